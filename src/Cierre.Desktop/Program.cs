@@ -1,0 +1,6 @@
+namespace Cierre.Desktop;
+
+public static class Program
+{
+    public static int Main() => 0;
+}

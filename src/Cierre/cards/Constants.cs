@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Cierre.Cards;
+
+/// <summary>
+/// The fixed table grid (1136 × 640 units, 100 units to a world unit, centre at the world origin),
+/// the size of a card on it and the anchor points of the deck and the two hand rows.
+/// </summary>
+public static class Constants
+{
+    public const int NUM_CARDS = 108;
+    public const int CARD_WIDTH = 123;
+    public const int CARD_HEIGHT = 186;
+    public const int SCREEN_SIZEX = 1136;
+    public const int SCREEN_SIZEY = 640;
+    public const int numSuits = 5;
+    public const int DECK_POSX = 70;
+    public const int DECK_POSY = SCREEN_SIZEY / 2;
+    public const int PLAYER_HAND_POSX = 200;
+    public const int PLAYER_HAND_POSY = CARD_HEIGHT / 2;
+    public const int MACHINE_HAND_POSY = SCREEN_SIZEY - (CARD_HEIGHT / 2);
+
+    /// <summary>A grid point as a world position.</summary>
+    public static Vector2 ChangeCoord(Vector2 pos) =>
+        new((pos.X - (SCREEN_SIZEX * 0.5f)) / 100f, (pos.Y - (SCREEN_SIZEY * 0.5f)) / 100f);
+
+    public static Vector2 ChangeCoord(float x, float y) => ChangeCoord(new Vector2(x, y));
+
+    /// <summary>Row of a suit in the computer's knowledge grid: O 0, C 1, E 2, B 3, anything else (jokers) 4.</summary>
+    public static int GetIndexSuit(Card card) => SuitIndex(card.Suit);
+
+    internal static int SuitIndex(string? suit) => suit switch
+    {
+        "O" => 0,
+        "C" => 1,
+        "E" => 2,
+        "B" => 3,
+        _ => 4,
+    };
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Cierre.Engine;
+
+public enum DrawKind
+{
+    Sprite,
+    Rect,
+    Text,
+}
+
+/// <summary>One thing to draw, in world units. The host turns it into pixels for each camera.</summary>
+public struct DrawItem
+{
+    public DrawKind Kind;
+    public int Layer;
+    public int Order;
+    public long Sequence;
+    public int ObjectLayer;
+    public Vector2 Center;
+
+    /// <summary>Width and height; for text, the height of one line.</summary>
+    public Vector2 Size;
+    public Rgba Color;
+    public Sprite? Sprite;
+    public string? Text;
+    public TextAlign Align;
+    public bool Shadow;
+
+    /// <summary>Corner rounding of a rectangle, 0 (square) to 1 (fully round ends).</summary>
+    public float Roundness;
+
+    /// <summary>Outline of a rectangle; transparent for none.</summary>
+    public Rgba Outline;
+}
+
+/// <summary>
+/// The frame's drawing, sorted bottom to top: by sorting layer, then sorting order,
+/// then creation order of the objects (so equal orders are stable from frame to frame).
+/// </summary>
+public sealed class DrawList
+{
+    private readonly List<DrawItem> _items = new(256);
+    private long _subSequence;
+
+    public int Count => _items.Count;
+
+    public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(_items);
+
+    public void Add(DrawItem item, GameObject owner)
+    {
+        // Objects are visited in creation order, so the order of adding is the tie-break.
+        item.Sequence = _subSequence++;
+        item.ObjectLayer = owner.Layer;
+        _items.Add(item);
+    }
+
+    internal void Clear()
+    {
+        _items.Clear();
+        _subSequence = 0;
+    }
+
+    internal void Sort() => CollectionsMarshal.AsSpan(_items).Sort(new DrawOrder());
+
+    private readonly struct DrawOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            var c = a.Layer.CompareTo(b.Layer);
+            if (c != 0)
+            {
+                return c;
+            }
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Cierre.Platform;
+
+namespace Cierre.Engine;
+
+/// <summary>
+/// Runs a world without a window: fixed time steps and scripted pointer input.
+/// Pointer positions are screen pixels (origin lower left) unless a method says otherwise.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private InputSnapshot _input;
+
+    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f)
+    {
+        FrameTime = frameTime;
+        Services = new PlatformServices
+        {
+            Preferences = Preferences,
+            Sprites = sprites ?? new HeadlessSprites(),
+            Audio = Audio,
+            Browser = Browser,
+            Log = Log,
+            Trace = Trace,
+        };
+        World = new World(scenes, Services, width, height);
+    }
+
+    public float FrameTime { get; set; }
+    public World World { get; }
+    public PlatformServices Services { get; }
+    public MemoryPreferenceStore Preferences { get; } = new();
+    public RecordingAudio Audio { get; } = new();
+    public RecordingBrowser Browser { get; } = new();
+    public RecordingLog Log { get; } = new();
+    public RecordingTrace Trace { get; } = new();
+
+    public string SceneName => World.SceneName;
+
+    /// <summary>Loads a scene and runs one frame, so its set-ups have run when this returns.</summary>
+    public HeadlessHost Load(string scene)
+    {
+        World.LoadScene(scene);
+        Step();
+        Step();
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(FrameTime, _input);
+            _input.KeysPressed = 0;
+            _input.WheelDelta = 0f;
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
+
+    /// <summary>Steps until the condition holds; answers false when it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Step();
+        }
+        return condition();
+    }
+
+    public void MoveTo(Vector2 screen) => _input.PointerPosition = screen;
+
+    /// <summary>Presses the primary button at a screen point and runs the frame.</summary>
+    public void Press(Vector2 screen)
+    {
+        _input.PointerPosition = screen;
+        _input.PrimaryHeld = true;
+        Step();
+    }
+
+    /// <summary>Keeps the button down, moving to a screen point, for some frames.</summary>
+    public void Hold(Vector2 screen, int frames = 1)
+    {
+        _input.PointerPosition = screen;
+        _input.PrimaryHeld = true;
+        Step(frames);
+    }
+
+    /// <summary>Lets the primary button go at a screen point and runs the frame.</summary>
+    public void Release(Vector2 screen)
+    {
+        _input.PointerPosition = screen;
+        _input.PrimaryHeld = false;
+        Step();
+    }
+
+    /// <summary>A press and a release at one screen point, a frame each.</summary>
+    public void Click(Vector2 screen)
+    {
+        Press(screen);
+        Release(screen);
+    }
+
+    /// <summary>A click at a point of the 1136 × 640 table grid.</summary>
+    public void ClickGrid(float x, float y) => Click(GridToScreen(x, y));
+
+    /// <summary>A click at a world point, through the main camera.</summary>
+    public void ClickWorld(Vector2 world) => Click(World.WorldToScreen(world));
+
+    /// <summary>Clicks the middle of a widget.</summary>
+    public void Click(UiElement element) => ClickWorld(element.Center);
+
+    /// <summary>Clicks the button of the object with this name.</summary>
+    public void ClickButton(string objectName) =>
+        Click(World.Find(objectName)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button named {objectName}"));
+
+    public void PressKey(GameKey key)
+    {
+        _input.PressKey(key);
+        Step();
+    }
+
+    public void Scroll(float wheel)
+    {
+        _input.WheelDelta = wheel;
+        Step();
+    }
+
+    public void Resize(int width, int height)
+    {
+        World.SetScreenSize(width, height);
+        Step();
+    }
+
+    public Vector2 GridToScreen(float x, float y) => World.WorldToScreen(new Vector2((x - 568f) / 100f, (y - 320f) / 100f));
+
+    public GameObject Find(string name) => World.Find(name) ?? throw new InvalidOperationException($"no object named {name} in {SceneName}");
+
+    public T Find<T>() where T : class => World.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {SceneName}");
+}

@@ -1,0 +1,88 @@
+using Cierre.Platform;
+
+namespace Cierre.Engine;
+
+/// <summary>A preference store that lives in memory; "flushed" copies are counted for tests.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public int FlushCount { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _floats.Remove(key);
+        _ints[key] = value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        _ints.Remove(key);
+        _floats[key] = value;
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        _ints.Remove(key);
+        _floats.Remove(key);
+    }
+
+    public void Flush() => FlushCount++;
+}
+
+/// <summary>Answers a sprite for every registered path; the pixels are never drawn.</summary>
+public sealed class HeadlessSprites : ISpriteLibrary
+{
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    public HeadlessSprites Register(string path, int pixelWidth, int pixelHeight, float pixelsPerUnit)
+    {
+        _sprites[path] = new Sprite(path, pixelWidth, pixelHeight, pixelsPerUnit, _sprites.Count);
+        return this;
+    }
+
+    public Sprite? Load(string path) => path is not null && _sprites.TryGetValue(path, out var s) ? s : null;
+}
+
+/// <summary>Knows every clip name and remembers what was played.</summary>
+public sealed class RecordingAudio : IAudioOutput
+{
+    public List<string> Played { get; } = [];
+
+    public SoundClip? Load(string name) => new(name, 0);
+
+    public void Play(SoundClip clip, float volume) => Played.Add(clip.Name);
+}
+
+/// <summary>Remembers the addresses it was asked to open.</summary>
+public sealed class RecordingBrowser : IBrowser
+{
+    public List<Uri> Opened { get; } = [];
+
+    public void Open(Uri address) => Opened.Add(address);
+}
+
+/// <summary>Keeps log lines in memory.</summary>
+public sealed class RecordingLog : IGameLog
+{
+    public bool Verbose { get; set; }
+
+    public List<string> Lines { get; } = [];
+
+    public void Write(string line) => Lines.Add(line);
+}
+
+/// <summary>Keeps trace lines in memory.</summary>
+public sealed class RecordingTrace : ITraceSink
+{
+    public List<string> Lines { get; } = [];
+
+    public void Write(string jsonLine) => Lines.Add(jsonLine);
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Cierre.Engine;
+
+/// <summary>
+/// Turns the pointer into widget presses, drags, releases and clicks. A press belongs to the
+/// topmost live element under the pointer, seen through the cameras that draw it; a click
+/// is a release over the element the press began on.
+/// </summary>
+public sealed class UiEvents
+{
+    private readonly World _world;
+    private UiElement? _pressed;
+    private UiElement? _hovered;
+
+    internal UiEvents(World world) => _world = world;
+
+    /// <summary>Was the pointer over a widget that catches presses when this frame's events ran?</summary>
+    public bool PointerOverElement => _hovered is not null;
+
+    /// <summary>The widget a held press began on, if any.</summary>
+    public UiElement? PressedElement => _pressed;
+
+    internal void Process(InputState input)
+    {
+        if (_hovered is not null)
+        {
+            _hovered.IsHovered = false;
+        }
+        _hovered = Pick(input.PointerPosition, out var hoverWorld);
+        if (_hovered is not null)
+        {
+            _hovered.IsHovered = true;
+        }
+
+        if (_pressed is not null && !_pressed.Owner.IsLive)
+        {
+            _pressed.IsPressed = false;
+            _pressed = null;
+        }
+
+        if (input.PrimaryDown && _hovered is { interactable: true })
+        {
+            _pressed = _hovered;
+            _pressed.IsPressed = true;
+            _pressed.OnPress(hoverWorld);
+        }
+        else if (input.PrimaryHeld && _pressed is not null)
+        {
+            if (TryWorldPoint(_pressed, input.PointerPosition, out var w))
+            {
+                _pressed.OnDrag(w);
+            }
+        }
+        else if (input.PrimaryUp && _pressed is not null)
+        {
+            var element = _pressed;
+            _pressed.IsPressed = false;
+            _pressed = null;
+            var inside = element == _hovered;
+            TryWorldPoint(element, input.PointerPosition, out var w);
+            element.OnRelease(w, inside);
+        }
+    }
+
+    internal void Forget(UiElement element)
+    {
+        if (_pressed == element)
+        {
+            _pressed = null;
+        }
+        if (_hovered == element)
+        {
+            _hovered = null;
+        }
+    }
+
+    private UiElement? Pick(Vector2 screen, out Vector2 world)
+    {
+        world = default;
+        UiElement? best = null;
+        (int Layer, int Order) bestOrder = default;
+        long bestSeq = -1;
+        foreach (var e in _world.UiElements)
+        {
+            if (!e.raycastTarget || !e.Owner.IsLive || !TryWorldPoint(e, screen, out var w) || !e.Contains(w))
+            {
+                continue;
+            }
+            var order = e.PickOrder;
+            var seq = e.Owner.Sequence;
+            if (best is null || order.Layer > bestOrder.Layer || (order.Layer == bestOrder.Layer && (order.Order > bestOrder.Order || (order.Order == bestOrder.Order && seq > bestSeq))))
+            {
+                best = e;
+                bestOrder = order;
+                bestSeq = seq;
+                world = w;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The world point under the screen point, through the deepest camera whose viewport holds it and that draws the element.</summary>
+    private bool TryWorldPoint(UiElement e, Vector2 screen, out Vector2 world)
+    {
+        world = default;
+        Camera? best = null;
+        foreach (var cam in _world.Cameras)
+        {
+            if (cam.Owner.IsLive && cam.Draws(e.Owner.Layer) && cam.ViewportContains(screen, _world.Screen) && (best is null || cam.depth > best.depth))
+            {
+                best = cam;
+            }
+        }
+        if (best is null)
+        {
+            return false;
+        }
+        world = best.ScreenToWorldPoint(screen, _world.Screen);
+        return true;
+    }
+}

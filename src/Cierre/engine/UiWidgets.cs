@@ -1,0 +1,313 @@
+using System.Numerics;
+
+namespace Cierre.Engine;
+
+/// <summary>
+/// Puts the UI widgets of its object on a sorting layer. Widgets of an object without a
+/// canvas draw on "UI".
+/// </summary>
+public sealed class Canvas : Component
+{
+    public string sortingLayerName = SortingLayers.UI;
+    public int sortingOrder;
+}
+
+/// <summary>
+/// A rectangle of the user interface centred on its object, in world units.
+/// The engine finds the topmost interactable element under the pointer and passes it the press.
+/// </summary>
+public abstract class UiElement : Component, IDrawable
+{
+    public Vector2 size = new(2f, 0.6f);
+    public bool interactable = true;
+
+    /// <summary>Whether the element catches pointer presses (and so hides what lies under it).</summary>
+    public bool raycastTarget = true;
+    public int sortingOrder;
+
+    protected int LayerValue
+    {
+        get
+        {
+            var canvas = GetComponent<Canvas>();
+            return SortingLayers.ValueOf(canvas?.sortingLayerName ?? SortingLayers.UI);
+        }
+    }
+
+    protected int OrderValue => (GetComponent<Canvas>()?.sortingOrder ?? 0) + sortingOrder;
+
+    /// <summary>Drawing position used for picking the topmost element under the pointer.</summary>
+    internal (int Layer, int Order) PickOrder => (LayerValue, OrderValue);
+
+    public Vector2 Center => new(Transform.Position.X, Transform.Position.Y);
+
+    public Vector2 ScaledSize => new(size.X * MathF.Abs(Transform.Scale.X), size.Y * MathF.Abs(Transform.Scale.Y));
+
+    public bool Contains(Vector2 world)
+    {
+        var half = ScaledSize / 2f;
+        var c = Center;
+        return world.X >= c.X - half.X && world.X <= c.X + half.X && world.Y >= c.Y - half.Y && world.Y <= c.Y + half.Y;
+    }
+
+    /// <summary>Is the pointer over this element now (for hover looks)?</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>Is the primary button held after a press that began on this element?</summary>
+    public bool IsPressed { get; internal set; }
+
+    internal virtual void OnPress(Vector2 world) { }
+
+    internal virtual void OnDrag(Vector2 world) { }
+
+    internal virtual void OnRelease(Vector2 world, bool inside) { }
+
+    public abstract void Draw(DrawList list);
+
+    protected void AddRect(DrawList list, Vector2 center, Vector2 rectSize, Rgba color, float roundness, Rgba outline = default, int orderOffset = 0) =>
+        list.Add(new DrawItem
+        {
+            Kind = DrawKind.Rect,
+            Layer = LayerValue,
+            Order = OrderValue + orderOffset,
+            Center = center,
+            Size = rectSize,
+            Color = color,
+            Roundness = roundness,
+            Outline = outline,
+        }, Owner);
+
+    protected void AddText(DrawList list, Vector2 center, string text, float fontSize, Rgba color, TextAlign align = TextAlign.Center, int orderOffset = 0) =>
+        list.Add(new DrawItem
+        {
+            Kind = DrawKind.Text,
+            Layer = LayerValue,
+            Order = OrderValue + orderOffset,
+            Center = center,
+            Size = new Vector2(0f, fontSize),
+            Color = color,
+            Text = text,
+            Align = align,
+        }, Owner);
+
+    protected void AddSprite(DrawList list, Sprite sprite, Vector2 center, Vector2 spriteSize, Rgba color, int orderOffset = 0) =>
+        list.Add(new DrawItem
+        {
+            Kind = DrawKind.Sprite,
+            Layer = LayerValue,
+            Order = OrderValue + orderOffset,
+            Center = center,
+            Size = spriteSize,
+            Color = color,
+            Sprite = sprite,
+        }, Owner);
+}
+
+/// <summary>A picture or a plain coloured panel.</summary>
+public sealed class UiImage : UiElement
+{
+    public Sprite? sprite;
+    public Rgba color = Rgba.White;
+    public float roundness;
+    public Rgba outline;
+
+    public UiImage() => raycastTarget = false;
+
+    public override void Draw(DrawList list)
+    {
+        if (sprite is not null)
+        {
+            AddSprite(list, sprite, Center, ScaledSize, color);
+        }
+        else
+        {
+            AddRect(list, Center, ScaledSize, color, roundness, outline);
+        }
+    }
+}
+
+/// <summary>Colours of a widget in its states.</summary>
+public readonly record struct WidgetStyle(Rgba Normal, Rgba Hover, Rgba Pressed, Rgba Disabled, Rgba Text, Rgba Outline)
+{
+    public static readonly WidgetStyle Default = new(
+        Rgba.FromBytes(0x7a, 0x1f, 0x2b),
+        Rgba.FromBytes(0x96, 0x2a, 0x38),
+        Rgba.FromBytes(0x5a, 0x14, 0x1e),
+        Rgba.FromBytes(0x55, 0x55, 0x55, 200),
+        Rgba.FromBytes(0xfb, 0xf3, 0xdc),
+        Rgba.FromBytes(0xe0, 0xb8, 0x4c));
+
+    public Rgba Fill(UiElement e) => !e.interactable ? Disabled : e.IsPressed && e.IsHovered ? Pressed : e.IsHovered ? Hover : Normal;
+}
+
+/// <summary>A push button: its click runs when the press is released over it.</summary>
+public sealed class Button : UiElement
+{
+    public string caption = "";
+    public float fontSize = 0.3f;
+    public Sprite? icon;
+    public WidgetStyle style = WidgetStyle.Default;
+    public float roundness = 0.45f;
+
+    public UiEvent onClick { get; } = new();
+
+    internal override void OnRelease(Vector2 world, bool inside)
+    {
+        if (inside && interactable)
+        {
+            onClick.Invoke();
+        }
+    }
+
+    public override void Draw(DrawList list)
+    {
+        var s = ScaledSize;
+        AddRect(list, Center + new Vector2(0f, -0.04f), s, new Rgba(0f, 0f, 0f, 0.35f), roundness);
+        AddRect(list, Center, s, style.Fill(this), roundness, style.Outline, 1);
+        if (icon is not null)
+        {
+            var h = s.Y * 0.7f;
+            var w = h * icon.WorldWidth / icon.WorldHeight;
+            AddSprite(list, icon, Center, new Vector2(w, h), Rgba.White, 2);
+        }
+        if (caption.Length > 0)
+        {
+            AddText(list, Center, caption, fontSize, interactable ? style.Text : new Rgba(0.8f, 0.8f, 0.8f, 1f), TextAlign.Center, 2);
+        }
+    }
+}
+
+/// <summary>A horizontal slider. Setting <see cref="value"/> tells the listeners, as the user's drags do.</summary>
+public sealed class Slider : UiElement
+{
+    private float _value;
+
+    public float minValue;
+    public float maxValue = 1f;
+
+    /// <summary>Values snap to multiples of this step above <see cref="minValue"/>; zero lets them run free.</summary>
+    public float step;
+    public WidgetStyle style = WidgetStyle.Default;
+
+    public UiEvent<float> onValueChanged { get; } = new();
+
+    public Slider() => size = new Vector2(4f, 0.4f);
+
+    public float value
+    {
+        get => _value;
+        set
+        {
+            var v = Snap(value);
+            if (v == _value)
+            {
+                return;
+            }
+            _value = v;
+            onValueChanged.Invoke(v);
+        }
+    }
+
+    /// <summary>Sets the value without telling the listeners.</summary>
+    public void SetValueWithoutNotify(float v) => _value = Snap(v);
+
+    public float NormalizedValue => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0f;
+
+    private float Snap(float v)
+    {
+        if (float.IsNaN(v))
+        {
+            v = minValue;
+        }
+        v = Math.Clamp(v, minValue, maxValue);
+        if (step > 0f)
+        {
+            v = minValue + (MathF.Round((v - minValue) / step) * step);
+            v = MathF.Round(Math.Clamp(v, minValue, maxValue), 4);
+        }
+        return v;
+    }
+
+    internal override void OnPress(Vector2 world) => OnDrag(world);
+
+    internal override void OnDrag(Vector2 world)
+    {
+        if (!interactable)
+        {
+            return;
+        }
+        var s = ScaledSize;
+        var track = s.X - s.Y;
+        var t = track <= 0f ? 0f : (world.X - (Center.X - (track / 2f))) / track;
+        value = minValue + (Math.Clamp(t, 0f, 1f) * (maxValue - minValue));
+    }
+
+    public override void Draw(DrawList list)
+    {
+        var s = ScaledSize;
+        var track = s.X - s.Y;
+        var left = Center.X - (track / 2f);
+        var trackHeight = s.Y * 0.3f;
+        AddRect(list, Center, new Vector2(track, trackHeight), new Rgba(0f, 0f, 0f, 0.45f), 1f);
+        var filled = track * NormalizedValue;
+        if (filled > 0f)
+        {
+            AddRect(list, new Vector2(left + (filled / 2f), Center.Y), new Vector2(filled, trackHeight), style.Outline, 1f, default, 1);
+        }
+        AddRect(list, new Vector2(left + filled, Center.Y), new Vector2(s.Y, s.Y), style.Fill(this), 1f, style.Outline, 2);
+    }
+}
+
+/// <summary>An on/off box with a caption at its right. A click flips it.</summary>
+public sealed class Toggle : UiElement
+{
+    private bool _isOn;
+
+    public string caption = "";
+    public float fontSize = 0.28f;
+    public WidgetStyle style = WidgetStyle.Default;
+
+    public UiEvent<bool> onValueChanged { get; } = new();
+
+    public Toggle() => size = new Vector2(3f, 0.45f);
+
+    public bool isOn
+    {
+        get => _isOn;
+        set
+        {
+            if (value == _isOn)
+            {
+                return;
+            }
+            _isOn = value;
+            onValueChanged.Invoke(value);
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool on) => _isOn = on;
+
+    internal override void OnRelease(Vector2 world, bool inside)
+    {
+        if (inside && interactable)
+        {
+            isOn = !isOn;
+        }
+    }
+
+    public override void Draw(DrawList list)
+    {
+        var s = ScaledSize;
+        var box = s.Y;
+        var boxCenter = new Vector2(Center.X - (s.X / 2f) + (box / 2f), Center.Y);
+        AddRect(list, boxCenter, new Vector2(box, box), IsHovered ? style.Hover : new Rgba(0f, 0f, 0f, 0.4f), 0.3f, style.Outline);
+        if (_isOn)
+        {
+            AddRect(list, boxCenter, new Vector2(box * 0.55f, box * 0.55f), style.Outline, 0.3f, default, 1);
+        }
+        if (caption.Length > 0)
+        {
+            AddText(list, new Vector2(boxCenter.X + (box * 0.8f), Center.Y), caption, fontSize, style.Text, TextAlign.Left, 1);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using System.Reflection;
+
+namespace Cierre.Platform;
+
+/// <summary>
+/// Values fixed when the game is built (MSBuild properties of the game's project,
+/// carried as assembly metadata), so that no address lives as a literal in code.
+/// </summary>
+public static class BuildSettings
+{
+    public static string PrivacyUrl => Read("PrivacyUrl");
+
+    public static string AdsPrivacyUrl => Read("AdsPrivacyUrl");
+
+    private static string Read(string key)
+    {
+        foreach (var entry in typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        {
+            if (entry.Key == key)
+            {
+                return entry.Value ?? "";
+            }
+        }
+        return "";
+    }
+}

@@ -1,0 +1,19 @@
+namespace Cierre.Platform;
+
+/// <summary>
+/// Named integers and floats that survive a restart. Writes are kept in memory
+/// until <see cref="Flush"/>; a getter answers its default when the key is absent
+/// or holds a value of the other type.
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+
+    /// <summary>Makes every write so far durable. Never throws; a failed write keeps the old file.</summary>
+    void Flush();
+}
