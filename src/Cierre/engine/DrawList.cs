@@ -27,6 +27,7 @@ public struct DrawItem
     public string? Text;
     public TextAlign Align;
     public bool Shadow;
+    public bool Bold;
 
     /// <summary>Corner rounding of a rectangle, 0 (square) to 1 (fully round ends).</summary>
     public float Roundness;

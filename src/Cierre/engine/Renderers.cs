@@ -75,6 +75,7 @@ public sealed class LabelRenderer : Component, IDrawable
 
     /// <summary>A soft dark shadow under the letters, for text on the busy table cloth.</summary>
     public bool shadow;
+    public bool bold;
 
     public int LineCount
     {
@@ -113,6 +114,7 @@ public sealed class LabelRenderer : Component, IDrawable
             Text = text,
             Align = alignment,
             Shadow = shadow,
+            Bold = bold,
         }, Owner);
     }
 }

@@ -43,7 +43,7 @@ public abstract class UiElement : Component, IDrawable
 
     public Vector2 ScaledSize => new(size.X * MathF.Abs(Transform.Scale.X), size.Y * MathF.Abs(Transform.Scale.Y));
 
-    public bool Contains(Vector2 world)
+    public virtual bool Contains(Vector2 world)
     {
         var half = ScaledSize / 2f;
         var c = Center;
@@ -77,7 +77,7 @@ public abstract class UiElement : Component, IDrawable
             Outline = outline,
         }, Owner);
 
-    protected void AddText(DrawList list, Vector2 center, string text, float fontSize, Rgba color, TextAlign align = TextAlign.Center, int orderOffset = 0) =>
+    protected void AddText(DrawList list, Vector2 center, string text, float fontSize, Rgba color, TextAlign align = TextAlign.Center, int orderOffset = 0, bool bold = false) =>
         list.Add(new DrawItem
         {
             Kind = DrawKind.Text,
@@ -88,6 +88,7 @@ public abstract class UiElement : Component, IDrawable
             Color = color,
             Text = text,
             Align = align,
+            Bold = bold,
         }, Owner);
 
     protected void AddSprite(DrawList list, Sprite sprite, Vector2 center, Vector2 spriteSize, Rgba color, int orderOffset = 0) =>
@@ -106,15 +107,27 @@ public abstract class UiElement : Component, IDrawable
 /// <summary>A picture or a plain coloured panel.</summary>
 public sealed class UiImage : UiElement
 {
+    /// <summary>The dim veil a modal panel lays over everything under it.</summary>
+    public static readonly Rgba ModalVeil = new(0f, 0f, 0f, 0.55f);
+
     public Sprite? sprite;
     public Rgba color = Rgba.White;
     public float roundness;
     public Rgba outline;
 
+    /// <summary>A modal panel dims the whole view and catches every press while it is shown.</summary>
+    public bool modal;
+
     public UiImage() => raycastTarget = false;
+
+    public override bool Contains(Vector2 world) => modal || base.Contains(world);
 
     public override void Draw(DrawList list)
     {
+        if (modal)
+        {
+            AddRect(list, Center, new Vector2(1000f, 1000f), ModalVeil, 0f, default, -1);
+        }
         if (sprite is not null)
         {
             AddSprite(list, sprite, Center, ScaledSize, color);
@@ -172,7 +185,7 @@ public sealed class Button : UiElement
         }
         if (caption.Length > 0)
         {
-            AddText(list, Center, caption, fontSize, interactable ? style.Text : new Rgba(0.8f, 0.8f, 0.8f, 1f), TextAlign.Center, 2);
+            AddText(list, Center, caption, fontSize, interactable ? style.Text : new Rgba(0.8f, 0.8f, 0.8f, 1f), TextAlign.Center, 2, bold: true);
         }
     }
 }

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using Cierre.Desktop.Platform;
+using Cierre.Engine;
+using Cierre.Platform;
+using Raylib_cs;
+
+namespace Cierre.Desktop.Host;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record HostOptions(string Scene, string? TracePath, bool Fullscreen);
+
+/// <summary>
+/// The game in a native window: input in, one engine frame, the draw list out, sixty times a second.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Cierre";
+    public const int StartWidth = 1136;
+    public const int StartHeight = 640;
+
+    /// <summary>The longest frame the engine is told about: a stall (a window drag) must not make animations jump.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private static readonly (KeyboardKey Key, GameKey Game)[] Keys =
+    [
+        (KeyboardKey.Escape, GameKey.Escape),
+        (KeyboardKey.Enter, GameKey.Enter),
+        (KeyboardKey.Up, GameKey.Up),
+        (KeyboardKey.Down, GameKey.Down),
+        (KeyboardKey.PageUp, GameKey.PageUp),
+        (KeyboardKey.PageDown, GameKey.PageDown),
+        (KeyboardKey.Home, GameKey.Home),
+        (KeyboardKey.End, GameKey.End),
+    ];
+
+    public static int Run(HostOptions options, Stopwatch sinceStart)
+    {
+        var log = new ConsoleLog();
+        using var trace = options.TracePath is null ? null : new FileTrace(options.TracePath);
+        var art = GameArt.Paint();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var fonts = FontBook.Load();
+        var textures = art.Upload();
+        var audio = RaylibAudio.Open(GameArt.Sounds());
+        var services = new PlatformServices
+        {
+            Preferences = new FilePreferenceStore(FilePreferenceStore.DefaultDirectory(), log.Write),
+            Sprites = textures,
+            Audio = audio,
+            Browser = new XdgBrowser(log),
+            Log = log,
+            Trace = trace,
+        };
+        var world = new World(CierreGame.Scenes(), services, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        world.LoadScene(options.Scene);
+        using var renderer = new Renderer(fonts, textures);
+
+        var appliedFps = 0;
+        var firstFrame = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (world.Time.TargetFrameRate != appliedFps)
+            {
+                appliedFps = world.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(appliedFps);
+            }
+            world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            world.Step(dt, ReadInput(world.Screen.Height));
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(world);
+            Raylib.EndDrawing();
+
+            if (firstFrame)
+            {
+                firstFrame = false;
+                world.Trace("ready", "ms", sinceStart.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        audio.Close();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static InputSnapshot ReadInput(int screenHeight)
+    {
+        var mouse = Raylib.GetMousePosition();
+        var input = new InputSnapshot
+        {
+            // The engine counts pixels up from the bottom of the window.
+            PointerPosition = new Vector2(mouse.X, screenHeight - mouse.Y),
+            PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            WheelDelta = Raylib.GetMouseWheelMove(),
+        };
+        foreach (var (key, game) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+            {
+                input.PressKey(game);
+            }
+        }
+        return input;
+    }
+}

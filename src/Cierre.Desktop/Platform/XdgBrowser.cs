@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using System.ComponentModel;
+using Cierre.Platform;
+
+namespace Cierre.Desktop.Platform;
+
+/// <summary>
+/// Opens pages with xdg-open. The address is one argument of the process, never part of a
+/// shell command line, so nothing in it can be read as a command.
+/// </summary>
+public sealed class XdgBrowser(IGameLog log) : IBrowser
+{
+    public void Open(Uri address)
+    {
+        if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
+        {
+            log.Write($"refused to open '{address}': only http and https addresses are opened");
+            return;
+        }
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(address.AbsoluteUri);
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            log.Write($"could not open '{address}': {e.Message}");
+        }
+    }
+}

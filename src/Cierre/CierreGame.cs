@@ -1,0 +1,33 @@
+using Cierre.Cards;
+using Cierre.Engine;
+using Cierre.Menus;
+using Cierre.Table;
+
+namespace Cierre;
+
+/// <summary>The game as a whole: its scenes and the scene it opens with.</summary>
+public static class CierreGame
+{
+    public const string FirstScene = SceneNames.Main;
+
+    public static SceneCatalog Scenes() => new SceneCatalog()
+        .Add(SceneNames.Main, MainScene.Build)
+        .Add(SceneNames.Game, GameScene.Build)
+        .Add(SceneNames.Options, OptionsScene.Build)
+        .Add(SceneNames.Rules, RulesScene.Build)
+        .Add(SceneNames.Privacy, PrivacyScene.Build);
+
+    /// <summary>Sprites for every picture of the game, for hosts that draw nothing.</summary>
+    public static HeadlessSprites HeadlessArt()
+    {
+        var sprites = new HeadlessSprites();
+        foreach (var e in ArtCatalog.Entries)
+        {
+            sprites.Register(e.Path, e.PixelWidth, e.PixelHeight, e.PixelsPerUnit);
+        }
+        return sprites;
+    }
+
+    /// <summary>A headless game with all its pictures, not yet in any scene.</summary>
+    public static HeadlessHost Headless(int width = 1136, int height = 640) => new(Scenes(), HeadlessArt(), width, height);
+}

@@ -1,0 +1,29 @@
+using Cierre.Engine;
+
+namespace Cierre.Menus;
+
+/// <summary>The main menu: four buttons, each leading to its scene.</summary>
+public sealed class MainMenuController : Component
+{
+    public Button? playButton;
+    public Button? optionsButton;
+    public Button? privacyButton;
+    public Button? rulesButton;
+
+    protected internal override void Start()
+    {
+        playButton?.onClick.AddListener(PlayClick);
+        optionsButton?.onClick.AddListener(OptionsClick);
+        privacyButton?.onClick.AddListener(MultiplayerClick);
+        rulesButton?.onClick.AddListener(RulesClick);
+    }
+
+    public void PlayClick() => World?.LoadScene(SceneNames.Game);
+
+    public void OptionsClick() => World?.LoadScene(SceneNames.Options);
+
+    /// <summary>Opens the privacy screen (the button's handler keeps its historical name).</summary>
+    public void MultiplayerClick() => World?.LoadScene(SceneNames.Privacy);
+
+    public void RulesClick() => World?.LoadScene(SceneNames.Rules);
+}

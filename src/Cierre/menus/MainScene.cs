@@ -1,0 +1,55 @@
+using System.Numerics;
+using Cierre.Cards;
+using Cierre.Engine;
+
+namespace Cierre.Menus;
+
+/// <summary>The main menu: the title, a fan of cards and the four buttons.</summary>
+public static class MainScene
+{
+    public static void Build(World world)
+    {
+        SceneKit.AddCamera(world);
+        SceneKit.AddTableCloth(world);
+        AddCardFan(world);
+
+        SceneKit.AddLabel(world, "Title", "Cierre", 568f, 540f, 1.1f, SceneKit.Gold);
+        SceneKit.AddLabel(world, "Subtitle", "Rummy de diez cartas con baraja española", 568f, 462f, 0.26f, SceneKit.Cream);
+
+        var controller = world.CreateObject("MainMenu").AddComponent<MainMenuController>();
+        controller.playButton = SceneKit.AddButton(world, "PlayButton", "Jugar", 568f, 380f, 300f, 64f, 0.34f);
+        controller.optionsButton = SceneKit.AddButton(world, "OptionsButton", "Opciones", 568f, 300f, 300f, 64f, 0.34f);
+        controller.rulesButton = SceneKit.AddButton(world, "RulesButton", "Reglas", 568f, 220f, 300f, 64f, 0.34f);
+        controller.privacyButton = SceneKit.AddButton(world, "PrivacyButton", "Privacidad", 568f, 140f, 300f, 64f, 0.34f);
+    }
+
+    /// <summary>Two small fans of cards either side of the buttons: the four aces and the two jokers.</summary>
+    private static void AddCardFan(World world)
+    {
+        (string Path, float X, float Y, float Tilt)[] cards =
+        [
+            (ArtCatalog.FacePath(1, "O"), 170f, 250f, 0f),
+            (ArtCatalog.FacePath(1, "C"), 250f, 262f, 0f),
+            (ArtCatalog.Joker, 330f, 250f, 0f),
+            (ArtCatalog.FacePath(1, "E"), 806f, 250f, 0f),
+            (ArtCatalog.FacePath(1, "B"), 886f, 262f, 0f),
+            (ArtCatalog.Joker, 966f, 250f, 0f),
+        ];
+        var order = 0;
+        foreach (var (path, x, y, _) in cards)
+        {
+            var sprite = world.Services.Sprites.Load(path);
+            if (sprite is null)
+            {
+                continue;
+            }
+            var obj = world.CreateObject("MenuCard");
+            obj.Transform.Position = SceneKit.Grid(x, y);
+            obj.Transform.Scale = new Vector3(0.8f, 0.8f, 1f);
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.sortingLayerName = SortingLayers.Cards;
+            r.sortingOrder = order++;
+        }
+    }
+}

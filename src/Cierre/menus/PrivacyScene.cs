@@ -1,0 +1,25 @@
+using Cierre.Engine;
+
+namespace Cierre.Menus;
+
+/// <summary>The privacy screen: what the game keeps, and the two policy pages.</summary>
+public static class PrivacyScene
+{
+    public const string Explanation =
+        "Cierre guarda en este ordenador solo tus opciones y tus puntuaciones.\n" +
+        "No envía datos a nadie ni muestra anuncios en el escritorio.\n" +
+        "Las políticas completas se abren en tu navegador:";
+
+    public static void Build(World world)
+    {
+        SceneKit.AddCamera(world);
+        SceneKit.AddTableCloth(world);
+        SceneKit.AddLabel(world, "Title", "Privacidad", 568f, 560f, 0.6f, SceneKit.Gold);
+        SceneKit.AddLabel(world, "Explanation", Explanation, 568f, 420f, 0.26f, SceneKit.Cream);
+
+        var controller = world.CreateObject("Privacy").AddComponent<PrivacyController>();
+        controller.privacyButton = SceneKit.AddButton(world, "PrivacyPageButton", "Política de privacidad", 568f, 270f, 520f, 64f);
+        controller.adsPrivacyButton = SceneKit.AddButton(world, "AdsPrivacyPageButton", "Privacidad de los anuncios", 568f, 180f, 520f, 64f);
+        HomePanel.AddTo(world);
+    }
+}
