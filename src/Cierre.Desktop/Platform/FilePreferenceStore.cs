@@ -136,7 +136,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             });
             ReadSection(root["float"], (key, d) => _floats[key] = (float)d);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
             _ints.Clear();
             _floats.Clear();

@@ -81,14 +81,12 @@ public sealed class HomePanel : Component
         panel.raycastTarget = true;
         panel.sortingOrder = 100;
 
-        var text = SceneKit.AddLabel(world, "HomeDialogText", "¿Volver al menú principal?", 568f, 372f, 0.36f, SceneKit.Cream);
-        text.sortingLayerName = SortingLayers.UI;
+        var text = SceneKit.AddLabel(world, "HomeDialogText", "¿Volver al menú principal?", 568f, 372f, 0.36f, SceneKit.Cream, layer: SortingLayers.UI);
         text.sortingOrder = 101;
         LabelRenderer? detailLabel = null;
         if (detail.Length > 0)
         {
-            detailLabel = SceneKit.AddLabel(world, "HomeDialogDetail", detail, 568f, 318f, 0.22f, SceneKit.Cream);
-            detailLabel.sortingLayerName = SortingLayers.UI;
+            detailLabel = SceneKit.AddLabel(world, "HomeDialogDetail", detail, 568f, 318f, 0.22f, SceneKit.Cream, layer: SortingLayers.UI);
             detailLabel.sortingOrder = 101;
         }
         var yes = SceneKit.AddButton(world, "YesButton", "Sí", 468f, 248f, 160f, 60f);

@@ -7,7 +7,7 @@ namespace Cierre.Menus;
 public static class RulesScene
 {
     /// <summary>Characters per line of the column at the body's font size.</summary>
-    public const int LineChars = 78;
+    public const int LineChars = 94;
     public const float BodySize = 0.21f;
     public const float HeadingSize = 0.3f;
 
@@ -26,7 +26,7 @@ public static class RulesScene
         // Bands over the column's ends: text scrolls in and out beneath them.
         AddBand(world, "RulesHeader", 598f, 84f);
         AddBand(world, "RulesFooter", 12f, 24f);
-        SceneKit.AddLabel(world, "Title", "Reglas de Cierre", 568f, 598f, 0.48f, SceneKit.Gold).sortingLayerName = SortingLayers.UI;
+        SceneKit.AddLabel(world, "Title", "Reglas de Cierre", 568f, 598f, 0.48f, SceneKit.Gold, layer: SortingLayers.UI);
 
         var track = AddBar(world, "RulesScrollTrack", new Rgba(0f, 0f, 0f, 0.35f));
         var thumb = AddBar(world, "RulesScrollThumb", SceneKit.Gold);

@@ -38,8 +38,8 @@ public static class SceneKit
         return obj;
     }
 
-    /// <summary>A text at a grid point.</summary>
-    public static LabelRenderer AddLabel(World world, string name, string text, float gridX, float gridY, float fontSize, Rgba color, TextAlign align = TextAlign.Center)
+    /// <summary>A text at a grid point, on the "Labels" layer unless another is named.</summary>
+    public static LabelRenderer AddLabel(World world, string name, string text, float gridX, float gridY, float fontSize, Rgba color, TextAlign align = TextAlign.Center, string layer = SortingLayers.Labels)
     {
         var obj = world.CreateObject(name);
         obj.Transform.Position = Grid(gridX, gridY);
@@ -49,7 +49,11 @@ public static class SceneKit
         label.color = color;
         label.alignment = align;
         label.shadow = true;
-        obj.AddComponent<TextLabel>();
+        label.sortingLayerName = layer;
+        if (layer == SortingLayers.Labels)
+        {
+            obj.AddComponent<TextLabel>();
+        }
         return label;
     }
 
