@@ -63,19 +63,19 @@ public sealed class DrawList
         _subSequence = 0;
     }
 
-    internal void Sort() => CollectionsMarshal.AsSpan(_items).Sort(new DrawOrder());
+    // A cached delegate: sorting through a struct comparer would box it and make a delegate every frame.
+    private static readonly Comparison<DrawItem> Order = Compare;
 
-    private readonly struct DrawOrder : IComparer<DrawItem>
+    internal void Sort() => CollectionsMarshal.AsSpan(_items).Sort(Order);
+
+    private static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0)
         {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            return c;
         }
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 }
