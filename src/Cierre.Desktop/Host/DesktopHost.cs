@@ -38,10 +38,13 @@ public sealed class DesktopHost
     {
         var log = new ConsoleLog();
         using var trace = options.TracePath is null ? null : new FileTrace(options.TracePath);
-        var art = GameArt.Paint();
+        // Painting the art and asking fontconfig take a while and need no window: do both while
+        // the window opens. The painting is plain memory work; nothing of the game runs off the main thread.
+        var painting = Task.Run(GameArt.Paint);
+        var fontFiles = Task.Run(FontBook.Prepare);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -50,9 +53,17 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var fonts = FontBook.Load();
-        var textures = art.Upload();
+        var windowAt = sinceStart.ElapsedMilliseconds;
+        var prepared = fontFiles.Result;
+        var preparedAt = sinceStart.ElapsedMilliseconds;
+        var fonts = FontBook.Load(prepared);
+        var fontsAt = sinceStart.ElapsedMilliseconds;
+        var textures = painting.Result.Upload();
         var audio = RaylibAudio.Open(GameArt.Sounds());
+        if (log.Verbose)
+        {
+            log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms");
+        }
         var services = new PlatformServices
         {
             Preferences = new FilePreferenceStore(FilePreferenceStore.DefaultDirectory(), log.Write),

@@ -9,7 +9,7 @@ namespace Cierre.Desktop.Host;
 /// with an explicit list of letters, so every Spanish letter (á é í ó ú ü ñ ¿ ¡) has a glyph.
 /// Without a font file the game falls back to raylib's own font.
 /// </summary>
-public sealed class FontBook
+public sealed unsafe class FontBook
 {
     /// <summary>Pixel size the glyphs are rasterised at; drawing scales them down smoothly.</summary>
     public const int RasterSize = 72;
@@ -41,25 +41,83 @@ public sealed class FontBook
         return [.. list];
     }
 
-    public static FontBook Load()
+    /// <summary>Glyphs rasterised on the CPU, waiting for the window to take their atlas.</summary>
+    public sealed unsafe class Prepared
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Image Atlas;
+        internal int Count;
+    }
+
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Finds the fonts through fontconfig and rasterises their glyphs: plain CPU work that needs no
+    /// window, so it runs while the window opens. Null entries mean "no such font".
+    /// </summary>
+    public static (Prepared? Regular, Prepared? Bold) Prepare()
     {
         var codepoints = Codepoints();
-        var regularPath = FindFont("DejaVu Sans");
-        if (regularPath is null)
+        var regular = FindFont("DejaVu Sans") is { } r ? Rasterise(r, codepoints) : null;
+        var bold = FindFont("DejaVu Sans:bold") is { } b ? Rasterise(b, codepoints) : null;
+        return (regular, bold);
+    }
+
+    /// <summary>Uploads prepared fonts; call after the window is open.</summary>
+    public static FontBook Load((Prepared? Regular, Prepared? Bold) prepared)
+    {
+        if (prepared.Regular is null)
         {
             var fallback = Raylib.GetFontDefault();
             return new FontBook(fallback, fallback, false);
         }
-        var regular = LoadTtf(regularPath, codepoints);
-        var boldPath = FindFont("DejaVu Sans:bold");
-        var bold = boldPath is null ? regular : LoadTtf(boldPath, codepoints);
+        var regular = Upload(prepared.Regular);
+        var bold = prepared.Bold is null ? regular : Upload(prepared.Bold);
         return new FontBook(regular, bold, true);
     }
 
-    private static Font LoadTtf(string path, int[] codepoints)
+    private static Prepared? Rasterise(string path, int[] codepoints)
     {
-        var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var prepared = new Prepared { Count = codepoints.Length };
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            prepared.Glyphs = Raylib.LoadFontData(data, bytes.Length, RasterSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (prepared.Glyphs is null)
+        {
+            return null;
+        }
+        Rectangle* recs = null;
+        prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
+        prepared.Recs = recs;
+        // Mipmaps made here, off the window's thread: small text then stays smooth, and the upload is quick.
+        Raylib.ImageMipmaps(ref prepared.Atlas);
+        return prepared;
+    }
+
+    private static Font Upload(Prepared prepared)
+    {
+        var font = new Font
+        {
+            BaseSize = RasterSize,
+            GlyphCount = prepared.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = prepared.Glyphs,
+            Recs = prepared.Recs,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+        };
+        Raylib.UnloadImage(prepared.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

@@ -20,8 +20,14 @@ public sealed class RaylibAudio : IAudioOutput
     /// <summary>Opens the device and loads every clip from its WAV bytes.</summary>
     public static RaylibAudio Open(IReadOnlyDictionary<string, byte[]> wavClips)
     {
-        Raylib.InitAudioDevice();
-        var audio = new RaylibAudio(Raylib.IsAudioDeviceReady());
+        // Without any sound system in sight, asking for a device only fills the terminal with errors.
+        var ready = false;
+        if (AnySoundSystem())
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+        var audio = new RaylibAudio(ready);
         foreach (var (name, bytes) in wavClips)
         {
             var handle = -1;
@@ -39,6 +45,17 @@ public sealed class RaylibAudio : IAudioOutput
             audio._clips[name] = new SoundClip(name, handle);
         }
         return audio;
+    }
+
+    private static bool AnySoundSystem()
+    {
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public SoundClip? Load(string name) => _clips.TryGetValue(name, out var clip) ? clip : null;
