@@ -207,9 +207,9 @@ public sealed class Card : Component
         float s;
         if (Duration <= Elapsed)
         {
+            isStartedFlip = false;
             if (faceUp)
             {
-                isStartedFlip = false;
                 Selectable = true;
                 isFlipDownToUp = false;
             }

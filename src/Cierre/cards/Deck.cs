@@ -78,15 +78,17 @@ public sealed class Deck : Component
 
     /// <summary>
     /// Arranges the shoe after a list of ids: for each place, every card with that id is swapped
-    /// in as it is met, so of two copies the one met last stays. Entries past the end of a short
-    /// list leave their places as they are.
+    /// in as it is met, so of two copies the one met last stays. Only the places not yet arranged
+    /// are searched: taking a card back from an earlier place would undo it (every id is in the
+    /// shoe twice, so the second copy's turn would pull the first one out again). Places past the
+    /// end of a short list stay as they are.
     /// </summary>
     public void Shuffle(string[] _deckS)
     {
         var n = Math.Min(_deck.Length, _deckS.Length);
         for (var i = 0; i < n; i++)
         {
-            for (var k = 0; k < _deck.Length; k++)
+            for (var k = i; k < _deck.Length; k++)
             {
                 if (string.Equals(_deckS[i], _deck[k].CardID, StringComparison.Ordinal))
                 {
