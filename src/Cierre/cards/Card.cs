@@ -207,9 +207,9 @@ public sealed class Card : Component
         float s;
         if (Duration <= Elapsed)
         {
+            isStartedFlip = false;
             if (faceUp)
             {
-                isStartedFlip = false;
                 Selectable = true;
                 isFlipDownToUp = false;
             }
@@ -253,9 +253,16 @@ public sealed class Card : Component
         }
     }
 
-    /// <summary>Shows the side a flip turns to, once.</summary>
+    /// <summary>
+    /// Shows the side a flip turns to, once. A card without that picture keeps the side it shows
+    /// (it never reaches its half-way swap either), so the flag always tells what is on show.
+    /// </summary>
     private void FinishFace(bool faceUp)
     {
+        if ((faceUp ? frontCard : backCard) is null)
+        {
+            return;
+        }
         if (faceUp && IsFromFaceDownToFaceUp)
         {
             Show(frontCard);

@@ -124,9 +124,19 @@ public abstract class Tween
                 _started = true;
                 Begin();
             }
-            var step = MathF.Min(Duration - _elapsed, left);
-            _elapsed += step;
-            left -= step;
+            // Land exactly on the end when the time left covers it: adding the rest in floats can
+            // fall a hair short, and the tween would then swallow the rest of the frame.
+            var rest = Duration - _elapsed;
+            if (left >= rest)
+            {
+                _elapsed = Duration;
+                left -= rest;
+            }
+            else
+            {
+                _elapsed += left;
+                left = 0f;
+            }
             var t = Duration <= 0f ? 1f : _elapsed / Duration;
             var forward = LoopKind != LoopType.Yoyo || _loopsDone % 2 == 0;
             Apply(Shape(forward ? t : 1f - t));

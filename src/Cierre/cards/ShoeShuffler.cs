@@ -1,0 +1,61 @@
+using Cierre.Engine;
+
+namespace Cierre.Cards;
+
+/// <summary>
+/// The one shuffle of the game, for the shoe and for the stock that is rebuilt from the discard
+/// pile. It is the Fisher–Yates shuffle: every order of the cards is equally likely. (Swapping
+/// every place with a partner drawn from the whole pile is not fair: for three cards its 27
+/// equally likely swap sequences cannot spread evenly over the 6 orders.)
+/// </summary>
+public static class ShoeShuffler
+{
+    /// <summary>Shuffles <paramref name="items"/> in place with <paramref name="random"/>.</summary>
+    public static void Shuffle<T>(IList<T> items, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(random);
+        for (var i = items.Count - 1; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            if (j != i)
+            {
+                (items[i], items[j]) = (items[j], items[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shuffles <paramref name="items"/> in place with a new generator from the world's
+    /// <see cref="ShuffleRandom"/> (a freshly seeded one when there is no world).
+    /// </summary>
+    public static void Shuffle<T>(IList<T> items, World? world) => Shuffle(items, ShuffleRandom.Of(world).Next());
+}
+
+/// <summary>
+/// Where the shuffles of one world take their generators: <c>world.Shared&lt;ShuffleRandom&gt;()</c>.
+/// By default every shuffle gets a new, system-seeded generator, so no two shuffles share a
+/// sequence and none can be predicted. Tests and self-play call <see cref="UseSeed"/> (or set
+/// <see cref="Source"/>) before the table starts, to replay the same games.
+/// </summary>
+public sealed class ShuffleRandom
+{
+    /// <summary>Makes the generator for one shuffle; null means a new system-seeded one.</summary>
+    public Func<Random>? Source { get; set; }
+
+    /// <summary>A generator for one shuffle.</summary>
+    public Random Next() => Source?.Invoke() ?? new Random();
+
+    /// <summary>
+    /// Reproducible shuffles: one master sequence from <paramref name="seed"/> seeds a new
+    /// generator for every shuffle, so consecutive shuffles still differ.
+    /// </summary>
+    public void UseSeed(int seed)
+    {
+        var master = new Random(seed);
+        Source = () => new Random(master.Next());
+    }
+
+    /// <summary>The world's setting, or the default (system-seeded) one when there is no world.</summary>
+    public static ShuffleRandom Of(World? world) => world?.Shared<ShuffleRandom>() ?? new ShuffleRandom();
+}

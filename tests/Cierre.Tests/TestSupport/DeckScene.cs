@@ -1,0 +1,52 @@
+using System.Numerics;
+using Cierre.Cards;
+using Cierre.Engine;
+
+namespace Cierre.Tests.TestSupport;
+
+/// <summary>
+/// A headless world holding one freshly built, unshuffled shoe made from the standard templates.
+/// Shuffles are seeded, so a test sees the same orders on every run.
+/// </summary>
+public sealed class DeckScene
+{
+    public DeckScene(int? seed = 20240611, float frameTime = 1f / 60f)
+    {
+        Host = new HeadlessHost(new SceneCatalog().Add("Test", w =>
+        {
+            if (seed is int s)
+            {
+                w.Shared<ShuffleRandom>().UseSeed(s);
+            }
+            Deck = w.Instantiate(CardTemplates.StandardDeck()).RequireComponent<Deck>();
+            Deck.InitComponents();
+        }), TestArt.AllSprites(), frameTime: frameTime);
+        Host.Load("Test");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public Deck Deck { get; private set; } = null!;
+
+    public Card this[int index] => Deck._deck[index];
+
+    /// <summary>The stock's place on the table, in world units.</summary>
+    public static Vector2 DeckPosition => Constants.ChangeCoord(Constants.DECK_POSX, Constants.DECK_POSY);
+
+    public Sprite? SpriteAt(string path) => Host.Services.Sprites.Load(path);
+
+    /// <summary>Runs frames until the card stops animating; answers how many it took.</summary>
+    public int StepUntilStill(Card card, int maxFrames = 600)
+    {
+        var frames = 0;
+        while (card.IsAnimate() && frames < maxFrames)
+        {
+            Host.Step();
+            frames++;
+        }
+        Assert.False(card.IsAnimate(), $"{card} still animates after {maxFrames} frames");
+        return frames;
+    }
+}
