@@ -10,6 +10,8 @@ public static class GameScene
     {
         SceneKit.AddCamera(world);
         SceneKit.AddTableCloth(world);
+        var deck = world.Instantiate(Cards.CardTemplates.StandardDeck()).RequireComponent<Cards.Deck>();
+        world.CreateObject("CardPreview").AddComponent<CardPreview>().deck = deck;
         HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
     }
 }
