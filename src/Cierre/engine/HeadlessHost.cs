@@ -108,6 +108,15 @@ public sealed class HeadlessHost
     /// <summary>A click at a point of the 1136 × 640 table grid.</summary>
     public void ClickGrid(float x, float y) => Click(GridToScreen(x, y));
 
+    /// <summary>Presses at a point of the table grid.</summary>
+    public void PressGrid(float x, float y) => Press(GridToScreen(x, y));
+
+    /// <summary>Holds the press, dragging to a point of the table grid over some frames.</summary>
+    public void HoldGrid(float x, float y, int frames = 1) => Hold(GridToScreen(x, y), frames);
+
+    /// <summary>Lets go at a point of the table grid.</summary>
+    public void ReleaseGrid(float x, float y) => Release(GridToScreen(x, y));
+
     /// <summary>A click at a world point, through the main camera.</summary>
     public void ClickWorld(Vector2 world) => Click(World.WorldToScreen(world));
 

@@ -14,6 +14,9 @@ public sealed class GameWindow : IDisposable
     public const int Width = 1136;
     public const int Height = 640;
 
+    /// <summary>The virtual screen is larger than the window, so the window can grow.</summary>
+    private const string ScreenSize = "1600x900x24";
+
     private readonly Process _xvfb;
     private readonly Process _game;
     private readonly string _display;
@@ -77,7 +80,7 @@ public sealed class GameWindow : IDisposable
     {
         var dir = Directory.CreateTempSubdirectory("cierre-window-").FullName;
         var xvfb = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp" })
         {
             xvfb.ArgumentList.Add(a);
         }
@@ -144,6 +147,33 @@ public sealed class GameWindow : IDisposable
         var path = Path.Combine(Dir, name + ".png");
         Tool("import", "-window", "root", path);
         return path;
+    }
+
+    /// <summary>Saves the game's window alone as a PNG and answers its path.</summary>
+    public string WindowShot(string name)
+    {
+        var path = Path.Combine(Dir, name + ".png");
+        Tool("import", "-window", WindowId, path);
+        return path;
+    }
+
+    /// <summary>Gives the window a new size, as a person dragging its corner would.</summary>
+    public void Resize(int width, int height)
+    {
+        Tool("xdotool", "windowmove", WindowId, "0", "0");
+        Tool("xdotool", "windowsize", WindowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(400);
+    }
+
+    /// <summary>The colour of one pixel of a picture, as ImageMagick writes it (for instance "#000000").</summary>
+    public string PixelHex(string png, int x, int y) =>
+        Tool("convert", png, "-format", $"%[hex:p{{{x},{y}}}]", "info:").Trim();
+
+    /// <summary>Width and height of a picture.</summary>
+    public (int Width, int Height) ImageSize(string png)
+    {
+        var parts = Tool("identify", "-format", "%w %h", png).Trim().Split(' ');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>How many different colours a picture has (ImageMagick's count).</summary>

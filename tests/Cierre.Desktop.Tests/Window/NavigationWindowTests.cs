@@ -25,4 +25,23 @@ public class NavigationWindowTests
         Assert.True(window.WaitForScene("MainScene", TimeSpan.FromSeconds(10)), "back at the main menu");
         Assert.False(window.HasExited);
     }
+
+    [SkippableFact]
+    public void A_wider_window_keeps_the_table_shape_with_black_bars_at_the_sides()
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.Start();
+        window.Resize(1400, 640);
+        var shot = window.WindowShot("wide");
+        var (width, height) = window.ImageSize(shot);
+        Assert.Equal((1400, 640), (width, height));
+        // The table keeps 1.775 : 1, so 1136 of the 1400 pixels show it and 132 are bars each side.
+        var bar = (width - (int)(height * 1.775f)) / 2;
+        Assert.Equal(132, bar);
+        Assert.StartsWith("000000", window.PixelHex(shot, bar - 8, height / 2).TrimStart('#'));
+        Assert.StartsWith("000000", window.PixelHex(shot, width - bar + 8, height / 2).TrimStart('#'));
+        Assert.False(window.PixelHex(shot, bar + 8, height / 2).TrimStart('#').StartsWith("000000", StringComparison.Ordinal));
+        Assert.False(window.PixelHex(shot, width - bar - 8, height / 2).TrimStart('#').StartsWith("000000", StringComparison.Ordinal));
+        Assert.False(window.HasExited);
+    }
 }
