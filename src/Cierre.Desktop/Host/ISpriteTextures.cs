@@ -1,4 +1,4 @@
-using Cierre.Engine;
+using Cierre.Platform;
 using Raylib_cs;
 
 namespace Cierre.Desktop.Host;

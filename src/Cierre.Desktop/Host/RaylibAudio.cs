@@ -1,4 +1,3 @@
-using Cierre.Engine;
 using Cierre.Platform;
 using Raylib_cs;
 

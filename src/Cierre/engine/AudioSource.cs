@@ -1,3 +1,5 @@
+using Cierre.Platform;
+
 namespace Cierre.Engine;
 
 /// <summary>Plays its clip through the host's audio device.</summary>

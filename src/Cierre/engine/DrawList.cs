@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Cierre.Platform;
 
 namespace Cierre.Engine;
 

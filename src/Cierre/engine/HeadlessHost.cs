@@ -37,7 +37,7 @@ public sealed class HeadlessHost
 
     public string SceneName => World.SceneName;
 
-    /// <summary>Loads a scene and runs one frame, so its set-ups have run when this returns.</summary>
+    /// <summary>Loads a scene and runs two frames: the switch, then the new set-ups, which have run when this returns.</summary>
     public HeadlessHost Load(string scene)
     {
         World.LoadScene(scene);

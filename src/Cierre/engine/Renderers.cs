@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cierre.Platform;
 
 namespace Cierre.Engine;
 

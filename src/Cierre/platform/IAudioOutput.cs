@@ -1,4 +1,3 @@
-using Cierre.Engine;
 
 namespace Cierre.Platform;
 

@@ -1,4 +1,4 @@
-namespace Cierre.Engine;
+namespace Cierre.Platform;
 
 /// <summary>
 /// A picture the host can draw. The engine only knows its size: pixels divided by
