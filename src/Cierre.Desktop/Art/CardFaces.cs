@@ -100,31 +100,35 @@ internal static class CardFaces
         }
     }
 
-    // Pip centres in the inner frame: u across, v down, both 0 to 1.
+    // Pip centres in the inner frame: u across, v down, both 0 to 1. The outer columns sit wide
+    // enough that a pip in the middle column never touches them.
+    private const float L = 0.19f;
+    private const float R = 0.81f;
+
     private static readonly Dictionary<int, (float U, float V)[]> Layouts = new()
     {
-        [2] = [(0.5f, 0.2f), (0.5f, 0.8f)],
-        [3] = [(0.5f, 0.17f), (0.5f, 0.5f), (0.5f, 0.83f)],
-        [4] = [(0.27f, 0.2f), (0.73f, 0.2f), (0.27f, 0.8f), (0.73f, 0.8f)],
-        [5] = [(0.27f, 0.2f), (0.73f, 0.2f), (0.5f, 0.5f), (0.27f, 0.8f), (0.73f, 0.8f)],
-        [6] = [(0.27f, 0.17f), (0.73f, 0.17f), (0.27f, 0.5f), (0.73f, 0.5f), (0.27f, 0.83f), (0.73f, 0.83f)],
-        [7] = [(0.27f, 0.15f), (0.73f, 0.15f), (0.5f, 0.32f), (0.27f, 0.5f), (0.73f, 0.5f), (0.27f, 0.85f), (0.73f, 0.85f)],
-        [8] = [(0.27f, 0.15f), (0.73f, 0.15f), (0.5f, 0.325f), (0.27f, 0.5f), (0.73f, 0.5f), (0.5f, 0.675f), (0.27f, 0.85f), (0.73f, 0.85f)],
-        [9] = [(0.27f, 0.12f), (0.73f, 0.12f), (0.27f, 0.373f), (0.73f, 0.373f), (0.5f, 0.5f), (0.27f, 0.627f), (0.73f, 0.627f), (0.27f, 0.88f), (0.73f, 0.88f)],
-        [10] = [(0.27f, 0.12f), (0.73f, 0.12f), (0.5f, 0.247f), (0.27f, 0.373f), (0.73f, 0.373f), (0.27f, 0.627f), (0.73f, 0.627f), (0.5f, 0.753f), (0.27f, 0.88f), (0.73f, 0.88f)],
+        [2] = [(0.5f, 0.17f), (0.5f, 0.83f)],
+        [3] = [(0.5f, 0.14f), (0.5f, 0.5f), (0.5f, 0.86f)],
+        [4] = [(L, 0.17f), (R, 0.17f), (L, 0.83f), (R, 0.83f)],
+        [5] = [(L, 0.14f), (R, 0.14f), (0.5f, 0.5f), (L, 0.86f), (R, 0.86f)],
+        [6] = [(L, 0.12f), (R, 0.12f), (L, 0.5f), (R, 0.5f), (L, 0.88f), (R, 0.88f)],
+        [7] = [(L, 0.12f), (R, 0.12f), (0.5f, 0.31f), (L, 0.5f), (R, 0.5f), (L, 0.88f), (R, 0.88f)],
+        [8] = [(L, 0.12f), (R, 0.12f), (0.5f, 0.31f), (L, 0.5f), (R, 0.5f), (0.5f, 0.69f), (L, 0.88f), (R, 0.88f)],
+        [9] = [(L, 0.1f), (R, 0.1f), (L, 0.367f), (R, 0.367f), (0.5f, 0.5f), (L, 0.633f), (R, 0.633f), (L, 0.9f), (R, 0.9f)],
+        [10] = [(L, 0.1f), (R, 0.1f), (0.5f, 0.233f), (L, 0.367f), (R, 0.367f), (L, 0.633f), (R, 0.633f), (0.5f, 0.767f), (L, 0.9f), (R, 0.9f)],
     };
 
     private static void Pips(Canvas c, int rank, char suit)
     {
         var r = Inner;
-        var coin = rank switch { <= 3 => 60f, <= 6 => 54f, <= 8 => 50f, _ => 46f };
+        var coin = rank switch { <= 3 => 62f, <= 5 => 54f, <= 8 => 48f, _ => 44f };
         var h = coin * Suits.PipHeight(suit);
-        var maxH = rank switch { <= 3 => 96f, <= 8 => 84f, _ => 72f };
+        var maxH = rank switch { <= 3 => 100f, <= 6 => 84f, <= 8 => 74f, _ => 66f };
         h = MathF.Min(h, maxH);
         foreach (var (u, v) in Layouts[rank])
         {
             var x = r.Left + 8 + (u * (r.Width - 16));
-            var y = r.Top + 8 + (v * (r.Height - 16));
+            var y = r.Top + 10 + (v * (r.Height - 20));
             Suits.Draw(c, suit, x, y, h);
         }
     }
@@ -148,7 +152,7 @@ internal static class CardFaces
             fl.Arc(cx + 16, y + (dy * 2), 12, dy < 0 ? MathF.PI - 0.2f : MathF.PI + 0.2f, dy < 0 ? 0.55f : -0.55f, 1.8f);
         }
         c.Fill(fl, Ink.WithAlpha(col, 0.75f));
-        var size = suit switch { 'O' => 118f, 'C' => 150f, 'E' => 228f, _ => 222f };
+        var size = suit switch { 'O' => 136f, 'C' => 160f, 'E' => 236f, _ => 226f };
         c.FillBlurred(c.NewPath().Ellipse(cx + 3, cy + 6, size * 0.3f, size * 0.45f), Ink.Hex(0x000000), 10, 0.12f);
         Suits.Draw(c, suit, cx, cy, size);
     }

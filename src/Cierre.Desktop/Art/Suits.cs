@@ -31,12 +31,12 @@ internal static class Suits
         _ => 1.58f,
     };
 
-    public static void Draw(Canvas c, char suit, float cx, float cy, float height, float rotation = 0f, bool plain = false)
+    public static void Draw(Canvas c, char suit, float cx, float cy, float height, float rotation = 0f, bool plain = false, float squeeze = 1f)
     {
         c.Save();
         c.Translate(cx, cy);
         c.Rotate(rotation);
-        c.ScaleBy(height);
+        c.ScaleBy(height * squeeze, height);
         var line = MathF.Max(1.1f / height, 0.03f);
         switch (suit)
         {
@@ -150,83 +150,119 @@ internal static class Suits
     private static void Sword(Canvas c, float line, bool plain)
     {
         var steelEdge = Ink.Hex(0x1B3358);
-        var blade = c.NewPath().Polygon([new(0, -0.5f), new(0.072f, -0.4f), new(0.062f, 0.17f), new(-0.062f, 0.17f), new(-0.072f, -0.4f)]);
+        var blade = c.NewPath().Polygon([new(0, -0.5f), new(0.052f, -0.41f), new(0.046f, 0.2f), new(-0.046f, 0.2f), new(-0.052f, -0.41f)]);
         c.Fill(Path.OutlineOf(blade, line * 2 * c.Scale), steelEdge);
-        c.Fill(blade, c.Linear(-0.07f, 0, 0.07f, 0, (0f, Ink.Hex(0xE1E9F3)), (0.48f, Ink.Hex(0xA8BAD2)), (0.52f, Ink.Hex(0x7E94B3)), (1f, Ink.Hex(0x4E6687))));
+        c.Fill(blade, c.Linear(-0.05f, 0, 0.05f, 0, (0f, Ink.Hex(0xE6EDF6)), (0.48f, Ink.Hex(0xAFC0D6)), (0.52f, Ink.Hex(0x7D93B2)), (1f, Ink.Hex(0x4B6385))));
         if (!plain)
         {
-            c.Fill(c.NewPath().Line(0, -0.36f, 0, 0.13f, 0.018f), Ink.Hex(0x5D7698));
+            c.Fill(c.NewPath().Line(0, -0.38f, 0, 0.16f, 0.014f), Ink.Hex(0x5D7698));
         }
-        var gold = c.Linear(0, 0.12f, 0, 0.26f, (0f, GoldLight), (0.5f, Gold), (1f, GoldDeep));
+        var gold = c.Linear(0, 0.16f, 0, 0.28f, (0f, GoldLight), (0.5f, Gold), (1f, GoldDeep));
         // Cross guard with curled ends.
         var guard = c.NewPath()
-            .MoveTo(-0.27f, 0.13f).QuadTo(-0.15f, 0.235f, 0, 0.2f).QuadTo(0.15f, 0.235f, 0.27f, 0.13f).StrokeOpen(0.07f);
-        guard.Circle(-0.27f, 0.12f, 0.05f).Circle(0.27f, 0.12f, 0.05f);
+            .MoveTo(-0.19f, 0.165f).QuadTo(-0.1f, 0.255f, 0, 0.23f).QuadTo(0.1f, 0.255f, 0.19f, 0.165f).StrokeOpen(0.055f);
+        guard.Circle(-0.19f, 0.16f, 0.04f).Circle(0.19f, 0.16f, 0.04f);
         c.Fill(Path.OutlineOf(guard, line * 2 * c.Scale), GoldDark);
         c.Fill(guard, gold);
         if (!plain)
         {
-            c.Fill(c.NewPath().Circle(-0.27f, 0.12f, 0.018f).Circle(0.27f, 0.12f, 0.018f), GoldDark);
+            c.Fill(c.NewPath().Circle(-0.19f, 0.16f, 0.015f).Circle(0.19f, 0.16f, 0.015f).Circle(0, 0.228f, 0.018f), GoldDark);
         }
         // Grip wrapped in blue, and the pommel.
-        var grip = c.NewPath().RoundRect(-0.042f, 0.22f, 0.084f, 0.19f, 0.02f);
+        var grip = c.NewPath().RoundRect(-0.036f, 0.255f, 0.072f, 0.16f, 0.018f);
         c.Fill(Path.OutlineOf(grip, line * 2 * c.Scale), steelEdge);
-        c.Fill(grip, c.Linear(-0.04f, 0, 0.04f, 0, (0f, Ink.Hex(0x4C74C0)), (1f, Ink.Hex(0x1E3D7A))));
+        c.Fill(grip, c.Linear(-0.036f, 0, 0.036f, 0, (0f, Ink.Hex(0x4C74C0)), (1f, Ink.Hex(0x1E3D7A))));
         if (!plain)
         {
             var wrap = c.NewPath();
-            for (var y = 0.25f; y < 0.4f; y += 0.045f)
+            for (var y = 0.28f; y < 0.41f; y += 0.04f)
             {
-                wrap.Line(-0.04f, y + 0.02f, 0.04f, y - 0.01f, 0.012f, roundCaps: false);
+                wrap.Line(-0.036f, y + 0.018f, 0.036f, y - 0.008f, 0.01f, roundCaps: false);
             }
             c.Save();
             c.ClipTo(grip);
             c.Fill(wrap, Gold);
             c.Restore();
         }
-        var pommel = c.NewPath().Circle(0, 0.45f, 0.055f);
+        var pommel = c.NewPath().Circle(0, 0.455f, 0.045f);
         c.Fill(Path.OutlineOf(pommel, line * 2 * c.Scale), GoldDark);
-        c.Fill(pommel, c.Radial(-0.015f, 0.43f, 0.07f, (0f, GoldLight), (1f, GoldDeep)));
+        c.Fill(pommel, c.Radial(-0.012f, 0.44f, 0.06f, (0f, GoldLight), (1f, GoldDeep)));
+    }
+
+    /// <summary>Outline of a cudgel: a thin grip swelling to a rounded, knobbly head.</summary>
+    private static Path ClubBody(Canvas c)
+    {
+        var pts = new List<Vector2>();
+        const int n = 28;
+        // Right side from the grip up, then the head's cap, then the left side down.
+        float Half(float t, float side) =>
+            0.055f + (0.095f * MathF.Pow(t, 1.3f))
+            + (0.016f * MathF.Max(0, MathF.Sin((t * 17f) + side)))
+            + (0.008f * MathF.Sin((t * 31f) + (side * 2)));
+        float Y(float t) => 0.47f - (t * 0.8f);
+        for (var i = 0; i <= n; i++)
+        {
+            var t = i / (float)n;
+            pts.Add(new Vector2(Half(t, 0.5f), Y(t)));
+        }
+        var capR = Half(1, 0.5f);
+        var capL = Half(1, 2.1f);
+        for (var i = 1; i < 12; i++)
+        {
+            var a = i * MathF.PI / 12;
+            var r = capR + ((capL - capR) * i / 12f);
+            pts.Add(new Vector2(r * MathF.Cos(a), Y(1) - (0.16f * MathF.Sin(a))));
+        }
+        for (var i = n; i >= 0; i--)
+        {
+            var t = i / (float)n;
+            pts.Add(new Vector2(-Half(t, 2.1f), Y(t)));
+        }
+        pts.Add(new Vector2(0, 0.49f));
+        return c.NewPath().Polygon(pts.ToArray());
     }
 
     private static void Club(Canvas c, float line, bool plain)
     {
         var barkDark = Ink.Hex(0x3A230C);
-        var body = c.NewPath()
-            .MoveTo(-0.065f, 0.47f)
-            .CubicTo(-0.09f, 0.2f, -0.19f, -0.12f, -0.165f, -0.36f)
-            .CubicTo(-0.15f, -0.52f, 0.13f, -0.53f, 0.155f, -0.38f)
-            .CubicTo(0.18f, -0.14f, 0.09f, 0.2f, 0.065f, 0.47f)
-            .QuadTo(0, 0.52f, -0.065f, 0.47f)
-            .Close();
-        // Stubs of cut branches.
+        var body = ClubBody(c);
+        // Stubs of lopped branches.
         var stubs = c.NewPath()
-            .Polygon([new(-0.14f, -0.18f), new(-0.24f, -0.25f), new(-0.255f, -0.2f), new(-0.13f, -0.1f)])
-            .Polygon([new(0.1f, 0.05f), new(0.2f, -0.01f), new(0.215f, 0.04f), new(0.09f, 0.13f)]);
+            .Polygon([new(-0.12f, -0.17f), new(-0.22f, -0.25f), new(-0.245f, -0.2f), new(-0.125f, -0.09f)])
+            .Polygon([new(0.085f, 0.08f), new(0.18f, 0.02f), new(0.2f, 0.07f), new(0.08f, 0.16f)]);
         var shape = c.NewPath().Append(body).Append(stubs);
         c.Fill(Path.OutlineOf(body, line * 2 * c.Scale).Append(Path.OutlineOf(stubs, line * 2 * c.Scale)), barkDark);
-        var wood = c.Linear(-0.17f, 0, 0.17f, 0, (0f, Ink.Hex(0xC08A4C)), (0.45f, Ink.Hex(0x93602C)), (1f, Ink.Hex(0x5E3A16)));
+        var wood = c.Linear(-0.16f, 0, 0.16f, 0, (0f, Ink.Hex(0xB98545)), (0.45f, Ink.Hex(0x8C5A28)), (1f, Ink.Hex(0x583614)));
         c.Fill(shape, wood);
-        c.Fill(c.NewPath().Ellipse(-0.25f, -0.225f, 0.014f, 0.03f, 0.6f).Ellipse(0.208f, 0.015f, 0.014f, 0.03f, 0.5f), Ink.Hex(0xD9B27A));
-        if (!plain)
+        c.Fill(c.NewPath().Ellipse(-0.238f, -0.225f, 0.014f, 0.03f, 0.7f).Ellipse(0.193f, 0.045f, 0.014f, 0.028f, 0.55f), Ink.Hex(0xE2BE86));
+        if (plain)
         {
-            // Knots and bark.
-            var knots = c.NewPath()
-                .Ellipse(-0.055f, -0.3f, 0.035f, 0.022f, 0.3f)
-                .Ellipse(0.06f, -0.08f, 0.03f, 0.02f, -0.4f)
-                .Ellipse(-0.035f, 0.2f, 0.022f, 0.016f, 0.2f);
-            c.Fill(knots, barkDark);
-            var bark = c.NewPath()
-                .Line(0.09f, -0.35f, 0.075f, -0.2f, 0.014f)
-                .Line(-0.1f, -0.04f, -0.085f, 0.1f, 0.014f)
-                .Line(0.035f, 0.28f, 0.03f, 0.38f, 0.012f);
-            c.Fill(bark, Ink.Hex(0x5A3714, 0.85f));
-            // A sprig of leaves at the top.
-            var leaf = c.NewPath()
-                .MoveTo(0.1f, -0.44f).QuadTo(0.2f, -0.56f, 0.33f, -0.5f).QuadTo(0.22f, -0.4f, 0.1f, -0.44f).Close()
-                .MoveTo(-0.02f, -0.47f).QuadTo(0.0f, -0.6f, 0.12f, -0.62f).QuadTo(0.1f, -0.5f, -0.02f, -0.47f).Close();
-            c.Fill(Path.OutlineOf(leaf, line * 1.6f * c.Scale), Ink.Hex(0x1F4A12));
-            c.Fill(leaf, c.Linear(0, -0.62f, 0, -0.42f, (0f, Ink.Hex(0x7CC04A)), (1f, Ink.Hex(0x3C7E22))));
+            return;
         }
+        // Knots and bark.
+        var knots = c.NewPath()
+            .Ellipse(-0.04f, -0.36f, 0.04f, 0.024f, 0.3f)
+            .Ellipse(0.06f, -0.12f, 0.032f, 0.02f, -0.4f)
+            .Ellipse(-0.03f, 0.2f, 0.022f, 0.016f, 0.2f);
+        c.Fill(knots, barkDark);
+        c.Fill(c.NewPath()
+            .Ellipse(-0.045f, -0.365f, 0.018f, 0.01f, 0.3f)
+            .Ellipse(0.058f, -0.125f, 0.014f, 0.008f, -0.4f), Ink.Hex(0xC99A5C));
+        var bark = c.NewPath()
+            .Line(0.1f, -0.3f, 0.085f, -0.2f, 0.014f)
+            .Line(-0.09f, -0.02f, -0.075f, 0.1f, 0.014f)
+            .Line(0.03f, 0.28f, 0.026f, 0.38f, 0.012f)
+            .Line(-0.02f, -0.24f, -0.03f, -0.16f, 0.012f);
+        c.Fill(bark, Ink.Hex(0x4E2F10, 0.8f));
+        // A sheen down the left of the wood.
+        c.Save();
+        c.ClipTo(body);
+        c.Fill(c.NewPath().Ellipse(-0.09f, -0.15f, 0.025f, 0.25f, 0.1f), Ink.Hex(0xFFE7C0, 0.25f));
+        c.Restore();
+        // Two new leaves on the stub.
+        var leaf = c.NewPath()
+            .MoveTo(-0.235f, -0.235f).QuadTo(-0.3f, -0.36f, -0.24f, -0.44f).QuadTo(-0.19f, -0.33f, -0.235f, -0.235f).Close();
+        c.Fill(Path.OutlineOf(leaf, line * 1.6f * c.Scale), Ink.Hex(0x1F4A12));
+        c.Fill(leaf, c.Linear(0, -0.44f, 0, -0.24f, (0f, Ink.Hex(0x86C552)), (1f, Ink.Hex(0x3C7E22))));
     }
 }
