@@ -1,29 +1,48 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cierre.Desktop.Art;
 
 /// <summary>
 /// A picture being painted: premultiplied float pixels, a transform stack and an optional clip.
 /// Shapes are filled with exact area coverage (signed-area accumulation per scanline), so every
-/// edge comes out anti-aliased without supersampling.
+/// edge comes out anti-aliased without supersampling. A canvas may own only a band of rows of
+/// a shared pixel buffer, so that one large picture can be painted by several threads at once:
+/// each band runs the whole drawing but only rasterises its own rows.
 /// </summary>
 internal sealed class Canvas
 {
     private readonly Stack<Matrix3x2> saved = new();
     private readonly Stack<ClipMask?> savedClips = new();
-    private float[] accum = [];
     private ClipMask? clip;
 
+    // One accumulation buffer per thread; every pass leaves it all zero again.
+    [ThreadStatic]
+    private static float[]? accumBuffer;
+
+    private static float[] accum => accumBuffer!;
+
     public Canvas(int width, int height)
+        : this(width, height, new Vector4[width * height], 0, height)
+    {
+    }
+
+    /// <summary>A canvas that paints only rows <paramref name="rowStart"/> to <paramref name="rowEnd"/> of <paramref name="pixels"/>.</summary>
+    public Canvas(int width, int height, Vector4[] pixels, int rowStart, int rowEnd)
     {
         Width = width;
         Height = height;
-        Pixels = new Vector4[width * height];
+        Pixels = pixels;
+        RowStart = rowStart;
+        RowEnd = rowEnd;
     }
 
     public int Width { get; }
     public int Height { get; }
     public Vector4[] Pixels { get; }
+    public int RowStart { get; }
+    public int RowEnd { get; }
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
     public float Scale => MathF.Sqrt(MathF.Abs((Transform.M11 * Transform.M22) - (Transform.M12 * Transform.M21)));
@@ -39,7 +58,12 @@ internal sealed class Canvas
     public void Restore()
     {
         Transform = saved.Pop();
-        clip = savedClips.Pop();
+        var previous = savedClips.Pop();
+        if (clip != previous && clip != null)
+        {
+            clip.Release();
+        }
+        clip = previous;
     }
 
     public void Translate(float x, float y) => Transform = Matrix3x2.CreateTranslation(x, y) * Transform;
@@ -63,7 +87,7 @@ internal sealed class Canvas
     {
         if (!Coverage(shape, 0, out var x0, out var y0, out var w, out var h, out var cov))
         {
-            clip = new ClipMask(0, 0, 0, 0, []);
+            clip = new ClipMask(0, 0, 0, 0, [], pooled: false);
             return;
         }
         if (clip != null)
@@ -76,18 +100,20 @@ internal sealed class Canvas
                 }
             }
         }
-        clip = new ClipMask(x0, y0, w, h, cov);
+        // A clip set without a Save before it lives as long as the canvas.
+        clip = new ClipMask(x0, y0, w, h, cov, pooled: savedClips.Count > 0);
     }
 
     public void Clear(Vector4 colour)
     {
-        Array.Fill(Pixels, Ink.Premultiply(colour));
+        Array.Fill(Pixels, Ink.Premultiply(colour), RowStart * Width, (RowEnd - RowStart) * Width);
     }
 
     /// <summary>Every pixel from a function of its centre (straight colours), under the clip.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Func<float, float, Vector4> colour)
     {
-        for (var y = 0; y < Height; y++)
+        for (var y = RowStart; y < RowEnd; y++)
         {
             for (var x = 0; x < Width; x++)
             {
@@ -103,6 +129,7 @@ internal sealed class Canvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Path path, Paint paint, float opacity = 1f)
     {
         if (!Rasterize(path, out var x0, out var y0, out var w, out var h))
@@ -145,6 +172,7 @@ internal sealed class Canvas
     }
 
     /// <summary>A soft version of the shape (shadows, glows): its coverage blurred by about <paramref name="radius"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillBlurred(Path path, Paint paint, float radius, float opacity = 1f)
     {
         var r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
@@ -152,13 +180,15 @@ internal sealed class Canvas
         {
             return;
         }
-        var tmp = new float[cov.Length];
+        var tmp = ArrayPool<float>.Shared.Rent(w * h);
         for (var pass = 0; pass < 3; pass++)
         {
             BoxBlur(cov, tmp, w, h, r, horizontal: true);
             BoxBlur(tmp, cov, w, h, r, horizontal: false);
         }
-        for (var y = 0; y < h; y++)
+        var yFrom = Math.Max(0, RowStart - y0);
+        var yTo = Math.Min(h, RowEnd - y0);
+        for (var y = yFrom; y < yTo; y++)
         {
             for (var x = 0; x < w; x++)
             {
@@ -175,12 +205,15 @@ internal sealed class Canvas
                 Pixels[i] = s + (Pixels[i] * (1 - s.W));
             }
         }
+        ArrayPool<float>.Shared.Return(tmp);
+        ArrayPool<float>.Shared.Return(cov);
     }
 
     /// <summary>The finished picture as straight RGBA bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(Span<byte> rgba)
     {
-        for (var i = 0; i < Pixels.Length; i++)
+        for (var i = 0; i < Width * Height; i++)
         {
             var p = Pixels[i];
             var a = Math.Clamp(p.W, 0, 1);
@@ -194,6 +227,7 @@ internal sealed class Canvas
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxBlur(float[] src, float[] dst, int w, int h, int r, bool horizontal)
     {
         var lines = horizontal ? h : w;
@@ -227,6 +261,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Coverage of a path over its bounding box grown by <paramref name="margin"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Coverage(Path path, int margin, out int x0, out int y0, out int w, out int h, out float[] cov)
     {
         cov = [];
@@ -235,7 +270,7 @@ internal sealed class Canvas
             return false;
         }
         Accumulate(path, x0, y0, w, h);
-        cov = new float[w * h];
+        cov = ArrayPool<float>.Shared.Rent(w * h);
         var stride = w + 2;
         for (var y = 0; y < h; y++)
         {
@@ -280,9 +315,9 @@ internal sealed class Canvas
             }
         }
         x0 = Math.Max(0, (int)MathF.Floor(minX) - margin);
-        y0 = Math.Max(0, (int)MathF.Floor(minY) - margin);
+        y0 = Math.Max(Math.Max(0, RowStart - margin), (int)MathF.Floor(minY) - margin);
         var x1 = Math.Min(Width, (int)MathF.Ceiling(maxX) + 1 + margin);
-        var y1 = Math.Min(Height, (int)MathF.Ceiling(maxY) + 1 + margin);
+        var y1 = Math.Min(Math.Min(Height, RowEnd + margin), (int)MathF.Ceiling(maxY) + 1 + margin);
         w = x1 - x0;
         h = y1 - y0;
         return w > 0 && h > 0;
@@ -291,9 +326,9 @@ internal sealed class Canvas
     private void Accumulate(Path path, int x0, int y0, int w, int h)
     {
         var need = (w + 2) * h;
-        if (accum.Length < need)
+        if (accumBuffer == null || accumBuffer.Length < need)
         {
-            accum = new float[need];
+            accumBuffer = new float[Math.Max(need, 1 << 18)];
         }
         foreach (var c in path.Contours)
         {
@@ -306,6 +341,7 @@ internal sealed class Canvas
 
     // Signed area of one edge spread over the cells it crosses; a running sum along each row
     // then gives the covered fraction of every pixel.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Line(float ax, float ay, float bx, float by, int w, int h)
     {
         if (MathF.Abs(ay - by) < 1e-6f)
@@ -386,8 +422,16 @@ internal sealed class Canvas
         }
     }
 
-    private sealed class ClipMask(int x0, int y0, int w, int h, float[] mask)
+    private sealed class ClipMask(int x0, int y0, int w, int h, float[] mask, bool pooled)
     {
+        public void Release()
+        {
+            if (pooled)
+            {
+                ArrayPool<float>.Shared.Return(mask);
+            }
+        }
+
         public float At(int x, int y)
         {
             x -= x0;

@@ -2,13 +2,28 @@ using Raylib_cs;
 
 namespace Cierre.Desktop.Art;
 
-/// <summary>Turns painted canvases into raylib images (RGBA, 8 bits a channel) without a window.</summary>
+/// <summary>Raylib images (RGBA, 8 bits a channel) made on the CPU, without a window.</summary>
 internal static unsafe class Images
 {
+    /// <summary>A fully transparent image whose memory raylib owns (freed by <see cref="Raylib.UnloadImage"/>).</summary>
+    public static Image Blank(int width, int height)
+    {
+        // MemAlloc clears the memory, which is already transparent black.
+        var data = Raylib.MemAlloc((uint)(width * height * 4));
+        return new Image
+        {
+            Data = data,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     public static Image FromCanvas(Canvas c)
     {
-        var image = Raylib.GenImageColor(c.Width, c.Height, Color.Blank);
-        c.CopyTo(new Span<byte>(image.Data, c.Width * c.Height * 4));
+        var image = Blank(c.Width, c.Height);
+        c.CopyTo(Bytes(image));
         return image;
     }
 
