@@ -96,16 +96,18 @@ public sealed class ArtAtlas : ISpriteLibrary, IDisposable
         var atlas = Images.Blank(width, height);
         var regions = new Rectangle[pictures.Count];
         var sprites = new Sprite[pictures.Count];
-        var dst = Images.Bytes(atlas);
         for (var i = 0; i < pictures.Count; i++)
         {
             var p = pictures[i];
-            var x = spots[i].X + Padding;
-            var y = spots[i].Y + Padding;
-            Blit(Images.Bytes(p.Image), p.Image.Width, p.Image.Height, dst, width, x, y);
-            regions[i] = new Rectangle(x, y, p.Image.Width, p.Image.Height);
+            regions[i] = new Rectangle(spots[i].X + Padding, spots[i].Y + Padding, p.Image.Width, p.Image.Height);
             sprites[i] = new Sprite(p.Path, p.Image.Width, p.Image.Height, p.Entry.PixelsPerUnit, i);
         }
+        // Regions and their bleed never overlap, so the copies can run side by side.
+        Parallel.For(0, pictures.Count, i =>
+        {
+            var p = pictures[i];
+            Blit(Images.Bytes(p.Image), p.Image.Width, p.Image.Height, Images.Bytes(atlas), width, (int)regions[i].X, (int)regions[i].Y);
+        });
         return new ArtAtlas(atlas, regions, sprites);
     }
 

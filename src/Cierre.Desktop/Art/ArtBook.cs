@@ -33,7 +33,7 @@ public static class ArtBook
             }
         }
         jobs.Sort((a, b) => ((b.To - b.From) * entries[b.Entry].PixelWidth).CompareTo((a.To - a.From) * entries[a.Entry].PixelWidth));
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = int.Parse(Environment.GetEnvironmentVariable("DOP") ?? "-1") }, job =>
+        Parallel.ForEach(jobs, job =>
         {
             var e = entries[job.Entry];
             if (shared[job.Entry] is { } pixels)

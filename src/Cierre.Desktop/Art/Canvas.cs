@@ -21,7 +21,6 @@ internal sealed class Canvas
     [ThreadStatic]
     private static float[]? accumBuffer;
 
-    private static float[] accum => accumBuffer!;
 
     public Canvas(int width, int height)
         : this(width, height, new Vector4[width * height], 0, height)
@@ -136,7 +135,9 @@ internal sealed class Canvas
         {
             return;
         }
+        var accum = accumBuffer!;
         var stride = w + 2;
+        var solid = paint is SolidPaint sp ? sp.Colour * opacity : (Vector4?)null;
         for (var y = 0; y < h; y++)
         {
             var acc = 0f;
@@ -165,7 +166,7 @@ internal sealed class Canvas
                         continue;
                     }
                 }
-                var s = paint.At(px + 0.5f, py + 0.5f) * (cov * opacity);
+                var s = (solid ?? paint.At(px + 0.5f, py + 0.5f) * opacity) * cov;
                 Pixels[i] = s + (Pixels[i] * (1 - s.W));
             }
         }
@@ -207,6 +208,44 @@ internal sealed class Canvas
         }
         ArrayPool<float>.Shared.Return(tmp);
         ArrayPool<float>.Shared.Return(cov);
+    }
+
+    /// <summary>
+    /// Soft light or shade around a rounded rectangle (device pixels): each pixel's opacity is a
+    /// function of its signed distance to the outline (negative inside). Far cheaper than a blur.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FillByDistance(float x, float y, float w, float h, float r, float reach, Func<float, float> alpha, Vector4 colour)
+    {
+        var col = Ink.Premultiply(colour);
+        var cx = x + (w / 2);
+        var cy = y + (h / 2);
+        var hx = (w / 2) - r;
+        var hy = (h / 2) - r;
+        var x0 = Math.Max(0, (int)(x - reach));
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(x + w + reach));
+        var y0 = Math.Max(RowStart, (int)(y - reach));
+        var y1 = Math.Min(RowEnd, (int)MathF.Ceiling(y + h + reach));
+        for (var py = y0; py < y1; py++)
+        {
+            var qy = MathF.Abs(py + 0.5f - cy) - hy;
+            for (var px = x0; px < x1; px++)
+            {
+                var qx = MathF.Abs(px + 0.5f - cx) - hx;
+                var ox = MathF.Max(qx, 0);
+                var oy = MathF.Max(qy, 0);
+                var d = MathF.Sqrt((ox * ox) + (oy * oy)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+                var a = alpha(d);
+                if (a <= 1e-4f)
+                {
+                    continue;
+                }
+                var i = (py * Width) + px;
+                a *= clip?.At(px, py) ?? 1f;
+                var src = col * a;
+                Pixels[i] = src + (Pixels[i] * (1 - src.W));
+            }
+        }
     }
 
     /// <summary>The finished picture as straight RGBA bytes.</summary>
@@ -271,6 +310,7 @@ internal sealed class Canvas
         }
         Accumulate(path, x0, y0, w, h);
         cov = ArrayPool<float>.Shared.Rent(w * h);
+        var accum = accumBuffer!;
         var stride = w + 2;
         for (var y = 0; y < h; y++)
         {
@@ -330,11 +370,12 @@ internal sealed class Canvas
         {
             accumBuffer = new float[Math.Max(need, 1 << 18)];
         }
+        var accum = accumBuffer;
         foreach (var c in path.Contours)
         {
             for (int i = 0, j = c.Length - 1; i < c.Length; j = i++)
             {
-                Line(c[j].X - x0, c[j].Y - y0, c[i].X - x0, c[i].Y - y0, w, h);
+                Line(accum, c[j].X - x0, c[j].Y - y0, c[i].X - x0, c[i].Y - y0, w, h);
             }
         }
     }
@@ -342,7 +383,7 @@ internal sealed class Canvas
     // Signed area of one edge spread over the cells it crosses; a running sum along each row
     // then gives the covered fraction of every pixel.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Line(float ax, float ay, float bx, float by, int w, int h)
+    private static void Line(float[] accum, float ax, float ay, float bx, float by, int w, int h)
     {
         if (MathF.Abs(ay - by) < 1e-6f)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cierre.Desktop.Art;
 
@@ -24,7 +25,7 @@ internal static class CardBack
         var cx = w / 2f;
         var cy = h / 2f;
         // A diamond lattice of thin gold lines, anti-aliased from the distance to the nearest line.
-        c.FillAll((x, y) =>
+        c.FillAll([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var u = ((x - cx) + (y - cy)) / cell;
             var v = ((x - cx) - (y - cy)) / cell;

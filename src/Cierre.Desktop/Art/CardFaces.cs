@@ -38,8 +38,28 @@ internal static class CardFaces
         }
     }
 
+    // Every card starts from the same blank stock, painted once.
+    private static readonly Lazy<Vector4[]> BlankStock = new(() =>
+    {
+        var c = new Canvas(Cierre.Cards.ArtCatalog.CardPixelWidth, Cierre.Cards.ArtCatalog.CardPixelHeight);
+        PaintStock(c);
+        return c.Pixels;
+    });
+
     /// <summary>The blank card: rounded cream stock with a thin darker edge.</summary>
     public static void Stock(Canvas c)
+    {
+        var stock = BlankStock.Value;
+        if (c.Width * c.Height != stock.Length)
+        {
+            PaintStock(c);
+            return;
+        }
+        var from = c.RowStart * c.Width;
+        Array.Copy(stock, from, c.Pixels, from, (c.RowEnd - c.RowStart) * c.Width);
+    }
+
+    private static void PaintStock(Canvas c)
     {
         var w = c.Width;
         var h = c.Height;
@@ -152,7 +172,7 @@ internal static class CardFaces
             fl.Arc(cx + 16, y + (dy * 2), 12, dy < 0 ? MathF.PI - 0.2f : MathF.PI + 0.2f, dy < 0 ? 0.55f : -0.55f, 1.8f);
         }
         c.Fill(fl, Ink.WithAlpha(col, 0.75f));
-        var size = suit switch { 'O' => 136f, 'C' => 160f, 'E' => 236f, _ => 226f };
+        var size = suit switch { 'O' => 136f, 'C' => 160f, 'E' => 236f, _ => 212f };
         c.FillBlurred(c.NewPath().Ellipse(cx + 3, cy + 6, size * 0.3f, size * 0.45f), Ink.Hex(0x000000), 10, 0.12f);
         Suits.Draw(c, suit, cx, cy, size);
     }

@@ -134,7 +134,7 @@ internal static class Courts
         // Long suits stand beside him; he grips them at the middle.
         if (IsLong(suit))
         {
-            Held(c, suit, 0.8f, 1.23f, 1.3f);
+            Held(c, suit, 0.79f, 1.23f, 1.3f);
         }
         // Legs and shoes.
         Limb(c, pal.Second, 0.1f, new(0.42f, 1.42f), new(0.41f, 2.02f));
@@ -174,7 +174,7 @@ internal static class Courts
         {
             Limb(c, pal.Main, 0.09f, new(0.67f, 0.82f), new(0.74f, 1.02f), new(0.78f, 1.17f));
             c.Fill(c.NewPath().Line(0.745f, 1.15f, 0.815f, 1.14f, 0.03f, roundCaps: false), GoldPaint(c, 1.13f, 1.18f));
-            Hand(c, 0.8f, 1.23f);
+            Hand(c, 0.79f, 1.23f);
         }
         else
         {
@@ -290,7 +290,7 @@ internal static class Courts
     {
         if (IsLong(suit))
         {
-            Held(c, suit, 0.81f, 1.17f, 1.3f);
+            Held(c, suit, 0.79f, 1.17f, 1.3f);
         }
         var robe = c.NewPath()
             .MoveTo(0.3f, 0.8f)
@@ -342,8 +342,8 @@ internal static class Courts
         Crown(c, 0.5f, 0.42f);
         if (IsLong(suit))
         {
-            Limb(c, pal.Main, 0.1f, new(0.68f, 0.88f), new(0.74f, 1.05f), new(0.79f, 1.13f));
-            Hand(c, 0.81f, 1.17f);
+            Limb(c, pal.Main, 0.1f, new(0.68f, 0.88f), new(0.74f, 1.05f), new(0.77f, 1.13f));
+            Hand(c, 0.79f, 1.17f);
         }
         else
         {

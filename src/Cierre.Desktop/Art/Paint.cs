@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cierre.Desktop.Art;
 
@@ -30,6 +31,7 @@ internal sealed class SolidPaint(Vector4 colour) : Paint
 {
     public Vector4 Colour { get; } = Ink.Premultiply(colour);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 At(float x, float y) => Colour;
 }
 
@@ -48,6 +50,7 @@ internal sealed class LinearPaint : Paint
         this.stops = new Stops(stops);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 At(float x, float y) => stops.At(Vector2.Dot(new Vector2(x, y) - origin, axis));
 }
 
@@ -57,12 +60,14 @@ internal sealed class RadialPaint(Vector2 centre, float radius, params (float At
     private readonly Stops stops = new(stops);
     private readonly float inverse = 1f / MathF.Max(radius, 1e-3f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 At(float x, float y) => stops.At(Vector2.Distance(new Vector2(x, y), centre) * inverse);
 }
 
 /// <summary>Any function of the pixel position; it answers straight colours.</summary>
 internal sealed class FunctionPaint(Func<float, float, Vector4> colour) : Paint
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 At(float x, float y) => Ink.Premultiply(colour(x, y));
 }
 
@@ -77,6 +82,7 @@ internal sealed class Stops
         colours = [.. stops.Select(s => Ink.Premultiply(s.Colour))];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 At(float t)
     {
         if (t <= at[0])

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cierre.Cards;
 
 namespace Cierre.Desktop.Art;
@@ -50,6 +51,12 @@ internal static class TableArt
             default:
                 break;
         }
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return t * t * (3 - (2 * t));
     }
 
     private static void Badge(Canvas c, float x, float y, float r, Vector4 light, Vector4 dark)
@@ -168,7 +175,7 @@ internal static class TableArt
     {
         var w = c.Width;
         var h = c.Height;
-        c.FillBlurred(c.NewPath().RoundRect(14, 18, w - 28, h - 28, 36), Ink.Hex(0x000000), 10, 0.55f);
+        c.FillByDistance(14, 18, w - 28, h - 28, 36, 14, d => 0.55f * Smooth(1 - ((d + 6) / 18)), Ink.Hex(0x000000));
         c.Fill(c.NewPath().RoundRect(8, 8, w - 16, h - 20, 34), c.Linear(0, 0, 0, h, (0f, Ink.Hex(0x8A5630)), (1f, Wood)));
         c.Fill(Path.OutlineOf(c.NewPath().RoundRect(8, 8, w - 16, h - 20, 34), 2f), Ink.Hex(0x2A1608));
         var face = c.NewPath().RoundRect(28, 28, w - 56, h - 60, 22);
@@ -245,11 +252,19 @@ internal static class TableArt
         var ch = ArtCatalog.CardPixelHeight;
         var x0 = (c.Width - cw) / 2f;
         var y0 = (c.Height - ch) / 2f;
-        var ring = c.NewPath().RoundRect(x0 - 4, y0 - 4, cw + 8, ch + 8, CardFaces.Radius + 4).Append(
-            c.NewPath().RoundRect(x0 + 3, y0 + 3, cw - 6, ch - 6, CardFaces.Radius - 3, hole: true));
-        c.FillBlurred(ring, Ink.Hex(0xFFFFFF), 16, 1f);
-        c.FillBlurred(ring, Ink.Hex(0xFFFFFF), 5, 0.8f);
-        c.Fill(ring, Ink.Hex(0xFFFFFF), 0.9f);
+        // A bright band on the card's edge, a wide soft glow outside it and a short one inside.
+        c.FillByDistance(x0, y0, cw, ch, CardFaces.Radius, 22, d =>
+        {
+            if (d > 4)
+            {
+                return 0.85f * MathF.Exp(-(d - 4) / 6.5f) * Smooth(1 - ((d - 4) / 18));
+            }
+            if (d < -3)
+            {
+                return 0.7f * MathF.Exp((d + 3) / 3f);
+            }
+            return 0.95f;
+        }, Ink.Hex(0xFFFFFF));
     }
 
     private static void Home(Canvas c)
@@ -275,7 +290,7 @@ internal static class TableArt
         var baseColour = Ink.Hex(0x1E6E3C);
         var light = Ink.Hex(0x2C8A4D);
         var dark = Ink.Hex(0x0C3A1E);
-        c.FillAll((x, y) =>
+        c.FillAll([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var dx = (x - (w / 2f)) / (w / 2f);
             var dy = (y - (h / 2f)) / (h / 2f);
@@ -296,6 +311,7 @@ internal static class TableArt
 /// <summary>Seeded value noise, the same on every run.</summary>
 internal static class Noise
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hash(int x, int y, int seed)
     {
         unchecked
@@ -307,6 +323,7 @@ internal static class Noise
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Smooth(float x, float y, int seed)
     {
         var xi = (int)MathF.Floor(x);
