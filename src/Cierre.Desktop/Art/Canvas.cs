@@ -1,0 +1,483 @@
+using System.Buffers;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Cierre.Desktop.Art;
+
+/// <summary>
+/// A picture being painted: premultiplied float pixels, a transform stack and an optional clip.
+/// Shapes are filled with exact area coverage (signed-area accumulation per scanline), so every
+/// edge comes out anti-aliased without supersampling. A canvas may own only a band of rows of
+/// a shared pixel buffer, so that one large picture can be painted by several threads at once:
+/// each band runs the whole drawing but only rasterises its own rows.
+/// </summary>
+internal sealed class Canvas
+{
+    private readonly Stack<Matrix3x2> saved = new();
+    private readonly Stack<ClipMask?> savedClips = new();
+    private ClipMask? clip;
+
+    // One accumulation buffer per thread; every pass leaves it all zero again.
+    [ThreadStatic]
+    private static float[]? accumBuffer;
+
+
+    public Canvas(int width, int height)
+        : this(width, height, new Vector4[width * height], 0, height)
+    {
+    }
+
+    /// <summary>A canvas that paints only rows <paramref name="rowStart"/> to <paramref name="rowEnd"/> of <paramref name="pixels"/>.</summary>
+    public Canvas(int width, int height, Vector4[] pixels, int rowStart, int rowEnd)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        RowStart = rowStart;
+        RowEnd = rowEnd;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public Vector4[] Pixels { get; }
+    public int RowStart { get; }
+    public int RowEnd { get; }
+    public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+
+    public float Scale => MathF.Sqrt(MathF.Abs((Transform.M11 * Transform.M22) - (Transform.M12 * Transform.M21)));
+
+    public Path NewPath() => new(Transform);
+
+    public void Save()
+    {
+        saved.Push(Transform);
+        savedClips.Push(clip);
+    }
+
+    public void Restore()
+    {
+        Transform = saved.Pop();
+        var previous = savedClips.Pop();
+        if (clip != previous && clip != null)
+        {
+            clip.Release();
+        }
+        clip = previous;
+    }
+
+    public void Translate(float x, float y) => Transform = Matrix3x2.CreateTranslation(x, y) * Transform;
+
+    public void ScaleBy(float sx, float sy) => Transform = Matrix3x2.CreateScale(sx, sy) * Transform;
+
+    public void ScaleBy(float s) => ScaleBy(s, s);
+
+    public void Rotate(float radians) => Transform = Matrix3x2.CreateRotation(radians) * Transform;
+
+    public Vector2 ToDevice(float x, float y) => Vector2.Transform(new Vector2(x, y), Transform);
+
+    public LinearPaint Linear(float x0, float y0, float x1, float y1, params (float, Vector4)[] stops) =>
+        new(ToDevice(x0, y0), ToDevice(x1, y1), stops);
+
+    public RadialPaint Radial(float cx, float cy, float r, params (float, Vector4)[] stops) =>
+        new(ToDevice(cx, cy), r * Scale, stops);
+
+    /// <summary>Further painting only lands inside <paramref name="shape"/> (and the clip before it).</summary>
+    public void ClipTo(Path shape)
+    {
+        if (!Coverage(shape, 0, out var x0, out var y0, out var w, out var h, out var cov))
+        {
+            clip = new ClipMask(0, 0, 0, 0, [], pooled: false);
+            return;
+        }
+        if (clip != null)
+        {
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    cov[(y * w) + x] *= clip.At(x + x0, y + y0);
+                }
+            }
+        }
+        // A clip set without a Save before it lives as long as the canvas.
+        clip = new ClipMask(x0, y0, w, h, cov, pooled: savedClips.Count > 0);
+    }
+
+    public void Clear(Vector4 colour)
+    {
+        Array.Fill(Pixels, Ink.Premultiply(colour), RowStart * Width, (RowEnd - RowStart) * Width);
+    }
+
+    /// <summary>Every pixel from a function of its centre (straight colours), under the clip.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FillAll(Func<float, float, Vector4> colour)
+    {
+        for (var y = RowStart; y < RowEnd; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width) + x;
+                var c = clip?.At(x, y) ?? 1f;
+                if (c <= 0)
+                {
+                    continue;
+                }
+                var s = Ink.Premultiply(colour(x + 0.5f, y + 0.5f)) * c;
+                Pixels[i] = s + (Pixels[i] * (1 - s.W));
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill(Path path, Paint paint, float opacity = 1f)
+    {
+        if (!Rasterize(path, out var x0, out var y0, out var w, out var h))
+        {
+            return;
+        }
+        var accum = accumBuffer!;
+        var stride = w + 2;
+        var solid = paint is SolidPaint sp ? sp.Colour * opacity : (Vector4?)null;
+        for (var y = 0; y < h; y++)
+        {
+            var acc = 0f;
+            var row = y * stride;
+            var py = y + y0;
+            for (var x = 0; x < w + 2; x++)
+            {
+                acc += accum[row + x];
+                accum[row + x] = 0;
+                if (x >= w)
+                {
+                    continue;
+                }
+                var cov = MathF.Min(MathF.Abs(acc), 1f);
+                if (cov < 1e-4f)
+                {
+                    continue;
+                }
+                var px = x + x0;
+                var i = (py * Width) + px;
+                if (clip != null)
+                {
+                    cov *= clip.At(px, py);
+                    if (cov <= 0)
+                    {
+                        continue;
+                    }
+                }
+                var s = (solid ?? paint.At(px + 0.5f, py + 0.5f) * opacity) * cov;
+                Pixels[i] = s + (Pixels[i] * (1 - s.W));
+            }
+        }
+    }
+
+    /// <summary>A soft version of the shape (shadows, glows): its coverage blurred by about <paramref name="radius"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FillBlurred(Path path, Paint paint, float radius, float opacity = 1f)
+    {
+        var r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
+        if (!Coverage(path, r * 3, out var x0, out var y0, out var w, out var h, out var cov))
+        {
+            return;
+        }
+        var tmp = ArrayPool<float>.Shared.Rent(w * h);
+        for (var pass = 0; pass < 3; pass++)
+        {
+            BoxBlur(cov, tmp, w, h, r, horizontal: true);
+            BoxBlur(tmp, cov, w, h, r, horizontal: false);
+        }
+        var yFrom = Math.Max(0, RowStart - y0);
+        var yTo = Math.Min(h, RowEnd - y0);
+        for (var y = yFrom; y < yTo; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var c = cov[(y * w) + x];
+                if (c < 1e-4f)
+                {
+                    continue;
+                }
+                var px = x + x0;
+                var py = y + y0;
+                var i = (py * Width) + px;
+                c *= clip?.At(px, py) ?? 1f;
+                var s = paint.At(px + 0.5f, py + 0.5f) * (c * opacity);
+                Pixels[i] = s + (Pixels[i] * (1 - s.W));
+            }
+        }
+        ArrayPool<float>.Shared.Return(tmp);
+        ArrayPool<float>.Shared.Return(cov);
+    }
+
+    /// <summary>
+    /// Soft light or shade around a rounded rectangle (device pixels): each pixel's opacity is a
+    /// function of its signed distance to the outline (negative inside). Far cheaper than a blur.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FillByDistance(float x, float y, float w, float h, float r, float reach, Func<float, float> alpha, Vector4 colour)
+    {
+        var col = Ink.Premultiply(colour);
+        var cx = x + (w / 2);
+        var cy = y + (h / 2);
+        var hx = (w / 2) - r;
+        var hy = (h / 2) - r;
+        var x0 = Math.Max(0, (int)(x - reach));
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(x + w + reach));
+        var y0 = Math.Max(RowStart, (int)(y - reach));
+        var y1 = Math.Min(RowEnd, (int)MathF.Ceiling(y + h + reach));
+        for (var py = y0; py < y1; py++)
+        {
+            var qy = MathF.Abs(py + 0.5f - cy) - hy;
+            for (var px = x0; px < x1; px++)
+            {
+                var qx = MathF.Abs(px + 0.5f - cx) - hx;
+                var ox = MathF.Max(qx, 0);
+                var oy = MathF.Max(qy, 0);
+                var d = MathF.Sqrt((ox * ox) + (oy * oy)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+                var a = alpha(d);
+                if (a <= 1e-4f)
+                {
+                    continue;
+                }
+                var i = (py * Width) + px;
+                a *= clip?.At(px, py) ?? 1f;
+                var src = col * a;
+                Pixels[i] = src + (Pixels[i] * (1 - src.W));
+            }
+        }
+    }
+
+    /// <summary>The finished picture as straight RGBA bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void CopyTo(Span<byte> rgba)
+    {
+        for (var i = 0; i < Width * Height; i++)
+        {
+            var p = Pixels[i];
+            var a = Math.Clamp(p.W, 0, 1);
+            var k = a > 1e-5f ? 1f / a : 0f;
+            rgba[(i * 4) + 0] = ToByte(p.X * k);
+            rgba[(i * 4) + 1] = ToByte(p.Y * k);
+            rgba[(i * 4) + 2] = ToByte(p.Z * k);
+            rgba[(i * 4) + 3] = ToByte(a);
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void BoxBlur(float[] src, float[] dst, int w, int h, int r, bool horizontal)
+    {
+        var lines = horizontal ? h : w;
+        var len = horizontal ? w : h;
+        var step = horizontal ? 1 : w;
+        var inv = 1f / ((2 * r) + 1);
+        for (var l = 0; l < lines; l++)
+        {
+            var start = horizontal ? l * w : l;
+            var sum = 0f;
+            for (var k = -r; k <= r; k++)
+            {
+                var idx = Math.Clamp(k, 0, len - 1);
+                sum += k < 0 || k >= len ? 0 : src[start + (idx * step)];
+            }
+            for (var k = 0; k < len; k++)
+            {
+                dst[start + (k * step)] = sum * inv;
+                var outK = k - r;
+                var inK = k + r + 1;
+                if (outK >= 0)
+                {
+                    sum -= src[start + (outK * step)];
+                }
+                if (inK < len)
+                {
+                    sum += src[start + (inK * step)];
+                }
+            }
+        }
+    }
+
+    /// <summary>Coverage of a path over its bounding box grown by <paramref name="margin"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Coverage(Path path, int margin, out int x0, out int y0, out int w, out int h, out float[] cov)
+    {
+        cov = [];
+        if (!Bounds(path, margin, out x0, out y0, out w, out h))
+        {
+            return false;
+        }
+        Accumulate(path, x0, y0, w, h);
+        cov = ArrayPool<float>.Shared.Rent(w * h);
+        var accum = accumBuffer!;
+        var stride = w + 2;
+        for (var y = 0; y < h; y++)
+        {
+            var acc = 0f;
+            for (var x = 0; x < w + 2; x++)
+            {
+                acc += accum[(y * stride) + x];
+                accum[(y * stride) + x] = 0;
+                if (x < w)
+                {
+                    cov[(y * w) + x] = MathF.Min(MathF.Abs(acc), 1f);
+                }
+            }
+        }
+        return true;
+    }
+
+    private bool Rasterize(Path path, out int x0, out int y0, out int w, out int h)
+    {
+        if (!Bounds(path, 0, out x0, out y0, out w, out h))
+        {
+            return false;
+        }
+        Accumulate(path, x0, y0, w, h);
+        return true;
+    }
+
+    private bool Bounds(Path path, int margin, out int x0, out int y0, out int w, out int h)
+    {
+        var minX = float.MaxValue;
+        var minY = float.MaxValue;
+        var maxX = float.MinValue;
+        var maxY = float.MinValue;
+        foreach (var c in path.Contours)
+        {
+            foreach (var p in c)
+            {
+                minX = MathF.Min(minX, p.X);
+                minY = MathF.Min(minY, p.Y);
+                maxX = MathF.Max(maxX, p.X);
+                maxY = MathF.Max(maxY, p.Y);
+            }
+        }
+        x0 = Math.Max(0, (int)MathF.Floor(minX) - margin);
+        y0 = Math.Max(Math.Max(0, RowStart - margin), (int)MathF.Floor(minY) - margin);
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(maxX) + 1 + margin);
+        var y1 = Math.Min(Math.Min(Height, RowEnd + margin), (int)MathF.Ceiling(maxY) + 1 + margin);
+        w = x1 - x0;
+        h = y1 - y0;
+        return w > 0 && h > 0;
+    }
+
+    private void Accumulate(Path path, int x0, int y0, int w, int h)
+    {
+        var need = (w + 2) * h;
+        if (accumBuffer == null || accumBuffer.Length < need)
+        {
+            accumBuffer = new float[Math.Max(need, 1 << 18)];
+        }
+        var accum = accumBuffer;
+        foreach (var c in path.Contours)
+        {
+            for (int i = 0, j = c.Length - 1; i < c.Length; j = i++)
+            {
+                Line(accum, c[j].X - x0, c[j].Y - y0, c[i].X - x0, c[i].Y - y0, w, h);
+            }
+        }
+    }
+
+    // Signed area of one edge spread over the cells it crosses; a running sum along each row
+    // then gives the covered fraction of every pixel.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Line(float[] accum, float ax, float ay, float bx, float by, int w, int h)
+    {
+        if (MathF.Abs(ay - by) < 1e-6f)
+        {
+            return;
+        }
+        float dir;
+        if (ay < by)
+        {
+            dir = 1f;
+        }
+        else
+        {
+            dir = -1f;
+            (ax, bx) = (bx, ax);
+            (ay, by) = (by, ay);
+        }
+        if (by <= 0 || ay >= h)
+        {
+            return;
+        }
+        var dxdy = (bx - ax) / (by - ay);
+        var x = ax;
+        if (ay < 0)
+        {
+            x -= ay * dxdy;
+            ay = 0;
+        }
+        var yEnd = Math.Min(h, (int)MathF.Ceiling(by));
+        var stride = w + 2;
+        var maxX = (float)w;
+        for (var y = (int)ay; y < yEnd; y++)
+        {
+            var dy = MathF.Min(y + 1, by) - MathF.Max(y, ay);
+            var xnext = x + (dxdy * dy);
+            var d = dy * dir;
+            var xa = Math.Clamp(x, 0, maxX);
+            var xb = Math.Clamp(xnext, 0, maxX);
+            var lo = MathF.Min(xa, xb);
+            var hi = MathF.Max(xa, xb);
+            var row = y * stride;
+            var loFloor = MathF.Floor(lo);
+            var loI = (int)loFloor;
+            var hiCeil = MathF.Ceiling(hi);
+            var hiI = (int)hiCeil;
+            if (hiI <= loI + 1)
+            {
+                var xmf = (0.5f * (xa + xb)) - loFloor;
+                accum[row + loI] += d - (d * xmf);
+                accum[row + loI + 1] += d * xmf;
+            }
+            else
+            {
+                var s = 1f / (hi - lo);
+                var lof = lo - loFloor;
+                var a0 = 0.5f * s * (1 - lof) * (1 - lof);
+                var hif = hi - hiCeil + 1;
+                var am = 0.5f * s * hif * hif;
+                accum[row + loI] += d * a0;
+                if (hiI == loI + 2)
+                {
+                    accum[row + loI + 1] += d * (1 - a0 - am);
+                }
+                else
+                {
+                    var a1 = s * (1.5f - lof);
+                    accum[row + loI + 1] += d * (a1 - a0);
+                    for (var xi = loI + 2; xi < hiI - 1; xi++)
+                    {
+                        accum[row + xi] += d * s;
+                    }
+                    var a2 = a1 + ((hiI - loI - 3) * s);
+                    accum[row + hiI - 1] += d * (1 - a2 - am);
+                }
+                accum[row + hiI] += d * am;
+            }
+            x = xnext;
+        }
+    }
+
+    private sealed class ClipMask(int x0, int y0, int w, int h, float[] mask, bool pooled)
+    {
+        public void Release()
+        {
+            if (pooled)
+            {
+                ArrayPool<float>.Shared.Return(mask);
+            }
+        }
+
+        public float At(int x, int y)
+        {
+            x -= x0;
+            y -= y0;
+            return x < 0 || y < 0 || x >= w || y >= h ? 0f : mask[(y * w) + x];
+        }
+    }
+}
