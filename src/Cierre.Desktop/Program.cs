@@ -24,15 +24,24 @@ public static class Program
         {
             Description = "Start full screen (F11 switches at any time)",
         };
+        var exportOption = new Option<string?>("--export-art")
+        {
+            Description = "Write every picture of the game as a PNG file into this folder, then exit",
+        };
 
         var root = new RootCommand("Cierre: rummy de diez cartas con baraja española contra el ordenador.")
         {
             sceneOption,
             traceOption,
             fullscreenOption,
+            exportOption,
         };
         root.SetAction(parsed =>
         {
+            if (parsed.GetValue(exportOption) is { } dir)
+            {
+                return ExportArt(dir);
+            }
             var scene = parsed.GetValue(sceneOption) ?? CierreGame.FirstScene;
             if (!scenes.Contains(scene))
             {
@@ -42,5 +51,20 @@ public static class Program
             return DesktopHost.Run(new HostOptions(scene, parsed.GetValue(traceOption), parsed.GetValue(fullscreenOption)), sinceStart);
         });
         return root.Parse(args).Invoke();
+    }
+
+    private static int ExportArt(string dir)
+    {
+        try
+        {
+            var files = Art.ArtExport.Export(dir);
+            Console.WriteLine($"cierre: wrote {files.Count} pictures to {Path.GetFullPath(dir)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cierre: could not write the pictures to {dir}: {e.Message}");
+            return 1;
+        }
     }
 }

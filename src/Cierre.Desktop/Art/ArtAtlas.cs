@@ -1,4 +1,4 @@
-using Cierre.Engine;
+using Cierre.Desktop.Host;
 using Cierre.Platform;
 using Raylib_cs;
 
@@ -10,7 +10,7 @@ namespace Cierre.Desktop.Art;
 /// Build it before the window exists, call <see cref="Upload"/> after <c>InitWindow</c>, and
 /// <see cref="UnloadTexture"/> before <c>CloseWindow</c> (never after: raylib would crash).
 /// </summary>
-public sealed class ArtAtlas : ISpriteLibrary, IDisposable
+public sealed class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposable
 {
     /// <summary>Largest side the atlas may have.</summary>
     public const int MaxSize = 4096;
@@ -54,6 +54,31 @@ public sealed class ArtAtlas : ISpriteLibrary, IDisposable
 
     public Sprite? Load(string path) =>
         path != null && handles.TryGetValue(path, out var handle) ? sprites[handle] : null;
+
+    public bool TryGet(Sprite sprite, out Texture2D texture, out Rectangle source)
+    {
+        texture = Texture ?? default;
+        source = default;
+        var handle = sprite.Handle;
+        if (Texture is null || handle < 0 || handle >= sprites.Length || !ReferenceEquals(sprites[handle], sprite))
+        {
+            return false;
+        }
+        source = regions[handle];
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the smaller copies of the atlas on the CPU, so the upload after the window opens is a
+    /// plain copy: building them on the GPU of a software renderer takes longer than painting.
+    /// </summary>
+    public void PrepareMipmaps()
+    {
+        if (!imageFreed)
+        {
+            Mipmaps.Build(ref image);
+        }
+    }
 
     /// <summary>Paints every catalog picture and packs them; the separate images are freed.</summary>
     public static ArtAtlas PaintAndPack()
@@ -142,7 +167,10 @@ public sealed class ArtAtlas : ISpriteLibrary, IDisposable
             throw new ObjectDisposedException(nameof(ArtAtlas));
         }
         var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        if (image.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Texture = texture;
         return texture;

@@ -41,6 +41,7 @@ public sealed class DesktopHost
         // Painting the art and asking fontconfig take a while and need no window: do both while
         // the window opens. The painting is plain memory work; nothing of the game runs off the main thread.
         var painting = Task.Run(GameArt.Paint);
+        var sounds = Task.Run(GameArt.Sounds);
         var fontFiles = Task.Run(FontBook.Prepare);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -58,8 +59,11 @@ public sealed class DesktopHost
         var preparedAt = sinceStart.ElapsedMilliseconds;
         var fonts = FontBook.Load(prepared);
         var fontsAt = sinceStart.ElapsedMilliseconds;
-        var textures = painting.Result.Upload();
-        var audio = RaylibAudio.Open(GameArt.Sounds());
+        var textures = painting.Result;
+        textures.Upload();
+        // The pixels live on the GPU from now on.
+        textures.Dispose();
+        var audio = RaylibAudio.Open(sounds.Result);
         if (log.Verbose)
         {
             log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms");
@@ -107,6 +111,7 @@ public sealed class DesktopHost
         }
 
         audio.Close();
+        textures.UnloadTexture();
         Raylib.CloseWindow();
         return 0;
     }

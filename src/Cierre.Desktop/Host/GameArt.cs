@@ -1,31 +1,24 @@
-using Cierre.Platform;
-using Raylib_cs;
+using Cierre.Cards;
+using Cierre.Desktop.Art;
+using Cierre.Desktop.Audio;
 
 namespace Cierre.Desktop.Host;
 
 /// <summary>The pictures and sounds of the game, made by our own code at start-up.</summary>
 public static class GameArt
 {
-    public static PaintedArt Paint() => new();
-
-    public static IReadOnlyDictionary<string, byte[]> Sounds() => new Dictionary<string, byte[]>();
-}
-
-/// <summary>Pictures painted on the CPU, waiting for a window to upload them to.</summary>
-public sealed class PaintedArt
-{
-    public UploadedArt Upload() => new();
-}
-
-/// <summary>The pictures on the GPU, by resource path.</summary>
-public sealed class UploadedArt : ISpriteLibrary, ISpriteTextures
-{
-    public Sprite? Load(string path) => null;
-
-    public bool TryGet(Sprite sprite, out Texture2D texture, out Rectangle source)
+    /// <summary>Every picture painted and packed into one atlas, ready to upload once the window exists.</summary>
+    public static ArtAtlas Paint()
     {
-        texture = default;
-        source = default;
-        return false;
+        var atlas = ArtAtlas.PaintAndPack();
+        atlas.PrepareMipmaps();
+        return atlas;
     }
+
+    /// <summary>The sounds as WAV files in memory, by the names the game plays them by.</summary>
+    public static IReadOnlyDictionary<string, byte[]> Sounds() => new Dictionary<string, byte[]>(StringComparer.Ordinal)
+    {
+        [CardTemplates.FlipSound] = SoundSynth.FlipWav(),
+        [CardTemplates.ShuffleSound] = SoundSynth.ShuffleWav(),
+    };
 }

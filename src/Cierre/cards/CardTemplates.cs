@@ -12,6 +12,9 @@ public static class CardTemplates
     /// <summary>Name of the clip a card plays when it flips.</summary>
     public const string FlipSound = "flip";
 
+    /// <summary>Name of the riffle the table plays while it shuffles.</summary>
+    public const string ShuffleSound = "shuffle";
+
     /// <summary>Hit area of a card in world units: the card's size on the table grid.</summary>
     public static readonly Vector2 HitBoxSize = new(Constants.CARD_WIDTH / 100f, Constants.CARD_HEIGHT / 100f);
 
