@@ -27,6 +27,13 @@ public class PlayCards
 
     public PlayCards(int pointsHand) => deadwood = pointsHand;
 
+    /// <summary>A record that takes over a ready list of candidate indices.</summary>
+    internal PlayCards(int pointsHand, List<int> melds)
+    {
+        deadwood = pointsHand;
+        this.melds = melds;
+    }
+
     /// <summary>Back to "no melds": the whole hand is deadwood.</summary>
     public void Reset(int pointsHand)
     {
@@ -45,7 +52,32 @@ public class PlayCards
     /// </summary>
     public void CalculateStats(List<List<Card>> multiList, List<Card> handPlayer, int totalPointsHand)
     {
-        throw new NotImplementedException();
+        var cards = 0;
+        var melded = 0;
+        var jokers = 0;
+        foreach (var m in melds)
+        {
+            var candidate = multiList[m];
+            foreach (var card in candidate)
+            {
+                melded += card.points;
+                if (card.Suit == "J")
+                {
+                    jokers++;
+                }
+            }
+            cards += candidate.Count;
+        }
+        SetStats(cards, melded, jokers, totalPointsHand);
+    }
+
+    /// <summary>The one place the counters are derived, shared with the arrangement search's own sums.</summary>
+    internal void SetStats(int cards, int meldedPoints, int jokers, int totalPointsHand)
+    {
+        numJokers = jokers;
+        numCards = cards;
+        unusedCards = 10 - cards;
+        deadwood = cards == 10 ? 0 : totalPointsHand - meldedPoints;
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Cierre.Cards;
 using Cierre.Platform;
 
@@ -81,35 +82,182 @@ public partial class Player
         bestPlayCards = new PlayCards(handPoints);
     }
 
-    public void Reset() => throw new NotImplementedException();
+    /// <summary>Empties the hand and everything derived from it before a new round; the game's total stays.</summary>
+    public void Reset()
+    {
+        playCards.Clear();
+        roundPoints = 0;
+        handPoints = 0;
+        bestPlayCards?.Reset(0);
+        handPlayerAux.Clear();
+        handPlayer.Clear();
+        ResetMultiList(multiList);
+    }
 
-    public void InitPlayerHandAux() => throw new NotImplementedException();
+    /// <summary>The working copy every analysis step indexes into: the hand sorted by rank.</summary>
+    public void InitPlayerHandAux()
+    {
+        handPlayerAux.Clear();
+        handPlayerAux.AddRange(handPlayer);
+        SortOneList(handPlayerAux);
+    }
 
-    public List<int> FindJokersInHand() => throw new NotImplementedException();
+    /// <summary>Positions of the jokers in the sorted copy (not in the hand).</summary>
+    public List<int> FindJokersInHand()
+    {
+        var jokers = new List<int>();
+        for (var i = 0; i < handPlayerAux.Count; i++)
+        {
+            if (handPlayerAux[i].Suit == "J")
+            {
+                jokers.Add(i);
+            }
+        }
+        return jokers;
+    }
 
-    public int GetDeadwood() => throw new NotImplementedException();
+    public int GetDeadwood() => bestPlayCards?.deadwood ?? handPoints;
 
-    public int ReturnCardValue(Card card, string suit) => throw new NotImplementedException();
+    /// <summary>Weight of a card when the computer picks its first throw: cards of the wanted suit weigh more.</summary>
+    public int ReturnCardValue(Card card, string suit) => card.Suit == suit ? card.points + 23 : card.points + 15;
 
-    public void AddCard(Card card) => throw new NotImplementedException();
+    public void AddCard(Card card)
+    {
+        handPlayer.Add(card);
+        SortCards();
+    }
 
-    public void RemoveCard(Card card) => throw new NotImplementedException();
+    public void RemoveCard(Card card) => handPlayer.Remove(card);
 
-    public Card? GetCardByID(string cardID) => throw new NotImplementedException();
+    public Card? GetCardByID(string cardID)
+    {
+        foreach (var card in handPlayer)
+        {
+            if (string.Equals(card.CardID, cardID, StringComparison.Ordinal))
+            {
+                return card;
+            }
+        }
+        return null;
+    }
 
-    public Card? GetSevenCard(string suit) => throw new NotImplementedException();
+    public Card? GetSevenCard(string suit) => FirstOf(7, suit);
 
-    public Card? GetSecondCard(string suit) => throw new NotImplementedException();
+    public Card? GetSecondCard(string suit) => FirstOf(2, suit);
 
-    public void CountSuitHandPlayer() => throw new NotImplementedException();
+    private Card? FirstOf(int value, string suit)
+    {
+        foreach (var card in handPlayer)
+        {
+            if (card.Value == value && card.Suit == suit)
+            {
+                return card;
+            }
+        }
+        return null;
+    }
 
-    public void OnlyOneSelected(Vector2 position) => throw new NotImplementedException();
+    public void CountSuitHandPlayer()
+    {
+        numOros = 0;
+        numBastos = 0;
+        numEspadas = 0;
+        numCopas = 0;
+        foreach (var card in handPlayer)
+        {
+            switch (card.Suit)
+            {
+                case "O":
+                    numOros++;
+                    break;
+                case "B":
+                    numBastos++;
+                    break;
+                case "E":
+                    numEspadas++;
+                    break;
+                case "C":
+                    numCopas++;
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
 
-    public void ChangePosY(float newPosY) => throw new NotImplementedException();
+    /// <summary>
+    /// Keeps at most one card of the hand selected: a touch selects the card under it, and a second
+    /// touch on the selected card lets it go. Where cards overlap, the last one under the point wins.
+    /// </summary>
+    public void OnlyOneSelected(Vector2 position)
+    {
+        for (var i = 0; i < handPlayer.Count; i++)
+        {
+            var card = handPlayer[i];
+            if (!card.IntersectWith(position))
+            {
+                continue;
+            }
+            card.IsSelected = true;
+            if (cardSelected != -1)
+            {
+                if (cardSelected < handPlayer.Count)
+                {
+                    handPlayer[cardSelected].IsSelected = false;
+                }
+                cardSelected = cardSelected == i ? -1 : i;
+            }
+            else
+            {
+                cardSelected = i;
+            }
+        }
+    }
 
-    public void ShowList(List<Card> list) => throw new NotImplementedException();
+    public void ChangePosY(float newPosY) => this.newPosY = newPosY;
 
-    public string ShowMultiList(List<List<Card>> multiList) => throw new NotImplementedException();
+    /// <summary>One diagnostic line with the ids of a list; only written when there is a log to write to.</summary>
+    public void ShowList(List<Card> list)
+    {
+        if (log is null)
+        {
+            return;
+        }
+        var text = new StringBuilder("Elementos de la lista: ");
+        foreach (var card in list)
+        {
+            text.Append(card.CardID).Append(" | ");
+        }
+        log.Write(text.ToString());
+    }
 
-    public string ShowPlayCards(List<PlayCards> playCards) => throw new NotImplementedException();
+    /// <summary>The candidates as text, one list after the other; for a debugger, nothing writes it.</summary>
+    public string ShowMultiList(List<List<Card>> multiList)
+    {
+        var text = new StringBuilder();
+        foreach (var list in multiList)
+        {
+            foreach (var card in list)
+            {
+                text.Append(card.CardID).Append(" | ");
+            }
+            text.Append(" |");
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The arrangements as text (their candidate indices); for a debugger, nothing writes it.</summary>
+    public string ShowPlayCards(List<PlayCards> playCards)
+    {
+        var text = new StringBuilder();
+        foreach (var play in playCards)
+        {
+            foreach (var meld in play.melds)
+            {
+                text.Append(meld).Append(" | ");
+            }
+            text.Append(" |");
+        }
+        return text.ToString();
+    }
 }
