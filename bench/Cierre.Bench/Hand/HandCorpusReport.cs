@@ -7,8 +7,8 @@ namespace Cierre.Bench.Hand;
 
 /// <summary>
 /// Per-hand numbers BenchmarkDotNet does not give: each hand of the corpus timed on its own
-/// (best of several runs, after a warm-up), reported as median, percentiles and worst, with the bytes
-/// one call allocates. With <c>--verify</c> it also holds every hand's analysis against the plain
+/// (the median of several runs, after a warm-up, garbage collections included where they fall),
+/// reported as median, percentiles and worst over the hands, with the bytes one call allocates. With <c>--verify</c> it also holds every hand's analysis against the plain
 /// reference reading and stops at the first difference.
 /// </summary>
 public static class HandCorpusReport
@@ -87,17 +87,17 @@ public static class HandCorpusReport
         for (var h = 0; h < hands.Count; h++)
         {
             Load(hands[h]);
-            var best = double.MaxValue;
+            var runs = new double[repeats];
             for (var r = 0; r < repeats; r++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 player.FindBestPlay();
-                var elapsed = (Stopwatch.GetTimestamp() - start) * tick;
+                runs[r] = (Stopwatch.GetTimestamp() - start) * tick;
                 bytes[h] = GC.GetAllocatedBytesForCurrentThread() - before;
-                best = Math.Min(best, elapsed);
             }
-            micros[h] = best;
+            Array.Sort(runs);
+            micros[h] = runs[repeats / 2];
             candidates[h] = player.multiList.Count;
             arrangements[h] = player.playCards.Count;
         }
@@ -105,7 +105,7 @@ public static class HandCorpusReport
         var order = Enumerable.Range(0, hands.Count).OrderBy(h => micros[h]).ToArray();
         double At(double q) => micros[order[(int)Math.Round(q * (order.Length - 1))]];
         var sortedBytes = bytes.Order().ToArray();
-        Console.WriteLine($"hands: {hands.Count} (each the best of {repeats} runs)");
+        Console.WriteLine($"hands: {hands.Count} (each the median of {repeats} runs)");
         Console.WriteLine($"time per hand µs: median {At(0.5):F2}  p90 {At(0.9):F2}  p99 {At(0.99):F2}  worst {micros[order[^1]]:F1}  mean {micros.Average():F2}");
         Console.WriteLine($"allocated per call bytes: median {sortedBytes[sortedBytes.Length / 2]}  p99 {sortedBytes[(int)(sortedBytes.Length * 0.99)]}  worst {sortedBytes[^1]}  mean {bytes.Average():F0}");
         Console.WriteLine("slowest hands:");
@@ -116,17 +116,18 @@ public static class HandCorpusReport
 
         var kings = new Player();
         kings.handPlayer.AddRange(HandCorpus.EightKingsThreeJokers());
-        var kingsBest = double.MaxValue;
+        var kingsRuns = new double[201];
         long kingsBytes = 0;
-        for (var r = 0; r < 20; r++)
+        for (var r = 0; r < kingsRuns.Length; r++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             kings.FindBestPlay();
-            kingsBest = Math.Min(kingsBest, (Stopwatch.GetTimestamp() - start) * tick);
+            kingsRuns[r] = (Stopwatch.GetTimestamp() - start) * tick;
             kingsBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Console.WriteLine($"eight kings and three jokers: {kingsBest:F1} µs, {kingsBytes} B, {kings.multiList.Count} candidates, {kings.playCards.Count} arrangements");
+        Array.Sort(kingsRuns);
+        Console.WriteLine($"eight kings and three jokers, {kingsRuns.Length} runs: median {kingsRuns[100]:F1} µs, slowest {kingsRuns[^1]:F1} µs, {kingsBytes} B, {kings.multiList.Count} candidates, {kings.playCards.Count} arrangements");
     }
 
     private static Player Analyse(List<Card> hand)

@@ -7,6 +7,10 @@ namespace Cierre.Hand;
 /// the melds sharing no card with a first meld i are the complement of a few ORs. Every second meld j
 /// and its greedy extension come from that list alone (every later pick must miss i as well), and
 /// within it "shares no card with the picks so far" is one AND of card masks.
+/// The records, their order and their contents are exactly those of the plain loops over
+/// <c>multiList</c> with card-by-card tests (for i, every j ≠ i sharing no card with it, then every
+/// later k that fits); only the tests are cheaper. A heavy hand (eight of a rank and three jokers)
+/// has some 390 melds and 12,600 records, and the plain tests cost tens of millions of comparisons.
 /// </summary>
 internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards cards)
     where TMask : struct, IBinaryInteger<TMask>
@@ -80,6 +84,7 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
                 chosen[0] = i;
                 chosen[1] = disjoint[b];
                 var picked = 2;
+                // Every entry of the list already misses i, so only j and the later picks can block one.
                 var used = disjointMasks[b];
                 for (var c = b + 1; c < others; c++)
                 {
