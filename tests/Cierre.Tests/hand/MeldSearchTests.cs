@@ -39,6 +39,10 @@ public sealed class MeldSearchTests
     [InlineData("3O 5O 7O 52J 53J",
         "3O 52J | 3O 52J 5O | 3O 52J 5O 53J | 3O 52J 5O 53J 7O | 5O 52J | 5O 52J 7O | 5O 52J 7O 53J | 7O 52J | 7O 52J 53J"
         + " | 3O 53J | 3O 53J 5O | 5O 53J | 5O 53J 7O | 7O 53J")]
+    // Jokers alone found nothing.
+    [InlineData("52J 53J 52J'", "")]
+    // Two jokers after a king stand for the ace and the two; nothing comes after that.
+    [InlineData("13O 52J 53J", "13O 52J | 13O 52J 53J | 13O 53J")]
     // A joker continues a run past its top.
     [InlineData("5O 6O 52J", "5O 6O | 5O 6O 52J | 6O 52J")]
     public void Candidates_come_in_the_order_of_the_search(string hand, string expected)
