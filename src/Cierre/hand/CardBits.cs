@@ -1,0 +1,49 @@
+using Cierre.Cards;
+
+namespace Cierre.Hand;
+
+/// <summary>
+/// Gives every distinct card object of a hand its own bit, so that "shares a card" and
+/// "holds the same cards" become mask operations. Cards are told apart as objects, never by id:
+/// the two copies of a card get two bits.
+/// </summary>
+internal static class CardBits
+{
+    public static int CountDistinct(List<Card> cards)
+    {
+        var distinct = 0;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            if (FirstIndexOf(cards, cards[i], i) == i)
+            {
+                distinct++;
+            }
+        }
+        return distinct;
+    }
+
+    /// <summary>Bit number of every position of <paramref name="cards"/>; a card object met again keeps its first number.</summary>
+    public static int[] Assign(List<Card> cards)
+    {
+        var bits = new int[cards.Count];
+        var next = 0;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var first = FirstIndexOf(cards, cards[i], i);
+            bits[i] = first == i ? next++ : bits[first];
+        }
+        return bits;
+    }
+
+    private static int FirstIndexOf(List<Card> cards, Card card, int limit)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (ReferenceEquals(cards[i], card))
+            {
+                return i;
+            }
+        }
+        return limit;
+    }
+}

@@ -1,0 +1,98 @@
+using Cierre.Cards;
+
+namespace Cierre.Hand;
+
+/// <summary>
+/// One arrangement of disjoint melds of a hand: which candidates of the owner's <c>multiList</c>
+/// it uses, and what it leaves over.
+/// </summary>
+public class PlayCards
+{
+    /// <summary>Indices into the owner's <c>multiList</c>, in the order they were chosen.</summary>
+    public List<int> melds;
+
+    /// <summary>Cards in the chosen melds.</summary>
+    public int numCards;
+
+    /// <summary>10 − <see cref="numCards"/>; negative when eleven cards are melded.</summary>
+    public int unusedCards;
+
+    /// <summary>Penalty points the hand pays under this arrangement.</summary>
+    public int deadwood;
+
+    /// <summary>Jokers in the chosen melds.</summary>
+    public int numJokers;
+
+    public PlayCards() => melds = [];
+
+    public PlayCards(int pointsHand)
+    {
+        melds = [];
+        deadwood = pointsHand;
+    }
+
+    /// <summary>
+    /// A record that takes over a ready list of candidate indices. The arrangement search makes
+    /// thousands of these for a heavy hand, so no empty list is made only to be thrown away.
+    /// </summary>
+    internal PlayCards(int pointsHand, List<int> melds)
+    {
+        deadwood = pointsHand;
+        this.melds = melds;
+    }
+
+    /// <summary>Back to "no melds": the whole hand is deadwood.</summary>
+    public void Reset(int pointsHand)
+    {
+        melds.Clear();
+        numCards = 0;
+        unusedCards = 0;
+        numJokers = 0;
+        deadwood = pointsHand;
+    }
+
+    public void CopyMelds(PlayCards other) => melds.AddRange(other.melds);
+
+    /// <summary>
+    /// Fills the counters from <see cref="melds"/>. A hand with exactly ten cards melded pays nothing:
+    /// with eleven cards in hand the odd one is the card about to be thrown.
+    /// </summary>
+    public void CalculateStats(List<List<Card>> multiList, List<Card> handPlayer, int totalPointsHand)
+    {
+        var cards = 0;
+        var melded = 0;
+        var jokers = 0;
+        foreach (var m in melds)
+        {
+            var candidate = multiList[m];
+            foreach (var card in candidate)
+            {
+                melded += card.points;
+                if (card.Suit == "J")
+                {
+                    jokers++;
+                }
+            }
+            cards += candidate.Count;
+        }
+        SetStats(cards, melded, jokers, totalPointsHand);
+    }
+
+    /// <summary>The one place the counters are derived, shared with the arrangement search's own sums.</summary>
+    internal void SetStats(int cards, int meldedPoints, int jokers, int totalPointsHand)
+    {
+        numJokers = jokers;
+        numCards = cards;
+        unusedCards = 10 - cards;
+        deadwood = cards == 10 ? 0 : totalPointsHand - meldedPoints;
+    }
+}
+
+/// <summary>A considered move of the hand; kept for the shape of <see cref="Player.moves"/>, nothing fills it.</summary>
+public struct Move
+{
+    public List<int>? lists;
+    public int usedCards;
+    public int unusedCards;
+    public int unusedCardsSum;
+}

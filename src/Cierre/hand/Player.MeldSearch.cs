@@ -1,0 +1,150 @@
+using System.Numerics;
+using Cierre.Cards;
+
+namespace Cierre.Hand;
+
+public partial class Player
+{
+    /// <summary>Reused between analyses so that a normal hand allocates only the candidates themselves.</summary>
+    private MeldSearch<ulong>? _meldSearch;
+
+    public bool SetCards(Card card1, Card card2) => card1.Value == card2.Value;
+
+    /// <summary>Neighbours of one suit; the king and the ace are not neighbours here (see <see cref="SpecialRunCards"/>).</summary>
+    public bool RunCards(Card card1, Card card2) =>
+        card1.Suit == card2.Suit && Math.Abs(card1.Value - card2.Value) == 1;
+
+    /// <summary>The king and the ace of one suit, in either order: the corner a run may turn.</summary>
+    public bool SpecialRunCards(Card card1, Card card2) =>
+        card1.Suit == card2.Suit
+        && ((card1.Value == 1 && card2.Value == 13) || (card1.Value == 13 && card2.Value == 1));
+
+    /// <summary>
+    /// The card of the hand that continues <paramref name="list"/> upwards in <paramref name="suit"/>.
+    /// A joker stands for the value after the card before it, so [12, joker] wants the ace
+    /// and [13, joker] wants the two.
+    /// </summary>
+    public Card? FindNextRunCard(List<Card> list, string suit)
+    {
+        var reached = 0;
+        foreach (var card in list)
+        {
+            if (card.Suit != "J")
+            {
+                reached = card.Value;
+            }
+            else if (reached != 0)
+            {
+                reached++;
+            }
+        }
+        var wanted = NextRunValue(reached);
+        foreach (var card in handPlayerAux)
+        {
+            if (card.Suit == suit && card.Value == wanted)
+            {
+                return card;
+            }
+        }
+        return null;
+    }
+
+    internal static int NextRunValue(int reached) => reached switch
+    {
+        13 => 1,
+        14 => 2,
+        _ => reached + 1,
+    };
+
+    /// <summary>Same length and every card object of <paramref name="listA"/> in <paramref name="listB"/>: the same candidate in any order.</summary>
+    public bool ListAlreadyInserted(List<Card> listA, List<Card> listB)
+    {
+        if (listA.Count != listB.Count)
+        {
+            return false;
+        }
+        foreach (var card in listA)
+        {
+            if (!ContainsCard(listB, card))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public void AddWithoutRep(List<List<Card>> multiL, List<Card> list)
+    {
+        foreach (var entry in multiL)
+        {
+            if (ListAlreadyInserted(list, entry))
+            {
+                return;
+            }
+        }
+        multiL.Add(list);
+    }
+
+    /// <summary>
+    /// Empties the old candidate lists themselves, not only the outer list: whoever still holds
+    /// one of them must not mistake it for a candidate of the new hand.
+    /// </summary>
+    public void ResetMultiList(List<List<Card>> multiList)
+    {
+        foreach (var list in multiList)
+        {
+            list.Clear();
+        }
+        multiList.Clear();
+    }
+
+    public bool CompleteDifferentLists(List<Card> listA, List<Card> listB)
+    {
+        foreach (var card in listA)
+        {
+            if (ContainsCard(listB, card))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public bool MeldCanCombine(List<int> melds, List<Card> list)
+    {
+        foreach (var m in melds)
+        {
+            if (!CompleteDifferentLists(list, multiList[m]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool ContainsCard(List<Card> list, Card card)
+    {
+        foreach (var other in list)
+        {
+            if (ReferenceEquals(other, card))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Fills <see cref="multiList"/> from the sorted copy; <paramref name="jokers"/> is used up.</summary>
+    private void SearchMelds(List<int> jokers)
+    {
+        if (CardBits.CountDistinct(handPlayerAux) <= 64)
+        {
+            _meldSearch ??= new MeldSearch<ulong>();
+            _meldSearch.Run(handPlayerAux, jokers, multiList);
+        }
+        else
+        {
+            new MeldSearch<BigInteger>().Run(handPlayerAux, jokers, multiList);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using Cierre.Cards;
+
+namespace Cierre.Hand;
+
+/// <remarks>
+/// Every sort here is stable: cards of equal key keep their previous order. So the sorted copy keeps
+/// the hand's order among equal ranks, which decides which copy of a doubled card founds a candidate
+/// first, and a hand sorted by suit shows each suit by ascending rank.
+/// </remarks>
+public partial class Player
+{
+    private static readonly Comparison<Card?> s_byRank = (a, b) =>
+        a is null ? (b is null ? 0 : -1) : b is null ? 1 : a.Value.CompareTo(b.Value);
+
+    private static readonly Comparison<Card?> s_bySuit = (a, b) =>
+        a is null ? (b is null ? 0 : -1) : b is null ? 1 : string.CompareOrdinal(a.Suit, b.Suit);
+
+    private static readonly Comparison<List<Card>?> s_bySize = (a, b) =>
+        a is null ? (b is null ? 0 : -1) : b is null ? 1 : a.Count.CompareTo(b.Count);
+
+    private static readonly Comparison<Card> s_byPlainRank = (a, b) => a.Value.CompareTo(b.Value);
+
+    /// <summary>By ascending <c>Value</c>; jokers (2 and 3) stand among the twos and threes.</summary>
+    public void SortOneList(List<Card> list) => StableSort(list, s_byRank);
+
+    /// <summary>By suit text: B, C, E, then the jokers (J), then O.</summary>
+    public void SortOneListBySuit(List<Card> list) => StableSort(list, s_bySuit);
+
+    /// <summary>Candidates by ascending size.</summary>
+    public void SortMultiList(List<List<Card>> multiList) => StableSort(multiList, s_bySize);
+
+    public void SortByRank()
+    {
+        SortOneList(handPlayerAux);
+        FollowSortedCopy();
+    }
+
+    public void SortBySuit()
+    {
+        SortOneListBySuit(handPlayerAux);
+        FollowSortedCopy();
+    }
+
+    /// <summary>Brings the hand into the order of the sorted copy, one exchange per position.</summary>
+    private void FollowSortedCopy()
+    {
+        for (var i = 0; i < handPlayerAux.Count && i < handPlayer.Count; i++)
+        {
+            var at = IndexOfCard(handPlayer, handPlayerAux[i]);
+            if (at >= 0)
+            {
+                Swap(at, i);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The chosen melds first, meld after meld in their own order, then the other cards by rank,
+    /// by suit, or as the exchanges left them. The sorted copy is not touched.
+    /// </summary>
+    public void SortByMelds(bool sortByRank, bool sortBySuit)
+    {
+        var pos = 0;
+        foreach (var m in bestPlayCards?.melds ?? [])
+        {
+            foreach (var card in multiList[m])
+            {
+                pos = MoveTo(card, pos);
+            }
+        }
+        var rest = handPlayer.GetRange(pos, handPlayer.Count - pos);
+        if (sortByRank)
+        {
+            SortOneList(rest);
+        }
+        else if (sortBySuit)
+        {
+            SortOneListBySuit(rest);
+        }
+        foreach (var card in rest)
+        {
+            pos = MoveTo(card, pos);
+        }
+    }
+
+    /// <summary>Exchanges the card with the one at <paramref name="pos"/>; answers the next position.</summary>
+    private int MoveTo(Card card, int pos)
+    {
+        var at = IndexOfCard(handPlayer, card);
+        if (at < 0 || pos >= handPlayer.Count)
+        {
+            return pos;
+        }
+        Swap(at, pos);
+        return pos + 1;
+    }
+
+    public void Swap(int indexA, int indexB) => Swap(handPlayer, indexA, indexB);
+
+    public static IList<T> Swap<T>(IList<T> list, int indexA, int indexB)
+    {
+        (list[indexA], list[indexB]) = (list[indexB], list[indexA]);
+        return list;
+    }
+
+    /// <summary>
+    /// Groups the hand by suit (oros, bastos, espadas, copas), each by rank, with the jokers after the
+    /// four groups in the order they had, and sends every card to its new place in the row.
+    /// </summary>
+    public void SortCards()
+    {
+        var groups = new List<Card>[] { [], [], [], [] };
+        var jokers = new List<Card>();
+        foreach (var card in handPlayer)
+        {
+            var g = card.Suit switch
+            {
+                "O" => 0,
+                "B" => 1,
+                "E" => 2,
+                "C" => 3,
+                _ => -1,
+            };
+            (g >= 0 ? groups[g] : jokers).Add(card);
+        }
+        handPlayer.Clear();
+        foreach (var group in groups)
+        {
+            StableSort(group, s_byPlainRank);
+            handPlayer.AddRange(group);
+        }
+        handPlayer.AddRange(jokers);
+        for (var i = 0; i < handPlayer.Count; i++)
+        {
+            var target = Constants.ChangeCoord(260 + (i * (Constants.CARD_WIDTH + 20)), newPosY);
+            handPlayer[i].StartTransition(timeTransition, target);
+        }
+    }
+
+    private static int IndexOfCard(List<Card> list, Card card)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], card))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Insertion sort: stable, and the fastest choice for a hand of a dozen cards.</summary>
+    private static void StableSort<T>(List<T> list, Comparison<T> comparison)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && comparison(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+}

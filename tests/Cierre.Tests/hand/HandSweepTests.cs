@@ -1,0 +1,91 @@
+using System.Numerics;
+using Cierre.Cards;
+using Cierre.Hand;
+using Cierre.Tests.TestSupport;
+
+namespace Cierre.Tests.Hand;
+
+/// <summary>Many seeded ten- and eleven-card hands: invariants of the analysis, and agreement with the plain reading of the rules.</summary>
+public sealed class HandSweepTests
+{
+    private static readonly List<List<Card>> Corpus = HandCorpus.Generate(1500, seed: 20240611);
+
+    public static TheoryData<int> Chunks() => [.. Enumerable.Range(0, 15)];
+
+    [Theory]
+    [MemberData(nameof(Chunks))]
+    public void Analysis_keeps_its_invariants_and_matches_the_plain_reading(int chunk)
+    {
+        foreach (var hand in Corpus.Skip(chunk * 100).Take(100))
+        {
+            var player = new Player();
+            player.handPlayer.AddRange(hand);
+            player.FindBestPlay();
+            var context = TestCards.Names(hand);
+
+            // The sorted copy is the hand, sorted by rank.
+            Assert.Equal(hand.OrderBy(c => c.Value).ThenBy(c => hand.IndexOf(c)), player.handPlayerAux);
+
+            // Every candidate is made of cards of the hand, no card twice.
+            foreach (var candidate in player.multiList)
+            {
+                Assert.All(candidate, c => Assert.Contains(c, hand));
+                Assert.Equal(candidate.Count, candidate.Distinct().Count());
+            }
+
+            // The chosen melds do not share cards and are all real melds.
+            var best = player.bestPlayCards;
+            var melded = best.melds.SelectMany(m => player.multiList[m]).ToList();
+            Assert.Equal(melded.Count, melded.Distinct().Count());
+            Assert.All(best.melds, m => Assert.True(player.multiList[m].Count >= 3, context));
+            Assert.NotEqual(11, best.numCards);
+            Assert.Equal(melded.Count, best.numCards);
+
+            var outside = hand.Except(melded).Sum(c => c.points);
+            Assert.Equal(best.numCards == 10 ? 0 : outside, player.GetDeadwood());
+
+            var flags = new[] { player.IsQuirola, player.IsRunColor, player.IsColor, player.IsKnock };
+            Assert.True(flags.Count(f => f) <= 1, context);
+
+            var plain = LiteralHand.Analyse(hand);
+            Assert.Equal(TestCards.Names(plain.MultiList), TestCards.Names(player.multiList));
+            for (var m = 0; m < plain.MultiList.Count; m++)
+            {
+                Assert.Equal(plain.MultiList[m], player.multiList[m]); // the same card objects, not only ids
+            }
+            Assert.Equal(
+                plain.Plays.Select(p => (string.Join(",", p.Melds), p.NumCards, p.UnusedCards, p.Deadwood, p.NumJokers)),
+                player.playCards.Select(p => (string.Join(",", p.melds), p.numCards, p.unusedCards, p.deadwood, p.numJokers)));
+            Assert.Equal(plain.Best, player.playCards.IndexOf(best));
+            Assert.Equal(plain.HandPoints, player.handPoints);
+            Assert.Equal(
+                (plain.IsQuirola, plain.IsRunColor, plain.IsColor, plain.IsKnock),
+                (player.IsQuirola, player.IsRunColor, player.IsColor, player.IsKnock));
+        }
+    }
+
+    /// <summary>
+    /// A hand of more than 64 distinct cards takes the wide masks; no real hand gets there, so the
+    /// wide path is held to the narrow one on ordinary hands.
+    /// </summary>
+    [Fact]
+    public void The_wide_masks_give_the_same_analysis_as_the_narrow_ones()
+    {
+        foreach (var hand in Corpus.Take(300))
+        {
+            var player = new Player();
+            player.handPlayer.AddRange(hand);
+            player.FindBestPlay();
+
+            var wideCandidates = new List<List<Card>>();
+            new MeldSearch<BigInteger>().Run(player.handPlayerAux, player.FindJokersInHand(), wideCandidates);
+            Assert.Equal(player.multiList, wideCandidates);
+
+            var wide = new Player { handPoints = player.handPoints, multiList = player.multiList };
+            new ArrangementSearch<BigInteger>(wide, CandidateCards.Of(player.multiList)).Run();
+            Assert.Equal(
+                player.playCards.Select(p => (string.Join(",", p.melds), p.numCards, p.deadwood, p.numJokers)),
+                wide.playCards.Select(p => (string.Join(",", p.melds), p.numCards, p.deadwood, p.numJokers)));
+        }
+    }
+}
