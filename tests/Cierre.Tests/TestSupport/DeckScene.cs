@@ -21,7 +21,7 @@ public sealed class DeckScene
             }
             Deck = w.Instantiate(CardTemplates.StandardDeck()).RequireComponent<Deck>();
             Deck.InitComponents();
-        }), TestArt.AllSprites(), frameTime: frameTime);
+        }), CierreGame.HeadlessArt(), frameTime: frameTime);
         Host.Load("Test");
     }
 
