@@ -1,134 +1,97 @@
 using System.Numerics;
-using Cierre.Cards;
 
 namespace Cierre.Hand;
 
-/// <summary>The cards of the candidates as bit numbers, with the sums an arrangement adds up.</summary>
-internal sealed class CandidateCards
-{
-    /// <summary>Number of distinct card objects over all candidates.</summary>
-    public int Distinct;
-
-    /// <summary>Bit numbers of the cards of candidate m: <see cref="Bits"/> from <c>Start[m]</c> to <c>Start[m + 1]</c>.</summary>
-    public int[] Start = [];
-    public int[] Bits = [];
-    public int[] Points = [];
-    public int[] Jokers = [];
-
-    public int Count => Points.Length;
-
-    public int Length(int m) => Start[m + 1] - Start[m];
-
-    public static CandidateCards Of(List<List<Card>> multiList)
-    {
-        var count = multiList.Count;
-        var total = 0;
-        foreach (var list in multiList)
-        {
-            total += list.Count;
-        }
-        var result = new CandidateCards
-        {
-            Start = new int[count + 1],
-            Bits = new int[total],
-            Points = new int[count],
-            Jokers = new int[count],
-        };
-        // A hand has few distinct cards; a linear look-up beats hashing at that size.
-        var known = new List<Card>(16);
-        var at = 0;
-        for (var m = 0; m < count; m++)
-        {
-            result.Start[m] = at;
-            foreach (var card in multiList[m])
-            {
-                var bit = known.Count;
-                for (var q = 0; q < known.Count; q++)
-                {
-                    if (ReferenceEquals(known[q], card))
-                    {
-                        bit = q;
-                        break;
-                    }
-                }
-                if (bit == known.Count)
-                {
-                    known.Add(card);
-                }
-                result.Bits[at++] = bit;
-                result.Points[m] += card.points;
-                if (card.Suit == "J")
-                {
-                    result.Jokers[m]++;
-                }
-            }
-        }
-        result.Start[count] = at;
-        result.Distinct = known.Count;
-        return result;
-    }
-}
-
 /// <summary>
-/// The arrangement search over masks: "shares no card" is one AND. For a first meld i, the melds
-/// disjoint from it are listed once; every second meld j and its greedy extension by later melds
-/// come from that list alone, since every later pick must miss i as well.
+/// The arrangement search with bit sets. For every card, the set of melds holding it is built once, so
+/// the melds sharing no card with a first meld i are the complement of a few ORs. Every second meld j
+/// and its greedy extension come from that list alone (every later pick must miss i as well), and
+/// within it "shares no card with the picks so far" is one AND of card masks.
+/// The records, their order and their contents are exactly those of the plain loops over
+/// <c>multiList</c> with card-by-card tests (for i, every j ≠ i sharing no card with it, then every
+/// later k that fits); only the tests are cheaper. A heavy hand (eight of a rank and three jokers)
+/// has some 390 melds and 12,600 records, and the plain tests cost tens of millions of comparisons.
 /// </summary>
 internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards cards)
     where TMask : struct, IBinaryInteger<TMask>
 {
     public void Run()
     {
+        // The melds (candidates of three or more cards) in candidate order, and their card masks.
         var count = cards.Count;
-        var masks = new TMask[count];
         var melds = new int[count];
         var meldCount = 0;
         for (var m = 0; m < count; m++)
         {
-            if (cards.Length(m) < 3)
+            if (cards.Length(m) >= 3)
             {
-                continue;
+                melds[meldCount++] = m;
             }
-            var mask = TMask.Zero;
+        }
+        if (meldCount == 0)
+        {
+            return;
+        }
+        var masks = new TMask[meldCount];
+        var words = (meldCount + 63) >> 6;
+        var holding = new ulong[cards.Distinct * words];
+        for (var p = 0; p < meldCount; p++)
+        {
+            var m = melds[p];
             for (var k = cards.Start[m]; k < cards.Start[m + 1]; k++)
             {
-                mask |= TMask.One << cards.Bits[k];
+                masks[p] |= TMask.One << cards.Bits[k];
+                holding[(cards.Bits[k] * words) + (p >> 6)] |= 1UL << p;
             }
-            masks[m] = mask;
-            melds[meldCount++] = m;
         }
 
         var verbose = player.log?.Verbose == true;
         var handPoints = player.handPoints;
         var playCards = player.playCards;
+        var conflict = new ulong[words];
         var disjoint = new int[meldCount];
+        var disjointMasks = new TMask[meldCount];
         var chosen = new int[meldCount + 1];
         for (var a = 0; a < meldCount; a++)
         {
             var i = melds[a];
-            var maskI = masks[i];
-            var others = 0;
-            for (var b = 0; b < meldCount; b++)
+
+            // The melds sharing no card with i, in candidate order.
+            Array.Clear(conflict);
+            for (var k = cards.Start[i]; k < cards.Start[i + 1]; k++)
             {
-                if ((masks[melds[b]] & maskI) == TMask.Zero)
+                var start = cards.Bits[k] * words;
+                for (var w = 0; w < words; w++)
                 {
-                    disjoint[others++] = melds[b];
+                    conflict[w] |= holding[start + w];
                 }
             }
+            var others = 0;
+            for (var w = 0; w < words; w++)
+            {
+                var left = meldCount - (w << 6);
+                var bits = ~conflict[w] & (left >= 64 ? ~0UL : (1UL << left) - 1);
+                for (; bits != 0; bits &= bits - 1)
+                {
+                    var p = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                    disjoint[others] = melds[p];
+                    disjointMasks[others++] = masks[p];
+                }
+            }
+
             for (var b = 0; b < others; b++)
             {
-                var j = disjoint[b];
-                var used = maskI | masks[j];
                 chosen[0] = i;
-                chosen[1] = j;
+                chosen[1] = disjoint[b];
                 var picked = 2;
+                // Every entry of the list already misses i, so only j and the later picks can block one.
+                var used = disjointMasks[b];
                 for (var c = b + 1; c < others; c++)
                 {
-                    var k = disjoint[c];
-                    if ((masks[k] & used) == TMask.Zero)
+                    if ((disjointMasks[c] & used) == TMask.Zero)
                     {
-                        used |= masks[k];
-                        chosen[picked++] = k;
+                        used |= disjointMasks[c];
+                        chosen[picked++] = disjoint[c];
                     }
                 }
                 playCards.Add(Evaluate(chosen, picked, handPoints, verbose));

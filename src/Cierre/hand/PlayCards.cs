@@ -9,7 +9,7 @@ namespace Cierre.Hand;
 public class PlayCards
 {
     /// <summary>Indices into the owner's <c>multiList</c>, in the order they were chosen.</summary>
-    public List<int> melds = [];
+    public List<int> melds;
 
     /// <summary>Cards in the chosen melds.</summary>
     public int numCards;
@@ -23,11 +23,18 @@ public class PlayCards
     /// <summary>Jokers in the chosen melds.</summary>
     public int numJokers;
 
-    public PlayCards() { }
+    public PlayCards() => melds = [];
 
-    public PlayCards(int pointsHand) => deadwood = pointsHand;
+    public PlayCards(int pointsHand)
+    {
+        melds = [];
+        deadwood = pointsHand;
+    }
 
-    /// <summary>A record that takes over a ready list of candidate indices.</summary>
+    /// <summary>
+    /// A record that takes over a ready list of candidate indices. The arrangement search makes
+    /// thousands of these for a heavy hand, so no empty list is made only to be thrown away.
+    /// </summary>
     internal PlayCards(int pointsHand, List<int> melds)
     {
         deadwood = pointsHand;

@@ -78,7 +78,7 @@ public partial class Player
         SearchMelds(jokers);
         FindPlays();
         SetBestPlay();
-        // One flag at most, the rarest close first: a hand that can make a special close never
+        // One flag at most, in order of precedence: a hand that can make a special close never
         // offers the plain one.
         IsQuirola = Quirola();
         if (IsQuirola)

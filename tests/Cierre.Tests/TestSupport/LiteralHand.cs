@@ -10,7 +10,7 @@ namespace Cierre.Tests.TestSupport;
 public sealed class LiteralHand
 {
     /// <summary>Step budget for one pass of the joker runs, far above anything an eleven-card hand needs.</summary>
-    public const int PassLimit = 100_000;
+    public const int PassLimit = 10_000;
 
     public List<Card> Aux { get; } = [];
     public List<List<Card>> MultiList { get; } = [];
@@ -147,7 +147,7 @@ public sealed class LiteralHand
                 var used = 0;
                 while (true)
                 {
-                    if (++steps > PassLimit)
+                    if (++steps > PassLimit || r.Count > 2 * n)
                     {
                         throw new InvalidOperationException("the joker-run pass does not end");
                     }
@@ -167,7 +167,7 @@ public sealed class LiteralHand
                     }
                     while ((next = FindNextRunCard(r, suit)) is not null)
                     {
-                        if (++steps > PassLimit)
+                        if (++steps > PassLimit || r.Count > 2 * n)
                         {
                             throw new InvalidOperationException("the joker-run pass does not end");
                         }

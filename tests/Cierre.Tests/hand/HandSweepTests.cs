@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cierre.Cards;
 using Cierre.Hand;
 using Cierre.Tests.TestSupport;
@@ -60,6 +61,31 @@ public sealed class HandSweepTests
             Assert.Equal(
                 (plain.IsQuirola, plain.IsRunColor, plain.IsColor, plain.IsKnock),
                 (player.IsQuirola, player.IsRunColor, player.IsColor, player.IsKnock));
+        }
+    }
+
+    /// <summary>
+    /// A hand of more than 64 distinct cards takes the wide masks; no real hand gets there, so the
+    /// wide path is held to the narrow one on ordinary hands.
+    /// </summary>
+    [Fact]
+    public void The_wide_masks_give_the_same_analysis_as_the_narrow_ones()
+    {
+        foreach (var hand in Corpus.Take(300))
+        {
+            var player = new Player();
+            player.handPlayer.AddRange(hand);
+            player.FindBestPlay();
+
+            var wideCandidates = new List<List<Card>>();
+            new MeldSearch<BigInteger>().Run(player.handPlayerAux, player.FindJokersInHand(), wideCandidates);
+            Assert.Equal(player.multiList, wideCandidates);
+
+            var wide = new Player { handPoints = player.handPoints, multiList = player.multiList };
+            new ArrangementSearch<BigInteger>(wide, CandidateCards.Of(player.multiList)).Run();
+            Assert.Equal(
+                player.playCards.Select(p => (string.Join(",", p.melds), p.numCards, p.deadwood, p.numJokers)),
+                wide.playCards.Select(p => (string.Join(",", p.melds), p.numCards, p.deadwood, p.numJokers)));
         }
     }
 }

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Cierre.Cards;
+using Cierre.Hand;
+using Cierre.Tests.TestSupport;
+
+namespace Cierre.Bench.Hand;
+
+/// <summary>
+/// Per-hand numbers BenchmarkDotNet does not give: each hand of the corpus timed on its own
+/// (the median of several runs, after a warm-up, garbage collections included where they fall),
+/// reported as median, percentiles and worst over the hands, with the bytes one call allocates. With <c>--verify</c> it also holds every hand's analysis against the plain
+/// reference reading and stops at the first difference.
+/// </summary>
+public static class HandCorpusReport
+{
+    public static int Run(string[] args)
+    {
+        var hands = BenchCorpus.Hands;
+        if (args.Contains("--verify"))
+        {
+            var differences = Verify(hands);
+            if (differences > 0)
+            {
+                return 1;
+            }
+        }
+        Time(hands, repeats: 7);
+        return 0;
+    }
+
+    private static int Verify(List<List<Card>> hands)
+    {
+        var watch = Stopwatch.StartNew();
+        var differences = 0;
+        for (var h = 0; h < hands.Count; h++)
+        {
+            var player = Analyse(hands[h]);
+            var plain = LiteralHand.Analyse(hands[h]);
+            var same = plain.MultiList.Count == player.multiList.Count
+                && plain.MultiList.Zip(player.multiList).All(p => p.First.SequenceEqual(p.Second))
+                && plain.Plays.Count == player.playCards.Count
+                && plain.Plays.Zip(player.playCards).All(p =>
+                    p.First.Melds.SequenceEqual(p.Second.melds)
+                    && p.First.NumCards == p.Second.numCards
+                    && p.First.UnusedCards == p.Second.unusedCards
+                    && p.First.Deadwood == p.Second.deadwood
+                    && p.First.NumJokers == p.Second.numJokers)
+                && plain.Best == player.playCards.IndexOf(player.bestPlayCards)
+                && plain.BestDeadwood == player.GetDeadwood()
+                && (plain.IsQuirola, plain.IsRunColor, plain.IsColor, plain.IsKnock)
+                    == (player.IsQuirola, player.IsRunColor, player.IsColor, player.IsKnock);
+            if (!same)
+            {
+                differences++;
+                Console.WriteLine($"DIFFERENT: hand {h}: {TestCards.Names(hands[h])}");
+            }
+        }
+        Console.WriteLine($"verify: {hands.Count} hands, {differences} different, {watch.Elapsed.TotalSeconds:F1} s");
+        return differences;
+    }
+
+    private static void Time(List<List<Card>> hands, int repeats)
+    {
+        // One player for the whole corpus, as at the table: only the last hand's analysis stays alive.
+        var player = new Player();
+        void Load(List<Card> hand)
+        {
+            player.handPlayer.Clear();
+            player.handPlayer.AddRange(hand);
+        }
+
+        // Warm-up: the whole corpus twice, so tiered compilation has settled.
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var hand in hands)
+            {
+                Load(hand);
+                player.FindBestPlay();
+            }
+        }
+
+        var micros = new double[hands.Count];
+        var bytes = new long[hands.Count];
+        var candidates = new int[hands.Count];
+        var arrangements = new int[hands.Count];
+        var tick = 1_000_000.0 / Stopwatch.Frequency;
+        for (var h = 0; h < hands.Count; h++)
+        {
+            Load(hands[h]);
+            var runs = new double[repeats];
+            for (var r = 0; r < repeats; r++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                player.FindBestPlay();
+                runs[r] = (Stopwatch.GetTimestamp() - start) * tick;
+                bytes[h] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Array.Sort(runs);
+            micros[h] = runs[repeats / 2];
+            candidates[h] = player.multiList.Count;
+            arrangements[h] = player.playCards.Count;
+        }
+
+        var order = Enumerable.Range(0, hands.Count).OrderBy(h => micros[h]).ToArray();
+        double At(double q) => micros[order[(int)Math.Round(q * (order.Length - 1))]];
+        var sortedBytes = bytes.Order().ToArray();
+        Console.WriteLine($"hands: {hands.Count} (each the median of {repeats} runs)");
+        Console.WriteLine($"time per hand µs: median {At(0.5):F2}  p90 {At(0.9):F2}  p99 {At(0.99):F2}  worst {micros[order[^1]]:F1}  mean {micros.Average():F2}");
+        Console.WriteLine($"allocated per call bytes: median {sortedBytes[sortedBytes.Length / 2]}  p99 {sortedBytes[(int)(sortedBytes.Length * 0.99)]}  worst {sortedBytes[^1]}  mean {bytes.Average():F0}");
+        Console.WriteLine("slowest hands:");
+        foreach (var h in order.Reverse().Take(5))
+        {
+            Console.WriteLine($"  {micros[h],8:F1} µs  {bytes[h],9} B  {candidates[h],4} candidates  {arrangements[h],6} arrangements  {TestCards.Names(hands[h])}");
+        }
+
+        var kings = new Player();
+        kings.handPlayer.AddRange(HandCorpus.EightKingsThreeJokers());
+        var kingsRuns = new double[201];
+        long kingsBytes = 0;
+        for (var r = 0; r < kingsRuns.Length; r++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            kings.FindBestPlay();
+            kingsRuns[r] = (Stopwatch.GetTimestamp() - start) * tick;
+            kingsBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(kingsRuns);
+        Console.WriteLine($"eight kings and three jokers, {kingsRuns.Length} runs: median {kingsRuns[100]:F1} µs, slowest {kingsRuns[^1]:F1} µs, {kingsBytes} B, {kings.multiList.Count} candidates, {kings.playCards.Count} arrangements");
+    }
+
+    private static Player Analyse(List<Card> hand)
+    {
+        var player = new Player();
+        player.handPlayer.AddRange(hand);
+        player.FindBestPlay();
+        return player;
+    }
+}
