@@ -12,7 +12,7 @@ namespace Cierre.Tests.Ai;
 /// </summary>
 internal static class Situation
 {
-    public static List<Card> Cards(string tokens) => TestCards.Hand(tokens);
+    public static List<Card> Cards(string tokens) => TestCards.HandOf(tokens);
 
     public static CpuPlayer Of(string hand, CpuPlayer.SelectedAI strength = CpuPlayer.SelectedAI.VeryHard, string taken = "")
     {
