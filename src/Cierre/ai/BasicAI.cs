@@ -1,0 +1,54 @@
+using Cierre.Cards;
+
+namespace Cierre.Ai;
+
+/// <summary>
+/// The weakest strength: it judges cards only by the computer's own candidate melds. Its take rule
+/// also serves the Normal strength (at Basic the computer takes only jokers).
+/// </summary>
+public class BasicAI
+{
+    /// <summary>A joker, or a card that would join one of the candidates, pairs included.</summary>
+    public bool IsValidCard(Card card, List<List<Card>> multiList) =>
+        CardRules.IsJoker(card) || CardRules.JoinsCandidate(card, multiList);
+
+    /// <summary>The highest-ranked card that lies in no candidate, the first met on a tie; none when every card does.</summary>
+    public Card? GetUnusefulCard(List<List<Card>> multiList, List<Card> handPlayer)
+    {
+        Card? chosen = null;
+        foreach (var card in handPlayer)
+        {
+            if (UnusefulCard(card, multiList) && (chosen is null || card.Value > chosen.Value))
+            {
+                chosen = card;
+            }
+        }
+        return chosen;
+    }
+
+    /// <summary>
+    /// The highest-ranked card outside the chosen melds, the first met on a tie; none when every card is
+    /// melded. A joker counts with its own rank, 2 or 3.
+    /// </summary>
+    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList) =>
+        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
+
+    /// <summary>No candidate holds a card of this id (either copy counts).</summary>
+    public bool UnusefulCard(Card card, List<List<Card>> multiList)
+    {
+        foreach (var candidate in multiList)
+        {
+            foreach (var other in candidate)
+            {
+                if (CardRules.SameIdentity(other, card))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    public Card? UnusefulCardClosedGame(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList) =>
+        ThrowCard(melds, handPlayer, multiList);
+}

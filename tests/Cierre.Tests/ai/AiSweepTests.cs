@@ -1,0 +1,241 @@
+using Cierre.Ai;
+using Cierre.Cards;
+using Cierre.Hand;
+using Cierre.Tests.TestSupport;
+using static Cierre.Ai.CpuPlayer;
+
+namespace Cierre.Tests.Ai;
+
+/// <summary>
+/// Many seeded turns at every strength, played by one computer player per strength as in a long
+/// session (its behaviour, stale cells and triangles carry over): the answers are always cards of the
+/// hand, and nothing a strategy is given changes under it.
+/// </summary>
+public sealed class AiSweepTests
+{
+    private const int Turns = 400;
+
+    public static TheoryData<SelectedAI> Strengths() => [.. Enum.GetValues<SelectedAI>()];
+
+    private sealed record Turn(List<Card> Hand, List<Card> Pile, List<Card> Taken, int PlayerPoints);
+
+    /// <summary>
+    /// Hands of the hand analysis' corpus (heavy ones included), a discard pile and a few cards the human
+    /// took, drawn from a second shoe so that no id turns up more than twice in all.
+    /// </summary>
+    private static List<Turn> Corpus(int seed)
+    {
+        var random = new Random(seed);
+        var turns = new List<Turn>();
+        foreach (var hand in HandCorpus.Generate(Turns, seed))
+        {
+            var copies = hand.GroupBy(c => c.CardID).ToDictionary(g => g.Key, g => g.Count());
+            var rest = HandCorpus.Shoe().OrderBy(_ => random.Next()).ToList();
+            var drawn = new List<Card>();
+            foreach (var card in rest)
+            {
+                if (copies.GetValueOrDefault(card.CardID) < 2)
+                {
+                    copies[card.CardID] = copies.GetValueOrDefault(card.CardID) + 1;
+                    drawn.Add(card);
+                }
+            }
+            var pileSize = random.Next(1, 41);
+            var takenSize = random.Next(0, 4);
+            turns.Add(new Turn(hand, drawn.Take(pileSize).ToList(), drawn.Skip(pileSize).Take(takenSize).ToList(), random.Next(0, 100)));
+        }
+        return turns;
+    }
+
+    [Theory]
+    [MemberData(nameof(Strengths))]
+    public void Every_strength_names_a_card_of_its_hand_and_changes_nothing_it_is_given(SelectedAI strength)
+    {
+        var cpu = new CpuPlayer { selectedAI = strength };
+        foreach (var turn in Corpus(seed: 7300 + (int)strength))
+        {
+            var context = $"{strength}: {TestCards.Names(turn.Hand)} | pile {TestCards.Names(turn.Pile)}";
+            cpu.cardsTakenByPlayer.Clear();
+            cpu.cardsTakenByPlayer.AddRange(turn.Taken);
+            var top = turn.Pile[^1];
+
+            // The take question, with ten cards.
+            Deal(cpu, turn.Hand.Take(10));
+            var hand = Hand.Of(cpu, turn);
+            var wanted = cpu.IsValidCard(top, turn.Pile);
+            if (top.Suit == "J")
+            {
+                Assert.True(wanted, context);
+            }
+            else if (strength == SelectedAI.Basic)
+            {
+                Assert.False(wanted, context);
+            }
+            var tenThrow = cpu.ThrowCard(turn.Pile, turn.PlayerPoints);
+            var allMelded = cpu.handPlayer.All(c => InChosenMeld(cpu, c));
+            Assert.True(tenThrow is null == allMelded, context);
+            hand.AssertUnchanged(cpu, turn, context);
+            Assert.Equal(cpu.CanClose(), cpu.CpuCanClose());
+
+            // The discard question, with eleven cards: after a draw, or with the discard taken.
+            var pile = turn.Pile;
+            if (turn.Hand.Count == 11)
+            {
+                Deal(cpu, turn.Hand);
+            }
+            else
+            {
+                Deal(cpu, [.. turn.Hand, top]);
+                pile = pile[..^1];
+            }
+            hand = Hand.Of(cpu, turn with { Pile = pile });
+            var thrown = cpu.ThrowCard(pile, turn.PlayerPoints);
+            Assert.NotNull(thrown);
+            Assert.Contains(thrown, cpu.handPlayer);
+            Assert.False(InChosenMeld(cpu, thrown), context);
+            hand.AssertUnchanged(cpu, turn with { Pile = pile }, context);
+
+            StrategiesChangeNothingAndIgnoreWhatTheyDoNotRead(cpu, pile, top, context);
+        }
+    }
+
+    private static void Deal(CpuPlayer cpu, IEnumerable<Card> cards)
+    {
+        cpu.Reset();
+        cpu.handPlayer.AddRange(cards);
+        cpu.FindBestPlay();
+    }
+
+    private static bool InChosenMeld(CpuPlayer cpu, Card card) =>
+        cpu.bestPlayCards.melds.Any(m => cpu.multiList[m].Any(c => ReferenceEquals(c, card)));
+
+    /// <summary>What the table gives the computer and what its analysis holds, to see that a question changes none of it.</summary>
+    private sealed record Hand(List<Card> Cards, List<Card> Aux, List<List<Card>> Candidates, List<int> Melds, int Deadwood, List<Card> Pile, List<Card> Taken)
+    {
+        public static Hand Of(CpuPlayer cpu, Turn turn) => new(
+            [.. cpu.handPlayer], [.. cpu.handPlayerAux], [.. cpu.multiList.Select(l => l.ToList())],
+            [.. cpu.bestPlayCards.melds], cpu.bestPlayCards.deadwood, [.. turn.Pile], [.. cpu.cardsTakenByPlayer]);
+
+        public void AssertUnchanged(CpuPlayer cpu, Turn turn, string context)
+        {
+            var now = Of(cpu, turn);
+            Assert.Equal(Cards, now.Cards);
+            Assert.Equal(Aux, now.Aux);
+            Assert.True(Candidates.Count == now.Candidates.Count && Candidates.Zip(now.Candidates).All(p => p.First.SequenceEqual(p.Second)), context);
+            Assert.Equal(Melds, now.Melds);
+            Assert.Equal(Deadwood, now.Deadwood);
+            Assert.Equal(Pile, now.Pile);
+            Assert.Equal(Taken, now.Taken);
+        }
+    }
+
+    /// <summary>Everything the computer knows, deep-copied.</summary>
+    private sealed record Knowledge(List<(float, int, string)> Grid, List<AlmostCombine> Pairs, List<List<Card>> Triangles, object Behaviours)
+    {
+        public static Knowledge Of(CpuPlayer cpu) => new(
+            [.. cpu.cardInfo.Cast<CardInfo>().Select(c => (c.probability, c.combType, string.Join(",", c.melds)))],
+            [.. cpu.almostCombineCardsList],
+            [.. cpu.triangleCards.Select(t => t.ToList())],
+            (cpu.veryHardAI.currentBehavior, cpu.extremeAI.currentBehavior, cpu.extremeAI.colorSuit));
+
+        public void AssertUnchanged(CpuPlayer cpu, string context)
+        {
+            var now = Of(cpu);
+            Assert.True(Grid.SequenceEqual(now.Grid), context);
+            Assert.Equal(Pairs, now.Pairs);
+            Assert.True(Triangles.Count == now.Triangles.Count && Triangles.Zip(now.Triangles).All(p => p.First.SequenceEqual(p.Second)), context);
+            Assert.Equal(Behaviours, now.Behaviours);
+        }
+    }
+
+    /// <summary>
+    /// Asks every strategy every question about this turn, twice: once with the computer's state and once
+    /// with other values in the arguments the strategy does not read. The answers agree, and the
+    /// computer's hand and knowledge are as they were.
+    /// </summary>
+    private static void StrategiesChangeNothingAndIgnoreWhatTheyDoNotRead(CpuPlayer cpu, List<Card> pile, Card discard, string context)
+    {
+        var hand = Hand.Of(cpu, new Turn(cpu.handPlayer, pile, cpu.cardsTakenByPlayer, 0));
+        var knowledge = Knowledge.Of(cpu);
+        var aux = cpu.handPlayerAux;
+        var multi = cpu.multiList;
+        var grid = cpu.cardInfo;
+        var pairs = cpu.almostCombineCardsList;
+        var best = cpu.bestPlayCards;
+        var melds = best.melds;
+        var taken = cpu.cardsTakenByPlayer;
+        var triangles = cpu.triangleCards;
+        List<Card> otherPile = [.. pile.Take(pile.Count / 2), discard];
+        List<Card> otherTaken = [.. pile.TakeLast(3)];
+
+        var basic = cpu.basicAI;
+        basic.IsValidCard(discard, multi);
+        basic.GetUnusefulCard(multi, aux);
+        Assert.Same(basic.ThrowCard(melds, aux, multi), basic.UnusefulCardClosedGame(melds, aux, multi));
+
+        var normal = cpu.normalAI;
+        Assert.Same(normal.GetUnusefulCard(multi, aux, pairs, pile), normal.GetUnusefulCard(multi, aux, pairs, otherPile));
+        Assert.Same(normal.ThrowCard(melds, aux, multi, pairs, pile), normal.ThrowCard(melds, aux, multi, [], otherPile));
+
+        var hard = cpu.hardAI;
+        hard.IsValidCard(discard, multi, pairs);
+        Assert.Same(hard.GetUnusefulCard(grid, multi, aux, pairs, pile), hard.GetUnusefulCard(grid, multi, aux, pairs, otherPile));
+        Assert.Same(hard.ThrowCard(melds, aux, multi, pairs, pile), hard.ThrowCard(melds, aux, multi, [], otherPile));
+
+        var veryHard = cpu.veryHardAI;
+        Assert.Equal(
+            veryHard.IsValidCard(discard, melds, multi, pairs, best.deadwood, 10),
+            veryHard.IsValidCard(discard, [], multi, pairs, 999, 1));
+        Assert.Same(
+            veryHard.GetUnusefulCard(grid, multi, aux, pairs, pile, best, taken),
+            veryHard.GetUnusefulCard(grid, multi, aux, pairs, otherPile, best, otherTaken));
+        Assert.Same(veryHard.ThrowCard(melds, aux, multi, pairs, pile), veryHard.ThrowCard(melds, aux, multi, [], otherPile));
+        veryHard.GinIsPossible(best, grid, multi);
+
+        var extreme = cpu.extremeAI;
+        Assert.Equal(
+            extreme.IsValidCard(discard, melds, multi, pairs, best.deadwood, 10),
+            extreme.IsValidCard(discard, [], multi, [], 999, 1));
+        Assert.Same(
+            extreme.GetUnusefulCard(grid, multi, aux, pairs, pile, best, taken, triangles),
+            extreme.GetUnusefulCard(grid, multi, aux, [], otherPile, best, otherTaken, triangles));
+
+        foreach (var card in aux)
+        {
+            Assert.Equal(basic.UnusefulCard(card, multi), normal.UnusefulCard(card, multi));
+            hard.UnusefulCard(card, multi, grid);
+            Assert.Equal(veryHard.UnusefulCard(card, multi, grid, best, taken), veryHard.UnusefulCard(card, multi, grid, best, otherTaken));
+            Assert.Equal(veryHard.CardCannotMeld(card, grid, multi), extreme.CardCannotMeld(card, grid, multi));
+            Assert.Equal(veryHard.OnlyCombineWithMelds(card, best, multi, grid), extreme.OnlyCombineWithMelds(card, best, multi, grid));
+            Assert.False(veryHard.SpecialUnusefulCard(card, multi, grid, best));
+            Assert.Equal(
+                extreme.GetScoreCard(card, multi, grid, best, taken, pairs, triangles),
+                extreme.GetScoreCard(card, multi, grid, best, otherTaken, [], triangles));
+            // Up to three: a pair of the two copies of one card has three other suits to wait for.
+            Assert.InRange(extreme.GetNumberOfCardsCanCombineInBestMeldOfCard(card, grid, multi), 0, 3);
+            extreme.ParCanCombine(card, discard, grid);
+            var index = -1;
+            var inPair = hard.CardAlmostCombine(card, pairs, ref index);
+            Assert.Equal(inPair, index >= 0);
+        }
+        foreach (var pair in pairs)
+        {
+            Assert.Equal(hard.ImposibleCombine(pair, grid), extreme.AlmostCombinePairCanCombine(pair, grid));
+        }
+
+        // The behaviour updates read the hand only.
+        var a = new VeryHardAI { currentBehavior = veryHard.currentBehavior };
+        var b = new VeryHardAI { currentBehavior = veryHard.currentBehavior };
+        a.UpdateBehavior(best, aux, grid, multi, pile.Count, cpu.totalPoints, 40);
+        b.UpdateBehavior(new PlayCards(), aux, Situation.FreshGrid(), [], 0, 99, 0);
+        Assert.Equal(a.currentBehavior, b.currentBehavior);
+        var c = new ExtremeAI { currentBehavior = extreme.currentBehavior };
+        var d = new ExtremeAI { currentBehavior = extreme.currentBehavior };
+        c.UpdateBehavior(best, aux, grid, multi, pile.Count, cpu.totalPoints, 40);
+        d.UpdateBehavior(new PlayCards(), aux, Situation.FreshGrid(), [], 0, 99, 0);
+        Assert.Equal((c.currentBehavior, c.colorSuit), (d.currentBehavior, d.colorSuit));
+
+        hand.AssertUnchanged(cpu, new Turn(cpu.handPlayer, pile, cpu.cardsTakenByPlayer, 0), context);
+        knowledge.AssertUnchanged(cpu, context);
+    }
+}

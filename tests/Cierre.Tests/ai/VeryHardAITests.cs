@@ -1,0 +1,172 @@
+using Cierre.Ai;
+using Cierre.Cards;
+using Cierre.Hand;
+using static Cierre.Ai.CpuPlayer;
+
+namespace Cierre.Tests.Ai;
+
+public sealed class VeryHardAITests
+{
+    private const string FiveFaces = "2E 3C 4O 5B 7E 8C 10O 11O 12O 12C 13B";
+
+    [Fact]
+    public void Five_ten_point_cards_switch_to_shedding_them_and_four_switch_back()
+    {
+        var ai = new VeryHardAI();
+        Update(ai, FiveFaces);
+        Assert.Equal((VeryHardAI.Behavior.throwFaceCards, 't'), (ai.currentBehavior, ai.GetBehavvior()));
+        Update(ai, "2E 3C 4O 5B 7E 8C 10O 11O 12O 6C 9B");
+        Assert.Equal((VeryHardAI.Behavior.knock, 'k'), (ai.currentBehavior, ai.GetBehavvior()));
+
+        var fresh = new VeryHardAI();
+        Update(fresh, "2E 3C 4O 5B 7E 8C 10O 11O 12O 52J 53J"); // jokers are worth 20, not ten
+        Assert.Equal(VeryHardAI.Behavior.knock, fresh.currentBehavior);
+    }
+
+    [Fact]
+    public void A_behaviour_this_strength_never_enters_is_left_alone()
+    {
+        var ai = new VeryHardAI { currentBehavior = VeryHardAI.Behavior.color };
+        Update(ai, "2E 3C 4O 5B 7E 8C 10O 11O 12O 6C 9B");
+        Assert.Equal(VeryHardAI.Behavior.color, ai.currentBehavior);
+        Assert.Equal('c', ai.GetBehavvior());
+    }
+
+    private static void Update(VeryHardAI ai, string hand) =>
+        ai.UpdateBehavior(new PlayCards(), Situation.Cards(hand), Situation.FreshGrid(), [], 0, 0, 0);
+
+    [Theory]
+    [InlineData(FiveFaces, VeryHardAI.Behavior.knock, "13B")]
+    [InlineData(FiveFaces, VeryHardAI.Behavior.throwFaceCards, "12C")]   // the first free ten-point card, not the best one to lose
+    [InlineData("10O 11O 12O 13O 13C 13E 13B 2E 4C 6B 8O", VeryHardAI.Behavior.throwFaceCards, "8O")] // none free: the usual choice
+    [InlineData("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E", VeryHardAI.Behavior.knock, null)]
+    public void The_discard_follows_the_behaviour(string hand, VeryHardAI.Behavior behaviour, string? expected)
+    {
+        var cpu = Situation.Known(hand);
+        var ai = new VeryHardAI { currentBehavior = behaviour };
+        var thrown = ai.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [], cpu.bestPlayCards, []);
+        Assert.Equal(expected, Situation.Name(thrown));
+    }
+
+    [Fact]
+    public void Cards_of_the_chosen_melds_are_never_thrown_though_they_only_combine_with_melds()
+    {
+        var cpu = Situation.Known("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E");
+        var ace = cpu.Card("1O");
+        Assert.True(cpu.veryHardAI.UnusefulCard(ace, cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, []));
+        Assert.True(cpu.veryHardAI.CardIsInBestMelds(ace, cpu.bestPlayCards.melds, cpu.multiList));
+    }
+
+    [Theory]
+    [InlineData("13B 2E 4C", "", "13B", true)]      // in nothing at all, however high
+    [InlineData("4O 6O 9C", "", "6O", true)]        // held by a near-meld pair only: no candidate to keep it for
+    [InlineData("6O 7O 9C", "", "7O", false)]
+    [InlineData("3O 3O' 8B", "", "3O", true)]        // its only candidate is made of its own id
+    [InlineData("5O 52J 13B", "", "52J", false)]    // never a joker
+    public void A_card_not_worth_keeping(string hand, string pile, string card, bool expected)
+    {
+        var cpu = Situation.Known(hand, pile);
+        Assert.Equal(expected, cpu.veryHardAI.UnusefulCard(cpu.Card(card), cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, Situation.Cards(card)));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1 }, true)]
+    [InlineData(new[] { 0 }, false)]
+    [InlineData(new int[0], false)]
+    public void Only_combining_with_melds_means_every_other_card_of_its_candidates_is_already_melded(int[] chosen, bool expected)
+    {
+        var cards = Situation.Cards("4C 5C 5E 5B 6C 6E 6B");
+        List<List<Card>> multiList = [[cards[1], cards[2], cards[3]], [cards[4], cards[5], cards[6]], [cards[0], cards[1], cards[4]]];
+        var grid = Situation.FreshGrid();
+        Situation.Cell(grid, "4C").melds.Add(2);
+        var playCards = new PlayCards();
+        playCards.melds.AddRange(chosen);
+        Assert.Equal(expected, new VeryHardAI().OnlyCombineWithMelds(cards[0], playCards, multiList, grid));
+        Assert.Equal(expected, new ExtremeAI().OnlyCombineWithMelds(cards[0], playCards, multiList, grid));
+    }
+
+    public static TheoryData<string, string, string, bool> CannotMeld() => new()
+    {
+        // card, its only candidate, cells seen gone, cannot meld
+        { "2E", "1E 2E 3E", "4E", true },
+        { "2E", "1E 2E 3E", "5E 6E 12E 13E 2O 2C 2B", false },   // 4E alone decides
+        { "1E", "13E 1E", "2E", true },
+        { "1E", "13E 1E", "12E 11E 3E", false },                 // 2E alone decides
+        { "7O", "7O 7B", "7C 7E", true },
+        { "7O", "7O 7B", "7C", false },
+        { "7O", "7O 7B", "7C 7E 6O 8O", true },                  // a set pair does not grow into a run
+        { "5O", "5O 52J", "4O 6O 3O 7O", false },                // a joker keeps it open
+    };
+
+    [Theory]
+    [MemberData(nameof(CannotMeld))]
+    public void A_card_cannot_meld_when_no_candidate_of_it_can_still_grow(string card, string candidate, string gone, bool expected)
+    {
+        var cards = Situation.Cards(candidate);
+        var grid = Situation.FreshGrid();
+        grid.Gone(gone);
+        Situation.Cell(grid, card).melds.Add(0);
+        var own = cards.First(c => c.CardID == card);
+        Assert.Equal(expected, new VeryHardAI().CardCannotMeld(own, grid, [cards]));
+        Assert.Equal(expected, new ExtremeAI().CardCannotMeld(own, grid, [cards]));
+    }
+
+    [Fact]
+    public void A_card_in_no_candidate_cannot_meld()
+    {
+        var card = Situation.Cards("8B")[0];
+        Assert.True(new VeryHardAI().CardCannotMeld(card, Situation.FreshGrid(), []));
+    }
+
+    [Theory]
+    [InlineData("4O 5O 6O", "", true)]
+    [InlineData("4O 5O 6O", "3O 7O", false)]
+    [InlineData("4O 5O 6O", "3O", true)]
+    [InlineData("1O 2O 3O", "4O", false)]          // nothing below the ace is looked at
+    [InlineData("11O 12O 13O", "10O", false)]
+    [InlineData("7O 7C 7E", "7O 7C 7E 7B", false)]
+    [InlineData("7O 7C 7E", "7O 7C 7E", true)]
+    public void Gin_is_possible_while_a_chosen_meld_could_gain_an_uncertain_card(string meld, string gone, bool expected)
+    {
+        var cards = Situation.Cards(meld);
+        var grid = Situation.FreshGrid();
+        grid.Gone(gone);
+        var playCards = new PlayCards();
+        playCards.melds.Add(0);
+        Assert.Equal(expected, new VeryHardAI().GinIsPossible(playCards, grid, [cards]));
+    }
+
+    [Fact]
+    public void A_held_card_is_certain_and_no_gin_card()
+    {
+        var grid = Situation.FreshGrid();
+        grid.Gone("3O");
+        Situation.Cell(grid, "7O").probability = 1.0f + 0.01923077f; // both copies held
+        var cards = Situation.Cards("4O 5O 6O");
+        var playCards = new PlayCards();
+        playCards.melds.Add(0);
+        Assert.False(new VeryHardAI().GinIsPossible(playCards, grid, [cards]));
+        Assert.False(new VeryHardAI().SpecialUnusefulCard(cards[0], [cards], grid, playCards));
+    }
+
+    [Fact]
+    public void The_take_test_is_the_hard_one()
+    {
+        var cpu = Situation.Known("3E 5E 9B 9C");
+        var hard = new HardAI();
+        foreach (var discard in Situation.Cards("4E 4C 9O 10B 8C 53J"))
+        {
+            Assert.Equal(
+                hard.IsValidCard(discard, cpu.multiList, cpu.almostCombineCardsList),
+                cpu.veryHardAI.IsValidCard(discard, cpu.bestPlayCards.melds, cpu.multiList, cpu.almostCombineCardsList, 0, 0));
+        }
+    }
+
+    [Fact]
+    public void The_computer_sheds_its_faces_at_this_strength()
+    {
+        var cpu = Situation.Of(FiveFaces, SelectedAI.VeryHard);
+        Assert.Equal("12C", Situation.Name(cpu.ThrowCard([], 0)));
+        Assert.Equal(VeryHardAI.Behavior.throwFaceCards, cpu.veryHardAI.currentBehavior);
+    }
+}
