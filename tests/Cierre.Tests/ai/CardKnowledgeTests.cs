@@ -13,7 +13,7 @@ public sealed class CardKnowledgeTests
     {
         var cpu = new CpuPlayer();
         Assert.Equal(SelectedAI.VeryHard, cpu.selectedAI);
-        Assert.Equal(Cards.Constants.MACHINE_HAND_POSY, cpu.newPosY);
+        Assert.Equal(Cierre.Cards.Constants.MACHINE_HAND_POSY, cpu.newPosY);
         Assert.Equal(5, cpu.cardInfo.GetLength(0));
         Assert.Equal(13, cpu.cardInfo.GetLength(1));
         foreach (var cell in cpu.cardInfo)
