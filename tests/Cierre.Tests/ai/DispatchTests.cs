@@ -1,3 +1,4 @@
+using Cierre.Cards;
 using Cierre.Ai;
 using static Cierre.Ai.CpuPlayer;
 

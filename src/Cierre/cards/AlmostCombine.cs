@@ -1,6 +1,5 @@
-using Cierre.Cards;
 
-namespace Cierre.Ai;
+namespace Cierre.Cards;
 
 /// <summary>
 /// Two cards of one suit two ranks apart that the card between them would turn into a run.
