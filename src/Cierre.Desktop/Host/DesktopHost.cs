@@ -83,6 +83,7 @@ public sealed class DesktopHost
 
         var appliedFps = 0;
         var firstFrame = true;
+        var stats = new FrameStats(log);
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -96,11 +97,13 @@ public sealed class DesktopHost
             }
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            var workStart = Stopwatch.GetTimestamp();
             world.Step(dt, ReadInput(world.Screen.Height));
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             renderer.Draw(world);
+            stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, Raylib.GetFPS());
             Raylib.EndDrawing();
 
             if (firstFrame)
