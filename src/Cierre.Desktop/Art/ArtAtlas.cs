@@ -76,7 +76,7 @@ public sealed class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposable
     {
         if (!imageFreed)
         {
-            Mipmaps.Build(ref image);
+            Mipmaps.Build(ref image, hasRoom: true);
         }
     }
 
@@ -105,7 +105,9 @@ public sealed class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposable
         (int X, int Y)[]? spots = null;
         var width = MaxSize;
         var height = 0;
-        foreach (var h in new[] { 1024, 2048, MaxSize })
+        // The shortest atlas that holds everything: every row of texels is memory twice over at
+        // start-up, once here and once in the graphics driver.
+        for (var h = 256; h <= MaxSize; h += 64)
         {
             spots = RectPacker.Pack(sizes, width - Padding, h - Padding);
             if (spots != null)
@@ -118,7 +120,8 @@ public sealed class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposable
         {
             throw new InvalidOperationException("the pictures do not fit in one atlas");
         }
-        var atlas = Images.Blank(width, height);
+        // Room for the smaller copies is kept behind the pixels, so they never need a second buffer.
+        var atlas = Images.Blank(width, height, Mipmaps.ChainBytes(width, height));
         var regions = new Rectangle[pictures.Count];
         var sprites = new Sprite[pictures.Count];
         for (var i = 0; i < pictures.Count; i++)

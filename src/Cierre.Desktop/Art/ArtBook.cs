@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Cierre.Cards;
 using Raylib_cs;
@@ -22,7 +21,9 @@ public static class ArtBook
         // Large pictures are cut into bands of rows so that all cores share the work evenly;
         // the rest are painted whole, one per job.
         var bands = entries.Select(e => Math.Clamp(e.PixelWidth * e.PixelHeight / BandPixels, 1, 16)).ToArray();
-        var shared = entries.Select((e, i) => bands[i] > 1 ? new Vector4[e.PixelWidth * e.PixelHeight] : null).ToArray();
+        // A banded picture's colour buffer exists only while its bands are being painted.
+        var shared = new Vector4[]?[entries.Count];
+        var bandsLeft = (int[])bands.Clone();
         var jobs = new List<(int Entry, int From, int To)>();
         for (var i = 0; i < entries.Count; i++)
         {
@@ -33,29 +34,37 @@ public static class ArtBook
             }
         }
         jobs.Sort((a, b) => ((b.To - b.From) * entries[b.Entry].PixelWidth).CompareTo((a.To - a.From) * entries[a.Entry].PixelWidth));
-        Parallel.ForEach(jobs, job =>
+        Parallel.ForEach(jobs, Painters, job =>
         {
             var e = entries[job.Entry];
-            if (shared[job.Entry] is { } pixels)
+            if (bands[job.Entry] > 1)
             {
-                Paint(new Canvas(e.PixelWidth, e.PixelHeight, pixels, job.From, job.To), e.Path);
+                var pixels = Volatile.Read(ref shared[job.Entry]);
+                if (pixels is null)
+                {
+                    var fresh = new Vector4[e.PixelWidth * e.PixelHeight];
+                    pixels = Interlocked.CompareExchange(ref shared[job.Entry], fresh, null) ?? fresh;
+                }
+                var band = new Canvas(e.PixelWidth, e.PixelHeight, pixels, job.From, job.To);
+                Paint(band, e.Path);
+                band.ReleaseScratch();
+                if (Interlocked.Decrement(ref bandsLeft[job.Entry]) == 0)
+                {
+                    new Canvas(e.PixelWidth, e.PixelHeight, pixels, 0, e.PixelHeight).CopyTo(Images.Bytes(images[job.Entry]));
+                    shared[job.Entry] = null;
+                }
                 return;
             }
             var n = e.PixelWidth * e.PixelHeight;
-            var own = ArrayPool<Vector4>.Shared.Rent(n);
+            var own = PaintMemory.Pixels.Rent(n);
             Array.Clear(own, 0, n);
             var c = new Canvas(e.PixelWidth, e.PixelHeight, own, 0, e.PixelHeight);
             Paint(c, e.Path);
             c.CopyTo(Images.Bytes(images[job.Entry]));
-            ArrayPool<Vector4>.Shared.Return(own);
+            c.ReleaseScratch();
+            PaintMemory.Pixels.Return(own);
         });
-        Parallel.For(0, entries.Count, i =>
-        {
-            if (shared[i] is { } pixels)
-            {
-                new Canvas(entries[i].PixelWidth, entries[i].PixelHeight, pixels, 0, entries[i].PixelHeight).CopyTo(Images.Bytes(images[i]));
-            }
-        });
+        PaintMemory.Release();
         var result = new PaintedArt[entries.Count];
         for (var i = 0; i < entries.Count; i++)
         {
@@ -65,6 +74,12 @@ public static class ArtBook
     }
 
     private const int BandPixels = 60_000;
+
+    /// <summary>
+    /// Every painter holds a picture's worth of scratch memory; past eight of them the memory
+    /// grows faster than the painting gets done.
+    /// </summary>
+    private static readonly ParallelOptions Painters = new() { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, 8) };
 
     /// <summary>Paints one catalog entry into a fresh canvas.</summary>
     internal static Canvas Paint(ArtEntry entry)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -17,9 +16,8 @@ internal sealed class Canvas
     private readonly Stack<ClipMask?> savedClips = new();
     private ClipMask? clip;
 
-    // One accumulation buffer per thread; every pass leaves it all zero again.
-    [ThreadStatic]
-    private static float[]? accumBuffer;
+    // The rasteriser's accumulation buffer; every pass leaves it all zero again.
+    private float[]? accumBuffer;
 
 
     public Canvas(int width, int height)
@@ -128,6 +126,16 @@ internal sealed class Canvas
         }
     }
 
+    /// <summary>Gives the canvas's scratch memory back; the canvas may still paint and will take more.</summary>
+    public void ReleaseScratch()
+    {
+        if (accumBuffer != null)
+        {
+            PaintMemory.ZeroedFloats.Return(accumBuffer);
+            accumBuffer = null;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Path path, Paint paint, float opacity = 1f)
     {
@@ -181,7 +189,7 @@ internal sealed class Canvas
         {
             return;
         }
-        var tmp = ArrayPool<float>.Shared.Rent(w * h);
+        var tmp = PaintMemory.Floats.Rent(w * h);
         for (var pass = 0; pass < 3; pass++)
         {
             BoxBlur(cov, tmp, w, h, r, horizontal: true);
@@ -206,8 +214,8 @@ internal sealed class Canvas
                 Pixels[i] = s + (Pixels[i] * (1 - s.W));
             }
         }
-        ArrayPool<float>.Shared.Return(tmp);
-        ArrayPool<float>.Shared.Return(cov);
+        PaintMemory.Floats.Return(tmp);
+        PaintMemory.Floats.Return(cov);
     }
 
     /// <summary>
@@ -309,7 +317,7 @@ internal sealed class Canvas
             return false;
         }
         Accumulate(path, x0, y0, w, h);
-        cov = ArrayPool<float>.Shared.Rent(w * h);
+        cov = PaintMemory.Floats.Rent(w * h);
         var accum = accumBuffer!;
         var stride = w + 2;
         for (var y = 0; y < h; y++)
@@ -368,7 +376,11 @@ internal sealed class Canvas
         var need = (w + 2) * h;
         if (accumBuffer == null || accumBuffer.Length < need)
         {
-            accumBuffer = new float[Math.Max(need, 1 << 18)];
+            if (accumBuffer != null)
+            {
+                PaintMemory.ZeroedFloats.Return(accumBuffer);
+            }
+            accumBuffer = PaintMemory.ZeroedFloats.Rent(Math.Max(need, 1 << 18));
         }
         var accum = accumBuffer;
         foreach (var c in path.Contours)
@@ -469,7 +481,7 @@ internal sealed class Canvas
         {
             if (pooled)
             {
-                ArrayPool<float>.Shared.Return(mask);
+                PaintMemory.Floats.Return(mask);
             }
         }
 

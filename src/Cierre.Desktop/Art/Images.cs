@@ -5,11 +5,14 @@ namespace Cierre.Desktop.Art;
 /// <summary>Raylib images (RGBA, 8 bits a channel) made on the CPU, without a window.</summary>
 internal static unsafe class Images
 {
-    /// <summary>A fully transparent image whose memory raylib owns (freed by <see cref="Raylib.UnloadImage"/>).</summary>
-    public static Image Blank(int width, int height)
+    /// <summary>
+    /// A fully transparent image whose memory raylib owns (freed by <see cref="Raylib.UnloadImage"/>),
+    /// with <paramref name="reserveBytes"/> more behind the pixels (room for its smaller copies).
+    /// </summary>
+    public static Image Blank(int width, int height, long reserveBytes = 0)
     {
         // MemAlloc clears the memory, which is already transparent black.
-        var data = Raylib.MemAlloc((uint)(width * height * 4));
+        var data = Raylib.MemAlloc((uint)((long)width * height * 4 + reserveBytes));
         return new Image
         {
             Data = data,

@@ -10,23 +10,28 @@ namespace Cierre.Desktop.Art;
 /// </summary>
 internal static unsafe class Mipmaps
 {
-    public static void Build(ref Image image)
+    /// <summary>Bytes the smaller copies of a picture take behind its full-size pixels.</summary>
+    public static long ChainBytes(int width, int height) => Chain(width, height).Bytes;
+
+    /// <summary>
+    /// Builds the chain. When <paramref name="hasRoom"/> says the image's buffer already has
+    /// <see cref="ChainBytes"/> to spare (see <see cref="Images.Blank"/>), it is built in place;
+    /// otherwise a larger buffer replaces the image's.
+    /// </summary>
+    public static void Build(ref Image image, bool hasRoom = false)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Mipmaps > 1 || image.Width < 2 || image.Height < 2)
         {
             return;
         }
-        var levels = 1;
-        long total = (long)image.Width * image.Height * 4;
-        for (int w = image.Width, h = image.Height; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += (long)w * h * 4;
-        }
-        var data = (byte*)Raylib.MemAlloc((uint)total);
+        var (levels, chain) = Chain(image.Width, image.Height);
         var first = (long)image.Width * image.Height * 4;
-        Buffer.MemoryCopy(image.Data, data, total, first);
+        var data = (byte*)image.Data;
+        if (!hasRoom)
+        {
+            data = (byte*)Raylib.MemAlloc((uint)(first + chain));
+            Buffer.MemoryCopy(image.Data, data, first + chain, first);
+        }
 
         var src = data;
         int sw = image.Width, sh = image.Height;
@@ -40,9 +45,25 @@ internal static unsafe class Mipmaps
             sw = dw;
             sh = dh;
         }
-        Raylib.MemFree(image.Data);
-        image.Data = data;
+        if (!hasRoom)
+        {
+            Raylib.MemFree(image.Data);
+            image.Data = data;
+        }
         image.Mipmaps = levels;
+    }
+
+    private static (int Levels, long Bytes) Chain(int width, int height)
+    {
+        var levels = 1;
+        long bytes = 0;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += (long)w * h * 4;
+        }
+        return (levels, bytes);
     }
 
     private static void Halve(byte* src, int sw, int sh, byte* dst, int dw, int dh)

@@ -12,6 +12,9 @@ public static class GameArt
     {
         var atlas = ArtAtlas.PaintAndPack();
         atlas.PrepareMipmaps();
+        // The painters' scratch buffers are garbage now; give them back before the texture upload
+        // makes a second copy of the atlas, so the two never add up.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return atlas;
     }
 
