@@ -40,7 +40,14 @@ public sealed class DesktopHost
         using var trace = options.TracePath is null ? null : new FileTrace(options.TracePath);
         // Painting the art and asking fontconfig take a while and need no window: do both while
         // the window opens. The painting is plain memory work; nothing of the game runs off the main thread.
-        var painting = Task.Run(GameArt.Paint);
+        long paintMs = 0;
+        var painting = Task.Run(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            var atlas = GameArt.Paint();
+            paintMs = clock.ElapsedMilliseconds;
+            return atlas;
+        });
         var sounds = Task.Run(GameArt.Sounds);
         var fontFiles = Task.Run(FontBook.Prepare);
 
@@ -60,13 +67,16 @@ public sealed class DesktopHost
         var fonts = FontBook.Load(prepared);
         var fontsAt = sinceStart.ElapsedMilliseconds;
         var textures = painting.Result;
+        var uploadClock = Stopwatch.StartNew();
         textures.Upload();
+        var uploadMs = uploadClock.ElapsedMilliseconds;
+        var atlasSize = $"{textures.Width}x{textures.Height}";
         // The pixels live on the GPU from now on.
         textures.Dispose();
         var audio = RaylibAudio.Open(sounds.Result);
         if (log.Verbose)
         {
-            log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms");
+            log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms (painting {paintMs} ms beside the window, upload {uploadMs} ms, atlas {atlasSize})");
         }
         var services = new PlatformServices
         {
