@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Cierre.Engine;
 
-public enum Ease
-{
-    Linear,
-    OutQuad,
-    InOutQuad,
-}
-
 public enum LoopType
 {
     /// <summary>Every loop starts again from the beginning.</summary>
@@ -36,7 +29,6 @@ public abstract class Tween
     public GameObject? Target { get; }
     public float Duration { get; }
     public float Delay { get; private set; }
-    public Ease Easing { get; private set; } = Ease.Linear;
 
     /// <summary>Loops to play; -1 plays forever.</summary>
     public int Loops { get; private set; } = 1;
@@ -53,12 +45,6 @@ public abstract class Tween
     public Tween SetDelay(float seconds)
     {
         Delay = MathF.Max(0f, seconds);
-        return this;
-    }
-
-    public Tween SetEase(Ease ease)
-    {
-        Easing = ease;
         return this;
     }
 
@@ -139,7 +125,7 @@ public abstract class Tween
             }
             var t = Duration <= 0f ? 1f : _elapsed / Duration;
             var forward = LoopKind != LoopType.Yoyo || _loopsDone % 2 == 0;
-            Apply(Shape(forward ? t : 1f - t));
+            Apply(forward ? t : 1f - t);
             if (_elapsed < Duration)
             {
                 return -1f;
@@ -161,13 +147,6 @@ public abstract class Tween
             }
         }
     }
-
-    private float Shape(float t) => Easing switch
-    {
-        Ease.OutQuad => 1f - ((1f - t) * (1f - t)),
-        Ease.InOutQuad => t < 0.5f ? 2f * t * t : 1f - (MathF.Pow((-2f * t) + 2f, 2f) / 2f),
-        _ => t,
-    };
 
     /// <summary>Captures the start value.</summary>
     protected abstract void Begin();

@@ -69,8 +69,6 @@ public sealed class World
         }
     }
 
-    public bool HasScene(string name) => _scenes.Contains(name);
-
     /// <summary>
     /// Asks for a scene. It replaces the current one at the end of this frame: the objects of the
     /// scene left are destroyed and the new scene's set-ups run on the next frame.

@@ -111,4 +111,16 @@ public class NavigationTests
         host.PressKey(GameKey.Home);
         Assert.Equal(0f, view.offset);
     }
+
+    [Fact]
+    public void Dragging_the_rules_up_scrolls_them_and_the_desktop_reports_no_touches()
+    {
+        var host = CierreGame.Headless().Load("RulesScene");
+        var view = host.Find<RulesView>();
+        host.PressGrid(568f, 200f);
+        host.HoldGrid(568f, 300f, 3);
+        host.ReleaseGrid(568f, 300f);
+        Assert.Equal(1f, view.offset, 3);
+        Assert.Equal(0, host.World.Input.TouchCount);
+    }
 }
