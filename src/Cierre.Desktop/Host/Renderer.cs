@@ -141,7 +141,8 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures) : 
         }
         if (item.Outline.A > 0f)
         {
-            var thick = MathF.Max(1f, MathF.Min(w, h) * 0.05f);
+            // Thin on small widgets, never heavier than a few pixels of the table on large panels.
+            var thick = Math.Clamp(MathF.Min(w, h) * 0.05f, 1f, scale * 0.03f);
             if (item.Roundness > 0f)
             {
                 Raylib.DrawRectangleRoundedLinesEx(rect, item.Roundness, segments, thick, ToColor(item.Outline));

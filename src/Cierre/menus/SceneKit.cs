@@ -11,7 +11,7 @@ public static class SceneKit
     public static readonly Rgba Gold = Rgba.FromBytes(0xf2, 0xc9, 0x5c);
     public static readonly Rgba Cream = Rgba.FromBytes(0xfb, 0xf3, 0xdc);
     public static readonly Rgba FeltGreen = Rgba.FromBytes(0x1d, 0x5c, 0x3a);
-    public static readonly Rgba PanelColor = Rgba.FromBytes(0x12, 0x2e, 0x21, 240);
+    public static readonly Rgba PanelColor = Rgba.FromBytes(0x12, 0x2e, 0x21);
 
     /// <summary>The main camera, centred on the table, fitted to the window with black bars.</summary>
     public static Camera AddCamera(World world)
