@@ -142,7 +142,7 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures) : 
         if (item.Outline.A > 0f)
         {
             // Thin on small widgets, never heavier than a few pixels of the table on large panels.
-            var thick = Math.Clamp(MathF.Min(w, h) * 0.05f, 1f, scale * 0.03f);
+            var thick = MathF.Max(1f, MathF.Min(MathF.Min(w, h) * 0.05f, scale * 0.03f));
             if (item.Roundness > 0f)
             {
                 Raylib.DrawRectangleRoundedLinesEx(rect, item.Roundness, segments, thick, ToColor(item.Outline));

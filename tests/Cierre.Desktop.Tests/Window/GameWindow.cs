@@ -121,16 +121,17 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Clicks at a point of the 1136 × 640 table grid (origin lower left), the window being unscaled.</summary>
-    public void ClickGrid(float x, float y)
+    public void ClickGrid(float x, float y, bool quick = false)
     {
         var wx = ((int)MathF.Round(x)).ToString(CultureInfo.InvariantCulture);
         var wy = ((int)MathF.Round(Height - y)).ToString(CultureInfo.InvariantCulture);
+        var pause = quick ? 25 : 70;
         Tool("xdotool", "mousemove", "--window", WindowId, wx, wy);
-        Thread.Sleep(80);
+        Thread.Sleep(pause);
         Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(60);
+        Thread.Sleep(pause);
         Tool("xdotool", "mouseup", "1");
-        Thread.Sleep(80);
+        Thread.Sleep(pause);
     }
 
     public void PressKey(string key)
@@ -162,7 +163,7 @@ public sealed class GameWindow : IDisposable
     {
         Tool("xdotool", "windowmove", WindowId, "0", "0");
         Tool("xdotool", "windowsize", WindowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(400);
+        Thread.Sleep(300);
     }
 
     /// <summary>The colour of one pixel of a picture, as ImageMagick writes it (for instance "#000000").</summary>

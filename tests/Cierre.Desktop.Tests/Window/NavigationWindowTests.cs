@@ -44,4 +44,29 @@ public class NavigationWindowTests
         Assert.False(window.PixelHex(shot, width - bar - 8, height / 2).TrimStart('#').StartsWith("000000", StringComparison.Ordinal));
         Assert.False(window.HasExited);
     }
+
+    [SkippableFact]
+    public void Clicks_anywhere_keys_and_any_window_size_never_stop_the_game()
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.Start();
+        var random = new Random(20261223);
+        int[][] sizes = [[1, 1], [200, 640], [1136, 100], [1600, 900], [640, 640], [1136, 640]];
+        for (var i = 0; i < 120 && !window.HasExited; i++)
+        {
+            window.ClickGrid(random.Next(GameWindow.Width), random.Next(GameWindow.Height), quick: true);
+            if (i % 15 == 0)
+            {
+                window.PressKey(i % 30 == 0 ? "Escape" : "Return");
+            }
+            if (i % 20 == 0)
+            {
+                var size = sizes[(i / 20) % sizes.Length];
+                window.Resize(size[0], size[1]);
+            }
+        }
+        Assert.False(window.HasExited, "the game is still running");
+        window.Resize(GameWindow.Width, GameWindow.Height);
+        Assert.True(window.ColourCount(window.WindowShot("after")) > 50, "and still drawing");
+    }
 }
