@@ -22,7 +22,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public FilePreferenceStore(string directory, Action<string>? warn = null)
     {
         Directory = directory;
-        _warn = warn ?? (line => Console.Error.WriteLine(line));
+        _warn = warn ?? (line => Console.Error.WriteLine("cierre: " + line));
         Load();
     }
 
@@ -92,7 +92,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // The values stay in memory and the old file stays as it was; the next flush tries again.
-            _warn($"cierre: could not save settings to {FilePath}: {e.Message}");
+            _warn($"could not save settings to {FilePath}: {e.Message}");
             TryDelete(temp);
         }
     }
@@ -131,7 +131,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
                 else
                 {
-                    _warn($"cierre: ignoring setting '{key}': not a whole number");
+                    _warn($"ignoring setting '{key}': not a whole number");
                 }
             });
             ReadSection(root["float"], (key, d) => _floats[key] = (float)d);
@@ -163,7 +163,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             else
             {
-                _warn($"cierre: ignoring setting '{key}': not a number");
+                _warn($"ignoring setting '{key}': not a number");
             }
         }
     }
@@ -174,11 +174,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             File.Move(FilePath, aside, overwrite: true);
-            _warn($"cierre: settings file {FilePath} could not be read ({reason}); moved to {aside}, using defaults");
+            _warn($"settings file {FilePath} could not be read ({reason}); moved to {aside}, using defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warn($"cierre: settings file {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); using defaults");
+            _warn($"settings file {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); using defaults");
         }
     }
 
