@@ -34,20 +34,7 @@ public class BasicAI
         CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
 
     /// <summary>No candidate holds a card of this id (either copy counts).</summary>
-    public bool UnusefulCard(Card card, List<List<Card>> multiList)
-    {
-        foreach (var candidate in multiList)
-        {
-            foreach (var other in candidate)
-            {
-                if (CardRules.SameIdentity(other, card))
-                {
-                    return false;
-                }
-            }
-        }
-        return true;
-    }
+    public bool UnusefulCard(Card card, List<List<Card>> multiList) => CardRules.InNoCandidate(card, multiList);
 
     public Card? UnusefulCardClosedGame(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList) =>
         ThrowCard(melds, handPlayer, multiList);

@@ -224,4 +224,20 @@ internal static class CardRules
         }
         return false;
     }
+
+    /// <summary>No candidate holds a card of this id (either copy counts).</summary>
+    public static bool InNoCandidate(Card card, List<List<Card>> multiList)
+    {
+        foreach (var candidate in multiList)
+        {
+            foreach (var other in candidate)
+            {
+                if (SameIdentity(other, card))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
 }

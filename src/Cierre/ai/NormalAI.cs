@@ -59,20 +59,7 @@ public class NormalAI
         CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
 
     /// <summary>No candidate holds a card of this id (either copy counts).</summary>
-    public bool UnusefulCard(Card card, List<List<Card>> multiList)
-    {
-        foreach (var candidate in multiList)
-        {
-            foreach (var other in candidate)
-            {
-                if (CardRules.SameIdentity(other, card))
-                {
-                    return false;
-                }
-            }
-        }
-        return true;
-    }
+    public bool UnusefulCard(Card card, List<List<Card>> multiList) => CardRules.InNoCandidate(card, multiList);
 
     /// <summary>
     /// Whether a near-meld pair holds a card of this id; <paramref name="_index"/> receives the position of
