@@ -19,14 +19,29 @@ public sealed class AspectRatio : Component, IScreenSizeListener
     public int H;
     public float ortSize;
 
+    private RectF _setUpRect = RectF.Unit;
+
     protected internal override void Start()
     {
         cam = GetComponent<Camera>();
+        _setUpRect = cam?.rect ?? RectF.Unit;
         targetAspect = 1.77f;
         Fit();
     }
 
-    public void OnScreenSizeChanged() => Fit();
+    /// <summary>
+    /// A window that grows wide again gets the camera's own viewport back; left with the narrow
+    /// band it would show the table squeezed into a strip.
+    /// </summary>
+    public void OnScreenSizeChanged()
+    {
+        Fit();
+        if (cam is not null && W > 0 && H > 0 && windowAspect / targetAspect >= 1f)
+        {
+            cam.rect = _setUpRect;
+            lastResolution = Vector2.Zero;
+        }
+    }
 
     private void Fit()
     {

@@ -137,6 +137,24 @@ public class ScreenFitTests
     }
 
     [Fact]
+    public void AspectRatio_follows_a_window_that_turns_narrow_and_then_wide_again()
+    {
+        Camera? cam = null;
+        var host = new HeadlessHost(new SceneCatalog().Add("S", world =>
+        {
+            var obj = world.CreateObject("cam");
+            cam = obj.AddComponent<Camera>();
+            obj.AddComponent<AspectRatio>();
+        }), width: 2000, height: 1000).Load("S");
+        host.Resize(1024, 768);
+        AssertRect(new RectF(0f, 0.125f, 1f, 0.75f), cam!.rect);
+        host.Resize(2000, 1000);
+        AssertRect(RectF.Unit, cam.rect);
+        host.Resize(1024, 768);
+        AssertRect(new RectF(0f, 0.125f, 1f, 0.75f), cam.rect);
+    }
+
+    [Fact]
     public void AspectRatio_leaves_wide_screens_alone()
     {
         Camera? cam = null;
