@@ -1,9 +1,9 @@
 using Cierre.Cards;
 using Cierre.Table;
 
-namespace Cierre.Tests.Menus;
+namespace Cierre.Tests.Table;
 
-public class GamePreviewTests
+public class CardPreviewTests
 {
     [Fact]
     public void The_table_shuffles_the_shoe_then_turns_ten_cards_face_up_in_the_players_row()
