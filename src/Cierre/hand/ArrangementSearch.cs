@@ -45,6 +45,13 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
             }
         }
 
+        // Every card some meld can use; once fewer than three of them are free, no meld fits any more.
+        var usable = TMask.Zero;
+        foreach (var mask in masks)
+        {
+            usable |= mask;
+        }
+
         var verbose = player.log?.Verbose == true;
         var handPoints = player.handPoints;
         var playCards = player.playCards;
@@ -85,13 +92,15 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
                 chosen[1] = disjoint[b];
                 var picked = 2;
                 // Every entry of the list already misses i, so only j and the later picks can block one.
-                var used = disjointMasks[b];
-                for (var c = b + 1; c < others; c++)
+                var used = disjointMasks[b] | masks[a];
+                var free = FreeCards(usable, used);
+                for (var c = b + 1; c < others && free >= 3; c++)
                 {
                     if ((disjointMasks[c] & used) == TMask.Zero)
                     {
                         used |= disjointMasks[c];
                         chosen[picked++] = disjoint[c];
+                        free = FreeCards(usable, used);
                     }
                 }
                 playCards.Add(Evaluate(chosen, picked, handPoints, verbose));
@@ -100,6 +109,8 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
             playCards.Add(Evaluate(chosen, 1, handPoints, verbose: false));
         }
     }
+
+    private static int FreeCards(TMask usable, TMask used) => int.CreateTruncating(TMask.PopCount(usable & ~used));
 
     private PlayCards Evaluate(int[] chosen, int picked, int handPoints, bool verbose)
     {
