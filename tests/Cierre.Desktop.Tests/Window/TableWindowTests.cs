@@ -1,0 +1,34 @@
+namespace Cierre.Desktop.Tests.Window;
+
+/// <summary>The table as it stands: the shoe shuffles, then a hand turns face up along the bottom.</summary>
+[Collection("window")]
+public class TableWindowTests
+{
+    [SkippableFact]
+    public void The_table_shows_the_stock_face_down_and_ten_faces_in_the_players_row()
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.Start("--scene", "GameScene");
+        Assert.Equal("GameScene", window.CurrentScene());
+        Thread.Sleep(6500);
+        var shot = window.WindowShot("table");
+
+        // The stock's back is deep red; the faces in the hand row are cream card stock.
+        var back = Rgb(window.PixelHex(shot, 70, 640 - 320 - 70));
+        Assert.True(back.R > back.G + 40 && back.R > back.B + 40, $"a red back on the stock, not {back}");
+        foreach (var x in new[] { 300, 620, 1040 })
+        {
+            var face = Rgb(window.PixelHex(shot, x, 640 - 20));
+            Assert.True(face.R > 200 && face.G > 190 && face.B > 150, $"a card face at x {x}, not {face}");
+        }
+        // Between the stock and the row lies the bare cloth.
+        var cloth = Rgb(window.PixelHex(shot, 700, 300));
+        Assert.True(cloth.G > cloth.R && cloth.G > cloth.B, $"green cloth, not {cloth}");
+    }
+
+    private static (int R, int G, int B) Rgb(string hex)
+    {
+        var h = hex.TrimStart('#');
+        return (Convert.ToInt32(h[..2], 16), Convert.ToInt32(h[2..4], 16), Convert.ToInt32(h[4..6], 16));
+    }
+}
