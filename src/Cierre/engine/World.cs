@@ -285,9 +285,10 @@ public sealed class World
     {
         var name = _requestedScene!;
         _requestedScene = null;
-        foreach (var o in _objects)
+        // By index: a component's clean-up may itself create or destroy objects.
+        for (var i = 0; i < _objects.Count; i++)
         {
-            Destroy(o);
+            Destroy(_objects[i]);
         }
         Purge();
         Tweens.KillAll();

@@ -50,6 +50,25 @@ public class FrameTests
         Assert.Contains(host.Trace.Lines, l => l.Contains("\"name\":\"B\""));
     }
 
+    private sealed class LeavesALegacy : Component
+    {
+        protected internal override void OnDestroy() => World!.CreateObject("legacy");
+    }
+
+    [Fact]
+    public void A_clean_up_that_creates_an_object_does_not_break_the_scene_change()
+    {
+        var catalog = new SceneCatalog()
+            .Add("A", w => w.CreateObject("a").AddComponent<LeavesALegacy>())
+            .Add("B", w => w.CreateObject("b"));
+        var host = new HeadlessHost(catalog).Load("A");
+        host.World.LoadScene("B");
+        host.Step();
+        Assert.Equal("B", host.SceneName);
+        Assert.Null(host.World.Find("legacy"));
+        Assert.NotNull(host.World.Find("b"));
+    }
+
     [Fact]
     public void An_unknown_scene_is_logged_and_the_current_one_stays()
     {
