@@ -19,6 +19,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly Action<string> _warn;
     private bool _dirty;
 
+    /// <summary>Set when a file could be neither read nor moved aside: writing over it could destroy scores.</summary>
+    private bool _keepOffExisting;
+
     public FilePreferenceStore(string directory, Action<string>? warn = null)
     {
         Directory = directory;
@@ -76,6 +79,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             return;
         }
+        if (_keepOffExisting && File.Exists(FilePath))
+        {
+            _warn($"not saving settings: {FilePath} could not be read and is left untouched");
+            return;
+        }
+        _keepOffExisting = false;
         var temp = FilePath + ".tmp";
         try
         {
@@ -178,7 +187,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warn($"settings file {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); using defaults");
+            _keepOffExisting = true;
+            _warn($"settings file {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); using defaults and leaving it untouched");
         }
     }
 

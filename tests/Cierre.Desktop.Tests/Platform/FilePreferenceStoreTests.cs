@@ -71,6 +71,23 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{ damaged but maybe precious");
+        // A folder in the way makes the move aside fail.
+        Directory.CreateDirectory(FilePath + ".corrupt");
+        File.WriteAllText(Path.Combine(FilePath + ".corrupt", "x"), "x");
+
+        var store = Open();
+        store.SetInt("sound", 0);
+        store.Flush();
+        Assert.Equal("{ damaged but maybe precious", File.ReadAllText(FilePath));
+        Assert.Equal(0, store.GetInt("sound", 1));
+        Assert.Equal(2, _warnings.Count);
+    }
+
+    [Fact]
     public void A_wrongly_typed_entry_is_skipped_and_the_others_are_kept()
     {
         Directory.CreateDirectory(_dir);
