@@ -10,15 +10,17 @@ public class TableWindowTests
         GameWindow.RequireDisplay();
         using var window = GameWindow.Start("--scene", "GameScene");
         Assert.Equal("GameScene", window.CurrentScene());
-        Thread.Sleep(6500);
+        Thread.Sleep(8000);
         var shot = window.WindowShot("table");
 
         // The stock's back is deep red; the faces in the hand row are cream card stock.
         var back = Rgb(window.PixelHex(shot, 70, 640 - 320 - 70));
         Assert.True(back.R > back.G + 40 && back.R > back.B + 40, $"a red back on the stock, not {back}");
-        foreach (var x in new[] { 300, 620, 1040 })
+        // Sampled in the plain margin at mid-height: just inside the left edge of a card, or the right
+        // edge of the last, where no pip or figure is drawn whatever the card.
+        foreach (var x in new[] { 214, 534, 1048 })
         {
-            var face = Rgb(window.PixelHex(shot, x, 640 - 20));
+            var face = Rgb(window.PixelHex(shot, x, 640 - 93));
             Assert.True(face.R > 200 && face.G > 190 && face.B > 150, $"a card face at x {x}, not {face}");
         }
         // Between the stock and the row lies the bare cloth.
