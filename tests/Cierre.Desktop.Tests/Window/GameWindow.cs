@@ -34,6 +34,13 @@ public sealed class GameWindow : IDisposable
     public string WindowId { get; }
     public string TracePath => Path.Combine(Dir, "trace.jsonl");
 
+    /// <summary>Every argument the game handed to the system's opener, one per line.</summary>
+    public IReadOnlyList<string> OpenedAddresses()
+    {
+        var file = Path.Combine(Dir, "opened.txt");
+        return File.Exists(file) ? File.ReadAllLines(file) : [];
+    }
+
     /// <summary>Why a window cannot be had here, or null when it can.</summary>
     public static string? Unavailable()
     {
@@ -103,6 +110,16 @@ public sealed class GameWindow : IDisposable
         }
         start.Environment["DISPLAY"] = display;
         start.Environment["CIERRE_CONFIG_DIR"] = Path.Combine(dir, "config");
+        // A stand-in for the system's opener: it only writes down the arguments it was given, so a
+        // test never starts a real browser and can see exactly what the game asked for.
+        var bin = Directory.CreateDirectory(Path.Combine(dir, "bin")).FullName;
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> \"$(dirname \"$0\")/../opened.txt\"; done\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        start.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
         var game = Process.Start(start)!;
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };

@@ -27,6 +27,23 @@ public class NavigationWindowTests
     }
 
     [SkippableFact]
+    public void The_privacy_button_hands_the_page_to_the_system_as_one_argument()
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.Start("--scene", "PrivacyScene");
+        window.ClickGrid(568f, 270f); // "Política de privacidad"
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (window.OpenedAddresses().Count == 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(50);
+        }
+        var opened = window.OpenedAddresses();
+        Assert.Single(opened);
+        Assert.Equal(Cierre.Platform.BuildSettings.PrivacyUrl, opened[0]);
+        Assert.Equal("PrivacyScene", window.CurrentScene());
+    }
+
+    [SkippableFact]
     public void A_wider_window_keeps_the_table_shape_with_black_bars_at_the_sides()
     {
         GameWindow.RequireDisplay();
