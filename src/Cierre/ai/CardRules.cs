@@ -158,6 +158,20 @@ internal static class CardRules
     /// <summary>A card of rank 10 to 13; jokers are worth 20 and are not among them.</summary>
     public static bool IsTenPoint(Card card) => card.points == 10;
 
+    /// <summary>How many ten-point cards the hand holds: what decides when the two top strengths shed them.</summary>
+    public static int TenPointCount(List<Card> hand)
+    {
+        var n = 0;
+        foreach (var card in hand)
+        {
+            if (IsTenPoint(card))
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Never a joker; no meld standing at all; or candidates that only take cards from the chosen melds.</summary>
     public static bool NotWorthKeeping(Card card, List<List<Card>> multiList, CardInfo[,] cardInfo, PlayCards bestPlayCards)
     {

@@ -32,7 +32,6 @@ public class ExtremeAI
     public void UpdateBehavior(PlayCards bestPlayCards, List<Card> handPlayer, CardInfo[,] cardInfo, List<List<Card>> multiList, int usedCardsSize, int cpuPoints, int playerPoints)
     {
         Span<int> bySuit = stackalloc int[4];
-        var tenPoint = 0;
         foreach (var card in handPlayer)
         {
             var s = Constants.GetIndexSuit(card);
@@ -41,12 +40,8 @@ public class ExtremeAI
                 bySuit[s]++;
                 colorSuit = card.Suit[0];
             }
-            if (CardRules.IsTenPoint(card))
-            {
-                tenPoint++;
-            }
         }
-        if (tenPoint >= 5)
+        if (CardRules.TenPointCount(handPlayer) >= 5)
         {
             currentBehavior = Behavior.throwFaceCards;
         }

@@ -28,15 +28,7 @@ public class VeryHardAI
     /// </summary>
     public void UpdateBehavior(PlayCards bestPlayCards, List<Card> handPlayer, CardInfo[,] cardInfo, List<List<Card>> multiList, int usedCardsSize, int cpuPoints, int playerPoints)
     {
-        var tenPoint = 0;
-        foreach (var card in handPlayer)
-        {
-            if (CardRules.IsTenPoint(card))
-            {
-                tenPoint++;
-            }
-        }
-        if (tenPoint >= 5)
+        if (CardRules.TenPointCount(handPlayer) >= 5)
         {
             currentBehavior = Behavior.throwFaceCards;
         }
