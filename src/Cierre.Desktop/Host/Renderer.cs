@@ -11,6 +11,18 @@ namespace Cierre.Desktop.Host;
 public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures) : IDisposable
 {
     private readonly TextCache _text = new();
+    private readonly Func<IntPtr, float> _measureRegular = line => Measure(fonts.Regular, line);
+    private readonly Func<IntPtr, float> _measureBold = line => Measure(fonts.Bold, line);
+
+    /// <summary>Measures at a large size and scales down, so rounding inside the font does not show.</summary>
+    private static float Measure(Font font, IntPtr line)
+    {
+        const float size = 100f;
+        return Raylib.MeasureTextEx(font, (sbyte*)line, size, size * Spacing).X / size;
+    }
+
+    /// <summary>Letter spacing as a share of the font size.</summary>
+    private const float Spacing = 0.01f;
     private readonly List<Camera> _cameras = [];
 
     public void Draw(World world)
@@ -166,8 +178,9 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures) : 
             return;
         }
         var font = item.Bold ? fonts.Bold : fonts.Regular;
-        var spacing = size * 0.01f;
+        var spacing = size * Spacing;
         var lines = _text.Lines(item.Text);
+        var widths = item.Align == TextAlign.Left ? null : _text.UnitWidths(item.Text, item.Bold, item.Bold ? _measureBold : _measureRegular);
         var lineHeight = size * LabelRenderer.LineSpacing;
         var top = center.Y - (lineHeight * lines.Length / 2f) + ((lineHeight - size) / 2f);
         var shadowOffset = MathF.Max(1f, size * 0.06f);
@@ -179,7 +192,7 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures) : 
             var x = center.X;
             if (item.Align != TextAlign.Left)
             {
-                var width = Raylib.MeasureTextEx(font, text, size, spacing).X;
+                var width = widths![i] * size;
                 x -= item.Align == TextAlign.Center ? width / 2f : width;
             }
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + (i * lineHeight)));

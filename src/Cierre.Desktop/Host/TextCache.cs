@@ -13,6 +13,10 @@ public sealed unsafe class TextCache : IDisposable
 
     private readonly Dictionary<string, IntPtr[]> _lines = new(StringComparer.Ordinal);
 
+    // Line widths at a font size of one pixel, by text and weight. Widths grow in step with the size
+    // (letter spacing is a fixed share of it), so a steady screen never measures text again.
+    private readonly Dictionary<(string Text, bool Bold), float[]> _unitWidths = [];
+
     public IntPtr[] Lines(string text)
     {
         if (_lines.TryGetValue(text, out var cached))
@@ -37,8 +41,26 @@ public sealed unsafe class TextCache : IDisposable
         return ptrs;
     }
 
+    /// <summary>The width of every line of <paramref name="text"/> drawn one pixel high with <paramref name="measure"/>'s font.</summary>
+    public float[] UnitWidths(string text, bool bold, Func<IntPtr, float> measure)
+    {
+        if (_unitWidths.TryGetValue((text, bold), out var cached))
+        {
+            return cached;
+        }
+        var lines = Lines(text);
+        var widths = new float[lines.Length];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            widths[i] = measure(lines[i]);
+        }
+        _unitWidths[(text, bold)] = widths;
+        return widths;
+    }
+
     private void Clear()
     {
+        _unitWidths.Clear();
         foreach (var ptrs in _lines.Values)
         {
             foreach (var p in ptrs)
