@@ -37,11 +37,10 @@ public sealed class HeadlessHost
 
     public string SceneName => World.SceneName;
 
-    /// <summary>Loads a scene and runs two frames: the switch, then the new set-ups, which have run when this returns.</summary>
+    /// <summary>Loads a scene and runs the switch frame, which also runs the new scene's set-ups: they have run when this returns.</summary>
     public HeadlessHost Load(string scene)
     {
         World.LoadScene(scene);
-        Step();
         Step();
         return this;
     }

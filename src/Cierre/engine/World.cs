@@ -7,6 +7,10 @@ namespace Cierre.Engine;
 /// The running engine: one scene at a time, its objects and components, and the frame.
 /// A frame is: input → widget events (button handlers) → set-ups of new components →
 /// per-frame steps → tweens → a requested scene change → the draw list.
+/// A scene change destroys the objects of the scene left, drops the scene-wide shared state,
+/// builds the new scene and runs its set-ups at once, so the draw list of the switch frame
+/// already shows what the set-ups made of it (nothing they hide flashes for a frame); the new
+/// scene's per-frame steps and tweens begin on the next frame.
 /// </summary>
 public sealed class World
 {
@@ -16,6 +20,7 @@ public sealed class World
     private readonly List<Component> _toStart = [];
     private readonly List<IDrawable> _drawables = [];
     private readonly Dictionary<Type, object> _shared = [];
+    private readonly Dictionary<Type, object> _sceneShared = [];
     private string? _requestedScene;
     private long _nextSequence;
     private bool _destroyedThisFrame;
@@ -71,7 +76,7 @@ public sealed class World
 
     /// <summary>
     /// Asks for a scene. It replaces the current one at the end of this frame: the objects of the
-    /// scene left are destroyed and the new scene's set-ups run on the next frame.
+    /// scene left are destroyed and the new scene's set-ups run in this same frame, before it is drawn.
     /// An unknown name is logged and ignored.
     /// </summary>
     public void LoadScene(string name)
@@ -150,15 +155,23 @@ public sealed class World
     }
 
     /// <summary>
-    /// State that a game class keeps "for the whole class": one instance per running world,
-    /// so that two worlds (two tests running side by side) never share it.
+    /// State that a game class keeps "for the whole class" as long as the world runs (the shuffle
+    /// seed): one instance per world, so that two worlds (two tests running side by side) never share it.
     /// </summary>
-    public T Shared<T>() where T : class, new()
+    public T Shared<T>() where T : class, new() => SharedIn<T>(_shared);
+
+    /// <summary>
+    /// Like <see cref="Shared{T}"/>, but for the scene on show only: it is dropped on every scene
+    /// switch, before the new scene is built, so nothing of a scene left stays reachable through it.
+    /// </summary>
+    public T SceneShared<T>() where T : class, new() => SharedIn<T>(_sceneShared);
+
+    private static T SharedIn<T>(Dictionary<Type, object> scope) where T : class, new()
     {
-        if (!_shared.TryGetValue(typeof(T), out var value))
+        if (!scope.TryGetValue(typeof(T), out var value))
         {
             value = new T();
-            _shared[typeof(T)] = value;
+            scope[typeof(T)] = value;
         }
         return (T)value;
     }
@@ -228,6 +241,7 @@ public sealed class World
         if (_requestedScene is not null)
         {
             SwitchScene();
+            StartNewComponents();
         }
         if (_destroyedThisFrame)
         {
@@ -292,6 +306,7 @@ public sealed class World
         }
         Purge();
         Tweens.KillAll();
+        _sceneShared.Clear();
         SceneName = name;
         SceneGeneration++;
         _scenes.TryGet(name, out var build);

@@ -10,7 +10,7 @@ namespace Cierre.Screen;
 /// </summary>
 public sealed class Letterboxer : Component, IScreenSizeListener
 {
-    /// <summary>State the whole class shares (one set per running game).</summary>
+    /// <summary>State the whole class shares (one set per scene: the cameras die with it).</summary>
     public sealed class ClassState
     {
         public float wantedAspectRatio;
@@ -24,11 +24,11 @@ public sealed class Letterboxer : Component, IScreenSizeListener
 
     public const string BackgroundCamName = "BackgroundCam";
 
-    private ClassState Shared => World?.Shared<ClassState>() ?? _detached;
+    private ClassState Shared => World?.SceneShared<ClassState>() ?? _detached;
     private readonly ClassState _detached = new();
 
-    /// <summary>The class-wide fields as they stand in a running game.</summary>
-    public static ClassState ClassWide(World world) => world.Shared<ClassState>();
+    /// <summary>The class-wide fields as they stand in the scene on show.</summary>
+    public static ClassState ClassWide(World world) => world.SceneShared<ClassState>();
 
     protected internal override void Start()
     {

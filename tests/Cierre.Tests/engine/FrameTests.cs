@@ -26,7 +26,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void Loading_a_scene_destroys_the_old_objects_and_starts_the_new_ones_on_the_next_frame()
+    public void Loading_a_scene_destroys_the_old_objects_and_starts_the_new_ones_in_the_switch_frame()
     {
         Recorder? first = null;
         Recorder? second = null;
@@ -42,12 +42,62 @@ public class FrameTests
         Assert.Equal("destroy", first.Log[^1]);
         Assert.Null(host.World.Find("a"));
         Assert.Equal(1, second!.Awakes);
-        Assert.Equal(0, second.Starts);
+        Assert.Equal(["start"], second.Log);
 
         host.Step();
         Assert.Equal(["start", "update"], second.Log);
         Assert.Equal("B", host.SceneName);
         Assert.Contains(host.Trace.Lines, l => l.Contains("\"name\":\"B\""));
+    }
+
+    private sealed class HidesOnStart(GameObject toHide) : Component
+    {
+        protected internal override void Start() => toHide.SetActive(false);
+    }
+
+    [Fact]
+    public void What_a_set_up_hides_is_never_in_the_switch_frames_draw_list()
+    {
+        var catalog = new SceneCatalog()
+            .Add("A", w => Sprite(w, "old", SortingLayers.Cards, 0))
+            .Add("B", w =>
+            {
+                Sprite(w, "shown", SortingLayers.Cards, 0);
+                var dialog = Sprite(w, "dialog", SortingLayers.UI, 0);
+                w.CreateObject("hider").AddComponent(new HidesOnStart(dialog.Owner));
+            });
+        var host = new HeadlessHost(catalog).Load("A");
+
+        host.World.LoadScene("B");
+        host.Step();
+
+        var drawn = new List<string>();
+        foreach (var item in host.World.DrawList.Items)
+        {
+            drawn.Add(item.Sprite!.Path);
+        }
+        Assert.Equal(["shown"], drawn);
+    }
+
+    private sealed class Scratch
+    {
+        public int Value;
+    }
+
+    [Fact]
+    public void Scene_shared_state_is_new_after_a_switch_and_world_shared_state_survives()
+    {
+        var catalog = new SceneCatalog().Add("A", _ => { }).Add("B", _ => { });
+        var host = new HeadlessHost(catalog).Load("A");
+        var world = host.World;
+        world.SceneShared<Scratch>().Value = 7;
+        world.Shared<Scratch>().Value = 9;
+        Assert.Same(world.SceneShared<Scratch>(), world.SceneShared<Scratch>());
+
+        host.Load("B");
+
+        Assert.Equal(0, world.SceneShared<Scratch>().Value);
+        Assert.Equal(9, world.Shared<Scratch>().Value);
     }
 
     private sealed class LeavesALegacy : Component
@@ -215,11 +265,12 @@ public class FrameTests
         return cam;
     }
 
-    private static void Sprite(World w, string name, string layer, int order)
+    private static SpriteRenderer Sprite(World w, string name, string layer, int order)
     {
         var r = w.CreateObject(name).AddComponent<SpriteRenderer>();
         r.sprite = new Sprite(name, 10, 10, 100f, 0);
         r.sortingLayerName = layer;
         r.sortingOrder = order;
+        return r;
     }
 }
