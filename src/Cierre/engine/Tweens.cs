@@ -81,8 +81,24 @@ public abstract class Tween
         return Delay > 0f ? -1f : dt - d;
     }
 
-    /// <summary>Whether the tween, or the sequence it runs in, acts on this object.</summary>
-    internal virtual bool Touches(GameObject obj) => Target == obj;
+    internal bool IsRunning => !IsKilled && !IsComplete;
+
+    /// <summary>Is something still to play (for a sequence: its current step or a later one) acting on this object?</summary>
+    internal virtual bool IsPendingOn(GameObject obj) => IsRunning && Target == obj;
+
+    /// <summary>Is something still to play acting on an object other than this one?</summary>
+    internal virtual bool IsPendingOnOther(GameObject obj) => IsRunning && Target is not null && Target != obj;
+
+    /// <summary>Stops what is still to play on this object; answers whether there was any.</summary>
+    internal virtual bool KillOn(GameObject obj)
+    {
+        if (!IsPendingOn(obj))
+        {
+            return false;
+        }
+        Kill();
+        return true;
+    }
 
     internal bool IsLoopingForever => Loops < 0;
 
@@ -206,16 +222,60 @@ public sealed class Sequence : Tween
 
     public Sequence AppendInterval(float seconds) => Append(new IntervalTween(seconds) { Owner = this });
 
-    internal override bool Touches(GameObject obj)
+    // Steps already played are history: asking about an object, or killing its tweens, concerns
+    // only the current step and the later ones.
+    internal override bool IsPendingOn(GameObject obj)
     {
-        foreach (var s in _steps)
+        if (!IsRunning)
         {
-            if (s.Touches(obj))
+            return false;
+        }
+        for (var i = _current; i < _steps.Count; i++)
+        {
+            if (_steps[i].IsPendingOn(obj))
             {
                 return true;
             }
         }
         return false;
+    }
+
+    internal override bool IsPendingOnOther(GameObject obj)
+    {
+        if (!IsRunning)
+        {
+            return false;
+        }
+        for (var i = _current; i < _steps.Count; i++)
+        {
+            if (_steps[i].IsPendingOnOther(obj))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Kills the steps still to play on the object; the sequence skips them and plays on for the
+    /// other objects. With no other object left to act on, the whole sequence dies, callback unrun.
+    /// </summary>
+    internal override bool KillOn(GameObject obj)
+    {
+        if (!IsRunning)
+        {
+            return false;
+        }
+        var any = false;
+        for (var i = _current; i < _steps.Count; i++)
+        {
+            any |= _steps[i].KillOn(obj);
+        }
+        if (any && !IsPendingOnOther(obj))
+        {
+            Kill();
+        }
+        return any;
     }
 
     protected override void Begin() { }
@@ -265,7 +325,11 @@ public sealed class Tweener
 
     public Sequence Sequence() => (Sequence)Add(new Sequence());
 
-    /// <summary>Stops every tween that acts on the object, sequences that contain one included. Callbacks do not run.</summary>
+    /// <summary>
+    /// Stops every tween still to play on the object; callbacks do not run. A sequence loses only
+    /// its steps on the object, and dies when no step on another object is left. Answers how many
+    /// tweens and sequences it touched.
+    /// </summary>
     public int Kill(GameObject target)
     {
         var n = 0;
@@ -273,9 +337,9 @@ public sealed class Tweener
         {
             foreach (var t in list)
             {
-                if (!t.IsKilled && !t.IsComplete && t.Touches(target))
+                // Steps of a sequence are reached through it, which knows which of them are still to play.
+                if (t.Owner is null && t.KillOn(target))
                 {
-                    t.Kill();
                     n++;
                 }
             }
@@ -283,14 +347,14 @@ public sealed class Tweener
         return n;
     }
 
-    /// <summary>Is any running tween acting on the object?</summary>
+    /// <summary>Is any tween, or the current or a later step of a sequence, still to play on the object?</summary>
     public bool IsTweening(GameObject target)
     {
         foreach (var list in (ReadOnlySpan<List<Tween>>)[_running, _added])
         {
             foreach (var t in list)
             {
-                if (!t.IsKilled && !t.IsComplete && t.Touches(target))
+                if (t.Owner is null && t.IsPendingOn(target))
                 {
                     return true;
                 }

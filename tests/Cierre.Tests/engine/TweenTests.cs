@@ -111,6 +111,62 @@ public class TweenTests
         Assert.Equal(0, tweens.RunningCount);
     }
 
+    /// <summary>
+    /// Sequences of one-second steps: "A" and "B" move that object one unit further along x,
+    /// "w" waits. Played for a while, then A's tweens are killed and the rest is played out.
+    /// </summary>
+    [Theory]
+    [InlineData("A w B", 0.0, true, true)]   // not yet started: A's step is still to play
+    [InlineData("A w B", 0.5, true, true)]   // A's step is trimmed, B's still plays
+    [InlineData("A w B", 1.5, false, true)]  // A's step is history: nothing to kill
+    [InlineData("A w B", 2.5, false, true)]
+    [InlineData("A w", 0.5, true, false)]    // nothing left for another object: the sequence dies
+    [InlineData("w A", 0.5, true, false)]
+    [InlineData("B A", 1.5, true, false)]
+    [InlineData("A B A", 1.5, true, true)]   // a later step on A counts; B's current step plays on
+    [InlineData("B w", 0.5, false, true)]
+    public void A_sequence_answers_and_kills_only_for_its_current_and_later_steps(string shape, double played, bool aTweening, bool completes)
+    {
+        GameObject? a = null;
+        GameObject? b = null;
+        var host = new HeadlessHost(new SceneCatalog().Add("S", w =>
+        {
+            a = w.CreateObject("A");
+            b = w.CreateObject("B");
+        }), frameTime: Dt).Load("S");
+        var tweens = host.World.Tweens;
+        var sequence = tweens.Sequence();
+        var legs = new Dictionary<string, int> { ["A"] = 0, ["B"] = 0 };
+        foreach (var step in shape.Split(' '))
+        {
+            if (step == "w")
+            {
+                sequence.AppendInterval(1f);
+                continue;
+            }
+            var target = step == "A" ? a! : b!;
+            sequence.Append(tweens.Move(target, new Vector3(++legs[step], 0f, 0f), 1f));
+        }
+        var completed = false;
+        sequence.OnComplete(() => completed = true);
+
+        host.Step((int)Math.Round(played / Dt));
+        Assert.Equal(aTweening, tweens.IsTweening(a!));
+
+        Assert.Equal(aTweening ? 1 : 0, tweens.Kill(a!));
+        Assert.False(tweens.IsTweening(a!));
+        var aAtKill = a!.Transform.Position;
+        host.Step(50);
+
+        Assert.Equal(aAtKill, a.Transform.Position);
+        Assert.Equal(completes, completed);
+        if (completes)
+        {
+            Assert.Equal(legs["B"], b!.Transform.Position.X, 4);
+        }
+        Assert.Equal(0, tweens.RunningCount);
+    }
+
     [Fact]
     public void A_completion_callback_can_start_the_next_tween()
     {
