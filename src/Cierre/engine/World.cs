@@ -134,7 +134,10 @@ public sealed class World
         return null;
     }
 
-    /// <summary>Destroys the object at the end of this frame; from now on it takes no part in frames.</summary>
+    /// <summary>
+    /// Destroys the object, and its children with it, at the end of this frame; from now on they
+    /// take no part in frames.
+    /// </summary>
     public void Destroy(GameObject obj)
     {
         if (obj.IsDestroyed || obj.World != this)
@@ -152,6 +155,15 @@ public sealed class World
                 Ui.Forget(e);
             }
         }
+        // Each child leaves the group as it goes, so the list shrinks from the end.
+        var children = obj.Children;
+        while (children.Count > 0)
+        {
+            var child = children[^1];
+            Destroy(child);
+            child.Parent = null;
+        }
+        obj.Parent = null;
     }
 
     /// <summary>
@@ -272,7 +284,7 @@ public sealed class World
             {
                 continue;
             }
-            if (!c.Owner.ActiveSelf)
+            if (!c.Owner.ActiveInHierarchy)
             {
                 continue;
             }

@@ -17,7 +17,10 @@ public sealed class HomePanel : Component
     /// <summary>A second line of the question, shown and hidden with it.</summary>
     public LabelRenderer? detailPanel;
 
-    public bool IsDialogShown => panelImage?.Owner.ActiveSelf ?? false;
+    /// <summary>The parent of the dialog's parts (panel, question, detail, yes, no): its one flag shows them all.</summary>
+    public GameObject? dialog;
+
+    public bool IsDialogShown => dialog?.ActiveSelf ?? false;
 
     protected internal override void Start()
     {
@@ -49,14 +52,7 @@ public sealed class HomePanel : Component
 
     public void ExitMainMenu() => World?.LoadScene(SceneNames.Main);
 
-    private void SetDialog(bool shown)
-    {
-        panelImage?.Owner.SetActive(shown);
-        yesButton?.Owner.SetActive(shown);
-        noButton?.Owner.SetActive(shown);
-        textPanel?.Owner.SetActive(shown);
-        detailPanel?.Owner.SetActive(shown);
-    }
+    private void SetDialog(bool shown) => dialog?.SetActive(shown);
 
     /// <summary>Builds the back button and its dialog in a scene.</summary>
     public static HomePanel AddTo(World world, string detail = "")
@@ -70,6 +66,7 @@ public sealed class HomePanel : Component
         }
         back.sortingOrder = 10;
 
+        var group = world.CreateObject("HomeDialogGroup");
         var panelObj = world.CreateObject("HomeDialog");
         panelObj.Transform.Position = SceneKit.Grid(568f, 320f);
         var panel = panelObj.AddComponent<UiImage>();
@@ -94,6 +91,14 @@ public sealed class HomePanel : Component
         var no = SceneKit.AddButton(world, "NoButton", "No", 668f, 248f, 160f, 60f);
         no.sortingOrder = 102;
 
+        foreach (var part in (ReadOnlySpan<Component?>)[panel, text, detailLabel, yes, no])
+        {
+            if (part is not null)
+            {
+                part.Owner.Parent = group;
+            }
+        }
+
         var obj = world.CreateObject("HomePanel");
         var home = obj.AddComponent<HomePanel>();
         home.backButton = back;
@@ -102,6 +107,7 @@ public sealed class HomePanel : Component
         home.detailPanel = detailLabel;
         home.yesButton = yes;
         home.noButton = no;
+        home.dialog = group;
         return home;
     }
 }

@@ -36,11 +36,11 @@ public class NavigationTests
 
         host.ClickButton("BackButton");
         Assert.True(home.IsDialogShown);
-        Assert.True(home.yesButton!.Owner.ActiveSelf && home.noButton!.Owner.ActiveSelf && home.textPanel!.Owner.ActiveSelf);
+        Assert.True(home.yesButton!.Owner.ActiveInHierarchy && home.noButton!.Owner.ActiveInHierarchy && home.textPanel!.Owner.ActiveInHierarchy);
 
         host.ClickButton("NoButton");
         Assert.False(home.IsDialogShown);
-        Assert.False(home.yesButton.Owner.ActiveSelf || home.noButton.Owner.ActiveSelf || home.textPanel.Owner.ActiveSelf);
+        Assert.False(home.yesButton.Owner.ActiveInHierarchy || home.noButton.Owner.ActiveInHierarchy || home.textPanel.Owner.ActiveInHierarchy);
         Assert.Equal(scene, host.SceneName);
 
         host.PressKey(GameKey.Escape);
