@@ -12,6 +12,7 @@ public sealed class UiEvents
     private readonly World _world;
     private UiElement? _pressed;
     private UiElement? _hovered;
+    private bool _pointerConsumed;
 
     internal UiEvents(World world) => _world = world;
 
@@ -20,6 +21,14 @@ public sealed class UiEvents
 
     /// <summary>The widget a held press began on, if any.</summary>
     public UiElement? PressedElement => _pressed;
+
+    /// <summary>
+    /// Does the pointer belong to the widgets this frame? True on every frame of a press that began
+    /// on a widget that catches presses, from the press frame through the release frame, even when
+    /// the click hid or destroyed the widget. Game code that reads the pointer itself ignores it then,
+    /// so a press on a button never also reaches a card beneath.
+    /// </summary>
+    public bool PointerConsumed => _pointerConsumed;
 
     internal void Process(InputState input)
     {
@@ -37,6 +46,16 @@ public sealed class UiEvents
         {
             _pressed.IsPressed = false;
             _pressed = null;
+        }
+
+        if (input.PrimaryDown)
+        {
+            // A disabled button still covers what lies under it.
+            _pointerConsumed = _hovered is not null;
+        }
+        else if (!input.PrimaryHeld && !input.PrimaryUp)
+        {
+            _pointerConsumed = false;
         }
 
         if (input.PrimaryDown && _hovered is { interactable: true })

@@ -90,4 +90,53 @@ public class WidgetTests
         host.Click(low!);
         Assert.Equal(["high"], order);
     }
+
+    [Theory]
+    [InlineData("keeps")]
+    [InlineData("hides")]
+    [InlineData("destroys")]
+    public void A_press_on_a_button_holds_the_pointer_through_its_release_frame_whatever_the_click_does(string click)
+    {
+        var (host, button) = One<Button>(_ => { });
+        button.onClick.AddListener(() =>
+        {
+            if (click == "hides")
+            {
+                button.Owner.SetActive(false);
+            }
+            else if (click == "destroys")
+            {
+                host.World.Destroy(button.Owner);
+            }
+        });
+        var point = host.World.WorldToScreen(button.Center);
+
+        host.Press(point);
+        Assert.True(host.World.Ui.PointerConsumed);
+        host.Hold(point, 2);
+        Assert.True(host.World.Ui.PointerConsumed);
+        host.Release(point);
+        Assert.True(host.World.Ui.PointerConsumed);
+        host.Step();
+        Assert.False(host.World.Ui.PointerConsumed);
+    }
+
+    [Theory]
+    [InlineData(false, false)] // the bare cloth: the press is the table's
+    [InlineData(true, true)]   // a modal veil swallows every press
+    public void A_press_on_an_image_is_consumed_only_by_a_modal_veil(bool modal, bool consumed)
+    {
+        var (host, image) = One<UiImage>(i =>
+        {
+            i.size = new Vector2(2f, 2f);
+            i.modal = modal;
+            i.raycastTarget = modal;
+        });
+        var point = host.World.WorldToScreen(image.Center + new Vector2(0.5f, 0.5f));
+
+        host.Press(point);
+        Assert.Equal(consumed, host.World.Ui.PointerConsumed);
+        host.Release(point);
+        Assert.Equal(consumed, host.World.Ui.PointerConsumed);
+    }
 }
