@@ -32,6 +32,15 @@ public sealed class DesktopHost
         (KeyboardKey.PageDown, GameKey.PageDown),
         (KeyboardKey.Home, GameKey.Home),
         (KeyboardKey.End, GameKey.End),
+        (KeyboardKey.Left, GameKey.Left),
+        (KeyboardKey.Right, GameKey.Right),
+        (KeyboardKey.Tab, GameKey.Tab),
+        (KeyboardKey.Space, GameKey.Space),
+        (KeyboardKey.F1, GameKey.F1),
+        (KeyboardKey.R, GameKey.R),
+        (KeyboardKey.T, GameKey.T),
+        (KeyboardKey.D, GameKey.D),
+        (KeyboardKey.C, GameKey.C),
     ];
 
     public static int Run(HostOptions options, Stopwatch sinceStart)
@@ -138,6 +147,7 @@ public sealed class DesktopHost
             PointerPosition = new Vector2(mouse.X, screenHeight - mouse.Y),
             PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
             WheelDelta = Raylib.GetMouseWheelMove(),
+            Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
         };
         foreach (var (key, game) in Keys)
         {

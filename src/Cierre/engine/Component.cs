@@ -3,8 +3,9 @@ namespace Cierre.Engine;
 /// <summary>
 /// A piece of behaviour or presentation carried by a <see cref="GameObject"/>.
 /// The engine calls <see cref="Awake"/> when the object is built, <see cref="Start"/>
-/// once before the component's first frame and <see cref="Update"/> once per frame while
-/// its object is active.
+/// once before the component's first frame (for a scene's own objects, in the switch frame,
+/// before anything is drawn) and <see cref="Update"/> once per frame from the next frame on,
+/// while its object and the object's parents are active; <see cref="OnDestroy"/> when it goes.
 /// </summary>
 public abstract class Component
 {

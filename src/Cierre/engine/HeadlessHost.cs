@@ -126,10 +126,13 @@ public sealed class HeadlessHost
     public void ClickButton(string objectName) =>
         Click(World.Find(objectName)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button named {objectName}"));
 
-    public void PressKey(GameKey key)
+    /// <summary>Presses a key, with a shift key held when asked, and runs the frame.</summary>
+    public void PressKey(GameKey key, bool shift = false)
     {
         _input.PressKey(key);
+        _input.Shift = shift;
         Step();
+        _input.Shift = false;
     }
 
     public void Scroll(float wheel)

@@ -13,6 +13,15 @@ public enum GameKey
     PageDown,
     Home,
     End,
+    Left,
+    Right,
+    Tab,
+    Space,
+    F1,
+    R,
+    T,
+    D,
+    C,
 }
 
 /// <summary>What the host saw of the pointer and the keys since the previous frame.</summary>
@@ -25,6 +34,9 @@ public struct InputSnapshot
 
     /// <summary>Keys pressed this frame, as bits of <see cref="GameKey"/>.</summary>
     public int KeysPressed;
+
+    /// <summary>A shift key is held this frame (Shift+Tab goes backwards).</summary>
+    public bool Shift;
 
     public readonly bool KeyPressed(GameKey key) => (KeysPressed & (1 << (int)key)) != 0;
 
@@ -63,6 +75,9 @@ public sealed class InputState
     public float WheelDelta => _current.WheelDelta;
 
     public bool KeyPressed(GameKey key) => _current.KeyPressed(key);
+
+    /// <summary>A shift key is held this frame.</summary>
+    public bool ShiftHeld => _current.Shift;
 
     public int TouchCount => 0;
 
