@@ -184,4 +184,24 @@ public class ScreenFitTests
         Assert.Equal(SortingLayers.Background, canvas!.sortingLayerName);
         Assert.Equal(SortingLayers.Labels, label!.sortingLayerName);
     }
+
+    [Fact]
+    public void The_fit_keeps_nothing_of_a_scene_left()
+    {
+        var host = new HeadlessHost(new SceneCatalog()
+            .Add("S", w =>
+            {
+                var obj = w.CreateObject("Main Camera");
+                obj.AddComponent<Camera>().isMain = true;
+                obj.AddComponent<Letterboxer>();
+            })
+            .Add("Bare", _ => { }), width: 2000, height: 1000).Load("S");
+        Assert.NotNull(Letterboxer.ClassWide(host.World).backgroundCam);
+
+        host.Load("Bare");
+
+        var fit = Letterboxer.ClassWide(host.World);
+        Assert.Null(fit.cam);
+        Assert.Null(fit.backgroundCam);
+    }
 }
