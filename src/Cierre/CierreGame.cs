@@ -28,6 +28,17 @@ public static class CierreGame
         return sprites;
     }
 
-    /// <summary>A headless game with all its pictures, not yet in any scene.</summary>
-    public static HeadlessHost Headless(int width = 1136, int height = 640) => new(Scenes(), HeadlessArt(), width, height);
+    /// <summary>
+    /// A headless game with all its pictures, not yet in any scene. With a <paramref name="seed"/>
+    /// every shuffle replays, as with the desktop program's --seed.
+    /// </summary>
+    public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f)
+    {
+        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime);
+        if (seed is int s)
+        {
+            host.World.Shared<ShuffleRandom>().UseSeed(s);
+        }
+        return host;
+    }
 }

@@ -22,6 +22,7 @@ public sealed class HeadlessHost
             Browser = Browser,
             Log = Log,
             Trace = Trace,
+            Ads = Ads,
         };
         World = new World(scenes, Services, width, height);
     }
@@ -34,6 +35,7 @@ public sealed class HeadlessHost
     public RecordingBrowser Browser { get; } = new();
     public RecordingLog Log { get; } = new();
     public RecordingTrace Trace { get; } = new();
+    public RecordingAdService Ads { get; } = new();
 
     public string SceneName => World.SceneName;
 

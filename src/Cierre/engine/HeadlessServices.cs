@@ -86,3 +86,18 @@ public sealed class RecordingTrace : ITraceSink
 
     public void Write(string jsonLine) => Lines.Add(jsonLine);
 }
+
+/// <summary>An ad service that says it is supported and remembers every call, in order.</summary>
+public sealed class RecordingAdService : IAdService
+{
+    public bool IsSupported { get; set; } = true;
+
+    /// <summary>"start GAMEID test", "start GAMEID live", "load UNIT", "show UNIT".</summary>
+    public List<string> Calls { get; } = [];
+
+    public void Initialize(string gameId, bool testMode, IAdListener listener) => Calls.Add($"start {gameId} {(testMode ? "test" : "live")}");
+
+    public void Load(string adUnitId, IAdListener listener) => Calls.Add($"load {adUnitId}");
+
+    public void Show(string adUnitId, IAdListener listener) => Calls.Add($"show {adUnitId}");
+}

@@ -12,6 +12,12 @@ public static class BuildSettings
 
     public static string AdsPrivacyUrl => Read("AdsPrivacyUrl");
 
+    /// <summary>The ad service's identifier of this game.</summary>
+    public static string AdGameId => Read("AdGameId");
+
+    /// <summary>The ad unit shown at the end of a game.</summary>
+    public static string AdUnitId => Read("AdUnitId");
+
     private static string Read(string key)
     {
         foreach (var entry in typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())

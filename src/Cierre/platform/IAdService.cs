@@ -1,42 +1,65 @@
 namespace Cierre.Platform;
 
-/// <summary>Full-screen video adverts. A host that has none reports itself unsupported.</summary>
+/// <summary>
+/// Full-screen video adverts from an outside service. Every call is made only when the service
+/// reports itself supported; each takes the listener that hears how it went.
+/// </summary>
 public interface IAdService
 {
     bool IsSupported { get; }
 
-    void Initialize(string gameId, bool testMode);
+    void Initialize(string gameId, bool testMode, IAdListener listener);
 
-    void Load(string adUnitId);
+    void Load(string adUnitId, IAdListener listener);
 
-    void Show(string adUnitId);
-
-    /// <summary>Raised on the main thread when an ad unit has loaded.</summary>
-    event Action<string>? Loaded;
-
-    /// <summary>Raised on the main thread when a shown advert has finished, was skipped or failed.</summary>
-    event Action<string, AdShowResult>? ShowFinished;
+    void Show(string adUnitId, IAdListener listener);
 }
 
-public enum AdShowResult
+/// <summary>What an ad service reports back, on the main thread.</summary>
+public interface IAdListener
+{
+    void StartCompleted();
+
+    void StartFailed(AdError error, string message);
+
+    void AdLoaded(string placementId);
+
+    void LoadFailed(string placementId, AdError error, string message);
+
+    void ShowFailed(string placementId, AdError error, string message);
+
+    void ShowStarted(string placementId);
+
+    void AdClicked(string placementId);
+
+    void ShowCompleted(string placementId, AdCompletion completion);
+}
+
+public enum AdError
+{
+    Unknown,
+    NotSupported,
+    NotReady,
+    InvalidArgument,
+    Network,
+    Internal,
+}
+
+public enum AdCompletion
 {
     Completed,
     Skipped,
-    Failed,
+    Unknown,
 }
 
-/// <summary>The ad service of a host that shows no adverts: no call reaches anything.</summary>
+/// <summary>The ad service of a host that shows no adverts: it says so, and nothing ever calls it.</summary>
 public sealed class UnsupportedAdService : IAdService
 {
     public bool IsSupported => false;
 
-    public void Initialize(string gameId, bool testMode) { }
+    public void Initialize(string gameId, bool testMode, IAdListener listener) { }
 
-    public void Load(string adUnitId) { }
+    public void Load(string adUnitId, IAdListener listener) { }
 
-    public void Show(string adUnitId) { }
-
-    public event Action<string>? Loaded { add { } remove { } }
-
-    public event Action<string, AdShowResult>? ShowFinished { add { } remove { } }
+    public void Show(string adUnitId, IAdListener listener) { }
 }

@@ -1,17 +1,99 @@
+using System.Numerics;
+using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Menus;
 
 namespace Cierre.Table;
 
-/// <summary>The table scene.</summary>
+/// <summary>
+/// The table scene: the camera and cloth, the recipes of everything the table makes, its seven
+/// buttons and the way back to the menu, all handed to the <see cref="SceneController"/>.
+/// </summary>
 public static class GameScene
 {
+    /// <summary>Where the close and continue buttons stand: right of the middle band, clear of both rows and the piles.</summary>
+    public const float SideButtonX = 1000f;
+    public const float SideButtonY = 320f;
+
+    /// <summary>Labels on the table's panels sit over the panels' pictures, which lie on the UI layer.</summary>
+    public const int LabelOrder = 10;
+    public const int ButtonOrder = 20;
+
     public static void Build(World world)
     {
         SceneKit.AddCamera(world);
         SceneKit.AddTableCloth(world);
-        var deck = world.Instantiate(Cards.CardTemplates.StandardDeck()).RequireComponent<Cards.Deck>();
-        world.CreateObject("CardPreview").AddComponent<CardPreview>().deck = deck;
-        HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
+        var controller = world.CreateObject("SceneController").AddComponent<SceneController>();
+        controller.templates = Templates(world);
+        controller.newGameButton = Button(world, "NewGameButton", "Nueva partida", 568f, 360f, 320f);
+        controller.resumeButton = Button(world, "ResumeButton", "Reanudar partida", 568f, 270f, 320f);
+        controller.knockButton = Button(world, "KnockButton", "Cerrar", SideButtonX, SideButtonY, 240f);
+        controller.colorButton = Button(world, "ColorButton", "Cerrar a color", SideButtonX, SideButtonY, 240f);
+        controller.runColorButton = Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f);
+        controller.quirolaButton = Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f);
+        controller.continueButton = Button(world, "ContinueButton", "Continuar", SideButtonX, SideButtonY, 240f);
+        controller.homePanel = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
     }
+
+    private static Button Button(World world, string name, string caption, float x, float y, float width)
+    {
+        var button = SceneKit.AddButton(world, name, caption, x, y, width, 68f, 0.3f);
+        button.sortingOrder = ButtonOrder;
+        return button;
+    }
+
+    private static TableTemplates Templates(World world)
+    {
+        var sprites = world.Services.Sprites;
+        var audio = world.Services.Audio;
+        return new TableTemplates
+        {
+            Deck = CardTemplates.StandardDeck(),
+            Label = new ObjectTemplate("Label", go =>
+            {
+                var label = go.AddComponent<LabelRenderer>();
+                label.fontSize = 0.34f;
+                label.color = SceneKit.Cream;
+                label.bold = true;
+                label.shadow = true;
+                label.sortingLayerName = SortingLayers.UI;
+                label.sortingOrder = LabelOrder;
+            }),
+            Alert = new ObjectTemplate("alertMsg", go =>
+            {
+                go.Transform.Position = SceneKit.Grid(568f, 330f);
+                var label = go.AddComponent<LabelRenderer>();
+                label.fontSize = 0.72f;
+                label.color = SceneKit.Gold;
+                label.bold = true;
+                label.shadow = true;
+            }),
+            YellowMarker = Picture("yellowC", sprites.Load(ArtCatalog.MarkerYellow), SortingLayers.Labels, 5),
+            WhiteMarker = Picture("whiteC", sprites.Load(ArtCatalog.MarkerWhite), SortingLayers.Labels, 5),
+            GreenMarker = Picture("greenC", sprites.Load(ArtCatalog.MarkerGreen), SortingLayers.Labels, 5),
+            // Over the pile's top card: the glow's middle is clear, so the card shows through.
+            StockHighlight = Picture("deckAvailableAnimation", sprites.Load(ArtCatalog.PileHighlight), SortingLayers.Labels, 0),
+            DiscardHighlight = Picture("cardsTableAvailableAnimation", sprites.Load(ArtCatalog.PileHighlight), SortingLayers.Labels, 0),
+            ShuffleSound = new ObjectTemplate("shuffleSound", go => go.AddComponent<AudioSource>().clip = audio.Load(CardTemplates.ShuffleSound)),
+            FocusFrame = new ObjectTemplate("focusFrame", go =>
+            {
+                var canvas = go.AddComponent<Canvas>();
+                canvas.sortingLayerName = SortingLayers.Labels;
+                canvas.sortingOrder = 50;
+                var frame = go.AddComponent<UiImage>();
+                frame.size = new Vector2((Constants.CARD_WIDTH + 8) / 100f, (Constants.CARD_HEIGHT + 8) / 100f);
+                frame.color = new Rgba(0f, 0f, 0f, 0f);
+                frame.outline = SceneKit.Gold;
+                frame.roundness = 0.1f;
+            }),
+        };
+    }
+
+    private static ObjectTemplate Picture(string name, Platform.Sprite? sprite, string layer, int order) => new(name, go =>
+    {
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.sprite = sprite;
+        renderer.sortingLayerName = layer;
+        renderer.sortingOrder = order;
+    });
 }

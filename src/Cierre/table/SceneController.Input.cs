@@ -1,0 +1,362 @@
+using System.Numerics;
+using Cierre.Cards;
+using Cierre.Engine;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// The human's moves: draw from the stock, take the top discard, discard, and in manual mode order
+/// the hand by dragging. Taps act on release; in manual mode a card dragged into the upper half of
+/// the table and let go there is discarded. The keyboard reaches the same moves.
+/// </summary>
+public sealed partial class SceneController
+{
+    /// <summary>Index in the human's hand of the card the keyboard points at; -1 while the keyboard is unused.</summary>
+    public int focusIndex = -1;
+
+    public GameObject? focusFrame;
+
+    private void HandlePointer()
+    {
+        var world = World!;
+        var input = world.Input;
+        // A press that began on a button or on the open dialog belongs to it, from press to release.
+        if (world.Ui.PointerConsumed)
+        {
+            return;
+        }
+        if (input.PrimaryDown)
+        {
+            focusIndex = -1;
+        }
+        if (sortByManual)
+        {
+            if ((input.PrimaryDown || input.PrimaryUp || input.PrimaryHeld) && !CheckAnimations())
+            {
+                HandleInputManual(world.ScreenToWorld(input.PointerPosition));
+            }
+        }
+        else if (input.PrimaryUp && !CheckAnimations())
+        {
+            HandleInput(world.ScreenToWorld(input.PointerPosition));
+        }
+    }
+
+    /// <summary>Whether a card of the human's hand lies under <paramref name="pos"/>; the topmost one becomes <see cref="touchCard"/>.</summary>
+    public bool FindTouchCard(Vector2 pos)
+    {
+        var hand = player.handPlayer;
+        // Right-hand cards lie over their left neighbours.
+        for (var i = hand.Count - 1; i >= 0; i--)
+        {
+            if (hand[i].IntersectWith(pos))
+            {
+                touchCard = hand[i];
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A tap (automatic mode) or a release that held no card (manual mode) at <paramref name="pos"/>.</summary>
+    public void HandleInput(Vector2 pos)
+    {
+        if (gameState != GameState.Playing)
+        {
+            return;
+        }
+        if (!sortByManual && FindTouchCard(pos))
+        {
+            HandleInputPlayerHand();
+            touchCard = null;
+            return;
+        }
+        if (usedCardsTable.Count > 0 && usedCardsTable[^1].IntersectWith(pos))
+        {
+            HandleInputUsedCards();
+        }
+        else if (cardsTable.Count > 0 && cardsTable[0].IntersectWith(pos))
+        {
+            HandleInputDeck();
+        }
+        else
+        {
+            if (!sortByManual)
+            {
+                touchCard = null;
+            }
+            return;
+        }
+        LayOutHumanHand();
+        if (!sortByManual)
+        {
+            touchCard = null;
+        }
+    }
+
+    /// <summary>Discards <see cref="touchCard"/>, when the human holds eleven cards on its own turn.</summary>
+    public void HandleInputPlayerHand()
+    {
+        var card = touchCard;
+        if (gameState != GameState.Playing || turnGame != TurnGame.SinglePlayer || player.handPlayer.Count != 11
+            || card is null || !player.handPlayer.Contains(card))
+        {
+            return;
+        }
+        playerThrowcard = true;
+        cardsThrowPlayer++;
+        MoveCard(card, player.handPlayer, usedCardsTable, DiscardPosition, Turn.Keep);
+        _trace?.HumanMove("discard", card);
+        player.FindBestPlay();
+        LayOutHumanHand();
+    }
+
+    /// <summary>
+    /// Takes the top discard into the hand, with ten cards on the human's own turn and no discard
+    /// of its own still landing: a take in the very frame the human's discard lands would otherwise
+    /// take it straight back and pass the turn with eleven cards.
+    /// </summary>
+    public void HandleInputUsedCards()
+    {
+        if (gameState != GameState.Playing || turnGame != TurnGame.SinglePlayer || player.handPlayer.Count != 10
+            || playerThrowcard || usedCardsTable.Count == 0)
+        {
+            return;
+        }
+        var card = UsedCardToPlayerHand();
+        _trace?.HumanMove("take", card);
+        player.FindBestPlay();
+    }
+
+    /// <summary>Moves the top discard into the human's hand; the computer remembers the human took it.</summary>
+    public Card UsedCardToPlayerHand()
+    {
+        var card = usedCardsTable[^1];
+        MoveCard(card, usedCardsTable, player.handPlayer, null, Turn.Keep);
+        cpu.cardsTakenByPlayer.Add(card);
+        return card;
+    }
+
+    /// <summary>Draws the top card of the stock, face up, on the human's own turn with at most ten cards.</summary>
+    public void HandleInputDeck()
+    {
+        if (gameState != GameState.Playing || turnGame != TurnGame.SinglePlayer || player.handPlayer.Count > 10
+            || playerThrowcard || cardsTable.Count == 0)
+        {
+            return;
+        }
+        var card = cardsTable[0];
+        MoveCard(card, cardsTable, player.handPlayer, null, Turn.FaceUp);
+        _trace?.HumanMove("draw", card);
+        player.FindBestPlay();
+    }
+
+    /// <summary>Press, drag and release of manual mode.</summary>
+    public void HandleInputManual(Vector2 pos)
+    {
+        var input = World!.Input;
+        if (input.TouchCount > 0)
+        {
+            switch (input.GetTouch(0).Phase)
+            {
+                case TouchPhase.Began:
+                    Press(pos);
+                    break;
+                case TouchPhase.Moved:
+                    Drag(pos);
+                    break;
+                // A touch the system took away counts as a release, so no card stays held.
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    ReleaseTouchOrMouse(pos);
+                    break;
+            }
+            return;
+        }
+        if (input.PrimaryDown)
+        {
+            Press(pos);
+        }
+        else if (input.PrimaryHeld)
+        {
+            Drag(pos);
+        }
+        else if (input.PrimaryUp)
+        {
+            ReleaseTouchOrMouse(pos);
+        }
+    }
+
+    private void Press(Vector2 pos)
+    {
+        // Every press starts clean: a release swallowed while cards moved must not leave a card held.
+        touchCard = null;
+        FindTouchCard(pos);
+    }
+
+    private void Drag(Vector2 pos)
+    {
+        var card = touchCard;
+        if (card is null)
+        {
+            return;
+        }
+        var hand = player.handPlayer;
+        var i = hand.IndexOf(card);
+        if (i < 0)
+        {
+            // The card left the hand (the round was reset): it is nobody's to drag.
+            touchCard = null;
+            return;
+        }
+        card.Position = pos;
+        card.Transform.Position = new Vector3(pos, 0f);
+        var swapped = false;
+        if (i < hand.Count - 1 && pos.X > hand[i + 1].Transform.Position.X)
+        {
+            player.Swap(i, i + 1);
+            swapped = true;
+        }
+        if (i > 0 && pos.X < hand[i - 1].Transform.Position.X)
+        {
+            player.Swap(i, i - 1);
+            swapped = true;
+        }
+        ReorderDrawCards();
+        if (swapped)
+        {
+            _trace?.Hand(TurnGame.SinglePlayer, hand);
+        }
+    }
+
+    /// <summary>The end of a press in manual mode: a discard when the card was let go in the upper half.</summary>
+    public void ReleaseTouchOrMouse(Vector2 pos)
+    {
+        var card = touchCard;
+        if (card is null)
+        {
+            HandleInput(pos);
+        }
+        else if (player.handPlayer.Contains(card) && card.Transform.Position.Y >= 0f && player.handPlayer.Count == 11)
+        {
+            HandleInputPlayerHand();
+        }
+        touchCard = null;
+        SortHandPlayer();
+    }
+
+    /// <summary>The table's keys: Enter for the button on screen, R, T, the arrows, Space or D, and C.</summary>
+    private void HandleKeys()
+    {
+        var input = World!.Input;
+        if (homePanel is { IsDialogShown: true } || input.KeyPressed(GameKey.Escape))
+        {
+            return;
+        }
+        if (input.KeyPressed(GameKey.Enter))
+        {
+            PressShownButton(continueButton, ContinueClick);
+            if (!PressShownButton(resumeButton, ResumeClick))
+            {
+                PressShownButton(newGameButton, NewGameClick);
+            }
+        }
+        if (input.KeyPressed(GameKey.C))
+        {
+            _ = PressShownButton(quirolaButton, QuirolaClick) || PressShownButton(runColorButton, RunColorClick)
+                || PressShownButton(colorButton, ColorClick) || PressShownButton(knockButton, KnockClick);
+        }
+        if (CheckAnimations())
+        {
+            return;
+        }
+        if (input.KeyPressed(GameKey.R) && gameState == GameState.Playing)
+        {
+            HandleInputDeck();
+            LayOutHumanHand();
+        }
+        if (input.KeyPressed(GameKey.T) && gameState == GameState.Playing)
+        {
+            HandleInputUsedCards();
+            LayOutHumanHand();
+        }
+        var step = input.KeyPressed(GameKey.Right) ? 1 : input.KeyPressed(GameKey.Left) ? -1 : 0;
+        if (step != 0)
+        {
+            MoveFocus(step, input.ShiftHeld);
+        }
+        if ((input.KeyPressed(GameKey.Space) || input.KeyPressed(GameKey.D)) && focusIndex >= 0 && focusIndex < player.handPlayer.Count)
+        {
+            touchCard = player.handPlayer[focusIndex];
+            HandleInputPlayerHand();
+            touchCard = null;
+        }
+    }
+
+    /// <summary>Runs a button's handler as its click would, when the button is on screen; the Enter key uses it.</summary>
+    private bool PressShownButton(Button? button, Action handler)
+    {
+        if (!IsShown(button))
+        {
+            return false;
+        }
+        _trace?.Button(button!, "key");
+        handler();
+        return true;
+    }
+
+    /// <summary>The arrows walk the focus along the hand; with Shift, in manual mode, the card goes along.</summary>
+    private void MoveFocus(int step, bool carry)
+    {
+        var hand = player.handPlayer;
+        if (hand.Count == 0)
+        {
+            focusIndex = -1;
+            return;
+        }
+        if (focusIndex < 0 || focusIndex >= hand.Count)
+        {
+            focusIndex = step > 0 ? 0 : hand.Count - 1;
+            return;
+        }
+        var next = Math.Clamp(focusIndex + step, 0, hand.Count - 1);
+        if (carry && sortByManual && next != focusIndex)
+        {
+            player.Swap(focusIndex, next);
+            SortHandPlayer();
+        }
+        focusIndex = next;
+    }
+
+    private void LayOutHumanHand()
+    {
+        if (sortByManual)
+        {
+            SortHandPlayer();
+        }
+        else
+        {
+            AutoSortHandPlayer();
+        }
+    }
+
+    /// <summary>The keyboard's focus: a gold frame round the card it points at.</summary>
+    private void UpdateFocusFrame()
+    {
+        if (focusFrame is null)
+        {
+            return;
+        }
+        var hand = player.handPlayer;
+        if (focusIndex >= hand.Count)
+        {
+            focusIndex = hand.Count - 1;
+        }
+        var shown = focusIndex >= 0 && gameState is GameState.Playing or GameState.DiscardCard;
+        focusFrame.SetActive(shown);
+        if (shown)
+        {
+            focusFrame.Transform.Position = hand[focusIndex].Transform.Position with { Z = 0f };
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using Cierre.Platform;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// The stored scores and settings the table reads when it starts, and the scores it writes back.
+/// The options screen writes the settings; they take effect at the next visit to the table.
+/// </summary>
+public sealed partial class SceneController
+{
+    private IPreferenceStore Store => World!.Services.Preferences;
+
+    public void LoadPoints()
+    {
+        player.totalPoints = Store.GetInt(PreferenceKeys.TotalPointsPlayer, 0);
+        cpu.totalPoints = Store.GetInt(PreferenceKeys.TotalPointsCpu, 0);
+    }
+
+    public void LoadMatches()
+    {
+        totalWinMatchesPlayer = Store.GetInt(PreferenceKeys.TotalWinMatchesPlayer, 0);
+        totalWinMatchesCpu = Store.GetInt(PreferenceKeys.TotalWinMatchesCpu, 0);
+    }
+
+    /// <summary>The stored speed after the same repair the table applies; shown in the trace.</summary>
+    public float StoredVelocity { get; private set; }
+
+    /// <summary>The stored strength setting after the repair; the strength is its tenfold, cut toward zero.</summary>
+    public float StoredDifficulty { get; private set; }
+
+    public void LoadPreferences()
+    {
+        // A speed that is not a number, or out of range, would give moves that never end or
+        // never start: it reads as its default, or is held to the slider's range.
+        var velocity = Store.GetFloat(PreferenceKeys.Velocity, PreferenceKeys.DefaultVelocity);
+        StoredVelocity = float.IsFinite(velocity) ? Math.Clamp(velocity, 0f, 1f) : PreferenceKeys.DefaultVelocity;
+        timeTransition = 1.15f - StoredVelocity;
+
+        var difficulty = Store.GetFloat(PreferenceKeys.Difficulty, PreferenceKeys.DefaultDifficulty);
+        StoredDifficulty = float.IsFinite(difficulty) ? difficulty : PreferenceKeys.DefaultDifficulty;
+        cpu.SetAIDifficulty(StrengthOf(StoredDifficulty));
+
+        sound = Store.GetInt(PreferenceKeys.Sound, 1) == 1;
+        var rank = Store.GetInt(PreferenceKeys.RankValue, 1);
+        var suit = Store.GetInt(PreferenceKeys.SuitValue, 0);
+        sortByRank = rank == 1;
+        sortBySuit = suit == 1;
+        sortByManual = Store.GetInt(PreferenceKeys.FreeValue, 0) == 1;
+        // Exactly one of rank and suit: rank wins when both or neither are on. Only 0 and 1 count
+        // here, so an odd stored value leaves both off.
+        if ((rank == 0 && suit == 0) || (rank == 1 && suit == 1))
+        {
+            sortByRank = true;
+            sortBySuit = false;
+        }
+        sortByMelds = Store.GetInt(PreferenceKeys.MeldsValue, 1) == 1;
+        colorPlayCards = Store.GetInt(PreferenceKeys.ColorValue, 1) == 1;
+    }
+
+    /// <summary>The strength of a stored setting: its tenfold, cut toward zero (0 Basic … 3 Very hard, anything else Extreme).</summary>
+    public static int StrengthOf(float difficulty)
+    {
+        var tenfold = difficulty * 10f;
+        // Far outside the slider's range the cut would overflow; any such value means the strongest.
+        return tenfold is > int.MaxValue or < int.MinValue ? int.MaxValue : (int)tenfold;
+    }
+
+    public void SavePoints()
+    {
+        Store.SetInt(PreferenceKeys.TotalPointsPlayer, player.totalPoints);
+        Store.SetInt(PreferenceKeys.TotalPointsCpu, cpu.totalPoints);
+        Store.Flush();
+    }
+
+    public void SaveMatches()
+    {
+        Store.SetInt(PreferenceKeys.TotalWinMatchesPlayer, totalWinMatchesPlayer);
+        Store.SetInt(PreferenceKeys.TotalWinMatchesCpu, totalWinMatchesCpu);
+        Store.Flush();
+    }
+}

@@ -1,0 +1,331 @@
+using System.Globalization;
+using System.Numerics;
+using Cierre.Cards;
+using Cierre.Engine;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// What the table shows besides the cards' own motion: labels and icons, the panels of the end of
+/// a round and of a game, the pile glows, the meld markers, the alert, which buttons are on
+/// screen, the drawing order of the cards and the layout of both hands.
+/// </summary>
+public sealed partial class SceneController
+{
+    /// <summary>The two pile glows pulse for as long as the scene lives.</summary>
+    private const int GlowTweens = 2;
+
+    /// <summary>The glow's far colour: a warm gold.</summary>
+    public static readonly Rgba GlowColor = new(0.75f, 0.65f, 0.3f, 1f);
+
+    /// <summary>Grid x of the k-th card of the human's row: wider spacing than the computer's, for the pointer.</summary>
+    public static float PlayerRowX(int k) => (Constants.CARD_WIDTH * 0.65f * k) + Constants.PLAYER_HAND_POSX + 10 + (Constants.CARD_WIDTH / 2);
+
+    /// <summary>Grid x of the k-th card of the computer's row.</summary>
+    public static float CpuRowX(int k) => (Constants.CARD_WIDTH * 0.6f * k) + Constants.PLAYER_HAND_POSX + 10 + (Constants.CARD_WIDTH / 2);
+
+    /// <summary>Makes the table's markers, icons, panels, glows and labels, binds the buttons and starts the ad service.</summary>
+    public void InitComponents()
+    {
+        var world = World!;
+        yellowCircles = new GameObject[10];
+        whiteCircles = new GameObject[10];
+        greenCircles = new GameObject[10];
+        for (var i = 0; i < 10; i++)
+        {
+            yellowCircles[i] = Hidden(world.Instantiate(templates.YellowMarker));
+            whiteCircles[i] = Hidden(world.Instantiate(templates.WhiteMarker));
+            greenCircles[i] = Hidden(world.Instantiate(templates.GreenMarker));
+        }
+        playerIcon = Picture("PlayerIcon", ArtCatalog.PlayerIcon, Constants.ChangeCoord(60f, 150f), true);
+        cpuIcon = Picture("CpuIcon", ArtCatalog.CpuIcon, Constants.ChangeCoord(60f, 500f), true);
+        trophyPanel = Picture("trophy", ArtCatalog.Trophy, Vector2.Zero, false);
+        totalWinsPanel = Picture("TotalWins", ArtCatalog.TotalWins, Vector2.Zero, false);
+
+        deckAvailableAnimation = Hidden(world.Instantiate(templates.StockHighlight));
+        deckAvailableAnimation.Transform.Position = new Vector3(-4.97f, 0f, 0f);
+        cardsTableAvailableAnimation = Hidden(world.Instantiate(templates.DiscardHighlight));
+        cardsTableAvailableAnimation.Transform.Position = new Vector3(-3.14f, 0f, 0f);
+        StartGlow(deckAvailableAnimation);
+        StartGlow(cardsTableAvailableAnimation);
+        shuffleSound = world.Instantiate(templates.ShuffleSound).GetComponent<AudioSource>();
+
+        totalWinsPlayerLabel = NewLabel("totalwinsplayer", Constants.ChangeCoord((Constants.SCREEN_SIZEX / 2) - 110, (Constants.SCREEN_SIZEY / 2) - 91), false);
+        totalWinsCpuLabel = NewLabel("totalwinscpu", Constants.ChangeCoord((Constants.SCREEN_SIZEX / 2) + 110, (Constants.SCREEN_SIZEY / 2) - 91), false);
+        localizedStringWin = NewLabel("localizedStringWin", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, Constants.SCREEN_SIZEY / 4), false);
+        playerPointsLabel = NewLabel("playerPointsLabel", new Vector2(-5.1f, -2.11f), true);
+        cpuPointsLabel = NewLabel("cpuPointsLabel", new Vector2(-5.1f, 1.4f), true);
+        roundPointsLabel = NewLabel("roundPointsLabel", new Vector2(0f, -0.09f), false);
+        roundPointsLabel.text = "0";
+        scorePanel = Picture("scorePanel", ArtCatalog.Score, Vector2.Zero, false);
+        focusFrame = Hidden(world.Instantiate(templates.FocusFrame));
+
+        Bind(newGameButton, NewGameClick);
+        Bind(resumeButton, ResumeClick);
+        Bind(knockButton, KnockClick);
+        Bind(colorButton, ColorClick);
+        Bind(runColorButton, RunColorClick);
+        Bind(quirolaButton, QuirolaClick);
+        Bind(continueButton, ContinueClick);
+        Show(continueButton, false);
+        // The close buttons wait for their turn: the first frame drawn must not show them.
+        Show(knockButton, false);
+        Show(colorButton, false);
+        Show(runColorButton, false);
+        Show(quirolaButton, false);
+        for (var i = 0; i < deck!._deck.Length; i++)
+        {
+            SetOrder(deck._deck[i], i + Constants.NUM_CARDS);
+        }
+        ShowTotals();
+        StartAds();
+    }
+
+    private static GameObject Hidden(GameObject obj)
+    {
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private GameObject Picture(string name, string path, Vector2 world, bool shown)
+    {
+        var obj = World!.CreateObject(name);
+        obj.Transform.Position = new Vector3(world, 0f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.sprite = World.Services.Sprites.Load(path);
+        renderer.sortingLayerName = SortingLayers.UI;
+        renderer.sortingOrder = SortingLayers.ValueOf(SortingLayers.UI);
+        obj.SetActive(shown);
+        return obj;
+    }
+
+    private LabelRenderer NewLabel(string name, Vector2 world, bool shown)
+    {
+        var obj = World!.Instantiate(templates.Label, name);
+        obj.Transform.Position = new Vector3(world, 0f);
+        obj.SetActive(shown);
+        return obj.RequireComponent<LabelRenderer>();
+    }
+
+    private void StartGlow(GameObject highlight)
+    {
+        if (highlight.GetComponent<SpriteRenderer>() is { } renderer)
+        {
+            World!.Tweens.Color(renderer, GlowColor, 1f).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    private void Bind(Button? button, Action handler)
+    {
+        button?.onClick.AddListener(() =>
+        {
+            _trace?.Button(button, "pointer");
+            handler();
+        });
+    }
+
+    /// <summary>Hides the menu and close buttons, then shows the one close the human may make now, if any.</summary>
+    public void SetVisibilityButtons()
+    {
+        Show(newGameButton, false);
+        Show(resumeButton, false);
+        Show(knockButton, false);
+        Show(colorButton, false);
+        Show(runColorButton, false);
+        Show(quirolaButton, false);
+        if (gameState != GameState.Playing || turnGame != TurnGame.SinglePlayer)
+        {
+            return;
+        }
+        if (player.IsQuirola)
+        {
+            Show(quirolaButton, true);
+        }
+        else if (player.IsRunColor)
+        {
+            Show(runColorButton, true);
+        }
+        else if (player.IsColor)
+        {
+            Show(colorButton, true);
+        }
+        else if (player.IsKnock)
+        {
+            Show(knockButton, true);
+        }
+    }
+
+    /// <summary>Circles under the human's melds: yellow for the first meld, white for the second, green for the rest.</summary>
+    public void DrawPlayCircles()
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            yellowCircles[i].SetActive(false);
+            whiteCircles[i].SetActive(false);
+            greenCircles[i].SetActive(false);
+        }
+        if (gameState is not (GameState.Playing or GameState.RoundEnd))
+        {
+            return;
+        }
+        var melds = player.bestPlayCards.melds;
+        for (var m = 0; m < melds.Count; m++)
+        {
+            var markers = m == 0 ? yellowCircles : m == 1 ? whiteCircles : greenCircles;
+            var meld = player.multiList[melds[m]];
+            for (var p = 0; p < meld.Count && p < markers.Length; p++)
+            {
+                var at = meld[p].Transform.Position;
+                markers[p].Transform.Position = new Vector3(at.X, posCircles, at.Z);
+                markers[p].SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The drawing order of every card: the top of each pile over the rest, a card flying to or
+    /// from a pile over everything, and each hand card over its left neighbour.
+    /// </summary>
+    public void ReorderDrawCards()
+    {
+        var lift = gameState is GameState.Playing or GameState.RoundEnd;
+        for (var k = 0; k < usedCardsTable.Count; k++)
+        {
+            var card = usedCardsTable[k];
+            SetOrder(card, k + (lift && card.IsAnimate() ? Constants.NUM_CARDS + 20 : 0));
+        }
+        for (var k = 0; k < cardsTable.Count; k++)
+        {
+            var card = cardsTable[k];
+            SetOrder(card, -k + (lift && card.IsAnimate() ? Constants.NUM_CARDS + 20 : 0));
+        }
+        for (var k = 0; k < player.handPlayer.Count; k++)
+        {
+            SetOrder(player.handPlayer[k], Constants.NUM_CARDS + k);
+        }
+        for (var k = 0; k < cpu.handPlayer.Count; k++)
+        {
+            SetOrder(cpu.handPlayer[k], Constants.NUM_CARDS + k);
+        }
+    }
+
+    private static void SetOrder(Card card, int order)
+    {
+        if (card.Renderer is not null)
+        {
+            card.Renderer.sortingOrder = order;
+        }
+    }
+
+    /// <summary>Shows a text for one second; the table waits while it is on screen.</summary>
+    public void ShowAlert(string msg)
+    {
+        var alert = alertMsg!;
+        alert.Owner.SetActive(true);
+        alert.text = msg;
+        var tweens = World!.Tweens;
+        var obj = alert.Owner;
+        tweens.Sequence()
+            .Append(tweens.Scale(obj, new Vector3(1.1f, 1.1f, 1f), 1f))
+            .OnComplete(() =>
+            {
+                tweens.Kill(obj);
+                obj.SetActive(false);
+            });
+        _trace?.Alert(msg);
+    }
+
+    /// <summary>Sends every card of the human's hand to its place in the row, in the hand's order.</summary>
+    public void SortHandPlayer()
+    {
+        var hand = player.handPlayer;
+        for (var k = 0; k < hand.Count; k++)
+        {
+            hand[k].StartTransition(timeTransition, Constants.ChangeCoord(PlayerRowX(k), Constants.PLAYER_HAND_POSY));
+        }
+        _trace?.Hand(TurnGame.SinglePlayer, hand);
+        _trace?.LayoutChanged();
+    }
+
+    /// <summary>Orders the human's hand by the chosen setting, then lays it out.</summary>
+    public void AutoSortHandPlayer()
+    {
+        if (sortByMelds)
+        {
+            player.SortByMelds(sortByRank, sortBySuit);
+        }
+        else if (sortByRank)
+        {
+            player.SortByRank();
+        }
+        else if (sortBySuit)
+        {
+            player.SortBySuit();
+        }
+        SortHandPlayer();
+    }
+
+    /// <summary>The computer's hand, melds first and the rest by rank, sent to its row.</summary>
+    public void SortHandCpu()
+    {
+        cpu.SortByMelds(true, false);
+        var hand = cpu.handPlayer;
+        for (var k = 0; k < hand.Count; k++)
+        {
+            hand[k].StartTransition(timeTransition, Constants.ChangeCoord(CpuRowX(k), Constants.MACHINE_HAND_POSY));
+        }
+    }
+
+    private void ShowPileHighlights(bool shown)
+    {
+        deckAvailableAnimation?.SetActive(shown);
+        // After a refill the discard pile is empty: nothing there to take, so nothing glows.
+        cardsTableAvailableAnimation?.SetActive(shown && usedCardsTable.Count > 0);
+    }
+
+    private void ShowTotals()
+    {
+        SetText(playerPointsLabel, player.totalPoints.ToString(CultureInfo.InvariantCulture));
+        SetText(cpuPointsLabel, cpu.totalPoints.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void SetText(LabelRenderer? label, string text)
+    {
+        if (label is not null)
+        {
+            label.text = text;
+        }
+    }
+
+    private static void Show(Component? c, bool shown) => c?.Owner.SetActive(shown);
+
+    private static void Show(GameObject? obj, bool shown) => obj?.SetActive(shown);
+
+    private static bool IsShown(Component? c) => c is not null && c.Owner.ActiveSelf;
+}
+
+/// <summary>The recipes the table scene gives its controller for everything the table makes.</summary>
+public sealed class TableTemplates
+{
+    public required ObjectTemplate Deck { get; init; }
+
+    /// <summary>Every text label of the table: carries a <see cref="LabelRenderer"/>.</summary>
+    public required ObjectTemplate Label { get; init; }
+
+    /// <summary>The one-second alert: carries a <see cref="LabelRenderer"/>.</summary>
+    public required ObjectTemplate Alert { get; init; }
+
+    public required ObjectTemplate YellowMarker { get; init; }
+    public required ObjectTemplate WhiteMarker { get; init; }
+    public required ObjectTemplate GreenMarker { get; init; }
+
+    /// <summary>The glows over the piles: carry a <see cref="SpriteRenderer"/> whose colour pulses.</summary>
+    public required ObjectTemplate StockHighlight { get; init; }
+    public required ObjectTemplate DiscardHighlight { get; init; }
+
+    /// <summary>Carries the <see cref="AudioSource"/> of the riffle.</summary>
+    public required ObjectTemplate ShuffleSound { get; init; }
+
+    /// <summary>The frame round the card the keyboard points at.</summary>
+    public required ObjectTemplate FocusFrame { get; init; }
+}

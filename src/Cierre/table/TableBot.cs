@@ -1,0 +1,156 @@
+using System.Numerics;
+using Cierre.Cards;
+using Cierre.Engine;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// Plays the human's side of a headless table the way a person does: with presses and releases of
+/// the pointer at the places the cards and buttons are, never by calling the table's moves. Tests,
+/// benchmarks and self-play use it, so all of them go through the same input path as a player.
+/// </summary>
+public sealed class TableBot
+{
+    private readonly HeadlessHost _host;
+    private readonly Random _random;
+
+    public TableBot(HeadlessHost host, int seed = 1)
+    {
+        _host = host;
+        _random = new Random(seed);
+        Table = host.Find<SceneController>();
+    }
+
+    public SceneController Table { get; }
+
+    /// <summary>Takes the top discard instead of drawing from the stock; by default never.</summary>
+    public Func<SceneController, bool> TakeDiscard { get; set; } = _ => false;
+
+    /// <summary>The card to throw from eleven; by default a random card outside the hand's melds.</summary>
+    public Func<SceneController, Card>? ChooseDiscard { get; set; }
+
+    /// <summary>Whether <see cref="Act"/> presses the close button whenever one is shown (by default yes).</summary>
+    public bool Closes { get; set; } = true;
+
+    /// <summary>Whether to resume a stored game from the menu rather than start a new one.</summary>
+    public bool Resumes { get; set; }
+
+    /// <summary>
+    /// Does the one thing a player would do now, if the table waits for the player; otherwise
+    /// steps one frame. Answers whether it acted.
+    /// </summary>
+    public bool Act()
+    {
+        var t = Table;
+        if (t.gameState == SceneController.GameState.Menu)
+        {
+            var button = Resumes && IsShown(t.resumeButton) ? t.resumeButton! : t.newGameButton!;
+            if (IsShown(button))
+            {
+                _host.Click(button);
+                return true;
+            }
+        }
+        else if (IsShown(t.continueButton) && !t.CheckAnimations())
+        {
+            _host.Click(t.continueButton!);
+            return true;
+        }
+        else if (IsHumansMove())
+        {
+            if (Closes && ShownCloseButton() is { } close)
+            {
+                _host.Click(close);
+                return true;
+            }
+            if (t.player.handPlayer.Count == 10)
+            {
+                var take = t.usedCardsTable.Count > 0 && TakeDiscard(t);
+                _host.ClickWorld(take ? SceneController.DiscardPosition : SceneController.StockPosition);
+                return true;
+            }
+            if (t.player.handPlayer.Count == 11)
+            {
+                Discard((ChooseDiscard ?? RandomLooseCard)(t));
+                return true;
+            }
+        }
+        _host.Step();
+        return false;
+    }
+
+    /// <summary>The human's turn, nothing moving, no discard of its own still in the air.</summary>
+    public bool IsHumansMove() =>
+        Table.gameState == SceneController.GameState.Playing
+        && Table.turnGame == SceneController.TurnGame.SinglePlayer
+        && !Table.playerThrowcard
+        && !Table.CheckAnimations();
+
+    /// <summary>Acts until the condition holds; false when it still does not after <paramref name="maxFrames"/> frames.</summary>
+    public bool PlayUntil(Func<SceneController, bool> condition, int maxFrames = 200_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition(Table))
+            {
+                return true;
+            }
+            Act();
+        }
+        return condition(Table);
+    }
+
+    public Button? ShownCloseButton()
+    {
+        foreach (var b in (ReadOnlySpan<Button?>)[Table.quirolaButton, Table.runColorButton, Table.colorButton, Table.knockButton])
+        {
+            if (IsShown(b))
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Throws a card: a tap on it, or in manual mode a drag into the upper half and a release there.</summary>
+    public void Discard(Card card)
+    {
+        var k = Table.player.handPlayer.IndexOf(card);
+        if (k < 0)
+        {
+            throw new ArgumentException($"{card} is not in the human's hand", nameof(card));
+        }
+        var grip = VisiblePart(k);
+        if (!Table.sortByManual)
+        {
+            _host.ClickGrid(grip.X, grip.Y);
+            return;
+        }
+        _host.PressGrid(grip.X, grip.Y);
+        _host.HoldGrid(grip.X, 300f, 2);
+        _host.HoldGrid(grip.X, 420f, 2);
+        _host.ReleaseGrid(grip.X, 420f);
+    }
+
+    /// <summary>A grid point on the k-th card of the human's row that no right-hand neighbour covers.</summary>
+    public Vector2 VisiblePart(int k)
+    {
+        var x = SceneController.PlayerRowX(k);
+        var last = k == Table.player.handPlayer.Count - 1;
+        return new Vector2(last ? x : x - (Constants.CARD_WIDTH / 2f) + 30f, Constants.PLAYER_HAND_POSY);
+    }
+
+    private Card RandomLooseCard(SceneController t)
+    {
+        var melded = new HashSet<Card>();
+        foreach (var m in t.player.bestPlayCards.melds)
+        {
+            melded.UnionWith(t.player.multiList[m]);
+        }
+        var loose = t.player.handPlayer.Where(c => !melded.Contains(c)).ToList();
+        var pool = loose.Count > 0 ? loose : t.player.handPlayer;
+        return pool[_random.Next(pool.Count)];
+    }
+
+    private static bool IsShown(Component? c) => c is not null && c.Owner.IsLive;
+}
