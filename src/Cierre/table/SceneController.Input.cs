@@ -124,6 +124,7 @@ public sealed partial class SceneController
             return;
         }
         var card = UsedCardToPlayerHand();
+        ShowPileHighlights(false);
         _trace?.HumanMove("take", card);
         player.FindBestPlay();
     }
@@ -147,6 +148,7 @@ public sealed partial class SceneController
         }
         var card = cardsTable[0];
         MoveCard(card, cardsTable, player.handPlayer, null, Turn.FaceUp);
+        ShowPileHighlights(false);
         _trace?.HumanMove("draw", card);
         player.FindBestPlay();
     }
