@@ -100,6 +100,10 @@ internal static class CardFaces
         c.Fill(p, col);
     }
 
+    /// <summary>Centre line and top of the corner index.</summary>
+    public const float CornerX = 25f;
+    public const float CornerTop = 12f;
+
     private static void Corners(Raster c, string rank, char suit)
     {
         for (var turn = 0; turn < 2; turn++)
@@ -111,10 +115,12 @@ internal static class CardFaces
                 c.Rotate(MathF.PI);
             }
             var col = Suits.IndexColour(suit);
-            var squeeze = rank.Length > 1 ? 0.7f : 1f;
-            Numerals.Draw(c, rank, 24, 12, 40, Ink.Shade(col, 0.92f), squeeze);
-            var markSize = suit is 'E' or 'B' ? 34f : 24f;
-            Suits.Draw(c, suit, 24, 58 + (markSize / 2), markSize, 0, plain: true);
+            // Two digits keep their shape and take a little less height, so they fit the margin.
+            var height = rank.Length > 1 ? 28f : 40f;
+            Numerals.Draw(c, rank, CornerX, CornerTop, height, Ink.Shade(col, 0.92f));
+            // The corner sign is what tells the suits apart in a fanned hand, drawn at half size.
+            var markSize = suit is 'E' or 'B' ? 46f : 34f;
+            Suits.Draw(c, suit, CornerX, CornerTop + height + 8 + (markSize / 2), markSize, 0, plain: true);
             c.Restore();
         }
     }

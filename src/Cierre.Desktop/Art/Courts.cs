@@ -26,11 +26,18 @@ internal static class Courts
         _ => new(Ink.Hex(0xC9702A), Ink.Hex(0x2F7A4C), Ink.Hex(0x8A5A2A), Ink.Hex(0xCB9052), Ink.Hex(0x6A3F1C)),
     };
 
+    private const float FigureScale = 0.8f;
+
     public static void Draw(Raster c, int rank, char suit, RectangleF frame)
     {
         c.Save();
         c.Translate(frame.Left, frame.Top);
         c.ScaleBy(frame.Width);
+        // The figures are drawn a little larger than the frame; shrunk about the floor's centre,
+        // the sword, the horse and the cudgel stay inside it.
+        c.Translate(0.5f, 2.1f);
+        c.ScaleBy(FigureScale);
+        c.Translate(-0.5f, -2.1f);
         var pal = For(suit);
         // A soft floor shadow grounds the figure.
         c.FillBlurred(c.NewShape().Ellipse(0.5f, 2.1f, 0.36f, 0.04f), Ink.Hex(0x000000), 6, 0.22f);

@@ -38,7 +38,7 @@ internal static class Numerals
         c.Restore();
     }
 
-    private static float Advance(char ch) => (ch == '1' ? 0.44f : 0.62f) + Gap;
+    private static float Advance(char ch) => (ch == '1' ? 0.5f : 0.62f) + Gap;
 
     private static void Digit(Shape p, char ch, float x)
     {

@@ -16,7 +16,7 @@ internal static class Suits
     /// <summary>The colour of a suit's indices and frame.</summary>
     public static Vector4 IndexColour(char suit) => suit switch
     {
-        'O' => Ink.Hex(0xB07A06),
+        'O' => Ink.Hex(0x8C5E00),
         'C' => Ink.Hex(0xB8232B),
         'E' => Ink.Hex(0x2A55A0),
         _ => Ink.Hex(0x2F7D36),
@@ -196,7 +196,7 @@ internal static class Suits
         const int n = 28;
         // Right side from the grip up, then the head's cap, then the left side down.
         float Half(float t, float side) =>
-            0.055f + (0.095f * MathF.Pow(t, 1.3f))
+            0.038f + (0.14f * MathF.Pow(t, 2f))
             + (0.016f * MathF.Max(0, MathF.Sin((t * 17f) + side)))
             + (0.008f * MathF.Sin((t * 31f) + (side * 2)));
         float Y(float t) => 0.47f - (t * 0.8f);
