@@ -9,13 +9,22 @@ namespace Cierre.Bench.Hand;
 /// Per-hand numbers BenchmarkDotNet does not give: each hand of the corpus timed on its own
 /// (the median of several runs, after a warm-up, garbage collections included where they fall),
 /// reported as median, percentiles and worst over the hands, with the bytes one call allocates. With <c>--verify</c> it also holds every hand's analysis against the plain
-/// reference reading and stops at the first difference.
+/// reference reading and stops at the first difference. With <c>--hands N</c> the corpus has N hands
+/// instead of the usual 10,000 (same seed); with <c>--record FILE</c> it writes every hand's whole
+/// analysis, one line a hand, and times nothing: two records compare a change of the analysis.
 /// </summary>
 public static class HandCorpusReport
 {
     public static int Run(string[] args)
     {
-        var hands = BenchCorpus.Hands;
+        var size = OptionValue(args, "--hands");
+        var hands = size is null ? BenchCorpus.Hands : HandCorpus.Generate(int.Parse(size), BenchCorpus.Seed);
+        var record = OptionValue(args, "--record");
+        if (record is not null)
+        {
+            Record(hands, record);
+            return 0;
+        }
         if (args.Contains("--verify"))
         {
             var differences = Verify(hands);
@@ -26,6 +35,40 @@ public static class HandCorpusReport
         }
         Time(hands, repeats: 7);
         return 0;
+    }
+
+    private static string? OptionValue(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    /// <summary>Everything the analysis yields for each hand, in a form two runs can be compared by.</summary>
+    private static void Record(List<List<Card>> hands, string path)
+    {
+        var watch = Stopwatch.StartNew();
+        using var writer = new StreamWriter(path);
+        var player = new Player();
+        long candidates = 0;
+        long arrangements = 0;
+        foreach (var hand in hands)
+        {
+            player.handPlayer.Clear();
+            player.handPlayer.AddRange(hand);
+            player.FindBestPlay();
+            candidates += player.multiList.Count;
+            arrangements += player.playCards.Count;
+            writer.Write(TestCards.Names(hand));
+            writer.Write(" = ");
+            writer.Write(string.Join(" | ", TestCards.Names(player.multiList)));
+            writer.Write(" = ");
+            writer.Write(string.Join(" ", player.playCards.Select(p =>
+                $"{string.Join(",", p.melds)}/{p.numCards}/{p.unusedCards}/{p.deadwood}/{p.numJokers}")));
+            writer.WriteLine(
+                $" = {player.playCards.IndexOf(player.bestPlayCards)} {player.GetDeadwood()} {player.handPoints}"
+                + $" {player.IsQuirola} {player.IsRunColor} {player.IsColor} {player.IsKnock}");
+        }
+        Console.WriteLine($"record: {hands.Count} hands, {candidates} candidates, {arrangements} arrangements, {watch.Elapsed.TotalSeconds:F1} s -> {path}");
     }
 
     private static int Verify(List<List<Card>> hands)

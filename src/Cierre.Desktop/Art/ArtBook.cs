@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cierre.Cards;
 using Raylib_cs;
 
@@ -18,51 +17,19 @@ public static class ArtBook
     {
         var entries = ArtCatalog.Entries;
         var images = entries.Select(e => Images.Blank(e.PixelWidth, e.PixelHeight)).ToArray();
-        // Large pictures are cut into bands of rows so that all cores share the work evenly;
-        // the rest are painted whole, one per job.
-        var bands = entries.Select(e => Math.Clamp(e.PixelWidth * e.PixelHeight / BandPixels, 1, 16)).ToArray();
-        // A banded picture's colour buffer exists only while its bands are being painted.
-        var shared = new Vector4[]?[entries.Count];
-        var bandsLeft = (int[])bands.Clone();
-        var jobs = new List<(int Entry, int From, int To)>();
-        for (var i = 0; i < entries.Count; i++)
+        // Largest pictures first, so that no core is left with a big one at the end.
+        var order = Enumerable.Range(0, entries.Count).OrderByDescending(i => entries[i].PixelWidth * entries[i].PixelHeight);
+        Parallel.ForEach(order, Painters, i =>
         {
-            var h = entries[i].PixelHeight;
-            for (var b = 0; b < bands[i]; b++)
-            {
-                jobs.Add((i, h * b / bands[i], h * (b + 1) / bands[i]));
-            }
-        }
-        jobs.Sort((a, b) => ((b.To - b.From) * entries[b.Entry].PixelWidth).CompareTo((a.To - a.From) * entries[a.Entry].PixelWidth));
-        Parallel.ForEach(jobs, Painters, job =>
-        {
-            var e = entries[job.Entry];
-            if (bands[job.Entry] > 1)
-            {
-                var pixels = Volatile.Read(ref shared[job.Entry]);
-                if (pixels is null)
-                {
-                    var fresh = new Vector4[e.PixelWidth * e.PixelHeight];
-                    pixels = Interlocked.CompareExchange(ref shared[job.Entry], fresh, null) ?? fresh;
-                }
-                var band = new Canvas(e.PixelWidth, e.PixelHeight, pixels, job.From, job.To);
-                Paint(band, e.Path);
-                band.ReleaseScratch();
-                if (Interlocked.Decrement(ref bandsLeft[job.Entry]) == 0)
-                {
-                    new Canvas(e.PixelWidth, e.PixelHeight, pixels, 0, e.PixelHeight).CopyTo(Images.Bytes(images[job.Entry]));
-                    shared[job.Entry] = null;
-                }
-                return;
-            }
+            var e = entries[i];
             var n = e.PixelWidth * e.PixelHeight;
-            var own = PaintMemory.Pixels.Rent(n);
-            Array.Clear(own, 0, n);
-            var c = new Canvas(e.PixelWidth, e.PixelHeight, own, 0, e.PixelHeight);
+            var pixels = PaintMemory.Pixels.Rent(n);
+            Array.Clear(pixels, 0, n);
+            var c = new Raster(e.PixelWidth, e.PixelHeight, pixels);
             Paint(c, e.Path);
-            c.CopyTo(Images.Bytes(images[job.Entry]));
+            c.CopyTo(Images.Bytes(images[i]));
             c.ReleaseScratch();
-            PaintMemory.Pixels.Return(own);
+            PaintMemory.Pixels.Return(pixels);
         });
         PaintMemory.Release();
         var result = new PaintedArt[entries.Count];
@@ -73,23 +40,21 @@ public static class ArtBook
         return result;
     }
 
-    private const int BandPixels = 60_000;
-
     /// <summary>
     /// Every painter holds a picture's worth of scratch memory; past eight of them the memory
     /// grows faster than the painting gets done.
     /// </summary>
     private static readonly ParallelOptions Painters = new() { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, 8) };
 
-    /// <summary>Paints one catalog entry into a fresh canvas.</summary>
-    internal static Canvas Paint(ArtEntry entry)
+    /// <summary>Paints one catalog entry into a fresh raster.</summary>
+    internal static Raster Paint(ArtEntry entry)
     {
-        var c = new Canvas(entry.PixelWidth, entry.PixelHeight);
+        var c = new Raster(entry.PixelWidth, entry.PixelHeight);
         Paint(c, entry.Path);
         return c;
     }
 
-    private static void Paint(Canvas c, string path)
+    private static void Paint(Raster c, string path)
     {
         if (path.StartsWith(ArtCatalog.CardFolder, StringComparison.Ordinal)
             && path.Length > ArtCatalog.CardFolder.Length + 1

@@ -15,7 +15,7 @@ public static class ArtExport
         var files = new List<string>();
         foreach (var art in ArtBook.PaintAll())
         {
-            var file = System.IO.Path.Combine(dir, FileName(art.Path));
+            var file = Path.Combine(dir, FileName(art.Path));
             if (!Raylib.ExportImage(art.Image, file))
             {
                 throw new IOException($"could not write {file}");

@@ -19,7 +19,7 @@ internal static class CardFaces
     public static readonly Vector4 CreamEdge = Ink.Hex(0xEFE2C2);
     public static readonly Vector4 Edge = Ink.Hex(0x6A5A44);
 
-    public static void Face(Canvas c, int rank, char suit)
+    public static void Face(Raster c, int rank, char suit)
     {
         Stock(c);
         Frame(c, suit);
@@ -41,13 +41,13 @@ internal static class CardFaces
     // Every card starts from the same blank stock, painted once.
     private static readonly Lazy<Vector4[]> BlankStock = new(() =>
     {
-        var c = new Canvas(Cierre.Cards.ArtCatalog.CardPixelWidth, Cierre.Cards.ArtCatalog.CardPixelHeight);
+        var c = new Raster(Cierre.Cards.ArtCatalog.CardPixelWidth, Cierre.Cards.ArtCatalog.CardPixelHeight);
         PaintStock(c);
         return c.Pixels;
     });
 
     /// <summary>The blank card: rounded cream stock with a thin darker edge.</summary>
-    public static void Stock(Canvas c)
+    public static void Stock(Raster c)
     {
         var stock = BlankStock.Value;
         if (c.Width * c.Height != stock.Length)
@@ -55,27 +55,26 @@ internal static class CardFaces
             PaintStock(c);
             return;
         }
-        var from = c.RowStart * c.Width;
-        Array.Copy(stock, from, c.Pixels, from, (c.RowEnd - c.RowStart) * c.Width);
+        Array.Copy(stock, c.Pixels, stock.Length);
     }
 
-    private static void PaintStock(Canvas c)
+    private static void PaintStock(Raster c)
     {
         var w = c.Width;
         var h = c.Height;
-        c.Fill(c.NewPath().RoundRect(0.5f, 0.5f, w - 1, h - 1, Radius), Edge);
-        c.Fill(c.NewPath().RoundRect(2.2f, 2.2f, w - 4.4f, h - 4.4f, Radius - 1.7f),
+        c.Fill(c.NewShape().RoundRect(0.5f, 0.5f, w - 1, h - 1, Radius), Edge);
+        c.Fill(c.NewShape().RoundRect(2.2f, 2.2f, w - 4.4f, h - 4.4f, Radius - 1.7f),
             c.Radial(w / 2f, h / 2f, h * 0.62f, (0f, Cream), (0.7f, Cream), (1f, CreamEdge)));
-        c.Fill(Path.OutlineOf(c.NewPath().RoundRect(5.5f, 5.5f, w - 11, h - 11, Radius - 5), 0.8f), Ink.Hex(0xD9C9A3));
+        c.Fill(Shape.OutlineOf(c.NewShape().RoundRect(5.5f, 5.5f, w - 11, h - 11, Radius - 5), 0.8f), Ink.Hex(0xD9C9A3));
     }
 
-    private static void Frame(Canvas c, char suit)
+    private static void Frame(Raster c, char suit)
     {
         var col = Suits.IndexColour(suit);
         var gaps = suit switch { 'O' => 0, 'C' => 1, 'E' => 2, _ => 3 };
         var r = Inner;
         const float lw = 2.2f;
-        var p = c.NewPath();
+        var p = c.NewShape();
         p.Line(r.Left, r.Top, r.Left, r.Bottom, lw, roundCaps: false);
         p.Line(r.Right, r.Top, r.Right, r.Bottom, lw, roundCaps: false);
         foreach (var y in new[] { r.Top, r.Bottom })
@@ -101,7 +100,11 @@ internal static class CardFaces
         c.Fill(p, col);
     }
 
-    private static void Corners(Canvas c, string rank, char suit)
+    /// <summary>Centre line and top of the corner index.</summary>
+    public const float CornerX = 25f;
+    public const float CornerTop = 12f;
+
+    private static void Corners(Raster c, string rank, char suit)
     {
         for (var turn = 0; turn < 2; turn++)
         {
@@ -112,10 +115,12 @@ internal static class CardFaces
                 c.Rotate(MathF.PI);
             }
             var col = Suits.IndexColour(suit);
-            var squeeze = rank.Length > 1 ? 0.7f : 1f;
-            Numerals.Draw(c, rank, 24, 12, 40, Ink.Shade(col, 0.92f), squeeze);
-            var markSize = suit is 'E' or 'B' ? 34f : 24f;
-            Suits.Draw(c, suit, 24, 58 + (markSize / 2), markSize, 0, plain: true);
+            // Two digits keep their shape and take a little less height, so they fit the margin.
+            var height = rank.Length > 1 ? 28f : 40f;
+            Numerals.Draw(c, rank, CornerX, CornerTop, height, Ink.Shade(col, 0.92f));
+            // The corner sign is what tells the suits apart in a fanned hand, drawn at half size.
+            var markSize = suit is 'E' or 'B' ? 46f : 34f;
+            Suits.Draw(c, suit, CornerX, CornerTop + height + 8 + (markSize / 2), markSize, 0, plain: true);
             c.Restore();
         }
     }
@@ -138,7 +143,7 @@ internal static class CardFaces
         [10] = [(L, 0.1f), (R, 0.1f), (0.5f, 0.233f), (L, 0.367f), (R, 0.367f), (L, 0.633f), (R, 0.633f), (0.5f, 0.767f), (L, 0.9f), (R, 0.9f)],
     };
 
-    private static void Pips(Canvas c, int rank, char suit)
+    private static void Pips(Raster c, int rank, char suit)
     {
         var r = Inner;
         var coin = rank switch { <= 3 => 62f, <= 5 => 54f, <= 8 => 48f, _ => 44f };
@@ -153,17 +158,17 @@ internal static class CardFaces
         }
     }
 
-    private static void Ace(Canvas c, char suit)
+    private static void Ace(Raster c, char suit)
     {
         var r = Inner;
         var cx = r.Left + (r.Width / 2);
         var cy = r.Top + (r.Height / 2);
         var col = Suits.IndexColour(suit);
         // A pale medallion with a double rule and four small flourishes behind the big symbol.
-        c.Fill(c.NewPath().Ellipse(cx, cy, 66, 128), Ink.WithAlpha(col, 0.09f));
-        c.Fill(Path.OutlineOf(c.NewPath().Ellipse(cx, cy, 66, 128), 1.6f), Ink.WithAlpha(col, 0.7f));
-        c.Fill(Path.OutlineOf(c.NewPath().Ellipse(cx, cy, 61, 123), 0.8f), Ink.WithAlpha(col, 0.55f));
-        var fl = c.NewPath();
+        c.Fill(c.NewShape().Ellipse(cx, cy, 66, 128), Ink.WithAlpha(col, 0.09f));
+        c.Fill(Shape.OutlineOf(c.NewShape().Ellipse(cx, cy, 66, 128), 1.6f), Ink.WithAlpha(col, 0.7f));
+        c.Fill(Shape.OutlineOf(c.NewShape().Ellipse(cx, cy, 61, 123), 0.8f), Ink.WithAlpha(col, 0.55f));
+        var fl = c.NewShape();
         foreach (var (dx, dy) in new[] { (0f, -1f), (0f, 1f) })
         {
             var y = cy + (dy * 146);
@@ -173,7 +178,7 @@ internal static class CardFaces
         }
         c.Fill(fl, Ink.WithAlpha(col, 0.75f));
         var size = suit switch { 'O' => 136f, 'C' => 160f, 'E' => 236f, _ => 212f };
-        c.FillBlurred(c.NewPath().Ellipse(cx + 3, cy + 6, size * 0.3f, size * 0.45f), Ink.Hex(0x000000), 10, 0.12f);
+        c.FillBlurred(c.NewShape().Ellipse(cx + 3, cy + 6, size * 0.3f, size * 0.45f), Ink.Hex(0x000000), 10, 0.12f);
         Suits.Draw(c, suit, cx, cy, size);
     }
 }

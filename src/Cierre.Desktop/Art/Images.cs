@@ -23,7 +23,7 @@ internal static unsafe class Images
         };
     }
 
-    public static Image FromCanvas(Canvas c)
+    public static Image FromRaster(Raster c)
     {
         var image = Blank(c.Width, c.Height);
         c.CopyTo(Bytes(image));

@@ -21,13 +21,13 @@ internal static class Numerals
     }
 
     /// <summary>Draws the digits with their top centre at (cx, top), <paramref name="height"/> tall.</summary>
-    public static void Draw(Canvas c, string text, float cx, float top, float height, Paint paint, float squeeze = 1f)
+    public static void Draw(Raster c, string text, float cx, float top, float height, Paint paint, float squeeze = 1f)
     {
         c.Save();
         c.Translate(cx, top);
         c.ScaleBy(height * squeeze, height);
         c.Translate(-Measure(text) / 2, 0);
-        var p = c.NewPath();
+        var p = c.NewShape();
         var x = 0f;
         foreach (var ch in text)
         {
@@ -38,9 +38,9 @@ internal static class Numerals
         c.Restore();
     }
 
-    private static float Advance(char ch) => (ch == '1' ? 0.44f : 0.62f) + Gap;
+    private static float Advance(char ch) => (ch == '1' ? 0.5f : 0.62f) + Gap;
 
-    private static void Digit(Path p, char ch, float x)
+    private static void Digit(Shape p, char ch, float x)
     {
         var w = Pen;
         switch (ch)
@@ -103,7 +103,7 @@ internal static class Numerals
         }
     }
 
-    private static void Six(Path p, float x, float w, bool flip)
+    private static void Six(Shape p, float x, float w, bool flip)
     {
         // The nine is the six turned half round about the middle of its cell.
         float X(float u) => flip ? x + 0.62f - u : x + u;

@@ -11,7 +11,7 @@ internal static class TableArt
     private static readonly Vector4 Wood = Ink.Hex(0x5B3418);
     private static readonly Vector4 Slot = Ink.Hex(0x143822);
 
-    public static void Draw(Canvas c, string path)
+    public static void Draw(Raster c, string path)
     {
         switch (path)
         {
@@ -59,20 +59,20 @@ internal static class TableArt
         return t * t * (3 - (2 * t));
     }
 
-    private static void Badge(Canvas c, float x, float y, float r, Vector4 light, Vector4 dark)
+    private static void Badge(Raster c, float x, float y, float r, Vector4 light, Vector4 dark)
     {
-        c.FillBlurred(c.NewPath().Circle(x, y + (r * 0.05f), r * 0.95f), Ink.Hex(0x000000), r * 0.08f, 0.45f);
-        c.Fill(c.NewPath().Circle(x, y, r), c.Linear(x, y - r, x, y + r, (0f, Suits.GoldLight), (0.5f, Suits.Gold), (1f, Suits.GoldDeep)));
-        c.Fill(c.NewPath().Circle(x, y, r * 0.9f), c.Radial(x - (r * 0.3f), y - (r * 0.35f), r * 1.4f, (0f, light), (1f, dark)));
+        c.FillBlurred(c.NewShape().Circle(x, y + (r * 0.05f), r * 0.95f), Ink.Hex(0x000000), r * 0.08f, 0.45f);
+        c.Fill(c.NewShape().Circle(x, y, r), c.Linear(x, y - r, x, y + r, (0f, Suits.GoldLight), (0.5f, Suits.Gold), (1f, Suits.GoldDeep)));
+        c.Fill(c.NewShape().Circle(x, y, r * 0.9f), c.Radial(x - (r * 0.3f), y - (r * 0.35f), r * 1.4f, (0f, light), (1f, dark)));
     }
 
     /// <summary>The human: a person's head and shoulders in a blue badge.</summary>
-    public static void PlayerIcon(Canvas c, float x, float y, float r)
+    public static void PlayerIcon(Raster c, float x, float y, float r)
     {
         Badge(c, x, y, r, Ink.Hex(0x5A8FE0), Ink.Hex(0x1C3B7A));
         c.Save();
-        c.ClipTo(c.NewPath().Circle(x, y, r * 0.9f));
-        var figure = c.NewPath()
+        c.ClipTo(c.NewShape().Circle(x, y, r * 0.9f));
+        var figure = c.NewShape()
             .Circle(x, y - (r * 0.22f), r * 0.3f)
             .MoveTo(x - (r * 0.62f), y + (r * 0.95f))
             .CubicTo(x - (r * 0.62f), y + (r * 0.3f), x - (r * 0.35f), y + (r * 0.15f), x, y + (r * 0.15f))
@@ -84,57 +84,57 @@ internal static class TableArt
     }
 
     /// <summary>The computer: a friendly robot head in a red badge.</summary>
-    public static void CpuIcon(Canvas c, float x, float y, float r)
+    public static void CpuIcon(Raster c, float x, float y, float r)
     {
         Badge(c, x, y, r, Ink.Hex(0xE0605A), Ink.Hex(0x7A1C1C));
-        var head = c.NewPath().RoundRect(x - (r * 0.5f), y - (r * 0.32f), r, r * 0.72f, r * 0.16f);
-        var ears = c.NewPath().RoundRect(x - (r * 0.62f), y - (r * 0.1f), r * 0.14f, r * 0.3f, r * 0.05f)
+        var head = c.NewShape().RoundRect(x - (r * 0.5f), y - (r * 0.32f), r, r * 0.72f, r * 0.16f);
+        var ears = c.NewShape().RoundRect(x - (r * 0.62f), y - (r * 0.1f), r * 0.14f, r * 0.3f, r * 0.05f)
             .RoundRect(x + (r * 0.48f), y - (r * 0.1f), r * 0.14f, r * 0.3f, r * 0.05f);
-        var antenna = c.NewPath().Line(x, y - (r * 0.32f), x, y - (r * 0.55f), r * 0.06f).Circle(x, y - (r * 0.6f), r * 0.09f);
-        var all = c.NewPath().Append(head).Append(ears).Append(antenna);
+        var antenna = c.NewShape().Line(x, y - (r * 0.32f), x, y - (r * 0.55f), r * 0.06f).Circle(x, y - (r * 0.6f), r * 0.09f);
+        var all = c.NewShape().Append(head).Append(ears).Append(antenna);
         c.FillBlurred(all, Ink.Hex(0x000000), r * 0.06f, 0.4f);
         var metal = c.Linear(x, y - (r * 0.6f), x, y + (r * 0.4f), (0f, Ink.Hex(0xFFFFFF)), (1f, Ink.Hex(0xCBD3DE)));
         c.Fill(all, metal);
-        var screen = c.NewPath().RoundRect(x - (r * 0.38f), y - (r * 0.2f), r * 0.76f, r * 0.48f, r * 0.1f);
+        var screen = c.NewShape().RoundRect(x - (r * 0.38f), y - (r * 0.2f), r * 0.76f, r * 0.48f, r * 0.1f);
         c.Fill(screen, Ink.Hex(0x1D2A3A));
-        c.Fill(c.NewPath().Circle(x - (r * 0.17f), y - (r * 0.02f), r * 0.08f).Circle(x + (r * 0.17f), y - (r * 0.02f), r * 0.08f), Ink.Hex(0x6FE3FF));
-        c.Fill(c.NewPath().MoveTo(x - (r * 0.15f), y + (r * 0.13f)).QuadTo(x, y + (r * 0.22f), x + (r * 0.15f), y + (r * 0.13f)).StrokeOpen(r * 0.045f), Ink.Hex(0x6FE3FF));
+        c.Fill(c.NewShape().Circle(x - (r * 0.17f), y - (r * 0.02f), r * 0.08f).Circle(x + (r * 0.17f), y - (r * 0.02f), r * 0.08f), Ink.Hex(0x6FE3FF));
+        c.Fill(c.NewShape().MoveTo(x - (r * 0.15f), y + (r * 0.13f)).QuadTo(x, y + (r * 0.22f), x + (r * 0.15f), y + (r * 0.13f)).StrokeOpen(r * 0.045f), Ink.Hex(0x6FE3FF));
     }
 
     /// <summary>A gold cup on a dark plinth with a star, between two laurel sprays.</summary>
-    public static void Trophy(Canvas c, float x, float y, float size)
+    public static void Trophy(Raster c, float x, float y, float size)
     {
         c.Save();
         c.Translate(x, y);
         c.ScaleBy(size);
         var gold = c.Linear(-0.25f, 0, 0.25f, 0, (0f, Suits.GoldDeep), (0.25f, Suits.GoldLight), (0.6f, Suits.Gold), (1f, Suits.GoldDeep));
         var dark = Suits.GoldDark;
-        c.FillBlurred(c.NewPath().Ellipse(0, 0.45f, 0.3f, 0.035f), Ink.Hex(0x000000), size * 0.02f, 0.35f);
+        c.FillBlurred(c.NewShape().Ellipse(0, 0.45f, 0.3f, 0.035f), Ink.Hex(0x000000), size * 0.02f, 0.35f);
         Laurel(c, -1);
         Laurel(c, 1);
-        var handles = c.NewPath()
+        var handles = c.NewShape()
             .MoveTo(-0.2f, -0.3f).CubicTo(-0.36f, -0.3f, -0.38f, -0.08f, -0.13f, 0.0f).StrokeOpen(0.04f)
             .MoveTo(0.2f, -0.3f).CubicTo(0.36f, -0.3f, 0.38f, -0.08f, 0.13f, 0.0f).StrokeOpen(0.04f);
-        c.Fill(Path.OutlineOf(handles, 3f), dark);
+        c.Fill(Shape.OutlineOf(handles, 3f), dark);
         c.Fill(handles, gold);
-        var cup = c.NewPath().MoveTo(-0.23f, -0.36f).LineTo(0.23f, -0.36f)
+        var cup = c.NewShape().MoveTo(-0.23f, -0.36f).LineTo(0.23f, -0.36f)
             .CubicTo(0.23f, -0.05f, 0.12f, 0.06f, 0.04f, 0.08f).LineTo(0.035f, 0.2f)
             .QuadTo(0.12f, 0.24f, 0.13f, 0.28f).LineTo(-0.13f, 0.28f).QuadTo(-0.12f, 0.24f, -0.035f, 0.2f)
             .LineTo(-0.04f, 0.08f).CubicTo(-0.12f, 0.06f, -0.23f, -0.05f, -0.23f, -0.36f).Close();
-        c.Fill(Path.OutlineOf(cup, 3f), dark);
+        c.Fill(Shape.OutlineOf(cup, 3f), dark);
         c.Fill(cup, gold);
-        c.Fill(c.NewPath().Ellipse(0, -0.36f, 0.23f, 0.035f), Suits.GoldDeep);
-        c.Fill(c.NewPath().Ellipse(0, -0.355f, 0.2f, 0.022f), dark);
-        c.Fill(c.NewPath().Ellipse(-0.13f, -0.2f, 0.025f, 0.11f, 0.15f), Ink.Hex(0xFFFFFF, 0.45f));
-        var plinth = c.NewPath().RoundRect(-0.17f, 0.28f, 0.34f, 0.16f, 0.02f);
-        c.Fill(Path.OutlineOf(plinth, 3f), Ink.Hex(0x1A0E06));
+        c.Fill(c.NewShape().Ellipse(0, -0.36f, 0.23f, 0.035f), Suits.GoldDeep);
+        c.Fill(c.NewShape().Ellipse(0, -0.355f, 0.2f, 0.022f), dark);
+        c.Fill(c.NewShape().Ellipse(-0.13f, -0.2f, 0.025f, 0.11f, 0.15f), Ink.Hex(0xFFFFFF, 0.45f));
+        var plinth = c.NewShape().RoundRect(-0.17f, 0.28f, 0.34f, 0.16f, 0.02f);
+        c.Fill(Shape.OutlineOf(plinth, 3f), Ink.Hex(0x1A0E06));
         c.Fill(plinth, c.Linear(0, 0.28f, 0, 0.44f, (0f, Ink.Hex(0x6B3E1E)), (1f, Ink.Hex(0x3A2010))));
-        c.Fill(c.NewPath().Rect(-0.12f, 0.33f, 0.24f, 0.06f), gold);
+        c.Fill(c.NewShape().Rect(-0.12f, 0.33f, 0.24f, 0.06f), gold);
         StarShape(c, 0, -0.17f, 0.085f, Ink.Hex(0xFFF5C8), dark);
         c.Restore();
     }
 
-    private static void StarShape(Canvas c, float x, float y, float r, Vector4 fill, Vector4 edge)
+    private static void StarShape(Raster c, float x, float y, float r, Vector4 fill, Vector4 edge)
     {
         var pts = new Vector2[10];
         for (var i = 0; i < 10; i++)
@@ -143,12 +143,12 @@ internal static class TableArt
             var rr = i % 2 == 0 ? r : r * 0.45f;
             pts[i] = new Vector2(x + (rr * MathF.Cos(a)), y + (rr * MathF.Sin(a)));
         }
-        var star = c.NewPath().Polygon(pts);
-        c.Fill(Path.OutlineOf(star, 2.5f), edge);
+        var star = c.NewShape().Polygon(pts);
+        c.Fill(Shape.OutlineOf(star, 2.5f), edge);
         c.Fill(star, fill);
     }
 
-    private static void Laurel(Canvas c, int side)
+    private static void Laurel(Raster c, int side)
     {
         var stem = new List<Vector2>();
         for (var i = 0; i <= 20; i++)
@@ -156,7 +156,7 @@ internal static class TableArt
             var a = MathF.PI * (0.55f + (0.75f * i / 20f));
             stem.Add(new Vector2(side * -0.4f * MathF.Cos(a), -0.04f + (0.42f * MathF.Sin(a))));
         }
-        var leaves = c.NewPath().Stroke(stem.ToArray(), 0.014f);
+        var leaves = c.NewShape().Stroke(stem.ToArray(), 0.014f);
         for (var i = 2; i <= 20; i += 2)
         {
             var p = stem[i];
@@ -166,40 +166,40 @@ internal static class TableArt
             leaves.Ellipse(p.X + (0.045f * MathF.Cos(ang + 0.9f)), p.Y + (0.045f * MathF.Sin(ang + 0.9f)), 0.05f, 0.018f, ang + 0.9f);
             leaves.Ellipse(p.X + (0.045f * MathF.Cos(ang - 0.9f)), p.Y + (0.045f * MathF.Sin(ang - 0.9f)), 0.05f, 0.018f, ang - 0.9f);
         }
-        c.Fill(Path.OutlineOf(leaves, 2f), Ink.Hex(0x1F4A12));
+        c.Fill(Shape.OutlineOf(leaves, 2f), Ink.Hex(0x1F4A12));
         c.Fill(leaves, c.Linear(0, -0.4f, 0, 0.4f, (0f, Ink.Hex(0x8FCB5A)), (1f, Ink.Hex(0x3C7E22))));
     }
 
     /// <summary>A wooden board with a gold rim and a dark felt face.</summary>
-    private static void Board(Canvas c)
+    private static void Board(Raster c)
     {
         var w = c.Width;
         var h = c.Height;
         c.FillByDistance(14, 18, w - 28, h - 28, 36, 14, d => 0.55f * Smooth(1 - ((d + 6) / 18)), Ink.Hex(0x000000));
-        c.Fill(c.NewPath().RoundRect(8, 8, w - 16, h - 20, 34), c.Linear(0, 0, 0, h, (0f, Ink.Hex(0x8A5630)), (1f, Wood)));
-        c.Fill(Path.OutlineOf(c.NewPath().RoundRect(8, 8, w - 16, h - 20, 34), 2f), Ink.Hex(0x2A1608));
-        var face = c.NewPath().RoundRect(28, 28, w - 56, h - 60, 22);
-        c.Fill(Path.OutlineOf(face, 8f), c.Linear(0, 28, 0, h - 32, (0f, Suits.GoldLight), (0.5f, Suits.Gold), (1f, Suits.GoldDeep)));
+        c.Fill(c.NewShape().RoundRect(8, 8, w - 16, h - 20, 34), c.Linear(0, 0, 0, h, (0f, Ink.Hex(0x8A5630)), (1f, Wood)));
+        c.Fill(Shape.OutlineOf(c.NewShape().RoundRect(8, 8, w - 16, h - 20, 34), 2f), Ink.Hex(0x2A1608));
+        var face = c.NewShape().RoundRect(28, 28, w - 56, h - 60, 22);
+        c.Fill(Shape.OutlineOf(face, 8f), c.Linear(0, 28, 0, h - 32, (0f, Suits.GoldLight), (0.5f, Suits.Gold), (1f, Suits.GoldDeep)));
         c.Fill(face, c.Radial(w / 2f, h * 0.4f, w * 0.6f, (0f, Ink.Hex(0x2F8A4E)), (1f, Ink.Hex(0x175A31))));
-        c.Fill(Path.OutlineOf(c.NewPath().RoundRect(40, 40, w - 80, h - 84, 14), 1.5f), Ink.Hex(0xE9C46A, 0.6f));
+        c.Fill(Shape.OutlineOf(c.NewShape().RoundRect(40, 40, w - 80, h - 84, 14), 1.5f), Ink.Hex(0xE9C46A, 0.6f));
     }
 
-    private static void NumberSlot(Canvas c, float x, float y, float w, float h)
+    private static void NumberSlot(Raster c, float x, float y, float w, float h)
     {
-        var slot = c.NewPath().RoundRect(x - (w / 2), y - (h / 2), w, h, h * 0.3f);
-        c.Fill(Path.OutlineOf(slot, 4f), Ink.Hex(0xE9C46A));
+        var slot = c.NewShape().RoundRect(x - (w / 2), y - (h / 2), w, h, h * 0.3f);
+        c.Fill(Shape.OutlineOf(slot, 4f), Ink.Hex(0xE9C46A));
         c.Fill(slot, Slot);
         // An inner shadow along the top edge makes it read as sunk into the board.
         c.Save();
         c.ClipTo(slot);
-        var around = c.NewPath().Rect(x - (w / 2) - 30, y - (h / 2) - 30, w + 60, h + 60)
+        var around = c.NewShape().Rect(x - (w / 2) - 30, y - (h / 2) - 30, w + 60, h + 60)
             .RoundRect(x - (w / 2), y - (h / 2) + 5, w, h, h * 0.3f, hole: true);
         c.FillBlurred(around, Ink.Hex(0x000000), 8, 0.7f);
         c.Restore();
     }
 
     /// <summary>Games won: the player's side on the left, the computer's on the right, a slot under each for the number.</summary>
-    private static void TotalWins(Canvas c)
+    private static void TotalWins(Raster c)
     {
         Board(c);
         var cx = c.Width / 2f;
@@ -216,7 +216,7 @@ internal static class TableArt
     }
 
     /// <summary>The round's score: a board with the four suits on top and a slot in the middle for the points.</summary>
-    private static void Score(Canvas c)
+    private static void Score(Raster c)
     {
         Board(c);
         var cx = c.Width / 2f;
@@ -229,24 +229,24 @@ internal static class TableArt
             var size = suits[i] is 'E' or 'B' ? 74f : 52f;
             Suits.Draw(c, suits[i], x, 88, size);
         }
-        var rule = c.NewPath().Line(cx - 150, c.Height - 96, cx - 20, c.Height - 96, 3).Line(cx + 20, c.Height - 96, cx + 150, c.Height - 96, 3);
+        var rule = c.NewShape().Line(cx - 150, c.Height - 96, cx - 20, c.Height - 96, 3).Line(cx + 20, c.Height - 96, cx + 150, c.Height - 96, 3);
         rule.Polygon([new(cx, c.Height - 108), new(cx + 10, c.Height - 96), new(cx, c.Height - 84), new(cx - 10, c.Height - 96)]);
         c.Fill(rule, Ink.Hex(0xE9C46A));
     }
 
-    private static void Marker(Canvas c, Vector4 colour)
+    private static void Marker(Raster c, Vector4 colour)
     {
         var r = (c.Width / 2f) - 3;
         var x = c.Width / 2f;
         var y = c.Height / 2f;
-        c.FillBlurred(c.NewPath().Circle(x, y + 1.5f, r), Ink.Hex(0x000000), 3, 0.5f);
-        c.Fill(c.NewPath().Circle(x, y, r), Ink.Shade(colour, 0.45f));
-        c.Fill(c.NewPath().Circle(x, y, r - 2.5f), c.Radial(x - (r * 0.35f), y - (r * 0.4f), r * 1.6f, (0f, Ink.Mix(colour, Ink.Hex(0xFFFFFF), 0.6f)), (0.5f, colour), (1f, Ink.Shade(colour, 0.7f))));
-        c.Fill(c.NewPath().Ellipse(x - (r * 0.25f), y - (r * 0.38f), r * 0.38f, r * 0.2f, -0.5f), Ink.Hex(0xFFFFFF, 0.55f));
+        c.FillBlurred(c.NewShape().Circle(x, y + 1.5f, r), Ink.Hex(0x000000), 3, 0.5f);
+        c.Fill(c.NewShape().Circle(x, y, r), Ink.Shade(colour, 0.45f));
+        c.Fill(c.NewShape().Circle(x, y, r - 2.5f), c.Radial(x - (r * 0.35f), y - (r * 0.4f), r * 1.6f, (0f, Ink.Mix(colour, Ink.Hex(0xFFFFFF), 0.6f)), (0.5f, colour), (1f, Ink.Shade(colour, 0.7f))));
+        c.Fill(c.NewShape().Ellipse(x - (r * 0.25f), y - (r * 0.38f), r * 0.38f, r * 0.2f, -0.5f), Ink.Hex(0xFFFFFF, 0.55f));
     }
 
     /// <summary>A glow hugging a card's outline; its middle stays clear so the card shows through.</summary>
-    private static void PileHighlight(Canvas c)
+    private static void PileHighlight(Raster c)
     {
         var cw = ArtCatalog.CardPixelWidth;
         var ch = ArtCatalog.CardPixelHeight;
@@ -267,13 +267,13 @@ internal static class TableArt
         }, Ink.Hex(0xFFFFFF));
     }
 
-    private static void Home(Canvas c)
+    private static void Home(Raster c)
     {
         var x = c.Width / 2f;
         var y = c.Height / 2f;
         var r = (c.Width / 2f) - 3;
         Badge(c, x, y, r, Ink.Hex(0x3FA563), Ink.Hex(0x145A2E));
-        var house = c.NewPath()
+        var house = c.NewShape()
             .Polygon([new(x, y - (r * 0.55f)), new(x + (r * 0.58f), y - (r * 0.02f)), new(x + (r * 0.4f), y - (r * 0.02f)),
                 new(x + (r * 0.4f), y + (r * 0.5f)), new(x - (r * 0.4f), y + (r * 0.5f)), new(x - (r * 0.4f), y - (r * 0.02f)),
                 new(x - (r * 0.58f), y - (r * 0.02f))])
@@ -283,7 +283,7 @@ internal static class TableArt
     }
 
     /// <summary>Green baize: fine fibre grain, a slow mottle, a lighter middle and a soft dark vignette.</summary>
-    private static void Cloth(Canvas c)
+    private static void Cloth(Raster c)
     {
         var w = c.Width;
         var h = c.Height;

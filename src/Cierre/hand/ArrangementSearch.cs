@@ -12,8 +12,7 @@ namespace Cierre.Hand;
 /// later k that fits); only the tests are cheaper. A heavy hand (eight of a rank and three jokers)
 /// has some 390 melds and 12,600 records, and the plain tests cost tens of millions of comparisons.
 /// </summary>
-internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards cards)
-    where TMask : struct, IBinaryInteger<TMask>
+internal sealed class ArrangementSearch(Player player, CandidateCards cards)
 {
     public void Run()
     {
@@ -32,7 +31,8 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
         {
             return;
         }
-        var masks = new TMask[meldCount];
+        CardBits.EnsureFitsMask(cards.Distinct);
+        var masks = new ulong[meldCount];
         var words = (meldCount + 63) >> 6;
         var holding = new ulong[cards.Distinct * words];
         for (var p = 0; p < meldCount; p++)
@@ -40,13 +40,13 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
             var m = melds[p];
             for (var k = cards.Start[m]; k < cards.Start[m + 1]; k++)
             {
-                masks[p] |= TMask.One << cards.Bits[k];
+                masks[p] |= 1UL << cards.Bits[k];
                 holding[(cards.Bits[k] * words) + (p >> 6)] |= 1UL << p;
             }
         }
 
         // Every card some meld can use; once fewer than three of them are free, no meld fits any more.
-        var usable = TMask.Zero;
+        var usable = 0UL;
         foreach (var mask in masks)
         {
             usable |= mask;
@@ -57,7 +57,7 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
         var playCards = player.playCards;
         var conflict = new ulong[words];
         var disjoint = new int[meldCount];
-        var disjointMasks = new TMask[meldCount];
+        var disjointMasks = new ulong[meldCount];
         var chosen = new int[meldCount + 1];
         for (var a = 0; a < meldCount; a++)
         {
@@ -96,7 +96,7 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
                 var free = FreeCards(usable, used);
                 for (var c = b + 1; c < others && free >= 3; c++)
                 {
-                    if ((disjointMasks[c] & used) == TMask.Zero)
+                    if ((disjointMasks[c] & used) == 0UL)
                     {
                         used |= disjointMasks[c];
                         chosen[picked++] = disjoint[c];
@@ -110,7 +110,7 @@ internal sealed class ArrangementSearch<TMask>(Player player, CandidateCards car
         }
     }
 
-    private static int FreeCards(TMask usable, TMask used) => int.CreateTruncating(TMask.PopCount(usable & ~used));
+    private static int FreeCards(ulong usable, ulong used) => BitOperations.PopCount(usable & ~used);
 
     private PlayCards Evaluate(int[] chosen, int picked, int handPoints, bool verbose)
     {

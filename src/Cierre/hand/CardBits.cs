@@ -5,21 +5,20 @@ namespace Cierre.Hand;
 /// <summary>
 /// Gives every distinct card object of a hand its own bit, so that "shares a card" and
 /// "holds the same cards" become mask operations. Cards are told apart as objects, never by id:
-/// the two copies of a card get two bits.
+/// the two copies of a card get two bits. The masks are one <see cref="ulong"/>: a hand holds at most
+/// eleven cards, so more than 64 distinct ones means the caller has gone wrong, and it is told so.
 /// </summary>
 internal static class CardBits
 {
-    public static int CountDistinct(List<Card> cards)
+    public const int MaxDistinct = 64;
+
+    public static void EnsureFitsMask(int distinct)
     {
-        var distinct = 0;
-        for (var i = 0; i < cards.Count; i++)
+        if (distinct > MaxDistinct)
         {
-            if (FirstIndexOf(cards, cards[i], i) == i)
-            {
-                distinct++;
-            }
+            throw new InvalidOperationException(
+                $"The hand analysis holds at most {MaxDistinct} distinct cards in its masks; it was given {distinct}.");
         }
-        return distinct;
     }
 
     /// <summary>Bit number of every position of <paramref name="cards"/>; a card object met again keeps its first number.</summary>
@@ -32,6 +31,7 @@ internal static class CardBits
             var first = FirstIndexOf(cards, cards[i], i);
             bits[i] = first == i ? next++ : bits[first];
         }
+        EnsureFitsMask(next);
         return bits;
     }
 

@@ -9,7 +9,7 @@ namespace Cierre.Hand;
 /// the sorted copy and carry a mask of their cards, so the duplicate test ("the same cards in any order")
 /// is a lookup instead of a card-by-card scan of every earlier candidate.
 /// </summary>
-internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMask>
+internal sealed class MeldSearch
 {
     private List<Card> _aux = [];
     private List<List<Card>> _multiList = [];
@@ -17,12 +17,12 @@ internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMa
     private int[] _value = [];
     private int[] _suit = [];
     private bool[] _joker = [];
-    private TMask[] _bit = [];
+    private ulong[] _bit = [];
 
     // Every candidate recorded so far, by its cards and length; the masks and lengths in list order
     // serve the rare list that holds a card twice.
-    private readonly HashSet<(TMask Mask, int Count)> _seen = [];
-    private readonly List<TMask> _masks = [];
+    private readonly HashSet<(ulong Mask, int Count)> _seen = [];
+    private readonly List<ulong> _masks = [];
     private readonly List<int> _counts = [];
 
     private readonly Line _r = new();
@@ -57,7 +57,7 @@ internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMa
             _value = new int[_n];
             _suit = new int[_n];
             _joker = new bool[_n];
-            _bit = new TMask[_n];
+            _bit = new ulong[_n];
         }
         var bits = CardBits.Assign(aux);
         for (var p = 0; p < _n; p++)
@@ -65,7 +65,7 @@ internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMa
             var card = aux[p];
             _value[p] = card.Value;
             _joker[p] = card.Suit == "J";
-            _bit[p] = TMask.One << bits[p];
+            _bit[p] = 1UL << bits[p];
             // Suits become small numbers, equal exactly when the texts are equal.
             _suit[p] = p;
             for (var q = 0; q < p; q++)
@@ -249,7 +249,7 @@ internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMa
         {
             if (_suit[p] == suit && _value[p] == wanted)
             {
-                return (_r.Mask & _bit[p]) == TMask.Zero ? p : -1;
+                return (_r.Mask & _bit[p]) == 0UL ? p : -1;
             }
         }
         return -1;
@@ -264,7 +264,7 @@ internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMa
     private void Record(Line line)
     {
         var key = (line.Mask, line.Count);
-        if (int.CreateTruncating(TMask.PopCount(line.Mask)) == line.Count)
+        if (BitOperations.PopCount(line.Mask) == line.Count)
         {
             if (_seen.Contains(key))
             {
@@ -275,7 +275,7 @@ internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMa
         {
             for (var e = 0; e < _masks.Count; e++)
             {
-                if (_counts[e] == line.Count && (line.Mask & ~_masks[e]) == TMask.Zero)
+                if (_counts[e] == line.Count && (line.Mask & ~_masks[e]) == 0UL)
                 {
                     return;
                 }
@@ -303,7 +303,7 @@ internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMa
     {
         public int[] Positions = new int[16];
         public int Count;
-        public TMask Mask;
+        public ulong Mask;
 
         public int Last => Positions[Count - 1];
 
@@ -318,10 +318,10 @@ internal sealed class MeldSearch<TMask> where TMask : struct, IBinaryInteger<TMa
         public void Clear()
         {
             Count = 0;
-            Mask = TMask.Zero;
+            Mask = 0UL;
         }
 
-        public void Add(int position, TMask bit)
+        public void Add(int position, ulong bit)
         {
             if (Count == Positions.Length)
             {

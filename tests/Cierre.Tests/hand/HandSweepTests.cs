@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cierre.Cards;
 using Cierre.Hand;
 using Cierre.Tests.TestSupport;
@@ -65,27 +64,22 @@ public sealed class HandSweepTests
     }
 
     /// <summary>
-    /// A hand of more than 64 distinct cards takes the wide masks; no real hand gets there, so the
-    /// wide path is held to the narrow one on ordinary hands.
+    /// The card masks are one 64-bit word; past 64 distinct cards the analysis says so instead of
+    /// letting a bit shift wrap round and give a wrong answer. The meld search meets the whole shoe
+    /// as a hand; the arrangement search meets 66 distinct cards in its candidates.
     /// </summary>
     [Fact]
-    public void The_wide_masks_give_the_same_analysis_as_the_narrow_ones()
+    public void More_than_64_distinct_cards_is_a_clear_error()
     {
-        foreach (var hand in Corpus.Take(300))
-        {
-            var player = new Player();
-            player.handPlayer.AddRange(hand);
-            player.FindBestPlay();
+        var shoe = HandCorpus.Shoe();
 
-            var wideCandidates = new List<List<Card>>();
-            new MeldSearch<BigInteger>().Run(player.handPlayerAux, player.FindJokersInHand(), wideCandidates);
-            Assert.Equal(player.multiList, wideCandidates);
+        var whole = new Player();
+        whole.handPlayer.AddRange(shoe);
+        var error = Assert.Throws<InvalidOperationException>(whole.FindBestPlay);
+        Assert.Contains("64 distinct cards", error.Message);
 
-            var wide = new Player { handPoints = player.handPoints, multiList = player.multiList };
-            new ArrangementSearch<BigInteger>(wide, CandidateCards.Of(player.multiList)).Run();
-            Assert.Equal(
-                player.playCards.Select(p => (string.Join(",", p.melds), p.numCards, p.deadwood, p.numJokers)),
-                wide.playCards.Select(p => (string.Join(",", p.melds), p.numCards, p.deadwood, p.numJokers)));
-        }
+        var wide = new Player { multiList = [.. shoe.Take(66).Chunk(3).Select(c => c.ToList())] };
+        error = Assert.Throws<InvalidOperationException>(wide.FindPlays);
+        Assert.Contains("64 distinct cards", error.Message);
     }
 }

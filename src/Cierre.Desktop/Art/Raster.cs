@@ -6,11 +6,9 @@ namespace Cierre.Desktop.Art;
 /// <summary>
 /// A picture being painted: premultiplied float pixels, a transform stack and an optional clip.
 /// Shapes are filled with exact area coverage (signed-area accumulation per scanline), so every
-/// edge comes out anti-aliased without supersampling. A canvas may own only a band of rows of
-/// a shared pixel buffer, so that one large picture can be painted by several threads at once:
-/// each band runs the whole drawing but only rasterises its own rows.
+/// edge comes out anti-aliased without supersampling.
 /// </summary>
-internal sealed class Canvas
+internal sealed class Raster
 {
     private readonly Stack<Matrix3x2> saved = new();
     private readonly Stack<ClipMask?> savedClips = new();
@@ -20,31 +18,27 @@ internal sealed class Canvas
     private float[]? accumBuffer;
 
 
-    public Canvas(int width, int height)
-        : this(width, height, new Vector4[width * height], 0, height)
+    public Raster(int width, int height)
+        : this(width, height, new Vector4[width * height])
     {
     }
 
-    /// <summary>A canvas that paints only rows <paramref name="rowStart"/> to <paramref name="rowEnd"/> of <paramref name="pixels"/>.</summary>
-    public Canvas(int width, int height, Vector4[] pixels, int rowStart, int rowEnd)
+    /// <summary>A raster over <paramref name="pixels"/>, which may be longer than the picture (a pooled buffer).</summary>
+    public Raster(int width, int height, Vector4[] pixels)
     {
         Width = width;
         Height = height;
         Pixels = pixels;
-        RowStart = rowStart;
-        RowEnd = rowEnd;
     }
 
     public int Width { get; }
     public int Height { get; }
     public Vector4[] Pixels { get; }
-    public int RowStart { get; }
-    public int RowEnd { get; }
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
     public float Scale => MathF.Sqrt(MathF.Abs((Transform.M11 * Transform.M22) - (Transform.M12 * Transform.M21)));
 
-    public Path NewPath() => new(Transform);
+    public Shape NewShape() => new(Transform);
 
     public void Save()
     {
@@ -80,7 +74,7 @@ internal sealed class Canvas
         new(ToDevice(cx, cy), r * Scale, stops);
 
     /// <summary>Further painting only lands inside <paramref name="shape"/> (and the clip before it).</summary>
-    public void ClipTo(Path shape)
+    public void ClipTo(Shape shape)
     {
         if (!Coverage(shape, 0, out var x0, out var y0, out var w, out var h, out var cov))
         {
@@ -97,20 +91,20 @@ internal sealed class Canvas
                 }
             }
         }
-        // A clip set without a Save before it lives as long as the canvas.
+        // A clip set without a Save before it lives as long as the raster.
         clip = new ClipMask(x0, y0, w, h, cov, pooled: savedClips.Count > 0);
     }
 
     public void Clear(Vector4 colour)
     {
-        Array.Fill(Pixels, Ink.Premultiply(colour), RowStart * Width, (RowEnd - RowStart) * Width);
+        Array.Fill(Pixels, Ink.Premultiply(colour), 0, Width * Height);
     }
 
     /// <summary>Every pixel from a function of its centre (straight colours), under the clip.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Func<float, float, Vector4> colour)
     {
-        for (var y = RowStart; y < RowEnd; y++)
+        for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
@@ -126,7 +120,7 @@ internal sealed class Canvas
         }
     }
 
-    /// <summary>Gives the canvas's scratch memory back; the canvas may still paint and will take more.</summary>
+    /// <summary>Gives the raster's scratch memory back; the raster may still paint and will take more.</summary>
     public void ReleaseScratch()
     {
         if (accumBuffer != null)
@@ -137,9 +131,9 @@ internal sealed class Canvas
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Fill(Path path, Paint paint, float opacity = 1f)
+    public void Fill(Shape shape, Paint paint, float opacity = 1f)
     {
-        if (!Rasterize(path, out var x0, out var y0, out var w, out var h))
+        if (!Rasterize(shape, out var x0, out var y0, out var w, out var h))
         {
             return;
         }
@@ -182,10 +176,10 @@ internal sealed class Canvas
 
     /// <summary>A soft version of the shape (shadows, glows): its coverage blurred by about <paramref name="radius"/> pixels.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void FillBlurred(Path path, Paint paint, float radius, float opacity = 1f)
+    public void FillBlurred(Shape shape, Paint paint, float radius, float opacity = 1f)
     {
         var r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
-        if (!Coverage(path, r * 3, out var x0, out var y0, out var w, out var h, out var cov))
+        if (!Coverage(shape, r * 3, out var x0, out var y0, out var w, out var h, out var cov))
         {
             return;
         }
@@ -195,9 +189,7 @@ internal sealed class Canvas
             BoxBlur(cov, tmp, w, h, r, horizontal: true);
             BoxBlur(tmp, cov, w, h, r, horizontal: false);
         }
-        var yFrom = Math.Max(0, RowStart - y0);
-        var yTo = Math.Min(h, RowEnd - y0);
-        for (var y = yFrom; y < yTo; y++)
+        for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
             {
@@ -232,8 +224,8 @@ internal sealed class Canvas
         var hy = (h / 2) - r;
         var x0 = Math.Max(0, (int)(x - reach));
         var x1 = Math.Min(Width, (int)MathF.Ceiling(x + w + reach));
-        var y0 = Math.Max(RowStart, (int)(y - reach));
-        var y1 = Math.Min(RowEnd, (int)MathF.Ceiling(y + h + reach));
+        var y0 = Math.Max(0, (int)(y - reach));
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(y + h + reach));
         for (var py = y0; py < y1; py++)
         {
             var qy = MathF.Abs(py + 0.5f - cy) - hy;
@@ -307,16 +299,16 @@ internal sealed class Canvas
         }
     }
 
-    /// <summary>Coverage of a path over its bounding box grown by <paramref name="margin"/>.</summary>
+    /// <summary>Coverage of a shape over its bounding box grown by <paramref name="margin"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool Coverage(Path path, int margin, out int x0, out int y0, out int w, out int h, out float[] cov)
+    private bool Coverage(Shape shape, int margin, out int x0, out int y0, out int w, out int h, out float[] cov)
     {
         cov = [];
-        if (!Bounds(path, margin, out x0, out y0, out w, out h))
+        if (!Bounds(shape, margin, out x0, out y0, out w, out h))
         {
             return false;
         }
-        Accumulate(path, x0, y0, w, h);
+        Accumulate(shape, x0, y0, w, h);
         cov = PaintMemory.Floats.Rent(w * h);
         var accum = accumBuffer!;
         var stride = w + 2;
@@ -336,23 +328,23 @@ internal sealed class Canvas
         return true;
     }
 
-    private bool Rasterize(Path path, out int x0, out int y0, out int w, out int h)
+    private bool Rasterize(Shape shape, out int x0, out int y0, out int w, out int h)
     {
-        if (!Bounds(path, 0, out x0, out y0, out w, out h))
+        if (!Bounds(shape, 0, out x0, out y0, out w, out h))
         {
             return false;
         }
-        Accumulate(path, x0, y0, w, h);
+        Accumulate(shape, x0, y0, w, h);
         return true;
     }
 
-    private bool Bounds(Path path, int margin, out int x0, out int y0, out int w, out int h)
+    private bool Bounds(Shape shape, int margin, out int x0, out int y0, out int w, out int h)
     {
         var minX = float.MaxValue;
         var minY = float.MaxValue;
         var maxX = float.MinValue;
         var maxY = float.MinValue;
-        foreach (var c in path.Contours)
+        foreach (var c in shape.Contours)
         {
             foreach (var p in c)
             {
@@ -363,15 +355,15 @@ internal sealed class Canvas
             }
         }
         x0 = Math.Max(0, (int)MathF.Floor(minX) - margin);
-        y0 = Math.Max(Math.Max(0, RowStart - margin), (int)MathF.Floor(minY) - margin);
+        y0 = Math.Max(0, (int)MathF.Floor(minY) - margin);
         var x1 = Math.Min(Width, (int)MathF.Ceiling(maxX) + 1 + margin);
-        var y1 = Math.Min(Math.Min(Height, RowEnd + margin), (int)MathF.Ceiling(maxY) + 1 + margin);
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(maxY) + 1 + margin);
         w = x1 - x0;
         h = y1 - y0;
         return w > 0 && h > 0;
     }
 
-    private void Accumulate(Path path, int x0, int y0, int w, int h)
+    private void Accumulate(Shape shape, int x0, int y0, int w, int h)
     {
         var need = (w + 2) * h;
         if (accumBuffer == null || accumBuffer.Length < need)
@@ -383,7 +375,7 @@ internal sealed class Canvas
             accumBuffer = PaintMemory.ZeroedFloats.Rent(Math.Max(need, 1 << 18));
         }
         var accum = accumBuffer;
-        foreach (var c in path.Contours)
+        foreach (var c in shape.Contours)
         {
             for (int i = 0, j = c.Length - 1; i < c.Length; j = i++)
             {

@@ -3,17 +3,17 @@ using System.Numerics;
 namespace Cierre.Desktop.Art;
 
 /// <summary>
-/// Outlines in canvas pixels, built through the transform that was current when the path was
+/// Outlines in raster pixels, built through the transform that was current when the shape was
 /// started. Every closed contour is turned to the same winding (holes to the opposite one), so
-/// overlapping pieces of one path fill as a union and holes cut out.
+/// overlapping pieces of one shape fill as a union and holes cut out.
 /// </summary>
-internal sealed class Path
+internal sealed class Shape
 {
     private readonly List<Vector2[]> contours = [];
     private readonly List<Vector2> open = [];
     private Vector2 cursor;
 
-    public Path(Matrix3x2 transform)
+    public Shape(Matrix3x2 transform)
     {
         Transform = transform;
         Scale = MathF.Sqrt(MathF.Abs((transform.M11 * transform.M22) - (transform.M12 * transform.M21)));
@@ -28,7 +28,7 @@ internal sealed class Path
 
     public Vector2 ToDevice(Vector2 p) => Vector2.Transform(p, Transform);
 
-    public Path MoveTo(float x, float y)
+    public Shape MoveTo(float x, float y)
     {
         FlushOpen();
         cursor = new Vector2(x, y);
@@ -36,14 +36,14 @@ internal sealed class Path
         return this;
     }
 
-    public Path LineTo(float x, float y)
+    public Shape LineTo(float x, float y)
     {
         cursor = new Vector2(x, y);
         open.Add(ToDevice(cursor));
         return this;
     }
 
-    public Path QuadTo(float cx, float cy, float x, float y)
+    public Shape QuadTo(float cx, float cy, float x, float y)
     {
         var p0 = cursor;
         var c = new Vector2(cx, cy);
@@ -59,7 +59,7 @@ internal sealed class Path
         return this;
     }
 
-    public Path CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
+    public Shape CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
     {
         var p0 = cursor;
         var c1 = new Vector2(c1x, c1y);
@@ -77,7 +77,7 @@ internal sealed class Path
     }
 
     /// <summary>Closes the contour being built; a hole winds the other way and cuts out.</summary>
-    public Path Close(bool hole = false)
+    public Shape Close(bool hole = false)
     {
         if (open.Count >= 3)
         {
@@ -87,7 +87,7 @@ internal sealed class Path
         return this;
     }
 
-    public Path Polygon(ReadOnlySpan<Vector2> points, bool hole = false)
+    public Shape Polygon(ReadOnlySpan<Vector2> points, bool hole = false)
     {
         FlushOpen();
         var pts = new Vector2[points.Length];
@@ -99,10 +99,10 @@ internal sealed class Path
         return this;
     }
 
-    public Path Rect(float x, float y, float w, float h, bool hole = false) =>
+    public Shape Rect(float x, float y, float w, float h, bool hole = false) =>
         Polygon([new(x, y), new(x + w, y), new(x + w, y + h), new(x, y + h)], hole);
 
-    public Path Ellipse(float cx, float cy, float rx, float ry, bool hole = false)
+    public Shape Ellipse(float cx, float cy, float rx, float ry, bool hole = false)
     {
         FlushOpen();
         var n = Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * Scale) * 5f), 12, 256);
@@ -116,10 +116,10 @@ internal sealed class Path
         return this;
     }
 
-    public Path Circle(float cx, float cy, float r, bool hole = false) => Ellipse(cx, cy, r, r, hole);
+    public Shape Circle(float cx, float cy, float r, bool hole = false) => Ellipse(cx, cy, r, r, hole);
 
     /// <summary>An ellipse turned by <paramref name="angle"/> radians about its centre.</summary>
-    public Path Ellipse(float cx, float cy, float rx, float ry, float angle, bool hole = false)
+    public Shape Ellipse(float cx, float cy, float rx, float ry, float angle, bool hole = false)
     {
         FlushOpen();
         var n = Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * Scale) * 5f), 12, 256);
@@ -137,10 +137,10 @@ internal sealed class Path
     }
 
     /// <summary>A ring between two radii.</summary>
-    public Path Ring(float cx, float cy, float outer, float inner) =>
+    public Shape Ring(float cx, float cy, float outer, float inner) =>
         Circle(cx, cy, outer).Circle(cx, cy, inner, hole: true);
 
-    public Path RoundRect(float x, float y, float w, float h, float r, bool hole = false)
+    public Shape RoundRect(float x, float y, float w, float h, float r, bool hole = false)
     {
         r = MathF.Min(r, MathF.Min(w, h) / 2);
         FlushOpen();
@@ -163,7 +163,7 @@ internal sealed class Path
     }
 
     /// <summary>An arc of a circle as a thick band (angles in radians, y down).</summary>
-    public Path Arc(float cx, float cy, float r, float a0, float a1, float width, bool roundCaps = true)
+    public Shape Arc(float cx, float cy, float r, float a0, float a1, float width, bool roundCaps = true)
     {
         var n = Math.Clamp((int)(MathF.Abs(a1 - a0) * r * Scale / 4f), 4, 256);
         var pts = new Vector2[n + 1];
@@ -176,7 +176,7 @@ internal sealed class Path
     }
 
     /// <summary>A thick line through local points, with round joins at sharp corners.</summary>
-    public Path Stroke(ReadOnlySpan<Vector2> local, float width, bool roundCaps = true, bool closed = false)
+    public Shape Stroke(ReadOnlySpan<Vector2> local, float width, bool roundCaps = true, bool closed = false)
     {
         FlushOpen();
         var pts = new Vector2[local.Length];
@@ -189,7 +189,7 @@ internal sealed class Path
     }
 
     /// <summary>The polyline built with MoveTo/LineTo/curves so far, stroked instead of filled.</summary>
-    public Path StrokeOpen(float width, bool roundCaps = true)
+    public Shape StrokeOpen(float width, bool roundCaps = true)
     {
         var pts = open.ToArray();
         open.Clear();
@@ -197,13 +197,13 @@ internal sealed class Path
         return this;
     }
 
-    public Path Line(float x0, float y0, float x1, float y1, float width, bool roundCaps = true) =>
+    public Shape Line(float x0, float y0, float x1, float y1, float width, bool roundCaps = true) =>
         Stroke([new(x0, y0), new(x1, y1)], width, roundCaps);
 
-    /// <summary>Adds another path's outlines as the outline strokes of this one.</summary>
-    public static Path OutlineOf(Path shape, float widthPixels)
+    /// <summary>Adds another shape's outlines as the outline strokes of this one.</summary>
+    public static Shape OutlineOf(Shape shape, float widthPixels)
     {
-        var p = new Path(Matrix3x2.Identity);
+        var p = new Shape(Matrix3x2.Identity);
         foreach (var c in shape.contours)
         {
             p.StrokeDevice(c, widthPixels, roundCaps: false, closed: true);
@@ -211,7 +211,7 @@ internal sealed class Path
         return p;
     }
 
-    public Path Append(Path other)
+    public Shape Append(Shape other)
     {
         FlushOpen();
         contours.AddRange(other.contours);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cierre.Cards;
 
 namespace Cierre.Hand;
@@ -6,7 +5,7 @@ namespace Cierre.Hand;
 public partial class Player
 {
     /// <summary>Reused between analyses so that a normal hand allocates only the candidates themselves.</summary>
-    private MeldSearch<ulong>? _meldSearch;
+    private MeldSearch? _meldSearch;
 
     public bool SetCards(Card card1, Card card2) => card1.Value == card2.Value;
 
@@ -137,14 +136,7 @@ public partial class Player
     /// <summary>Fills <see cref="multiList"/> from the sorted copy; <paramref name="jokers"/> is used up.</summary>
     private void SearchMelds(List<int> jokers)
     {
-        if (CardBits.CountDistinct(handPlayerAux) <= 64)
-        {
-            _meldSearch ??= new MeldSearch<ulong>();
-            _meldSearch.Run(handPlayerAux, jokers, multiList);
-        }
-        else
-        {
-            new MeldSearch<BigInteger>().Run(handPlayerAux, jokers, multiList);
-        }
+        _meldSearch ??= new MeldSearch();
+        _meldSearch.Run(handPlayerAux, jokers, multiList);
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Cierre.Hand;
 
 public partial class Player
@@ -30,15 +28,7 @@ public partial class Player
         {
             bestPlayCards.Reset(handPoints);
         }
-        var cards = CandidateCards.Of(multiList);
-        if (cards.Distinct <= 64)
-        {
-            new ArrangementSearch<ulong>(this, cards).Run();
-        }
-        else
-        {
-            new ArrangementSearch<BigInteger>(this, cards).Run();
-        }
+        new ArrangementSearch(this, CandidateCards.Of(multiList)).Run();
     }
 
     /// <summary>
