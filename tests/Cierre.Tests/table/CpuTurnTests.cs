@@ -1,0 +1,66 @@
+using Cierre.Tests.TestSupport;
+using static Cierre.Table.SceneController;
+
+namespace Cierre.Tests.Table;
+
+/// <summary>The computer's turn on the table: its three courses, with dealt hands and a chosen discard of the human's.</summary>
+public class CpuTurnTests
+{
+    /// <summary>The human draws 13O from the stock and throws <paramref name="thrown"/>; the computer then plays.</summary>
+    private static TableScene AfterHumanThrows(string human, string cpu, string thrown)
+    {
+        var scene = new TableScene(17).Start().Rig(human, cpu, "5B", "13O");
+        scene.Bot.Closes = false;
+        scene.Bot.ChooseDiscard = t => t.player.handPlayer.First(c => c.CardID == thrown);
+        scene.Bot.PlayUntil(t => t.turnGame == TurnGame.MachinePlayer);
+        scene.StepUntil(t => t.turnGame == TurnGame.SinglePlayer || t.gameState != GameState.Playing, what: "the computer's turn");
+        return scene;
+    }
+
+    private static List<(string Action, string Card, string? Throw)> CpuMoves(TableScene scene) =>
+        [.. scene.Lines("move").Where(m => m.GetProperty("side").GetString() == "cpu").Select(m => (
+            m.GetProperty("action").GetString()!,
+            m.GetProperty("card").ValueKind == System.Text.Json.JsonValueKind.Null ? "" : m.GetProperty("card").GetString()!.Split('/')[0],
+            m.TryGetProperty("throw", out var t) ? t.GetString()!.Split('/')[0] : null))];
+
+    [Fact]
+    public void A_discard_that_completes_the_computers_hand_is_taken_and_the_computer_closes_at_once()
+    {
+        var scene = AfterHumanThrows("10C 1O 3E 5B 7O 9O 11E 13B 2C 6B", "1B 2B 3B 4E 5E 6E 7C 8C 9C 12O", "10C");
+        var t = scene.Table;
+        Assert.Equal(GameState.RoundEnd, t.gameState);
+        Assert.Equal([("take", "10C", null), ("close", "12O", null)], CpuMoves(scene));
+        Assert.Contains(t.cpu.handPlayer, c => c.CardID == "10C");
+        Assert.Equal("12O", t.usedCardsTable[^1].CardID);
+        Assert.Same(t.closeCard, t.usedCardsTable[^1]);
+        Assert.Equal(10, t.cpu.handPlayer.Count);
+        Assert.Contains(scene.Lines("alert"), a => a.GetProperty("text").GetString() == "Cierre");
+    }
+
+    [Fact]
+    public void A_discard_that_melds_more_cards_is_taken_and_a_card_thrown_in_the_same_frame()
+    {
+        var scene = AfterHumanThrows("12E 1O 3E 5B 7O 9O 11E 13B 2C 6B", "1B 2B 3B 4E 5E 6E 12O 12C 7O 11B", "12E");
+        var t = scene.Table;
+        var moves = CpuMoves(scene);
+        Assert.Single(moves);
+        Assert.Equal("take", moves[0].Action);
+        Assert.Equal("12E", moves[0].Card);
+        Assert.NotNull(moves[0].Throw);
+        Assert.Equal(moves[0].Throw, t.usedCardsTable[^1].CardID);
+        var taken = t.cpu.handPlayer.Single(c => c.CardID == "12E");
+        Assert.Same(taken.backCard, taken.Renderer!.sprite);
+        Assert.Same(t.usedCardsTable[^1].frontCard, t.usedCardsTable[^1].Renderer!.sprite);
+    }
+
+    [Fact]
+    public void A_joker_that_melds_nothing_more_is_left_and_the_computer_draws_instead()
+    {
+        var scene = AfterHumanThrows("52J 1C 3E 5B 7O 9O 11E 13B 2C 6B", "1O 3C 5E 7B 9O 12C 13E 2B 6C 10E", "52J");
+        var moves = CpuMoves(scene);
+        Assert.Equal("draw", moves[0].Action);
+        Assert.Equal("discard", moves[1].Action);
+        Assert.Contains(scene.Table.usedCardsTable, c => c.CardID == "52J");
+        Assert.DoesNotContain(scene.Table.cpu.handPlayer, c => c.CardID == "52J");
+    }
+}

@@ -1,0 +1,118 @@
+using Cierre.Ai;
+using Cierre.Platform;
+using Cierre.Tests.TestSupport;
+
+namespace Cierre.Tests.Table;
+
+/// <summary>What the table makes of the stored settings when it starts.</summary>
+public class StoredSettingsTests
+{
+    [Fact]
+    public void An_empty_store_gives_the_first_start_table()
+    {
+        var t = new TableScene().Table;
+        Assert.Equal(0.65f, t.timeTransition, 5);
+        Assert.Equal(CpuPlayer.SelectedAI.Normal, t.cpu.selectedAI);
+        Assert.True(t.sound);
+        Assert.True(t.sortByRank);
+        Assert.False(t.sortBySuit);
+        Assert.False(t.sortByManual);
+        Assert.True(t.sortByMelds);
+        Assert.True(t.colorPlayCards);
+        Assert.Equal((0, 0, 0, 0), (t.player.totalPoints, t.cpu.totalPoints, t.totalWinMatchesPlayer, t.totalWinMatchesCpu));
+    }
+
+    [Theory]
+    [InlineData(0.0f, CpuPlayer.SelectedAI.Basic)]
+    [InlineData(0.1f, CpuPlayer.SelectedAI.Normal)]
+    [InlineData(0.2f, CpuPlayer.SelectedAI.Hard)]
+    [InlineData(0.25f, CpuPlayer.SelectedAI.Hard)]
+    [InlineData(0.3f, CpuPlayer.SelectedAI.VeryHard)]
+    [InlineData(0.4f, CpuPlayer.SelectedAI.InsaneAI)]
+    [InlineData(7f, CpuPlayer.SelectedAI.InsaneAI)]
+    [InlineData(1e30f, CpuPlayer.SelectedAI.InsaneAI)]
+    [InlineData(-0.05f, CpuPlayer.SelectedAI.Basic)]
+    [InlineData(-0.15f, CpuPlayer.SelectedAI.InsaneAI)]
+    [InlineData(float.NaN, CpuPlayer.SelectedAI.Normal)]
+    [InlineData(float.PositiveInfinity, CpuPlayer.SelectedAI.Normal)]
+    public void The_stored_difficulty_names_the_strength(float stored, CpuPlayer.SelectedAI strength)
+    {
+        var t = new TableScene(stored: s => s.SetFloat(PreferenceKeys.Difficulty, stored)).Table;
+        Assert.Equal(strength, t.cpu.selectedAI);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.65f)]
+    [InlineData(1f, 0.15f)]
+    [InlineData(0f, 1.15f)]
+    [InlineData(5f, 0.15f)]
+    [InlineData(-3f, 1.15f)]
+    [InlineData(float.NaN, 0.65f)]
+    [InlineData(float.NegativeInfinity, 0.65f)]
+    public void The_stored_speed_gives_a_move_duration_that_always_ends(float stored, float duration)
+    {
+        var t = new TableScene(stored: s => s.SetFloat(PreferenceKeys.Velocity, stored)).Table;
+        Assert.Equal(duration, t.timeTransition, 5);
+    }
+
+    [Theory]
+    [InlineData(1, 1, true, false)]
+    [InlineData(0, 0, true, false)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(0, 1, false, true)]
+    [InlineData(2, 0, false, false)]
+    public void Rank_wins_over_suit_when_both_or_neither_are_stored(int rank, int suit, bool byRank, bool bySuit)
+    {
+        var t = new TableScene(stored: s =>
+        {
+            s.SetInt(PreferenceKeys.RankValue, rank);
+            s.SetInt(PreferenceKeys.SuitValue, suit);
+        }).Table;
+        Assert.Equal((byRank, bySuit), (t.sortByRank, t.sortBySuit));
+    }
+
+    [Fact]
+    public void Without_meld_colours_no_marker_is_ever_shown()
+    {
+        var scene = new TableScene(3, stored: s => s.SetInt(PreferenceKeys.ColorValue, 0)).Start();
+        var t = scene.Table;
+        for (var frames = 0; frames < 3000 && t.gameState != Cierre.Table.SceneController.GameState.RoundEnd; frames++)
+        {
+            scene.Bot.Act();
+            Assert.DoesNotContain(t.yellowCircles.Concat(t.whiteCircles).Concat(t.greenCircles), m => m.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Melds_are_marked_yellow_white_and_green_in_their_order()
+    {
+        var scene = new TableScene(3).Start().Rig("1O 2O 3O 5C 6C 7C 9E 9B 9O 13B", "1B 3C 5E 7B 9C 11C 13E 2B 6O 10E", "5B");
+        scene.StepUntil(t => t.gameState == Cierre.Table.SceneController.GameState.Playing && !t.CheckAnimations());
+        scene.Host.Step();
+        var t = scene.Table;
+        Assert.Equal(3, t.player.bestPlayCards.melds.Count);
+        var byColour = new[] { t.yellowCircles, t.whiteCircles, t.greenCircles };
+        for (var m = 0; m < 3; m++)
+        {
+            var meld = t.player.multiList[t.player.bestPlayCards.melds[m]];
+            Assert.Equal(meld.Count, byColour[m].Count(c => c.ActiveSelf));
+            for (var p = 0; p < meld.Count; p++)
+            {
+                Assert.Equal(meld[p].Transform.Position.X, byColour[m][p].Transform.Position.X);
+                Assert.Equal(Cierre.Table.SceneController.posCircles, byColour[m][p].Transform.Position.Y);
+            }
+        }
+    }
+
+    [Fact]
+    public void Where_the_ad_service_is_unsupported_no_call_reaches_it()
+    {
+        var scene = new TableScene(6);
+        scene.Host.Ads.IsSupported = false;
+        scene.Table.LoadAd();
+        scene.Table.ShowAd();
+        scene.Start();
+        scene.Bot.PlayUntil(t => t.gameState == Cierre.Table.SceneController.GameState.RoundEnd, 20_000);
+        Assert.Equal(["start 0000000 live"], scene.Host.Ads.Calls);
+    }
+}
