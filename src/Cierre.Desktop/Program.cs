@@ -60,16 +60,16 @@ public static class Program
         };
         root.SetAction(parsed =>
         {
+            var log = new ConsoleLog();
             if (parsed.GetValue(exportOption) is { } dir)
             {
-                return ExportArt(dir);
+                return ExportArt(dir, log);
             }
             var scene = parsed.GetValue(sceneOption) ?? CierreGame.FirstScene;
             if (!scenes.Contains(scene))
             {
                 return Mistake($"unknown scene {CommandLineText.Shown(scene)}. Scenes: {string.Join(", ", scenes.Names)}");
             }
-            var log = new ConsoleLog();
             FileTrace? trace = null;
             if (parsed.GetValue(traceOption) is { } tracePath)
             {
@@ -97,12 +97,13 @@ public static class Program
         return parsedArgs.Invoke();
     }
 
-    private static int ExportArt(string dir)
+    private static int ExportArt(string dir, ConsoleLog log)
     {
         if (string.IsNullOrWhiteSpace(dir))
         {
             return Mistake("--export-art needs the name of a folder");
         }
+        DesktopHost.QuietRaylib(log);
         try
         {
             var files = Art.ArtExport.Export(dir);

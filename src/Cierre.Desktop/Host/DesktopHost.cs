@@ -42,6 +42,11 @@ public sealed class DesktopHost
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
+        if (!DisplayCheck.Usable())
+        {
+            Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
+            return 1;
+        }
         var session = StartUp(options, log, sinceStart);
         try
         {
@@ -57,8 +62,7 @@ public sealed class DesktopHost
     /// <summary>Opens the window, readies the art, fonts and sounds, and loads the first scene.</summary>
     private static Session StartUp(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
-        // Before anything touches raylib, the painting below included: its INFO lines are noise to a player.
-        Raylib.SetTraceLogLevel(log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        QuietRaylib(log);
 
         // Painting the art and asking fontconfig take a while and need no window: do both while
         // the window opens. The painting is plain memory work; nothing of the game runs off the main thread.
@@ -119,6 +123,13 @@ public sealed class DesktopHost
         world.LoadScene(options.Scene);
         return new Session(world, new Renderer(fonts, textures), textures, audio, new FrameStats(log));
     }
+
+    /// <summary>
+    /// Raylib's INFO lines are noise to a player: only warnings and errors, unless CIERRE_VERBOSE=1.
+    /// Call before any raylib call, those of the start-up painting tasks included.
+    /// </summary>
+    public static void QuietRaylib(ConsoleLog log) =>
+        Raylib.SetTraceLogLevel(log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
     /// <summary>Input in, one engine frame, the draw list out, until the window is closed.</summary>
     private static void MainLoop(Session session, Stopwatch sinceStart)

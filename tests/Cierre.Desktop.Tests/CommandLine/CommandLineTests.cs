@@ -54,6 +54,55 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":4321", null)]
+    [InlineData(null, "cierre-no-such-compositor")]
+    public void Without_a_usable_display_the_game_says_so_and_exits_with_1(string? display, string? wayland)
+    {
+        var start = GameExecutable.StartInfo();
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+        if (wayland is not null)
+        {
+            start.Environment["WAYLAND_DISPLAY"] = wayland;
+        }
+        start.Environment["CIERRE_CONFIG_DIR"] = Path.Combine(Path.GetTempPath(), "cierre-no-display-settings");
+
+        var (code, output, error) = GameExecutable.Run(start, TimeSpan.FromSeconds(60));
+
+        Assert.Equal("cierre: no display found (DISPLAY/WAYLAND_DISPLAY unset or unreachable)\n", error.ReplaceLineEndings("\n"));
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Exporting_the_art_prints_one_line_and_no_raylib_chatter()
+    {
+        var dir = Directory.CreateTempSubdirectory("cierre-art-").FullName;
+        try
+        {
+            var start = GameExecutable.StartInfo("--export-art", dir);
+            start.Environment.Remove("CIERRE_VERBOSE");
+
+            var (code, output, error) = GameExecutable.Run(start, TimeSpan.FromSeconds(120));
+
+            Assert.Equal(0, code);
+            var files = Directory.GetFiles(dir, "*.png");
+            Assert.NotEmpty(files);
+            Assert.Equal($"cierre: wrote {files.Length} pictures to {dir}\n", output.ReplaceLineEndings("\n"));
+            Assert.Equal("", error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Help_lists_the_seed_and_ends_well()
     {
