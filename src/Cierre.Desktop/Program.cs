@@ -1,11 +1,18 @@
 using System.CommandLine;
 using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
 using Cierre.Desktop.Host;
+using Cierre.Desktop.Platform;
+using Cierre.Engine;
 
 namespace Cierre.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of every mistake on the command line.</summary>
+    public const int UsageError = 2;
+
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
@@ -28,6 +35,20 @@ public static class Program
         {
             Description = "Write every picture of the game as a PNG file into this folder, then exit",
         };
+        var seedOption = new Option<int?>("--seed")
+        {
+            Description = "Shuffle every shoe from this whole number, so a game can be replayed",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                {
+                    return seed;
+                }
+                result.AddError($"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not {CommandLineText.Shown(text)}");
+                return null;
+            },
+        };
 
         var root = new RootCommand("Cierre: rummy de diez cartas con baraja española contra el ordenador.")
         {
@@ -35,36 +56,72 @@ public static class Program
             traceOption,
             fullscreenOption,
             exportOption,
+            seedOption,
         };
         root.SetAction(parsed =>
         {
+            var log = new ConsoleLog();
             if (parsed.GetValue(exportOption) is { } dir)
             {
-                return ExportArt(dir);
+                return ExportArt(dir, log);
             }
             var scene = parsed.GetValue(sceneOption) ?? CierreGame.FirstScene;
             if (!scenes.Contains(scene))
             {
-                Console.Error.WriteLine($"cierre: unknown scene '{scene}'. Scenes: {string.Join(", ", scenes.Names)}");
-                return 2;
+                return Mistake($"unknown scene {CommandLineText.Shown(scene)}. Scenes: {string.Join(", ", scenes.Names)}");
             }
-            return DesktopHost.Run(new HostOptions(scene, parsed.GetValue(traceOption), parsed.GetValue(fullscreenOption)), sinceStart);
+            FileTrace? trace = null;
+            if (parsed.GetValue(traceOption) is { } tracePath)
+            {
+                try
+                {
+                    trace = FileTrace.Open(tracePath, TraceLine.Format(0, "start", "version", Version()), log.Write);
+                }
+                catch (TraceUnwritableException e)
+                {
+                    return Mistake($"cannot write the trace file {CommandLineText.Shown(tracePath, CommandLineText.PathLength)}: {e.Message}");
+                }
+            }
+            using (trace)
+            {
+                return DesktopHost.Run(new HostOptions(scene, trace, parsed.GetValue(fullscreenOption), parsed.GetValue(seedOption)), log, sinceStart);
+            }
         });
-        return root.Parse(args).Invoke();
+
+        var parsedArgs = root.Parse(args);
+        if (parsedArgs.Errors.Count > 0)
+        {
+            // The first mistake is the one to fix; the rest often follow from it.
+            return Mistake(CommandLineText.OneLine(parsedArgs.Errors[0].Message) + " (cierre --help lists the options)");
+        }
+        return parsedArgs.Invoke();
     }
 
-    private static int ExportArt(string dir)
+    private static int ExportArt(string dir, ConsoleLog log)
     {
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            return Mistake("--export-art needs the name of a folder");
+        }
+        DesktopHost.QuietRaylib(log);
         try
         {
             var files = Art.ArtExport.Export(dir);
             Console.WriteLine($"cierre: wrote {files.Count} pictures to {Path.GetFullPath(dir)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"cierre: could not write the pictures to {dir}: {e.Message}");
-            return 1;
+            return Mistake($"could not write the pictures to {CommandLineText.Shown(dir, CommandLineText.PathLength)}: {CommandLineText.OneLine(e.Message)}");
         }
     }
+
+    private static int Mistake(string line)
+    {
+        Console.Error.WriteLine("cierre: " + line);
+        return UsageError;
+    }
+
+    private static string Version() =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 }

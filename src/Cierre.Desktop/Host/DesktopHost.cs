@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Cierre.Cards;
+using Cierre.Desktop.Art;
 using Cierre.Desktop.Platform;
 using Cierre.Engine;
 using Cierre.Platform;
@@ -7,8 +10,8 @@ using Raylib_cs;
 
 namespace Cierre.Desktop.Host;
 
-/// <summary>What the command line asked for.</summary>
-public sealed record HostOptions(string Scene, string? TracePath, bool Fullscreen);
+/// <summary>What the command line asked for: the first scene, the trace (already open), full screen, a shuffle seed.</summary>
+public sealed record HostOptions(string Scene, ITraceSink? Trace, bool Fullscreen, int? Seed);
 
 /// <summary>
 /// The game in a native window: input in, one engine frame, the draw list out, sixty times a second.
@@ -43,10 +46,33 @@ public sealed class DesktopHost
         (KeyboardKey.C, GameKey.C),
     ];
 
-    public static int Run(HostOptions options, Stopwatch sinceStart)
+    /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats);
+
+    public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
-        var log = new ConsoleLog();
-        using var trace = options.TracePath is null ? null : new FileTrace(options.TracePath);
+        if (!DisplayCheck.Usable())
+        {
+            Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
+            return 1;
+        }
+        var session = StartUp(options, log, sinceStart);
+        try
+        {
+            MainLoop(session, sinceStart);
+        }
+        finally
+        {
+            TearDown(session);
+        }
+        return 0;
+    }
+
+    /// <summary>Opens the window, readies the art, fonts and sounds, and loads the first scene.</summary>
+    private static Session StartUp(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
+    {
+        QuietRaylib(log);
+
         // Painting the art and asking fontconfig take a while and need no window: do both while
         // the window opens. The painting is plain memory work; nothing of the game runs off the main thread.
         long paintMs = 0;
@@ -60,7 +86,6 @@ public sealed class DesktopHost
         var sounds = Task.Run(GameArt.Sounds);
         var fontFiles = Task.Run(FontBook.Prepare);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -87,6 +112,7 @@ public sealed class DesktopHost
         {
             log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms (painting {paintMs} ms beside the window, upload {uploadMs} ms, atlas {atlasSize})");
         }
+
         var services = new PlatformServices
         {
             Preferences = new FilePreferenceStore(FilePreferenceStore.DefaultDirectory(), log.Write),
@@ -94,15 +120,34 @@ public sealed class DesktopHost
             Audio = audio,
             Browser = new XdgBrowser(log),
             Log = log,
-            Trace = trace,
+            Trace = options.Trace,
         };
         var world = new World(CierreGame.Scenes(), services, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (options.Seed is { } seed)
+        {
+            // Before the first scene, so that every shuffle of the run comes from the seed.
+            world.Shared<ShuffleRandom>().UseSeed(seed);
+            world.Trace("start", "seed", seed.ToString(CultureInfo.InvariantCulture));
+        }
         world.LoadScene(options.Scene);
-        using var renderer = new Renderer(fonts, textures);
+        return new Session(world, new Renderer(fonts, textures), textures, audio, new FrameStats(log));
+    }
 
+    /// <summary>
+    /// Raylib's INFO lines are noise to a player: only warnings and errors, unless CIERRE_VERBOSE=1.
+    /// Call before any raylib call, those of the start-up painting tasks included.
+    /// </summary>
+    public static void QuietRaylib(ConsoleLog log) =>
+        Raylib.SetTraceLogLevel(log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+
+    /// <summary>Input in, one engine frame, the draw list out, until the window is closed.</summary>
+    private static void MainLoop(Session session, Stopwatch sinceStart)
+    {
+        var world = session.World;
         var appliedFps = 0;
         var firstFrame = true;
-        var stats = new FrameStats(log);
+        var pointerHeld = false;
+        var drawnSize = (Width: 0, Height: 0);
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -117,25 +162,63 @@ public sealed class DesktopHost
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             var workStart = Stopwatch.GetTimestamp();
-            world.Step(dt, ReadInput(world.Screen.Height));
+            var input = ReadInput(world.Screen.Height);
+            TraceInput(world, input, ref pointerHeld);
+            world.Step(dt, input);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            renderer.Draw(world);
-            stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, Raylib.GetFPS());
+            session.Renderer.Draw(world);
+            session.Stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, Raylib.GetFPS());
             Raylib.EndDrawing();
 
+            // Written once the frame is on screen, so a watcher that sees the line sees the picture.
+            if (drawnSize != (world.Screen.Width, world.Screen.Height))
+            {
+                drawnSize = (world.Screen.Width, world.Screen.Height);
+                world.Trace("screen", "size", $"{drawnSize.Width}x{drawnSize.Height}");
+            }
             if (firstFrame)
             {
                 firstFrame = false;
-                world.Trace("ready", "ms", sinceStart.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                world.Trace("ready", "ms", sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
             }
         }
+    }
 
-        audio.Close();
-        textures.UnloadTexture();
+    /// <summary>Releases what lives in raylib, all of it before the window closes (raylib crashes otherwise).</summary>
+    private static void TearDown(Session session)
+    {
+        session.Renderer.Dispose();
+        session.Audio.Close();
+        session.Textures.UnloadTexture();
         Raylib.CloseWindow();
-        return 0;
+    }
+
+    private static readonly GameKey[] AllGameKeys = Enum.GetValues<GameKey>();
+
+    /// <summary>
+    /// Presses and releases go into the trace, before the frame that acts on them: a bug report then
+    /// shows what the player did, and a test knows when its click has been seen.
+    /// </summary>
+    private static void TraceInput(World world, InputSnapshot input, ref bool pointerHeld)
+    {
+        if (input.PrimaryHeld != pointerHeld)
+        {
+            pointerHeld = input.PrimaryHeld;
+            world.Trace("input", "pointer", pointerHeld ? "down" : "up");
+        }
+        if (input.KeysPressed == 0)
+        {
+            return;
+        }
+        foreach (var key in AllGameKeys)
+        {
+            if (input.KeyPressed(key))
+            {
+                world.Trace("input", "key", key.ToString());
+            }
+        }
     }
 
     private static InputSnapshot ReadInput(int screenHeight)

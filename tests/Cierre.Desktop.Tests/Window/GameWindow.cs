@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using Cierre.Engine;
 
 namespace Cierre.Desktop.Tests.Window;
 
 /// <summary>
 /// The real game in a real window: a private Xvfb display, the desktop executable started on it
 /// with a trace file and its own settings folder, and xdotool for the pointer and the keys.
-/// Clicks hold the button for a few frames, as a person does; a press and a release inside one
-/// frame would never be seen.
+/// Nothing here sleeps on a guess: each step waits for the trace line that shows the game saw it,
+/// and every outside program runs under a time limit. Whatever fails, Dispose ends the game and Xvfb.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -17,21 +18,20 @@ public sealed class GameWindow : IDisposable
     /// <summary>The virtual screen is larger than the window, so the window can grow.</summary>
     private const string ScreenSize = "1600x900x24";
 
-    private readonly Process _xvfb;
-    private readonly Process _game;
-    private readonly string _display;
+    /// <summary>How long one outside program (xdotool, import, convert) may take.</summary>
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(15);
 
-    private GameWindow(Process xvfb, string display, Process game, string dir, string windowId)
-    {
-        _xvfb = xvfb;
-        _display = display;
-        _game = game;
-        Dir = dir;
-        WindowId = windowId;
-    }
+    /// <summary>How long the game may take to show it saw an input or changed scene; generous for software GL on a loaded machine.</summary>
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
+
+    private Process? _xvfb;
+    private Process? _game;
+    private string _display = "";
+
+    private GameWindow(string dir) => Dir = dir;
 
     public string Dir { get; }
-    public string WindowId { get; }
+    public string WindowId { get; private set; } = "";
     public string TracePath => Path.Combine(Dir, "trace.jsonl");
 
     /// <summary>Every argument the game handed to the system's opener, one per line.</summary>
@@ -51,7 +51,7 @@ public sealed class GameWindow : IDisposable
                 return $"{tool} is not installed (apt-get install xvfb xdotool imagemagick)";
             }
         }
-        return File.Exists(GameDll) ? null : $"the game is not built at {GameDll}";
+        return File.Exists(GameExecutable.AssemblyPath) ? null : $"the game is not built at {GameExecutable.AssemblyPath}";
     }
 
     /// <summary>Skips the test when no display can be had, unless CI demands one.</summary>
@@ -69,50 +69,51 @@ public sealed class GameWindow : IDisposable
         Skip.If(true, why);
     }
 
-    public static string GameDll
+    public static GameWindow Start(params string[] gameArgs)
     {
-        get
+        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName);
+        try
         {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Cierre.sln")))
-            {
-                dir = dir.Parent;
-            }
-            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
-            return dir is null ? "" : Path.Combine(dir.FullName, "src", "Cierre.Desktop", "bin", config, "net10.0", "Cierre.Desktop.dll");
+            window.StartDisplay();
+            window.StartGame(gameArgs);
+            return window;
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
         }
     }
 
-    public static GameWindow Start(params string[] gameArgs)
+    private void StartDisplay()
     {
-        var dir = Directory.CreateTempSubdirectory("cierre-window-").FullName;
         var xvfb = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp" })
         {
             xvfb.ArgumentList.Add(a);
         }
-        var server = Process.Start(xvfb)!;
-        var number = server.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number))
+        _xvfb = Process.Start(xvfb)!;
+        var errors = _xvfb.StandardError.ReadToEndAsync();
+        // Xvfb writes its display number once it listens.
+        var number = _xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(number.Result))
         {
-            server.Kill();
-            throw new InvalidOperationException("Xvfb did not start: " + server.StandardError.ReadToEnd());
+            throw new InvalidOperationException("Xvfb gave no display within 15 s: " + (errors.IsCompleted ? errors.Result : ""));
         }
-        var display = ":" + number.Trim();
+        _display = ":" + number.Result.Trim();
+    }
 
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(GameDll);
-        start.ArgumentList.Add("--trace");
-        start.ArgumentList.Add(Path.Combine(dir, "trace.jsonl"));
-        foreach (var a in gameArgs)
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.Environment["DISPLAY"] = display;
-        start.Environment["CIERRE_CONFIG_DIR"] = Path.Combine(dir, "config");
+    private void StartGame(string[] gameArgs)
+    {
+        var start = GameExecutable.StartInfo(["--trace", TracePath, .. gameArgs]);
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.Environment["DISPLAY"] = _display;
+        start.Environment["CIERRE_CONFIG_DIR"] = Path.Combine(Dir, "config");
         // A stand-in for the system's opener: it only writes down the arguments it was given, so a
         // test never starts a real browser and can see exactly what the game asked for.
-        var bin = Directory.CreateDirectory(Path.Combine(dir, "bin")).FullName;
+        var bin = Directory.CreateDirectory(Path.Combine(Dir, "bin")).FullName;
         var opener = Path.Combine(bin, "xdg-open");
         File.WriteAllText(opener, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> \"$(dirname \"$0\")/../opened.txt\"; done\n");
         if (!OperatingSystem.IsWindows())
@@ -120,43 +121,66 @@ public sealed class GameWindow : IDisposable
             File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         start.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
-        var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        _game = Process.Start(start)!;
+        _game.OutputDataReceived += (_, _) => { };
+        _game.ErrorDataReceived += (_, _) => { };
+        _game.BeginOutputReadLine();
+        _game.BeginErrorReadLine();
 
-        var window = new GameWindow(server, display, game, dir, "");
-        if (!window.WaitForTrace("\"kind\":\"ready\"", TimeSpan.FromSeconds(30)))
+        if (!WaitForTrace("\"kind\":\"ready\"", TimeSpan.FromSeconds(60)))
         {
-            window.Dispose();
-            throw new InvalidOperationException("the game drew no first frame within 30 s");
+            throw new InvalidOperationException(_game.HasExited
+                ? $"the game ended with code {_game.ExitCode} before its first frame"
+                : "the game drew no first frame within 60 s");
         }
-        var id = window.Tool("xdotool", "search", "--sync", "--name", "^Cierre$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
-            ?? throw new InvalidOperationException("no window called Cierre");
-        return new GameWindow(server, display, game, dir, id.Trim());
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (WindowId.Length == 0)
+        {
+            WindowId = Tool("xdotool", "search", "--name", "^Cierre$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() ?? "";
+            if (WindowId.Length == 0 && DateTime.UtcNow > until)
+            {
+                throw new InvalidOperationException("the game traced its first frame, but no window called Cierre appeared");
+            }
+        }
     }
 
-    /// <summary>Clicks at a point of the 1136 × 640 table grid (origin lower left), the window being unscaled.</summary>
-    public void ClickGrid(float x, float y, bool quick = false)
+    /// <summary>
+    /// Clicks at a point of the 1136 × 640 table grid (origin lower left), the window being unscaled.
+    /// Waits until the game has traced the press and then the release, so the next step starts from a seen click.
+    /// </summary>
+    public void ClickGrid(float x, float y) => ClickWindow((int)MathF.Round(x), (int)MathF.Round(Height - y));
+
+    /// <summary>Clicks at a pixel of the window (origin upper left), waiting as <see cref="ClickGrid"/> does.</summary>
+    public void ClickWindow(int x, int y)
     {
-        var wx = ((int)MathF.Round(x)).ToString(CultureInfo.InvariantCulture);
-        var wy = ((int)MathF.Round(Height - y)).ToString(CultureInfo.InvariantCulture);
-        var pause = quick ? 25 : 70;
-        Tool("xdotool", "mousemove", "--window", WindowId, wx, wy);
-        Thread.Sleep(pause);
+        Tool("xdotool", "mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        var seen = TraceLines().Count;
         Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(pause);
+        WaitForNewTrace("\"pointer\":\"down\"", seen);
+        // A person's press spans frames; the game must never depend on seeing the move first.
+        Thread.Sleep(ButtonHoldMs);
+        seen = TraceLines().Count;
         Tool("xdotool", "mouseup", "1");
-        Thread.Sleep(pause);
+        WaitForNewTrace("\"pointer\":\"up\"", seen);
     }
 
-    public void PressKey(string key)
+    /// <summary>Long enough that a frame at 10 fps still falls inside the press.</summary>
+    private const int ButtonHoldMs = 100;
+
+    /// <summary>Presses and releases a key, waiting until the game has traced that it saw it.</summary>
+    public void PressKey(GameKey key)
     {
-        Tool("xdotool", "keydown", "--window", WindowId, key);
-        Thread.Sleep(60);
-        Tool("xdotool", "keyup", "--window", WindowId, key);
-        Thread.Sleep(80);
+        var name = key switch
+        {
+            GameKey.Enter => "Return",
+            GameKey.PageUp => "Prior",
+            GameKey.PageDown => "Next",
+            _ => key.ToString(),
+        };
+        var seen = TraceLines().Count;
+        Tool("xdotool", "keydown", "--window", WindowId, name);
+        WaitForNewTrace($"\"key\":\"{key}\"", seen);
+        Tool("xdotool", "keyup", "--window", WindowId, name);
     }
 
     /// <summary>Saves the whole screen as a PNG and answers its path.</summary>
@@ -175,12 +199,46 @@ public sealed class GameWindow : IDisposable
         return path;
     }
 
-    /// <summary>Gives the window a new size, as a person dragging its corner would.</summary>
+    /// <summary>
+    /// Waits until the window shows the same picture in three shots in a row (nothing moves any
+    /// more) and answers the last; fails past <paramref name="timeout"/>.
+    /// </summary>
+    public string WaitForStillPicture(string name, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        var previous = Array.Empty<byte>();
+        var same = 0;
+        for (var i = 0; DateTime.UtcNow < until && !HasExited; i++)
+        {
+            var shot = WindowShot($"{name}-{i % 2}");
+            var pixels = File.ReadAllBytes(shot);
+            same = pixels.AsSpan().SequenceEqual(previous) ? same + 1 : 0;
+            if (same == 2)
+            {
+                var final = Path.Combine(Dir, name + ".png");
+                File.Copy(shot, final, overwrite: true);
+                return final;
+            }
+            previous = pixels;
+            Thread.Sleep(250);
+        }
+        throw new TimeoutException($"the window kept changing for {timeout.TotalSeconds} s");
+    }
+
+    /// <summary>
+    /// Gives the window a new size, as a person dragging its corner would, and waits until the game
+    /// has traced a frame drawn at that size.
+    /// </summary>
     public void Resize(int width, int height)
     {
+        var wanted = $"\"size\":\"{width}x{height}\"";
+        var lines = TraceLines();
         Tool("xdotool", "windowmove", WindowId, "0", "0");
         Tool("xdotool", "windowsize", WindowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(300);
+        if (lines.LastOrDefault(l => l.Contains("\"kind\":\"screen\"", StringComparison.Ordinal))?.Contains(wanted, StringComparison.Ordinal) != true)
+        {
+            WaitForNewTrace(wanted, lines.Count);
+        }
     }
 
     /// <summary>The colour of one pixel of a picture, as ImageMagick writes it (for instance "#000000").</summary>
@@ -197,37 +255,32 @@ public sealed class GameWindow : IDisposable
     /// <summary>How many different colours a picture has (ImageMagick's count).</summary>
     public int ColourCount(string png) => int.Parse(Tool("convert", png, "-format", "%k", "info:").Trim(), CultureInfo.InvariantCulture);
 
-    public bool WaitForTrace(string fragment, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (TraceLines().Any(l => l.Contains(fragment, StringComparison.Ordinal)))
-            {
-                return true;
-            }
-            if (_game.HasExited)
-            {
-                return false;
-            }
-            Thread.Sleep(50);
-        }
-        return false;
-    }
+    public bool WaitForTrace(string fragment, TimeSpan timeout) => WaitFor(() => TraceLines().Any(l => l.Contains(fragment, StringComparison.Ordinal)), timeout);
 
     /// <summary>Waits until the trace's last scene line names this scene.</summary>
-    public bool WaitForScene(string scene, TimeSpan timeout)
+    public bool WaitForScene(string scene, TimeSpan timeout) => WaitFor(() => CurrentScene() == scene, timeout);
+
+    /// <summary>Waits for a line with <paramref name="fragment"/> after the first <paramref name="seen"/> lines; fails the test past the step time limit.</summary>
+    private void WaitForNewTrace(string fragment, int seen)
+    {
+        if (!WaitFor(() => TraceLines().Skip(seen).Any(l => l.Contains(fragment, StringComparison.Ordinal)), StepTimeout))
+        {
+            throw new TimeoutException($"the game never traced {fragment} (it {(HasExited ? "has ended" : "is still running")})");
+        }
+    }
+
+    private bool WaitFor(Func<bool> condition, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until && !_game.HasExited)
+        while (DateTime.UtcNow < until && !HasExited)
         {
-            if (CurrentScene() == scene)
+            if (condition())
             {
                 return true;
             }
-            Thread.Sleep(50);
+            Thread.Sleep(20);
         }
-        return CurrentScene() == scene;
+        return condition();
     }
 
     public IReadOnlyList<string> TraceLines()
@@ -238,7 +291,9 @@ public sealed class GameWindow : IDisposable
         }
         using var stream = new FileStream(TracePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // A line still being written has no end yet: leave it for the next look.
+        var text = reader.ReadToEnd();
+        return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
     /// <summary>The scene of the last scene line of the trace.</summary>
@@ -247,19 +302,21 @@ public sealed class GameWindow : IDisposable
             ? line[(line.IndexOf("\"name\":\"", StringComparison.Ordinal) + 8)..].TrimEnd('}', '"')
             : null;
 
-    public bool HasExited => _game.HasExited;
+    public bool HasExited => _game is null || _game.HasExited;
 
     private string Tool(string tool, params string[] args)
     {
-        var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(tool);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
         start.Environment["DISPLAY"] = _display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(15000);
+        var (exitCode, output, error) = GameExecutable.Run(start, ToolTimeout);
+        if (exitCode != 0 && !(tool == "xdotool" && args[0] == "search"))
+        {
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed with code {exitCode}: {error.Trim()}");
+        }
         return output;
     }
 
@@ -280,6 +337,10 @@ public sealed class GameWindow : IDisposable
     {
         foreach (var p in new[] { _game, _xvfb })
         {
+            if (p is null)
+            {
+                continue;
+            }
             try
             {
                 if (!p.HasExited)
@@ -292,6 +353,7 @@ public sealed class GameWindow : IDisposable
             {
                 // Already gone.
             }
+            p.Dispose();
         }
         // Screenshots and traces stay for a look when asked for.
         if (Environment.GetEnvironmentVariable("CIERRE_KEEP_WINDOW_FILES") != "1")

@@ -1,3 +1,5 @@
+using Cierre.Engine;
+
 namespace Cierre.Desktop.Tests.Window;
 
 /// <summary>The game as a person meets it: a window, a mouse, a keyboard.</summary>
@@ -15,12 +17,10 @@ public class NavigationWindowTests
 
         window.ClickGrid(568f, 220f); // "Reglas"
         Assert.True(window.WaitForScene("RulesScene", TimeSpan.FromSeconds(10)), "the rules scene opened");
-        Thread.Sleep(300);
-        var rules = window.Screenshot("rules");
+        var rules = window.WaitForStillPicture("rules", TimeSpan.FromSeconds(20));
         Assert.True(window.ColourCount(rules) > 50, "the rules are drawn");
 
-        window.PressKey("Escape");
-        Thread.Sleep(200);
+        window.PressKey(GameKey.Escape);
         window.ClickGrid(468f, 248f); // "Sí"
         Assert.True(window.WaitForScene("MainScene", TimeSpan.FromSeconds(10)), "back at the main menu");
         Assert.False(window.HasExited);
@@ -69,17 +69,19 @@ public class NavigationWindowTests
         using var window = GameWindow.Start();
         var random = new Random(20261223);
         int[][] sizes = [[1, 1], [200, 640], [1136, 100], [1600, 900], [640, 640], [1136, 640]];
+        var (width, height) = (GameWindow.Width, GameWindow.Height);
         for (var i = 0; i < 120 && !window.HasExited; i++)
         {
-            window.ClickGrid(random.Next(GameWindow.Width), random.Next(GameWindow.Height), quick: true);
+            // Inside the window: a click on the bare screen never reaches the game.
+            window.ClickWindow(random.Next(width), random.Next(height));
             if (i % 15 == 0)
             {
-                window.PressKey(i % 30 == 0 ? "Escape" : "Return");
+                window.PressKey(i % 30 == 0 ? GameKey.Escape : GameKey.Enter);
             }
             if (i % 20 == 0)
             {
-                var size = sizes[(i / 20) % sizes.Length];
-                window.Resize(size[0], size[1]);
+                (width, height) = (sizes[(i / 20) % sizes.Length][0], sizes[(i / 20) % sizes.Length][1]);
+                window.Resize(width, height);
             }
         }
         Assert.False(window.HasExited, "the game is still running");

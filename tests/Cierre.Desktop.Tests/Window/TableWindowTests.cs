@@ -10,8 +10,7 @@ public class TableWindowTests
         GameWindow.RequireDisplay();
         using var window = GameWindow.Start("--scene", "GameScene");
         Assert.Equal("GameScene", window.CurrentScene());
-        Thread.Sleep(8000);
-        var shot = window.WindowShot("table");
+        var shot = window.WaitForStillPicture("table", TimeSpan.FromSeconds(60));
 
         // The stock's back is deep red; the faces in the hand row are cream card stock.
         var back = Rgb(window.PixelHex(shot, 70, 640 - 320 - 70));

@@ -1,0 +1,114 @@
+namespace Cierre.Desktop.Tests.CommandLine;
+
+/// <summary>The built game started with mistaken arguments: one clear line, exit code 2, and never a window.</summary>
+public class CommandLineTests
+{
+    private static readonly string LongName = new('a', 5000);
+
+    public static TheoryData<string[], int, string> Mistakes() => new()
+    {
+        { ["--bogus"], 2, "cierre: Unrecognized command or argument '--bogus'." },
+        { ["--trace"], 2, "cierre: Required argument missing for option: '--trace'." },
+        { ["--scene", "Nowhere"], 2, "cierre: unknown scene 'Nowhere'. Scenes: MainScene, GameScene," },
+        { ["--scene", "x\u001b[2Jy"], 2, "cierre: unknown scene 'x\\u001b[2Jy'." },
+        { ["--scene", LongName], 2, $"cierre: unknown scene '{LongName[..40]}'… (5000 characters)." },
+        { ["--seed", "tres"], 2, "cierre: --seed needs a whole number from -2147483648 to 2147483647, not 'tres'" },
+        { ["--seed", "99999999999"], 2, "cierre: --seed needs a whole number" },
+        { ["--export-art", ""], 2, "cierre: --export-art needs the name of a folder" },
+        { ["--export-art", "{file}/below"], 2, "cierre: could not write the pictures to '{file}/below':" },
+        { ["--trace", ""], 2, "cierre: cannot write the trace file '': no file name given" },
+        { ["--trace", "{dir}"], 2, "cierre: cannot write the trace file '{dir}': it is a folder" },
+        { ["--trace", "{file}/below/trace.jsonl"], 2, "cierre: cannot write the trace file '{file}/below/trace.jsonl': '{file}' is a file, not a folder" },
+        { ["--trace", "/proc/cierre-trace.jsonl"], 2, "cierre: cannot write the trace file '/proc/cierre-trace.jsonl':" },
+        { ["--trace", "{dir}/" + LongName], 2, "cierre: cannot write the trace file '" },
+        { ["--trace", "/dev/full"], 2, "cierre: cannot write the trace file '/dev/full': no space left on the device" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_gets_one_line_and_its_exit_code(string[] args, int exitCode, string firstLine)
+    {
+        var dir = Directory.CreateTempSubdirectory("cierre-args-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "plain.txt");
+            File.WriteAllText(file, "");
+            string Fill(string s) => s.Replace("{dir}", dir, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
+
+            var start = GameExecutable.StartInfo([.. args.Select(Fill)]);
+            // Should a mistake slip through to the window, there is no display to open: the test fails, it does not hang.
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            var (code, output, error) = GameExecutable.Run(start, TimeSpan.FromSeconds(60));
+
+            var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, $"one line on standard error, not:\n{error}");
+            Assert.StartsWith(Fill(firstLine), lines[0], StringComparison.Ordinal);
+            Assert.True(lines[0].Length < 300, $"a short line, not {lines[0].Length} characters");
+            Assert.Equal(exitCode, code);
+            Assert.Equal("", output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":4321", null)]
+    [InlineData(null, "cierre-no-such-compositor")]
+    public void Without_a_usable_display_the_game_says_so_and_exits_with_1(string? display, string? wayland)
+    {
+        var start = GameExecutable.StartInfo();
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+        if (wayland is not null)
+        {
+            start.Environment["WAYLAND_DISPLAY"] = wayland;
+        }
+        start.Environment["CIERRE_CONFIG_DIR"] = Path.Combine(Path.GetTempPath(), "cierre-no-display-settings");
+
+        var (code, output, error) = GameExecutable.Run(start, TimeSpan.FromSeconds(60));
+
+        Assert.Equal("cierre: no display found (DISPLAY/WAYLAND_DISPLAY unset or unreachable)\n", error.ReplaceLineEndings("\n"));
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Exporting_the_art_prints_one_line_and_no_raylib_chatter()
+    {
+        var dir = Directory.CreateTempSubdirectory("cierre-art-").FullName;
+        try
+        {
+            var start = GameExecutable.StartInfo("--export-art", dir);
+            start.Environment.Remove("CIERRE_VERBOSE");
+
+            var (code, output, error) = GameExecutable.Run(start, TimeSpan.FromSeconds(120));
+
+            Assert.Equal(0, code);
+            var files = Directory.GetFiles(dir, "*.png");
+            Assert.NotEmpty(files);
+            Assert.Equal($"cierre: wrote {files.Length} pictures to {dir}\n", output.ReplaceLineEndings("\n"));
+            Assert.Equal("", error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Help_lists_the_seed_and_ends_well()
+    {
+        var (code, output, error) = GameExecutable.Run(GameExecutable.StartInfo("--help"), TimeSpan.FromSeconds(60));
+        Assert.Equal(0, code);
+        Assert.Contains("--seed", output, StringComparison.Ordinal);
+        Assert.Equal("", error);
+    }
+}
