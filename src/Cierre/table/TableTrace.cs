@@ -24,6 +24,7 @@ public sealed class TableTrace
     private int _shownButtons = -1;
     private int _screenWidth;
     private int _screenHeight;
+    private bool _humansMove;
 
     public TableTrace(SceneController table, World world)
     {
@@ -192,6 +193,18 @@ public sealed class TableTrace
     /// <summary>Writes where things are when the row, the buttons on screen or the window have changed.</summary>
     public void EndOfFrame()
     {
+        var t = _table;
+        var humansMove = t.gameState == SceneController.GameState.Playing && t.turnGame == SceneController.TurnGame.SinglePlayer
+            && !t.playerThrowcard && !t.CheckAnimations();
+        if (humansMove && !_humansMove)
+        {
+            // The table now waits for the human: a window test or a reader of a bug report knows input counts from here.
+            var j = Begin("await");
+            j.WriteString("side", "human");
+            j.WriteNumber("hand", t.player.handPlayer.Count);
+            End();
+        }
+        _humansMove = humansMove;
         var shown = ShownButtons();
         var screen = _world.Screen;
         if (!_layoutDirty && shown == _shownButtons && screen.Width == _screenWidth && screen.Height == _screenHeight)

@@ -150,6 +150,8 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public void ClickGrid(float x, float y) => ClickWindow((int)MathF.Round(x), (int)MathF.Round(Height - y));
 
+    public void ClickWindow((int X, int Y) at) => ClickWindow(at.X, at.Y);
+
     /// <summary>Clicks at a pixel of the window (origin upper left), waiting as <see cref="ClickGrid"/> does.</summary>
     public void ClickWindow(int x, int y)
     {

@@ -1,31 +1,71 @@
+using System.Text.Json;
+
 namespace Cierre.Desktop.Tests.Window;
 
-/// <summary>The table as it stands: the shoe shuffles, then a hand turns face up along the bottom.</summary>
+/// <summary>The table in a real window: a new game from its button, a draw and a discard by clicks where the trace says things are.</summary>
 [Collection("window")]
 public class TableWindowTests
 {
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
     [SkippableFact]
-    public void The_table_shows_the_stock_face_down_and_ten_faces_in_the_players_row()
+    public void A_new_game_deals_and_a_draw_and_a_discard_by_clicks_pass_the_turn()
     {
         GameWindow.RequireDisplay();
-        using var window = GameWindow.Start("--scene", "GameScene");
-        Assert.Equal("GameScene", window.CurrentScene());
-        var shot = window.WaitForStillPicture("table", TimeSpan.FromSeconds(60));
+        using var window = GameWindow.Start("--scene", "GameScene", "--seed", "12");
+        Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\",\"caption\"", Patience), "the new-game button is laid out");
+        window.ClickWindow(Center(ButtonRect(window, "NewGameButton")));
+        Assert.True(window.WaitForTrace("\"kind\":\"await\",\"side\":\"human\",\"hand\":10", Patience), "the human's first move");
+        // The glows pulse for ever on the human's turn, so the picture never stands still: the
+        // deal has ended when the table awaits the human; the alert's second and the last flips are over after it.
+        Thread.Sleep(1500);
+        var dealt = window.WindowShot("dealt");
 
-        // The stock's back is deep red; the faces in the hand row are cream card stock.
-        var back = Rgb(window.PixelHex(shot, 70, 640 - 320 - 70));
+        var back = Rgb(window.PixelHex(dealt, 70, 640 - 320 - 70));
         Assert.True(back.R > back.G + 40 && back.R > back.B + 40, $"a red back on the stock, not {back}");
-        // Sampled in the plain margin at mid-height: just inside the left edge of a card, or the right
-        // edge of the last, where no pip or figure is drawn whatever the card.
-        foreach (var x in new[] { 214, 534, 1048 })
+        // In the plain margin at mid-height, just inside a card's left edge (or the last card's right
+        // edge), where no pip or figure is drawn whatever the card.
+        var row = LastLayout(window).GetProperty("hand").EnumerateArray().ToList();
+        Assert.Equal(10, row.Count);
+        foreach (var (x, y) in new[] { Left(row[0]), Left(row[4]), Right(row[9]) })
         {
-            var face = Rgb(window.PixelHex(shot, x, 640 - 93));
-            Assert.True(face.R > 200 && face.G > 190 && face.B > 150, $"a card face at x {x}, not {face}");
+            var face = Rgb(window.PixelHex(dealt, x, y));
+            Assert.True(face.R > 200 && face.G > 190 && face.B > 150, $"a card face at ({x}, {y}), not {face}");
         }
-        // Between the stock and the row lies the bare cloth.
-        var cloth = Rgb(window.PixelHex(shot, 700, 300));
+        var cloth = Rgb(window.PixelHex(dealt, 700, 300));
         Assert.True(cloth.G > cloth.R && cloth.G > cloth.B, $"green cloth, not {cloth}");
+
+        var layout = LastLayout(window);
+        window.ClickWindow(Center(layout.GetProperty("stock")));
+        Assert.True(window.WaitForTrace("\"side\":\"human\",\"action\":\"draw\"", Patience), "the draw");
+        Assert.True(window.WaitForTrace("\"kind\":\"await\",\"side\":\"human\",\"hand\":11", Patience), "the discard awaited");
+        layout = LastLayout(window);
+        var first = layout.GetProperty("hand")[0];
+        var card = first.GetProperty("card").GetString();
+        // The left part of the first card: its right-hand neighbour covers the rest.
+        window.ClickWindow(first.GetProperty("x").GetInt32() + 30, first.GetProperty("y").GetInt32() + 90);
+        Assert.True(window.WaitForTrace($"\"action\":\"discard\",\"card\":\"{card}\"", Patience), $"the discard of {card}");
+        Assert.True(window.WaitForTrace("\"kind\":\"turn\",\"to\":\"MachinePlayer\"", Patience), "the turn passing");
+        Assert.True(window.WaitForTrace("\"side\":\"cpu\",\"action\":\"discard\"", Patience) || window.WaitForTrace("\"side\":\"cpu\",\"action\":\"take\"", Patience),
+            "the computer's turn");
+        window.WindowShot("after-turn");
+        Assert.False(window.HasExited);
     }
+
+    private static JsonElement LastLayout(GameWindow window) =>
+        window.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).Last(e => e.GetProperty("kind").GetString() == "layout");
+
+    private static JsonElement ButtonRect(GameWindow window, string name) =>
+        LastLayout(window).GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == name);
+
+    private static (int X, int Y) Left(JsonElement rect) =>
+        (rect.GetProperty("x").GetInt32() + 4, rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
+
+    private static (int X, int Y) Right(JsonElement rect) =>
+        (rect.GetProperty("x").GetInt32() + rect.GetProperty("w").GetInt32() - 4, rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
+
+    private static (int X, int Y) Center(JsonElement rect) =>
+        (rect.GetProperty("x").GetInt32() + (rect.GetProperty("w").GetInt32() / 2), rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
 
     private static (int R, int G, int B) Rgb(string hex)
     {
