@@ -26,7 +26,7 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("CIERRE_KILL_RUNS"), out var n) ? n : 40;
         var random = new Random(9);
-        using var survivor = Writer.Start(_dir, "s", SurvivorSlots);
+        using var survivor = Writer.Start(_dir, "s", SurvivorSlots, pauseMs: 1);
         var partial = 0;
         var lost = 0;
         var victimAcked = -1;
@@ -183,8 +183,8 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
 
         public bool HasExited => _process.HasExited;
 
-        public static Writer Start(string dir, string prefix, int slots, int count = int.MaxValue) =>
-            new(Process.Start(Command(false, "store-writer", dir, prefix, slots.ToString(), count.ToString()))!);
+        public static Writer Start(string dir, string prefix, int slots, int count = int.MaxValue, int pauseMs = 0) =>
+            new(Process.Start(Command(false, "store-writer", dir, prefix, slots.ToString(), count.ToString(), pauseMs.ToString()))!);
 
         public static List<string> RunToEnd(bool asNobody, params string[] args)
         {

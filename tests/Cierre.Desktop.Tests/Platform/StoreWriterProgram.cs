@@ -9,14 +9,16 @@ namespace Cierre.Desktop.Tests.Platform;
 public static class StoreWriterProgram
 {
     /// <summary>
-    /// store-writer DIR PREFIX SLOTS COUNT: saves PREFIX{i % SLOTS} = i and PREFIXnext = i + 1, one
-    /// flush each, from the stored PREFIXnext up to COUNT, and prints i after each flush returns.
+    /// store-writer DIR PREFIX SLOTS COUNT [PAUSE_MS]: saves PREFIX{i % SLOTS} = i and PREFIXnext = i + 1, one
+    /// flush each, from the stored PREFIXnext up to COUNT, and prints i after each flush returns
+    /// (pausing between saves, so that another writer gets the lock too).
     /// store-open DIR: opens the store, saves one key and prints every line the store logged.
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args is ["store-writer", var dir, var prefix, var slotsText, var countText])
+        if (args is ["store-writer", var dir, var prefix, var slotsText, var countText, .. var rest])
         {
+            var pause = rest is [var pauseText] ? int.Parse(pauseText) : 0;
             var slots = int.Parse(slotsText);
             var count = int.Parse(countText);
             var store = new FilePreferenceStore(dir, line => Console.Error.WriteLine("warn: " + line));
@@ -27,6 +29,7 @@ public static class StoreWriterProgram
                 store.Flush();
                 Console.Out.WriteLine(i);
                 Console.Out.Flush();
+                Thread.Sleep(pause);
             }
             return 0;
         }
