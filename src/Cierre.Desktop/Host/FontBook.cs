@@ -6,7 +6,8 @@ namespace Cierre.Desktop.Host;
 /// <summary>
 /// The TrueType fonts of the game, found through fontconfig. Loaded after the window exists and
 /// with an explicit list of letters, so every Spanish letter (á é í ó ú ü ñ ¿ ¡) has a glyph.
-/// Without a font file the game falls back to raylib's own font.
+/// Without a font file, or with one that does not look whole (raylib would crash on it), the game
+/// falls back to raylib's own font.
 /// </summary>
 public sealed unsafe class FontBook
 {

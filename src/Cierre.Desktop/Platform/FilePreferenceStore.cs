@@ -269,9 +269,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             return File.ResolveLinkTarget(FilePath, returnFinalTarget: true)?.FullName ?? FilePath;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A loop of links: reading it fails and leaves it alone.
+            // A loop of links, or a folder on the way that may not be listed: reading it fails and leaves it alone.
             return FilePath;
         }
     }
