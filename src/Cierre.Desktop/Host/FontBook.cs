@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using System.ComponentModel;
+using Cierre.Desktop.Platform;
 using Raylib_cs;
 
 namespace Cierre.Desktop.Host;
@@ -7,7 +6,8 @@ namespace Cierre.Desktop.Host;
 /// <summary>
 /// The TrueType fonts of the game, found through fontconfig. Loaded after the window exists and
 /// with an explicit list of letters, so every Spanish letter (á é í ó ú ü ñ ¿ ¡) has a glyph.
-/// Without a font file the game falls back to raylib's own font.
+/// Without a font file, or with one that does not look whole (raylib would crash on it), the game
+/// falls back to raylib's own font.
 /// </summary>
 public sealed unsafe class FontBook
 {
@@ -52,16 +52,63 @@ public sealed unsafe class FontBook
 
     private const int GlyphPadding = 4;
 
+    /// <summary>How long the look-up of both fonts may take: the first frame waits for it.</summary>
+    public static readonly TimeSpan LookupBudget = TimeSpan.FromSeconds(0.8);
+
+    /// <summary>Font files are a few hundred KiB; anything far larger is not one to trust.</summary>
+    private const int FontSizeLimit = 32 << 20;
+
     /// <summary>
     /// Finds the fonts through fontconfig and rasterises their glyphs: plain CPU work that needs no
     /// window, so it runs while the window opens. Null entries mean "no such font".
     /// </summary>
-    public static (Prepared? Regular, Prepared? Bold) Prepare()
+    public static (Prepared? Regular, Prepared? Bold) Prepare() => Prepare(new FontConfigLookup(), new ConsoleLog().Write);
+
+    /// <summary>
+    /// Both look-ups run side by side within <see cref="LookupBudget"/>; a font that is missing,
+    /// late or damaged is replaced (bold by regular, regular by raylib's own font) and said once.
+    /// </summary>
+    internal static (Prepared? Regular, Prepared? Bold) Prepare(FontConfigLookup lookup, Action<string> say)
     {
         var codepoints = Codepoints();
-        var regular = FindFont("DejaVu Sans") is { } r ? Rasterise(r, codepoints) : null;
-        var bold = FindFont("DejaVu Sans:bold") is { } b ? Rasterise(b, codepoints) : null;
+        var problems = new string?[2];
+        var regularFile = Task.Run(() => Checked(lookup, "DejaVu Sans", out problems[0]));
+        var boldFile = Task.Run(() => Checked(lookup, "DejaVu Sans:bold", out problems[1]));
+        var regular = regularFile.Result is { } r ? Rasterise(r, codepoints) : null;
+        var bold = regular is not null && boldFile.Result is { } b ? Rasterise(b, codepoints) : null;
+        if (regular is null)
+        {
+            say($"using the built-in font: {problems[0] ?? "raylib cannot read the font"}");
+        }
+        else if (bold is null)
+        {
+            say($"using the regular font for bold text: {problems[1] ?? "raylib cannot read the bold font"}");
+        }
         return (regular, bold);
+    }
+
+    /// <summary>The bytes of the font fontconfig names for <paramref name="pattern"/>, when they look whole.</summary>
+    private static byte[]? Checked(FontConfigLookup lookup, string pattern, out string? problem)
+    {
+        var path = lookup.Find(pattern, LookupBudget, out var notFound);
+        if (path is null)
+        {
+            problem = notFound;
+            return null;
+        }
+        var contents = RegularFile.Read(path, FontSizeLimit);
+        if (contents.State != FileState.Read)
+        {
+            problem = $"{path} cannot be read ({contents.Reason})";
+            return null;
+        }
+        if (TrueTypeCheck.Problem(contents.Bytes) is { } damage)
+        {
+            problem = $"{path} is damaged ({damage})";
+            return null;
+        }
+        problem = null;
+        return contents.Bytes;
     }
 
     /// <summary>Uploads prepared fonts; call after the window is open.</summary>
@@ -77,17 +124,8 @@ public sealed unsafe class FontBook
         return new FontBook(regular, bold, true);
     }
 
-    private static Prepared? Rasterise(string path, int[] codepoints)
+    private static Prepared? Rasterise(byte[] bytes, int[] codepoints)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
         var prepared = new Prepared { Count = codepoints.Length };
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
@@ -120,34 +158,5 @@ public sealed unsafe class FontBook
         Raylib.UnloadImage(prepared.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
-    }
-
-    /// <summary>The file fontconfig picks for a pattern, or null when there is none (or no fontconfig).</summary>
-    public static string? FindFont(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.ArgumentList.Add("--format=%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-            var file = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(2000);
-            var ext = Path.GetExtension(file).ToLowerInvariant();
-            return file.Length > 0 && File.Exists(file) && ext is ".ttf" or ".otf" ? file : null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
     }
 }

@@ -1,26 +1,36 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Cierre.Platform;
 
 namespace Cierre.Desktop.Platform;
 
 /// <summary>
 /// The settings and scores in one JSON file: {"int": {...}, "float": {...}}.
-/// Every flush writes a temporary file beside it, forces it to disk and renames it over the old one,
-/// so a crash at any moment leaves either the old store or the new one, never half of one.
-/// A file that cannot be read is moved aside and the defaults are used; nothing here throws.
+/// A flush writes only what this copy of the game changed, on top of what is on disk at that
+/// moment and under a lock shared with other running copies, so neither copy's totals are lost.
+/// The file is replaced atomically (see <see cref="AtomicFile"/>), keeps its mode and, when it is
+/// a link, the link: the file it points to is replaced in its own folder.
+/// A damaged file is kept aside under a name of its own; a file that is fine but cannot be read
+/// (no permission, not a regular file, far too large) is left exactly where it is and never
+/// written over during this run. Nothing here throws, blocks for long or grows without bound.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>How long a save waits for another copy of the game to finish its own.</summary>
+    internal static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(1);
+
+    private static readonly object Deleted = new();
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Action<string> _warn;
-    private bool _dirty;
 
-    /// <summary>Set when a file could be neither read nor moved aside: writing over it could destroy scores.</summary>
-    private bool _keepOffExisting;
+    /// <summary>This copy's changes since the last save: an int, a float or <see cref="Deleted"/> per key.</summary>
+    private readonly Dictionary<string, object> _changes = new(StringComparer.Ordinal);
+
+    private readonly Action<string> _warn;
+
+    /// <summary>Set when the file on disk is one this store must not touch: saves are skipped for the rest of the run.</summary>
+    private bool _leftAlone;
 
     public FilePreferenceStore(string directory, Action<string>? warn = null)
     {
@@ -56,151 +66,215 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         _floats.Remove(key);
         _ints[key] = value;
-        _dirty = true;
+        _changes[key] = value;
     }
 
+    /// <summary>A NaN or infinity is refused: JSON cannot hold it, and a slider never produces one.</summary>
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            _warn($"not storing setting '{key}': {value} is not a finite number");
+            return;
+        }
         _ints.Remove(key);
         _floats[key] = value;
-        _dirty = true;
+        _changes[key] = value;
     }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        _dirty |= _ints.Remove(key) | _floats.Remove(key);
+        if (_ints.Remove(key) | _floats.Remove(key))
+        {
+            _changes[key] = Deleted;
+        }
     }
 
+    /// <summary>
+    /// Saves this copy's changes. Afterwards the store holds what the file now holds, including
+    /// what another running copy saved in the meantime. A failed save keeps the changes for the next one.
+    /// </summary>
     public void Flush()
     {
-        if (!_dirty && File.Exists(FilePath))
+        if (_changes.Count == 0 || _leftAlone)
         {
             return;
         }
-        if (_keepOffExisting && File.Exists(FilePath))
-        {
-            _warn($"not saving settings: {FilePath} could not be read and is left untouched");
-            return;
-        }
-        _keepOffExisting = false;
-        var temp = FilePath + ".tmp";
+        var target = Target();
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            var bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var held = FileLock.Acquire(LockPath(target), LockTimeout, out var lockProblem);
+            if (held is null)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                _warn($"could not save settings to {target}: {lockProblem}");
+                return;
             }
-            File.Move(temp, FilePath, overwrite: true);
-            _dirty = false;
+            AtomicFile.SweepLeftovers(target);
+            var disk = RegularFile.Read(target);
+            PreferenceDocument document;
+            switch (disk.State)
+            {
+                case FileState.Missing:
+                    document = new PreferenceDocument();
+                    break;
+                case FileState.Read when TryParse(disk.Bytes, out var parsed, out _, quiet: true):
+                    document = parsed;
+                    break;
+                case FileState.Read:
+                    // Damaged since this copy read it: kept aside like at start-up, then replaced by ours.
+                    var aside = DamagedCopies.MoveAside(target, DateTime.UtcNow);
+                    _warn($"settings file {target} was damaged; a copy was kept as {aside}");
+                    document = new PreferenceDocument();
+                    break;
+                default:
+                    LeaveAlone(target, disk);
+                    return;
+            }
+            ApplyChanges(document);
+            var mode = disk.State == FileState.Read ? disk.Mode : UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            AtomicFile.Replace(target, document.Serialize(), mode);
+            _changes.Clear();
+            Adopt(document);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // The values stay in memory and the old file stays as it was; the next flush tries again.
-            _warn($"could not save settings to {FilePath}: {e.Message}");
-            TryDelete(temp);
+            _warn($"could not save settings to {target}: {e.Message}");
         }
-    }
-
-    private byte[] Serialize()
-    {
-        var ints = new JsonObject();
-        foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            ints[k] = v;
-        }
-        var floats = new JsonObject();
-        foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            floats[k] = v;
-        }
-        var root = new JsonObject { ["int"] = ints, ["float"] = floats };
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
     }
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        var target = Target();
+        var first = RegularFile.Read(target);
+        if (first.State == FileState.Missing)
         {
+            return;
+        }
+        if (first.State != FileState.Read)
+        {
+            LeaveAlone(target, first);
+            return;
+        }
+        if (TryParse(first.Bytes, out var document, out var problem))
+        {
+            Adopt(document);
+            return;
+        }
+        // Moving the file aside must not race a save of another copy that is just replacing it.
+        using var held = FileLock.Acquire(LockPath(target), LockTimeout, out var lockProblem);
+        if (held is null)
+        {
+            LeaveAlone(target, first with { Reason = $"{problem}; {lockProblem}" });
+            return;
+        }
+        var again = RegularFile.Read(target);
+        if (again.State == FileState.Read && TryParse(again.Bytes, out document, out problem))
+        {
+            Adopt(document);
+            return;
+        }
+        if (again.State != FileState.Read)
+        {
+            LeaveAlone(target, again);
             return;
         }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            ReadSection(root["int"], (key, d) =>
-            {
-                if (d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue)
-                {
-                    _ints[key] = (int)d;
-                }
-                else
-                {
-                    _warn($"ignoring setting '{key}': not a whole number");
-                }
-            });
-            ReadSection(root["float"], (key, d) => _floats[key] = (float)d);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
-        {
-            _ints.Clear();
-            _floats.Clear();
-            MoveAside(e.Message);
-        }
-    }
-
-    /// <summary>Reads the numbers of a section; a value of the wrong type is skipped with a warning, the rest kept.</summary>
-    private void ReadSection(JsonNode? section, Action<string, double> read)
-    {
-        if (section is null)
-        {
-            return;
-        }
-        if (section is not JsonObject obj)
-        {
-            throw new JsonException("a section is not an object");
-        }
-        foreach (var (key, node) in obj)
-        {
-            if (node is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<double>(out var d) && double.IsFinite(d))
-            {
-                read(key, d);
-            }
-            else
-            {
-                _warn($"ignoring setting '{key}': not a number");
-            }
-        }
-    }
-
-    private void MoveAside(string reason)
-    {
-        var aside = FilePath + ".corrupt";
-        try
-        {
-            File.Move(FilePath, aside, overwrite: true);
-            _warn($"settings file {FilePath} could not be read ({reason}); moved to {aside}, using defaults");
+            var aside = DamagedCopies.MoveAside(target, DateTime.UtcNow);
+            _warn($"settings file {target} is damaged ({problem}); a copy was kept as {aside}, using the default settings");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _keepOffExisting = true;
-            _warn($"settings file {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); using defaults and leaving it untouched");
+            LeaveAlone(target, again with { Reason = $"damaged ({problem}), and it cannot be moved aside: {e.Message}" });
         }
     }
 
-    private static void TryDelete(string path)
+    private void LeaveAlone(string target, FileContents found)
+    {
+        _leftAlone = true;
+        var what = found.State switch
+        {
+            FileState.NotRegular => $"is not a file the game can read ({found.Reason})",
+            FileState.TooLarge => $"is far too large for settings ({found.Reason})",
+            _ => $"cannot be read ({found.Reason})",
+        };
+        _warn($"settings file {target} {what}; it is left as it is, and this run uses the default settings and saves nothing");
+        _ints.Clear();
+        _floats.Clear();
+    }
+
+    /// <summary>Parses the file; its warnings are told only when it parses, as a damaged file gets one line of its own.</summary>
+    private bool TryParse(byte[] bytes, out PreferenceDocument document, out string problem, bool quiet = false)
+    {
+        var warnings = new List<string>();
+        try
+        {
+            document = PreferenceDocument.Parse(bytes, warnings.Add);
+            problem = "";
+            if (!quiet)
+            {
+                warnings.ForEach(_warn);
+            }
+            return true;
+        }
+        catch (FormatException e)
+        {
+            document = new PreferenceDocument();
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private void ApplyChanges(PreferenceDocument document)
+    {
+        foreach (var (key, change) in _changes)
+        {
+            switch (change)
+            {
+                case int i:
+                    document.SetInt(key, i);
+                    break;
+                case float f:
+                    document.SetFloat(key, f);
+                    break;
+                default:
+                    document.Delete(key);
+                    break;
+            }
+        }
+    }
+
+    private void Adopt(PreferenceDocument document)
+    {
+        _ints.Clear();
+        _floats.Clear();
+        foreach (var (key, value) in document.Ints)
+        {
+            _ints[key] = value;
+        }
+        foreach (var (key, value) in document.Floats)
+        {
+            _floats[key] = value;
+        }
+    }
+
+    /// <summary>The file a save replaces: the settings file itself, or the file its link leads to.</summary>
+    private string Target()
     {
         try
         {
-            File.Delete(path);
+            return File.ResolveLinkTarget(FilePath, returnFinalTarget: true)?.FullName ?? FilePath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing to do: a stray temporary file is ignored by the next load.
+            // A loop of links, or a folder on the way that may not be listed: reading it fails and leaves it alone.
+            return FilePath;
         }
     }
+
+    private static string LockPath(string target) => target + ".lock";
 }

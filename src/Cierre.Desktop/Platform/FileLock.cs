@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Cierre.Desktop.Platform;
+
+/// <summary>
+/// An flock on a lock file beside the settings, so that two running copies of the game save one
+/// after the other. The kernel drops the lock when its holder dies, so a killed copy never leaves
+/// the others locked out. Waiting is bounded: a stopped copy holding the lock costs a failed save, not a hang.
+/// </summary>
+internal sealed class FileLock : IDisposable
+{
+    private readonly int _fd;
+
+    private FileLock(int fd) => _fd = fd;
+
+    /// <summary>The lock, or null with the reason when it cannot be had within <paramref name="timeout"/>.</summary>
+    public static FileLock? Acquire(string lockPath, TimeSpan timeout, out string reason)
+    {
+        var fd = Posix.OpenFile(lockPath, Posix.O_RDWR | Posix.O_CREAT | Posix.O_NOFOLLOW | Posix.O_NONBLOCK | Posix.O_CLOEXEC, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (fd < 0)
+        {
+            reason = $"cannot open {lockPath}: {Posix.Describe(Posix.LastError)}";
+            return null;
+        }
+        var clock = Stopwatch.StartNew();
+        while (!Posix.TryLockExclusive(fd))
+        {
+            if (Posix.LastError != Posix.EAGAIN || clock.Elapsed >= timeout)
+            {
+                reason = Posix.LastError == Posix.EAGAIN
+                    ? $"another copy of the game kept {lockPath} locked for {timeout.TotalSeconds:0.#} s"
+                    : $"cannot lock {lockPath}: {Posix.Describe(Posix.LastError)}";
+                Posix.Close(fd);
+                return null;
+            }
+            Thread.Sleep(2);
+        }
+        reason = "";
+        return new FileLock(fd);
+    }
+
+    /// <summary>Closing the descriptor releases the lock; the lock file itself stays, as removing it would race.</summary>
+    public void Dispose() => Posix.Close(_fd);
+}

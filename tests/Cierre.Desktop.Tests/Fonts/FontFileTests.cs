@@ -1,0 +1,111 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Runtime.Versioning;
+using Cierre.Desktop.Host;
+using Cierre.Desktop.Platform;
+
+namespace Cierre.Desktop.Tests.Fonts;
+
+[SupportedOSPlatform("linux")]
+public sealed class FontFileTests : IDisposable
+{
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    private readonly string _dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "cierre-fonts-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableTheory]
+    [InlineData("intact", false)]
+    [InlineData("cut to 10 bytes", true)]
+    [InlineData("cut inside the table directory", true)]
+    [InlineData("cut to half", true)]
+    [InlineData("last byte cut", true)]
+    [InlineData("a bit flipped in a table checksum or offset", true)]
+    [InlineData("a bit flipped in a table", true)]
+    [InlineData("not a font at all", true)]
+    public void A_font_file_reaches_raylib_only_when_it_looks_whole(string damage, bool rejected)
+    {
+        Skip.IfNot(File.Exists(DejaVu), "DejaVu Sans is not installed");
+        var font = File.ReadAllBytes(DejaVu);
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        var flips = new Random(30);
+        // Thirty copies with one flipped bit each, as a disk or a download might leave them.
+        byte[][] damaged = damage switch
+        {
+            "intact" => [font],
+            "cut to 10 bytes" => [font[..10]],
+            "cut inside the table directory" => [font[..(12 + 16 * tables / 2)]],
+            "cut to half" => [font[..(font.Length / 2)]],
+            "last byte cut" => [font[..^1]],
+            "a bit flipped in a table checksum or offset" => [.. Enumerable.Range(0, 30).Select(_ => Flip(font, 12 + 16 * flips.Next(tables) + 4 + flips.Next(8), flips.Next(8)))],
+            "a bit flipped in a table" => [.. Enumerable.Range(0, 30).Select(_ => Flip(font, InsideATable(font, flips), flips.Next(8)))],
+            _ => ["<html>not found</html>"u8.ToArray()],
+        };
+        foreach (var copy in damaged)
+        {
+            Assert.Equal(rejected, TrueTypeCheck.Problem(copy) is not null);
+        }
+    }
+
+    [SkippableFact]
+    public void A_damaged_font_gives_the_built_in_one_and_one_line()
+    {
+        Skip.IfNot(File.Exists(DejaVu), "DejaVu Sans is not installed");
+        var broken = Path.Combine(_dir, "DejaVuSans.ttf");
+        File.WriteAllBytes(broken, File.ReadAllBytes(DejaVu)[..50_000]);
+        var lines = new List<string>();
+
+        var (regular, bold) = FontBook.Prepare(new FontConfigLookup(FakeFcMatch($"printf '%s' '{broken}'")), lines.Add);
+
+        Assert.Null(regular);
+        Assert.Null(bold);
+        Assert.Contains("damaged", Assert.Single(lines));
+    }
+
+    [Fact]
+    public void A_stuck_fc_match_is_given_up_on_and_stopped()
+    {
+        var lookup = new FontConfigLookup(FakeFcMatch("sleep 50"));
+        var clock = Stopwatch.StartNew();
+
+        var file = lookup.Find("DejaVu Sans", TimeSpan.FromSeconds(0.5), out var problem);
+
+        Assert.Null(file);
+        Assert.Contains("no answer", problem);
+        // Far below the 50 s the stand-in would take: the look-up stopped it instead of waiting.
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(10));
+    }
+
+    private string FakeFcMatch(string body)
+    {
+        var path = Path.Combine(_dir, "fc-match");
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    private static byte[] Flip(byte[] font, int at, int bit)
+    {
+        var copy = (byte[])font.Clone();
+        copy[at] ^= (byte)(1 << bit);
+        return copy;
+    }
+
+    /// <summary>A byte inside some table's own data, outside the 'head' checksum adjustment that no sum covers.</summary>
+    private static int InsideATable(byte[] font, Random random)
+    {
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        while (true)
+        {
+            var record = font.AsSpan(12 + 16 * random.Next(tables), 16);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            var at = random.Next(length);
+            if (!(record[..4].SequenceEqual("head"u8) && at is >= 8 and < 12))
+            {
+                return offset + at;
+            }
+        }
+    }
+}
