@@ -68,7 +68,7 @@ public static class OptionsScene
         controller.meldsToggle = AddToggle(world, "MeldsToggle", "Combinaciones primero", HandX, 260f, width);
         controller.colorToggle = AddToggle(world, "ColorToggle", "Marcar combinaciones con colores", HandX, 196f, width);
         var left = HandX - (HandWidth / 2f) + 36f;
-        AddText(world, "OrderHint", "Con número y palo a la vez, o con ninguno, se ordena por número.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "OrderHint", "Número y palo a la vez, o ninguno: se ordena por número.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
     }
 
     private static void AddPanel(World world, string name, string heading, float gridX, float gridWidth)
