@@ -94,7 +94,7 @@ public sealed class DesktopHost
         var appliedFps = 0;
         var firstFrame = true;
         var stats = new FrameStats(log);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
