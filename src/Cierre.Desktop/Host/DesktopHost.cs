@@ -148,7 +148,7 @@ public sealed class DesktopHost
         var firstFrame = true;
         var pointerHeld = false;
         var drawnSize = (Width: 0, Height: 0);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {

@@ -89,6 +89,11 @@ public sealed class World
         _requestedScene = name;
     }
 
+    /// <summary>Set once the game asks to end; the host leaves its main loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     public GameObject CreateObject(string name)
     {
         var obj = new GameObject(name, this) { Sequence = _nextSequence++ };

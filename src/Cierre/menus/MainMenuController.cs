@@ -2,7 +2,7 @@ using Cierre.Engine;
 
 namespace Cierre.Menus;
 
-/// <summary>The main menu: four buttons, each leading to its scene.</summary>
+/// <summary>The main menu: four buttons, each leading to its scene, and one that ends the game.</summary>
 public sealed class MainMenuController : Component
 {
     public Button? playButton;
@@ -10,12 +10,16 @@ public sealed class MainMenuController : Component
     public Button? privacyButton;
     public Button? rulesButton;
 
+    /// <summary>Ends the game at once; the settings and scores are already stored.</summary>
+    public Button? quitButton;
+
     protected internal override void Start()
     {
         playButton?.onClick.AddListener(PlayClick);
         optionsButton?.onClick.AddListener(OptionsClick);
         privacyButton?.onClick.AddListener(MultiplayerClick);
         rulesButton?.onClick.AddListener(RulesClick);
+        quitButton?.onClick.AddListener(QuitClick);
     }
 
     public void PlayClick() => World?.LoadScene(SceneNames.Game);
@@ -26,4 +30,6 @@ public sealed class MainMenuController : Component
     public void MultiplayerClick() => World?.LoadScene(SceneNames.Privacy);
 
     public void RulesClick() => World?.LoadScene(SceneNames.Rules);
+
+    public void QuitClick() => World?.RequestQuit();
 }

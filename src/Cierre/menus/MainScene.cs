@@ -4,7 +4,7 @@ using Cierre.Engine;
 
 namespace Cierre.Menus;
 
-/// <summary>The main menu: the title, a fan of cards and the four buttons.</summary>
+/// <summary>The main menu: the title, a fan of cards, the four buttons and the way out.</summary>
 public static class MainScene
 {
     public static void Build(World world)
@@ -17,10 +17,12 @@ public static class MainScene
         SceneKit.AddLabel(world, "Subtitle", "Rummy de diez cartas con baraja española", 568f, 462f, 0.26f, SceneKit.Cream);
 
         var controller = world.CreateObject("MainMenu").AddComponent<MainMenuController>();
-        controller.playButton = SceneKit.AddButton(world, "PlayButton", "Jugar", 568f, 380f, 300f, 64f, 0.34f);
-        controller.optionsButton = SceneKit.AddButton(world, "OptionsButton", "Opciones", 568f, 300f, 300f, 64f, 0.34f);
-        controller.rulesButton = SceneKit.AddButton(world, "RulesButton", "Reglas", 568f, 220f, 300f, 64f, 0.34f);
-        controller.privacyButton = SceneKit.AddButton(world, "PrivacyButton", "Privacidad", 568f, 140f, 300f, 64f, 0.34f);
+        controller.playButton = SceneKit.AddButton(world, "PlayButton", "Jugar", 568f, 392f, 300f, 60f, 0.34f);
+        controller.optionsButton = SceneKit.AddButton(world, "OptionsButton", "Opciones", 568f, 316f, 300f, 60f, 0.34f);
+        controller.rulesButton = SceneKit.AddButton(world, "RulesButton", "Reglas", 568f, 240f, 300f, 60f, 0.34f);
+        controller.privacyButton = SceneKit.AddButton(world, "PrivacyButton", "Privacidad", 568f, 164f, 300f, 60f, 0.34f);
+        controller.quitButton = SceneKit.AddButton(world, "QuitButton", "Salir", 568f, 88f, 300f, 60f, 0.34f);
+        QuitPanel.AddTo(world);
     }
 
     /// <summary>Two small fans of cards either side of the buttons: the four aces and the two jokers.</summary>

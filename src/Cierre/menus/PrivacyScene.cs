@@ -7,8 +7,10 @@ public static class PrivacyScene
 {
     public const string Explanation =
         "Cierre guarda en este ordenador solo tus opciones y tus puntuaciones.\n" +
-        "No envía datos a nadie ni muestra anuncios en el escritorio.\n" +
-        "Las políticas completas se abren en tu navegador:";
+        "No envía datos a nadie, y esta edición de escritorio no muestra anuncios.\n" +
+        "Otras ediciones del juego sí los muestran; por eso está aquí también\n" +
+        "la política del servicio de anuncios que usan.\n" +
+        "Las dos políticas se abren en tu navegador:";
 
     public static void Build(World world)
     {
@@ -19,7 +21,7 @@ public static class PrivacyScene
 
         var controller = world.CreateObject("Privacy").AddComponent<PrivacyController>();
         controller.privacyButton = SceneKit.AddButton(world, "PrivacyPageButton", "Política de privacidad", 568f, 270f, 520f, 64f);
-        controller.adsPrivacyButton = SceneKit.AddButton(world, "AdsPrivacyPageButton", "Privacidad de los anuncios", 568f, 180f, 520f, 64f);
+        controller.adsPrivacyButton = SceneKit.AddButton(world, "AdsPrivacyPageButton", "Política del servicio de anuncios", 568f, 180f, 520f, 64f);
         HomePanel.AddTo(world);
     }
 }

@@ -1,38 +1,93 @@
 namespace Cierre.Menus;
 
+/// <summary>
+/// One paragraph of the rules. A paragraph with a term is an entry of a list: the term stands in
+/// bold in a column of its own and the text follows beside it.
+/// </summary>
+public readonly record struct RulesItem(string Term, string Text)
+{
+    public static implicit operator RulesItem(string text) => new("", text);
+
+    public bool HasTerm => Term.Length > 0;
+}
+
+public sealed record RulesSection(string Heading, RulesItem[] Items);
+
 /// <summary>The rules of the game, as the rules screen shows them: headings and their paragraphs.</summary>
 public static class RulesText
 {
-    public static readonly (string Heading, string Body)[] Sections =
+    /// <summary>The keys the game answers to, each as "key: what it does".</summary>
+    public static readonly string[] Keys =
     [
-        ("La baraja",
-            "Se juega con dos barajas españolas de 54 cartas mezcladas: 108 cartas. Hay cuatro palos, oros, copas, espadas y bastos, con cartas del 1 al 13 (la sota es el 11, el caballo el 12 y el rey el 13), y cuatro comodines. Cada carta está dos veces."),
-        ("El reparto",
-            "Cada jugador recibe diez cartas. Se descubre una carta, que abre el montón de descartes, y el resto queda boca abajo como mazo para robar. Quien reparte cambia en cada mano."),
-        ("El turno",
-            "En tu turno robas una carta: la primera del mazo o la de arriba del montón de descartes. Después descartas una de tus once cartas. Si el mazo se acaba, las cartas del montón se barajan y forman un mazo nuevo."),
-        ("Las combinaciones",
-            "Escalera: tres o más cartas seguidas del mismo palo, como el 4, 5 y 6 de copas. El rey enlaza con el as: 12-13-1 y 13-1-2 son escaleras; el as no va delante del 12.\n" +
-            "Trío: tres o más cartas del mismo número, de cualquier palo. Como hay dos barajas, puede haber cartas repetidas.\n" +
-            "Comodín: ocupa el lugar de cualquier carta en una combinación, pero la combinación empieza siempre con cartas de verdad: una escalera con una carta y un trío con dos.\n" +
-            "Las cartas que no entran en ninguna combinación son tus puntos sueltos: cada carta vale su número, el 11, el 12 y el 13 valen 10 y el comodín vale 20."),
-        ("Los cierres",
-            "Puedes cerrar en tu turno, con diez cartas o con once; el botón de cierre aparece cuando tu mano lo permite y ofrece el mejor cierre posible. Con once cartas, la que sobra queda boca abajo en el montón.\n" +
-            "Cierre: diez cartas en combinaciones.\n" +
-            "Color: diez cartas del mismo palo; los comodines cuentan como de ese palo.\n" +
-            "Escalera de color: una sola escalera de diez cartas del mismo palo.\n" +
-            "Quirola: las ocho cartas de un mismo número y dos comodines."),
-        ("La puntuación",
-            "Quien cierra no suma nada. El rival suma sus puntos sueltos multiplicados según el cierre, y la multiplicación es menor si quien cierra guarda algún comodín:\n" +
-            "Cierre: por 2, o por 1 con comodín.\n" +
-            "Color: por 4, o por 3 con comodín.\n" +
-            "Escalera de color: por 6, o por 5 con comodín.\n" +
-            "Quirola: por 10, siempre."),
-        ("El final de la partida",
-            "Los puntos se acumulan de mano en mano. Quien llega a 100 puntos pierde la partida y la gana el otro. Las partidas ganadas y los puntos de la partida en curso se guardan aunque cierres el juego."),
-        ("El rival y las opciones",
-            "Juegas contra el ordenador, que tiene cinco niveles: Básica, Normal, Difícil, Muy difícil y Extrema. En Opciones eliges el nivel, la velocidad de las cartas, el sonido, el orden de tu mano y si se marcan tus combinaciones."),
-        ("Controles",
-            "Haz clic en el mazo o en el montón para robar y en una carta de tu mano para descartarla. Esc abre el diálogo para volver al menú y F11 cambia a pantalla completa. Este texto se desplaza con la rueda del ratón, arrastrando o con las flechas."),
+        "R: robar del mazo",
+        "T: tomar la carta del descarte",
+        "← →: elegir carta de la mano",
+        "Mayús + ← →: mover la carta elegida (orden a mano)",
+        "Espacio o D: descartar la carta elegida",
+        "C: cerrar (con el botón de cierre que se muestra)",
+        "Intro: Continuar / Nueva partida / Reanudar",
+        "Esc: volver al menú",
+        "F11: activa o desactiva la pantalla completa",
+        "F1: reglas (desde el menú)",
+        "Re Pág / Av Pág, Inicio, Fin: desplazar las reglas",
     ];
+
+    public static readonly RulesSection[] Sections =
+    [
+        new("La baraja",
+        [
+            "Se juega con dos barajas españolas de 54 cartas mezcladas: 108 cartas en total. Hay cuatro palos (oros, copas, espadas y bastos) con cartas del 1 al 13: el as es el 1, la sota el 11, el caballo el 12 y el rey el 13. Cada baraja trae dos comodines, así que hay cuatro. Cada carta aparece dos veces.",
+        ]),
+        new("El reparto",
+        [
+            "Cada jugador recibe diez cartas. Se descubre una carta, que abre el montón de descartes, y el resto queda boca abajo como mazo para robar. El reparto se alterna en cada mano, y empieza a jugar quien no reparte.",
+        ]),
+        new("El turno",
+        [
+            "En tu turno robas una carta: la primera del mazo o la de arriba del montón de descartes. Después descartas una de tus once cartas. Si el mazo se acaba, las cartas del montón se barajan y forman un mazo nuevo.",
+        ]),
+        new("Las combinaciones",
+        [
+            new("Escalera:", "tres o más cartas seguidas del mismo palo, como el 4, el 5 y el 6 de copas. Una escalera puede doblar la esquina del rey al as y seguir: 12-13-1 y 13-1-2 son escaleras. Por eso el 1, el 12 y el 13 de un mismo palo forman la escalera 12-13-1."),
+            new("Trío:", "tres o más cartas del mismo número, de cualquier palo. Como hay dos barajas, puede llevar cartas repetidas."),
+            new("Comodín:", "ocupa el lugar de cualquier carta en una combinación. Una escalera empieza siempre por una carta de verdad, y un trío necesita al menos dos cartas de verdad."),
+            new("Puntos sueltos:", "las cartas que no entran en ninguna combinación cuentan como puntos sueltos. Cada carta vale su número (el as vale 1), el 11, el 12 y el 13 valen 10, y el comodín vale 20."),
+        ]),
+        new("Los cierres",
+        [
+            "Puedes cerrar en tu turno, con diez cartas antes de robar o con once después de robar. El botón de cierre aparece cuando tu mano lo permite y ofrece siempre el mejor cierre posible. Si cierras con once cartas, el propio juego deja boca abajo en el montón la carta que sobra.",
+            new("Cierre:", "diez cartas en combinaciones."),
+            new("Color:", "diez cartas del mismo palo; los comodines cuentan como cartas de ese palo."),
+            new("Escalera de color:", "una sola escalera de diez cartas del mismo palo."),
+            new("Quirola:", "las ocho cartas de un mismo número y dos comodines."),
+        ]),
+        new("La puntuación",
+        [
+            "Los puntos son de castigo: cuantos menos, mejor. Quien cierra no suma nada. El rival suma sus puntos sueltos multiplicados según el cierre, y el multiplicador es menor si quien cierra tiene algún comodín:",
+            new("Cierre:", "por 2, o por 1 con comodín."),
+            new("Color:", "por 4, o por 3 con comodín."),
+            new("Escalera de color:", "por 6, o por 5 con comodín."),
+            new("Quirola:", "por 10, siempre."),
+        ]),
+        new("El final de la partida",
+        [
+            "Los puntos se acumulan de mano en mano. Quien llega a 100 puntos pierde la partida, y la gana el otro. Las partidas ganadas y los puntos de la partida en curso se guardan aunque cierres el juego.",
+        ]),
+        new("El rival y las opciones",
+        [
+            "Juegas contra el ordenador, que tiene cinco dificultades: Básica, Normal, Difícil, Muy difícil y Extrema. En Opciones eliges la dificultad, la velocidad de las cartas, el sonido, cómo se ordena tu mano y si se marcan tus combinaciones con colores.",
+        ]),
+        new("Con el ratón",
+        [
+            "Haz clic en el mazo o en el montón para robar, y en una carta de tu mano para descartarla. Si ordenas la mano a mano (en Opciones), arrastra las cartas de lado para colocarlas y arrastra hacia la mitad de arriba de la mesa la que quieras descartar. Este texto se desplaza con la rueda del ratón, arrastrándolo o con la barra de la derecha.",
+        ]),
+        new("Con el teclado", [.. Keys.Select(KeyItem)]),
+    ];
+
+    /// <summary>"R: robar del mazo" becomes the term "R:" and the text "robar del mazo".</summary>
+    private static RulesItem KeyItem(string line)
+    {
+        var colon = line.IndexOf(": ", StringComparison.Ordinal);
+        return new RulesItem(line[..(colon + 1)], line[(colon + 2)..]);
+    }
 }

@@ -1,22 +1,56 @@
 namespace Cierre.Platform;
 
-/// <summary>Names of the stored preferences, and the defaults every reader passes.</summary>
+/// <summary>
+/// Every stored preference: its name and the default a read answers while it has never been
+/// written. Every reader of a key passes the same default, so they all live here beside the names.
+/// </summary>
 public static class PreferenceKeys
 {
+    // Settings, written by the options screen and read by the table when it starts.
+
+    /// <summary>Float: speed of the card moves; the table moves cards for 1.15 − value seconds.</summary>
     public const string Velocity = "velocity";
+
+    /// <summary>Float: strength of the computer; value × 10, truncated toward zero, picks it.</summary>
     public const string Difficulty = "difficulty";
+
+    /// <summary>Integer: 1 plays the table's shuffle sound.</summary>
     public const string Sound = "sound";
+
+    /// <summary>Integer: 1 orders the hand by rank.</summary>
     public const string RankValue = "rankValue";
+
+    /// <summary>Integer: 1 orders the hand by suit.</summary>
     public const string SuitValue = "suitValue";
+
+    /// <summary>Integer: 1 lets the player arrange the hand by dragging.</summary>
     public const string FreeValue = "freeValue";
+
+    /// <summary>Integer: 1 puts the melds first in the hand.</summary>
     public const string MeldsValue = "meldsValue";
+
+    /// <summary>Integer: 1 draws the coloured circles that mark the melds.</summary>
     public const string ColorValue = "colorValue";
+
+    // Scores, written and read by the table.
+
     public const string TotalPointsPlayer = "totalPointsPlayer";
     public const string TotalPointsCpu = "totalPointsCpu";
     public const string TotalWinMatchesPlayer = "totalWinMatchesPlayer";
     public const string TotalWinMatchesCpu = "totalWinMatchesCpu";
+
+    /// <summary>Integer read by the letterboxing; nothing in the game writes it.</summary>
     public const string AspectRatio = "aspectRatio";
 
     public const float DefaultVelocity = 0.5f;
     public const float DefaultDifficulty = 0.1f;
+    public const int DefaultSound = 1;
+    public const int DefaultRankValue = 1;
+    public const int DefaultSuitValue = 0;
+    public const int DefaultFreeValue = 0;
+    public const int DefaultMeldsValue = 1;
+    public const int DefaultColorValue = 1;
+    public const int DefaultTotalPoints = 0;
+    public const int DefaultTotalWinMatches = 0;
+    public const int DefaultAspectRatio = 0;
 }
