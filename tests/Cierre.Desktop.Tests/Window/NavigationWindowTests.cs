@@ -72,9 +72,15 @@ public class NavigationWindowTests
         var (width, height) = (GameWindow.Width, GameWindow.Height);
         for (var i = 0; i < 120 && !window.HasExited; i++)
         {
-            // Inside the window: a click on the bare screen never reaches the game.
-            window.ClickWindow(random.Next(width), random.Next(height));
-            if (i % 15 == 0)
+            // Inside the window: a click on the bare screen never reaches the game. On the main menu
+            // the way out ("Salir", and "Sí" or Enter in its question) is the one thing that must end it.
+            var onMenu = window.CurrentScene() == "MainScene";
+            var (x, y) = (random.Next(width), random.Next(height));
+            if (!(onMenu && LeadsOut(x, y, width, height)))
+            {
+                window.ClickWindow(x, y);
+            }
+            if (i % 15 == 0 && !onMenu)
             {
                 window.PressKey(i % 30 == 0 ? GameKey.Escape : GameKey.Enter);
             }
@@ -87,5 +93,16 @@ public class NavigationWindowTests
         Assert.False(window.HasExited, "the game is still running");
         window.Resize(GameWindow.Width, GameWindow.Height);
         Assert.True(window.ColourCount(window.WindowShot("after")) > 50, "and still drawing");
+    }
+
+    /// <summary>Whether a window pixel falls on the main menu's "Salir" button or its question's "Sí".</summary>
+    private static bool LeadsOut(int x, int y, int width, int height)
+    {
+        var scale = MathF.Min(width / 1136f, height / 640f);
+        var gx = (x - ((width - (1136f * scale)) / 2f)) / scale;
+        var gy = 640f - ((y - ((height - (640f * scale)) / 2f)) / scale);
+        var onQuit = gx is > 400f and < 736f && gy is > 50f and < 126f;
+        var onYes = gx is > 380f and < 556f && gy is > 230f and < 310f;
+        return onQuit || onYes;
     }
 }
