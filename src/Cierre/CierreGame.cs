@@ -30,11 +30,12 @@ public static class CierreGame
 
     /// <summary>
     /// A headless game with all its pictures, not yet in any scene. With a <paramref name="seed"/>
-    /// every shuffle replays, as with the desktop program's --seed.
+    /// every shuffle replays, as with the desktop program's --seed. Without <paramref name="keepsTrace"/>
+    /// the game writes no trace at all (long self-play runs).
     /// </summary>
-    public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f)
+    public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f, bool keepsTrace = true)
     {
-        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime);
+        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace);
         if (seed is int s)
         {
             host.World.Shared<ShuffleRandom>().UseSeed(s);

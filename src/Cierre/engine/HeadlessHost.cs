@@ -11,7 +11,7 @@ public sealed class HeadlessHost
 {
     private InputSnapshot _input;
 
-    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f)
+    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true)
     {
         FrameTime = frameTime;
         Services = new PlatformServices
@@ -21,7 +21,7 @@ public sealed class HeadlessHost
             Audio = Audio,
             Browser = Browser,
             Log = Log,
-            Trace = Trace,
+            Trace = keepsTrace ? Trace : null,
             Ads = Ads,
         };
         World = new World(scenes, Services, width, height);

@@ -264,8 +264,17 @@ public sealed class World
         {
             Purge();
         }
-        BuildDrawList();
+        if (DrawsFrames)
+        {
+            BuildDrawList();
+        }
     }
+
+    /// <summary>
+    /// Whether each frame ends by building the draw list. A host that shows nothing (self-play,
+    /// benchmarks) turns it off; the game plays the same either way.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
 
     private void NotifyScreenSize()
     {

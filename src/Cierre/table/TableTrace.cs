@@ -221,29 +221,25 @@ public sealed class TableTrace
     private int ShownButtons()
     {
         var mask = 0;
-        var i = 0;
-        foreach (var b in Buttons())
+        var buttons = Buttons;
+        for (var i = 0; i < buttons.Length; i++)
         {
-            if (b is not null && b.Owner.ActiveSelf)
+            if (buttons[i] is { } b && b.Owner.ActiveSelf)
             {
                 mask |= 1 << i;
             }
-            i++;
         }
         return mask;
     }
 
-    private IEnumerable<Button?> Buttons()
-    {
-        var t = _table;
-        yield return t.newGameButton;
-        yield return t.resumeButton;
-        yield return t.knockButton;
-        yield return t.colorButton;
-        yield return t.runColorButton;
-        yield return t.quirolaButton;
-        yield return t.continueButton;
-    }
+    /// <summary>The table's seven buttons, in a fixed order; set at the table's set-up, after the scene gave them.</summary>
+    private Button?[] Buttons => _buttons ??=
+    [
+        _table.newGameButton, _table.resumeButton, _table.knockButton, _table.colorButton,
+        _table.runColorButton, _table.quirolaButton, _table.continueButton,
+    ];
+
+    private Button?[]? _buttons;
 
     /// <summary>
     /// Rectangles in window pixels from the top left (as a pointer tool counts them): the human's
@@ -275,7 +271,7 @@ public sealed class TableTrace
         Rect(j, SceneController.DiscardPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartArray("buttons");
-        foreach (var b in Buttons())
+        foreach (var b in Buttons)
         {
             if (b is null || !b.Owner.ActiveSelf)
             {
