@@ -319,6 +319,7 @@ public sealed class World
         Purge();
         Tweens.KillAll();
         _sceneShared.Clear();
+        Ui.OnSceneChange();
         SceneName = name;
         SceneGeneration++;
         _scenes.TryGet(name, out var build);

@@ -4,7 +4,8 @@ namespace Cierre.Menus;
 
 /// <summary>
 /// The way back to the main menu: a back button that is always there and a dialog that asks first.
-/// Esc opens the dialog, and closes it again when it is open.
+/// Esc answers "No" while the dialog is open. Otherwise it goes straight back to the menu, or, on a
+/// screen where leaving loses something (the table), opens the dialog.
 /// </summary>
 public sealed class HomePanel : Component
 {
@@ -19,6 +20,9 @@ public sealed class HomePanel : Component
 
     /// <summary>The parent of the dialog's parts (panel, question, detail, yes, no): its one flag shows them all.</summary>
     public GameObject? dialog;
+
+    /// <summary>Does Esc ask first (true) or leave at once (false, for screens where nothing is lost)?</summary>
+    public bool escapeOpensDialog;
 
     public bool IsDialogShown => dialog?.ActiveSelf ?? false;
 
@@ -40,9 +44,13 @@ public sealed class HomePanel : Component
         {
             Cancel();
         }
-        else
+        else if (escapeOpensDialog)
         {
             ShowDialog();
+        }
+        else
+        {
+            ExitMainMenu();
         }
     }
 
