@@ -149,9 +149,20 @@ public sealed class DesktopHost
             WheelDelta = Raylib.GetMouseWheelMove(),
             Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
         };
+        // A key let go before the frame ends leaves no trace in the key states, only in the queue of presses.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (key, game) in Keys)
+            {
+                if (key == pressed)
+                {
+                    input.PressKey(game);
+                }
+            }
+        }
         foreach (var (key, game) in Keys)
         {
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+            if (Raylib.IsKeyPressedRepeat(key))
             {
                 input.PressKey(game);
             }
