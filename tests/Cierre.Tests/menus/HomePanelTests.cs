@@ -85,3 +85,59 @@ public class HomePanelTests
         Assert.Equal("RulesScene", host.SceneName);
     }
 }
+
+public class HomeDialogLayoutTests
+{
+    [Theory]
+    [InlineData("GameScene", 1136, 640)]
+    [InlineData("GameScene", 480, 270)]
+    [InlineData("GameScene", 1920, 1080)]
+    [InlineData("RulesScene", 1136, 640)]
+    [InlineData("OptionsScene", 800, 600)]
+    [InlineData("PrivacyScene", 1136, 640)]
+    public void The_dialog_wraps_its_texts_inside_its_frame_and_leaves_no_empty_gap(string scene, int width, int height)
+    {
+        var host = CierreGame.Headless(width, height).Load(scene);
+        var home = host.Find<HomePanel>();
+        home.ShowDialog();
+        host.Step();
+        var panel = home.panelImage!;
+        var inner = panel.ScaledSize.X - (2f * HomePanel.DialogPadding);
+
+        // Every part, top to bottom, as (top, bottom) in world units.
+        var parts = new List<(float Top, float Bottom)>();
+        foreach (var label in new[] { home.textPanel, home.detailPanel })
+        {
+            if (label is null)
+            {
+                continue;
+            }
+            var drawn = host.World.DrawList.Items.ToArray().Single(i => i.Kind == DrawKind.Text && i.Text == label.DisplayedText);
+            Assert.All(drawn.Text!.Split('\n'), line => Assert.True(TextMeasure.Width(line, label.bold) * label.fontSize <= inner, $"'{line}' runs past the frame"));
+            var y = label.Transform.Position.Y;
+            parts.Add((y + (label.BlockHeight / 2f), y - (label.BlockHeight / 2f)));
+        }
+        var answer = home.yesButton!;
+        Assert.Equal(answer.Center.Y, home.noButton!.Center.Y, 4);
+        parts.Add((answer.Center.Y + (answer.ScaledSize.Y / 2f), answer.Center.Y - (answer.ScaledSize.Y / 2f)));
+
+        var edge = panel.Center.Y + (panel.ScaledSize.Y / 2f);
+        var gaps = new List<float>();
+        foreach (var (top, bottom) in parts)
+        {
+            gaps.Add(edge - top);
+            edge = bottom;
+        }
+        gaps.Add(edge - (panel.Center.Y - (panel.ScaledSize.Y / 2f)));
+        Assert.All(gaps, g => Assert.InRange(g, 0.05f, 0.31f));
+    }
+
+    [Fact]
+    public void The_question_keeps_one_line_and_the_tables_detail_line_takes_two()
+    {
+        var home = CierreGame.Headless().Load("GameScene").Find<HomePanel>();
+        Assert.Equal(1, home.textPanel!.LineCount);
+        Assert.Equal(2, home.detailPanel!.LineCount);
+        Assert.Equal("La mano en curso se perderá; los puntos de la partida se guardan.", home.detailPanel.text);
+    }
+}
