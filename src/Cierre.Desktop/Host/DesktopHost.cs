@@ -100,6 +100,7 @@ public sealed class DesktopHost
         world.LoadScene(options.Scene);
         using var renderer = new Renderer(fonts, textures);
 
+        var appliedCursor = CursorShape.Arrow;
         var appliedFps = 0;
         var firstFrame = true;
         var stats = new FrameStats(log);
@@ -118,6 +119,11 @@ public sealed class DesktopHost
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             var workStart = Stopwatch.GetTimestamp();
             world.Step(dt, ReadInput(world.Screen.Height));
+            if (world.Cursor != appliedCursor)
+            {
+                appliedCursor = world.Cursor;
+                Raylib.SetMouseCursor(appliedCursor == CursorShape.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);

@@ -106,6 +106,8 @@ public sealed class UiEvents
             element.OnRelease(w, inside);
         }
 
+        // A drag that wanders off its slider keeps the hand until it lets go.
+        _world.Cursor = _hovered is { IsControl: true, interactable: true } || _pressed is not null ? CursorShape.PointingHand : CursorShape.Arrow;
         _focus.Process(input);
     }
 

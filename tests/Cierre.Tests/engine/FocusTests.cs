@@ -215,3 +215,70 @@ public class FocusTests
         Assert.True(host.World.Ui.KeyboardNavigation);
     }
 }
+
+public class CursorTests
+{
+    [Fact]
+    public void The_pointer_is_a_hand_over_a_working_control_and_while_it_drags_one_and_an_arrow_elsewhere()
+    {
+        Button? button = null;
+        Slider? slider = null;
+        UiImage? picture = null;
+        var host = new HeadlessHost(new SceneCatalog().Add("S", w =>
+        {
+            FrameTests.SceneCam(w);
+            button = w.CreateObject("b").AddComponent<Button>();
+            button.Transform.Position = new Vector3(-3f, 0f, 0f);
+            slider = w.CreateObject("s").AddComponent<Slider>();
+            slider.Transform.Position = new Vector3(2f, 0f, 0f);
+            picture = w.CreateObject("p").AddComponent<UiImage>();
+            picture.raycastTarget = true;
+            picture.Transform.Position = new Vector3(0f, 2f, 0f);
+        })).Load("S");
+        CursorShape At(Vector2 world)
+        {
+            host.MoveTo(host.World.WorldToScreen(world));
+            host.Step();
+            return host.World.Cursor;
+        }
+
+        Assert.Equal(CursorShape.PointingHand, At(button!.Center));
+        Assert.Equal(CursorShape.Arrow, At(picture!.Center));
+        Assert.Equal(CursorShape.Arrow, At(new Vector2(0f, -2f)));
+        button.interactable = false;
+        Assert.Equal(CursorShape.Arrow, At(button.Center));
+
+        host.Press(host.World.WorldToScreen(slider!.Center));
+        host.Hold(host.World.WorldToScreen(new Vector2(2f, -2f)));
+        Assert.Equal(CursorShape.PointingHand, host.World.Cursor);
+        host.Release(host.World.WorldToScreen(new Vector2(2f, -2f)));
+        Assert.Equal(CursorShape.Arrow, host.World.Cursor);
+    }
+
+    [Fact]
+    public void Game_code_may_ask_for_the_hand_and_the_next_frame_starts_from_the_arrow()
+    {
+        var ask = true;
+        var host = new HeadlessHost(new SceneCatalog().Add("S", w =>
+        {
+            FrameTests.SceneCam(w);
+            w.CreateObject("g").AddComponent(new HandAsker(() => ask));
+        })).Load("S");
+        host.Step();
+        Assert.Equal(CursorShape.PointingHand, host.World.Cursor);
+        ask = false;
+        host.Step();
+        Assert.Equal(CursorShape.Arrow, host.World.Cursor);
+    }
+
+    private sealed class HandAsker(Func<bool> ask) : Component
+    {
+        protected internal override void Update()
+        {
+            if (ask())
+            {
+                World!.Cursor = CursorShape.PointingHand;
+            }
+        }
+    }
+}
