@@ -144,6 +144,7 @@ public sealed class DesktopHost
     private static void MainLoop(Session session, Stopwatch sinceStart)
     {
         var world = session.World;
+        var appliedCursor = CursorShape.Arrow;
         var appliedFps = 0;
         var firstFrame = true;
         var pointerHeld = false;
@@ -165,6 +166,11 @@ public sealed class DesktopHost
             var input = ReadInput(world.Screen.Height);
             TraceInput(world, input, ref pointerHeld);
             world.Step(dt, input);
+            if (world.Cursor != appliedCursor)
+            {
+                appliedCursor = world.Cursor;
+                Raylib.SetMouseCursor(appliedCursor == CursorShape.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -232,9 +238,20 @@ public sealed class DesktopHost
             WheelDelta = Raylib.GetMouseWheelMove(),
             Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
         };
+        // A key let go before the frame ends leaves no trace in the key states, only in the queue of presses.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (key, game) in Keys)
+            {
+                if (key == pressed)
+                {
+                    input.PressKey(game);
+                }
+            }
+        }
         foreach (var (key, game) in Keys)
         {
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+            if (Raylib.IsKeyPressedRepeat(key))
             {
                 input.PressKey(game);
             }

@@ -58,9 +58,17 @@ public enum TextAlign
     Right,
 }
 
-/// <summary>Draws text centred (or aligned) on its object. Lines are separated by '\n'.</summary>
+/// <summary>
+/// Draws text centred (or aligned) on its object. Lines are separated by '\n'; with a
+/// <see cref="maxWidth"/> the text is also broken at spaces to keep within it.
+/// </summary>
 public sealed class LabelRenderer : Component, IDrawable
 {
+    private string _wrappedFrom = "";
+    private float _wrappedAt;
+    private bool _wrappedBold;
+    private string _wrapped = "";
+
     /// <summary>Line spacing as a multiple of the font size; the host lays lines out with it.</summary>
     public const float LineSpacing = 1.25f;
 
@@ -78,12 +86,37 @@ public sealed class LabelRenderer : Component, IDrawable
     public bool shadow;
     public bool bold;
 
+    /// <summary>The widest a line may be, in world units (the inside of the panel the label sits on); zero lets lines run.</summary>
+    public float maxWidth;
+
+    /// <summary>The text as drawn: <see cref="text"/> broken into lines that keep within <see cref="maxWidth"/>.</summary>
+    public string DisplayedText
+    {
+        get
+        {
+            var size = fontSize * MathF.Abs(Transform.Scale.Y);
+            if (maxWidth <= 0f || size <= 0f)
+            {
+                return text;
+            }
+            var ems = maxWidth / size;
+            if (!ReferenceEquals(text, _wrappedFrom) || ems != _wrappedAt || bold != _wrappedBold)
+            {
+                _wrappedFrom = text;
+                _wrappedAt = ems;
+                _wrappedBold = bold;
+                _wrapped = TextMeasure.Wrap(text, ems, bold);
+            }
+            return _wrapped;
+        }
+    }
+
     public int LineCount
     {
         get
         {
             var n = 1;
-            foreach (var ch in text)
+            foreach (var ch in DisplayedText)
             {
                 if (ch == '\n')
                 {
@@ -112,7 +145,7 @@ public sealed class LabelRenderer : Component, IDrawable
             Center = new Vector2(p.X, p.Y),
             Size = new Vector2(0f, fontSize * Transform.Scale.Y),
             Color = color,
-            Text = text,
+            Text = DisplayedText,
             Align = alignment,
             Shadow = shadow,
             Bold = bold,

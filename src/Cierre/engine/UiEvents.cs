@@ -13,8 +13,33 @@ public sealed class UiEvents
     private UiElement? _pressed;
     private UiElement? _hovered;
     private bool _pointerConsumed;
+    private readonly UiFocus _focus;
 
-    internal UiEvents(World world) => _world = world;
+    internal UiEvents(World world)
+    {
+        _world = world;
+        _focus = new UiFocus(world);
+    }
+
+    /// <summary>The control the keyboard focus rests on, if any.</summary>
+    public UiElement? Focused => _focus.Focused;
+
+    /// <summary>Moves the keyboard focus (and its ring) to a control, or clears it with null.</summary>
+    public void SetFocus(UiElement? element) => _focus.SetFocus(element);
+
+    /// <summary>
+    /// Whether Tab, the arrows, Enter and Space work the scene's controls. A scene that gives those
+    /// keys its own meaning turns this off; inside a modal dialog they always work its answers.
+    /// Every scene starts with it on.
+    /// </summary>
+    public bool KeyboardNavigation
+    {
+        get => _focus.KeyboardNavigation;
+        set => _focus.KeyboardNavigation = value;
+    }
+
+    /// <summary>Is a modal panel on show? Its answers own the keys then, so game code leaves them alone.</summary>
+    public bool ModalShown => _focus.ModalShown;
 
     /// <summary>Was the pointer over a widget that catches presses when this frame's events ran?</summary>
     public bool PointerOverElement => _hovered is not null;
@@ -80,7 +105,13 @@ public sealed class UiEvents
             TryWorldPoint(element, input.PointerPosition, out var w);
             element.OnRelease(w, inside);
         }
+
+        // A drag that wanders off its slider keeps the hand until it lets go.
+        _world.Cursor = _hovered is { IsControl: true, interactable: true } || _pressed is not null ? CursorShape.PointingHand : CursorShape.Arrow;
+        _focus.Process(input);
     }
+
+    internal void OnSceneChange() => _focus.Reset();
 
     internal void Forget(UiElement element)
     {
@@ -92,6 +123,7 @@ public sealed class UiEvents
         {
             _hovered = null;
         }
+        _focus.Forget(element);
     }
 
     private UiElement? Pick(Vector2 screen, out Vector2 world)

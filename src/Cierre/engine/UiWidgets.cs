@@ -22,6 +22,9 @@ public abstract class UiElement : Component, IDrawable
     public Vector2 size = new(2f, 0.6f);
     public bool interactable = true;
 
+    /// <summary>Whether Tab and the arrow keys may bring the keyboard focus to this control.</summary>
+    public bool focusable = true;
+
     /// <summary>Whether the element catches pointer presses (and so hides what lies under it).</summary>
     public bool raycastTarget = true;
     public int sortingOrder;
@@ -56,6 +59,21 @@ public abstract class UiElement : Component, IDrawable
 
     /// <summary>Is the primary button held after a press that began on this element?</summary>
     public bool IsPressed { get; internal set; }
+
+    /// <summary>Does the keyboard focus rest on this element (it draws its focus ring)?</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>
+    /// A control is something the player works (a button, a slider, a toggle), as opposed to a
+    /// picture or a panel: only controls take the keyboard focus and turn the pointer into a hand.
+    /// </summary>
+    public virtual bool IsControl => true;
+
+    /// <summary>Enter or Space on the focused element.</summary>
+    internal virtual void OnSubmit() { }
+
+    /// <summary>Left (−1) or Right (+1) on the focused element; true when the element used the key.</summary>
+    internal virtual bool OnStep(int direction) => false;
 
     internal virtual void OnPress(Vector2 world) { }
 
@@ -92,6 +110,18 @@ public abstract class UiElement : Component, IDrawable
             Bold = bold,
         }, Owner);
 
+    /// <summary>The ring that shows the keyboard focus: a bright frame just outside the control.</summary>
+    protected void AddFocusRing(DrawList list, Vector2 center, Vector2 controlSize, float roundness)
+    {
+        if (IsFocused)
+        {
+            var margin = new Vector2(0.16f, 0.16f);
+            AddRect(list, center, controlSize + margin, new Rgba(0f, 0f, 0f, 0f), roundness, FocusRingColor, 3);
+        }
+    }
+
+    public static readonly Rgba FocusRingColor = Rgba.White;
+
     protected void AddSprite(DrawList list, Sprite sprite, Vector2 center, Vector2 spriteSize, Rgba color, int orderOffset = 0) =>
         list.Add(new DrawItem
         {
@@ -120,6 +150,8 @@ public sealed class UiImage : UiElement
     public bool modal;
 
     public UiImage() => raycastTarget = false;
+
+    public override bool IsControl => false;
 
     public override bool Contains(Vector2 world) => modal || base.Contains(world);
 
@@ -173,9 +205,18 @@ public sealed class Button : UiElement
         }
     }
 
+    internal override void OnSubmit()
+    {
+        if (interactable)
+        {
+            onClick.Invoke();
+        }
+    }
+
     public override void Draw(DrawList list)
     {
         var s = ScaledSize;
+        AddFocusRing(list, Center, s, roundness);
         AddRect(list, Center + new Vector2(0f, -0.04f), s, new Rgba(0f, 0f, 0f, 0.35f), roundness);
         AddRect(list, Center, s, style.Fill(this), roundness, style.Outline, 1);
         if (icon is not null)
@@ -244,6 +285,19 @@ public sealed class Slider : UiElement
 
     internal override void OnPress(Vector2 world) => OnDrag(world);
 
+    /// <summary>One key press moves the value by its step, or by a twentieth of the range when it runs free.</summary>
+    public float KeyStep => step > 0f ? step : (maxValue - minValue) / 20f;
+
+    internal override bool OnStep(int direction)
+    {
+        if (!interactable)
+        {
+            return false;
+        }
+        value = _value + (direction * KeyStep);
+        return true;
+    }
+
     internal override void OnDrag(Vector2 world)
     {
         if (!interactable)
@@ -262,6 +316,7 @@ public sealed class Slider : UiElement
         var track = s.X - s.Y;
         var left = Center.X - (track / 2f);
         var trackHeight = s.Y * 0.3f;
+        AddFocusRing(list, Center, s, 1f);
         AddRect(list, Center, new Vector2(track, trackHeight), new Rgba(0f, 0f, 0f, 0.45f), 1f);
         var filled = track * NormalizedValue;
         if (filled > 0f)
@@ -309,10 +364,19 @@ public sealed class Toggle : UiElement
         }
     }
 
+    internal override void OnSubmit()
+    {
+        if (interactable)
+        {
+            isOn = !isOn;
+        }
+    }
+
     public override void Draw(DrawList list)
     {
         var s = ScaledSize;
         var box = s.Y;
+        AddFocusRing(list, Center, s, 0.3f);
         var boxCenter = new Vector2(Center.X - (s.X / 2f) + (box / 2f), Center.Y);
         AddRect(list, boxCenter, new Vector2(box, box), IsHovered ? style.Hover : new Rgba(0f, 0f, 0f, 0.4f), 0.3f, style.Outline);
         if (_isOn)

@@ -41,6 +41,12 @@ public sealed class World
     public UiEvents Ui { get; }
     public DrawList DrawList { get; } = new();
 
+    /// <summary>
+    /// The pointer's look this frame. The widget pass sets it first (the hand over a control that
+    /// can be worked, else the arrow); game code may then ask for the hand over its own things.
+    /// </summary>
+    public CursorShape Cursor { get; set; }
+
     /// <summary>Name of the scene on show; empty before the first load.</summary>
     public string SceneName { get; private set; } = "";
 
@@ -333,6 +339,7 @@ public sealed class World
         Purge();
         Tweens.KillAll();
         _sceneShared.Clear();
+        Ui.OnSceneChange();
         SceneName = name;
         SceneGeneration++;
         _scenes.TryGet(name, out var build);

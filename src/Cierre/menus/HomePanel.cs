@@ -4,7 +4,8 @@ namespace Cierre.Menus;
 
 /// <summary>
 /// The way back to the main menu: a back button that is always there and a dialog that asks first.
-/// Esc opens the dialog, and closes it again when it is open.
+/// Esc answers "No" while the dialog is open. Otherwise it goes straight back to the menu, or, on a
+/// screen where leaving loses something (the table), opens the dialog.
 /// </summary>
 public sealed class HomePanel : Component
 {
@@ -19,6 +20,9 @@ public sealed class HomePanel : Component
 
     /// <summary>The parent of the dialog's parts (panel, question, detail, yes, no): its one flag shows them all.</summary>
     public GameObject? dialog;
+
+    /// <summary>Does Esc ask first (true) or leave at once (false, for screens where nothing is lost)?</summary>
+    public bool escapeOpensDialog;
 
     public bool IsDialogShown => dialog?.ActiveSelf ?? false;
 
@@ -40,9 +44,13 @@ public sealed class HomePanel : Component
         {
             Cancel();
         }
-        else
+        else if (escapeOpensDialog)
         {
             ShowDialog();
+        }
+        else
+        {
+            ExitMainMenu();
         }
     }
 
@@ -53,6 +61,50 @@ public sealed class HomePanel : Component
     public void ExitMainMenu() => World?.LoadScene(SceneNames.Main);
 
     private void SetDialog(bool shown) => dialog?.SetActive(shown);
+
+    /// <summary>Width of the dialog's panel, and the margin its texts keep from the frame, in world units.</summary>
+    public const float DialogWidth = 5.6f;
+    public const float DialogPadding = 0.3f;
+    private const float DetailGap = 0.12f;
+    private const float AnswersGap = 0.3f;
+    private const float AnswerHeight = 0.6f;
+
+    /// <summary>
+    /// Sizes the panel to what it holds and stacks its parts from the top: the question, the detail
+    /// line when there is one, the answers. Run again after changing either text.
+    /// </summary>
+    public void LayoutDialog()
+    {
+        if (panelImage is null || textPanel is null || yesButton is null || noButton is null)
+        {
+            return;
+        }
+        var hasDetail = detailPanel is { text.Length: > 0 };
+        var height = DialogPadding + textPanel.BlockHeight + (hasDetail ? DetailGap + detailPanel!.BlockHeight : 0f) + AnswersGap + AnswerHeight + DialogPadding;
+        var center = panelImage.Transform.Position;
+        panelImage.size = new System.Numerics.Vector2(DialogWidth, height);
+        var y = center.Y + (height / 2f) - DialogPadding;
+        y = Stack(textPanel, y);
+        if (hasDetail)
+        {
+            y = Stack(detailPanel!, y - DetailGap);
+        }
+        y -= AnswersGap + (AnswerHeight / 2f);
+        foreach (var answer in (ReadOnlySpan<Button>)[yesButton, noButton])
+        {
+            var p = answer.Transform.Position;
+            answer.Transform.Position = new System.Numerics.Vector3(p.X, y, p.Z);
+        }
+    }
+
+    /// <summary>Puts a label's block of lines just under <paramref name="top"/>; answers the block's lower edge.</summary>
+    private static float Stack(LabelRenderer label, float top)
+    {
+        var h = label.BlockHeight;
+        var p = label.Transform.Position;
+        label.Transform.Position = new System.Numerics.Vector3(p.X, top - (h / 2f), p.Z);
+        return top - h;
+    }
 
     /// <summary>Builds the back button and its dialog in a scene.</summary>
     public static HomePanel AddTo(World world, string detail = "")
@@ -70,7 +122,6 @@ public sealed class HomePanel : Component
         var panelObj = world.CreateObject("HomeDialog");
         panelObj.Transform.Position = SceneKit.Grid(568f, 320f);
         var panel = panelObj.AddComponent<UiImage>();
-        panel.size = new System.Numerics.Vector2(5.6f, 2.8f);
         panel.color = SceneKit.PanelColor;
         panel.outline = SceneKit.Gold;
         panel.roundness = 0.12f;
@@ -78,17 +129,18 @@ public sealed class HomePanel : Component
         panel.raycastTarget = true;
         panel.sortingOrder = 100;
 
-        var text = SceneKit.AddLabel(world, "HomeDialogText", "¿Volver al menú principal?", 568f, 372f, 0.36f, SceneKit.Cream, layer: SortingLayers.UI);
+        var inner = DialogWidth - (2f * DialogPadding);
+        var text = SceneKit.AddLabel(world, "HomeDialogText", "¿Volver al menú principal?", 568f, 320f, 0.36f, SceneKit.Cream, layer: SortingLayers.UI, maxWidth: inner);
         text.sortingOrder = 101;
         LabelRenderer? detailLabel = null;
         if (detail.Length > 0)
         {
-            detailLabel = SceneKit.AddLabel(world, "HomeDialogDetail", detail, 568f, 318f, 0.22f, SceneKit.Cream, layer: SortingLayers.UI);
+            detailLabel = SceneKit.AddLabel(world, "HomeDialogDetail", detail, 568f, 320f, 0.22f, SceneKit.Cream, layer: SortingLayers.UI, maxWidth: inner);
             detailLabel.sortingOrder = 101;
         }
-        var yes = SceneKit.AddButton(world, "YesButton", "Sí", 468f, 248f, 160f, 60f);
+        var yes = SceneKit.AddButton(world, "YesButton", "Sí", 468f, 320f, 160f, 60f);
         yes.sortingOrder = 102;
-        var no = SceneKit.AddButton(world, "NoButton", "No", 668f, 248f, 160f, 60f);
+        var no = SceneKit.AddButton(world, "NoButton", "No", 668f, 320f, 160f, 60f);
         no.sortingOrder = 102;
 
         foreach (var part in (ReadOnlySpan<Component?>)[panel, text, detailLabel, yes, no])
@@ -108,6 +160,7 @@ public sealed class HomePanel : Component
         home.yesButton = yes;
         home.noButton = no;
         home.dialog = group;
+        home.LayoutDialog();
         return home;
     }
 }

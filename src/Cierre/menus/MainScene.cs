@@ -16,6 +16,7 @@ public static class MainScene
         SceneKit.AddLabel(world, "Title", "Cierre", 568f, 540f, 1.1f, SceneKit.Gold);
         SceneKit.AddLabel(world, "Subtitle", "Rummy de diez cartas con baraja española", 568f, 462f, 0.26f, SceneKit.Cream);
 
+        world.CreateObject("RulesShortcut").AddComponent<RulesShortcut>();
         var controller = world.CreateObject("MainMenu").AddComponent<MainMenuController>();
         controller.playButton = SceneKit.AddButton(world, "PlayButton", "Jugar", 568f, 392f, 300f, 60f, 0.34f);
         controller.optionsButton = SceneKit.AddButton(world, "OptionsButton", "Opciones", 568f, 316f, 300f, 60f, 0.34f);

@@ -38,8 +38,11 @@ public static class SceneKit
         return obj;
     }
 
-    /// <summary>A text at a grid point, on the "Labels" layer unless another is named.</summary>
-    public static LabelRenderer AddLabel(World world, string name, string text, float gridX, float gridY, float fontSize, Rgba color, TextAlign align = TextAlign.Center, string layer = SortingLayers.Labels)
+    /// <summary>
+    /// A text at a grid point, on the "Labels" layer unless another is named. A text on a panel gets
+    /// the panel's inner width in world units as <paramref name="maxWidth"/>, and wraps to it.
+    /// </summary>
+    public static LabelRenderer AddLabel(World world, string name, string text, float gridX, float gridY, float fontSize, Rgba color, TextAlign align = TextAlign.Center, string layer = SortingLayers.Labels, float maxWidth = 0f)
     {
         var obj = world.CreateObject(name);
         obj.Transform.Position = Grid(gridX, gridY);
@@ -48,6 +51,7 @@ public static class SceneKit
         label.fontSize = fontSize;
         label.color = color;
         label.alignment = align;
+        label.maxWidth = maxWidth;
         label.shadow = true;
         label.sortingLayerName = layer;
         if (layer == SortingLayers.Labels)

@@ -25,6 +25,10 @@ public sealed partial class SceneController
         {
             return;
         }
+        if (!world.Ui.PointerOverElement && InvitesPointer(world.ScreenToWorld(input.PointerPosition)))
+        {
+            world.Cursor = CursorShape.PointingHand;
+        }
         if (input.PrimaryDown)
         {
             focusIndex = -1;
@@ -40,6 +44,32 @@ public sealed partial class SceneController
         {
             HandleInput(world.ScreenToWorld(input.PointerPosition));
         }
+    }
+
+    /// <summary>Whether the pointer is over something the human may act on now: a pile to draw from, or a card to throw or drag.</summary>
+    private bool InvitesPointer(Vector2 pos)
+    {
+        if (gameState != GameState.Playing)
+        {
+            return false;
+        }
+        var humansTurn = turnGame == TurnGame.SinglePlayer && !playerThrowcard;
+        var hand = player.handPlayer;
+        if (humansTurn && hand.Count == 10)
+        {
+            return (usedCardsTable.Count > 0 && usedCardsTable[^1].IntersectWith(pos)) || (cardsTable.Count > 0 && cardsTable[0].IntersectWith(pos));
+        }
+        if ((humansTurn && hand.Count == 11) || sortByManual)
+        {
+            for (var i = 0; i < hand.Count; i++)
+            {
+                if (hand[i].IntersectWith(pos))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether a card of the human's hand lies under <paramref name="pos"/>; the topmost one becomes <see cref="touchCard"/>.</summary>
@@ -251,7 +281,8 @@ public sealed partial class SceneController
     private void HandleKeys()
     {
         var input = World!.Input;
-        if (homePanel is { IsDialogShown: true } || input.KeyPressed(GameKey.Escape))
+        // An open dialog owns the keys; Esc belongs to the way back.
+        if (World.Ui.ModalShown || homePanel is { IsDialogShown: true } || input.KeyPressed(GameKey.Escape))
         {
             return;
         }

@@ -7,7 +7,7 @@ namespace Cierre.Desktop.Tests.Window;
 public class NavigationWindowTests
 {
     [SkippableFact]
-    public void The_rules_open_from_the_menu_and_esc_then_yes_lead_back()
+    public void The_rules_open_from_the_menu_and_esc_leads_straight_back()
     {
         GameWindow.RequireDisplay();
         using var window = GameWindow.Start();
@@ -21,7 +21,6 @@ public class NavigationWindowTests
         Assert.True(window.ColourCount(rules) > 50, "the rules are drawn");
 
         window.PressKey(GameKey.Escape);
-        window.ClickGrid(468f, 248f); // "Sí"
         Assert.True(window.WaitForScene("MainScene", TimeSpan.FromSeconds(10)), "back at the main menu");
         Assert.False(window.HasExited);
     }

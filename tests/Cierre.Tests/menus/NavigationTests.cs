@@ -43,7 +43,7 @@ public class NavigationTests
         Assert.False(home.yesButton.Owner.ActiveInHierarchy || home.noButton.Owner.ActiveInHierarchy || home.textPanel.Owner.ActiveInHierarchy);
         Assert.Equal(scene, host.SceneName);
 
-        host.PressKey(GameKey.Escape);
+        host.ClickButton("BackButton");
         Assert.True(home.IsDialogShown);
         host.ClickButton("YesButton");
         host.Step();

@@ -221,3 +221,45 @@ public class HumanInputTests
         Assert.Same(focused, t.usedCardsTable[^1]);
     }
 }
+
+public class TableKeysAndPointerTests
+{
+    [Fact]
+    public void Over_a_pile_the_human_may_draw_from_the_pointer_is_the_hand_and_elsewhere_the_arrow()
+    {
+        var scene = new TableScene(8).Start();
+        scene.UntilHumansMove();
+        var world = scene.Host.World;
+        scene.Host.MoveTo(world.WorldToScreen(Cierre.Table.SceneController.StockPosition));
+        scene.Host.Step();
+        Assert.Equal(CursorShape.PointingHand, world.Cursor);
+        scene.Host.MoveTo(scene.Host.GridToScreen(700f, 330f));
+        scene.Host.Step();
+        Assert.Equal(CursorShape.Arrow, world.Cursor);
+    }
+
+    [Fact]
+    public void Esc_on_the_table_asks_before_leaving_and_the_table_takes_no_key_while_it_asks()
+    {
+        var scene = new TableScene(8).Start();
+        scene.UntilHumansMove();
+        scene.Host.PressKey(GameKey.Escape);
+        Assert.Equal("GameScene", scene.Host.SceneName);
+        Assert.True(scene.Host.Find<Cierre.Menus.HomePanel>().IsDialogShown);
+        scene.Host.PressKey(GameKey.R);
+        Assert.Equal(10, scene.Table.player.handPlayer.Count);
+        scene.Host.PressKey(GameKey.Escape);
+        scene.Host.PressKey(GameKey.R);
+        Assert.Equal(11, scene.Table.player.handPlayer.Count);
+    }
+
+    [Fact]
+    public void Enter_resumes_a_stored_game_rather_than_wiping_it()
+    {
+        var scene = new TableScene(8, stored: s => s.SetInt(PreferenceKeys.TotalPointsPlayer, 40));
+        scene.Host.Step();
+        scene.Host.PressKey(GameKey.Enter);
+        Assert.Equal(Cierre.Table.SceneController.GameState.Shuffling, scene.Table.gameState);
+        Assert.Equal(40, scene.Table.player.totalPoints);
+    }
+}

@@ -1,0 +1,205 @@
+namespace Cierre.Engine;
+
+/// <summary>
+/// The keyboard focus over a scene's controls. Tab / Shift+Tab and the arrows walk the controls
+/// in reading order (rows from the top, each row from the left); Enter or Space works the focused
+/// one; Left/Right move a focused slider. While a modal panel is shown the focus stays on the
+/// controls drawn above it, as the pointer does, and starts on the first of them (a dialog's
+/// highlighted answer); when the panel goes, the focus goes back where it was before.
+/// </summary>
+internal sealed class UiFocus
+{
+    private readonly World _world;
+    private readonly List<UiElement> _order = [];
+    private UiElement? _focused;
+    private UiElement? _beforeModal;
+    private UiImage? _modal;
+
+    internal UiFocus(World world) => _world = world;
+
+    public UiElement? Focused => _focused;
+
+    public bool KeyboardNavigation { get; set; } = true;
+
+    public bool ModalShown => _modal is not null;
+
+    public void SetFocus(UiElement? element)
+    {
+        if (_focused is not null)
+        {
+            _focused.IsFocused = false;
+        }
+        _focused = element;
+        if (element is not null)
+        {
+            element.IsFocused = true;
+        }
+    }
+
+    /// <summary>A new scene starts with no focus and with the keys for the widgets.</summary>
+    public void Reset()
+    {
+        SetFocus(null);
+        _beforeModal = null;
+        _modal = null;
+        KeyboardNavigation = true;
+    }
+
+    public void Forget(UiElement element)
+    {
+        if (_focused == element)
+        {
+            SetFocus(null);
+        }
+        if (_beforeModal == element)
+        {
+            _beforeModal = null;
+        }
+    }
+
+    public void Process(InputState input)
+    {
+        FollowModal();
+        if (_focused is not null && !IsCandidate(_focused))
+        {
+            SetFocus(null);
+        }
+        if (input.PrimaryDown)
+        {
+            // The pointer took over: the ring would only stand in the way of what it does.
+            SetFocus(null);
+        }
+        if (_modal is not null && _focused is null)
+        {
+            BuildOrder();
+            SetFocus(_order.Count > 0 ? _order[0] : null);
+        }
+        if (KeyboardNavigation || _modal is not null)
+        {
+            HandleKeys(input);
+        }
+    }
+
+    private void HandleKeys(InputState input)
+    {
+        if (input.KeyPressed(GameKey.Tab))
+        {
+            Move(input.ShiftHeld ? -1 : 1);
+        }
+        if (input.KeyPressed(GameKey.Down))
+        {
+            Move(1);
+        }
+        if (input.KeyPressed(GameKey.Up))
+        {
+            Move(-1);
+        }
+        if (input.KeyPressed(GameKey.Right) && _focused?.OnStep(1) != true)
+        {
+            Move(1);
+        }
+        if (input.KeyPressed(GameKey.Left) && _focused?.OnStep(-1) != true)
+        {
+            Move(-1);
+        }
+        if ((input.KeyPressed(GameKey.Enter) || input.KeyPressed(GameKey.Space)) && _focused is not null)
+        {
+            _focused.OnSubmit();
+        }
+    }
+
+    /// <summary>Notices a modal panel shown or gone, and moves the focus into it or back out.</summary>
+    private void FollowModal()
+    {
+        var modal = TopModal();
+        if (modal == _modal)
+        {
+            return;
+        }
+        if (_modal is null)
+        {
+            _beforeModal = _focused;
+            SetFocus(null);
+        }
+        else if (modal is null)
+        {
+            SetFocus(_beforeModal is not null && _beforeModal.Owner.IsLive ? _beforeModal : null);
+            _beforeModal = null;
+        }
+        else
+        {
+            SetFocus(null);
+        }
+        _modal = modal;
+    }
+
+    private void Move(int direction)
+    {
+        BuildOrder();
+        if (_order.Count == 0)
+        {
+            SetFocus(null);
+            return;
+        }
+        var at = _focused is null ? -1 : _order.IndexOf(_focused);
+        int next;
+        if (at < 0)
+        {
+            next = direction > 0 ? 0 : _order.Count - 1;
+        }
+        else
+        {
+            next = (at + direction + _order.Count) % _order.Count;
+        }
+        SetFocus(_order[next]);
+    }
+
+    private bool IsCandidate(UiElement e) =>
+        e.IsControl && e.focusable && e.interactable && e.Owner.IsLive && (_modal is null || Above(e, _modal));
+
+    private static bool Above(UiElement e, UiElement modal)
+    {
+        var (layer, order) = e.PickOrder;
+        var (modalLayer, modalOrder) = modal.PickOrder;
+        return layer > modalLayer || (layer == modalLayer && (order > modalOrder || (order == modalOrder && e.Owner.Sequence > modal.Owner.Sequence)));
+    }
+
+    private UiImage? TopModal()
+    {
+        UiImage? top = null;
+        foreach (var e in _world.UiElements)
+        {
+            if (e is UiImage { modal: true } image && image.Owner.IsLive && (top is null || Above(image, top)))
+            {
+                top = image;
+            }
+        }
+        return top;
+    }
+
+    /// <summary>The candidates in reading order: rows from the top down, each from the left.</summary>
+    private void BuildOrder()
+    {
+        _order.Clear();
+        foreach (var e in _world.UiElements)
+        {
+            if (IsCandidate(e))
+            {
+                _order.Add(e);
+            }
+        }
+        _order.Sort(static (a, b) => b.Center.Y.CompareTo(a.Center.Y));
+        var rowStart = 0;
+        for (var i = 1; i <= _order.Count; i++)
+        {
+            // A control whose middle lies below the row's first control's lower edge starts a new row.
+            if (i == _order.Count || _order[i].Center.Y < _order[rowStart].Center.Y - (_order[rowStart].ScaledSize.Y / 2f))
+            {
+                _order.Sort(rowStart, i - rowStart, LeftToRight);
+                rowStart = i;
+            }
+        }
+    }
+
+    private static readonly Comparer<UiElement> LeftToRight = Comparer<UiElement>.Create(static (a, b) => a.Center.X.CompareTo(b.Center.X));
+}
