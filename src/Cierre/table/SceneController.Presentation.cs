@@ -53,6 +53,9 @@ public sealed partial class SceneController
         totalWinsPlayerLabel = NewLabel("totalwinsplayer", Constants.ChangeCoord((Constants.SCREEN_SIZEX / 2) - 110, (Constants.SCREEN_SIZEY / 2) - 91), false);
         totalWinsCpuLabel = NewLabel("totalwinscpu", Constants.ChangeCoord((Constants.SCREEN_SIZEX / 2) + 110, (Constants.SCREEN_SIZEY / 2) - 91), false);
         localizedStringWin = NewLabel("localizedStringWin", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, Constants.SCREEN_SIZEY / 4), false);
+        localizedStringWin.fontSize = 0.56f;
+        localizedStringWin.color = Menus.SceneKit.Gold;
+        AddPlate(localizedStringWin.Owner, new Vector2(4.6f, 0.9f));
         playerPointsLabel = NewLabel("playerPointsLabel", new Vector2(-5.1f, -2.11f), true);
         cpuPointsLabel = NewLabel("cpuPointsLabel", new Vector2(-5.1f, 1.4f), true);
         roundPointsLabel = NewLabel("roundPointsLabel", new Vector2(0f, -0.09f), false);
@@ -105,6 +108,23 @@ public sealed partial class SceneController
         obj.Transform.Position = new Vector3(world, 0f);
         obj.SetActive(shown);
         return obj.RequireComponent<LabelRenderer>();
+    }
+
+    /// <summary>
+    /// A dark plate behind a message that lies over the cards, shown and hidden with it: the end of
+    /// a game is announced over the human's row, where bare letters would be lost among the faces.
+    /// </summary>
+    private void AddPlate(GameObject label, Vector2 size)
+    {
+        var plate = World!.CreateObject(label.Name + "Plate");
+        plate.Parent = label;
+        plate.Transform.Position = label.Transform.Position;
+        var image = plate.AddComponent<UiImage>();
+        image.size = size;
+        image.color = Menus.SceneKit.PanelColor with { A = 0.92f };
+        image.outline = Menus.SceneKit.Gold;
+        image.roundness = 0.3f;
+        image.sortingOrder = GameScene.LabelOrder - 1;
     }
 
     private void StartGlow(GameObject highlight)
