@@ -182,7 +182,14 @@ public sealed class GameWindow : IDisposable
         var seen = TraceLines().Count;
         Tool("xdotool", "keydown", "--window", WindowId, name);
         WaitForNewTrace($"\"key\":\"{key}\"", seen);
-        Tool("xdotool", "keyup", "--window", WindowId, name);
+        try
+        {
+            Tool("xdotool", "keyup", "--window", WindowId, name);
+        }
+        catch (InvalidOperationException) when (WaitForExit(TimeSpan.FromSeconds(2)) is not null)
+        {
+            // The key quit the game: its window went before the key came up.
+        }
     }
 
     /// <summary>Saves the whole screen as a PNG and answers its path.</summary>
@@ -305,6 +312,27 @@ public sealed class GameWindow : IDisposable
             : null;
 
     public bool HasExited => _game is null || _game.HasExited;
+
+    /// <summary>Waits for the game to end by itself; answers its exit code, or null when it still runs.</summary>
+    public int? WaitForExit(TimeSpan timeout) => _game is not null && _game.WaitForExit(timeout) ? _game.ExitCode : null;
+
+    /// <summary>
+    /// Starts the game again, after it has ended, on the same display and settings folder, as a
+    /// player starting it the next day. The last run's trace is kept beside, numbered.
+    /// </summary>
+    public void Relaunch(params string[] gameArgs)
+    {
+        if (!HasExited)
+        {
+            throw new InvalidOperationException("the game still runs");
+        }
+        _game?.Dispose();
+        _game = null;
+        var runs = Directory.GetFiles(Dir, "trace-*.jsonl").Length;
+        File.Move(TracePath, Path.Combine(Dir, $"trace-{runs + 1}.jsonl"));
+        WindowId = "";
+        StartGame(gameArgs);
+    }
 
     private string Tool(string tool, params string[] args)
     {

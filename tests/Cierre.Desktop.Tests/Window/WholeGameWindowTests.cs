@@ -1,0 +1,128 @@
+using System.Text.Json;
+using Cierre.Engine;
+
+namespace Cierre.Desktop.Tests.Window;
+
+/// <summary>
+/// A player's evening in the real window: the options, two rounds against the strongest computer,
+/// quitting, and coming back to the stored game. Only pointer and key events drive it; the trace
+/// says where things are and what happened.
+/// </summary>
+[Collection("window")]
+public class WholeGameWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [SkippableFact]
+    public void Options_then_two_rounds_then_quit_and_resume_the_stored_totals()
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.Start("--seed", "4");
+        Assert.Equal("MainScene", window.CurrentScene());
+
+        // Options: the fastest cards, the strongest computer, manual ordering on and off again.
+        window.ClickGrid(568f, 316f);
+        Assert.True(window.WaitForScene("OptionsScene", Patience));
+        window.ClickGrid(462f, 374f);
+        window.ClickGrid(462f, 246f);
+        window.ClickGrid(600f, 310f);
+        window.ClickGrid(600f, 310f);
+        var stored = File.ReadAllText(Path.Combine(window.Dir, "config", "preferences.json"));
+        Assert.Contains("\"difficulty\": 0.4", stored.Replace("\":0.4", "\": 0.4", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Contains("\"freeValue\"", stored, StringComparison.Ordinal);
+        window.PressKey(GameKey.Escape);
+        Assert.True(window.WaitForScene("MainScene", Patience));
+
+        // The table, at the strength just chosen.
+        window.ClickGrid(568f, 392f);
+        Assert.True(window.WaitForScene("GameScene", Patience));
+        Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\"", Patience));
+        var setUp = Lines(window).Last(e => Kind(e) == "table");
+        Assert.Equal("InsaneAI", setUp.GetProperty("strength").GetString());
+        Assert.False(setUp.GetProperty("sortByManual").GetBoolean());
+        window.ClickWindow(Center(Button(window, "NewGameButton")));
+
+        var shots = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            PlayRound(window, ref shots);
+            var score = Lines(window).Last(e => Kind(e) == "score");
+            Assert.Matches(@"^\d+ x\d+ = \d+$", score.GetProperty("label").GetString());
+            window.WaitForStillPicture($"score-{round}", Patience);
+            window.ClickWindow(Center(Button(window, "ContinueButton")));
+        }
+        var totals = Lines(window).Last(e => Kind(e) == "score").GetProperty("totals").ToString();
+
+        // Quit as a player does: back to the menu, then "Salir" by the keyboard.
+        window.PressKey(GameKey.Escape);
+        window.PressKey(GameKey.Enter);
+        Assert.True(window.WaitForScene("MainScene", Patience));
+        window.PressKey(GameKey.Escape);
+        window.PressKey(GameKey.Enter);
+        Assert.Equal(0, window.WaitForExit(Patience));
+
+        window.Relaunch();
+        window.ClickGrid(568f, 392f);
+        Assert.True(window.WaitForScene("GameScene", Patience));
+        Assert.True(window.WaitForTrace("\"name\":\"ResumeButton\"", Patience), "the resume button is offered");
+        var again = Lines(window).Last(e => Kind(e) == "table");
+        Assert.Equal(totals, again.GetProperty("totals").ToString());
+        window.ClickWindow(Center(Button(window, "ResumeButton")));
+        Assert.True(window.WaitForTrace("\"to\":\"Shuffling\"", Patience));
+    }
+
+    /// <summary>Plays the human's side until the round is scored: draw, discard, and close when a close button shows.</summary>
+    private static void PlayRound(GameWindow window, ref int shots)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromMinutes(4);
+        var acted = -1;
+        while (DateTime.UtcNow < until)
+        {
+            Assert.False(window.HasExited, "the game is running");
+            var lines = Lines(window);
+            var layout = lines.Last(e => Kind(e) == "layout");
+            var buttons = layout.GetProperty("buttons").EnumerateArray().ToDictionary(b => b.GetProperty("name").GetString()!);
+            if (buttons.ContainsKey("ContinueButton"))
+            {
+                return;
+            }
+            var last = lines.FindLastIndex(e => Kind(e) is "await" or "move" or "turn" or "state");
+            var awaits = last >= 0 && Kind(lines[last]) == "await" && last != acted;
+            if (!awaits)
+            {
+                Thread.Sleep(100);
+                continue;
+            }
+            acted = last;
+            if (shots++ == 0)
+            {
+                window.WindowShot("dealt");
+            }
+            var close = buttons.Keys.FirstOrDefault(n => n is "QuirolaButton" or "RunColorButton" or "ColorButton" or "KnockButton");
+            if (close is not null)
+            {
+                window.ClickWindow(Center(buttons[close]));
+            }
+            else if (lines[last].GetProperty("hand").GetInt32() == 10)
+            {
+                window.ClickWindow(Center(layout.GetProperty("stock")));
+            }
+            else
+            {
+                var hand = layout.GetProperty("hand").EnumerateArray().ToList();
+                window.ClickWindow(Center(hand[^1]));
+            }
+        }
+        Assert.Fail("the round did not end within four minutes");
+    }
+
+    private static List<JsonElement> Lines(GameWindow window) => [.. window.TraceLines().Select(l => JsonDocument.Parse(l).RootElement)];
+
+    private static string Kind(JsonElement e) => e.GetProperty("kind").GetString()!;
+
+    private static JsonElement Button(GameWindow window, string name) =>
+        Lines(window).Last(e => Kind(e) == "layout").GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == name);
+
+    private static (int X, int Y) Center(JsonElement rect) =>
+        (rect.GetProperty("x").GetInt32() + (rect.GetProperty("w").GetInt32() / 2), rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
+}
