@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Cierre.Desktop.Tests.Window.TraceJson;
 
 namespace Cierre.Desktop.Tests.Window;
 
@@ -14,7 +15,7 @@ public class TableWindowTests
         GameWindow.RequireDisplay();
         using var window = GameWindow.Start("--scene", "GameScene", "--seed", "12");
         Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\",\"caption\"", Patience), "the new-game button is laid out");
-        window.ClickWindow(Center(ButtonRect(window, "NewGameButton")));
+        window.ClickWindow(Center(Button(window, "NewGameButton")));
         Assert.True(window.WaitForTrace("\"kind\":\"await\",\"side\":\"human\",\"hand\":10", Patience), "the human's first move");
         // The glows pulse for ever on the human's turn, so the picture never stands still: the
         // deal has ended when the table awaits the human; the alert's second and the last flips are over after it.
@@ -52,20 +53,11 @@ public class TableWindowTests
         Assert.False(window.HasExited);
     }
 
-    private static JsonElement LastLayout(GameWindow window) =>
-        window.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).Last(e => e.GetProperty("kind").GetString() == "layout");
-
-    private static JsonElement ButtonRect(GameWindow window, string name) =>
-        LastLayout(window).GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == name);
-
     private static (int X, int Y) Left(JsonElement rect) =>
         (rect.GetProperty("x").GetInt32() + 4, rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
 
     private static (int X, int Y) Right(JsonElement rect) =>
         (rect.GetProperty("x").GetInt32() + rect.GetProperty("w").GetInt32() - 4, rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
-
-    private static (int X, int Y) Center(JsonElement rect) =>
-        (rect.GetProperty("x").GetInt32() + (rect.GetProperty("w").GetInt32() / 2), rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
 
     private static (int R, int G, int B) Rgb(string hex)
     {

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using static Cierre.Desktop.Tests.Window.TraceJson;
 using Cierre.Engine;
 
 namespace Cierre.Desktop.Tests.Window;
@@ -115,14 +115,4 @@ public class WholeGameWindowTests
         }
         Assert.Fail("the round did not end within four minutes");
     }
-
-    private static List<JsonElement> Lines(GameWindow window) => [.. window.TraceLines().Select(l => JsonDocument.Parse(l).RootElement)];
-
-    private static string Kind(JsonElement e) => e.GetProperty("kind").GetString()!;
-
-    private static JsonElement Button(GameWindow window, string name) =>
-        Lines(window).Last(e => Kind(e) == "layout").GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == name);
-
-    private static (int X, int Y) Center(JsonElement rect) =>
-        (rect.GetProperty("x").GetInt32() + (rect.GetProperty("w").GetInt32() / 2), rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
 }
