@@ -46,7 +46,7 @@ public sealed class OptionsController : Component
         if (difficultySlider is not null)
         {
             difficultySlider.value = store.GetFloat(PreferenceKeys.Difficulty, PreferenceKeys.DefaultDifficulty);
-            SetDifficultyName(StrengthOf(difficultySlider.value));
+            SetDifficultyName(PreferenceKeys.StrengthOf(difficultySlider.value));
         }
         velocitySlider?.onValueChanged.AddListener(_ => ChangeVelocity());
         difficultySlider?.onValueChanged.AddListener(_ => ChangeDifficulty());
@@ -88,7 +88,7 @@ public sealed class OptionsController : Component
         var v = difficultySlider.value;
         store.SetFloat(PreferenceKeys.Difficulty, v);
         store.Flush();
-        SetDifficultyName(StrengthOf(v));
+        SetDifficultyName(PreferenceKeys.StrengthOf(v));
     }
 
     public void SetDifficultyName(int _value)
@@ -99,9 +99,7 @@ public sealed class OptionsController : Component
         }
     }
 
-    /// <summary>The strength a stored "difficulty" selects: its tenfold, truncated toward zero.</summary>
-    public static int StrengthOf(float difficulty) => (int)(difficulty * 10f);
-
+    /// <summary>The name of a strength as the options screen shows it.</summary>
     public static string StrengthName(int strength) => strength switch
     {
         0 => "Básica",

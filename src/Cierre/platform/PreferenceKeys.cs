@@ -53,4 +53,15 @@ public static class PreferenceKeys
     public const int DefaultTotalPoints = 0;
     public const int DefaultTotalWinMatches = 0;
     public const int DefaultAspectRatio = 0;
+
+    /// <summary>
+    /// The strength a stored difficulty selects: its tenfold, cut toward zero (0 Basic … 3 Very
+    /// hard, anything else Extreme). Far outside the slider's range the cut would overflow; any
+    /// such value means the strongest.
+    /// </summary>
+    public static int StrengthOf(float difficulty)
+    {
+        var tenfold = difficulty * 10f;
+        return tenfold is > int.MaxValue or < int.MinValue ? int.MaxValue : (int)tenfold;
+    }
 }

@@ -12,14 +12,14 @@ public sealed partial class SceneController
 
     public void LoadPoints()
     {
-        player.totalPoints = Store.GetInt(PreferenceKeys.TotalPointsPlayer, 0);
-        cpu.totalPoints = Store.GetInt(PreferenceKeys.TotalPointsCpu, 0);
+        player.totalPoints = Store.GetInt(PreferenceKeys.TotalPointsPlayer, PreferenceKeys.DefaultTotalPoints);
+        cpu.totalPoints = Store.GetInt(PreferenceKeys.TotalPointsCpu, PreferenceKeys.DefaultTotalPoints);
     }
 
     public void LoadMatches()
     {
-        totalWinMatchesPlayer = Store.GetInt(PreferenceKeys.TotalWinMatchesPlayer, 0);
-        totalWinMatchesCpu = Store.GetInt(PreferenceKeys.TotalWinMatchesCpu, 0);
+        totalWinMatchesPlayer = Store.GetInt(PreferenceKeys.TotalWinMatchesPlayer, PreferenceKeys.DefaultTotalWinMatches);
+        totalWinMatchesCpu = Store.GetInt(PreferenceKeys.TotalWinMatchesCpu, PreferenceKeys.DefaultTotalWinMatches);
     }
 
     /// <summary>The stored speed after the same repair the table applies; shown in the trace.</summary>
@@ -38,14 +38,14 @@ public sealed partial class SceneController
 
         var difficulty = Store.GetFloat(PreferenceKeys.Difficulty, PreferenceKeys.DefaultDifficulty);
         StoredDifficulty = float.IsFinite(difficulty) ? difficulty : PreferenceKeys.DefaultDifficulty;
-        cpu.SetAIDifficulty(StrengthOf(StoredDifficulty));
+        cpu.SetAIDifficulty(PreferenceKeys.StrengthOf(StoredDifficulty));
 
-        sound = Store.GetInt(PreferenceKeys.Sound, 1) == 1;
-        var rank = Store.GetInt(PreferenceKeys.RankValue, 1);
-        var suit = Store.GetInt(PreferenceKeys.SuitValue, 0);
+        sound = Store.GetInt(PreferenceKeys.Sound, PreferenceKeys.DefaultSound) == 1;
+        var rank = Store.GetInt(PreferenceKeys.RankValue, PreferenceKeys.DefaultRankValue);
+        var suit = Store.GetInt(PreferenceKeys.SuitValue, PreferenceKeys.DefaultSuitValue);
         sortByRank = rank == 1;
         sortBySuit = suit == 1;
-        sortByManual = Store.GetInt(PreferenceKeys.FreeValue, 0) == 1;
+        sortByManual = Store.GetInt(PreferenceKeys.FreeValue, PreferenceKeys.DefaultFreeValue) == 1;
         // Exactly one of rank and suit: rank wins when both or neither are on. Only 0 and 1 count
         // here, so an odd stored value leaves both off.
         if ((rank == 0 && suit == 0) || (rank == 1 && suit == 1))
@@ -53,16 +53,8 @@ public sealed partial class SceneController
             sortByRank = true;
             sortBySuit = false;
         }
-        sortByMelds = Store.GetInt(PreferenceKeys.MeldsValue, 1) == 1;
-        colorPlayCards = Store.GetInt(PreferenceKeys.ColorValue, 1) == 1;
-    }
-
-    /// <summary>The strength of a stored setting: its tenfold, cut toward zero (0 Basic … 3 Very hard, anything else Extreme).</summary>
-    public static int StrengthOf(float difficulty)
-    {
-        var tenfold = difficulty * 10f;
-        // Far outside the slider's range the cut would overflow; any such value means the strongest.
-        return tenfold is > int.MaxValue or < int.MinValue ? int.MaxValue : (int)tenfold;
+        sortByMelds = Store.GetInt(PreferenceKeys.MeldsValue, PreferenceKeys.DefaultMeldsValue) == 1;
+        colorPlayCards = Store.GetInt(PreferenceKeys.ColorValue, PreferenceKeys.DefaultColorValue) == 1;
     }
 
     public void SavePoints()
