@@ -1,0 +1,232 @@
+using Cierre.Cards;
+using Cierre.Engine;
+using Cierre.Platform;
+using Cierre.Table;
+using static Cierre.Table.SceneController;
+
+namespace Cierre.Soak;
+
+/// <summary>What a soak came to. A violation names the table's seed and the frame, so it can be replayed.</summary>
+public sealed record SoakReport(int Tables, int Rounds, int Games, long Frames, int LongestTurnFrames, IReadOnlyList<string> Violations);
+
+/// <summary>
+/// Rounds on headless tables, with the table's invariants checked on every frame. Each table plays
+/// <see cref="RoundsPerTable"/> rounds (over as many games as that takes) from its own seed, with
+/// the computer's strength, the human's ordering mode and whether it closes varied from table to
+/// table; the human's seat clicks through the <see cref="TableBot"/> and takes the discard at random.
+/// </summary>
+public static class TableSoak
+{
+    public const int RoundsPerTable = 50;
+
+    /// <summary>Frames one turn may last, at <see cref="FrameTime"/>: a move, a refill, the alert and the deal's wait fit many times over.</summary>
+    public const int MaxTurnFrames = 120;
+
+    /// <summary>Frames one round may last before the table counts as stuck.</summary>
+    public const int MaxRoundFrames = 40_000;
+
+    public const float FrameTime = 0.1f;
+
+    public static SoakReport Run(int rounds, int seed, int threads, Action<int>? roundsDone = null)
+    {
+        var tables = (rounds + RoundsPerTable - 1) / RoundsPerTable;
+        var results = new SoakTableResult[tables];
+        Parallel.For(0, tables, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+        {
+            var quota = Math.Min(RoundsPerTable, rounds - (i * RoundsPerTable));
+            results[i] = RunTable(i, TableSeed(seed, i), quota, roundsDone);
+        });
+        return new SoakReport(tables, results.Sum(r => r.Rounds), results.Sum(r => r.Games), results.Sum(r => r.Frames),
+            results.Length == 0 ? 0 : results.Max(r => r.LongestTurn), [.. results.Where(r => r.Violation is not null).Select(r => r.Violation!)]);
+    }
+
+    /// <summary>
+    /// One table: its settings follow from its index, its shoes and choices from its seed.
+    /// <paramref name="corrupt"/>, for proving the watch itself, is done to the table at the human's first move.
+    /// </summary>
+    public static SoakTableResult RunTable(int index, int seed, int rounds, Action<int>? roundsDone = null, Action<SceneController>? corrupt = null)
+    {
+        var host = CierreGame.Headless(seed: seed, frameTime: FrameTime);
+        host.Preferences.SetFloat(PreferenceKeys.Difficulty, (index % 5) / 10f);
+        host.Preferences.SetFloat(PreferenceKeys.Velocity, 1f);
+        host.Preferences.SetInt(PreferenceKeys.FreeValue, index % 2);
+        host.Load("GameScene");
+        var random = new Random(seed);
+        var bot = new TableBot(host, seed)
+        {
+            TakeDiscard = _ => random.NextDouble() < 0.3,
+            Closes = index % 3 != 0,
+        };
+        var watch = host.World.CreateObject("soak-watch").AddComponent(new SoakWatch(bot.Table, host.Preferences, seed));
+        try
+        {
+            while (watch.Rounds < rounds && watch.Violation is null)
+            {
+                var before = watch.Rounds;
+                if (corrupt is not null && bot.IsHumansMove())
+                {
+                    corrupt(bot.Table);
+                    corrupt = null;
+                }
+                bot.Act();
+                if (watch.Rounds > before)
+                {
+                    roundsDone?.Invoke(watch.Rounds - before);
+                }
+                host.Trace.Lines.Clear();
+            }
+        }
+        catch (Exception e)
+        {
+            watch.Fail($"{e.GetType().Name}: {e.Message}");
+        }
+        return new SoakTableResult(watch.Rounds, watch.Games, host.World.Time.FrameCount, watch.LongestTurn, watch.Violation);
+    }
+
+    /// <summary>A table's seed from the soak's seed and the table's index.</summary>
+    public static int TableSeed(int seed, int index) => (int)((((uint)seed * 1_000_003u) + ((uint)index * 7_919u) + 17u) & int.MaxValue);
+}
+
+public sealed record SoakTableResult(int Rounds, int Games, long Frames, int LongestTurn, string? Violation);
+
+/// <summary>
+/// Runs after the table in every frame and checks what must always hold: every card in exactly one
+/// place while playing, hands of ten or eleven, only the loser's total growing at a score and by
+/// that round's points, the stored totals equal to the game's after every score, and every turn
+/// ending within <see cref="TableSoak.MaxTurnFrames"/>. The first violation is kept and stops the table.
+/// </summary>
+public sealed class SoakWatch(SceneController table, IPreferenceStore store, int seed) : Component
+{
+    private readonly HashSet<Card> _seen = [];
+    private (int Human, int Cpu) _totals;
+    private bool _scored;
+    private GameState _state = GameState.Menu;
+    private TurnGame _turn;
+    private int _turnFrames;
+    private int _roundFrames;
+
+    public int Rounds { get; private set; }
+
+    public int Games { get; private set; }
+
+    public int LongestTurn { get; private set; }
+
+    public string? Violation { get; private set; }
+
+    public void Fail(string what) =>
+        Violation ??= $"seed {seed}, frame {World?.Time.FrameCount}: {what} (state {table.gameState}, totals {table.player.totalPoints}-{table.cpu.totalPoints})";
+
+    // The arena compiles this file too, without the tests' view of the engine's internals, and
+    // there an override of the engine's "protected internal" step may only say "protected".
+#if CIERRE_ARENA
+    protected override void Update()
+#else
+    protected internal override void Update()
+#endif
+    {
+        if (Violation is not null)
+        {
+            return;
+        }
+        var state = table.gameState;
+        if (state == GameState.Playing)
+        {
+            CheckCards();
+            CheckTurn(state);
+        }
+        CheckTotals(state);
+        if (state == GameState.GameOver && _state != GameState.GameOver)
+        {
+            Games++;
+        }
+        if (state != GameState.RoundEnd)
+        {
+            _scored = false;
+        }
+        _roundFrames = state is GameState.Playing or GameState.DiscardCard or GameState.DealCards ? _roundFrames + 1 : 0;
+        if (_roundFrames > TableSoak.MaxRoundFrames)
+        {
+            Fail($"the round has lasted {_roundFrames} frames");
+        }
+        _state = state;
+    }
+
+    private void CheckCards()
+    {
+        _seen.Clear();
+        var count = 0;
+        foreach (var list in (ReadOnlySpan<List<Card>>)[table.player.handPlayer, table.cpu.handPlayer, table.cardsTable, table.usedCardsTable])
+        {
+            foreach (var card in list)
+            {
+                count++;
+                if (!_seen.Add(card))
+                {
+                    Fail($"{card} lies in two places");
+                }
+            }
+        }
+        if (count != Constants.NUM_CARDS)
+        {
+            Fail($"{count} cards in the hands and piles, not {Constants.NUM_CARDS}");
+        }
+        var human = table.player.handPlayer.Count;
+        var cpu = table.cpu.handPlayer.Count;
+        if (human is not (10 or 11) || cpu is not (10 or 11) || human + cpu == 22)
+        {
+            Fail($"hands of {human} and {cpu} cards");
+        }
+    }
+
+    private void CheckTurn(GameState state)
+    {
+        if (_state != state || table.turnGame != _turn)
+        {
+            _turn = table.turnGame;
+            _turnFrames = 0;
+            return;
+        }
+        _turnFrames++;
+        LongestTurn = Math.Max(LongestTurn, _turnFrames);
+        if (_turnFrames > TableSoak.MaxTurnFrames)
+        {
+            Fail($"the turn of {_turn} has lasted {_turnFrames} frames");
+        }
+    }
+
+    private void CheckTotals(GameState state)
+    {
+        var now = (table.player.totalPoints, table.cpu.totalPoints);
+        var scoring = state == GameState.RoundEnd && !_scored && table.continueButton is { } b && b.Owner.IsLive;
+        if (scoring)
+        {
+            _scored = true;
+            Rounds++;
+            var humanClosed = table.playerWhoCloseGame == TurnGame.SinglePlayer;
+            var (closerBefore, closerNow) = humanClosed ? (_totals.Human, now.Item1) : (_totals.Cpu, now.Item2);
+            var (loserBefore, loserNow) = humanClosed ? (_totals.Cpu, now.Item2) : (_totals.Human, now.Item1);
+            var points = humanClosed ? table.cpu.roundPoints : table.player.roundPoints;
+            if (closerNow != closerBefore)
+            {
+                Fail($"the closer's total went from {closerBefore} to {closerNow}");
+            }
+            if (points < 0 || loserNow != loserBefore + points)
+            {
+                Fail($"the loser's total went from {loserBefore} to {loserNow} for a round of {points} points");
+            }
+        }
+        else if (now != _totals && !(now == (0, 0) && state is GameState.TotalMatches or GameState.Shuffling))
+        {
+            Fail($"the totals changed from {_totals} to {now} outside a score");
+        }
+        if (_scored || state is GameState.GameOver or GameState.TotalMatches)
+        {
+            var stored = (store.GetInt(PreferenceKeys.TotalPointsPlayer), store.GetInt(PreferenceKeys.TotalPointsCpu));
+            if (stored != now)
+            {
+                Fail($"stored totals {stored} differ from the game's {now}");
+            }
+        }
+        _totals = now;
+    }
+}

@@ -1,0 +1,132 @@
+using System.CommandLine;
+using System.Globalization;
+using Cierre.Soak;
+using Spectre.Console;
+
+namespace Cierre.Arena;
+
+/// <summary>
+/// Self-play on the real table, headless: "play" runs one pairing, "ladder" every human seat
+/// against every computer strength, "soak" rounds with the table's invariants checked on every frame.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (Console.IsOutputRedirected)
+        {
+            // Into a file the tables keep their rows whole instead of folding at 80 columns.
+            AnsiConsole.Profile.Width = 200;
+        }
+        var seedOption = new Option<int>("--seed") { Description = "Seed of the run; game i is seeded from it and i alone", DefaultValueFactory = _ => 1 };
+        var threadsOption = new Option<int>("--threads") { Description = "Games at once (default: one per core)", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var jsonOption = new Option<string?>("--json") { Description = "Also write the results to this JSON file" };
+
+        var humanOption = new Option<string>("--human") { Description = "The human's seat: Baseline, Basic, Normal, Hard, VeryHard or Extreme (or the Spanish names)", DefaultValueFactory = _ => "Baseline" };
+        var cpuOption = new Option<string>("--cpu") { Description = "The computer's strength: Basic, Normal, Hard, VeryHard or Extreme", DefaultValueFactory = _ => "Normal" };
+        var gamesOption = new Option<int>("--games") { Description = "Games to play (per pairing)", DefaultValueFactory = _ => 200 };
+        var play = new Command("play", "Games between one human seat and one computer strength") { humanOption, cpuOption, gamesOption, seedOption, threadsOption, jsonOption };
+        play.SetAction(p =>
+        {
+            if (Sides.Parse(p.GetValue(humanOption)!) is not { } human)
+            {
+                return Mistake($"--human: unknown side {p.GetValue(humanOption)}");
+            }
+            if (Sides.Parse(p.GetValue(cpuOption)!) is not { } cpu || cpu == Side.Baseline)
+            {
+                return Mistake($"--cpu: unknown strength {p.GetValue(cpuOption)}");
+            }
+            return RunPairings([(human, cpu)], p.GetValue(gamesOption), p.GetValue(seedOption), p.GetValue(threadsOption), p.GetValue(jsonOption), null);
+        });
+
+        var pngOption = new Option<string?>("--png") { Description = "Draw the heat map of win rates into this PNG file" };
+        var ladderGamesOption = new Option<int>("--games") { Description = "Games per pairing", DefaultValueFactory = _ => 2000 };
+        var ladder = new Command("ladder", "Every human seat (the baseline and the five strengths) against every computer strength") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption };
+        ladder.SetAction(p =>
+        {
+            var pairs = Sides.HumanSeats.SelectMany(h => Sides.Strengths.Select(c => (h, c))).ToList();
+            return RunPairings(pairs, p.GetValue(ladderGamesOption), p.GetValue(seedOption), p.GetValue(threadsOption), p.GetValue(jsonOption), p.GetValue(pngOption));
+        });
+
+        var roundsOption = new Option<int>("--rounds") { Description = "Rounds to soak", DefaultValueFactory = _ => 10_000 };
+        var soak = new Command("soak", "Headless rounds with the table's invariants checked on every frame") { roundsOption, seedOption, threadsOption };
+        soak.SetAction(p => Soak(p.GetValue(roundsOption), p.GetValue(seedOption), p.GetValue(threadsOption)));
+
+        var root = new RootCommand("Cierre arena: self-play through the real table, headless") { play, ladder, soak };
+        return root.Parse(args).Invoke();
+    }
+
+    private static int RunPairings(List<(Side Human, Side Cpu)> pairs, int games, int seed, int threads, string? json, string? png)
+    {
+        if (games < 1 || threads < 1)
+        {
+            return Mistake("--games and --threads must be at least 1");
+        }
+        var results = new List<PairingResult>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                foreach (var (human, cpu) in pairs)
+                {
+                    var task = ctx.AddTask(Markup.Escape($"{human.Label()} vs {cpu.Label()}"), maxValue: games);
+                    results.Add(PairingRun.Run(human, cpu, games, seed, threads, () => task.Increment(1)));
+                }
+            });
+        ConsoleReport.Pairings(results);
+        if (pairs.Count > 1)
+        {
+            ConsoleReport.Ladder(results);
+        }
+        var total = results.Sum(r => r.Games);
+        AnsiConsole.MarkupLine(string.Create(CultureInfo.InvariantCulture,
+            $"{total} games in {clock.Elapsed.TotalSeconds:0.0} s: {total / clock.Elapsed.TotalSeconds:0.0} games/s on {threads} threads (seed {seed})"));
+        if (json is not null)
+        {
+            ResultJson.Write(json, seed, threads, results);
+            AnsiConsole.MarkupLine($"results written to {Markup.Escape(json)}");
+        }
+        if (png is not null)
+        {
+            LadderPicture.Save(results, png);
+            AnsiConsole.MarkupLine($"heat map drawn in {Markup.Escape(png)}");
+        }
+        return 0;
+    }
+
+    private static int Soak(int rounds, int seed, int threads)
+    {
+        if (rounds < 1 || threads < 1)
+        {
+            return Mistake("--rounds and --threads must be at least 1");
+        }
+        SoakReport? report = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask("rounds", maxValue: rounds);
+                report = TableSoak.Run(rounds, seed, threads, n => task.Increment(n));
+            });
+        var r = report!;
+        var table = new Spectre.Console.Table().Border(TableBorder.Rounded).AddColumns("Tables", "Rounds", "Games ended", "Frames", "Longest turn (frames)", "Violations", "Seconds");
+        table.AddRow(I(r.Tables), I(r.Rounds), I(r.Games), I(r.Frames), string.Create(CultureInfo.InvariantCulture, $"{r.LongestTurnFrames} (limit {TableSoak.MaxTurnFrames})"),
+            I(r.Violations.Count), clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture));
+        AnsiConsole.Write(table);
+        foreach (var v in r.Violations)
+        {
+            AnsiConsole.MarkupLine($"[red]violation[/] {Markup.Escape(v)}");
+        }
+        return r.Violations.Count == 0 ? 0 : 1;
+    }
+
+    private static string I(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static int Mistake(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+}
