@@ -204,6 +204,7 @@ public sealed partial class SceneController
         deck!.Reset();
         player.Reset();
         cpu.Reset();
+        ForgetTakenCards();
         cardsTable.Clear();
         usedCardsTable.Clear();
         player.totalPoints = 0;

@@ -105,12 +105,19 @@ public sealed partial class SceneController
         _trace?.Refill(cardsTable);
     }
 
+    /// <summary>
+    /// The cards the human took from the discard pile went back into the shoe with the reshuffle:
+    /// the computer must not go on counting them as held by the human in the next round.
+    /// </summary>
+    private void ForgetTakenCards() => cpu.cardsTakenByPlayer.Clear();
+
     /// <summary>Clears the table for the next round of the same game; the totals stay.</summary>
     public void ResetRound()
     {
         deck!.Reset();
         player.Reset();
         cpu.Reset();
+        ForgetTakenCards();
         cardsTable.Clear();
         usedCardsTable.Clear();
         RestartShuffleClock();

@@ -118,11 +118,7 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
 
     // The arena compiles this file too, without the tests' view of the engine's internals, and
     // there an override of the engine's "protected internal" step may only say "protected".
-#if CIERRE_ARENA
-    protected override void Update()
-#else
     protected internal override void Update()
-#endif
     {
         if (Violation is not null)
         {

@@ -263,3 +263,18 @@ public class TableKeysAndPointerTests
         Assert.Equal(40, scene.Table.player.totalPoints);
     }
 }
+
+public class TakenCardsTests
+{
+    [Fact]
+    public void The_computer_forgets_the_humans_takes_when_the_shoe_is_reshuffled()
+    {
+        var scene = new TableScene(8).Start();
+        scene.UntilHumansMove();
+        scene.Host.ClickWorld(Cierre.Table.SceneController.DiscardPosition);
+        Assert.Single(scene.Table.cpu.cardsTakenByPlayer);
+        scene.Bot.PlayUntil(t => t.gameState == Cierre.Table.SceneController.GameState.RoundEnd && scene.IsShown(t.continueButton));
+        scene.Host.Click(scene.Table.continueButton!);
+        Assert.Empty(scene.Table.cpu.cardsTakenByPlayer);
+    }
+}
