@@ -66,18 +66,22 @@ public class KillWhileSavingTests(ITestOutputHelper output)
             }
             var expected = RoundEnd(seed, old.Value);
             var trace = Path.Combine(dir, $"trace-{k}.jsonl");
-            var moment = random.Next(2) == 0 ? Moment.WhenTheSaveBegins : Moment.AtRandom;
+            // Each folder's first run is killed once the score is surely saved, so every run sees a save survive.
+            var moment = k == 0 ? Moment.AfterTheSave : random.Next(2) == 0 ? Moment.WhenTheSaveBegins : Moment.AtRandom;
             string when;
             using (var game = new GameRun(display, config, trace, "--scene", "GameScene", "--seed", seed.ToString(CultureInfo.InvariantCulture)))
             {
-                when = moment == Moment.WhenTheSaveBegins
-                    ? KillWhenASaveBegins(game, display, config)
-                    : KillAfter(game, display, TimeSpan.FromMilliseconds(random.Next(0, 9000)));
+                when = moment switch
+                {
+                    Moment.WhenTheSaveBegins => KillWhenASaveBegins(game, display, config),
+                    Moment.AfterTheSave => KillAfterTheSave(game, display),
+                    _ => KillAfter(game, display, TimeSpan.FromMilliseconds(random.Next(0, 9000))),
+                };
             }
             tally.AddOrUpdate(when, 1, (_, n) => n + 1);
 
             var after = Totals.Read(file) ?? throw new Xunit.Sdk.XunitException($"kill {k} ({when}): no settings file, though one was there before");
-            var what = after == old ? "file held the old totals" : after == expected ? "file held the new totals" : null;
+            var what = after == expected ? "file held the new totals" : after == old && moment != Moment.AfterTheSave ? "file held the old totals" : null;
             Assert.True(what is not null, $"kill {k} ({when}): the file holds {after}, neither the old {old} nor the new {expected}");
             tally.AddOrUpdate(what!, 1, (_, n) => n + 1);
             Assert.Empty(DamagedCopies.List(file));
@@ -88,6 +92,17 @@ public class KillWhileSavingTests(ITestOutputHelper output)
     {
         AtRandom,
         WhenTheSaveBegins,
+        AfterTheSave,
+    }
+
+    private static string KillAfterTheSave(GameRun game, PrivateDisplay display)
+    {
+        PlayTheRound(game, display);
+        Assert.True(game.WaitForTrace("\"kind\":\"score\"", Patience), "the round was never scored");
+        // The score is traced as the round ends, the save follows in the same frame.
+        Thread.Sleep(500);
+        game.Kill();
+        return "killed after the save";
     }
 
     /// <summary>Plays the round and kills the game the moment a temporary file of a save shows in the folder.</summary>
