@@ -1,0 +1,272 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Cierre.Desktop.Platform;
+using Cierre.Desktop.Tests.Window;
+using Cierre.Engine;
+using Cierre.Platform;
+using Cierre.Table;
+using Xunit.Abstractions;
+
+namespace Cierre.Desktop.Tests.Faults;
+
+/// <summary>
+/// The real game killed with SIGKILL at random moments, again and again on one settings folder:
+/// while it starts, while it deals, and while it saves a round's score, half of the kills timed by
+/// the save's temporary file appearing. After each kill the settings file must parse and hold the
+/// totals from before the run or the ones the round gave, never anything else.
+/// CIERRE_KILL_RUNS sets the kills (the full run is 200), spread over eight folders at once.
+/// </summary>
+[Collection("window")]
+public class KillWhileSavingTests(ITestOutputHelper output)
+{
+    private const int CiKills = 12;
+    private const int Lanes = 8;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [SkippableFact]
+    public void Killing_the_game_at_any_moment_leaves_the_old_totals_or_the_new_ones()
+    {
+        GameWindow.RequireDisplay();
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("CIERRE_KILL_RUNS"), out var asked) ? asked : CiKills;
+        var seed = ClosingSeed();
+        var root = Directory.CreateTempSubdirectory("cierre-kills-").FullName;
+        var tally = new ConcurrentDictionary<string, int>();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
+                KillAgainAndAgain(Path.Combine(root, $"lane{lane}"), seed, (kills / Lanes) + (lane < kills % Lanes ? 1 : 0), new Random((seed * 31) + lane), tally));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        output.WriteLine($"seed {seed}: {kills} kills in {clock.Elapsed.TotalSeconds:F0} s; " + string.Join(", ", tally.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
+        Assert.Equal(kills, tally.Where(p => p.Key.StartsWith("killed", StringComparison.Ordinal)).Sum(p => p.Value));
+        // The file must have been caught both ways, or the run proved little.
+        Assert.True(tally.GetValueOrDefault("file held the new totals") > 0, "no kill came after a save");
+        Assert.True(tally.GetValueOrDefault("file held the old totals") > 0, "no kill came before a save");
+    }
+
+    private static void KillAgainAndAgain(string dir, int seed, int kills, Random random, ConcurrentDictionary<string, int> tally)
+    {
+        var config = Directory.CreateDirectory(Path.Combine(dir, "config")).FullName;
+        var file = Path.Combine(config, FilePreferenceStore.FileName);
+        using var display = new PrivateDisplay();
+        for (var k = 0; k < kills; k++)
+        {
+            var old = Totals.Read(file);
+            if (old is null || old.Value.Cpu >= 60)
+            {
+                // A total near the limit would end the game; the run starts over from small totals.
+                old = new Totals(1 + random.Next(40), random.Next(40));
+                Store(config, old.Value);
+            }
+            var expected = RoundEnd(seed, old.Value);
+            var trace = Path.Combine(dir, $"trace-{k}.jsonl");
+            // Each folder's first run is killed once the score is surely saved, so every run sees a save survive.
+            var moment = k == 0 ? Moment.AfterTheSave : random.Next(2) == 0 ? Moment.WhenTheSaveBegins : Moment.AtRandom;
+            string when;
+            using (var game = new GameRun(display, config, trace, "--scene", "GameScene", "--seed", seed.ToString(CultureInfo.InvariantCulture)))
+            {
+                when = moment switch
+                {
+                    Moment.WhenTheSaveBegins => KillWhenASaveBegins(game, display, config),
+                    Moment.AfterTheSave => KillAfterTheSave(game, display),
+                    _ => KillAfter(game, display, TimeSpan.FromMilliseconds(random.Next(0, 9000))),
+                };
+            }
+            tally.AddOrUpdate(when, 1, (_, n) => n + 1);
+
+            var after = Totals.Read(file) ?? throw new Xunit.Sdk.XunitException($"kill {k} ({when}): no settings file, though one was there before");
+            var what = after == expected ? "file held the new totals" : after == old && moment != Moment.AfterTheSave ? "file held the old totals" : null;
+            Assert.True(what is not null, $"kill {k} ({when}): the file holds {after}, neither the old {old} nor the new {expected}");
+            tally.AddOrUpdate(what!, 1, (_, n) => n + 1);
+            Assert.Empty(DamagedCopies.List(file));
+        }
+    }
+
+    private enum Moment
+    {
+        AtRandom,
+        WhenTheSaveBegins,
+        AfterTheSave,
+    }
+
+    private static string KillAfterTheSave(GameRun game, PrivateDisplay display)
+    {
+        PlayTheRound(game, display);
+        Assert.True(game.WaitForTrace("\"kind\":\"score\"", Patience), "the round was never scored");
+        // The score is traced as the round ends, the save follows in the same frame.
+        Thread.Sleep(500);
+        game.Kill();
+        return "killed after the save";
+    }
+
+    /// <summary>Plays the round and kills the game the moment a temporary file of a save shows in the folder.</summary>
+    private static string KillWhenASaveBegins(GameRun game, PrivateDisplay display, string config)
+    {
+        using var stop = new CancellationTokenSource();
+        var watcher = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (Directory.EnumerateFiles(config, AtomicFile.TempPattern(FilePreferenceStore.FileName)).Any())
+                {
+                    game.Kill();
+                    return true;
+                }
+            }
+            return false;
+        });
+        PlayTheRound(game, display);
+        // The save follows the close by the scoring's animation.
+        watcher.Wait(TimeSpan.FromSeconds(20));
+        stop.Cancel();
+        var caught = watcher.Wait(TimeSpan.FromSeconds(5)) && watcher.Result;
+        game.Kill();
+        return caught ? "killed while saving" : "killed after the round (no save seen)";
+    }
+
+    private static string KillAfter(GameRun game, PrivateDisplay display, TimeSpan delay)
+    {
+        var clock = Stopwatch.StartNew();
+        using var timer = new Timer(_ => game.Kill(), null, delay, Timeout.InfiniteTimeSpan);
+        PlayTheRound(game, display);
+        if (clock.Elapsed < delay)
+        {
+            Thread.Sleep(delay - clock.Elapsed);
+        }
+        game.Kill();
+        var lines = game.TraceLines();
+        return !lines.Any(l => l.Contains("\"kind\":\"ready\"", StringComparison.Ordinal)) ? "killed starting"
+            : !lines.Any(l => l.Contains("\"kind\":\"score\"", StringComparison.Ordinal)) ? "killed playing"
+            : "killed after the score";
+    }
+
+    /// <summary>Resumes the stored game and closes at the first move; stops quietly once the game is gone.</summary>
+    private static void PlayTheRound(GameRun game, PrivateDisplay display)
+    {
+        if (!game.WaitForTrace("\"name\":\"ResumeButton\",\"caption\"", Patience))
+        {
+            return;
+        }
+        var window = Xdotool(display, "search", "--name", "^Cierre$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
+        if (window is null || !Click(game, display, window, Button(game, "ResumeButton")))
+        {
+            return;
+        }
+        if (!game.WaitForTrace("\"kind\":\"await\",\"side\":\"human\",\"hand\":10", Patience))
+        {
+            return;
+        }
+        // The close buttons follow the hand from the frame after the deal.
+        Thread.Sleep(100);
+        // The headless bot presses the first close it finds in this order; the same close scores the same.
+        var close = new[] { "QuirolaButton", "RunColorButton", "ColorButton", "KnockButton" }.Select(name => Button(game, name)).FirstOrDefault(b => b is not null);
+        Click(game, display, window, close);
+    }
+
+    private static JsonElement? Layout(GameRun game) =>
+        game.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).LastOrDefault(e => e.GetProperty("kind").GetString() == "layout") is { ValueKind: JsonValueKind.Object } e ? e : null;
+
+    private static JsonElement? Button(GameRun game, string name) =>
+        Layout(game)?.GetProperty("buttons").EnumerateArray().FirstOrDefault(b => b.GetProperty("name").GetString() == name) is { ValueKind: JsonValueKind.Object } b ? b : null;
+
+    private static bool Click(GameRun game, PrivateDisplay display, string window, JsonElement? rect)
+    {
+        if (rect is not { } r || game.HasExited)
+        {
+            return false;
+        }
+        var x = r.GetProperty("x").GetInt32() + (r.GetProperty("w").GetInt32() / 2);
+        var y = r.GetProperty("y").GetInt32() + (r.GetProperty("h").GetInt32() / 2);
+        Xdotool(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        return true;
+    }
+
+    private static string Xdotool(PrivateDisplay display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool");
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display.Name;
+        return GameExecutable.Run(start, TimeSpan.FromSeconds(15)).Output;
+    }
+
+    /// <summary>Writes the totals as the game would, with the fastest card moves so a round ends soon.</summary>
+    private static void Store(string config, Totals totals)
+    {
+        var store = new FilePreferenceStore(config, _ => { });
+        store.SetInt(PreferenceKeys.TotalPointsPlayer, totals.Player);
+        store.SetInt(PreferenceKeys.TotalPointsCpu, totals.Cpu);
+        store.SetFloat(PreferenceKeys.Velocity, 1f);
+        store.Flush();
+    }
+
+    /// <summary>The same round headless: what the game must store once it has been scored.</summary>
+    private static Totals RoundEnd(int seed, Totals from)
+    {
+        var host = Resumed(seed, from);
+        var bot = new TableBot(host, seed);
+        Assert.True(bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && t.continueButton!.Owner.IsLive, 20_000), "the headless round never ended");
+        return new Totals(host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
+    }
+
+    private static HeadlessHost Resumed(int seed, Totals from)
+    {
+        var host = CierreGame.Headless(seed: seed);
+        host.Preferences.SetInt(PreferenceKeys.TotalPointsPlayer, from.Player);
+        host.Preferences.SetInt(PreferenceKeys.TotalPointsCpu, from.Cpu);
+        host.Preferences.SetFloat(PreferenceKeys.Velocity, 1f);
+        host.Load("GameScene");
+        var bot = new TableBot(host, seed) { Resumes = true };
+        Assert.True(bot.PlayUntil(_ => bot.IsHumansMove(), 20_000), "the headless deal never ended");
+        // The close buttons follow the hand from the next frame on.
+        host.Step();
+        return host;
+    }
+
+    /// <summary>A seed whose first deal gives the human a close at once, so one click ends the round.</summary>
+    private static int ClosingSeed()
+    {
+        // Found by the search below, which runs again only when a change to the game deals this one otherwise.
+        const int Known = 3195;
+        for (var seed = Known; ; seed = seed == Known ? 1 : seed + 1)
+        {
+            var host = Resumed(seed, new Totals(1, 0));
+            if (new TableBot(host).ShownCloseButton() is not null)
+            {
+                return seed;
+            }
+        }
+    }
+
+    private readonly record struct Totals(int Player, int Cpu)
+    {
+        /// <summary>The totals in a settings file; null when there is none. A file that does not parse fails the test.</summary>
+        public static Totals? Read(string file)
+        {
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+            var text = File.ReadAllText(file);
+            JsonElement ints;
+            try
+            {
+                ints = JsonDocument.Parse(text).RootElement.GetProperty("int");
+            }
+            catch (Exception e) when (e is JsonException or KeyNotFoundException)
+            {
+                throw new Xunit.Sdk.XunitException($"the settings file does not parse ({e.Message}): {text}");
+            }
+            return new Totals(ints.GetProperty(PreferenceKeys.TotalPointsPlayer).GetInt32(), ints.GetProperty(PreferenceKeys.TotalPointsCpu).GetInt32());
+        }
+    }
+}
