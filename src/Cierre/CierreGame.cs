@@ -35,7 +35,7 @@ public static class CierreGame
     /// </summary>
     public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f, bool keepsTrace = true)
     {
-        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace);
+        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace, Constants.ChangeCoord);
         if (seed is int s)
         {
             host.World.Shared<ShuffleRandom>().UseSeed(s);

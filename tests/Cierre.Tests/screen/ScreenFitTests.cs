@@ -1,3 +1,4 @@
+using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Screen;
 
@@ -107,7 +108,7 @@ public class ScreenFitTests
             wide = w.CreateObject("wide").AddComponent<Button>();
             wide.size = new System.Numerics.Vector2(40f, 40f); // far larger than the table
             wide.onClick.AddListener(() => clicks++);
-        }), width: 2000, height: 1000).Load("S");
+        }), width: 2000, height: 1000, gridToWorld: Constants.ChangeCoord).Load("S");
 
         host.Click(new System.Numerics.Vector2(20f, 500f));
         Assert.Equal(0, clicks);
