@@ -1,6 +1,7 @@
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Menus;
+using Cierre.Screen;
 using Cierre.Table;
 
 namespace Cierre;

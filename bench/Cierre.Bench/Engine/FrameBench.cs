@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Cierre.Engine;
-using Cierre.Menus;
+using Cierre.Screen;
 
 namespace Cierre.Bench.Engine;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Screen;
 
 namespace Cierre.Menus;
 

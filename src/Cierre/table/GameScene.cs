@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Menus;
+using Cierre.Screen;
 
 namespace Cierre.Table;
 

@@ -1,6 +1,6 @@
 using Cierre.Engine;
 
-namespace Cierre.Menus;
+namespace Cierre.Screen;
 
 /// <summary>
 /// The way back to the main menu: a back button that is always there and a dialog that asks first.
