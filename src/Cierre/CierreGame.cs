@@ -1,3 +1,4 @@
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Menus;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Cierre.Art;
 using Cierre.Engine;
 using Cierre.Screen;
 
@@ -34,7 +35,7 @@ public class FrameBench
     {
         SceneKit.AddCamera(world);
         SceneKit.AddTableCloth(world);
-        var back = world.Services.Sprites.Load(Cierre.Cards.ArtCatalog.CardBack);
+        var back = world.Services.Sprites.Load(ArtCatalog.CardBack);
         for (var i = 0; i < 150; i++)
         {
             var obj = world.CreateObject("card" + i);

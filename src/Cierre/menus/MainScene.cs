@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cierre.Cards;
+using Cierre.Art;
 using Cierre.Engine;
 using Cierre.Screen;
 

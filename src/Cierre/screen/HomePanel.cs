@@ -1,3 +1,4 @@
+using Cierre.Art;
 using Cierre.Engine;
 
 namespace Cierre.Screen;
@@ -110,7 +111,7 @@ public sealed class HomePanel : Component
     public static HomePanel AddTo(World world, string detail = "")
     {
         var back = SceneKit.AddButton(world, "BackButton", "", 44f, 608f, 64f, 48f);
-        back.icon = world.Services.Sprites.Load(Cards.ArtCatalog.HomeIcon);
+        back.icon = world.Services.Sprites.Load(ArtCatalog.HomeIcon);
         if (back.icon is null)
         {
             back.caption = "Menú";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Screen;

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Cierre.Cards;
+using Cierre.Art;
 using Cierre.Desktop.Art;
 
 namespace Cierre.Desktop.Tests.Art;

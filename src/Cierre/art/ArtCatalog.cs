@@ -1,4 +1,6 @@
-namespace Cierre.Cards;
+using Cierre.Cards;
+
+namespace Cierre.Art;
 
 /// <summary>One picture the game loads by resource path, with the pixel size it is drawn at.</summary>
 public readonly record struct ArtEntry(string Path, int PixelWidth, int PixelHeight, float PixelsPerUnit);
