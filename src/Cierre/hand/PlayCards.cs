@@ -68,7 +68,7 @@ public class PlayCards
             foreach (var card in candidate)
             {
                 melded += card.points;
-                if (card.Suit == "J")
+                if (card.IsJoker)
                 {
                     jokers++;
                 }

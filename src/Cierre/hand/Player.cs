@@ -108,7 +108,7 @@ public partial class Player
         var jokers = new List<int>();
         for (var i = 0; i < handPlayerAux.Count; i++)
         {
-            if (handPlayerAux[i].Suit == "J")
+            if (handPlayerAux[i].IsJoker)
             {
                 jokers.Add(i);
             }
@@ -167,16 +167,16 @@ public partial class Player
         {
             switch (card.Suit)
             {
-                case "O":
+                case SuitLetters.Oros:
                     numOros++;
                     break;
-                case "B":
+                case SuitLetters.Bastos:
                     numBastos++;
                     break;
-                case "E":
+                case SuitLetters.Espadas:
                     numEspadas++;
                     break;
-                case "C":
+                case SuitLetters.Copas:
                     numCopas++;
                     break;
                 default:

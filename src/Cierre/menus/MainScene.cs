@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cierre.Art;
+using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Screen;
 
@@ -32,11 +33,11 @@ public static class MainScene
     {
         (string Path, float X, float Y, float Tilt)[] cards =
         [
-            (ArtCatalog.FacePath(1, "O"), 170f, 250f, 0f),
-            (ArtCatalog.FacePath(1, "C"), 250f, 262f, 0f),
+            (ArtCatalog.FacePath(1, SuitLetters.Oros), 170f, 250f, 0f),
+            (ArtCatalog.FacePath(1, SuitLetters.Copas), 250f, 262f, 0f),
             (ArtCatalog.Joker, 330f, 250f, 0f),
-            (ArtCatalog.FacePath(1, "E"), 806f, 250f, 0f),
-            (ArtCatalog.FacePath(1, "B"), 886f, 262f, 0f),
+            (ArtCatalog.FacePath(1, SuitLetters.Espadas), 806f, 250f, 0f),
+            (ArtCatalog.FacePath(1, SuitLetters.Bastos), 886f, 262f, 0f),
             (ArtCatalog.Joker, 966f, 250f, 0f),
         ];
         var order = 0;
