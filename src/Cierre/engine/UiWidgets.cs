@@ -47,12 +47,7 @@ public abstract class UiElement : Component, IDrawable
 
     public Vector2 ScaledSize => new(size.X * MathF.Abs(Transform.Scale.X), size.Y * MathF.Abs(Transform.Scale.Y));
 
-    public virtual bool Contains(Vector2 world)
-    {
-        var half = ScaledSize / 2f;
-        var c = Center;
-        return world.X >= c.X - half.X && world.X <= c.X + half.X && world.Y >= c.Y - half.Y && world.Y <= c.Y + half.Y;
-    }
+    public virtual bool Contains(Vector2 world) => RectF.Centred(Center, ScaledSize).Contains(world);
 
     /// <summary>Is the pointer over this element now (for hover looks)?</summary>
     public bool IsHovered { get; internal set; }
