@@ -138,7 +138,7 @@ public sealed class UiEvents
             {
                 continue;
             }
-            var order = e.PickOrder;
+            var order = e.DrawOrder;
             var seq = e.Owner.Sequence;
             if (best is null || order.Layer > bestOrder.Layer || (order.Layer == bestOrder.Layer && (order.Order > bestOrder.Order || (order.Order == bestOrder.Order && seq > bestSeq))))
             {
