@@ -32,7 +32,6 @@ public partial class CpuPlayer
                     cardID = rank.ToString(System.Globalization.CultureInfo.InvariantCulture) + letter,
                     suit = letter,
                     value = rank,
-                    points = letter == SuitLetters.Joker ? 20 : Math.Min(rank, 10),
                     probability = UnseenProbability,
                     combType = 0,
                 };

@@ -87,12 +87,3 @@ public class PlayCards
         deadwood = cards == 10 ? 0 : totalPointsHand - meldedPoints;
     }
 }
-
-/// <summary>A considered move of the hand; kept for the shape of <see cref="Player.moves"/>, nothing fills it.</summary>
-public struct Move
-{
-    public List<int>? lists;
-    public int usedCards;
-    public int unusedCards;
-    public int unusedCardsSum;
-}

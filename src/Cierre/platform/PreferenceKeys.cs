@@ -50,7 +50,4 @@ public static class PreferenceKeys
     public const int DefaultFreeValue = 0;
     public const int DefaultMeldsValue = 1;
     public const int DefaultColorValue = 1;
-    public const int DefaultTotalPoints = 0;
-    public const int DefaultTotalWinMatches = 0;
-    public const int DefaultAspectRatio = 0;
 }
