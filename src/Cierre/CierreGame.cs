@@ -1,6 +1,8 @@
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Menus;
+using Cierre.Screen;
 using Cierre.Table;
 
 namespace Cierre;
@@ -35,7 +37,7 @@ public static class CierreGame
     /// </summary>
     public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f, bool keepsTrace = true)
     {
-        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace);
+        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace, Constants.ChangeCoord);
         if (seed is int s)
         {
             host.World.Shared<ShuffleRandom>().UseSeed(s);

@@ -13,7 +13,6 @@ namespace Cierre.Bench.Ai;
 /// </summary>
 public static class TurnCorpus
 {
-    private static readonly string[] s_suits = ["O", "C", "E", "B"];
 
     public sealed record Turn(CpuPlayer Cpu, List<Card> Pile, Card Discard)
     {
@@ -28,8 +27,8 @@ public static class TurnCorpus
         {
             for (var i = 0; i < 54; i++)
             {
-                var (value, suit) = i < 52 ? ((i % 13) + 1, s_suits[i / 13]) : (i - 50, "J");
-                var id = suit == "J" ? $"{i}J" : $"{value}{suit}";
+                var (value, suit) = i < 52 ? ((i % 13) + 1, SuitLetters.Real[i / 13]) : (i - 50, SuitLetters.Joker);
+                var id = suit == SuitLetters.Joker ? $"{i}J" : $"{value}{suit}";
                 var card = new GameObject(id).AddComponent<Card>();
                 card.SetCard(id, null, value, suit, Vector2.Zero);
                 shoe.Add(card);
@@ -50,8 +49,8 @@ public static class TurnCorpus
             if (t % 25 == 24)
             {
                 var rank = random.Next(1, 14);
-                hand.AddRange(shoe.Where(c => c.Suit != "J" && c.Value == rank).Take(random.Next(5, 9)));
-                hand.AddRange(shoe.Where(c => c.Suit == "J").Take(Math.Min(random.Next(2, 5), handSize - hand.Count)));
+                hand.AddRange(shoe.Where(c => !c.IsJoker && c.Value == rank).Take(random.Next(5, 9)));
+                hand.AddRange(shoe.Where(c => c.IsJoker).Take(Math.Min(random.Next(2, 5), handSize - hand.Count)));
             }
             foreach (var card in shoe)
             {
@@ -70,8 +69,8 @@ public static class TurnCorpus
             turns.Add(Make(hand.OrderBy(_ => random.Next()), pile, taken, strength, sharedTriangles));
         }
         var kings = Shoe();
-        var heaviest = kings.Where(c => c.Value == 13 && c.Suit != "J").Concat(kings.Where(c => c.Suit == "J").Take(handSize - 8));
-        turns.Add(Make(heaviest, [.. kings.Where(c => c.Suit == "O" && c.Value < 6)], [], strength, sharedTriangles));
+        var heaviest = kings.Where(c => c.Value == 13 && !c.IsJoker).Concat(kings.Where(c => c.IsJoker).Take(handSize - 8));
+        turns.Add(Make(heaviest, [.. kings.Where(c => c.Suit == SuitLetters.Oros && c.Value < 6)], [], strength, sharedTriangles));
         return turns;
     }
 

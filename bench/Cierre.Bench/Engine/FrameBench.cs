@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Cierre.Art;
 using Cierre.Engine;
-using Cierre.Menus;
+using Cierre.Screen;
 
 namespace Cierre.Bench.Engine;
 
@@ -34,7 +35,7 @@ public class FrameBench
     {
         SceneKit.AddCamera(world);
         SceneKit.AddTableCloth(world);
-        var back = world.Services.Sprites.Load(Cierre.Cards.ArtCatalog.CardBack);
+        var back = world.Services.Sprites.Load(ArtCatalog.CardBack);
         for (var i = 0; i < 150; i++)
         {
             var obj = world.CreateObject("card" + i);

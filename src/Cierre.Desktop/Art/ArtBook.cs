@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Art;
 using Raylib_cs;
 
 namespace Cierre.Desktop.Art;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Cierre.Art;
 
 namespace Cierre.Desktop.Art;
 
@@ -41,7 +42,7 @@ internal static class CardFaces
     // Every card starts from the same blank stock, painted once.
     private static readonly Lazy<Vector4[]> BlankStock = new(() =>
     {
-        var c = new Raster(Cierre.Cards.ArtCatalog.CardPixelWidth, Cierre.Cards.ArtCatalog.CardPixelHeight);
+        var c = new Raster(ArtCatalog.CardPixelWidth, ArtCatalog.CardPixelHeight);
         PaintStock(c);
         return c.Pixels;
     });

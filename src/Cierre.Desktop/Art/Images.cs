@@ -23,12 +23,5 @@ internal static unsafe class Images
         };
     }
 
-    public static Image FromRaster(Raster c)
-    {
-        var image = Blank(c.Width, c.Height);
-        c.CopyTo(Bytes(image));
-        return image;
-    }
-
     public static Span<byte> Bytes(Image image) => new(image.Data, image.Width * image.Height * 4);
 }

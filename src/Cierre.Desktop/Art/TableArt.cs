@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Cierre.Cards;
+using Cierre.Art;
 
 namespace Cierre.Desktop.Art;
 

@@ -14,16 +14,14 @@ public sealed unsafe class FontBook
     /// <summary>Pixel size the glyphs are rasterised at; drawing scales them down smoothly.</summary>
     public const int RasterSize = 72;
 
-    private FontBook(Font regular, Font bold, bool isTrueType)
+    private FontBook(Font regular, Font bold)
     {
         Regular = regular;
         Bold = bold;
-        IsTrueType = isTrueType;
     }
 
     public Font Regular { get; }
     public Font Bold { get; }
-    public bool IsTrueType { get; }
 
     /// <summary>Printable ASCII, Latin-1 and the typographic marks a Spanish text may use.</summary>
     public static int[] Codepoints()
@@ -60,7 +58,9 @@ public sealed unsafe class FontBook
 
     /// <summary>
     /// Finds the fonts through fontconfig and rasterises their glyphs: plain CPU work that needs no
-    /// window, so it runs while the window opens. Null entries mean "no such font".
+    /// window, so it runs while the window opens. Null entries mean "no such font". Raylib's own
+    /// loader after the window opens does the same work on the main thread (some 130 ms there
+    /// instead of 7 under Xvfb), and the first frame comes about 50 ms later.
     /// </summary>
     public static (Prepared? Regular, Prepared? Bold) Prepare() => Prepare(new FontConfigLookup(), new ConsoleLog().Write);
 
@@ -117,11 +117,11 @@ public sealed unsafe class FontBook
         if (prepared.Regular is null)
         {
             var fallback = Raylib.GetFontDefault();
-            return new FontBook(fallback, fallback, false);
+            return new FontBook(fallback, fallback);
         }
         var regular = Upload(prepared.Regular);
         var bold = prepared.Bold is null ? regular : Upload(prepared.Bold);
-        return new FontBook(regular, bold, true);
+        return new FontBook(regular, bold);
     }
 
     private static Prepared? Rasterise(byte[] bytes, int[] codepoints)

@@ -10,7 +10,7 @@ public class BasicAI
 {
     /// <summary>A joker, or a card that would join one of the candidates, pairs included.</summary>
     public bool IsValidCard(Card card, List<List<Card>> multiList) =>
-        CardRules.IsJoker(card) || CardRules.JoinsCandidate(card, multiList);
+        card.IsJoker || CardRules.JoinsCandidate(card, multiList);
 
     /// <summary>The highest-ranked card that lies in no candidate, the first met on a tie; none when every card does.</summary>
     public Card? GetUnusefulCard(List<List<Card>> multiList, List<Card> handPlayer)

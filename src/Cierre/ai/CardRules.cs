@@ -9,11 +9,6 @@ namespace Cierre.Ai;
 /// </summary>
 internal static class CardRules
 {
-    /// <summary>The four real suits, in the order the strategies look at them.</summary>
-    public static readonly string[] Suits = ["O", "C", "E", "B"];
-
-    public static bool IsJoker(Card card) => card.Suit == "J";
-
     /// <summary>Either copy of a card: the two decks give two objects for every id.</summary>
     public static bool SameIdentity(Card a, Card b) => string.Equals(a.CardID, b.CardID, StringComparison.Ordinal);
 
@@ -204,13 +199,13 @@ internal static class CardRules
             var candidate = multiList[m];
             var first = candidate[0];
             var last = candidate[^1];
-            if (IsJoker(first) || IsJoker(last))
+            if (first.IsJoker || last.IsJoker)
             {
                 return false;
             }
             if (first.Value == last.Value)
             {
-                for (var s = 0; s < Suits.Length; s++)
+                for (var s = 0; s < SuitLetters.Real.Length; s++)
                 {
                     var cell = cardInfo[s, card.Value - 1];
                     if (!HoldsIdentity(candidate, cell.cardID) && cell.probability > 0)

@@ -16,8 +16,6 @@ public partial class CpuPlayer
     /// <summary>Added for every copy the computer holds, so that a held card reads at least 0.5.</summary>
     public const float HeldProbability = 0.5f;
 
-    private static readonly string[] s_rowSuits = ["O", "C", "E", "B", "J"];
-
     /// <summary>The suit row of a card: O 0, C 1, E 2, B 3, jokers (and anything else) 4.</summary>
     public int GetIndexSuit(Card card) => Constants.GetIndexSuit(card);
 
@@ -25,7 +23,7 @@ public partial class CpuPlayer
     {
         for (var i = 0; i < Constants.numSuits; i++)
         {
-            var letter = s_rowSuits[i];
+            var letter = i < SuitLetters.Real.Length ? SuitLetters.Real[i] : SuitLetters.Joker;
             for (var j = 0; j < 13; j++)
             {
                 var rank = j + 1;
@@ -34,7 +32,6 @@ public partial class CpuPlayer
                     cardID = rank.ToString(System.Globalization.CultureInfo.InvariantCulture) + letter,
                     suit = letter,
                     value = rank,
-                    points = letter == "J" ? 20 : Math.Min(rank, 10),
                     probability = UnseenProbability,
                     combType = 0,
                 };

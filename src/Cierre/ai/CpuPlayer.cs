@@ -79,7 +79,7 @@ public partial class CpuPlayer : Player
     /// </summary>
     public bool IsValidCard(Card card, List<Card> usedCards)
     {
-        if (card.Suit == "J")
+        if (card.IsJoker)
         {
             return true;
         }

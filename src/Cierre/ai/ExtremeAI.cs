@@ -72,7 +72,7 @@ public class ExtremeAI
     /// <paramref name="multiList"/> are read: the near-meld pairs do not count here.
     /// </summary>
     public bool IsValidCard(Card card, List<int> melds, List<List<Card>> multiList, List<AlmostCombine> _almosCombineCardsList, int deadwood, int unusefulCardPoints) =>
-        CardRules.IsJoker(card) || CardRules.JoinsCandidate(card, multiList);
+        card.IsJoker || CardRules.JoinsCandidate(card, multiList);
 
     /// <summary>
     /// The free card (outside the chosen melds; while shedding, the free court cards only) with the lowest
@@ -100,7 +100,7 @@ public class ExtremeAI
         return chosen;
     }
 
-    private static bool IsCourtCard(Card card) => !CardRules.IsJoker(card) && card.Value is >= 11 and <= 13;
+    private static bool IsCourtCard(Card card) => !card.IsJoker && card.Value is >= 11 and <= 13;
 
     /// <summary>
     /// 0 for a card with no meld standing, 1 for one held only by a near-meld pair. A card in candidates:
@@ -154,7 +154,7 @@ public class ExtremeAI
             if (first.Value == last.Value)
             {
                 count = 0;
-                for (var s = 0; s < CardRules.Suits.Length; s++)
+                for (var s = 0; s < SuitLetters.Real.Length; s++)
                 {
                     var cell = cardInfo[s, card.Value - 1];
                     if (cell.cardID != first.CardID && cell.cardID != last.CardID && cell.probability > 0)
@@ -200,7 +200,7 @@ public class ExtremeAI
         }
         if (cardA.Value == cardB.Value)
         {
-            for (var s = 0; s < CardRules.Suits.Length; s++)
+            for (var s = 0; s < SuitLetters.Real.Length; s++)
             {
                 var cell = cardInfo[s, cardA.Value - 1];
                 if (cell.cardID != cardA.CardID && cell.cardID != cardB.CardID && cell.probability > 0)

@@ -12,7 +12,7 @@ public class HardAI
     /// A joker, a card that would join one of the candidates, or the missing middle card of a near-meld pair.
     /// </summary>
     public bool IsValidCard(Card card, List<List<Card>> multiList, List<AlmostCombine> _almosCombineCardsList) =>
-        CardRules.IsJoker(card)
+        card.IsJoker
         || CardRules.JoinsCandidate(card, multiList)
         || CardRules.IsMiddleOfAPair(card, _almosCombineCardsList);
 
@@ -66,13 +66,13 @@ public class HardAI
                 }
                 var first = candidate[0];
                 var second = candidate[1];
-                if (CardRules.IsJoker(first) || CardRules.IsJoker(second))
+                if (first.IsJoker || second.IsJoker)
                 {
                     return false;
                 }
                 if (first.Value == second.Value)
                 {
-                    foreach (var suit in CardRules.Suits)
+                    foreach (var suit in SuitLetters.Real)
                     {
                         if (suit != first.Suit && suit != second.Suit
                             && CardRules.Obtainable(cardInfo, Constants.SuitIndex(suit), first.Value))

@@ -52,7 +52,7 @@ public class VeryHardAI
 
     /// <summary>The hard strength's take rule; <paramref name="melds"/>, <paramref name="deadwood"/> and <paramref name="unusefulCardPoints"/> are not read.</summary>
     public bool IsValidCard(Card card, List<int> melds, List<List<Card>> multiList, List<AlmostCombine> _almosCombineCardsList, int deadwood, int unusefulCardPoints) =>
-        CardRules.IsJoker(card)
+        card.IsJoker
         || CardRules.JoinsCandidate(card, multiList)
         || CardRules.IsMiddleOfAPair(card, _almosCombineCardsList);
 
@@ -135,7 +135,7 @@ public class VeryHardAI
             var last = meld[^1];
             if (first.Value == last.Value)
             {
-                for (var s = 0; s < CardRules.Suits.Length; s++)
+                for (var s = 0; s < SuitLetters.Real.Length; s++)
                 {
                     if (Uncertain(cardInfo[s, first.Value - 1]))
                     {

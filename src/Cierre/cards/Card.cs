@@ -44,7 +44,7 @@ public sealed class Card : Component
     private AudioSource? _audio;
     private HitBox? _hitBox;
 
-    public bool IsJoker => Suit == "J";
+    public bool IsJoker => Suit == SuitLetters.Joker;
 
     public SpriteRenderer? Renderer => _renderer;
 
@@ -65,7 +65,7 @@ public sealed class Card : Component
         frontCard = Img;
         Value = value;
         Suit = suit;
-        points = suit == "J" ? 20 : value <= 10 ? value : 10;
+        points = suit == SuitLetters.Joker ? 20 : value <= 10 ? value : 10;
         Position = position;
         Place(position, 0f);
     }

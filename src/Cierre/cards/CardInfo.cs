@@ -13,9 +13,6 @@ public class CardInfo
 
     public int value;
 
-    /// <summary>Penalty value of a card of this cell; kept for completeness, no decision reads it.</summary>
-    public int points;
-
     /// <summary>Above 0 while a copy may still turn up; 0.5 more for every copy the computer holds.</summary>
     public float probability;
 

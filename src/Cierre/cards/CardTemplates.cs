@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cierre.Art;
 using Cierre.Engine;
 
 namespace Cierre.Cards;

@@ -31,10 +31,10 @@ public static class Constants
 
     internal static int SuitIndex(string? suit) => suit switch
     {
-        "O" => 0,
-        "C" => 1,
-        "E" => 2,
-        "B" => 3,
+        SuitLetters.Oros => 0,
+        SuitLetters.Copas => 1,
+        SuitLetters.Espadas => 2,
+        SuitLetters.Bastos => 3,
         _ => 4,
     };
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Cierre.Art;
 using Cierre.Engine;
 
 namespace Cierre.Cards;
@@ -54,10 +55,10 @@ public sealed class Deck : Component
                 var card = world.Instantiate(template).RequireComponent<Card>();
                 _deck[i + (j * tam)] = card;
                 var (value, suit) = RankAndSuit(i);
-                var cardID = suit == "J"
-                    ? i.ToString(CultureInfo.InvariantCulture) + "J"
+                var cardID = suit == SuitLetters.Joker
+                    ? i.ToString(CultureInfo.InvariantCulture) + SuitLetters.Joker
                     : value.ToString(CultureInfo.InvariantCulture) + suit;
-                var path = suit == "J" ? ArtCatalog.Joker : ArtCatalog.FacePath(value, suit);
+                var path = suit == SuitLetters.Joker ? ArtCatalog.Joker : ArtCatalog.FacePath(value, suit);
                 card.SetCard(cardID, world.Services.Sprites.Load(path), value, suit, position);
             }
         }
@@ -66,11 +67,11 @@ public sealed class Deck : Component
     /// <summary>Rank and suit of place <paramref name="i"/> (0–53) of one deck; the jokers take 2 and 3 from their place.</summary>
     private static (int Value, string Suit) RankAndSuit(int i) => i switch
     {
-        <= 12 => (i + 1, "O"),
-        <= 25 => (i - 12, "C"),
-        <= 38 => (i - 25, "E"),
-        <= 51 => (i - 38, "B"),
-        _ => (i - 50, "J"),
+        <= 12 => (i + 1, SuitLetters.Oros),
+        <= 25 => (i - 12, SuitLetters.Copas),
+        <= 38 => (i - 25, SuitLetters.Espadas),
+        <= 51 => (i - 38, SuitLetters.Bastos),
+        _ => (i - 50, SuitLetters.Joker),
     };
 
     /// <summary>Shuffles the shoe in place; every order is equally likely.</summary>
@@ -170,7 +171,7 @@ public sealed class Deck : Component
             for (var m = k; m < _deck.Length; m++)
             {
                 var card = _deck[m];
-                if (k < 8 ? card.Value == 13 : card.Suit == "J")
+                if (k < 8 ? card.Value == 13 : card.IsJoker)
                 {
                     SwapValues(_deck, k, m);
                 }

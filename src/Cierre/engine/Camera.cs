@@ -59,7 +59,7 @@ public sealed class Camera : Component
 
     public bool ViewportContains(Vector2 screen, ScreenInfo info) => PixelRect(info).Contains(screen.X, screen.Y);
 
-    protected internal override void Awake() => World?.Cameras.Add(this);
+    protected internal override void Awake() => World?.AddCamera(this);
 
-    protected internal override void OnDestroy() => World?.Cameras.Remove(this);
+    protected internal override void OnDestroy() => World?.RemoveCamera(this);
 }

@@ -10,10 +10,13 @@ namespace Cierre.Engine;
 public sealed class HeadlessHost
 {
     private InputSnapshot _input;
+    private readonly Func<Vector2, Vector2>? _gridToWorld;
 
-    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true)
+    /// <param name="gridToWorld">The game's table grid as world positions, for the grid pointer methods.</param>
+    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true, Func<Vector2, Vector2>? gridToWorld = null)
     {
         FrameTime = frameTime;
+        _gridToWorld = gridToWorld;
         Services = new PlatformServices
         {
             Preferences = Preferences,
@@ -56,8 +59,6 @@ public sealed class HeadlessHost
             _input.WheelDelta = 0f;
         }
     }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
 
     /// <summary>Steps until the condition holds; answers false when it still does not after <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
@@ -106,7 +107,7 @@ public sealed class HeadlessHost
         Release(screen);
     }
 
-    /// <summary>A click at a point of the 1136 × 640 table grid.</summary>
+    /// <summary>A click at a point of the table grid.</summary>
     public void ClickGrid(float x, float y) => Click(GridToScreen(x, y));
 
     /// <summary>Presses at a point of the table grid.</summary>
@@ -149,7 +150,10 @@ public sealed class HeadlessHost
         Step();
     }
 
-    public Vector2 GridToScreen(float x, float y) => World.WorldToScreen(new Vector2((x - 568f) / 100f, (y - 320f) / 100f));
+    public Vector2 GridToScreen(float x, float y) =>
+        _gridToWorld is { } toWorld
+            ? World.WorldToScreen(toWorld(new Vector2(x, y)))
+            : throw new InvalidOperationException("this host was given no table grid");
 
     public GameObject Find(string name) => World.Find(name) ?? throw new InvalidOperationException($"no object named {name} in {SceneName}");
 

@@ -15,12 +15,8 @@ public sealed class HitBox : Component
         {
             return false;
         }
-        var s = Transform.Scale;
-        var p = Transform.Position;
-        var halfW = MathF.Abs(size.X * s.X) / 2f;
-        var halfH = MathF.Abs(size.Y * s.Y) / 2f;
-        var cx = p.X + (offset.X * s.X);
-        var cy = p.Y + (offset.Y * s.Y);
-        return world.X >= cx - halfW && world.X <= cx + halfW && world.Y >= cy - halfH && world.Y <= cy + halfH;
+        var s = new Vector2(Transform.Scale.X, Transform.Scale.Y);
+        var centre = new Vector2(Transform.Position.X, Transform.Position.Y) + (offset * s);
+        return RectF.Centred(centre, Vector2.Abs(size * s)).Contains(world);
     }
 }

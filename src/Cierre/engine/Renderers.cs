@@ -14,7 +14,17 @@ public sealed class SpriteRenderer : Component, IDrawable
 {
     public Sprite? sprite;
     public Rgba color = Rgba.White;
-    public string sortingLayerName = SortingLayers.Default;
+    private string _sortingLayerName = SortingLayers.Default;
+
+    /// <summary>The layer drawn on, by name; its value is looked up when the name is set, not at every frame.</summary>
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set => (_sortingLayerName, LayerValue) = (value, SortingLayers.ValueOf(value));
+    }
+
+    /// <summary>The value of <see cref="sortingLayerName"/>.</summary>
+    public int LayerValue { get; private set; }
     public int sortingOrder;
     public bool enabled = true;
 
@@ -41,7 +51,7 @@ public sealed class SpriteRenderer : Component, IDrawable
         list.Add(new DrawItem
         {
             Kind = DrawKind.Sprite,
-            Layer = SortingLayers.ValueOf(sortingLayerName),
+            Layer = LayerValue,
             Order = sortingOrder,
             Center = new Vector2(p.X, p.Y),
             Size = WorldSize,
@@ -78,7 +88,17 @@ public sealed class LabelRenderer : Component, IDrawable
     public float fontSize = 0.3f;
     public Rgba color = Rgba.White;
     public TextAlign alignment = TextAlign.Center;
-    public string sortingLayerName = SortingLayers.Default;
+    private string _sortingLayerName = SortingLayers.Default;
+
+    /// <summary>The layer drawn on, by name; its value is looked up when the name is set, not at every frame.</summary>
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set => (_sortingLayerName, LayerValue) = (value, SortingLayers.ValueOf(value));
+    }
+
+    /// <summary>The value of <see cref="sortingLayerName"/>.</summary>
+    public int LayerValue { get; private set; }
     public int sortingOrder;
     public bool enabled = true;
 
@@ -140,7 +160,7 @@ public sealed class LabelRenderer : Component, IDrawable
         list.Add(new DrawItem
         {
             Kind = DrawKind.Text,
-            Layer = SortingLayers.ValueOf(sortingLayerName),
+            Layer = LayerValue,
             Order = sortingOrder,
             Center = new Vector2(p.X, p.Y),
             Size = new Vector2(0f, fontSize * Transform.Scale.Y),

@@ -100,8 +100,6 @@ public abstract class Tween
         return true;
     }
 
-    internal bool IsLoopingForever => Loops < 0;
-
     /// <summary>Advances by <paramref name="dt"/>; answers the time left over when it completed, or -1 while it runs.</summary>
     internal virtual float Advance(float dt)
     {

@@ -44,9 +44,6 @@ public sealed class UiEvents
     /// <summary>Was the pointer over a widget that catches presses when this frame's events ran?</summary>
     public bool PointerOverElement => _hovered is not null;
 
-    /// <summary>The widget a held press began on, if any.</summary>
-    public UiElement? PressedElement => _pressed;
-
     /// <summary>
     /// Does the pointer belong to the widgets this frame? True on every frame of a press that began
     /// on a widget that catches presses, from the press frame through the release frame, even when
@@ -138,7 +135,7 @@ public sealed class UiEvents
             {
                 continue;
             }
-            var order = e.PickOrder;
+            var order = e.DrawOrder;
             var seq = e.Owner.Sequence;
             if (best is null || order.Layer > bestOrder.Layer || (order.Layer == bestOrder.Layer && (order.Order > bestOrder.Order || (order.Order == bestOrder.Order && seq > bestSeq))))
             {

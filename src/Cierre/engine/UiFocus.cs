@@ -159,8 +159,8 @@ internal sealed class UiFocus
 
     private static bool Above(UiElement e, UiElement modal)
     {
-        var (layer, order) = e.PickOrder;
-        var (modalLayer, modalOrder) = modal.PickOrder;
+        var (layer, order) = e.DrawOrder;
+        var (modalLayer, modalOrder) = modal.DrawOrder;
         return layer > modalLayer || (layer == modalLayer && (order > modalOrder || (order == modalOrder && e.Owner.Sequence > modal.Owner.Sequence)));
     }
 

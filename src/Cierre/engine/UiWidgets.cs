@@ -9,7 +9,18 @@ namespace Cierre.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public string sortingLayerName = SortingLayers.UI;
+    private string _sortingLayerName = SortingLayers.UI;
+
+    /// <summary>The layer the widgets draw on, by name; its value is looked up when the name is set, not at every frame.</summary>
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set => (_sortingLayerName, LayerValue) = (value, SortingLayers.ValueOf(value));
+    }
+
+    /// <summary>The value of <see cref="sortingLayerName"/>.</summary>
+    public int LayerValue { get; private set; } = SortingLayers.ValueOf(SortingLayers.UI);
+
     public int sortingOrder;
 }
 
@@ -29,30 +40,20 @@ public abstract class UiElement : Component, IDrawable
     public bool raycastTarget = true;
     public int sortingOrder;
 
-    protected int LayerValue
-    {
-        get
-        {
-            var canvas = GetComponent<Canvas>();
-            return SortingLayers.ValueOf(canvas?.sortingLayerName ?? SortingLayers.UI);
-        }
-    }
+    private static readonly int s_uiLayer = SortingLayers.ValueOf(SortingLayers.UI);
 
-    protected int OrderValue => (GetComponent<Canvas>()?.sortingOrder ?? 0) + sortingOrder;
+    /// <summary>Where the element draws, and so which element is on top under the pointer: its canvas's layer and order.</summary>
+    internal (int Layer, int Order) DrawOrder =>
+        GetComponent<Canvas>() is { } canvas ? (canvas.LayerValue, canvas.sortingOrder + sortingOrder) : (s_uiLayer, sortingOrder);
 
-    /// <summary>Drawing position used for picking the topmost element under the pointer.</summary>
-    internal (int Layer, int Order) PickOrder => (LayerValue, OrderValue);
+    /// <summary><see cref="DrawOrder"/>, found once for all the parts of one draw.</summary>
+    private (int Layer, int Order) _drawing;
 
     public Vector2 Center => new(Transform.Position.X, Transform.Position.Y);
 
     public Vector2 ScaledSize => new(size.X * MathF.Abs(Transform.Scale.X), size.Y * MathF.Abs(Transform.Scale.Y));
 
-    public virtual bool Contains(Vector2 world)
-    {
-        var half = ScaledSize / 2f;
-        var c = Center;
-        return world.X >= c.X - half.X && world.X <= c.X + half.X && world.Y >= c.Y - half.Y && world.Y <= c.Y + half.Y;
-    }
+    public virtual bool Contains(Vector2 world) => RectF.Centred(Center, ScaledSize).Contains(world);
 
     /// <summary>Is the pointer over this element now (for hover looks)?</summary>
     public bool IsHovered { get; internal set; }
@@ -81,14 +82,21 @@ public abstract class UiElement : Component, IDrawable
 
     internal virtual void OnRelease(Vector2 world, bool inside) { }
 
-    public abstract void Draw(DrawList list);
+    public void Draw(DrawList list)
+    {
+        _drawing = DrawOrder;
+        DrawParts(list);
+    }
+
+    /// <summary>Puts the element's rectangles, texts and pictures on the list, through the Add helpers below.</summary>
+    protected abstract void DrawParts(DrawList list);
 
     protected void AddRect(DrawList list, Vector2 center, Vector2 rectSize, Rgba color, float roundness, Rgba outline = default, int orderOffset = 0) =>
         list.Add(new DrawItem
         {
             Kind = DrawKind.Rect,
-            Layer = LayerValue,
-            Order = OrderValue + orderOffset,
+            Layer = _drawing.Layer,
+            Order = _drawing.Order + orderOffset,
             Center = center,
             Size = rectSize,
             Color = color,
@@ -100,8 +108,8 @@ public abstract class UiElement : Component, IDrawable
         list.Add(new DrawItem
         {
             Kind = DrawKind.Text,
-            Layer = LayerValue,
-            Order = OrderValue + orderOffset,
+            Layer = _drawing.Layer,
+            Order = _drawing.Order + orderOffset,
             Center = center,
             Size = new Vector2(0f, fontSize),
             Color = color,
@@ -126,8 +134,8 @@ public abstract class UiElement : Component, IDrawable
         list.Add(new DrawItem
         {
             Kind = DrawKind.Sprite,
-            Layer = LayerValue,
-            Order = OrderValue + orderOffset,
+            Layer = _drawing.Layer,
+            Order = _drawing.Order + orderOffset,
             Center = center,
             Size = spriteSize,
             Color = color,
@@ -155,7 +163,7 @@ public sealed class UiImage : UiElement
 
     public override bool Contains(Vector2 world) => modal || base.Contains(world);
 
-    public override void Draw(DrawList list)
+    protected override void DrawParts(DrawList list)
     {
         if (modal)
         {
@@ -213,7 +221,7 @@ public sealed class Button : UiElement
         }
     }
 
-    public override void Draw(DrawList list)
+    protected override void DrawParts(DrawList list)
     {
         var s = ScaledSize;
         AddFocusRing(list, Center, s, roundness);
@@ -310,7 +318,7 @@ public sealed class Slider : UiElement
         value = minValue + (Math.Clamp(t, 0f, 1f) * (maxValue - minValue));
     }
 
-    public override void Draw(DrawList list)
+    protected override void DrawParts(DrawList list)
     {
         var s = ScaledSize;
         var track = s.X - s.Y;
@@ -372,7 +380,7 @@ public sealed class Toggle : UiElement
         }
     }
 
-    public override void Draw(DrawList list)
+    protected override void DrawParts(DrawList list)
     {
         var s = ScaledSize;
         var box = s.Y;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Cierre.Platform;
 
 namespace Cierre.Engine;
@@ -53,7 +54,14 @@ public sealed class World
     /// <summary>Increases with every scene load, so a component can tell scenes apart.</summary>
     public int SceneGeneration { get; private set; }
 
-    public List<Camera> Cameras { get; } = [];
+    private readonly List<Camera> _cameras = [];
+
+    /// <summary>The cameras of the scene in the order they woke; a span, so a frame walks them without allocating.</summary>
+    public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(_cameras);
+
+    internal void AddCamera(Camera camera) => _cameras.Add(camera);
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
     internal List<UiElement> UiElements { get; } = [];
 
@@ -355,7 +363,7 @@ public sealed class World
         _toStart.RemoveAll(static c => c.Owner.IsDestroyed);
         _drawables.RemoveAll(static d => ((Component)d).Owner.IsDestroyed);
         UiElements.RemoveAll(static e => e.Owner.IsDestroyed);
-        Cameras.RemoveAll(static c => c.Owner.IsDestroyed);
+        _cameras.RemoveAll(static c => c.Owner.IsDestroyed);
     }
 
     private void BuildDrawList()

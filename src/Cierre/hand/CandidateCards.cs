@@ -56,7 +56,7 @@ internal sealed class CandidateCards
                 }
                 result.Bits[at++] = bit;
                 result.Points[m] += card.points;
-                if (card.Suit == "J")
+                if (card.IsJoker)
                 {
                     result.Jokers[m]++;
                 }

@@ -64,7 +64,7 @@ internal sealed class MeldSearch
         {
             var card = aux[p];
             _value[p] = card.Value;
-            _joker[p] = card.Suit == "J";
+            _joker[p] = card.IsJoker;
             _bit[p] = 1UL << bits[p];
             // Suits become small numbers, equal exactly when the texts are equal.
             _suit[p] = p;

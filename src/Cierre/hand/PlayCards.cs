@@ -68,7 +68,7 @@ public class PlayCards
             foreach (var card in candidate)
             {
                 melded += card.points;
-                if (card.Suit == "J")
+                if (card.IsJoker)
                 {
                     jokers++;
                 }
@@ -86,13 +86,4 @@ public class PlayCards
         unusedCards = 10 - cards;
         deadwood = cards == 10 ? 0 : totalPointsHand - meldedPoints;
     }
-}
-
-/// <summary>A considered move of the hand; kept for the shape of <see cref="Player.moves"/>, nothing fills it.</summary>
-public struct Move
-{
-    public List<int>? lists;
-    public int usedCards;
-    public int unusedCards;
-    public int unusedCardsSum;
 }

@@ -28,7 +28,7 @@ public partial class Player
         var reached = 0;
         foreach (var card in list)
         {
-            if (card.Suit != "J")
+            if (!card.IsJoker)
             {
                 reached = card.Value;
             }

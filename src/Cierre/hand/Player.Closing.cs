@@ -4,7 +4,6 @@ namespace Cierre.Hand;
 
 public partial class Player
 {
-    private static readonly string[] s_suits = ["O", "C", "E", "B"];
 
     /// <summary>Ten cards in the chosen melds, or one of the three special hands. No deadwood limit.</summary>
     public bool CanClose() => (bestPlayCards?.numCards ?? 0) >= 10 || RunColor() || Color() || Quirola();
@@ -30,7 +29,7 @@ public partial class Player
         var jokers = 0;
         foreach (var card in handPlayer)
         {
-            if (card.Suit == "J")
+            if (card.IsJoker)
             {
                 jokers++;
             }
@@ -81,7 +80,7 @@ public partial class Player
         var started = false;
         foreach (var card in run)
         {
-            var isJoker = card.Suit == "J";
+            var isJoker = card.IsJoker;
             if (!started)
             {
                 if (isJoker)
@@ -126,7 +125,7 @@ public partial class Player
             }
             foreach (var card in meld)
             {
-                if (card.Suit != "J")
+                if (!card.IsJoker)
                 {
                     remembered = card;
                 }
@@ -158,11 +157,11 @@ public partial class Player
     {
         var (bySuit, jokers) = CountSuits(handPlayerAux);
         string? suit = null;
-        for (var s = 0; s < s_suits.Length; s++)
+        for (var s = 0; s < SuitLetters.Real.Length; s++)
         {
             if (bySuit[s] + jokers >= 10)
             {
-                suit = s_suits[s];
+                suit = SuitLetters.Real[s];
                 break;
             }
         }
@@ -172,7 +171,7 @@ public partial class Player
         }
         foreach (var card in handPlayerAux)
         {
-            if (card.Suit != suit && card.Suit != "J")
+            if (card.Suit != suit && !card.IsJoker)
             {
                 return card;
             }
@@ -187,12 +186,12 @@ public partial class Player
         var jokers = 0;
         foreach (var card in cards)
         {
-            var s = Array.IndexOf(s_suits, card.Suit);
+            var s = SuitLetters.Real.IndexOf(card.Suit);
             if (s >= 0)
             {
                 bySuit[s]++;
             }
-            else if (card.Suit == "J")
+            else if (card.IsJoker)
             {
                 jokers++;
             }

@@ -115,10 +115,10 @@ public partial class Player
         {
             var g = card.Suit switch
             {
-                "O" => 0,
-                "B" => 1,
-                "E" => 2,
-                "C" => 3,
+                SuitLetters.Oros => 0,
+                SuitLetters.Bastos => 1,
+                SuitLetters.Espadas => 2,
+                SuitLetters.Copas => 3,
                 _ => -1,
             };
             (g >= 0 ? groups[g] : jokers).Add(card);

@@ -25,27 +25,13 @@ public partial class Player
     public List<Card> handPlayer;
     public List<Card> handPlayerAux;
     public List<List<Card>> multiList;
-    public List<List<int>>? multiListInd;
-    public Card? unusefulCard;
-    public List<Move>? moves;
     public List<PlayCards> playCards;
     public int handPoints;
-    public int previousPoints;
     public int totalPoints;
     public int roundPoints;
-    public int minNumCloseGame;
-    public bool close;
-    public int widthCard;
-    public int heightCard;
-    public int increment;
 
     public bool sortByManual { get; set; }
 
-    public string? playerName;
-
-    public bool Jokers { get; set; }
-
-    public CloseGameType closeGameType = CloseGameType.normal;
     public PlayCards bestPlayCards;
     public int cardSelected;
     public int numOros;
@@ -76,7 +62,6 @@ public partial class Player
         multiList = [];
         playCards = [];
         cardSelected = -1;
-        close = false;
         timeTransition = 0.5f;
         newPosY = Constants.PLAYER_HAND_POSY;
         bestPlayCards = new PlayCards(handPoints);
@@ -108,7 +93,7 @@ public partial class Player
         var jokers = new List<int>();
         for (var i = 0; i < handPlayerAux.Count; i++)
         {
-            if (handPlayerAux[i].Suit == "J")
+            if (handPlayerAux[i].IsJoker)
             {
                 jokers.Add(i);
             }
@@ -167,16 +152,16 @@ public partial class Player
         {
             switch (card.Suit)
             {
-                case "O":
+                case SuitLetters.Oros:
                     numOros++;
                     break;
-                case "B":
+                case SuitLetters.Bastos:
                     numBastos++;
                     break;
-                case "E":
+                case SuitLetters.Espadas:
                     numEspadas++;
                     break;
-                case "C":
+                case SuitLetters.Copas:
                     numCopas++;
                     break;
                 default:

@@ -1,4 +1,5 @@
 using Cierre.Engine;
+using Cierre.Screen;
 
 namespace Cierre.Menus;
 
@@ -26,7 +27,7 @@ public sealed class MainMenuController : Component
 
     public void OptionsClick() => World?.LoadScene(SceneNames.Options);
 
-    /// <summary>Opens the privacy screen (the button's handler keeps its historical name).</summary>
+    /// <summary>Opens the privacy screen: the handler of the privacy button.</summary>
     public void MultiplayerClick() => World?.LoadScene(SceneNames.Privacy);
 
     public void RulesClick() => World?.LoadScene(SceneNames.Rules);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Screen;
 
 namespace Cierre.Menus;
 
@@ -29,17 +31,17 @@ public static class MainScene
     /// <summary>Two small fans of cards either side of the buttons: the four aces and the two jokers.</summary>
     private static void AddCardFan(World world)
     {
-        (string Path, float X, float Y, float Tilt)[] cards =
+        (string Path, float X, float Y)[] cards =
         [
-            (ArtCatalog.FacePath(1, "O"), 170f, 250f, 0f),
-            (ArtCatalog.FacePath(1, "C"), 250f, 262f, 0f),
-            (ArtCatalog.Joker, 330f, 250f, 0f),
-            (ArtCatalog.FacePath(1, "E"), 806f, 250f, 0f),
-            (ArtCatalog.FacePath(1, "B"), 886f, 262f, 0f),
-            (ArtCatalog.Joker, 966f, 250f, 0f),
+            (ArtCatalog.FacePath(1, SuitLetters.Oros), 170f, 250f),
+            (ArtCatalog.FacePath(1, SuitLetters.Copas), 250f, 262f),
+            (ArtCatalog.Joker, 330f, 250f),
+            (ArtCatalog.FacePath(1, SuitLetters.Espadas), 806f, 250f),
+            (ArtCatalog.FacePath(1, SuitLetters.Bastos), 886f, 262f),
+            (ArtCatalog.Joker, 966f, 250f),
         ];
         var order = 0;
-        foreach (var (path, x, y, _) in cards)
+        foreach (var (path, x, y) in cards)
         {
             var sprite = world.Services.Sprites.Load(path);
             if (sprite is null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cierre.Engine;
+using Cierre.Screen;
 
 namespace Cierre.Menus;
 

@@ -1,4 +1,5 @@
 using Cierre.Engine;
+using Cierre.Screen;
 
 namespace Cierre.Menus;
 

@@ -52,7 +52,6 @@ public static class PreferenceKeys
     public const int DefaultColorValue = 1;
     public const int DefaultTotalPoints = 0;
     public const int DefaultTotalWinMatches = 0;
-    public const int DefaultAspectRatio = 0;
 
     /// <summary>
     /// The strength a stored difficulty selects: its tenfold, cut toward zero (0 Basic … 3 Very

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Menus;
+using Cierre.Screen;
 
 namespace Cierre.Table;
 

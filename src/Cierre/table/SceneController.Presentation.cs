@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Screen;
 
 namespace Cierre.Table;
 
@@ -54,7 +56,7 @@ public sealed partial class SceneController
         totalWinsCpuLabel = NewLabel("totalwinscpu", Constants.ChangeCoord((Constants.SCREEN_SIZEX / 2) + 110, (Constants.SCREEN_SIZEY / 2) - 91), false);
         localizedStringWin = NewLabel("localizedStringWin", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, Constants.SCREEN_SIZEY / 4), false);
         localizedStringWin.fontSize = 0.56f;
-        localizedStringWin.color = Menus.SceneKit.Gold;
+        localizedStringWin.color = SceneKit.Gold;
         AddPlate(localizedStringWin.Owner, new Vector2(4.6f, 0.9f));
         playerPointsLabel = NewLabel("playerPointsLabel", new Vector2(-5.1f, -2.11f), true);
         cpuPointsLabel = NewLabel("cpuPointsLabel", new Vector2(-5.1f, 1.4f), true);
@@ -121,8 +123,8 @@ public sealed partial class SceneController
         plate.Transform.Position = label.Transform.Position;
         var image = plate.AddComponent<UiImage>();
         image.size = size;
-        image.color = Menus.SceneKit.PanelColor with { A = 0.92f };
-        image.outline = Menus.SceneKit.Gold;
+        image.color = SceneKit.PanelColor with { A = 0.92f };
+        image.outline = SceneKit.Gold;
         image.roundness = 0.3f;
         image.sortingOrder = GameScene.LabelOrder - 1;
     }

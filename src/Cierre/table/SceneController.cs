@@ -2,7 +2,7 @@ using Cierre.Ai;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Hand;
-using Cierre.Menus;
+using Cierre.Screen;
 
 namespace Cierre.Table;
 

@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Art;
 using Cierre.Desktop.Art;
 
 namespace Cierre.Desktop.Tests.Art;

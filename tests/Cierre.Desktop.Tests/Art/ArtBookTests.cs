@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Desktop.Art;
 
@@ -21,7 +22,7 @@ public sealed class ArtBookTests(PaintedArtFixture fixture)
     public void Every_card_face_the_joker_and_the_back_are_painted()
     {
         var paths = fixture.Art.Select(a => a.Path).ToHashSet();
-        foreach (var suit in ArtCatalog.Suits)
+        foreach (var suit in SuitLetters.Real)
         {
             for (var rank = 1; rank <= 13; rank++)
             {

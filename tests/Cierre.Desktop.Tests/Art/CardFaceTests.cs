@@ -1,3 +1,4 @@
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Desktop.Art;
 
@@ -10,7 +11,7 @@ public sealed class CardFaceTests(PaintedArtFixture fixture)
     public static TheoryData<int, string> PipFaces()
     {
         var data = new TheoryData<int, string>();
-        foreach (var suit in ArtCatalog.Suits)
+        foreach (var suit in SuitLetters.Real)
         {
             for (var rank = 2; rank <= 10; rank++)
             {
@@ -23,7 +24,7 @@ public sealed class CardFaceTests(PaintedArtFixture fixture)
     public static TheoryData<int, string> AllFaces()
     {
         var data = new TheoryData<int, string>();
-        foreach (var suit in ArtCatalog.Suits)
+        foreach (var suit in SuitLetters.Real)
         {
             for (var rank = 1; rank <= 13; rank++)
             {

@@ -34,25 +34,24 @@ public sealed class LiteralHand
         return result;
     }
 
-    private static bool IsJoker(Card c) => c.Suit == "J";
 
     private void Run(List<Card> hand)
     {
         Aux.AddRange(hand.OrderBy(c => c.Value)); // OrderBy is stable
         var n = Aux.Count;
-        var jokers = Enumerable.Range(0, n).Where(p => IsJoker(Aux[p])).ToList();
+        var jokers = Enumerable.Range(0, n).Where(p => Aux[p].IsJoker).ToList();
 
         for (var a = 0; a <= n - 2; a++)
         {
             var c1 = Aux[a];
-            if (IsJoker(c1))
+            if (c1.IsJoker)
             {
                 continue;
             }
             for (var i = a + 1; i < n; i++)
             {
                 var c2 = Aux[i];
-                if (IsJoker(c2) || c1.Value != c2.Value)
+                if (c2.IsJoker || c1.Value != c2.Value)
                 {
                     continue;
                 }
@@ -67,7 +66,7 @@ public sealed class LiteralHand
                 }
                 for (var k = i + 1; k < n; k++)
                 {
-                    if (IsJoker(Aux[k]) || Aux[k].Value != c2.Value)
+                    if (Aux[k].IsJoker || Aux[k].Value != c2.Value)
                     {
                         continue;
                     }
@@ -84,7 +83,7 @@ public sealed class LiteralHand
             for (var b = a + 1; b < n; b++)
             {
                 var c2 = Aux[b];
-                if (IsJoker(c2))
+                if (c2.IsJoker)
                 {
                     continue;
                 }
@@ -138,7 +137,7 @@ public sealed class LiteralHand
             var steps = 0;
             for (var i = 0; i < n; i++)
             {
-                if (IsJoker(Aux[i]))
+                if (Aux[i].IsJoker)
                 {
                     continue;
                 }
@@ -190,7 +189,7 @@ public sealed class LiteralHand
         var value = 0;
         foreach (var c in list)
         {
-            if (!IsJoker(c))
+            if (!c.IsJoker)
             {
                 value = c.Value;
             }
@@ -252,7 +251,7 @@ public sealed class LiteralHand
         var cards = melds.SelectMany(m => MultiList[m]).ToList();
         var numCards = cards.Count;
         var deadwood = numCards == 10 ? 0 : HandPoints - cards.Sum(c => c.points);
-        return (melds, numCards, 10 - numCards, deadwood, cards.Count(IsJoker));
+        return (melds, numCards, 10 - numCards, deadwood, cards.Count(c => c.IsJoker));
     }
 
     private void SetBestPlay()
@@ -278,9 +277,9 @@ public sealed class LiteralHand
 
     private void Flags(List<Card> hand)
     {
-        var jokers = hand.Count(IsJoker);
+        var jokers = hand.Count(c => c.IsJoker);
         IsQuirola = jokers >= 2
-            && hand.Where(c => !IsJoker(c)).GroupBy(c => c.Value).Count(g => g.Count() == 8) == 1;
+            && hand.Where(c => !c.IsJoker).GroupBy(c => c.Value).Count(g => g.Count() == 8) == 1;
         if (IsQuirola)
         {
             return;
@@ -301,16 +300,16 @@ public sealed class LiteralHand
 
     private static bool IsOneSuitRun(List<Card> run)
     {
-        var jokers = run.Count(IsJoker);
+        var jokers = run.Count(c => c.IsJoker);
         if (!new[] { "O", "C", "E", "B" }.Any(s => run.Count(c => c.Suit == s) + jokers >= 10))
         {
             return false;
         }
-        var real = run.SkipWhile(IsJoker).ToList();
+        var real = run.SkipWhile(c => c.IsJoker).ToList();
         var expected = real[0].Value % 13 + 1;
         foreach (var c in real.Skip(1))
         {
-            if (!IsJoker(c) && c.Value != expected)
+            if (!c.IsJoker && c.Value != expected)
             {
                 return false;
             }

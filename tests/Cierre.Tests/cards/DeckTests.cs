@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Tests.TestSupport;

@@ -15,7 +15,6 @@ public sealed class HandModelTests
         Assert.Equal(0, player.GetDeadwood());
         Assert.Equal(-1, player.cardSelected);
         Assert.False(player.IsQuirola || player.IsRunColor || player.IsColor || player.IsKnock);
-        Assert.Equal(Player.CloseGameType.normal, player.closeGameType);
         Assert.Equal((Constants.PLAYER_HAND_POSY, 0.5f), (player.newPosY, player.timeTransition));
     }
 

@@ -1,5 +1,6 @@
 using Cierre.Engine;
 using Cierre.Menus;
+using Cierre.Screen;
 
 namespace Cierre.Tests.Menus;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cierre.Engine;
 using Cierre.Menus;
 using Cierre.Platform;
+using Cierre.Screen;
 
 namespace Cierre.Tests.Menus;
 

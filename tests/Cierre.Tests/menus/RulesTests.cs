@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cierre.Engine;
 using Cierre.Menus;
+using Cierre.Screen;
 
 namespace Cierre.Tests.Menus;
 

@@ -1,3 +1,4 @@
+using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Screen;
 
@@ -85,7 +86,8 @@ public class ScreenFitTests
         AssertRect(RectF.Unit, cam.rect);
 
         host.Resize(2000, 1000);
-        Assert.Equal(1.775f / 2f, cam.rect.Width, 5);
+        // The 1136 × 640 table, 1000 pixels high, is 1775 of the window's 2000 pixels wide.
+        Assert.Equal(1775f, cam.rect.Width * 2000f, 1);
 
         var before = cam.rect;
         host.Resize(0, 0);
@@ -107,7 +109,7 @@ public class ScreenFitTests
             wide = w.CreateObject("wide").AddComponent<Button>();
             wide.size = new System.Numerics.Vector2(40f, 40f); // far larger than the table
             wide.onClick.AddListener(() => clicks++);
-        }), width: 2000, height: 1000).Load("S");
+        }), width: 2000, height: 1000, gridToWorld: Constants.ChangeCoord).Load("S");
 
         host.Click(new System.Numerics.Vector2(20f, 500f));
         Assert.Equal(0, clicks);
@@ -115,7 +117,8 @@ public class ScreenFitTests
 
         // The table's left edge sits at the start of the viewport, not of the window.
         var left = host.GridToScreen(0f, 320f);
-        Assert.Equal((1f - (1.775f / 2f)) / 2f * 2000f, left.X, 1);
+        // 1775 table pixels centred in 2000: a bar of 112.5 pixels on either side.
+        Assert.Equal(112.5f, left.X, 1);
         host.Click(left + new System.Numerics.Vector2(5f, 0f));
         Assert.Equal(1, clicks);
     }

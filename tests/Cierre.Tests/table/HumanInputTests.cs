@@ -1,5 +1,6 @@
 using Cierre.Engine;
 using Cierre.Platform;
+using Cierre.Screen;
 using Cierre.Tests.TestSupport;
 using static Cierre.Table.SceneController;
 
@@ -151,7 +152,7 @@ public class HumanInputTests
     {
         var scene = AtHumansFirstMove();
         // The back button's dialog covers the whole table; a click on "No" over the stock's place draws nothing.
-        var home = scene.Host.Find<Cierre.Menus.HomePanel>();
+        var home = scene.Host.Find<HomePanel>();
         home.ShowDialog();
         scene.Host.Step();
         scene.Host.ClickWorld(Stock);
@@ -245,7 +246,7 @@ public class TableKeysAndPointerTests
         scene.UntilHumansMove();
         scene.Host.PressKey(GameKey.Escape);
         Assert.Equal("GameScene", scene.Host.SceneName);
-        Assert.True(scene.Host.Find<Cierre.Menus.HomePanel>().IsDialogShown);
+        Assert.True(scene.Host.Find<HomePanel>().IsDialogShown);
         scene.Host.PressKey(GameKey.R);
         Assert.Equal(10, scene.Table.player.handPlayer.Count);
         scene.Host.PressKey(GameKey.Escape);

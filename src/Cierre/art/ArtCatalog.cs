@@ -1,4 +1,6 @@
-namespace Cierre.Cards;
+using Cierre.Cards;
+
+namespace Cierre.Art;
 
 /// <summary>One picture the game loads by resource path, with the pixel size it is drawn at.</summary>
 public readonly record struct ArtEntry(string Path, int PixelWidth, int PixelHeight, float PixelsPerUnit);
@@ -29,8 +31,6 @@ public static class ArtCatalog
     public const string TableCloth = "Images/Tapete";
     public const string HomeIcon = "Images/Home";
 
-    public static readonly string[] Suits = ["O", "C", "E", "B"];
-
     /// <summary>Resource path of a real card's face: "Images/Cards/" + rank + suit letter.</summary>
     public static string FacePath(int rank, string suit) => CardFolder + rank.ToString(System.Globalization.CultureInfo.InvariantCulture) + suit;
 
@@ -39,7 +39,7 @@ public static class ArtCatalog
     private static ArtEntry[] Build()
     {
         var list = new List<ArtEntry>();
-        foreach (var suit in Suits)
+        foreach (var suit in SuitLetters.Real)
         {
             for (var rank = 1; rank <= 13; rank++)
             {

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Screen;
 
-namespace Cierre.Menus;
+namespace Cierre.Screen;
 
 /// <summary>The pieces every scene is made of: the fitted camera, the cloth, labels, buttons.</summary>
 public static class SceneKit

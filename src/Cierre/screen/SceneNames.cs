@@ -1,4 +1,4 @@
-namespace Cierre.Menus;
+namespace Cierre.Screen;
 
 /// <summary>The names the scenes are loaded by.</summary>
 public static class SceneNames

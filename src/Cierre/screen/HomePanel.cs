@@ -1,6 +1,7 @@
+using Cierre.Art;
 using Cierre.Engine;
 
-namespace Cierre.Menus;
+namespace Cierre.Screen;
 
 /// <summary>
 /// The way back to the main menu: a back button that is always there and a dialog that asks first.
@@ -110,7 +111,7 @@ public sealed class HomePanel : Component
     public static HomePanel AddTo(World world, string detail = "")
     {
         var back = SceneKit.AddButton(world, "BackButton", "", 44f, 608f, 64f, 48f);
-        back.icon = world.Services.Sprites.Load(Cards.ArtCatalog.HomeIcon);
+        back.icon = world.Services.Sprites.Load(ArtCatalog.HomeIcon);
         if (back.icon is null)
         {
             back.caption = "Menú";

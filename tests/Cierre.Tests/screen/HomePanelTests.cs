@@ -1,7 +1,7 @@
 using Cierre.Engine;
-using Cierre.Menus;
+using Cierre.Screen;
 
-namespace Cierre.Tests.Menus;
+namespace Cierre.Tests.Screen;
 
 public class HomePanelTests
 {
