@@ -14,7 +14,10 @@ public sealed class QuitPanel : Component
     public UiImage? panelImage;
     public LabelRenderer? textPanel;
 
-    public bool IsDialogShown => panelImage?.Owner.ActiveSelf ?? false;
+    /// <summary>The parent of the question's parts: its one flag shows them all.</summary>
+    public GameObject? dialog;
+
+    public bool IsDialogShown => dialog?.ActiveSelf ?? false;
 
     protected internal override void Start()
     {
@@ -45,40 +48,18 @@ public sealed class QuitPanel : Component
 
     public void Quit() => World?.RequestQuit();
 
-    private void SetDialog(bool shown)
-    {
-        panelImage?.Owner.SetActive(shown);
-        yesButton?.Owner.SetActive(shown);
-        noButton?.Owner.SetActive(shown);
-        textPanel?.Owner.SetActive(shown);
-    }
+    private void SetDialog(bool shown) => dialog?.SetActive(shown);
 
     /// <summary>Builds the hidden dialog in a scene.</summary>
     public static QuitPanel AddTo(World world)
     {
-        var panelObj = world.CreateObject("QuitDialog");
-        panelObj.Transform.Position = SceneKit.Grid(568f, 320f);
-        var panel = panelObj.AddComponent<UiImage>();
-        panel.size = new System.Numerics.Vector2(5.6f, 2.4f);
-        panel.color = SceneKit.PanelColor;
-        panel.outline = SceneKit.Gold;
-        panel.roundness = 0.12f;
-        panel.modal = true;
-        panel.raycastTarget = true;
-        panel.sortingOrder = 100;
-
-        var text = SceneKit.AddLabel(world, "QuitDialogText", "¿Salir del juego?", 568f, 360f, 0.36f, SceneKit.Cream, layer: SortingLayers.UI);
-        text.sortingOrder = 101;
-        var yes = SceneKit.AddButton(world, "QuitYesButton", "Sí", 468f, 270f, 160f, 60f);
-        yes.sortingOrder = 102;
-        var no = SceneKit.AddButton(world, "QuitNoButton", "No", 668f, 270f, 160f, 60f);
-        no.sortingOrder = 102;
-
+        var dialog = ConfirmDialog.Build(world, "QuitDialog", "¿Salir del juego?", yesName: "QuitYesButton", noName: "QuitNoButton");
         var quit = world.CreateObject("QuitPanel").AddComponent<QuitPanel>();
-        quit.panelImage = panel;
-        quit.textPanel = text;
-        quit.yesButton = yes;
-        quit.noButton = no;
+        quit.panelImage = dialog.Panel;
+        quit.textPanel = dialog.Question;
+        quit.yesButton = dialog.Yes;
+        quit.noButton = dialog.No;
+        quit.dialog = dialog.Group;
         return quit;
     }
 }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Cierre.Engine;
+
+namespace Cierre.Screen;
+
+/// <summary>
+/// A modal yes/no question: a panel sized to what it holds, the question, an optional detail
+/// line, "Sí" and "No", all children of one group that shows or hides them together. The back
+/// dialog and the main menu's quit question are both made of one.
+/// </summary>
+public sealed class ConfirmDialog
+{
+    /// <summary>Width of the panel, and the margin its texts keep from the frame, in world units.</summary>
+    public const float Width = 5.6f;
+    public const float Padding = 0.3f;
+    private const float DetailGap = 0.12f;
+    private const float AnswersGap = 0.3f;
+    private const float AnswerHeight = 0.6f;
+
+    private ConfirmDialog(GameObject group, UiImage panel, LabelRenderer question, LabelRenderer? detail, Button yes, Button no)
+    {
+        Group = group;
+        Panel = panel;
+        Question = question;
+        Detail = detail;
+        Yes = yes;
+        No = no;
+    }
+
+    public GameObject Group { get; }
+    public UiImage Panel { get; }
+    public LabelRenderer Question { get; }
+    public LabelRenderer? Detail { get; }
+    public Button Yes { get; }
+    public Button No { get; }
+
+    public bool IsShown => Group.ActiveSelf;
+
+    public void Show(bool shown) => Group.SetActive(shown);
+
+    /// <summary>
+    /// Builds the dialog, hidden, in the middle of the table. Its objects are named after
+    /// <paramref name="name"/> (the panel), with "Group", "Text" and "Detail" added.
+    /// </summary>
+    public static ConfirmDialog Build(World world, string name, string question, string detail = "", string yesName = "YesButton", string noName = "NoButton")
+    {
+        var group = world.CreateObject(name + "Group");
+        var panelObj = world.CreateObject(name);
+        panelObj.Transform.Position = SceneKit.Grid(568f, 320f);
+        var panel = panelObj.AddComponent<UiImage>();
+        panel.color = SceneKit.PanelColor;
+        panel.outline = SceneKit.Gold;
+        panel.roundness = 0.12f;
+        panel.modal = true;
+        panel.raycastTarget = true;
+        panel.sortingOrder = 100;
+
+        var inner = Width - (2f * Padding);
+        var text = SceneKit.AddLabel(world, name + "Text", question, 568f, 320f, 0.36f, SceneKit.Cream, layer: SortingLayers.UI, maxWidth: inner);
+        text.sortingOrder = 101;
+        LabelRenderer? detailLabel = null;
+        if (detail.Length > 0)
+        {
+            detailLabel = SceneKit.AddLabel(world, name + "Detail", detail, 568f, 320f, 0.22f, SceneKit.Cream, layer: SortingLayers.UI, maxWidth: inner);
+            detailLabel.sortingOrder = 101;
+        }
+        var yes = SceneKit.AddButton(world, yesName, "Sí", 468f, 320f, 160f, 60f);
+        yes.sortingOrder = 102;
+        var no = SceneKit.AddButton(world, noName, "No", 668f, 320f, 160f, 60f);
+        no.sortingOrder = 102;
+
+        foreach (var part in (ReadOnlySpan<Component?>)[panel, text, detailLabel, yes, no])
+        {
+            if (part is not null)
+            {
+                part.Owner.Parent = group;
+            }
+        }
+        var dialog = new ConfirmDialog(group, panel, text, detailLabel, yes, no);
+        dialog.Layout();
+        group.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>
+    /// Sizes the panel to what it holds and stacks its parts from the top: the question, the detail
+    /// line when there is one, the answers. Run again after changing either text.
+    /// </summary>
+    public void Layout()
+    {
+        var hasDetail = Detail is { text.Length: > 0 };
+        var height = Padding + Question.BlockHeight + (hasDetail ? DetailGap + Detail!.BlockHeight : 0f) + AnswersGap + AnswerHeight + Padding;
+        var center = Panel.Transform.Position;
+        Panel.size = new Vector2(Width, height);
+        var y = center.Y + (height / 2f) - Padding;
+        y = Stack(Question, y);
+        if (hasDetail)
+        {
+            y = Stack(Detail!, y - DetailGap);
+        }
+        y -= AnswersGap + (AnswerHeight / 2f);
+        foreach (var answer in (ReadOnlySpan<Button>)[Yes, No])
+        {
+            var p = answer.Transform.Position;
+            answer.Transform.Position = new Vector3(p.X, y, p.Z);
+        }
+    }
+
+    /// <summary>Puts a label's block of lines just under <paramref name="top"/>; answers the block's lower edge.</summary>
+    private static float Stack(LabelRenderer label, float top)
+    {
+        var h = label.BlockHeight;
+        var p = label.Transform.Position;
+        label.Transform.Position = new Vector3(p.X, top - (h / 2f), p.Z);
+        return top - h;
+    }
+}
