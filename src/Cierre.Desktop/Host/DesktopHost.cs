@@ -48,7 +48,7 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window);
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -87,14 +87,14 @@ public sealed class DesktopHost
         var sounds = Task.Run(GameArt.Sounds);
         var fontFiles = Task.Run(FontBook.Prepare);
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it has the size and place of this screen, so it never shows at another first.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        var configDir = FilePreferenceStore.DefaultDirectory();
+        var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
+        window.Open(options.Fullscreen);
 
         var windowAt = sinceStart.ElapsedMilliseconds;
         var prepared = fontFiles.Result;
@@ -117,7 +117,7 @@ public sealed class DesktopHost
 
         var services = new PlatformServices
         {
-            Preferences = new FilePreferenceStore(FilePreferenceStore.DefaultDirectory(), log.Write),
+            Preferences = new FilePreferenceStore(configDir, log.Write),
             Sprites = textures,
             Audio = audio,
             Browser = new XdgBrowser(log),
@@ -132,7 +132,7 @@ public sealed class DesktopHost
             world.Trace("start", "seed", seed.ToString(CultureInfo.InvariantCulture));
         }
         world.LoadScene(options.Scene);
-        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log));
+        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log), window);
     }
 
     /// <summary>
@@ -163,7 +163,7 @@ public sealed class DesktopHost
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                session.Window.ToggleFullscreen();
             }
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var workStart = Stopwatch.GetTimestamp();
@@ -219,6 +219,7 @@ public sealed class DesktopHost
     /// <summary>Releases what lives in raylib, all of it before the window closes (raylib crashes otherwise).</summary>
     private static void TearDown(Session session)
     {
+        session.Window.Save();
         session.Renderer.Dispose();
         session.Audio.Close();
         session.Textures.UnloadTexture();
