@@ -14,7 +14,8 @@ namespace Cierre.Desktop.Host;
 public sealed record HostOptions(string Scene, ITraceSink? Trace, bool Fullscreen, int? Seed);
 
 /// <summary>
-/// The game in a native window: input in, one engine frame, the draw list out, sixty times a second.
+/// The game in a native window: input in, one engine frame, the draw list out, sixty times a second
+/// (the drawing only when the picture changed).
 /// </summary>
 public sealed class DesktopHost
 {
@@ -47,7 +48,7 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window);
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -86,14 +87,14 @@ public sealed class DesktopHost
         var sounds = Task.Run(GameArt.Sounds);
         var fontFiles = Task.Run(FontBook.Prepare);
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it has the size and place of this screen, so it never shows at another first.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        var configDir = FilePreferenceStore.DefaultDirectory();
+        var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
+        window.Open(options.Fullscreen);
 
         var windowAt = sinceStart.ElapsedMilliseconds;
         var prepared = fontFiles.Result;
@@ -105,6 +106,7 @@ public sealed class DesktopHost
         textures.Upload();
         var uploadMs = uploadClock.ElapsedMilliseconds;
         var atlasSize = $"{textures.Width}x{textures.Height}";
+        var shapes = SpriteShapes.From(textures);
         // The pixels live on the GPU from now on.
         textures.Dispose();
         var audio = RaylibAudio.Open(sounds.Result);
@@ -115,7 +117,7 @@ public sealed class DesktopHost
 
         var services = new PlatformServices
         {
-            Preferences = new FilePreferenceStore(FilePreferenceStore.DefaultDirectory(), log.Write),
+            Preferences = new FilePreferenceStore(configDir, log.Write),
             Sprites = textures,
             Audio = audio,
             Browser = new XdgBrowser(log),
@@ -130,7 +132,7 @@ public sealed class DesktopHost
             world.Trace("start", "seed", seed.ToString(CultureInfo.InvariantCulture));
         }
         world.LoadScene(options.Scene);
-        return new Session(world, new Renderer(fonts, textures), textures, audio, new FrameStats(log));
+        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log), window);
     }
 
     /// <summary>
@@ -140,29 +142,34 @@ public sealed class DesktopHost
     public static void QuietRaylib(ConsoleLog log) =>
         Raylib.SetTraceLogLevel(log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
-    /// <summary>Input in, one engine frame, the draw list out, until the window is closed.</summary>
+    /// <summary>
+    /// Input in, one engine frame, the draw list out, until the window is closed. Every frame
+    /// steps the world, so timers and input keep their beat; <see cref="RedrawRule"/> says which
+    /// frames are drawn.
+    /// </summary>
     private static void MainLoop(Session session, Stopwatch sinceStart)
     {
         var world = session.World;
         var appliedCursor = CursorShape.Arrow;
-        var appliedFps = 0;
+        var pacer = new FramePacer();
+        var picture = new PictureMemory();
         var firstFrame = true;
         var pointerHeld = false;
         var drawnSize = (Width: 0, Height: 0);
+        bool focused = Raylib.IsWindowFocused();
+        var lastInput = default(InputSnapshot);
+        var lastFrame = Stopwatch.GetTimestamp();
+        var lastDrawn = lastFrame;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
-            }
-            if (world.Time.TargetFrameRate != appliedFps)
-            {
-                appliedFps = world.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(appliedFps);
+                session.Window.ToggleFullscreen();
             }
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             var workStart = Stopwatch.GetTimestamp();
+            var dt = Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, workStart).TotalSeconds, 0f, MaxFrameTime);
+            lastFrame = workStart;
             var input = ReadInput(world.Screen.Height);
             TraceInput(world, input, ref pointerHeld);
             world.Step(dt, input);
@@ -172,22 +179,45 @@ public sealed class DesktopHost
                 Raylib.SetMouseCursor(appliedCursor == CursorShape.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
             }
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            session.Renderer.Draw(world);
-            session.Stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, Raylib.GetFPS());
-            Raylib.EndDrawing();
-
-            // Written once the frame is on screen, so a watcher that sees the line sees the picture.
-            if (drawnSize != (world.Screen.Width, world.Screen.Height))
+            // A window that comes back to the front or out of the task bar may have lost its pixels.
+            if ((bool)Raylib.IsWindowFocused() != focused)
             {
-                drawnSize = (world.Screen.Width, world.Screen.Height);
-                world.Trace("screen", "size", $"{drawnSize.Width}x{drawnSize.Height}");
+                focused = !focused;
+                picture.Forget();
             }
-            if (firstFrame)
+            var draw = RedrawRule.ShouldDraw(picture.Compare(world), Acting(input, lastInput), Stopwatch.GetElapsedTime(lastDrawn, workStart), Raylib.IsWindowMinimized());
+            lastInput = input;
+            if (!draw)
             {
-                firstFrame = false;
-                world.Trace("ready", "ms", sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+                session.Stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: false);
+                // What EndDrawing would do for a drawn frame: read the window's new events.
+                Raylib.PollInputEvents();
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+                session.Renderer.Draw(world);
+                session.Stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: true);
+                Raylib.EndDrawing();
+                picture.Keep(world);
+                lastDrawn = workStart;
+
+                // Written once the frame is on screen, so a watcher that sees the line sees the picture.
+                if (drawnSize != (world.Screen.Width, world.Screen.Height))
+                {
+                    drawnSize = (world.Screen.Width, world.Screen.Height);
+                    world.Trace("screen", "size", $"{drawnSize.Width}x{drawnSize.Height}");
+                }
+                if (firstFrame)
+                {
+                    firstFrame = false;
+                    world.Trace("ready", "ms", sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+            var wait = pacer.Wait(Stopwatch.GetTimestamp(), world.Time.TargetFrameRate);
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
             }
         }
     }
@@ -195,11 +225,16 @@ public sealed class DesktopHost
     /// <summary>Releases what lives in raylib, all of it before the window closes (raylib crashes otherwise).</summary>
     private static void TearDown(Session session)
     {
+        session.Window.Save();
         session.Renderer.Dispose();
         session.Audio.Close();
         session.Textures.UnloadTexture();
         Raylib.CloseWindow();
     }
+
+    /// <summary>The player did something this frame: moved the pointer, pressed or let go, turned the wheel, pressed a key.</summary>
+    private static bool Acting(in InputSnapshot now, in InputSnapshot before) =>
+        now.PointerPosition != before.PointerPosition || now.PrimaryHeld != before.PrimaryHeld || now.WheelDelta != 0f || now.KeysPressed != 0;
 
     private static readonly GameKey[] AllGameKeys = Enum.GetValues<GameKey>();
 

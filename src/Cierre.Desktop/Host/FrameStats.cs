@@ -5,8 +5,10 @@ using Cierre.Platform;
 namespace Cierre.Desktop.Host;
 
 /// <summary>
-/// With verbose diagnostics on, writes every few seconds how long the frames' own work took
-/// (the engine's step and the drawing, before the buffer swap) and the frame rate held.
+/// With verbose diagnostics on, writes every few seconds how many frames ran and how many of
+/// them were drawn (an unchanged picture is not), how long the frames' own work took (the
+/// engine's step and the drawing, before the buffer swap), and the longest wait between two
+/// drawn frames, which shows whether motion kept its frame rate.
 /// </summary>
 public sealed class FrameStats(IGameLog log)
 {
@@ -14,10 +16,13 @@ public sealed class FrameStats(IGameLog log)
 
     private readonly Stopwatch _window = Stopwatch.StartNew();
     private long _frames;
+    private long _drawn;
     private double _sumMs;
     private double _maxMs;
+    private double _lastDrawnMs = double.NaN;
+    private double _longestGapMs;
 
-    public void Add(double workMs, int fps)
+    public void Add(double workMs, bool drawn)
     {
         if (!log.Verbose)
         {
@@ -26,14 +31,29 @@ public sealed class FrameStats(IGameLog log)
         _frames++;
         _sumMs += workMs;
         _maxMs = Math.Max(_maxMs, workMs);
-        if (_window.Elapsed.TotalSeconds < ReportSeconds)
+        var now = _window.Elapsed.TotalMilliseconds;
+        if (drawn)
+        {
+            _drawn++;
+            if (!double.IsNaN(_lastDrawnMs))
+            {
+                _longestGapMs = Math.Max(_longestGapMs, now - _lastDrawnMs);
+            }
+            _lastDrawnMs = now;
+        }
+        if (now < ReportSeconds * 1000)
         {
             return;
         }
-        log.Write(string.Create(CultureInfo.InvariantCulture, $"frames: {_frames} in {_window.Elapsed.TotalSeconds:F1} s, {fps} fps, work {_sumMs / _frames:F2} ms average, {_maxMs:F2} ms longest"));
+        var seconds = now / 1000;
+        log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"frames: {_frames} in {seconds:F1} s, {_drawn} drawn ({_drawn / seconds:F1} a second, longest gap {_longestGapMs:F1} ms), work {_sumMs / _frames:F2} ms average, {_maxMs:F2} ms longest"));
         _frames = 0;
+        _drawn = 0;
         _sumMs = 0;
         _maxMs = 0;
+        _longestGapMs = 0;
+        _lastDrawnMs = double.NaN;
         _window.Restart();
     }
 }

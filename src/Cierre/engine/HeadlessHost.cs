@@ -60,6 +60,9 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>Steps frames covering at least <paramref name="seconds"/> of frame time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
+
     /// <summary>Steps until the condition holds; answers false when it still does not after <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
     {

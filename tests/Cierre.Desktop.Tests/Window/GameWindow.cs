@@ -28,11 +28,23 @@ public sealed class GameWindow : IDisposable
     private Process? _game;
     private string _display = "";
 
-    private GameWindow(string dir) => Dir = dir;
+    /// <summary>The window file every window test starts with, unless it brings its own: the table's own size, unscaled.</summary>
+    public static readonly string TableSizedWindow = $"{{\"width\": {Width}, \"height\": {Height}}}";
+
+    private readonly string _screenSize;
+    private readonly string? _windowFile;
+
+    private GameWindow(string dir, string screenSize, string? windowFile)
+    {
+        Dir = dir;
+        _screenSize = screenSize;
+        _windowFile = windowFile;
+    }
 
     public string Dir { get; }
     public string WindowId { get; private set; } = "";
     public string TracePath => Path.Combine(Dir, "trace.jsonl");
+    public string ConfigDir => Path.Combine(Dir, "config");
 
     /// <summary>Every argument the game handed to the system's opener, one per line.</summary>
     public IReadOnlyList<string> OpenedAddresses()
@@ -69,9 +81,12 @@ public sealed class GameWindow : IDisposable
         Skip.If(true, why);
     }
 
-    public static GameWindow Start(params string[] gameArgs)
+    public static GameWindow Start(params string[] gameArgs) => StartOn(ScreenSize, TableSizedWindow, gameArgs);
+
+    /// <summary>The game on a screen of <paramref name="screenSize"/> ("800x600x24"), its window file holding <paramref name="windowFile"/> (none when null).</summary>
+    public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs)
     {
-        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName);
+        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile);
         try
         {
             window.StartDisplay();
@@ -88,7 +103,7 @@ public sealed class GameWindow : IDisposable
     private void StartDisplay()
     {
         var xvfb = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", _screenSize, "-nolisten", "tcp" })
         {
             xvfb.ArgumentList.Add(a);
         }
@@ -110,7 +125,12 @@ public sealed class GameWindow : IDisposable
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = _display;
-        start.Environment["CIERRE_CONFIG_DIR"] = Path.Combine(Dir, "config");
+        start.Environment["CIERRE_CONFIG_DIR"] = ConfigDir;
+        if (_windowFile is not null)
+        {
+            Directory.CreateDirectory(ConfigDir);
+            File.WriteAllText(Path.Combine(ConfigDir, "window.json"), _windowFile);
+        }
         // A stand-in for the system's opener: it only writes down the arguments it was given, so a
         // test never starts a real browser and can see exactly what the game asked for.
         var bin = Directory.CreateDirectory(Path.Combine(Dir, "bin")).FullName;
@@ -333,6 +353,27 @@ public sealed class GameWindow : IDisposable
         WindowId = "";
         StartGame(gameArgs);
     }
+
+    /// <summary>Waits for the game to end by itself and answers its exit code; fails past the step time limit.</summary>
+    public int WaitForExit()
+    {
+        if (_game is null || !_game.WaitForExit(StepTimeout))
+        {
+            throw new TimeoutException("the game did not end");
+        }
+        return _game.ExitCode;
+    }
+
+    /// <summary>The window's place on the screen and its size, as the X server has them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var values = Tool("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Moves the window, as a person dragging its title bar would.</summary>
+    public void Move(int x, int y) => Tool("xdotool", "windowmove", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     private string Tool(string tool, params string[] args)
     {

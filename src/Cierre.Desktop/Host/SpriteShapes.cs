@@ -1,0 +1,80 @@
+using Cierre.Desktop.Art;
+using Cierre.Platform;
+using Raylib_cs;
+
+namespace Cierre.Desktop.Host;
+
+/// <summary>
+/// What the renderer needs to know about a picture to skip what it hides: whether every pixel is
+/// opaque, and a key that two pictures share only when they have the same size and the same
+/// transparent pixels (every card face and back has the same rounded outline). Read once from
+/// the atlas pixels, before they leave the CPU.
+/// </summary>
+public sealed class SpriteShapes
+{
+    /// <summary>Knows no picture: nothing is ever skipped.</summary>
+    public static readonly SpriteShapes None = new([]);
+
+    private readonly Shape[] _shapes;
+
+    /// <summary>The shapes of the sprites by handle.</summary>
+    public SpriteShapes(Shape[] shapes) => _shapes = shapes;
+
+    public readonly record struct Shape(bool Opaque, int OutlineKey);
+
+    public static SpriteShapes From(ArtAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        var image = atlas.Image;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            return None;
+        }
+        var pixels = Images.Bytes(image);
+        var shapes = new Shape[atlas.Count];
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var r = atlas.Region(i);
+            shapes[i] = Read(pixels, image.Width, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }
+        return new SpriteShapes(shapes);
+    }
+
+    /// <summary>The shape of the RGBA picture at (x, y, w, h) inside an image <paramref name="stride"/> pixels wide.</summary>
+    public static Shape Read(ReadOnlySpan<byte> rgba, int stride, int x, int y, int w, int h)
+    {
+        var hash = new HashCode();
+        hash.Add(w);
+        hash.Add(h);
+        Span<byte> alpha = stackalloc byte[Math.Min(w, 4096)];
+        var opaque = true;
+        for (var j = 0; j < h; j++)
+        {
+            var row = rgba.Slice((((y + j) * stride) + x) * 4, w * 4);
+            for (var start = 0; start < w; start += alpha.Length)
+            {
+                var count = Math.Min(alpha.Length, w - start);
+                for (var k = 0; k < count; k++)
+                {
+                    var a = row[((start + k) * 4) + 3];
+                    alpha[k] = a;
+                    opaque &= a == 255;
+                }
+                hash.AddBytes(alpha[..count]);
+            }
+        }
+        return new Shape(opaque, hash.ToHashCode());
+    }
+
+    public bool TryGet(Sprite sprite, out Shape shape)
+    {
+        var handle = sprite.Handle;
+        if (handle >= 0 && handle < _shapes.Length)
+        {
+            shape = _shapes[handle];
+            return true;
+        }
+        shape = default;
+        return false;
+    }
+}

@@ -1,0 +1,74 @@
+using Cierre.Desktop.Platform;
+using Raylib_cs;
+
+namespace Cierre.Desktop.Host;
+
+/// <summary>
+/// Opens the window where <see cref="WindowFit"/> says, remembers its size and place while it is
+/// full screen (the window's own answers are then the screen's), and writes them when the game ends.
+/// </summary>
+public sealed class WindowKeeper(WindowStateFile file)
+{
+    private bool _fullscreen;
+    private WindowState _windowed = WindowState.Empty;
+
+    /// <summary>Places the window opened hidden, then shows it. Right after <c>InitWindow</c>.</summary>
+    public void Open(bool fullscreen)
+    {
+        var monitors = Monitors();
+        if (monitors.Count > 0)
+        {
+            var placement = WindowFit.Choose(file.Load(), monitors, Raylib.GetCurrentMonitor());
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+            fullscreen |= placement.Fullscreen;
+            _windowed = new WindowState(placement.Width, placement.Height, placement.X, placement.Y, false);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!_fullscreen)
+        {
+            _windowed = Windowed();
+        }
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    /// <summary>Writes the window as it is now (its windowed size and place when full screen). Before <c>CloseWindow</c>.</summary>
+    public void Save()
+    {
+        if (!_fullscreen && !Raylib.IsWindowMinimized())
+        {
+            _windowed = Windowed();
+        }
+        file.Save(_windowed with { Fullscreen = _fullscreen });
+    }
+
+    private static WindowState Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var (w, h) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (w > 0 && h > 0)
+            {
+                monitors.Add(new MonitorArea((int)at.X, (int)at.Y, w, h));
+            }
+        }
+        return monitors;
+    }
+}

@@ -1,0 +1,19 @@
+using Cierre.Desktop.Host;
+
+namespace Cierre.Desktop.Tests.Host;
+
+public class RedrawRuleTests
+{
+    [Theory]
+    [InlineData(PictureChange.Layout, false, 0.0, false, true)] // motion: every frame
+    [InlineData(PictureChange.ColoursOnly, false, 0.017, false, false)] // a pulse: not on the very next frame
+    [InlineData(PictureChange.ColoursOnly, false, 0.033, false, true)] // but on the one after
+    [InlineData(PictureChange.ColoursOnly, true, 0.017, false, true)] // a hover's colour shows at once
+    [InlineData(PictureChange.None, true, 0.5, false, false)] // the same picture is not drawn again
+    [InlineData(PictureChange.None, false, 1.0, false, true)] // except now and then
+    [InlineData(PictureChange.Layout, true, 2.0, true, false)] // nor anything while minimised
+    public void Draws_what_the_player_can_see_change(PictureChange change, bool acting, double sinceDrawn, bool minimized, bool draws)
+    {
+        Assert.Equal(draws, RedrawRule.ShouldDraw(change, acting, TimeSpan.FromSeconds(sinceDrawn), minimized));
+    }
+}

@@ -1,0 +1,49 @@
+using Cierre.Desktop.Host;
+using Cierre.Desktop.Platform;
+
+namespace Cierre.Desktop.Tests.Host;
+
+public class WindowFitTests
+{
+    [Theory]
+    [InlineData(1420, 800, 1136, 640)] // exactly four fifths
+    [InlineData(1920, 1080, 1533, 864)] // a wide screen: the height decides
+    [InlineData(800, 600, 640, 360)] // a narrow one: the width decides
+    [InlineData(3840, 2160, 3067, 1728)]
+    [InlineData(300, 200, 300, 180)] // smaller than the smallest window: as large as the screen allows
+    public void Opens_at_the_largest_size_of_the_tables_shape_within_four_fifths_of_the_screen(int screenW, int screenH, int w, int h)
+    {
+        Assert.Equal((w, h), WindowFit.Largest(screenW, screenH));
+    }
+
+    private static readonly MonitorArea[] TwoScreens = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
+
+    public static TheoryData<WindowState, WindowPlacement> Remembered => new()
+    {
+        // Nothing remembered: the fit, centred on the first screen.
+        { WindowState.Empty, new(1533, 864, 193, 108, false) },
+        // Left on the second screen: there again, as it was.
+        { new(1000, 600, 2000, 100, true), new(1000, 600, 2000, 100, true) },
+        // Its screen is gone: the size stays, the window is centred where it opens.
+        { new(1000, 600, 5000, 100, false), new(1000, 600, 460, 240, false) },
+        // Too large for the screen it was on: the fit, in the place it had if that still holds the window.
+        { new(1900, 1000, 1920, 0, false), new(1533, 864, 193, 108, false) },
+        // Too small to use: the fit.
+        { new(100, 50, 10, 10, false), new(1533, 864, 10, 10, false) },
+        // Hanging off the bottom right edge of the screen: centred.
+        { new(1000, 600, 1500, 900, false), new(1000, 600, 460, 240, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Remembered))]
+    public void A_remembered_window_is_kept_only_as_far_as_the_screens_of_today_hold_it(WindowState saved, WindowPlacement expected)
+    {
+        Assert.Equal(expected, WindowFit.Choose(saved, TwoScreens, home: 0));
+    }
+
+    [Fact]
+    public void With_no_screen_known_the_window_has_the_tables_own_size()
+    {
+        Assert.Equal(new WindowPlacement(1136, 640, 0, 0, true), WindowFit.Choose(new WindowState(Fullscreen: true), [], 0));
+    }
+}

@@ -1,0 +1,26 @@
+namespace Cierre.Desktop.Tests.Window;
+
+public class WindowPlacementWindowTests
+{
+    [SkippableFact]
+    public void The_window_fits_a_small_screen_and_opens_next_time_where_it_was_left()
+    {
+        GameWindow.RequireDisplay();
+        string saved;
+        using (var first = GameWindow.StartOn("800x600x24", windowFile: null))
+        {
+            // Four fifths of 800 × 600, in the table's shape.
+            Assert.Equal((640, 360), (first.Geometry().Width, first.Geometry().Height));
+            first.Move(20, 30);
+            first.Resize(700, 394);
+            first.Move(20, 30);
+            // "Salir", scaled with the window.
+            first.ClickWindow(568 * 700 / 1136, (640 - 88) * 394 / 640);
+            Assert.Equal(0, first.WaitForExit());
+            saved = File.ReadAllText(Path.Combine(first.ConfigDir, "window.json"));
+        }
+
+        using var second = GameWindow.StartOn("800x600x24", saved);
+        Assert.Equal((20, 30, 700, 394), second.Geometry());
+    }
+}
