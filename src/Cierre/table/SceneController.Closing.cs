@@ -201,18 +201,9 @@ public sealed partial class SceneController
     /// <summary>The reset at the end of a game and before a new one: the totals go back to 0 too.</summary>
     public void ResetGameOver()
     {
-        deck!.Reset();
-        player.Reset();
-        cpu.Reset();
-        ForgetTakenCards();
-        cardsTable.Clear();
-        usedCardsTable.Clear();
+        ClearTable();
         player.totalPoints = 0;
         cpu.totalPoints = 0;
-        RestartShuffleClock();
-        playerThrowcard = false;
-        touchCard = null;
-        closeCard = null;
         ShowTotals();
     }
 

@@ -105,19 +105,20 @@ public sealed partial class SceneController
         _trace?.Refill(cardsTable);
     }
 
-    /// <summary>
-    /// The cards the human took from the discard pile went back into the shoe with the reshuffle:
-    /// the computer must not go on counting them as held by the human in the next round.
-    /// </summary>
-    private void ForgetTakenCards() => cpu.cardsTakenByPlayer.Clear();
-
     /// <summary>Clears the table for the next round of the same game; the totals stay.</summary>
-    public void ResetRound()
+    public void ResetRound() => ClearTable();
+
+    /// <summary>
+    /// Every card back in the shoe face down and shuffled, both hands and both piles empty, no
+    /// discard pending, the shuffle clock at its start. The cards the human took from the discard
+    /// pile went back into the shoe too: the computer stops counting them as held by the human.
+    /// </summary>
+    private void ClearTable()
     {
         deck!.Reset();
         player.Reset();
         cpu.Reset();
-        ForgetTakenCards();
+        cpu.cardsTakenByPlayer.Clear();
         cardsTable.Clear();
         usedCardsTable.Clear();
         RestartShuffleClock();
