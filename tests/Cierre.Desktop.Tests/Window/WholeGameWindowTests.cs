@@ -42,11 +42,12 @@ public class WholeGameWindowTests
         Assert.False(setUp.GetProperty("sortByManual").GetBoolean());
         window.ClickWindow(Center(Button(window, "NewGameButton")));
 
-        var shots = 0;
+        var moves = 0;
         for (var round = 0; round < 2; round++)
         {
-            PlayRound(window, ref shots);
+            PlayRound(window, ref moves);
             var score = Lines(window).Last(e => Kind(e) == "score");
+            Assert.Contains(Lines(window), e => Kind(e) == "move" && e.GetProperty("side").GetString() == "human");
             Assert.Matches(@"^\d+ x\d+ = \d+$", score.GetProperty("label").GetString());
             window.WaitForStillPicture($"score-{round}", Patience);
             window.ClickWindow(Center(Button(window, "ContinueButton")));
@@ -72,7 +73,7 @@ public class WholeGameWindowTests
     }
 
     /// <summary>Plays the human's side until the round is scored: draw, discard, and close when a close button shows.</summary>
-    private static void PlayRound(GameWindow window, ref int shots)
+    private static void PlayRound(GameWindow window, ref int moves)
     {
         var until = DateTime.UtcNow + TimeSpan.FromMinutes(4);
         var acted = -1;
@@ -94,7 +95,7 @@ public class WholeGameWindowTests
                 continue;
             }
             acted = last;
-            if (shots++ == 0)
+            if (moves++ == 0)
             {
                 window.WindowShot("dealt");
             }
@@ -105,7 +106,10 @@ public class WholeGameWindowTests
             }
             else if (lines[last].GetProperty("hand").GetInt32() == 10)
             {
-                window.ClickWindow(Center(layout.GetProperty("stock")));
+                // Every third turn takes the discard, when there is one; the others draw from the stock.
+                var discard = layout.GetProperty("discard");
+                var take = moves % 3 == 0 && discard.GetProperty("card").ValueKind == System.Text.Json.JsonValueKind.String;
+                window.ClickWindow(Center(take ? discard : layout.GetProperty("stock")));
             }
             else
             {
