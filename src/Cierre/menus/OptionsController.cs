@@ -95,19 +95,9 @@ public sealed class OptionsController : Component
     {
         if (textDifficulty is not null)
         {
-            textDifficulty.text = StrengthName(_value);
+            textDifficulty.text = Ai.StrengthNames.Of(_value);
         }
     }
-
-    /// <summary>The name of a strength as the options screen shows it.</summary>
-    public static string StrengthName(int strength) => strength switch
-    {
-        0 => "Básica",
-        1 => "Normal",
-        2 => "Difícil",
-        3 => "Muy difícil",
-        _ => "Extrema",
-    };
 
     /// <summary>Shows a stored on/off value on its toggle (on exactly when it is 1) and answers it for the mirror field.</summary>
     private static int Show(Toggle? toggle, int stored)

@@ -63,6 +63,9 @@ public sealed partial class SceneController
         roundPointsLabel = NewLabel("roundPointsLabel", new Vector2(0f, -0.09f), false);
         roundPointsLabel.text = "0";
         scorePanel = Picture("scorePanel", ArtCatalog.Score, Vector2.Zero, false);
+        menuInfoLabel = NewLabel("menuInfoLabel", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, 180f), false);
+        menuInfoLabel.fontSize = 0.24f;
+        menuInfoLabel.bold = false;
         focusFrame = Hidden(world.Instantiate(templates.FocusFrame));
 
         Bind(newGameButton, NewGameClick);
@@ -144,6 +147,24 @@ public sealed partial class SceneController
             _trace?.Button(button, "pointer");
             handler();
         });
+    }
+
+    /// <summary>
+    /// What the player is about to play against, under the menu's buttons: the strength chosen in the
+    /// options and the games won so far by each side.
+    /// </summary>
+    private void ShowMenuInfo(bool shown)
+    {
+        if (menuInfoLabel is null)
+        {
+            return;
+        }
+        menuInfoLabel.Owner.SetActive(shown);
+        if (shown)
+        {
+            menuInfoLabel.text = string.Create(CultureInfo.InvariantCulture,
+                $"Dificultad: {Ai.StrengthNames.Of(Platform.PreferenceKeys.StrengthOf(StoredDifficulty))}  ·  Partidas ganadas: tú {totalWinMatchesPlayer}, ordenador {totalWinMatchesCpu}");
+        }
     }
 
     /// <summary>Hides the menu and close buttons, then shows the one close the human may make now, if any.</summary>

@@ -112,6 +112,9 @@ public sealed partial class SceneController : Component
     public LabelRenderer? alertMsg;
     public LabelRenderer? localizedStringWin;
 
+    /// <summary>The strength and the games won, shown under the menu's buttons before a game.</summary>
+    public LabelRenderer? menuInfoLabel;
+
     /// <summary>Frame time spent in <c>Shuffling</c>.</summary>
     public float elapsedTime;
 
@@ -250,6 +253,10 @@ public sealed partial class SceneController : Component
     {
         var from = gameState;
         gameState = state;
+        if (from == GameState.Menu)
+        {
+            ShowMenuInfo(false);
+        }
         _trace?.State(from, state);
     }
 
@@ -299,6 +306,10 @@ public sealed partial class SceneController : Component
 
     private void MenuStep()
     {
+        if (menuInfoLabel is { Owner.ActiveSelf: false })
+        {
+            ShowMenuInfo(true);
+        }
         Show(newGameButton, true);
         if (player.totalPoints != 0 || cpu.totalPoints != 0)
         {

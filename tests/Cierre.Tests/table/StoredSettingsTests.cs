@@ -115,4 +115,21 @@ public class StoredSettingsTests
         scene.Bot.PlayUntil(t => t.gameState == Cierre.Table.SceneController.GameState.RoundEnd, 20_000);
         Assert.Equal(["start 0000000 live"], scene.Host.Ads.Calls);
     }
+
+    [Fact]
+    public void Before_a_game_the_table_says_what_it_plays_against_and_the_games_won()
+    {
+        var scene = new TableScene(6, stored: s =>
+        {
+            s.SetFloat(PreferenceKeys.Difficulty, 0.3f);
+            s.SetInt(PreferenceKeys.TotalWinMatchesPlayer, 3);
+            s.SetInt(PreferenceKeys.TotalWinMatchesCpu, 5);
+        });
+        scene.Host.Step();
+        var info = scene.Table.menuInfoLabel!;
+        Assert.True(info.Owner.IsLive);
+        Assert.Equal("Dificultad: Muy difícil  ·  Partidas ganadas: tú 3, ordenador 5", info.text);
+        scene.Start();
+        Assert.False(info.Owner.IsLive);
+    }
 }
