@@ -1,0 +1,121 @@
+using Cierre.Engine;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// The table without a mouse: Enter presses the button on screen, C the close button shown, R draws,
+/// T takes the discard, the arrows walk a gold focus frame along the hand (with Shift the card goes
+/// along in manual order), and Space or D throws the focused card. The same moves as the pointer's,
+/// through the same operations.
+/// </summary>
+public sealed partial class SceneController
+{
+    /// <summary>Index in the human's hand of the card the keyboard points at; -1 while the keyboard is unused.</summary>
+    public int focusIndex = -1;
+
+    public GameObject? focusFrame;
+
+    /// <summary>The table's keys: Enter for the button on screen, R, T, the arrows, Space or D, and C.</summary>
+    private void HandleKeys()
+    {
+        var input = World!.Input;
+        // An open dialog owns the keys; Esc belongs to the way back.
+        if (World.Ui.ModalShown || homePanel is { IsDialogShown: true } || input.KeyPressed(GameKey.Escape))
+        {
+            return;
+        }
+        if (input.KeyPressed(GameKey.Enter))
+        {
+            PressShownButton(continueButton, ContinueClick);
+            if (!PressShownButton(resumeButton, ResumeClick))
+            {
+                PressShownButton(newGameButton, NewGameClick);
+            }
+        }
+        if (input.KeyPressed(GameKey.C))
+        {
+            _ = PressShownButton(quirolaButton, QuirolaClick) || PressShownButton(runColorButton, RunColorClick)
+                || PressShownButton(colorButton, ColorClick) || PressShownButton(knockButton, KnockClick);
+        }
+        if (CheckAnimations())
+        {
+            return;
+        }
+        if (input.KeyPressed(GameKey.R) && gameState == GameState.Playing)
+        {
+            HandleInputDeck();
+            LayOutHumanHand();
+        }
+        if (input.KeyPressed(GameKey.T) && gameState == GameState.Playing)
+        {
+            HandleInputUsedCards();
+            LayOutHumanHand();
+        }
+        var step = input.KeyPressed(GameKey.Right) ? 1 : input.KeyPressed(GameKey.Left) ? -1 : 0;
+        if (step != 0)
+        {
+            MoveFocus(step, input.ShiftHeld);
+        }
+        if ((input.KeyPressed(GameKey.Space) || input.KeyPressed(GameKey.D)) && focusIndex >= 0 && focusIndex < player.handPlayer.Count)
+        {
+            touchCard = player.handPlayer[focusIndex];
+            HandleInputPlayerHand();
+            touchCard = null;
+        }
+    }
+
+    /// <summary>Runs a button's handler as its click would, when the button is on screen; the Enter key uses it.</summary>
+    private bool PressShownButton(Button? button, Action handler)
+    {
+        if (!IsShown(button))
+        {
+            return false;
+        }
+        _trace?.Button(button!, "key");
+        handler();
+        return true;
+    }
+
+    /// <summary>The arrows walk the focus along the hand; with Shift, in manual mode, the card goes along.</summary>
+    private void MoveFocus(int step, bool carry)
+    {
+        var hand = player.handPlayer;
+        if (hand.Count == 0)
+        {
+            focusIndex = -1;
+            return;
+        }
+        if (focusIndex < 0 || focusIndex >= hand.Count)
+        {
+            focusIndex = step > 0 ? 0 : hand.Count - 1;
+            return;
+        }
+        var next = Math.Clamp(focusIndex + step, 0, hand.Count - 1);
+        if (carry && sortByManual && next != focusIndex)
+        {
+            player.Swap(focusIndex, next);
+            SortHandPlayer();
+        }
+        focusIndex = next;
+    }
+
+    /// <summary>The keyboard's focus: a gold frame round the card it points at.</summary>
+    private void UpdateFocusFrame()
+    {
+        if (focusFrame is null)
+        {
+            return;
+        }
+        var hand = player.handPlayer;
+        if (focusIndex >= hand.Count)
+        {
+            focusIndex = hand.Count - 1;
+        }
+        var shown = focusIndex >= 0 && gameState is GameState.Playing or GameState.DiscardCard;
+        focusFrame.SetActive(shown);
+        if (shown)
+        {
+            focusFrame.Transform.Position = hand[focusIndex].Transform.Position with { Z = 0f };
+        }
+    }
+}
