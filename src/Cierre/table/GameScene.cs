@@ -34,8 +34,7 @@ public static class GameScene
         controller.quirolaButton = Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f);
         controller.continueButton = Button(world, "ContinueButton", "Continuar", SideButtonX, SideButtonY, 240f);
         // Leaving the table loses the hand in play: Esc asks first.
-        controller.homePanel = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
-        controller.homePanel.escapeOpensDialog = true;
+        HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.").escapeOpensDialog = true;
         // The arrows, Space and Enter are the table's own keys (the hand, the discard, the button shown).
         world.Ui.KeyboardNavigation = false;
     }

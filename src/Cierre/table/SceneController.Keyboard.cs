@@ -19,8 +19,8 @@ public sealed partial class SceneController
     private void HandleKeys()
     {
         var input = World!.Input;
-        // An open dialog owns the keys; Esc belongs to the way back.
-        if (World.Ui.ModalShown || homePanel is { IsDialogShown: true } || input.KeyPressed(GameKey.Escape))
+        // An open dialog (the way back is one) owns the keys; Esc belongs to the way back.
+        if (World.Ui.ModalShown || input.KeyPressed(GameKey.Escape))
         {
             return;
         }

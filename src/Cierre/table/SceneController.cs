@@ -2,7 +2,6 @@ using Cierre.Ai;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Hand;
-using Cierre.Screen;
 
 namespace Cierre.Table;
 
@@ -162,8 +161,6 @@ public sealed partial class SceneController : Component
     /// <summary>An advert is to be loaded when the next deal begins.</summary>
     public bool loadAdvertisement = true;
 
-    /// <summary>The way back to the menu; while its dialog is open the table takes no keys.</summary>
-    public HomePanel? homePanel;
 
     private TablePiles _piles = new();
     private TableTrace? _trace;
