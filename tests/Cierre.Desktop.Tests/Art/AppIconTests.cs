@@ -1,4 +1,5 @@
 using Cierre.Desktop.Art;
+using Cierre.Desktop.Tests.Window;
 using Raylib_cs;
 
 namespace Cierre.Desktop.Tests.Art;
@@ -67,5 +68,57 @@ public sealed class AppIconTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>The scalable icon is written by hand from the painting's geometry: drawn at 512 pixels it must still look like the painting.</summary>
+    [SkippableFact]
+    public void The_scalable_icon_draws_what_the_painted_icon_shows()
+    {
+        GameWindow.RequireTool("rsvg-convert", "librsvg2-bin");
+        var svg = Path.Combine(RepositoryRoot(), "packaging", "linux", "org.example.cierre.svg");
+        var png = Path.Combine(Directory.CreateTempSubdirectory("cierre-svg-").FullName, "icon.png");
+        try
+        {
+            var (code, _, error) = GameExecutable.Run(new System.Diagnostics.ProcessStartInfo("rsvg-convert") { ArgumentList = { "-w", "512", "-h", "512", "-o", png, svg } }, TimeSpan.FromSeconds(30));
+            Assert.True(code == 0, error);
+            var drawn = Raylib.LoadImage(png);
+            var painted = AppIcon.Paint(512);
+            try
+            {
+                Assert.Equal((512, 512), (drawn.Width, drawn.Height));
+                var a = Images.Bytes(drawn);
+                var b = Images.Bytes(painted);
+                double sum = 0;
+                for (var i = 0; i < a.Length; i++)
+                {
+                    double d = a[i] - b[i];
+                    sum += d * d;
+                }
+                var rms = Math.Sqrt(sum / a.Length) / 255;
+                // Both smooth their edges their own way; a moved card or a changed colour costs far more.
+                Assert.True(rms < 0.015, $"the scalable icon differs from the painted one by {rms:P1} (root mean square)");
+            }
+            finally
+            {
+                Raylib.UnloadImage(drawn);
+                Raylib.UnloadImage(painted);
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(png)!, recursive: true);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Cierre.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("no Cierre.sln above " + AppContext.BaseDirectory);
     }
 }
