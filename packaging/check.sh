@@ -24,7 +24,8 @@ echo "check: $deb ($(du -h "$deb" | cut -f1)), version $version"
 dpkg-deb -x "$deb" "$root"
 desktop="$root/usr/share/applications/$id.desktop"
 desktop-file-validate "$desktop"
-appstreamcli validate --no-net "$root/usr/share/metainfo/$id.metainfo.xml"
+# The store entry, and what it names in the tree: its launcher and that launcher's icon.
+appstreamcli validate-tree --no-net "$root"
 if command -v lintian >/dev/null; then
   # The package's own overrides explain what is left; anything new at warning level fails.
   lintian --fail-on error,warning "$deb"
