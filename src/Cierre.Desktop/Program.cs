@@ -35,6 +35,10 @@ public static class Program
         {
             Description = "Write every picture of the game as a PNG file into this folder, then exit",
         };
+        var iconOption = new Option<string?>("--export-icon")
+        {
+            Description = "Write the game's icon at every size a desktop asks for as PNG files into this folder, then exit",
+        };
         var seedOption = new Option<int?>("--seed")
         {
             Description = "Shuffle every shoe from this whole number, so a game can be replayed",
@@ -56,6 +60,7 @@ public static class Program
             traceOption,
             fullscreenOption,
             exportOption,
+            iconOption,
             seedOption,
         };
         root.SetAction(parsed =>
@@ -63,7 +68,11 @@ public static class Program
             var log = new ConsoleLog();
             if (parsed.GetValue(exportOption) is { } dir)
             {
-                return ExportArt(dir, log);
+                return Export("--export-art", dir, log, Art.ArtExport.Export);
+            }
+            if (parsed.GetValue(iconOption) is { } iconDir)
+            {
+                return Export("--export-icon", iconDir, log, Art.AppIcon.Export);
             }
             var scene = parsed.GetValue(sceneOption) ?? CierreGame.FirstScene;
             if (!scenes.Contains(scene))
@@ -97,16 +106,16 @@ public static class Program
         return parsedArgs.Invoke();
     }
 
-    private static int ExportArt(string dir, ConsoleLog log)
+    private static int Export(string option, string dir, ConsoleLog log, Func<string, IReadOnlyList<string>> export)
     {
         if (string.IsNullOrWhiteSpace(dir))
         {
-            return Mistake("--export-art needs the name of a folder");
+            return Mistake(option + " needs the name of a folder");
         }
         DesktopHost.QuietRaylib(log);
         try
         {
-            var files = Art.ArtExport.Export(dir);
+            var files = export(dir);
             Console.WriteLine($"cierre: wrote {files.Count} pictures to {Path.GetFullPath(dir)}");
             return 0;
         }

@@ -91,6 +91,7 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        AppIcon.SetOnWindow();
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         var configDir = FilePreferenceStore.DefaultDirectory();
         var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));

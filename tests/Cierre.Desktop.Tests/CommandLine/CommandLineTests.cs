@@ -16,6 +16,8 @@ public class CommandLineTests
         { ["--seed", "99999999999"], 2, "cierre: --seed needs a whole number" },
         { ["--export-art", ""], 2, "cierre: --export-art needs the name of a folder" },
         { ["--export-art", "{file}/below"], 2, "cierre: could not write the pictures to '{file}/below':" },
+        { ["--export-icon", ""], 2, "cierre: --export-icon needs the name of a folder" },
+        { ["--export-icon", "{file}/below"], 2, "cierre: could not write the pictures to '{file}/below':" },
         { ["--trace", ""], 2, "cierre: cannot write the trace file '': no file name given" },
         { ["--trace", "{dir}"], 2, "cierre: cannot write the trace file '{dir}': it is a folder" },
         { ["--trace", "{file}/below/trace.jsonl"], 2, "cierre: cannot write the trace file '{file}/below/trace.jsonl': '{file}' is a file, not a folder" },

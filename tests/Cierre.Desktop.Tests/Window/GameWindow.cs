@@ -372,6 +372,24 @@ public sealed class GameWindow : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>Properties of the game's window as the X server holds them for the desktop (xprop's text).</summary>
+    public string WindowProperties(params string[] names) => Tool("xprop", ["-id", WindowId, .. names]);
+
+    /// <summary>Skips the test when <paramref name="tool"/> is missing, unless CI demands a display.</summary>
+    public static void RequireTool(string tool, string package)
+    {
+        if (Which(tool) is not null)
+        {
+            return;
+        }
+        var why = $"{tool} is not installed (apt-get install {package})";
+        if (Environment.GetEnvironmentVariable("CIERRE_REQUIRE_DISPLAY") == "1")
+        {
+            Assert.Fail("a display is required here but cannot be had: " + why);
+        }
+        Skip.If(true, why);
+    }
+
     /// <summary>Moves the window, as a person dragging its title bar would.</summary>
     public void Move(int x, int y) => Tool("xdotool", "windowmove", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
