@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Hand;
 
@@ -125,7 +125,7 @@ public partial class Player
     {
         foreach (var other in list)
         {
-            if (ReferenceEquals(other, card))
+            if (other == card)
             {
                 return true;
             }

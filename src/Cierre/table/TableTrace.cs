@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Rules;
 
 namespace Cierre.Table;
 
@@ -17,7 +18,6 @@ public sealed class TableTrace
 {
     private readonly SceneController _table;
     private readonly World _world;
-    private readonly Dictionary<Card, string> _tags = [];
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Utf8JsonWriter _json;
     private bool _layoutDirty = true;
@@ -31,32 +31,28 @@ public sealed class TableTrace
         _table = table;
         _world = world;
         _json = new Utf8JsonWriter(_buffer);
-        // Tags follow the shoe as it was built, before any shuffle: the first deck's cards are
-        // copy 1, the second deck's copy 2.
-        var shoe = table.deck!._deck;
-        for (var i = 0; i < shoe.Length; i++)
-        {
-            _tags[shoe[i]] = $"{shoe[i].CardID}/{(i / Deck.tam) + 1}";
-        }
     }
 
-    /// <summary>A card's tag, such as "7O/1".</summary>
-    public string Tag(Card card) => _tags.TryGetValue(card, out var tag) ? tag : card.CardID;
+    /// <summary>A card's tag, such as "7O/1": its id and the deck of the shoe it comes from.</summary>
+    public static string Tag(Card card) => card.Tag;
+
+    /// <summary>The name the trace gives a side: the human is "SinglePlayer", the computer "MachinePlayer".</summary>
+    public static string SideName(Side side) => side == Side.Human ? "SinglePlayer" : "MachinePlayer";
 
     public void SetUp()
     {
         var t = _table;
         var j = Begin("table");
-        j.WriteString("strength", t.cpu.selectedAI.ToString());
+        j.WriteString("strength", t.computer.Strength == Ai.Strength.Extreme ? "InsaneAI" : t.computer.Strength.ToString());
         j.WriteNumber("difficulty", t.StoredDifficulty);
         j.WriteNumber("velocity", t.StoredVelocity);
         j.WriteNumber("moveDuration", t.timeTransition);
-        Pair(j, "totals", t.player.totalPoints, t.cpu.totalPoints);
-        Pair(j, "wins", t.totalWinMatchesPlayer, t.totalWinMatchesCpu);
-        j.WriteBoolean("sortByRank", t.sortByRank);
-        j.WriteBoolean("sortBySuit", t.sortBySuit);
-        j.WriteBoolean("sortByManual", t.sortByManual);
-        j.WriteBoolean("sortByMelds", t.sortByMelds);
+        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
+        Pair(j, "wins", t.match.Wins(Side.Human), t.match.Wins(Side.Computer));
+        j.WriteBoolean("sortByRank", t.handOrder.ByRank);
+        j.WriteBoolean("sortBySuit", t.handOrder.BySuit);
+        j.WriteBoolean("sortByManual", t.handOrder.Manual);
+        j.WriteBoolean("sortByMelds", t.handOrder.MeldsFirst);
         j.WriteBoolean("colorPlayCards", t.colorPlayCards);
         j.WriteBoolean("sound", t.sound);
         End();
@@ -71,15 +67,15 @@ public sealed class TableTrace
         if (to == SceneController.GameState.DealCards)
         {
             j = Begin("round");
-            j.WriteString("dealer", _table.playerIsDealer ? nameof(SceneController.TurnGame.SinglePlayer) : nameof(SceneController.TurnGame.MachinePlayer));
+            j.WriteString("dealer", SideName(_table.match.Dealer));
             End();
         }
     }
 
-    public void Turn(SceneController.TurnGame to)
+    public void Turn(Side to)
     {
         var j = Begin("turn");
-        j.WriteString("to", to.ToString());
+        j.WriteString("to", SideName(to));
         End();
     }
 
@@ -91,14 +87,14 @@ public sealed class TableTrace
         End();
     }
 
-    public void Shuffle(Card[] shoe)
+    public void Shuffle(ReadOnlySpan<Card> shoe)
     {
         var j = Begin("shuffle");
         Cards(j, "shoe", shoe);
         End();
     }
 
-    public void Deal(List<Card> human, List<Card> computer, Card firstDiscard)
+    public void Deal(IReadOnlyList<Card> human, IReadOnlyList<Card> computer, Card firstDiscard)
     {
         var j = Begin("deal");
         Cards(j, "human", human);
@@ -118,26 +114,26 @@ public sealed class TableTrace
         j.WriteString("side", side);
         j.WriteString("action", action);
         j.WriteString("card", Tag(card));
-        if (thrown is not null)
+        if (thrown is Card t)
         {
-            j.WriteString("throw", Tag(thrown));
+            j.WriteString("throw", Tag(t));
         }
         End();
     }
 
-    public void Close(SceneController.TurnGame side, SceneController.CloseGameType kind, Card? closeCard)
+    public void Close(Side side, CloseKind kind, Card? closeCard)
     {
         var j = Begin("move");
-        j.WriteString("side", side == SceneController.TurnGame.SinglePlayer ? "human" : "cpu");
+        j.WriteString("side", side == Side.Human ? "human" : "cpu");
         j.WriteString("action", "close");
-        j.WriteString("close", kind.ToString());
-        if (closeCard is null)
+        j.WriteString("close", kind.TraceName());
+        if (closeCard is Card card)
         {
-            j.WriteNull("card");
+            j.WriteString("card", Tag(card));
         }
         else
         {
-            j.WriteString("card", Tag(closeCard));
+            j.WriteNull("card");
         }
         End();
     }
@@ -149,33 +145,34 @@ public sealed class TableTrace
         End();
     }
 
-    public void Score(RoundScore score, bool closerHoldsJoker)
+    public void Score(Round round)
     {
         var t = _table;
+        var score = round.Score;
         var j = Begin("score");
-        j.WriteString("closer", t.playerWhoCloseGame.ToString());
-        j.WriteString("close", t.closeGameType.ToString());
-        j.WriteBoolean("joker", closerHoldsJoker);
+        j.WriteString("closer", SideName(round.Closer));
+        j.WriteString("close", round.Kind.TraceName());
+        j.WriteBoolean("joker", round.CloserHoldsJoker);
         j.WriteNumber("deadwood", score.Deadwood);
         j.WriteNumber("multiplier", score.Multiplier);
         j.WriteNumber("points", score.Points);
         j.WriteString("label", score.Line);
-        Pair(j, "totals", t.player.totalPoints, t.cpu.totalPoints);
+        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
         End();
     }
 
-    public void GameEnd(SceneController.TurnGame winner)
+    public void GameEnd(Side winner)
     {
         var j = Begin("gameEnd");
-        j.WriteString("winner", winner.ToString());
-        Pair(j, "wins", _table.totalWinMatchesPlayer, _table.totalWinMatchesCpu);
+        j.WriteString("winner", SideName(winner));
+        Pair(j, "wins", _table.match.Wins(Side.Human), _table.match.Wins(Side.Computer));
         End();
     }
 
-    public void Hand(SceneController.TurnGame side, List<Card> hand)
+    public void Hand(Side side, List<Card> hand)
     {
         var j = Begin("hand");
-        j.WriteString("side", side == SceneController.TurnGame.SinglePlayer ? "human" : "cpu");
+        j.WriteString("side", side == Side.Human ? "human" : "cpu");
         Cards(j, "cards", hand);
         End();
     }
@@ -194,14 +191,13 @@ public sealed class TableTrace
     public void EndOfFrame()
     {
         var t = _table;
-        var humansMove = t.gameState == SceneController.GameState.Playing && t.turnGame == SceneController.TurnGame.SinglePlayer
-            && !t.playerThrowcard && !t.CheckAnimations();
+        var humansMove = t.HumanMayMove;
         if (humansMove && !_humansMove)
         {
             // The table now waits for the human: a window test or a reader of a bug report knows input counts from here.
             var j = Begin("await");
             j.WriteString("side", "human");
-            j.WriteNumber("hand", t.player.handPlayer.Count);
+            j.WriteNumber("hand", t.HumanHand.Count);
             End();
         }
         _humansMove = humansMove;
@@ -253,7 +249,7 @@ public sealed class TableTrace
         Pair(j, "screen", _screenWidth, _screenHeight);
         var cardSize = new Vector2(Constants.CARD_WIDTH / 100f, Constants.CARD_HEIGHT / 100f);
         j.WriteStartArray("hand");
-        var hand = t.player.handPlayer;
+        var hand = t.HumanHand;
         for (var k = 0; k < hand.Count; k++)
         {
             j.WriteStartObject();
@@ -263,11 +259,11 @@ public sealed class TableTrace
         }
         j.WriteEndArray();
         j.WriteStartObject("stock");
-        j.WriteString("card", t.cardsTable.Count > 0 ? Tag(t.cardsTable[0]) : null);
+        j.WriteString("card", t.ShownStock.Count > 0 ? Tag(t.ShownStock[0]) : null);
         Rect(j, SceneController.StockPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartObject("discard");
-        j.WriteString("card", t.usedCardsTable.Count > 0 ? Tag(t.usedCardsTable[^1]) : null);
+        j.WriteString("card", t.ShownDiscards.Count > 0 ? Tag(t.ShownDiscards[^1]) : null);
         Rect(j, SceneController.DiscardPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartArray("buttons");
@@ -298,7 +294,17 @@ public sealed class TableTrace
         j.WriteNumber("h", MathF.Round(MathF.Abs(b.Y - a.Y)));
     }
 
-    private void Cards(Utf8JsonWriter j, string name, IReadOnlyList<Card> cards)
+    private static void Cards(Utf8JsonWriter j, string name, ReadOnlySpan<Card> cards)
+    {
+        j.WriteStartArray(name);
+        foreach (var c in cards)
+        {
+            j.WriteStringValue(Tag(c));
+        }
+        j.WriteEndArray();
+    }
+
+    private static void Cards(Utf8JsonWriter j, string name, IReadOnlyList<Card> cards)
     {
         j.WriteStartArray(name);
         foreach (var c in cards)
