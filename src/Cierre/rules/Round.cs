@@ -126,6 +126,9 @@ public sealed class Round
 
     public bool CloserHoldsJoker { get; private set; }
 
+    /// <summary>Once scored: the computer's hand in the order it is shown face up, melds first.</summary>
+    public IReadOnlyList<Card> RevealedComputerHand { get; private set; } = [];
+
     public RoundScore Score { get; private set; }
 
     /// <summary>The side that pays the round's points.</summary>
@@ -340,14 +343,17 @@ public sealed class Round
         _tookThisTurn = false;
         Phase = RoundPhase.Scored;
 
-        // The computer's hand is turned up and laid out melds first; the score counts the
-        // computer's hand as it lay before that.
+        // The score counts the computer's hand as it lay at the close; the hand is then shown face
+        // up, melds first, in an order of its own.
         var computer = Analysed(Side.Computer);
         var loser = Hand(side.Other());
         CloserHoldsJoker = hand.FindJokersInHand().Count > 0;
         Score = new RoundScore(loser.GetDeadwood(), CloseMultiplier.Of(kind, CloserHoldsJoker));
+        var asItLay = computer.handPlayer.ToArray();
         computer.SortByMelds(true, false);
-        _computerAnalysed = false;
+        RevealedComputerHand = computer.handPlayer.ToArray();
+        computer.handPlayer.Clear();
+        computer.handPlayer.AddRange(asItLay);
         _events.Add(new RoundEvent(RoundEventKind.Revealed, Side.Computer));
         _events.Add(new RoundEvent(RoundEventKind.Scored, side.Other()));
     }
@@ -403,6 +409,7 @@ public sealed class Round
             CloseCard = CloseCard,
             CloserHoldsJoker = CloserHoldsJoker,
             Score = Score,
+            RevealedComputerHand = RevealedComputerHand,
             DealtToHuman = DealtToHuman,
             DealtToComputer = DealtToComputer,
             _computerAnalysed = _computerAnalysed,

@@ -95,6 +95,7 @@ public sealed partial class SceneController
     /// <summary>The computer's hand turned face up and laid out melds first.</summary>
     private void RevealComputerHand()
     {
+        _revealed = true;
         foreach (var card in ComputerHand)
         {
             Sprite(card).StartFlipDownToUp();

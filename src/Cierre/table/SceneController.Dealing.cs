@@ -103,6 +103,7 @@ public sealed partial class SceneController
         _pendingRefill = false;
         _pileBeforeRefill.Clear();
         _scoreToShow = false;
+        _revealed = false;
         _dealtHalves = 0;
         touchCard = null;
     }

@@ -154,8 +154,11 @@ public sealed partial class SceneController : Component
     /// <summary>The human's hand in its order; empty between rounds.</summary>
     public List<Card> HumanHand => Round?.Human.handPlayer ?? s_noCards;
 
-    /// <summary>The computer's hand in its order; empty between rounds.</summary>
-    public List<Card> ComputerHand => Round?.Computer.handPlayer ?? s_noCards;
+    /// <summary>The computer's hand in its order, or as it is shown face up once revealed; empty between rounds.</summary>
+    public IReadOnlyList<Card> ComputerHand => _revealed && Round is { } r ? r.RevealedComputerHand : Round?.Computer.handPlayer ?? s_noCards;
+
+    /// <summary>The computer's hand has been turned face up at the end of the round.</summary>
+    private bool _revealed;
 
     /// <summary>The stock as the table shows it; element 0 is its top card.</summary>
     public List<Card> ShownStock => _pendingRefill || Round is null ? s_noCards : Round.Stock;

@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Cierre.Cards;
 using Cierre.Engine;
@@ -18,8 +16,7 @@ public sealed class TableTrace
 {
     private readonly SceneController _table;
     private readonly World _world;
-    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
-    private readonly Utf8JsonWriter _json;
+    private readonly GameRecord _record;
     private bool _layoutDirty = true;
     private int _shownButtons = -1;
     private int _screenWidth;
@@ -30,14 +27,17 @@ public sealed class TableTrace
     {
         _table = table;
         _world = world;
-        _json = new Utf8JsonWriter(_buffer);
+        _record = new GameRecord(line => world.Services.Trace?.Write(line), () => world.Time.FrameCount);
     }
 
-    /// <summary>A card's tag, such as "7O/1": its id and the deck of the shoe it comes from.</summary>
-    public static string Tag(Card card) => card.Tag;
+    private static string Tag(Card card) => card.Tag;
 
-    /// <summary>The name the trace gives a side: the human is "SinglePlayer", the computer "MachinePlayer".</summary>
-    public static string SideName(Side side) => side == Side.Human ? "SinglePlayer" : "MachinePlayer";
+    private Utf8JsonWriter Begin(string kind) => _record.Begin(kind);
+
+    private void End() => _record.End();
+
+    private static void Pair(Utf8JsonWriter j, string name, int human, int cpu) => GameRecord.Pair(j, name, human, cpu);
+
 
     public void SetUp()
     {
@@ -66,18 +66,11 @@ public sealed class TableTrace
         End();
         if (to == SceneController.GameState.DealCards)
         {
-            j = Begin("round");
-            j.WriteString("dealer", SideName(_table.match.Dealer));
-            End();
+            _record.Round(_table.match.Dealer);
         }
     }
 
-    public void Turn(Side to)
-    {
-        var j = Begin("turn");
-        j.WriteString("to", SideName(to));
-        End();
-    }
+    public void Turn(Side to) => _record.Turn(to);
 
     public void Button(Button button, string how)
     {
@@ -87,95 +80,26 @@ public sealed class TableTrace
         End();
     }
 
-    public void Shuffle(ReadOnlySpan<Card> shoe)
-    {
-        var j = Begin("shuffle");
-        Cards(j, "shoe", shoe);
-        End();
-    }
+    public void Shuffle(ReadOnlySpan<Card> shoe) => _record.Shuffle(shoe);
 
-    public void Deal(IReadOnlyList<Card> human, IReadOnlyList<Card> computer, Card firstDiscard)
-    {
-        var j = Begin("deal");
-        Cards(j, "human", human);
-        Cards(j, "cpu", computer);
-        j.WriteString("discard", Tag(firstDiscard));
-        End();
-    }
+    public void Deal(IReadOnlyList<Card> human, IReadOnlyList<Card> computer, Card firstDiscard) => _record.Deal(human, computer, firstDiscard);
 
-    public void HumanMove(string action, Card card) => Move("human", action, card, null);
+    public void HumanMove(string action, Card card) => Move(Side.Human, action, card, null);
 
     /// <summary>The computer's move; a take names the card thrown with it in the same step, when there is one.</summary>
-    public void CpuMove(string action, Card card, Card? thrown) => Move("cpu", action, card, thrown);
+    public void CpuMove(string action, Card card, Card? thrown) => Move(Side.Computer, action, card, thrown);
 
-    private void Move(string side, string action, Card card, Card? thrown)
-    {
-        var j = Begin("move");
-        j.WriteString("side", side);
-        j.WriteString("action", action);
-        j.WriteString("card", Tag(card));
-        if (thrown is Card t)
-        {
-            j.WriteString("throw", Tag(t));
-        }
-        End();
-    }
+    private void Move(Side side, string action, Card card, Card? thrown) => _record.Move(side, action, card, thrown);
 
-    public void Close(Side side, CloseKind kind, Card? closeCard)
-    {
-        var j = Begin("move");
-        j.WriteString("side", side == Side.Human ? "human" : "cpu");
-        j.WriteString("action", "close");
-        j.WriteString("close", kind.TraceName());
-        if (closeCard is Card card)
-        {
-            j.WriteString("card", Tag(card));
-        }
-        else
-        {
-            j.WriteNull("card");
-        }
-        End();
-    }
+    public void Close(Side side, CloseKind kind, Card? closeCard) => _record.Close(side, kind, closeCard);
 
-    public void Refill(List<Card> stock)
-    {
-        var j = Begin("refill");
-        Cards(j, "stock", stock);
-        End();
-    }
+    public void Refill(List<Card> stock) => _record.Refill(stock);
 
-    public void Score(Round round)
-    {
-        var t = _table;
-        var score = round.Score;
-        var j = Begin("score");
-        j.WriteString("closer", SideName(round.Closer));
-        j.WriteString("close", round.Kind.TraceName());
-        j.WriteBoolean("joker", round.CloserHoldsJoker);
-        j.WriteNumber("deadwood", score.Deadwood);
-        j.WriteNumber("multiplier", score.Multiplier);
-        j.WriteNumber("points", score.Points);
-        j.WriteString("label", score.Line);
-        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
-        End();
-    }
+    public void Score(Round round) => _record.Score(round, _table.match.Total(Side.Human), _table.match.Total(Side.Computer));
 
-    public void GameEnd(Side winner)
-    {
-        var j = Begin("gameEnd");
-        j.WriteString("winner", SideName(winner));
-        Pair(j, "wins", _table.match.Wins(Side.Human), _table.match.Wins(Side.Computer));
-        End();
-    }
+    public void GameEnd(Side winner) => _record.GameEnd(winner, _table.match.Wins(Side.Human), _table.match.Wins(Side.Computer));
 
-    public void Hand(Side side, List<Card> hand)
-    {
-        var j = Begin("hand");
-        j.WriteString("side", side == Side.Human ? "human" : "cpu");
-        Cards(j, "cards", hand);
-        End();
-    }
+    public void Hand(Side side, IReadOnlyList<Card> hand) => _record.Hand(side, hand);
 
     public void Alert(string text)
     {
@@ -294,48 +218,8 @@ public sealed class TableTrace
         j.WriteNumber("h", MathF.Round(MathF.Abs(b.Y - a.Y)));
     }
 
-    private static void Cards(Utf8JsonWriter j, string name, ReadOnlySpan<Card> cards)
-    {
-        j.WriteStartArray(name);
-        foreach (var c in cards)
-        {
-            j.WriteStringValue(Tag(c));
-        }
-        j.WriteEndArray();
-    }
 
-    private static void Cards(Utf8JsonWriter j, string name, IReadOnlyList<Card> cards)
-    {
-        j.WriteStartArray(name);
-        foreach (var c in cards)
-        {
-            j.WriteStringValue(Tag(c));
-        }
-        j.WriteEndArray();
-    }
 
-    private static void Pair(Utf8JsonWriter j, string name, int human, int cpu)
-    {
-        j.WriteStartArray(name);
-        j.WriteNumberValue(human);
-        j.WriteNumberValue(cpu);
-        j.WriteEndArray();
-    }
 
-    private Utf8JsonWriter Begin(string kind)
-    {
-        _buffer.Clear();
-        _json.Reset(_buffer);
-        _json.WriteStartObject();
-        _json.WriteNumber("frame", _world.Time.FrameCount);
-        _json.WriteString("kind", kind);
-        return _json;
-    }
 
-    private void End()
-    {
-        _json.WriteEndObject();
-        _json.Flush();
-        _world.Services.Trace?.Write(Encoding.UTF8.GetString(_buffer.WrittenSpan));
-    }
 }

@@ -1,7 +1,9 @@
+using Cierre.Ai;
+
 namespace Cierre.Arena;
 
 /// <summary>Who plays a seat: the baseline (human seat only) or one of the five strengths of the options slider.</summary>
-public enum Side
+public enum Seat
 {
     Baseline = -1,
     Basic = 0,
@@ -11,33 +13,38 @@ public enum Side
     Extreme = 4,
 }
 
-public static class Sides
+public static class Seats
 {
     /// <summary>The five strengths, weakest first; the computer's seat takes only these.</summary>
-    public static readonly Side[] Strengths = [Side.Basic, Side.Normal, Side.Hard, Side.VeryHard, Side.Extreme];
+    public static readonly Seat[] Strengths = [Seat.Basic, Seat.Normal, Seat.Hard, Seat.VeryHard, Seat.Extreme];
 
     /// <summary>Everything the human's seat can be, weakest first.</summary>
-    public static readonly Side[] HumanSeats = [Side.Baseline, .. Strengths];
+    public static readonly Seat[] HumanSeats = [Seat.Baseline, .. Strengths];
 
     /// <summary>The name the options screen shows (the baseline is ours).</summary>
-    public static string Label(this Side side) => side switch
+    public static string Label(this Seat side) => side switch
     {
-        Side.Baseline => "Baseline",
-        Side.Basic => "Básica",
-        Side.Normal => "Normal",
-        Side.Hard => "Difícil",
-        Side.VeryHard => "Muy difícil",
-        Side.Extreme => "Extrema",
+        Seat.Baseline => "Baseline",
+        Seat.Basic => "Básica",
+        Seat.Normal => "Normal",
+        Seat.Hard => "Difícil",
+        Seat.VeryHard => "Muy difícil",
+        Seat.Extreme => "Extrema",
         _ => side.ToString(),
     };
 
+    /// <summary>The computer's strength a side plays at; the baseline is none.</summary>
+    public static Strength ToStrength(this Seat side) => side == Seat.Baseline
+        ? throw new ArgumentException("the baseline is no strength of the computer", nameof(side))
+        : (Strength)(int)side;
+
     /// <summary>The stored "difficulty" setting that gives this strength: a tenth per step of the slider.</summary>
-    public static float Difficulty(this Side side) => side == Side.Baseline
+    public static float Difficulty(this Seat side) => side == Seat.Baseline
         ? throw new ArgumentException("the baseline is no strength of the computer", nameof(side))
         : (int)side / 10f;
 
     /// <summary>Parses a side by its enum name or its label, in any case; null when it is neither.</summary>
-    public static Side? Parse(string text)
+    public static Seat? Parse(string text)
     {
         foreach (var side in HumanSeats)
         {
