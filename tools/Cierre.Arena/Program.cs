@@ -22,7 +22,7 @@ public static class Program
         var jsonOption = new Option<string?>("--json") { Description = "Also write the results to this JSON file" };
 
         var humanOption = new Option<string>("--human") { Description = "The human's seat: Baseline, Basic, Normal, Hard, VeryHard or Extreme (or the Spanish names)", DefaultValueFactory = _ => "Baseline" };
-        var cpuOption = new Option<string>("--cpu") { Description = "The computer's strength: Basic, Normal, Hard, VeryHard or Extreme", DefaultValueFactory = _ => "Normal" };
+        var cpuOption = new Option<string>("--cpu") { Description = "The computer's seat: Baseline, Basic, Normal, Hard, VeryHard or Extreme", DefaultValueFactory = _ => "Normal" };
         var gamesOption = new Option<int>("--games") { Description = "Games to play (per pairing)", DefaultValueFactory = _ => 200 };
         var tracesOption = new Option<string?>("--traces") { Description = "Write one trace file per game into this folder" };
         var play = new Command("play", "Games between one human seat and one computer strength") { humanOption, cpuOption, gamesOption, seedOption, threadsOption, jsonOption, tracesOption };
@@ -32,7 +32,7 @@ public static class Program
             {
                 return Mistake($"--human: unknown side {p.GetValue(humanOption)}");
             }
-            if (Seats.Parse(p.GetValue(cpuOption)!) is not { } cpu || cpu == Seat.Baseline)
+            if (Seats.Parse(p.GetValue(cpuOption)!) is not { } cpu)
             {
                 return Mistake($"--cpu: unknown strength {p.GetValue(cpuOption)}");
             }
@@ -46,10 +46,10 @@ public static class Program
 
         var pngOption = new Option<string?>("--png") { Description = "Draw the heat map of win rates into this PNG file" };
         var ladderGamesOption = new Option<int>("--games") { Description = "Games per pairing", DefaultValueFactory = _ => 2000 };
-        var ladder = new Command("ladder", "Every human seat (the baseline and the five strengths) against every computer strength") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption };
+        var ladder = new Command("ladder", "Every seat (the baseline and the five strengths) against every other, in both seats") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption };
         ladder.SetAction(p =>
         {
-            var pairs = Seats.HumanSeats.SelectMany(h => Seats.Strengths.Select(c => (h, c))).ToList();
+            var pairs = Seats.All.SelectMany(h => Seats.All.Select(c => (h, c))).ToList();
             return RunPairings(pairs, p.GetValue(ladderGamesOption), p.GetValue(seedOption), p.GetValue(threadsOption), p.GetValue(jsonOption), p.GetValue(pngOption));
         });
 

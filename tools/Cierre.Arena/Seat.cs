@@ -2,7 +2,7 @@ using Cierre.Ai;
 
 namespace Cierre.Arena;
 
-/// <summary>Who plays a seat: the baseline (human seat only) or one of the five strengths of the options slider.</summary>
+/// <summary>Who plays a seat: the baseline or one of the five strengths of the options slider.</summary>
 public enum Seat
 {
     Baseline = -1,
@@ -15,11 +15,11 @@ public enum Seat
 
 public static class Seats
 {
-    /// <summary>The five strengths, weakest first; the computer's seat takes only these.</summary>
+    /// <summary>The five strengths, weakest first.</summary>
     public static readonly Seat[] Strengths = [Seat.Basic, Seat.Normal, Seat.Hard, Seat.VeryHard, Seat.Extreme];
 
-    /// <summary>Everything the human's seat can be, weakest first.</summary>
-    public static readonly Seat[] HumanSeats = [Seat.Baseline, .. Strengths];
+    /// <summary>Everything a seat can be, weakest first.</summary>
+    public static readonly Seat[] All = [Seat.Baseline, .. Strengths];
 
     /// <summary>The name the options screen shows (the baseline is ours).</summary>
     public static string Label(this Seat side) => side switch
@@ -38,15 +38,10 @@ public static class Seats
         ? throw new ArgumentException("the baseline is no strength of the computer", nameof(side))
         : (Strength)(int)side;
 
-    /// <summary>The stored "difficulty" setting that gives this strength: a tenth per step of the slider.</summary>
-    public static float Difficulty(this Seat side) => side == Seat.Baseline
-        ? throw new ArgumentException("the baseline is no strength of the computer", nameof(side))
-        : (int)side / 10f;
-
     /// <summary>Parses a side by its enum name or its label, in any case; null when it is neither.</summary>
     public static Seat? Parse(string text)
     {
-        foreach (var side in HumanSeats)
+        foreach (var side in All)
         {
             if (string.Equals(text, side.ToString(), StringComparison.OrdinalIgnoreCase)
                 || string.Equals(text, side.Label(), StringComparison.OrdinalIgnoreCase))
