@@ -67,6 +67,9 @@ public sealed class TableBot
             {
                 var take = t.usedCardsTable.Count > 0 && TakeDiscard(t);
                 _host.ClickWorld(take ? SceneController.DiscardPosition : SceneController.StockPosition);
+                // The table shows the buttons of a hand at the start of a frame: a take lands in the
+                // hand at once, and without this frame the bot would act on the buttons of ten cards.
+                _host.Step();
                 return true;
             }
             if (t.player.handPlayer.Count == 11)
