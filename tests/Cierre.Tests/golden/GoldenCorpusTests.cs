@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Cierre.Tests.Golden;
@@ -10,7 +9,7 @@ namespace Cierre.Tests.Golden;
 /// </summary>
 public class GoldenCorpusTests
 {
-    /// <summary>Traces kept for a failure: enough to diff, not the whole corpus.</summary>
+    /// <summary>Differing games whose traces are kept and named: enough to diff, not the whole corpus.</summary>
     private const int KeptFailures = 5;
 
     [Fact]
@@ -21,33 +20,32 @@ public class GoldenCorpusTests
         var threads = int.TryParse(Environment.GetEnvironmentVariable("CIERRE_GOLDEN_THREADS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : Environment.ProcessorCount;
-        var expected = write ? null : GoldenCorpus.Read().ToDictionary(e => e.Index);
-        var failed = Path.Combine(Path.GetTempPath(), $"cierre-golden-{Environment.ProcessId}");
-        var kept = new ConcurrentBag<int>();
 
-        var actual = GoldenCorpus.Play(GoldenCorpus.Games, threads, (entry, trace) =>
-        {
-            if (dump is not null)
-            {
-                File.WriteAllLines(Path.Combine(dump, GoldenCorpus.TraceFileName(entry.Index)), trace);
-            }
-            if (expected is not null && expected.GetValueOrDefault(entry.Index) != entry && kept.Count < KeptFailures)
-            {
-                kept.Add(entry.Index);
-                Directory.CreateDirectory(failed);
-                File.WriteAllLines(Path.Combine(failed, GoldenCorpus.TraceFileName(entry.Index)), trace);
-            }
-        });
+        var actual = GoldenCorpus.Play(GoldenCorpus.Games, threads, dump is null ? null : (entry, trace) =>
+            File.WriteAllLines(Path.Combine(dump, GoldenCorpus.TraceFileName(entry.Index)), trace));
 
         if (write)
         {
             GoldenCorpus.Write(actual);
             return;
         }
-        var wrong = actual.Where(e => expected!.GetValueOrDefault(e.Index) != e).ToList();
-        Assert.True(expected!.Count == actual.Length && wrong.Count == 0,
-            $"{wrong.Count} of {actual.Length} golden games differ from {GoldenCorpus.FilePath} ({expected.Count} recorded)"
-            + (wrong.Count == 0 ? "" : $"; first: {string.Join(", ", wrong.Take(KeptFailures).Select(e => $"{e.Index} {e.Game}"))}"
-                + $"; their traces are in {failed} (diff them against a CIERRE_GOLDEN_DUMP of the version before)"));
+        var recorded = GoldenCorpus.Read().ToDictionary(e => e.Index);
+        var wrong = actual.Where(e => recorded.GetValueOrDefault(e.Index) != e).ToList();
+        if (wrong.Count == 0 && recorded.Count == actual.Length)
+        {
+            return;
+        }
+        // The games are played again for their traces: the same game gives the same trace.
+        var kept = Directory.CreateTempSubdirectory("cierre-golden-").FullName;
+        var named = new List<string>();
+        foreach (var e in wrong.Take(KeptFailures))
+        {
+            File.WriteAllLines(Path.Combine(kept, GoldenCorpus.TraceFileName(e.Index)), GoldenTrace.Normalise(GoldenPlayer.Play(GoldenGame.Of(e.Index))));
+            named.Add(recorded.GetValueOrDefault(e.Index) is { } r
+                ? $"{e.Index} {e.Game}: {r.Hash[..12]} recorded{(r.Game == e.Game ? "" : $" as {r.Game}")}, {e.Hash[..12]} now"
+                : $"{e.Index} {e.Game}: not recorded");
+        }
+        Assert.Fail($"{wrong.Count} of {actual.Length} golden games differ from {GoldenCorpus.FilePath} ({recorded.Count} recorded). "
+            + $"First: {string.Join("; ", named)}. Their traces now are in {kept}: diff them against a CIERRE_GOLDEN_DUMP of the version before.");
     }
 }
