@@ -96,7 +96,7 @@ public sealed class SelfPlay
             {
                 _record?.Move(side, "take", top, null);
                 Apply(side, Move.CloseWith(kind));
-                _record?.Close(side, kind, RecordedCloseCard(round, side, 11));
+                _record?.Close(side, kind, round.CloseCard);
                 _record?.Hand(side, round.Hand(side).handPlayer);
                 return;
             }
@@ -112,13 +112,12 @@ public sealed class SelfPlay
             _record?.Hand(side, round.Hand(side).handPlayer);
             return;
         }
-        var before = round.Hand(side).handPlayer.Count;
         var card = first.Kind == MoveKind.Draw ? round.Stock[0] : first.Card;
         Apply(side, first);
         switch (first.Kind)
         {
             case MoveKind.Close:
-                _record?.Close(side, first.Close, RecordedCloseCard(round, side, before));
+                _record?.Close(side, first.Close, round.CloseCard);
                 break;
             case MoveKind.Draw:
                 _record?.Move(side, "draw", card, null);
@@ -131,10 +130,6 @@ public sealed class SelfPlay
                 break;
         }
     }
-
-    /// <summary>The close card as the trace names it: the computer's ten-card close names none.</summary>
-    private static Card? RecordedCloseCard(Round round, Side side, int handBefore) =>
-        side == Side.Computer && handBefore == 10 ? null : round.CloseCard;
 
     private void PassedTurn(Round round)
     {

@@ -72,21 +72,19 @@ public sealed partial class SceneController
         var events = Play(Side.Computer, Move.CloseWith(kind));
         var round = Round!;
         ShowAlert(CloseTexts.Announcement(kind));
-        Card? traced = null;
         if (round.CloseCard is Card card)
         {
             if (before == 11)
             {
                 // Face down it was, face down it lands.
                 MoveCard(card, DiscardPosition, Turn.Keep);
-                traced = card;
             }
             else
             {
                 Sprite(card).StartFlipUpToDown();
             }
         }
-        _trace?.Close(Side.Computer, kind, traced);
+        _trace?.Close(Side.Computer, kind, round.CloseCard);
         Enter(GameState.RoundEnd);
         _scoreToShow = true;
         return events;

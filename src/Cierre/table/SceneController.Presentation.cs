@@ -178,12 +178,11 @@ public sealed partial class SceneController
         Show(colorButton, false);
         Show(runColorButton, false);
         Show(quirolaButton, false);
-        if (gameState != GameState.Playing || turnGame != Side.Human || Round is not { } round)
+        if (gameState != GameState.Playing || turnGame != Side.Human || !Settled || Round?.CloseOffered(Side.Human) is not CloseKind offered)
         {
             return;
         }
-        // The offer of the human's last analysis: it stands while the human's own discard lands.
-        Show(round.Human.OfferedClose switch
+        Show(offered switch
         {
             CloseKind.Quirola => quirolaButton,
             CloseKind.RunColor => runColorButton,

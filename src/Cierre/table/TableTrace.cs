@@ -43,7 +43,7 @@ public sealed class TableTrace
     {
         var t = _table;
         var j = Begin("table");
-        j.WriteString("strength", t.computer.Strength == Ai.Strength.Extreme ? "InsaneAI" : t.computer.Strength.ToString());
+        j.WriteString("strength", t.computer.Strength.ToString());
         j.WriteNumber("difficulty", t.StoredDifficulty);
         j.WriteNumber("velocity", t.StoredVelocity);
         j.WriteNumber("moveDuration", t.timeTransition);
