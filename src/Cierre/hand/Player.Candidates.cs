@@ -85,17 +85,10 @@ public partial class Player
     }
 
     /// <summary>
-    /// Empties the old candidate lists themselves, not only the outer list: whoever still holds
-    /// one of them must not mistake it for a candidate of the new hand.
+    /// Lets go of the old candidates. A candidate list is never changed once the search has made
+    /// it, so a copy of the hand (<see cref="CopyFrom"/>) shares them rather than copying each.
     /// </summary>
-    public void ResetMultiList(List<List<Card>> multiList)
-    {
-        foreach (var list in multiList)
-        {
-            list.Clear();
-        }
-        multiList.Clear();
-    }
+    public void ResetMultiList(List<List<Card>> multiList) => multiList.Clear();
 
     public bool CompleteDifferentLists(List<Card> listA, List<Card> listB)
     {

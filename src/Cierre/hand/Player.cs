@@ -75,11 +75,8 @@ public partial class Player
         handPlayer.AddRange(other.handPlayer);
         handPlayerAux.Clear();
         handPlayerAux.AddRange(other.handPlayerAux);
-        ResetMultiList(multiList);
-        foreach (var candidate in other.multiList)
-        {
-            multiList.Add([.. candidate]);
-        }
+        multiList.Clear();
+        multiList.AddRange(other.multiList);
         playCards.Clear();
         handPoints = other.handPoints;
         totalPoints = other.totalPoints;
