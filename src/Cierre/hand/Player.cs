@@ -50,7 +50,7 @@ public partial class Player
         handPlayerAux = [];
         multiList = [];
         playCards = [];
-        bestPlayCards = new PlayCards(handPoints);
+        bestPlayCards = _noMelds;
     }
 
     /// <summary>Empties the hand and everything derived from it before a new round; the game's total stays.</summary>
