@@ -37,6 +37,13 @@ public sealed class Round
     private bool _computerAnalysed;
     private bool _tookThisTurn;
 
+    /// <summary>
+    /// The human's last move was a discard and the computer has not moved since. The human's turn
+    /// lasts until that card has landed: a close then is still the human's, with the card just
+    /// thrown as its close card.
+    /// </summary>
+    private bool _humanJustDiscarded;
+
     private Round(Player human, Player computer, ShuffleRandom chance)
     {
         _hands = [human, computer];
@@ -133,11 +140,12 @@ public sealed class Round
 
     /// <summary>
     /// The close this side may make now, if any: the one its analysis allows, the rarest kind first.
-    /// The human's comes from the analysis made after its last move, before its hand was put in order.
+    /// The human's comes from the analysis made after its last move, before its hand was put in order,
+    /// and stands right after its discard until the computer moves.
     /// </summary>
     public CloseKind? CloseOffered(Side side)
     {
-        if (Phase == RoundPhase.Scored || Turn != side)
+        if (Phase == RoundPhase.Scored || (Turn != side && !(side == Side.Human && _humanJustDiscarded)))
         {
             return null;
         }
@@ -210,6 +218,10 @@ public sealed class Round
         if (!IsLegal(side, move))
         {
             return _events;
+        }
+        if (move.Kind != MoveKind.Swap)
+        {
+            _humanJustDiscarded = false;
         }
         switch (move.Kind)
         {
@@ -284,6 +296,7 @@ public sealed class Round
             _computerAnalysed = false;
         }
         _tookThisTurn = false;
+        _humanJustDiscarded = side == Side.Human;
         Turn = side.Other();
         Phase = RoundPhase.Draw;
         _events.Add(new RoundEvent(RoundEventKind.TurnPassed, Turn));
@@ -407,6 +420,7 @@ public sealed class Round
             DealtToComputer = DealtToComputer,
             _computerAnalysed = _computerAnalysed,
             _tookThisTurn = _tookThisTurn,
+            _humanJustDiscarded = _humanJustDiscarded,
             FirstDiscard = FirstDiscard,
         };
         copy.Human.CopyFrom(Human);

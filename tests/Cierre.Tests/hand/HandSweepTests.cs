@@ -1,6 +1,6 @@
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
-using Cierre.Tests.TestSupport;
+using Cierre.TestKit;
 
 namespace Cierre.Tests.Hand;
 
