@@ -402,10 +402,15 @@ public sealed class Round
         return Hand(side);
     }
 
-    /// <summary>A copy that plays on independently: the same cards in the same places and the same analyses.</summary>
+    /// <summary>
+    /// A copy that plays on independently: the same cards in the same places and the same analyses.
+    /// Its refills draw from a source of its own, seeded from the cards as they lie: playing a copy
+    /// never moves the chance of the round it was made from (the next shuffle of the game stays the
+    /// one its seed gives), and copies of one round refill alike.
+    /// </summary>
     public Round Clone()
     {
-        var copy = new Round(new Player(), new Player(), _chance)
+        var copy = new Round(new Player(), new Player(), ChanceOfCopy())
         {
             Dealer = Dealer,
             HumanOrder = HumanOrder,
@@ -428,5 +433,19 @@ public sealed class Round
         copy.Stock.AddRange(Stock);
         copy.Discards.AddRange(Discards);
         return copy;
+    }
+
+    private ShuffleRandom ChanceOfCopy()
+    {
+        var seed = 17;
+        foreach (var card in Stock)
+        {
+            seed = unchecked((seed * 31) + card.Position);
+        }
+        foreach (var card in Discards)
+        {
+            seed = unchecked((seed * 31) + Card.Count + card.Position);
+        }
+        return new ShuffleRandom { Source = () => new Random(seed++) };
     }
 }
