@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Platform;
 using Cierre.Rules;
 
 namespace Cierre.Tests.TestSupport;
@@ -39,8 +38,6 @@ public sealed class DeckScene
 
     /// <summary>The stock's place on the table, in world units.</summary>
     public static Vector2 DeckPosition => Constants.ChangeCoord(Constants.DECK_POSX, Constants.DECK_POSY);
-
-    public Sprite? SpriteAt(string path) => Host.Services.Sprites.Load(path);
 
     /// <summary>Runs frames until the card stops animating; answers how many it took.</summary>
     public int StepUntilStill(CardSprite card, int maxFrames = 600)

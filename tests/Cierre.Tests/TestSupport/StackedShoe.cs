@@ -16,11 +16,9 @@ public static class StackedShoe
     /// <summary>The cards of a deal written as text (each a copy not yet named), checked for their counts.</summary>
     public static List<Card> Deal(string first, string second, string discard, string stock = "")
     {
-        var cards = TestCards.HandOf($"{first} {second} {discard} {stock}");
-        Assert.Equal(10, TestCards.HandOf(first).Count);
-        Assert.Equal(10, TestCards.HandOf(second).Count);
-        Assert.Single(TestCards.HandOf(discard));
-        return cards;
+        static int Count(string tokens) => tokens.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+        Assert.Equal((10, 10, 1), (Count(first), Count(second), Count(discard)));
+        return TestCards.HandOf($"{first} {second} {discard} {stock}");
     }
 
     /// <summary>

@@ -108,7 +108,4 @@ public sealed class TableScene
     /// <summary>The trace lines of one kind, parsed.</summary>
     public List<JsonElement> Lines(string kind) =>
         [.. Host.Trace.Lines.Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("kind").GetString() == kind)];
-
-    /// <summary>Ids of a list of cards, space separated.</summary>
-    public static string Ids(IEnumerable<Card> cards) => string.Join(" ", cards.Select(c => c.CardID));
 }
