@@ -37,6 +37,13 @@ public sealed class Round
     private bool _computerAnalysed;
     private bool _tookThisTurn;
 
+    /// <summary>
+    /// The human's last move was a discard and the computer has not moved since. The human's turn
+    /// lasts until that card has landed: a close then is still the human's, with the card just
+    /// thrown as its close card.
+    /// </summary>
+    private bool _humanJustDiscarded;
+
     private Round(Player human, Player computer, ShuffleRandom chance)
     {
         _hands = [human, computer];
@@ -136,11 +143,12 @@ public sealed class Round
 
     /// <summary>
     /// The close this side may make now, if any: the one its analysis allows, the rarest kind first.
-    /// The human's comes from the analysis made after its last move, before its hand was put in order.
+    /// The human's comes from the analysis made after its last move, before its hand was put in order,
+    /// and stands right after its discard until the computer moves.
     /// </summary>
     public CloseKind? CloseOffered(Side side)
     {
-        if (Phase == RoundPhase.Scored || Turn != side)
+        if (Phase == RoundPhase.Scored || (Turn != side && !(side == Side.Human && _humanJustDiscarded)))
         {
             return null;
         }
@@ -213,6 +221,10 @@ public sealed class Round
         if (!IsLegal(side, move))
         {
             return _events;
+        }
+        if (move.Kind != MoveKind.Swap)
+        {
+            _humanJustDiscarded = false;
         }
         switch (move.Kind)
         {
@@ -287,6 +299,7 @@ public sealed class Round
             _computerAnalysed = false;
         }
         _tookThisTurn = false;
+        _humanJustDiscarded = side == Side.Human;
         Turn = side.Other();
         Phase = RoundPhase.Draw;
         _events.Add(new RoundEvent(RoundEventKind.TurnPassed, Turn));
@@ -395,10 +408,15 @@ public sealed class Round
         return Hand(side);
     }
 
-    /// <summary>A copy that plays on independently: the same cards in the same places and the same analyses.</summary>
+    /// <summary>
+    /// A copy that plays on independently: the same cards in the same places and the same analyses.
+    /// Its refills draw from a source of its own, seeded from the cards as they lie: playing a copy
+    /// never moves the chance of the round it was made from (the next shuffle of the game stays the
+    /// one its seed gives), and copies of one round refill alike.
+    /// </summary>
     public Round Clone()
     {
-        var copy = new Round(new Player(), new Player(), _chance)
+        var copy = new Round(new Player(), new Player(), ChanceOfCopy())
         {
             Dealer = Dealer,
             HumanOrder = HumanOrder,
@@ -414,6 +432,7 @@ public sealed class Round
             DealtToComputer = DealtToComputer,
             _computerAnalysed = _computerAnalysed,
             _tookThisTurn = _tookThisTurn,
+            _humanJustDiscarded = _humanJustDiscarded,
             FirstDiscard = FirstDiscard,
         };
         copy.Human.CopyFrom(Human);
@@ -421,5 +440,19 @@ public sealed class Round
         copy.Stock.AddRange(Stock);
         copy.Discards.AddRange(Discards);
         return copy;
+    }
+
+    private ShuffleRandom ChanceOfCopy()
+    {
+        var seed = 17;
+        foreach (var card in Stock)
+        {
+            seed = unchecked((seed * 31) + card.Position);
+        }
+        foreach (var card in Discards)
+        {
+            seed = unchecked((seed * 31) + Card.Count + card.Position);
+        }
+        return new ShuffleRandom { Source = () => new Random(seed++) };
     }
 }

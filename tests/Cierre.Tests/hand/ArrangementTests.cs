@@ -1,5 +1,5 @@
 using Cierre.Hand;
-using static Cierre.Tests.TestSupport.TestCards;
+using static Cierre.TestKit.TestCards;
 
 namespace Cierre.Tests.Hand;
 
@@ -138,7 +138,7 @@ public sealed class ArrangementTests
     public void Stats_add_up_the_chosen_candidates()
     {
         var cards = HandOf("1O 2O 3O 52J 7C 7E 7B 13C");
-        var multiList = new List<List<Cierre.Cards.Card>> { cards[..4], cards[4..7] };
+        var multiList = new List<List<Cierre.Rules.Card>> { cards[..4], cards[4..7] };
         var play = new PlayCards(72);
         play.melds.AddRange([0, 1]);
 
