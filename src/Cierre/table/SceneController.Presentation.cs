@@ -178,7 +178,8 @@ public sealed partial class SceneController
         Show(colorButton, false);
         Show(runColorButton, false);
         Show(quirolaButton, false);
-        if (gameState != GameState.Playing || turnGame != Side.Human || !Settled || Round?.CloseOffered(Side.Human) is not CloseKind offered)
+        // The offer stands while the human's own discard lands: a close then lays that card face down.
+        if (gameState != GameState.Playing || turnGame != Side.Human || Round?.CloseOffered(Side.Human) is not CloseKind offered)
         {
             return;
         }

@@ -87,7 +87,7 @@ public sealed class TableScene
             ?? Once("the table", [table.HumanHand, table.ComputerHand, table.ShownStock, table.ShownDiscards]);
     }
 
-    private static string? Once(string where, List<Card>[] lists)
+    private static string? Once(string where, IReadOnlyList<Card>[] lists)
     {
         var seen = new HashSet<Card>(Card.Count);
         var count = 0;

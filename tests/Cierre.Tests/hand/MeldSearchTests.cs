@@ -91,16 +91,17 @@ public sealed class MeldSearchTests
     }
 
     [Fact]
-    public void A_new_analysis_empties_the_old_candidate_lists()
+    public void A_copy_keeps_its_candidates_when_the_original_is_analysed_again()
     {
         var player = Analysed("3O 4O 5O");
-        var old = player.multiList[0];
+        var copy = new Player();
+        copy.CopyFrom(player);
 
         player.handPlayer.RemoveAt(0);
         player.FindBestPlay();
 
-        Assert.Empty(old);
         Assert.Equal("4O 5O", Candidates(player));
+        Assert.Equal("3O 4O | 3O 4O 5O | 4O 5O", Candidates(copy));
     }
 
     [Theory]
