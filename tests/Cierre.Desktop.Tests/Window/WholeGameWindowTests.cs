@@ -38,7 +38,7 @@ public class WholeGameWindowTests
         Assert.True(window.WaitForScene("GameScene", Patience));
         Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\"", Patience));
         var setUp = Lines(window).Last(e => Kind(e) == "table");
-        Assert.Equal("InsaneAI", setUp.GetProperty("strength").GetString());
+        Assert.Equal("Extreme", setUp.GetProperty("strength").GetString());
         Assert.False(setUp.GetProperty("sortByManual").GetBoolean());
         window.ClickWindow(Center(Button(window, "NewGameButton")));
 
