@@ -90,10 +90,18 @@ public sealed class StrengthStrategy : IStrategy
 
     private void Mirror(SideView view)
     {
-        _mind.handPlayer.Clear();
-        _mind.handPlayer.AddRange(view.Hand);
+        if (view.OwnAnalysis is { } analysed)
+        {
+            // The same hand in the same order: its analysis would come out the same.
+            _mind.CopyFrom(analysed);
+        }
+        else
+        {
+            _mind.handPlayer.Clear();
+            _mind.handPlayer.AddRange(view.Hand);
+            _mind.FindBestPlay();
+        }
         _mind.totalPoints = view.OwnTotal;
-        _mind.FindBestPlay();
     }
 
     /// <summary>

@@ -80,7 +80,7 @@ public partial class Player
         IsColor = false;
         IsKnock = false;
         InitPlayerHandAux();
-        ResetMultiList(multiList);
+        ReleaseCandidates();
         var jokers = FindJokersInHand();
         SearchMelds(jokers);
         FindPlays();

@@ -7,6 +7,9 @@ public partial class Player
     /// <summary>Reused between analyses so that a normal hand allocates only the candidates themselves.</summary>
     private MeldSearch? _meldSearch;
 
+    /// <summary>Whether <see cref="multiList"/> is shared with a copy of this hand (or the hand this is a copy of).</summary>
+    private bool _candidatesShared;
+
     public bool SetCards(Card card1, Card card2) => card1.Value == card2.Value;
 
     /// <summary>Neighbours of one suit; the king and the ace are not neighbours here (see <see cref="SpecialRunCards"/>).</summary>
@@ -89,6 +92,20 @@ public partial class Player
     /// it, so a copy of the hand (<see cref="CopyFrom"/>) shares them rather than copying each.
     /// </summary>
     public void ResetMultiList(List<List<Card>> multiList) => multiList.Clear();
+
+    /// <summary>Lets go of this hand's candidates; a list a copy still reads is left to it and a new one begun.</summary>
+    private void ReleaseCandidates()
+    {
+        if (_candidatesShared)
+        {
+            multiList = [];
+            _candidatesShared = false;
+        }
+        else
+        {
+            multiList.Clear();
+        }
+    }
 
     public bool CompleteDifferentLists(List<Card> listA, List<Card> listB)
     {

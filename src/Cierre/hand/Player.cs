@@ -61,7 +61,7 @@ public partial class Player
         bestPlayCards?.Reset(0);
         handPlayerAux.Clear();
         handPlayer.Clear();
-        ResetMultiList(multiList);
+        ReleaseCandidates();
     }
 
     /// <summary>
@@ -71,12 +71,17 @@ public partial class Player
     /// </summary>
     public void CopyFrom(Player other)
     {
+        // Room for the eleventh card, so the copy's next draw needs no new array.
         handPlayer.Clear();
+        handPlayer.Capacity = Math.Max(handPlayer.Capacity, 11);
         handPlayer.AddRange(other.handPlayer);
         handPlayerAux.Clear();
+        handPlayerAux.Capacity = Math.Max(handPlayerAux.Capacity, 11);
         handPlayerAux.AddRange(other.handPlayerAux);
-        multiList.Clear();
-        multiList.AddRange(other.multiList);
+        // The candidates are shared until either hand is analysed again (see SearchMelds).
+        multiList = other.multiList;
+        _candidatesShared = true;
+        other._candidatesShared = true;
         playCards.Clear();
         handPoints = other.handPoints;
         totalPoints = other.totalPoints;

@@ -1,7 +1,7 @@
 namespace Cierre.Rules;
 
 /// <summary>The kinds of close, from the plainest to the rarest; a hand that allows several offers the rarest.</summary>
-public enum CloseKind
+public enum CloseKind : byte
 {
     /// <summary>Ten cards in melds.</summary>
     Knock = 0,

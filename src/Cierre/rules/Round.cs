@@ -32,8 +32,8 @@ public enum RoundPhase
 public sealed class Round
 {
     private readonly Player[] _hands;
-    private readonly List<RoundEvent> _events = new(8);
-    private readonly ShuffleRandom _chance;
+    private readonly List<RoundEvent> _events = new(6);
+    private ShuffleRandom? _chance;
     private bool _computerAnalysed;
     private bool _tookThisTurn;
 
@@ -44,7 +44,7 @@ public sealed class Round
     /// </summary>
     private bool _humanJustDiscarded;
 
-    private Round(Player human, Player computer, ShuffleRandom chance)
+    private Round(Player human, Player computer, ShuffleRandom? chance)
     {
         _hands = [human, computer];
         _chance = chance;
@@ -100,10 +100,10 @@ public sealed class Round
     public Player Hand(Side side) => _hands[(int)side];
 
     /// <summary>The stock; element 0 is its top card.</summary>
-    public List<Card> Stock { get; private init; } = new(Card.Count);
+    public List<Card> Stock { get; private init; } = [];
 
     /// <summary>The discard pile; the last element is its top card.</summary>
-    public List<Card> Discards { get; private init; } = new(Card.Count);
+    public List<Card> Discards { get; private init; } = [];
 
     public Card? TopDiscard => Discards.Count > 0 ? Discards[^1] : null;
 
@@ -317,7 +317,7 @@ public sealed class Round
     {
         Stock.AddRange(Discards);
         Discards.Clear();
-        ShoeShuffler.Shuffle(Stock, _chance);
+        ShoeShuffler.Shuffle(Stock, _chance ??= ChanceOfCopy());
         _events.Add(new RoundEvent(RoundEventKind.Refilled, Turn));
     }
 
@@ -416,7 +416,8 @@ public sealed class Round
     /// </summary>
     public Round Clone()
     {
-        var copy = new Round(new Player(), new Player(), ChanceOfCopy())
+        // A copy's chance is made from its cards when it first refills: most copies never do.
+        var copy = new Round(new Player(), new Player(), null)
         {
             Dealer = Dealer,
             HumanOrder = HumanOrder,
@@ -437,7 +438,9 @@ public sealed class Round
         };
         copy.Human.CopyFrom(Human);
         copy.Computer.CopyFrom(Computer);
+        copy.Stock.Capacity = Stock.Count;
         copy.Stock.AddRange(Stock);
+        copy.Discards.Capacity = Discards.Count + 2;
         copy.Discards.AddRange(Discards);
         return copy;
     }

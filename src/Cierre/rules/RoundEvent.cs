@@ -1,6 +1,6 @@
 namespace Cierre.Rules;
 
-public enum RoundEventKind
+public enum RoundEventKind : byte
 {
     /// <summary><c>Side</c> drew <c>Card</c> from the stock.</summary>
     Drew = 0,

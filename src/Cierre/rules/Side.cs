@@ -1,7 +1,7 @@
 namespace Cierre.Rules;
 
 /// <summary>The two sides of the table.</summary>
-public enum Side
+public enum Side : byte
 {
     Human = 0,
     Computer = 1,

@@ -34,4 +34,11 @@ public readonly struct SideView
     public int OtherHandCount => _round.Hand(Side.Other()).handPlayer.Count;
 
     public RoundPhase Phase => _round.Phase;
+
+    /// <summary>
+    /// The side's own hand with the rules' analysis of it in the order it lies now, when the rules
+    /// keep one (the computer's side); none otherwise. Reading it saves a strategy analysing the
+    /// same hand again.
+    /// </summary>
+    public Hand.Player? OwnAnalysis => Side == Side.Computer ? _round.Analysed(Side.Computer) : null;
 }
