@@ -1,5 +1,6 @@
 using Cierre.Art;
 using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Engine;
 using Cierre.Menus;
 using Cierre.Screen;

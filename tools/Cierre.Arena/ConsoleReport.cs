@@ -31,14 +31,14 @@ public static class ConsoleReport
     {
         var table = new Spectre.Console.Table().Border(TableBorder.Rounded).Title("Human seat's games won (%), rows: human seat, columns: computer");
         table.AddColumn("");
-        foreach (var cpu in Sides.Strengths)
+        foreach (var cpu in Seats.All)
         {
             table.AddColumn(Markup.Escape(cpu.Label()));
         }
-        foreach (var human in Sides.HumanSeats)
+        foreach (var human in Seats.All)
         {
             var row = new List<string> { Markup.Escape(human.Label()) };
-            foreach (var cpu in Sides.Strengths)
+            foreach (var cpu in Seats.All)
             {
                 var r = results.FirstOrDefault(x => x.Human == human && x.Cpu == cpu);
                 row.Add(r is null ? "" : (100 * r.HumanShare).ToString("0.0", CultureInfo.InvariantCulture));

@@ -11,8 +11,8 @@ public static class LadderPicture
 
     public static void Save(IReadOnlyList<PairingResult> results, string path)
     {
-        var humans = Sides.HumanSeats;
-        var cpus = Sides.Strengths;
+        var humans = Seats.All;
+        var cpus = Seats.All;
         var rates = new double[humans.Length, cpus.Length];
         for (var i = 0; i < humans.Length; i++)
         {

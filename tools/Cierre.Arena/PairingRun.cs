@@ -4,15 +4,15 @@ namespace Cierre.Arena;
 
 /// <summary>What a run of games between two seats came to.</summary>
 public sealed record PairingResult(
-    Side Human,
-    Side Cpu,
+    Seat Human,
+    Seat Cpu,
     int Seed,
     int Games,
     int HumanWins,
     Interval HumanWinRate,
     Interval CpuWinRate,
     double RoundsPerGame,
-    long Frames,
+    long Moves,
     CloseCounts Closes,
     double Seconds)
 {
@@ -30,30 +30,39 @@ public sealed record PairingResult(
 /// </summary>
 public static class PairingRun
 {
-    public static PairingResult Run(Side human, Side cpu, int games, int seed, int threads, Action? gameDone = null)
+    /// <param name="traces">A folder to write one trace file per game into, or none.</param>
+    public static PairingResult Run(Seat human, Seat cpu, int games, int seed, int threads, Action? gameDone = null, string? traces = null)
     {
         var outcomes = new GameOutcome[games];
         var clock = Stopwatch.StartNew();
         Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
-            outcomes[i] = ArenaGame.Play(human, cpu, i, GameSeed(seed, i));
+            var record = traces is null ? null : new GameTraceFile(Path.Combine(traces, $"{human}-{cpu}-{i:D5}.trace"));
+            try
+            {
+                outcomes[i] = ArenaGame.Play(human, cpu, i, GameSeed(seed, i), record);
+            }
+            finally
+            {
+                record?.Dispose();
+            }
             gameDone?.Invoke();
         });
         var seconds = clock.Elapsed.TotalSeconds;
         var closes = new CloseCounts();
         var humanWins = 0;
         long rounds = 0;
-        long frames = 0;
+        long moves = 0;
         foreach (var o in outcomes)
         {
             humanWins += o.HumanWon ? 1 : 0;
             rounds += o.Rounds;
-            frames += o.Frames;
+            moves += o.Moves;
             closes.Add(o.Closes);
         }
         return new PairingResult(human, cpu, seed, games, humanWins,
             Interval.Wilson(humanWins, games), Interval.Wilson(games - humanWins, games),
-            games == 0 ? 0 : (double)rounds / games, frames, closes, seconds);
+            games == 0 ? 0 : (double)rounds / games, moves, closes, seconds);
     }
 
     /// <summary>A game's shoe seed from the run's seed and its index (SplitMix64), as a non-negative int.</summary>

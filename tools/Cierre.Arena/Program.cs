@@ -1,13 +1,12 @@
 using System.CommandLine;
 using System.Globalization;
-using Cierre.Soak;
 using Spectre.Console;
 
 namespace Cierre.Arena;
 
 /// <summary>
-/// Self-play on the real table, headless: "play" runs one pairing, "ladder" every human seat
-/// against every computer strength, "soak" rounds with the table's invariants checked on every frame.
+/// Self-play on the rules core: "play" runs one pairing, "ladder" every human seat against every
+/// computer strength, "soak" rounds with the round's invariants checked after every move.
 /// </summary>
 public static class Program
 {
@@ -23,40 +22,46 @@ public static class Program
         var jsonOption = new Option<string?>("--json") { Description = "Also write the results to this JSON file" };
 
         var humanOption = new Option<string>("--human") { Description = "The human's seat: Baseline, Basic, Normal, Hard, VeryHard or Extreme (or the Spanish names)", DefaultValueFactory = _ => "Baseline" };
-        var cpuOption = new Option<string>("--cpu") { Description = "The computer's strength: Basic, Normal, Hard, VeryHard or Extreme", DefaultValueFactory = _ => "Normal" };
+        var cpuOption = new Option<string>("--cpu") { Description = "The computer's seat: Baseline, Basic, Normal, Hard, VeryHard or Extreme", DefaultValueFactory = _ => "Normal" };
         var gamesOption = new Option<int>("--games") { Description = "Games to play (per pairing)", DefaultValueFactory = _ => 200 };
-        var play = new Command("play", "Games between one human seat and one computer strength") { humanOption, cpuOption, gamesOption, seedOption, threadsOption, jsonOption };
+        var tracesOption = new Option<string?>("--traces") { Description = "Write one trace file per game into this folder" };
+        var play = new Command("play", "Games between one human seat and one computer strength") { humanOption, cpuOption, gamesOption, seedOption, threadsOption, jsonOption, tracesOption };
         play.SetAction(p =>
         {
-            if (Sides.Parse(p.GetValue(humanOption)!) is not { } human)
+            if (Seats.Parse(p.GetValue(humanOption)!) is not { } human)
             {
                 return Mistake($"--human: unknown side {p.GetValue(humanOption)}");
             }
-            if (Sides.Parse(p.GetValue(cpuOption)!) is not { } cpu || cpu == Side.Baseline)
+            if (Seats.Parse(p.GetValue(cpuOption)!) is not { } cpu)
             {
                 return Mistake($"--cpu: unknown strength {p.GetValue(cpuOption)}");
             }
-            return RunPairings([(human, cpu)], p.GetValue(gamesOption), p.GetValue(seedOption), p.GetValue(threadsOption), p.GetValue(jsonOption), null);
+            var traces = p.GetValue(tracesOption);
+            if (traces is not null)
+            {
+                Directory.CreateDirectory(traces);
+            }
+            return RunPairings([(human, cpu)], p.GetValue(gamesOption), p.GetValue(seedOption), p.GetValue(threadsOption), p.GetValue(jsonOption), null, traces);
         });
 
         var pngOption = new Option<string?>("--png") { Description = "Draw the heat map of win rates into this PNG file" };
         var ladderGamesOption = new Option<int>("--games") { Description = "Games per pairing", DefaultValueFactory = _ => 2000 };
-        var ladder = new Command("ladder", "Every human seat (the baseline and the five strengths) against every computer strength") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption };
+        var ladder = new Command("ladder", "Every seat (the baseline and the five strengths) against every other, in both seats") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption };
         ladder.SetAction(p =>
         {
-            var pairs = Sides.HumanSeats.SelectMany(h => Sides.Strengths.Select(c => (h, c))).ToList();
+            var pairs = Seats.All.SelectMany(h => Seats.All.Select(c => (h, c))).ToList();
             return RunPairings(pairs, p.GetValue(ladderGamesOption), p.GetValue(seedOption), p.GetValue(threadsOption), p.GetValue(jsonOption), p.GetValue(pngOption));
         });
 
         var roundsOption = new Option<int>("--rounds") { Description = "Rounds to soak", DefaultValueFactory = _ => 10_000 };
-        var soak = new Command("soak", "Headless rounds with the table's invariants checked on every frame") { roundsOption, seedOption, threadsOption };
+        var soak = new Command("soak", "Rounds on the rules core with the round's invariants checked after every move") { roundsOption, seedOption, threadsOption };
         soak.SetAction(p => Soak(p.GetValue(roundsOption), p.GetValue(seedOption), p.GetValue(threadsOption)));
 
-        var root = new RootCommand("Cierre arena: self-play through the real table, headless") { play, ladder, soak };
+        var root = new RootCommand("Cierre arena: self-play on the rules core") { play, ladder, soak };
         return root.Parse(args).Invoke();
     }
 
-    private static int RunPairings(List<(Side Human, Side Cpu)> pairs, int games, int seed, int threads, string? json, string? png)
+    private static int RunPairings(List<(Seat Human, Seat Cpu)> pairs, int games, int seed, int threads, string? json, string? png, string? traces = null)
     {
         if (games < 1 || threads < 1)
         {
@@ -71,7 +76,7 @@ public static class Program
                 foreach (var (human, cpu) in pairs)
                 {
                     var task = ctx.AddTask(Markup.Escape($"{human.Label()} vs {cpu.Label()}"), maxValue: games);
-                    results.Add(PairingRun.Run(human, cpu, games, seed, threads, () => task.Increment(1)));
+                    results.Add(PairingRun.Run(human, cpu, games, seed, threads, () => task.Increment(1), traces));
                 }
             });
         ConsoleReport.Pairings(results);
@@ -108,11 +113,11 @@ public static class Program
             .Start(ctx =>
             {
                 var task = ctx.AddTask("rounds", maxValue: rounds);
-                report = TableSoak.Run(rounds, seed, threads, n => task.Increment(n));
+                report = MatchSoak.Run(rounds, seed, threads, n => task.Increment(n));
             });
         var r = report!;
-        var table = new Spectre.Console.Table().Border(TableBorder.Rounded).AddColumns("Tables", "Rounds", "Games ended", "Frames", "Longest turn (frames)", "Violations", "Seconds");
-        table.AddRow(I(r.Tables), I(r.Rounds), I(r.Games), I(r.Frames), string.Create(CultureInfo.InvariantCulture, $"{r.LongestTurnFrames} (limit {TableSoak.MaxTurnFrames})"),
+        var table = new Spectre.Console.Table().Border(TableBorder.Rounded).AddColumns("Matches", "Rounds", "Games ended", "Moves", "Longest turn (moves)", "Violations", "Seconds");
+        table.AddRow(I(r.Matches), I(r.Rounds), I(r.Games), I(r.Moves), string.Create(CultureInfo.InvariantCulture, $"{r.LongestTurn} (limit {MatchSoak.MaxMovesPerTurn})"),
             I(r.Violations.Count), clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture));
         AnsiConsole.Write(table);
         foreach (var v in r.Violations)

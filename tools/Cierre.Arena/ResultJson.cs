@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cierre.Rules;
 using System.Text.Json.Serialization;
 
 namespace Cierre.Arena;
@@ -14,7 +15,6 @@ public static class ResultJson
         {
             seed,
             threads,
-            frameTime = ArenaGame.FrameTime,
             pairings = results.Select(r => new
             {
                 human = r.Human.ToString(),
@@ -28,7 +28,7 @@ public static class ResultJson
                 humanWinRate95 = new[] { r.HumanWinRate.Low, r.HumanWinRate.High },
                 cpuWinRate95 = new[] { r.CpuWinRate.Low, r.CpuWinRate.High },
                 roundsPerGame = r.RoundsPerGame,
-                frames = r.Frames,
+                moves = r.Moves,
                 closes = new
                 {
                     human = Kinds(r.Closes.Human),
@@ -47,5 +47,5 @@ public static class ResultJson
     }
 
     private static Dictionary<string, int> Kinds(int[] counts) =>
-        CloseCounts.Kinds.ToDictionary(k => k.ToString(), k => counts[(int)k]);
+        CloseKinds.All.ToDictionary(k => k.TraceName(), k => counts[(int)k]);
 }

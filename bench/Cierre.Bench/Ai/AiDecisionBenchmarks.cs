@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Cierre.Ai;
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Bench.Ai;
 
@@ -19,8 +19,8 @@ public class AiDecisionBenchmarks
     private readonly List<List<Card>> _triangles = [];
     private int _trianglesKept;
 
-    [Params(CpuPlayer.SelectedAI.Basic, CpuPlayer.SelectedAI.Normal, CpuPlayer.SelectedAI.Hard, CpuPlayer.SelectedAI.VeryHard, CpuPlayer.SelectedAI.InsaneAI)]
-    public CpuPlayer.SelectedAI Strength { get; set; }
+    [Params(Cierre.Ai.Strength.Basic, Cierre.Ai.Strength.Normal, Cierre.Ai.Strength.Hard, Cierre.Ai.Strength.VeryHard, Cierre.Ai.Strength.Extreme)]
+    public Strength Strength { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -80,8 +80,8 @@ public class AiSingleTurnBenchmarks
     private readonly List<List<Card>> _triangles = [];
     private int _trianglesKept;
 
-    [Params(CpuPlayer.SelectedAI.Basic, CpuPlayer.SelectedAI.Normal, CpuPlayer.SelectedAI.Hard, CpuPlayer.SelectedAI.VeryHard, CpuPlayer.SelectedAI.InsaneAI)]
-    public CpuPlayer.SelectedAI Strength { get; set; }
+    [Params(Cierre.Ai.Strength.Basic, Cierre.Ai.Strength.Normal, Cierre.Ai.Strength.Hard, Cierre.Ai.Strength.VeryHard, Cierre.Ai.Strength.Extreme)]
+    public Strength Strength { get; set; }
 
     [Params("median", "p99", "heaviest")]
     public string Situation { get; set; } = "median";

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Cierre.Ai;
-using Cierre.Cards;
-using Cierre.Engine;
+using Cierre.Rules;
 
 namespace Cierre.Bench.Ai;
 
@@ -13,32 +11,17 @@ namespace Cierre.Bench.Ai;
 /// </summary>
 public static class TurnCorpus
 {
-
     public sealed record Turn(CpuPlayer Cpu, List<Card> Pile, Card Discard)
     {
         /// <summary>Cards in all candidates together: what the knowledge refresh walks through.</summary>
         public int Weight => Cpu.multiList.Sum(l => l.Count);
     }
 
-    public static List<Card> Shoe()
-    {
-        var shoe = new List<Card>(Constants.NUM_CARDS);
-        for (var deck = 0; deck < 2; deck++)
-        {
-            for (var i = 0; i < 54; i++)
-            {
-                var (value, suit) = i < 52 ? ((i % 13) + 1, SuitLetters.Real[i / 13]) : (i - 50, SuitLetters.Joker);
-                var id = suit == SuitLetters.Joker ? $"{i}J" : $"{value}{suit}";
-                var card = new GameObject(id).AddComponent<Card>();
-                card.SetCard(id, null, value, suit, Vector2.Zero);
-                shoe.Add(card);
-            }
-        }
-        return shoe;
-    }
+    /// <summary>The 108 cards in the order the shoe is built.</summary>
+    public static List<Card> Shoe() => [.. Card.Shoe];
 
     /// <summary><paramref name="count"/> turns with <paramref name="handSize"/> cards (10 to ask about a discard, 11 to throw).</summary>
-    public static List<Turn> Generate(int count, int handSize, int seed, CpuPlayer.SelectedAI strength, List<List<Card>> sharedTriangles)
+    public static List<Turn> Generate(int count, int handSize, int seed, Strength strength, List<List<Card>> sharedTriangles)
     {
         var random = new Random(seed);
         var turns = new List<Turn>(count + 1);
@@ -74,7 +57,7 @@ public static class TurnCorpus
         return turns;
     }
 
-    private static Turn Make(IEnumerable<Card> hand, List<Card> pile, List<Card> taken, CpuPlayer.SelectedAI strength, List<List<Card>> sharedTriangles)
+    private static Turn Make(IEnumerable<Card> hand, List<Card> pile, List<Card> taken, Strength strength, List<List<Card>> sharedTriangles)
     {
         var cpu = new CpuPlayer { selectedAI = strength, triangleCards = sharedTriangles };
         cpu.handPlayer.AddRange(hand);

@@ -1,5 +1,5 @@
-using Cierre.Cards;
-using Cierre.Tests.TestSupport;
+using Cierre.Rules;
+using Cierre.TestKit;
 
 namespace Cierre.Bench.Hand;
 

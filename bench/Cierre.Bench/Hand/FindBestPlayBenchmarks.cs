@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
-using Cierre.Tests.TestSupport;
+using Cierre.TestKit;
 
 namespace Cierre.Bench.Hand;
 

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Table;
+using Cierre.TestKit;
 
 namespace Cierre.Bench.Table;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Desktop.Art;
 using Cierre.Desktop.Platform;
 using Cierre.Engine;

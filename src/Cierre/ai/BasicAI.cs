@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Ai;
 
@@ -18,7 +18,7 @@ public class BasicAI
         Card? chosen = null;
         foreach (var card in handPlayer)
         {
-            if (UnusefulCard(card, multiList) && (chosen is null || card.Value > chosen.Value))
+            if (UnusefulCard(card, multiList) && (chosen is null || card.Value > chosen.Value.Value))
             {
                 chosen = card;
             }

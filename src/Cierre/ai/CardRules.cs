@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
 
 namespace Cierre.Ai;
@@ -12,7 +12,7 @@ internal static class CardRules
     /// <summary>Either copy of a card: the two decks give two objects for every id.</summary>
     public static bool SameIdentity(Card a, Card b) => string.Equals(a.CardID, b.CardID, StringComparison.Ordinal);
 
-    public static CardInfo CellOf(CardInfo[,] cardInfo, Card card) => cardInfo[Constants.GetIndexSuit(card), card.Value - 1];
+    public static CardInfo CellOf(CardInfo[,] cardInfo, Card card) => cardInfo[SuitRows.Of(card), card.Value - 1];
 
     /// <summary>A copy may still reach a hand, or the computer holds one.</summary>
     public static bool Obtainable(CardInfo[,] cardInfo, int suitIndex, int rank) => cardInfo[suitIndex, rank - 1].probability > 0;
@@ -26,7 +26,7 @@ internal static class CardRules
         {
             foreach (var other in multiList[m])
             {
-                if (ReferenceEquals(other, card))
+                if (other == card)
                 {
                     return true;
                 }
@@ -89,7 +89,7 @@ internal static class CardRules
         Card? chosen = null;
         foreach (var card in handPlayer)
         {
-            if (!InChosenMeld(card, melds, multiList) && (chosen is null || card.Value > chosen.Value))
+            if (!InChosenMeld(card, melds, multiList) && (chosen is null || card.Value > chosen.Value.Value))
             {
                 chosen = card;
             }
@@ -118,7 +118,7 @@ internal static class CardRules
     public static bool MiddleObtainable(AlmostCombine pair, CardInfo[,] cardInfo)
     {
         var low = pair.cardA.Value < pair.cardB.Value ? pair.cardA : pair.cardB;
-        return cardInfo[Constants.GetIndexSuit(low), low.Value].probability > 0;
+        return cardInfo[SuitRows.Of(low), low.Value].probability > 0;
     }
 
     /// <summary>
@@ -129,7 +129,7 @@ internal static class CardRules
     public static int ObtainableExtensions(Card end1, Card end2, CardInfo[,] cardInfo)
     {
         var lo = end1.Value <= end2.Value ? end1 : end2;
-        var hi = ReferenceEquals(lo, end1) ? end2 : end1;
+        var hi = (lo == end1) ? end2 : end1;
         if (lo.Value == 1 && hi.Value == 13)
         {
             return Count(cardInfo, lo, 2);
@@ -148,7 +148,7 @@ internal static class CardRules
     public static bool CanGrow(Card end1, Card end2, CardInfo[,] cardInfo) => ObtainableExtensions(end1, end2, cardInfo) > 0;
 
     private static int Count(CardInfo[,] cardInfo, Card ofSuit, int rank) =>
-        Obtainable(cardInfo, Constants.GetIndexSuit(ofSuit), rank) ? 1 : 0;
+        Obtainable(cardInfo, SuitRows.Of(ofSuit), rank) ? 1 : 0;
 
     /// <summary>A card of rank 10 to 13; jokers are worth 20 and are not among them.</summary>
     public static bool IsTenPoint(Card card) => card.points == 10;
@@ -170,7 +170,7 @@ internal static class CardRules
     /// <summary>Never a joker; no meld standing at all; or candidates that only take cards from the chosen melds.</summary>
     public static bool NotWorthKeeping(Card card, List<List<Card>> multiList, CardInfo[,] cardInfo, PlayCards bestPlayCards)
     {
-        if (Constants.GetIndexSuit(card) > 3)
+        if (SuitRows.Of(card) > 3)
         {
             return false;
         }

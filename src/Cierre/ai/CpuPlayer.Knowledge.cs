@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Ai;
 
@@ -17,11 +17,11 @@ public partial class CpuPlayer
     public const float HeldProbability = 0.5f;
 
     /// <summary>The suit row of a card: O 0, C 1, E 2, B 3, jokers (and anything else) 4.</summary>
-    public int GetIndexSuit(Card card) => Constants.GetIndexSuit(card);
+    public int GetIndexSuit(Card card) => SuitRows.Of(card);
 
     public void InitCardInfo()
     {
-        for (var i = 0; i < Constants.numSuits; i++)
+        for (var i = 0; i < SuitRows.Count; i++)
         {
             var letter = i < SuitLetters.Real.Length ? SuitLetters.Real[i] : SuitLetters.Joker;
             for (var j = 0; j < 13; j++)
@@ -54,7 +54,7 @@ public partial class CpuPlayer
         {
             SeenGone(card);
         }
-        if (selectedAI is SelectedAI.VeryHard or SelectedAI.InsaneAI)
+        if (selectedAI is Strength.VeryHard or Strength.Extreme)
         {
             foreach (var card in cardsTakenByPlayer)
             {
@@ -72,7 +72,7 @@ public partial class CpuPlayer
 
     private void SeenGone(Card card)
     {
-        if (GetIndexSuit(card) >= Constants.numSuits)
+        if (GetIndexSuit(card) >= SuitRows.Count)
         {
             return;
         }
@@ -242,7 +242,7 @@ public partial class CpuPlayer
             var p1 = GoodPartner(x, multiList[cell.melds[1]]);
             if (p0 is not null && p1 is not null)
             {
-                triangleCards.Add([x, p0, p1]);
+                triangleCards.Add([x, p0.Value, p1.Value]);
             }
         }
     }

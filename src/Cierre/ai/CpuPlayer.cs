@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
 using Cierre.Platform;
 
@@ -10,17 +10,7 @@ namespace Cierre.Ai;
 /// </summary>
 public partial class CpuPlayer : Player
 {
-    /// <summary>The strengths, in the order of the options slider (0 to 4).</summary>
-    public enum SelectedAI
-    {
-        Basic = 0,
-        Normal = 1,
-        Hard = 2,
-        VeryHard = 3,
-        InsaneAI = 4,
-    }
-
-    public SelectedAI selectedAI;
+    public Strength selectedAI;
 
     /// <summary>
     /// Cards the human took from the discard pile and still holds, kept by the table. Only the two
@@ -46,9 +36,8 @@ public partial class CpuPlayer : Player
 
     public CpuPlayer(IGameLog? log) : base(log)
     {
-        selectedAI = SelectedAI.VeryHard;
-        newPosY = Constants.MACHINE_HAND_POSY;
-        cardInfo = new CardInfo[Constants.numSuits, 13];
+        selectedAI = Strength.VeryHard;
+        cardInfo = new CardInfo[SuitRows.Count, 13];
         InitCardInfo();
         cardsTakenByPlayer = [];
         triangleCards = [];
@@ -61,14 +50,7 @@ public partial class CpuPlayer : Player
     }
 
     /// <summary>The options' stored strength; anything that is not 0 to 3 means the strongest.</summary>
-    public void SetAIDifficulty(int _value) => selectedAI = _value switch
-    {
-        0 => SelectedAI.Basic,
-        1 => SelectedAI.Normal,
-        2 => SelectedAI.Hard,
-        3 => SelectedAI.VeryHard,
-        _ => SelectedAI.InsaneAI,
-    };
+    public void SetAIDifficulty(int _value) => selectedAI = Strengths.FromSlider(_value);
 
     /// <summary>The same test the human's close buttons use.</summary>
     public bool CpuCanClose() => CanClose();
@@ -86,25 +68,25 @@ public partial class CpuPlayer : Player
         var melds = bestPlayCards.melds;
         switch (selectedAI)
         {
-            case SelectedAI.Normal:
+            case Strength.Normal:
                 return basicAI.IsValidCard(card, multiList);
-            case SelectedAI.Hard:
+            case Strength.Hard:
                 FindAlmostCombinations();
                 return hardAI.IsValidCard(card, multiList, almostCombineCardsList);
-            case SelectedAI.VeryHard:
+            case Strength.VeryHard:
             {
                 FindAlmostCombinations();
                 // Nothing to give up for it: the whole hand is melded.
                 var wouldThrow = veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
                 return wouldThrow is not null
-                    && veryHardAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.points);
+                    && veryHardAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.Value.points);
             }
-            case SelectedAI.InsaneAI:
+            case Strength.Extreme:
             {
                 // The would-be throw does not depend on the near-meld pairs, so they are not rebuilt.
                 var wouldThrow = veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
                 return wouldThrow is not null
-                    && extremeAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.points);
+                    && extremeAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.Value.points);
             }
             default:
                 return false;
@@ -121,19 +103,19 @@ public partial class CpuPlayer : Player
         var melds = bestPlayCards.melds;
         switch (selectedAI)
         {
-            case SelectedAI.Normal:
+            case Strength.Normal:
                 return normalAI.GetUnusefulCard(multiList, handPlayerAux, almostCombineCardsList, usedCards)
                     ?? normalAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
-            case SelectedAI.Hard:
+            case Strength.Hard:
                 SetCardInfo(usedCards);
                 return hardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards)
                     ?? hardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
-            case SelectedAI.VeryHard:
+            case Strength.VeryHard:
                 SetCardInfo(usedCards);
                 veryHardAI.UpdateBehavior(bestPlayCards, handPlayerAux, cardInfo, multiList, usedCards.Count, totalPoints, playerPoints);
                 return veryHardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards, bestPlayCards, cardsTakenByPlayer)
                     ?? veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
-            case SelectedAI.InsaneAI:
+            case Strength.Extreme:
                 SetCardInfo(usedCards);
                 SetTriangleCards();
                 extremeAI.UpdateBehavior(bestPlayCards, handPlayerAux, cardInfo, multiList, usedCards.Count, totalPoints, playerPoints);
@@ -145,56 +127,6 @@ public partial class CpuPlayer : Player
         }
     }
 
-    /// <summary>
-    /// A card to lead against the opponent's <paramref name="cardPlayer"/> with <paramref name="suit"/>
-    /// as the wanted suit; with no opponent's card, or no good answer to it, the cheapest opening card.
-    /// </summary>
-    public Card? SelectThrowCard(Card? cardPlayer, string suit)
-    {
-        if (cardPlayer is not null && FindGoodMoveCard(cardPlayer, suit) is { } answer)
-        {
-            return answer;
-        }
-        return SelectStartThrowCard(suit);
-    }
 
-    /// <summary>The card of least weight (<see cref="Player.ReturnCardValue"/>), the earliest on a tie; none for an empty hand.</summary>
-    public Card? SelectStartThrowCard(string suit)
-    {
-        Card? best = null;
-        var bestWeight = 0;
-        foreach (var card in handPlayer)
-        {
-            var weight = ReturnCardValue(card, suit);
-            if (best is null || weight < bestWeight)
-            {
-                best = card;
-                bestWeight = weight;
-            }
-        }
-        return best;
-    }
 
-    /// <summary>
-    /// A card of the opponent's suit (not the wanted one) that beats <paramref name="_cardObject"/> and
-    /// makes six points with it; otherwise, against a card worth ten or more, the last low card of the
-    /// wanted suit.
-    /// </summary>
-    public Card? FindGoodMoveCard(Card _cardObject, string suit)
-    {
-        Card? lowOfSuit = null;
-        foreach (var card in handPlayer)
-        {
-            if (card.Suit != suit && card.Suit == _cardObject.Suit
-                && card.points > _cardObject.points && card.points + _cardObject.points >= 6)
-            {
-                return card;
-            }
-            if (card.Suit == suit && card.Value <= 6 && _cardObject.points >= 10)
-            {
-                lowOfSuit = card;
-            }
-        }
-        return lowOfSuit;
-    }
 }

@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
 
 namespace Cierre.Ai;
@@ -34,7 +34,7 @@ public class ExtremeAI
         Span<int> bySuit = stackalloc int[4];
         foreach (var card in handPlayer)
         {
-            var s = Constants.GetIndexSuit(card);
+            var s = SuitRows.Of(card);
             if (s < 4)
             {
                 bySuit[s]++;
@@ -91,7 +91,7 @@ public class ExtremeAI
                 continue;
             }
             var score = GetScoreCard(card, multiList, cardInfo, bestPlayCards, playerTakeCards, _almostCL, triangleCards);
-            if (chosen is null || score < chosenScore || (score == chosenScore && card.Value > chosen.Value))
+            if (chosen is null || score < chosenScore || (score == chosenScore && card.Value > chosen.Value.Value))
             {
                 chosen = card;
                 chosenScore = score;
@@ -194,7 +194,7 @@ public class ExtremeAI
     /// </summary>
     public bool ParCanCombine(Card cardA, Card cardB, CardInfo[,] cardInfo)
     {
-        if (Constants.GetIndexSuit(cardA) == 4 || Constants.GetIndexSuit(cardB) == 4)
+        if (SuitRows.Of(cardA) == 4 || SuitRows.Of(cardB) == 4)
         {
             return true;
         }

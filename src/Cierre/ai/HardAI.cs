@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Ai;
 
@@ -34,7 +34,7 @@ public class HardAI
             var offer = !CardAlmostCombine(card, _almostCL, ref pair)
                 || ImposibleCombine(_almostCL[pair], cardInfo)
                 || pair == 2;
-            if (offer && (chosen is null || card.Value > chosen.Value))
+            if (offer && (chosen is null || card.Value > chosen.Value.Value))
             {
                 chosen = card;
             }
@@ -75,7 +75,7 @@ public class HardAI
                     foreach (var suit in SuitLetters.Real)
                     {
                         if (suit != first.Suit && suit != second.Suit
-                            && CardRules.Obtainable(cardInfo, Constants.SuitIndex(suit), first.Value))
+                            && CardRules.Obtainable(cardInfo, SuitRows.Of(suit), first.Value))
                         {
                             return false;
                         }

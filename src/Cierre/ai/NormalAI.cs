@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Ai;
 
@@ -29,7 +29,7 @@ public class NormalAI
                 continue;
             }
             var chosenPair = 0;
-            var chosenInPair = CardAlmostCombine(chosen, _almostCL, ref chosenPair);
+            var chosenInPair = CardAlmostCombine(chosen.Value, _almostCL, ref chosenPair);
             var cardPair = 0;
             var cardInPair = CardAlmostCombine(card, _almostCL, ref cardPair);
             if (chosenInPair && !cardInPair)
@@ -41,12 +41,12 @@ public class NormalAI
             }
             else if (cardInPair)
             {
-                if (cardPair < 2 && card.Value > chosen.Value)
+                if (cardPair < 2 && card.Value > chosen.Value.Value)
                 {
                     chosen = card;
                 }
             }
-            else if (card.Value > chosen.Value)
+            else if (card.Value > chosen.Value.Value)
             {
                 chosen = card;
             }

@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
 
 namespace Cierre.Ai;
@@ -86,7 +86,7 @@ public class VeryHardAI
         Card? chosen = null;
         foreach (var card in handPlayer)
         {
-            if ((chosen is null || card.Value > chosen.Value)
+            if ((chosen is null || card.Value > chosen.Value.Value)
                 && !CardIsInBestMelds(card, melds, multiList)
                 && UnusefulCard(card, multiList, cardInfo, bestPlayCards, playerTakeCards))
             {
@@ -144,7 +144,7 @@ public class VeryHardAI
                 }
                 continue;
             }
-            var row = Constants.GetIndexSuit(first);
+            var row = SuitRows.Of(first);
             if ((first.Value - 1 >= 1 && Uncertain(cardInfo[row, first.Value - 2]))
                 || (last.Value + 1 <= 13 && Uncertain(cardInfo[row, last.Value])))
             {

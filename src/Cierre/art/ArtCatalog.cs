@@ -1,4 +1,5 @@
 using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Art;
 

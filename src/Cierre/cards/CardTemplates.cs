@@ -21,7 +21,7 @@ public static class CardTemplates
 
     /// <summary>
     /// A card object: its renderer shows the back on the "Cards" layer, its audio source holds the
-    /// flip sound, its hit area is one card, and its <see cref="Card"/> comes last so that it finds them.
+    /// flip sound, its hit area is one card, and its <see cref="CardSprite"/> comes last so that it finds them.
     /// </summary>
     public static ObjectTemplate StandardCard() => new("Card", go =>
     {
@@ -33,7 +33,7 @@ public static class CardTemplates
         audio.clip = services?.Audio.Load(FlipSound);
         var hitBox = go.AddComponent<HitBox>();
         hitBox.size = HitBoxSize;
-        go.AddComponent<Card>();
+        go.AddComponent<CardSprite>();
     });
 
     /// <summary>The deck object, whose <see cref="Deck"/> makes its cards from <see cref="StandardCard"/>.</summary>

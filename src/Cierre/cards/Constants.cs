@@ -13,7 +13,6 @@ public static class Constants
     public const int CARD_HEIGHT = 186;
     public const int SCREEN_SIZEX = 1136;
     public const int SCREEN_SIZEY = 640;
-    public const int numSuits = 5;
     public const int DECK_POSX = 70;
     public const int DECK_POSY = SCREEN_SIZEY / 2;
     public const int PLAYER_HAND_POSX = 200;
@@ -25,16 +24,4 @@ public static class Constants
         new((pos.X - (SCREEN_SIZEX * 0.5f)) / 100f, (pos.Y - (SCREEN_SIZEY * 0.5f)) / 100f);
 
     public static Vector2 ChangeCoord(float x, float y) => ChangeCoord(new Vector2(x, y));
-
-    /// <summary>Row of a suit in the computer's knowledge grid: O 0, C 1, E 2, B 3, anything else (jokers) 4.</summary>
-    public static int GetIndexSuit(Card card) => SuitIndex(card.Suit);
-
-    internal static int SuitIndex(string? suit) => suit switch
-    {
-        SuitLetters.Oros => 0,
-        SuitLetters.Copas => 1,
-        SuitLetters.Espadas => 2,
-        SuitLetters.Bastos => 3,
-        _ => 4,
-    };
 }

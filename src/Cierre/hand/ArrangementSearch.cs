@@ -114,7 +114,8 @@ internal sealed class ArrangementSearch(Player player, CandidateCards cards)
 
     private PlayCards Evaluate(int[] chosen, int picked, int handPoints, bool verbose)
     {
-        var list = new List<int>(picked);
+        var play = player.LendRecord();
+        var list = play.melds;
         var numCards = 0;
         var melded = 0;
         var jokers = 0;
@@ -130,7 +131,6 @@ internal sealed class ArrangementSearch(Player player, CandidateCards cards)
                 player.ShowList(player.multiList[m]);
             }
         }
-        var play = new PlayCards(handPoints, list);
         play.SetStats(numCards, melded, jokers, handPoints);
         return play;
     }

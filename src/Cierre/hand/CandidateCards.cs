@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Hand;
 
@@ -44,7 +44,7 @@ internal sealed class CandidateCards
                 var bit = known.Count;
                 for (var q = 0; q < known.Count; q++)
                 {
-                    if (ReferenceEquals(known[q], card))
+                    if (known[q] == card)
                     {
                         bit = q;
                         break;

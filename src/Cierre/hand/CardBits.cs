@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Hand;
 
@@ -39,7 +39,7 @@ internal static class CardBits
     {
         for (var i = 0; i < limit; i++)
         {
-            if (ReferenceEquals(cards[i], card))
+            if (cards[i] == card)
             {
                 return i;
             }

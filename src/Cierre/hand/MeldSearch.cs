@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Hand;
 

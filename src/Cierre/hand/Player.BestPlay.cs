@@ -2,6 +2,28 @@ namespace Cierre.Hand;
 
 public partial class Player
 {
+    /// <summary>
+    /// The records of the last analyses, lent again to the next: a heavy hand has thousands of
+    /// arrangements, and making them anew for every analysis would cost more than evaluating them.
+    /// </summary>
+    private readonly List<PlayCards> _records = [];
+    private int _recordsLent;
+
+    /// <summary>The arrangement of no melds, the one to beat; never one of the records.</summary>
+    private readonly PlayCards _noMelds = new(0);
+
+    /// <summary>A record for the arrangement search to fill: its melds empty, the rest set by the search.</summary>
+    internal PlayCards LendRecord()
+    {
+        if (_recordsLent == _records.Count)
+        {
+            _records.Add(new PlayCards(0, new List<int>(4)));
+        }
+        var record = _records[_recordsLent++];
+        record.melds.Clear();
+        return record;
+    }
+
     public void SetPointsHand()
     {
         handPoints = 0;
@@ -20,14 +42,9 @@ public partial class Player
     {
         SetPointsHand();
         playCards.Clear();
-        if (bestPlayCards is null)
-        {
-            bestPlayCards = new PlayCards(handPoints);
-        }
-        else
-        {
-            bestPlayCards.Reset(handPoints);
-        }
+        _recordsLent = 0;
+        _noMelds.Reset(handPoints);
+        bestPlayCards = _noMelds;
         new ArrangementSearch(this, CandidateCards.Of(multiList)).Run();
     }
 
@@ -63,7 +80,7 @@ public partial class Player
         IsColor = false;
         IsKnock = false;
         InitPlayerHandAux();
-        ResetMultiList(multiList);
+        ReleaseCandidates();
         var jokers = FindJokersInHand();
         SearchMelds(jokers);
         FindPlays();

@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Hand;
 
@@ -6,6 +6,9 @@ public partial class Player
 {
     /// <summary>Reused between analyses so that a normal hand allocates only the candidates themselves.</summary>
     private MeldSearch? _meldSearch;
+
+    /// <summary>Whether <see cref="multiList"/> is shared with a copy of this hand (or the hand this is a copy of).</summary>
+    private bool _candidatesShared;
 
     public bool SetCards(Card card1, Card card2) => card1.Value == card2.Value;
 
@@ -85,16 +88,23 @@ public partial class Player
     }
 
     /// <summary>
-    /// Empties the old candidate lists themselves, not only the outer list: whoever still holds
-    /// one of them must not mistake it for a candidate of the new hand.
+    /// Lets go of the old candidates. A candidate list is never changed once the search has made
+    /// it, so a copy of the hand (<see cref="CopyFrom"/>) shares them rather than copying each.
     /// </summary>
-    public void ResetMultiList(List<List<Card>> multiList)
+    public void ResetMultiList(List<List<Card>> multiList) => multiList.Clear();
+
+    /// <summary>Lets go of this hand's candidates; a list a copy still reads is left to it and a new one begun.</summary>
+    private void ReleaseCandidates()
     {
-        foreach (var list in multiList)
+        if (_candidatesShared)
         {
-            list.Clear();
+            multiList = [];
+            _candidatesShared = false;
         }
-        multiList.Clear();
+        else
+        {
+            multiList.Clear();
+        }
     }
 
     public bool CompleteDifferentLists(List<Card> listA, List<Card> listB)
@@ -125,7 +135,7 @@ public partial class Player
     {
         foreach (var other in list)
         {
-            if (ReferenceEquals(other, card))
+            if (other == card)
             {
                 return true;
             }

@@ -1,4 +1,4 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Hand;
 
@@ -9,16 +9,12 @@ namespace Cierre.Hand;
 /// </remarks>
 public partial class Player
 {
-    private static readonly Comparison<Card?> s_byRank = (a, b) =>
-        a is null ? (b is null ? 0 : -1) : b is null ? 1 : a.Value.CompareTo(b.Value);
+    private static readonly Comparison<Card> s_byRank = (a, b) => a.Value.CompareTo(b.Value);
 
-    private static readonly Comparison<Card?> s_bySuit = (a, b) =>
-        a is null ? (b is null ? 0 : -1) : b is null ? 1 : string.CompareOrdinal(a.Suit, b.Suit);
+    private static readonly Comparison<Card> s_bySuit = (a, b) => string.CompareOrdinal(a.Suit, b.Suit);
 
     private static readonly Comparison<List<Card>?> s_bySize = (a, b) =>
         a is null ? (b is null ? 0 : -1) : b is null ? 1 : a.Count.CompareTo(b.Count);
-
-    private static readonly Comparison<Card> s_byPlainRank = (a, b) => a.Value.CompareTo(b.Value);
 
     /// <summary>By ascending <c>Value</c>; jokers (2 and 3) stand among the twos and threes.</summary>
     public void SortOneList(List<Card> list) => StableSort(list, s_byRank);
@@ -103,45 +99,12 @@ public partial class Player
         return list;
     }
 
-    /// <summary>
-    /// Groups the hand by suit (oros, bastos, espadas, copas), each by rank, with the jokers after the
-    /// four groups in the order they had, and sends every card to its new place in the row.
-    /// </summary>
-    public void SortCards()
-    {
-        var groups = new List<Card>[] { [], [], [], [] };
-        var jokers = new List<Card>();
-        foreach (var card in handPlayer)
-        {
-            var g = card.Suit switch
-            {
-                SuitLetters.Oros => 0,
-                SuitLetters.Bastos => 1,
-                SuitLetters.Espadas => 2,
-                SuitLetters.Copas => 3,
-                _ => -1,
-            };
-            (g >= 0 ? groups[g] : jokers).Add(card);
-        }
-        handPlayer.Clear();
-        foreach (var group in groups)
-        {
-            StableSort(group, s_byPlainRank);
-            handPlayer.AddRange(group);
-        }
-        handPlayer.AddRange(jokers);
-        for (var i = 0; i < handPlayer.Count; i++)
-        {
-            var target = Constants.ChangeCoord(260 + (i * (Constants.CARD_WIDTH + 20)), newPosY);
-            handPlayer[i].StartTransition(timeTransition, target);
-        }
-    }
 
     private static int IndexOfCard(List<Card> list, Card card)
     {
         for (var i = 0; i < list.Count; i++)
         {
-            if (ReferenceEquals(list[i], card))
+            if (list[i] == card)
             {
                 return i;
             }

@@ -1,6 +1,5 @@
-using System.Numerics;
 using System.Text;
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Platform;
 
 namespace Cierre.Hand;
@@ -28,18 +27,8 @@ public partial class Player
     public List<PlayCards> playCards;
     public int handPoints;
     public int totalPoints;
-    public int roundPoints;
-
-    public bool sortByManual { get; set; }
 
     public PlayCards bestPlayCards;
-    public int cardSelected;
-    public int numOros;
-    public int numBastos;
-    public int numEspadas;
-    public int numCopas;
-    public float newPosY;
-    public float timeTransition;
 
     public bool IsQuirola { get; set; }
 
@@ -61,23 +50,60 @@ public partial class Player
         handPlayerAux = [];
         multiList = [];
         playCards = [];
-        cardSelected = -1;
-        timeTransition = 0.5f;
-        newPosY = Constants.PLAYER_HAND_POSY;
-        bestPlayCards = new PlayCards(handPoints);
+        bestPlayCards = _noMelds;
     }
 
     /// <summary>Empties the hand and everything derived from it before a new round; the game's total stays.</summary>
     public void Reset()
     {
         playCards.Clear();
-        roundPoints = 0;
         handPoints = 0;
         bestPlayCards?.Reset(0);
         handPlayerAux.Clear();
         handPlayer.Clear();
-        ResetMultiList(multiList);
+        ReleaseCandidates();
     }
+
+    /// <summary>
+    /// Makes this hand a copy of <paramref name="other"/>: its cards in their order, the sorted copy
+    /// as it stands, and the last analysis with its close flags, so the copy answers every question
+    /// as the original would.
+    /// </summary>
+    public void CopyFrom(Player other)
+    {
+        // Room for the eleventh card, so the copy's next draw needs no new array.
+        handPlayer.Clear();
+        handPlayer.Capacity = Math.Max(handPlayer.Capacity, 11);
+        handPlayer.AddRange(other.handPlayer);
+        handPlayerAux.Clear();
+        handPlayerAux.Capacity = Math.Max(handPlayerAux.Capacity, 11);
+        handPlayerAux.AddRange(other.handPlayerAux);
+        // The candidates are shared until either hand is analysed again (see SearchMelds).
+        multiList = other.multiList;
+        _candidatesShared = true;
+        other._candidatesShared = true;
+        playCards.Clear();
+        handPoints = other.handPoints;
+        totalPoints = other.totalPoints;
+        bestPlayCards = new PlayCards(other.bestPlayCards.deadwood, [.. other.bestPlayCards.melds])
+        {
+            numCards = other.bestPlayCards.numCards,
+            unusedCards = other.bestPlayCards.unusedCards,
+            numJokers = other.bestPlayCards.numJokers,
+        };
+        IsQuirola = other.IsQuirola;
+        IsRunColor = other.IsRunColor;
+        IsColor = other.IsColor;
+        IsKnock = other.IsKnock;
+    }
+
+    /// <summary>The close the last analysis allows, the rarest first; none when it allows none.</summary>
+    public Rules.CloseKind? OfferedClose =>
+        IsQuirola ? Rules.CloseKind.Quirola
+        : IsRunColor ? Rules.CloseKind.RunColor
+        : IsColor ? Rules.CloseKind.Color
+        : IsKnock ? Rules.CloseKind.Knock
+        : null;
 
     /// <summary>The working copy every analysis step indexes into: the hand sorted by rank.</summary>
     public void InitPlayerHandAux()
@@ -103,103 +129,15 @@ public partial class Player
 
     public int GetDeadwood() => bestPlayCards?.deadwood ?? handPoints;
 
-    /// <summary>Weight of a card when the computer picks its first throw: cards of the wanted suit weigh more.</summary>
-    public int ReturnCardValue(Card card, string suit) => card.Suit == suit ? card.points + 23 : card.points + 15;
 
-    public void AddCard(Card card)
-    {
-        handPlayer.Add(card);
-        SortCards();
-    }
 
-    public void RemoveCard(Card card) => handPlayer.Remove(card);
 
-    public Card? GetCardByID(string cardID)
-    {
-        foreach (var card in handPlayer)
-        {
-            if (string.Equals(card.CardID, cardID, StringComparison.Ordinal))
-            {
-                return card;
-            }
-        }
-        return null;
-    }
 
-    public Card? GetSevenCard(string suit) => FirstOf(7, suit);
 
-    public Card? GetSecondCard(string suit) => FirstOf(2, suit);
 
-    private Card? FirstOf(int value, string suit)
-    {
-        foreach (var card in handPlayer)
-        {
-            if (card.Value == value && card.Suit == suit)
-            {
-                return card;
-            }
-        }
-        return null;
-    }
 
-    public void CountSuitHandPlayer()
-    {
-        numOros = 0;
-        numBastos = 0;
-        numEspadas = 0;
-        numCopas = 0;
-        foreach (var card in handPlayer)
-        {
-            switch (card.Suit)
-            {
-                case SuitLetters.Oros:
-                    numOros++;
-                    break;
-                case SuitLetters.Bastos:
-                    numBastos++;
-                    break;
-                case SuitLetters.Espadas:
-                    numEspadas++;
-                    break;
-                case SuitLetters.Copas:
-                    numCopas++;
-                    break;
-                default:
-                    break;
-            }
-        }
-    }
 
-    /// <summary>
-    /// Keeps at most one card of the hand selected: a touch selects the card under it, and a second
-    /// touch on the selected card lets it go. Where cards overlap, the last one under the point wins.
-    /// </summary>
-    public void OnlyOneSelected(Vector2 position)
-    {
-        for (var i = 0; i < handPlayer.Count; i++)
-        {
-            var card = handPlayer[i];
-            if (!card.IntersectWith(position))
-            {
-                continue;
-            }
-            card.IsSelected = true;
-            if (cardSelected != -1)
-            {
-                if (cardSelected < handPlayer.Count)
-                {
-                    handPlayer[cardSelected].IsSelected = false;
-                }
-                cardSelected = cardSelected == i ? -1 : i;
-            }
-            else
-            {
-                cardSelected = i;
-            }
-        }
-    }
 
-    public void ChangePosY(float newPosY) => this.newPosY = newPosY;
 
     /// <summary>One diagnostic line with the ids of a list; only written when there is a log to write to.</summary>
     public void ShowList(List<Card> list)

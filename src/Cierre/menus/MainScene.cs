@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cierre.Art;
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Engine;
 using Cierre.Screen;
 

@@ -1,3 +1,4 @@
+using Cierre.Ai;
 using Cierre.Engine;
 using Cierre.Platform;
 
@@ -95,7 +96,7 @@ public sealed class OptionsController : Component
     {
         if (textDifficulty is not null)
         {
-            textDifficulty.text = Ai.StrengthNames.Of(_value);
+            textDifficulty.text = Strengths.FromSlider(_value).SpanishName();
         }
     }
 

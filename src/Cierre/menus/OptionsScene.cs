@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cierre.Ai;
 using Cierre.Engine;
 using Cierre.Screen;
 
@@ -50,8 +51,8 @@ public static class OptionsScene
         name.bold = true;
         // Five stops, 0 to 0.4: the tenfold of each, truncated, is the strength it selects.
         var difficulty = AddSlider(world, "DifficultySlider", GameX, 246f, sliderWidth, 0f, 0.4f, 0.1f);
-        AddText(world, "DifficultyEasiest", Ai.StrengthNames.Of(0), left, 212f, HintSize, SceneKit.Cream, TextAlign.Left);
-        AddText(world, "DifficultyHardest", Ai.StrengthNames.Of(4), right, 212f, HintSize, SceneKit.Cream, TextAlign.Right);
+        AddText(world, "DifficultyEasiest", Strengths.FromSlider(0).SpanishName(), left, 212f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "DifficultyHardest", Strengths.FromSlider(4).SpanishName(), right, 212f, HintSize, SceneKit.Cream, TextAlign.Right);
 
         controller.velocitySlider = velocity;
         controller.difficultySlider = difficulty;

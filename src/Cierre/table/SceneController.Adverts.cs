@@ -14,7 +14,7 @@ public sealed partial class SceneController : IAdListener
     {
         if (Ads.IsSupported)
         {
-            Ads.Initialize(gameId, testMode, this);
+            Ads.Initialize(gameId, false, this);
         }
     }
 

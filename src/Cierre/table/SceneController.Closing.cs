@@ -1,112 +1,113 @@
 using System.Globalization;
 using Cierre.Engine;
+using Cierre.Rules;
 
 namespace Cierre.Table;
 
 /// <summary>
 /// Closing, the round's score, the end of a game at 100 points and the buttons that start and
 /// continue games. The human closes with the one close button shown; the computer closes as soon
-/// as its hand allows.
+/// as its strategy says so.
 /// </summary>
 public sealed partial class SceneController
 {
-    public void KnockClick() => HumanClose(knockButton, CloseGameType.knock);
+    /// <summary>The close the human pressed, laid when the table is still.</summary>
+    private CloseKind _humanClose;
 
-    public void ColorClick() => HumanClose(colorButton, CloseGameType.color);
+    public void KnockClick() => HumanClose(knockButton, CloseKind.Knock);
 
-    public void RunColorClick() => HumanClose(runColorButton, CloseGameType.runcolor);
+    public void ColorClick() => HumanClose(colorButton, CloseKind.Color);
 
-    public void QuirolaClick() => HumanClose(quirolaButton, CloseGameType.quirola);
+    public void RunColorClick() => HumanClose(runColorButton, CloseKind.RunColor);
 
-    /// <summary>The close buttons are on screen only on the human's turn in <c>Playing</c>, so their handlers test nothing more.</summary>
-    private void HumanClose(Button? own, CloseGameType kind)
+    public void QuirolaClick() => HumanClose(quirolaButton, CloseKind.Quirola);
+
+    /// <summary>A close button pressed: the close is made once nothing moves, if the round still offers it then.</summary>
+    private void HumanClose(Button? own, CloseKind kind)
     {
+        if (gameState != GameState.Playing || Round?.CloseOffered(Side.Human) != kind)
+        {
+            return;
+        }
         Show(own, false);
-        playerWhoCloseGame = TurnGame.SinglePlayer;
         Enter(GameState.DiscardCard);
-        closeGameType = kind;
+        _humanClose = kind;
     }
 
     /// <summary>
     /// The human's close card: before drawing, the top discard turns face down; with eleven cards
-    /// the hand's leftover card leaves it and goes face down onto the pile. When the hand names no
-    /// such card the close goes on without one.
+    /// the card the close leaves over goes face down onto the pile. When the hand names no such
+    /// card the close goes on without one.
     /// </summary>
     private void LayHumanCloseCard()
     {
-        closeCard = null;
-        if (player.handPlayer.Count == 10)
+        var before = HumanHand.Count;
+        var events = Play(Side.Human, Move.CloseWith(_humanClose));
+        var round = Round!;
+        foreach (var e in events)
         {
-            if (usedCardsTable.Count > 0)
+            if (e.Kind == RoundEventKind.Arranged && e.Side == Side.Human)
             {
-                closeCard = usedCardsTable[^1];
-                closeCard.StartFlipUpToDown();
+                LayOutHumanHand();
             }
         }
-        else if (player.handPlayer.Count == 11)
+        if (round.CloseCard is Card card)
         {
-            closeCard = closeGameType == CloseGameType.color
-                ? player.GetCardCloseGameColor() ?? player.GetCardCloseGame()
-                : player.GetCardCloseGame();
-            if (closeCard is not null && player.handPlayer.Contains(closeCard))
+            if (before == 10)
             {
-                MoveCard(closeCard, player.handPlayer, usedCardsTable, DiscardPosition, Turn.FaceDown);
-                player.FindBestPlay();
-                if (!sortByManual)
-                {
-                    AutoSortHandPlayer();
-                }
+                Sprite(card).StartFlipUpToDown();
             }
             else
             {
-                closeCard = null;
+                MoveCard(card, DiscardPosition, Turn.FaceDown);
             }
         }
-        _trace?.Close(TurnGame.SinglePlayer, closeGameType, closeCard);
+        _trace?.Close(Side.Human, round.Kind, round.CloseCard);
     }
 
-    /// <summary>The computer closes with the best kind its hand makes, and announces it.</summary>
-    public void CpuCloseGame()
+    /// <summary>The computer closes with the close its hand offers, and announces it.</summary>
+    private IReadOnlyList<RoundEvent> CpuCloseGame(CloseKind kind)
     {
-        playerWhoCloseGame = TurnGame.MachinePlayer;
-        flipCpuCards = true;
-        closeGameType = cpu.Quirola() ? CloseGameType.quirola
-            : cpu.RunColor() ? CloseGameType.runcolor
-            : cpu.Color() ? CloseGameType.color
-            : CloseGameType.knock;
-        ShowAlert(CloseTexts.Announcement(closeGameType));
-        closeCard = null;
-        if (cpu.handPlayer.Count == 11)
+        var before = ComputerHand.Count;
+        var events = Play(Side.Computer, Move.CloseWith(kind));
+        var round = Round!;
+        ShowAlert(CloseTexts.Announcement(kind));
+        if (round.CloseCard is Card card)
         {
-            var card = cpu.GetCardCloseGame();
-            if (card is not null)
+            if (before == 11)
             {
                 // Face down it was, face down it lands.
-                MoveCard(card, cpu.handPlayer, usedCardsTable, DiscardPosition, Turn.Keep);
-                closeCard = card;
-                cpu.FindBestPlay();
+                MoveCard(card, DiscardPosition, Turn.Keep);
+            }
+            else
+            {
+                Sprite(card).StartFlipUpToDown();
             }
         }
-        else if (usedCardsTable.Count > 0)
-        {
-            usedCardsTable[^1].StartFlipUpToDown();
-        }
-        _trace?.Close(TurnGame.MachinePlayer, closeGameType, closeCard);
+        _trace?.Close(Side.Computer, kind, round.CloseCard);
         Enter(GameState.RoundEnd);
+        _scoreToShow = true;
+        return events;
+    }
+
+    /// <summary>The computer's hand turned face up and laid out melds first.</summary>
+    private void RevealComputerHand()
+    {
+        _revealed = true;
+        foreach (var card in ComputerHand)
+        {
+            Sprite(card).StartFlipDownToUp();
+        }
+        SortHandCpu();
     }
 
     /// <summary>The side that did not close pays its deadwood times the close's multiplier.</summary>
-    public void CalculateRoundPoints()
+    private void ShowRoundScore()
     {
-        var closer = playerWhoCloseGame == TurnGame.SinglePlayer ? (Hand.Player)player : cpu;
-        var loser = playerWhoCloseGame == TurnGame.SinglePlayer ? (Hand.Player)cpu : player;
-        var joker = closer.FindJokersInHand().Count > 0;
-        var score = new RoundScore(loser.GetDeadwood(), CloseMultiplier.Of(closeGameType, joker));
-        loser.roundPoints = score.Points;
-        SetText(roundPointsLabel, score.Line);
-        loser.totalPoints += loser.roundPoints;
+        var round = Round!;
+        SetText(roundPointsLabel, round.Score.Line);
         ShowTotals();
-        _trace?.Score(score, joker);
+        _trace?.Score(round);
     }
 
     public void ContinueClick()
@@ -115,18 +116,15 @@ public sealed partial class SceneController
         {
             case GameState.RoundEnd:
                 Show(continueButton, false);
-                if (GameLimit.Reached(player.totalPoints))
+                if (match.GameLoser is Side loser)
                 {
-                    EndGame(TurnGame.MachinePlayer);
-                }
-                else if (!GameLimit.Reached(cpu.totalPoints))
-                {
-                    Enter(GameState.Shuffling);
-                    ResetRound();
+                    EndGame(loser.Other());
                 }
                 else
                 {
-                    EndGame(TurnGame.SinglePlayer);
+                    Enter(GameState.Shuffling);
+                    ClearTable();
+                    match.GatherCards();
                 }
                 Show(scorePanel, false);
                 Show(roundPointsLabel, false);
@@ -134,7 +132,9 @@ public sealed partial class SceneController
             case GameState.GameOver:
                 UnshowGameOver();
                 Enter(GameState.TotalMatches);
-                ResetGameOver();
+                ClearTable();
+                match.NewGame();
+                ShowTotals();
                 Show(continueButton, false);
                 SavePoints();
                 LoadPoints();
@@ -149,17 +149,10 @@ public sealed partial class SceneController
     }
 
     /// <summary>A total reached the limit: the other side wins the game, and an advert follows the message.</summary>
-    private void EndGame(TurnGame winner)
+    private void EndGame(Side winner)
     {
         Enter(GameState.GameOver);
-        if (winner == TurnGame.MachinePlayer)
-        {
-            totalWinMatchesCpu++;
-        }
-        else
-        {
-            totalWinMatchesPlayer++;
-        }
+        match.EndGame();
         SaveMatches();
         LoadMatches();
         playerWhoWinMatch = winner;
@@ -171,7 +164,7 @@ public sealed partial class SceneController
 
     public void ShowGameOver()
     {
-        SetText(localizedStringWin, playerWhoWinMatch == TurnGame.MachinePlayer ? "HAS PERDIDO" : "HAS GANADO");
+        SetText(localizedStringWin, playerWhoWinMatch == Side.Computer ? "HAS PERDIDO" : "HAS GANADO");
         Show(trophyPanel, true);
         Show(localizedStringWin, true);
     }
@@ -185,8 +178,8 @@ public sealed partial class SceneController
     public void ShowTotalWins()
     {
         Show(totalWinsPanel, true);
-        SetText(totalWinsPlayerLabel, totalWinMatchesPlayer.ToString(CultureInfo.InvariantCulture));
-        SetText(totalWinsCpuLabel, totalWinMatchesCpu.ToString(CultureInfo.InvariantCulture));
+        SetText(totalWinsPlayerLabel, match.Wins(Side.Human).ToString(CultureInfo.InvariantCulture));
+        SetText(totalWinsCpuLabel, match.Wins(Side.Computer).ToString(CultureInfo.InvariantCulture));
         Show(totalWinsPlayerLabel, true);
         Show(totalWinsCpuLabel, true);
     }
@@ -198,15 +191,6 @@ public sealed partial class SceneController
         Show(totalWinsCpuLabel, false);
     }
 
-    /// <summary>The reset at the end of a game and before a new one: the totals go back to 0 too.</summary>
-    public void ResetGameOver()
-    {
-        ClearTable();
-        player.totalPoints = 0;
-        cpu.totalPoints = 0;
-        ShowTotals();
-    }
-
     public void NewGameClick()
     {
         if (gameState != GameState.Menu)
@@ -216,7 +200,9 @@ public sealed partial class SceneController
         Enter(GameState.Shuffling);
         Show(newGameButton, false);
         Show(resumeButton, false);
-        ResetGameOver();
+        ClearTable();
+        match.NewGame();
+        ShowTotals();
         SavePoints();
         LoadPoints();
         ShowTotals();
@@ -232,22 +218,15 @@ public sealed partial class SceneController
         {
             return;
         }
-        if (!GameLimit.Reached(player.totalPoints) && !GameLimit.Reached(cpu.totalPoints))
+        var unfinished = match.GameLoser is null;
+        match.Resume();
+        if (!unfinished)
         {
-            Enter(GameState.Shuffling);
-            ShowTotals();
-            Show(newGameButton, false);
-            Show(resumeButton, false);
-        }
-        else
-        {
-            player.totalPoints = 0;
-            cpu.totalPoints = 0;
             SavePoints();
-            ShowTotals();
-            Enter(GameState.Shuffling);
-            Show(newGameButton, false);
-            Show(resumeButton, false);
         }
+        ShowTotals();
+        Enter(GameState.Shuffling);
+        Show(newGameButton, false);
+        Show(resumeButton, false);
     }
 }

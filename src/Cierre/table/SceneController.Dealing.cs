@@ -1,9 +1,10 @@
 using System.Numerics;
 using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Table;
 
-/// <summary>Dealing, the two piles, the refill of an empty stock and the reset between rounds.</summary>
+/// <summary>The deal as it is seen, the pictures of the two piles, the refill of an empty stock and the clearing between rounds.</summary>
 public sealed partial class SceneController
 {
     /// <summary>How a card's face changes while it moves.</summary>
@@ -24,106 +25,121 @@ public sealed partial class SceneController
     public static float DealX(int i) => (Constants.CARD_WIDTH * 0.6f * i) + Constants.PLAYER_HAND_POSX + (Constants.CARD_HEIGHT / 2);
 
     /// <summary>
-    /// The one way a card changes place on the table: out of one list, into another, its flight
-    /// to <paramref name="target"/> and the turn of its face, all together.
+    /// The one way a card is seen to change place: its flight to <paramref name="target"/> and the
+    /// turn of its face, together. Where it belongs is the round's business.
     /// </summary>
-    private void MoveCard(Card card, List<Card>? from, List<Card>? to, Vector2? target, Turn turn)
+    private void MoveCard(Card card, Vector2? target, Turn turn)
     {
-        from?.Remove(card);
-        to?.Add(card);
+        var sprite = Sprite(card);
         switch (turn)
         {
             case Turn.FaceUp:
-                card.StartFlipDownToUp();
+                sprite.StartFlipDownToUp();
                 break;
             case Turn.FaceDown:
-                card.StartFlipUpToDown();
+                sprite.StartFlipUpToDown();
                 break;
         }
         if (target is Vector2 t)
         {
-            card.StartTransition(timeTransition, t);
+            sprite.StartTransition(timeTransition, t);
         }
     }
 
-    /// <summary>Ten cards from the shoe to the human, face up, fanned into a row.</summary>
-    public void DealToPlayer() => DealTo(player.handPlayer, Constants.PLAYER_HAND_POSY, Turn.FaceUp);
-
-    /// <summary>Ten cards from the shoe to the computer, face down.</summary>
-    public void DealToCpu() => DealTo(cpu.handPlayer, Constants.MACHINE_HAND_POSY, Turn.Keep);
-
-    private void DealTo(List<Card> hand, float gridY, Turn turn)
+    /// <summary>
+    /// Ten cards of the shoe fly to a side: the first ten to the side that does not deal, the next
+    /// ten to the dealer. The human's face up, the computer's face down.
+    /// </summary>
+    private void DealHalf(int half, Side to)
     {
+        var shoe = match.Shoe;
+        var gridY = to == Side.Human ? Constants.PLAYER_HAND_POSY : Constants.MACHINE_HAND_POSY;
         for (var i = 0; i < 10; i++)
         {
-            var card = deck!._deck[deck.deckIndex];
-            MoveCard(card, null, hand, Constants.ChangeCoord(DealX(i), gridY), turn);
-            deck.deckIndex++;
+            MoveCard(shoe[(half * 10) + i], Constants.ChangeCoord(DealX(i), gridY), to == Side.Human ? Turn.FaceUp : Turn.Keep);
         }
+        _dealtHalves = half + 1;
     }
 
-    /// <summary>The next card of the shoe goes face up onto the discard pile; the rest becomes the stock.</summary>
-    public void InitDeal()
+    /// <summary>The next card of the shoe goes face up onto the discard pile; the rest becomes the stock where it already lies.</summary>
+    private void InitDeal()
     {
-        var card = deck!._deck[deck.deckIndex];
-        MoveCard(card, null, usedCardsTable, DiscardPosition, Turn.FaceUp);
-        deck.deckIndex++;
-        InitCardsTable();
-        _trace?.Deal(player.handPlayer, cpu.handPlayer, card);
-    }
-
-    /// <summary>The rest of the shoe, in shoe order, becomes the stock where it already lies.</summary>
-    public void InitCardsTable()
-    {
-        for (var i = deck!.deckIndex; i < deck._deck.Length; i++)
+        var round = match.Deal(handOrder);
+        computer.NewRound();
+        MoveCard(round.FirstDiscard, DiscardPosition, Turn.FaceUp);
+        var stock = round.Stock;
+        for (var k = 0; k < stock.Count; k++)
         {
-            cardsTable.Add(deck._deck[i]);
+            SetOrder(Sprite(stock[k]), Constants.NUM_CARDS - k);
         }
-        for (var k = 0; k < cardsTable.Count; k++)
-        {
-            SetOrder(cardsTable[k], Constants.NUM_CARDS - k);
-        }
+        _trace?.Deal(round.DealtToHuman, round.DealtToComputer, round.FirstDiscard);
     }
 
     /// <summary>
-    /// The stock has run out: the whole discard pile, its top card included, is shuffled into a
-    /// new stock face down, and the pile is empty until the next discard.
+    /// The refill the last discard caused: the pile's cards go face down onto the stock, where they
+    /// lie in their new order, and the pile is empty until the next discard.
     /// </summary>
-    public void PassAndShuffleCardsTable()
+    private void PlayRefill()
     {
-        var stock = new List<Card>(usedCardsTable);
-        // The same fair shuffle as the shoe's, from the same seeded source.
-        ShoeShuffler.Shuffle(stock, World);
+        _pendingRefill = false;
         var position = StockPosition;
-        foreach (var card in usedCardsTable)
+        foreach (var card in _pileBeforeRefill)
         {
-            card.Reset(position);
+            Sprite(card).Reset(position);
         }
-        usedCardsTable.Clear();
-        cardsTable.Clear();
-        cardsTable.AddRange(stock);
-        _trace?.Refill(cardsTable);
+        _pileBeforeRefill.Clear();
+        _trace?.Refill(Round!.Stock);
     }
 
-    /// <summary>Clears the table for the next round of the same game; the totals stay.</summary>
-    public void ResetRound() => ClearTable();
-
     /// <summary>
-    /// Every card back in the shoe face down and shuffled, both hands and both piles empty, no
-    /// discard pending, the shuffle clock at its start. The cards the human took from the discard
-    /// pile went back into the shoe too: the computer stops counting them as held by the human.
+    /// Every card picture back on the stock face down and still, nothing left to play, the shuffle
+    /// clock at its start: the table as it is when the match gathers the cards.
     /// </summary>
     private void ClearTable()
     {
         deck!.Reset();
-        player.Reset();
-        cpu.Reset();
-        cpu.cardsTakenByPlayer.Clear();
-        cardsTable.Clear();
-        usedCardsTable.Clear();
         RestartShuffleClock();
-        playerThrowcard = false;
+        _pendingTurn = null;
+        _pendingRefill = false;
+        _pileBeforeRefill.Clear();
+        _scoreToShow = false;
+        _revealed = false;
+        _dealtHalves = 0;
         touchCard = null;
-        closeCard = null;
+    }
+
+    /// <summary>
+    /// Makes a move of a side and plays at once what can be seen at once; the passing of the turn
+    /// and a refill wait until the discard has landed.
+    /// </summary>
+    private IReadOnlyList<RoundEvent> Play(Side side, Move move)
+    {
+        var round = Round!;
+        if (move.Kind == MoveKind.Discard)
+        {
+            _pileBeforeRefill.Clear();
+            _pileBeforeRefill.AddRange(round.Discards);
+            _pileBeforeRefill.Add(move.Card);
+        }
+        var events = match.Apply(side, move);
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case RoundEventKind.TurnPassed:
+                    _pendingTurn = e.Side;
+                    break;
+                case RoundEventKind.Refilled:
+                    _pendingRefill = true;
+                    break;
+            }
+            computer.Observe(e.SeenBy(Side.Computer));
+        }
+        if (!_pendingRefill)
+        {
+            _pileBeforeRefill.Clear();
+        }
+        return events;
     }
 }

@@ -1,16 +1,22 @@
 using System.Numerics;
-using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Rules;
 
 namespace Cierre.Table;
 
 /// <summary>
-/// The human's moves: draw from the stock, take the top discard, discard, and in manual mode order
-/// the hand by dragging. Taps act on release; in manual mode a card dragged into the upper half of
-/// the table and let go there is discarded. The keyboard reaches the same moves.
+/// The human's presses turned into moves: draw from the stock, take the top discard, discard, and
+/// in manual mode order the hand by dragging. Taps act on release; in manual mode a card dragged
+/// into the upper half of the table and let go there is discarded. A press that is no legal move
+/// does nothing. The keyboard reaches the same moves.
 /// </summary>
 public sealed partial class SceneController
 {
+    /// <summary>Everything a move caused that the player must see is on show: no turn or refill still to play.</summary>
+    private bool Settled => _pendingTurn is null && !_pendingRefill;
+
+    private bool HumansTurnShown => gameState == GameState.Playing && turnGame == Side.Human && Settled && Round is not null;
+
     private void HandlePointer()
     {
         var world = World!;
@@ -28,7 +34,7 @@ public sealed partial class SceneController
         {
             focusIndex = -1;
         }
-        if (sortByManual)
+        if (handOrder.Manual)
         {
             if ((input.PrimaryDown || input.PrimaryUp || input.PrimaryHeld) && !CheckAnimations())
             {
@@ -44,21 +50,21 @@ public sealed partial class SceneController
     /// <summary>Whether the pointer is over something the human may act on now: a pile to draw from, or a card to throw or drag.</summary>
     private bool InvitesPointer(Vector2 pos)
     {
-        if (gameState != GameState.Playing)
+        if (gameState != GameState.Playing || Round is not { } round)
         {
             return false;
         }
-        var humansTurn = turnGame == TurnGame.SinglePlayer && !playerThrowcard;
-        var hand = player.handPlayer;
-        if (humansTurn && hand.Count == 10)
+        var humansTurn = turnGame == Side.Human && _pendingTurn is null;
+        var hand = HumanHand;
+        if (humansTurn && round.Phase == RoundPhase.Draw)
         {
-            return (usedCardsTable.Count > 0 && usedCardsTable[^1].IntersectWith(pos)) || (cardsTable.Count > 0 && cardsTable[0].IntersectWith(pos));
+            return TopOfPileUnder(pos) || TopOfStockUnder(pos);
         }
-        if ((humansTurn && hand.Count == 11) || sortByManual)
+        if ((humansTurn && round.Phase == RoundPhase.Discard) || handOrder.Manual)
         {
             for (var i = 0; i < hand.Count; i++)
             {
-                if (hand[i].IntersectWith(pos))
+                if (Sprite(hand[i]).IntersectWith(pos))
                 {
                     return true;
                 }
@@ -67,16 +73,21 @@ public sealed partial class SceneController
         return false;
     }
 
+    private bool TopOfPileUnder(Vector2 pos) => ShownDiscards is { Count: > 0 } pile && Sprite(pile[^1]).IntersectWith(pos);
+
+    private bool TopOfStockUnder(Vector2 pos) => ShownStock is { Count: > 0 } stock && Sprite(stock[0]).IntersectWith(pos);
+
     /// <summary>Whether a card of the human's hand lies under <paramref name="pos"/>; the topmost one becomes <see cref="touchCard"/>.</summary>
     public bool FindTouchCard(Vector2 pos)
     {
-        var hand = player.handPlayer;
+        var hand = HumanHand;
         // Right-hand cards lie over their left neighbours.
         for (var i = hand.Count - 1; i >= 0; i--)
         {
-            if (hand[i].IntersectWith(pos))
+            var sprite = Sprite(hand[i]);
+            if (sprite.IntersectWith(pos))
             {
-                touchCard = hand[i];
+                touchCard = sprite;
                 return true;
             }
         }
@@ -90,30 +101,21 @@ public sealed partial class SceneController
         {
             return;
         }
-        if (!sortByManual && FindTouchCard(pos))
+        if (!handOrder.Manual && FindTouchCard(pos))
         {
             HandleInputPlayerHand();
             touchCard = null;
             return;
         }
-        if (usedCardsTable.Count > 0 && usedCardsTable[^1].IntersectWith(pos))
+        if (TopOfPileUnder(pos))
         {
             HandleInputUsedCards();
         }
-        else if (cardsTable.Count > 0 && cardsTable[0].IntersectWith(pos))
+        else if (TopOfStockUnder(pos))
         {
             HandleInputDeck();
         }
-        else
-        {
-            if (!sortByManual)
-            {
-                touchCard = null;
-            }
-            return;
-        }
-        LayOutHumanHand();
-        if (!sortByManual)
+        if (!handOrder.Manual)
         {
             touchCard = null;
         }
@@ -122,60 +124,47 @@ public sealed partial class SceneController
     /// <summary>Discards <see cref="touchCard"/>, when the human holds eleven cards on its own turn.</summary>
     public void HandleInputPlayerHand()
     {
-        var card = touchCard;
-        if (gameState != GameState.Playing || turnGame != TurnGame.SinglePlayer || player.handPlayer.Count != 11
-            || card is null || !player.handPlayer.Contains(card))
+        if (touchCard?.Card is not Card card || !HumansTurnShown || !Round!.MayDiscard(Side.Human, card))
         {
             return;
         }
-        playerThrowcard = true;
-        cardsThrowPlayer++;
-        MoveCard(card, player.handPlayer, usedCardsTable, DiscardPosition, Turn.Keep);
+        Play(Side.Human, Move.Discard(card));
+        MoveCard(card, DiscardPosition, Turn.Keep);
         _trace?.HumanMove("discard", card);
-        player.FindBestPlay();
         LayOutHumanHand();
     }
 
     /// <summary>
     /// Takes the top discard into the hand, with ten cards on the human's own turn and no discard
     /// of its own still landing: a take in the very frame the human's discard lands would otherwise
-    /// take it straight back and pass the turn with eleven cards.
+    /// take it straight back.
     /// </summary>
     public void HandleInputUsedCards()
     {
-        if (gameState != GameState.Playing || turnGame != TurnGame.SinglePlayer || player.handPlayer.Count != 10
-            || playerThrowcard || usedCardsTable.Count == 0)
+        if (!HumansTurnShown || !Round!.MayTake(Side.Human))
         {
             return;
         }
-        var card = UsedCardToPlayerHand();
+        var card = Round.Discards[^1];
+        Play(Side.Human, Move.Take);
         ShowPileHighlights(false);
         _trace?.HumanMove("take", card);
-        player.FindBestPlay();
+        LayOutHumanHand();
     }
 
-    /// <summary>Moves the top discard into the human's hand; the computer remembers the human took it.</summary>
-    public Card UsedCardToPlayerHand()
-    {
-        var card = usedCardsTable[^1];
-        MoveCard(card, usedCardsTable, player.handPlayer, null, Turn.Keep);
-        cpu.cardsTakenByPlayer.Add(card);
-        return card;
-    }
-
-    /// <summary>Draws the top card of the stock, face up, on the human's own turn with at most ten cards.</summary>
+    /// <summary>Draws the top card of the stock, face up, on the human's own turn with ten cards.</summary>
     public void HandleInputDeck()
     {
-        if (gameState != GameState.Playing || turnGame != TurnGame.SinglePlayer || player.handPlayer.Count > 10
-            || playerThrowcard || cardsTable.Count == 0)
+        if (!HumansTurnShown || !Round!.MayDraw(Side.Human))
         {
             return;
         }
-        var card = cardsTable[0];
-        MoveCard(card, cardsTable, player.handPlayer, null, Turn.FaceUp);
+        var card = Round.Stock[0];
+        Play(Side.Human, Move.Draw);
+        MoveCard(card, null, Turn.FaceUp);
         ShowPileHighlights(false);
         _trace?.HumanMove("draw", card);
-        player.FindBestPlay();
+        LayOutHumanHand();
     }
 
     /// <summary>Press, drag and release of manual mode.</summary>
@@ -223,48 +212,47 @@ public sealed partial class SceneController
 
     private void Drag(Vector2 pos)
     {
-        var card = touchCard;
-        if (card is null)
+        if (touchCard is not { } sprite)
         {
             return;
         }
-        var hand = player.handPlayer;
-        var i = hand.IndexOf(card);
+        var hand = HumanHand;
+        var i = hand.IndexOf(sprite.Card);
         if (i < 0)
         {
             // The card left the hand (the round was reset): it is nobody's to drag.
             touchCard = null;
             return;
         }
-        card.Position = pos;
-        card.Transform.Position = new Vector3(pos, 0f);
+        sprite.Position = pos;
+        sprite.Transform.Position = new Vector3(pos, 0f);
         var swapped = false;
-        if (i < hand.Count - 1 && pos.X > hand[i + 1].Transform.Position.X)
+        if (i < hand.Count - 1 && pos.X > Sprite(hand[i + 1]).Transform.Position.X)
         {
-            player.Swap(i, i + 1);
+            Play(Side.Human, Move.Swap(i, i + 1));
             swapped = true;
         }
-        if (i > 0 && pos.X < hand[i - 1].Transform.Position.X)
+        if (i > 0 && pos.X < Sprite(hand[i - 1]).Transform.Position.X)
         {
-            player.Swap(i, i - 1);
+            Play(Side.Human, Move.Swap(i, i - 1));
             swapped = true;
         }
         ReorderDrawCards();
         if (swapped)
         {
-            _trace?.Hand(TurnGame.SinglePlayer, hand);
+            _trace?.Hand(Side.Human, hand);
         }
     }
 
     /// <summary>The end of a press in manual mode: a discard when the card was let go in the upper half.</summary>
     public void ReleaseTouchOrMouse(Vector2 pos)
     {
-        var card = touchCard;
-        if (card is null)
+        var sprite = touchCard;
+        if (sprite is null)
         {
             HandleInput(pos);
         }
-        else if (player.handPlayer.Contains(card) && card.Transform.Position.Y >= 0f && player.handPlayer.Count == 11)
+        else if (HumanHand.Contains(sprite.Card) && sprite.Transform.Position.Y >= 0f && HumanHand.Count == 11)
         {
             HandleInputPlayerHand();
         }
@@ -272,15 +260,6 @@ public sealed partial class SceneController
         SortHandPlayer();
     }
 
-    private void LayOutHumanHand()
-    {
-        if (sortByManual)
-        {
-            SortHandPlayer();
-        }
-        else
-        {
-            AutoSortHandPlayer();
-        }
-    }
+    /// <summary>The human's row laid out again, in the order the round keeps its hand.</summary>
+    private void LayOutHumanHand() => SortHandPlayer();
 }

@@ -1,4 +1,5 @@
 using Cierre.Engine;
+using Cierre.Rules;
 
 namespace Cierre.Table;
 
@@ -44,21 +45,19 @@ public sealed partial class SceneController
         if (input.KeyPressed(GameKey.R) && gameState == GameState.Playing)
         {
             HandleInputDeck();
-            LayOutHumanHand();
         }
         if (input.KeyPressed(GameKey.T) && gameState == GameState.Playing)
         {
             HandleInputUsedCards();
-            LayOutHumanHand();
         }
         var step = input.KeyPressed(GameKey.Right) ? 1 : input.KeyPressed(GameKey.Left) ? -1 : 0;
         if (step != 0)
         {
             MoveFocus(step, input.ShiftHeld);
         }
-        if ((input.KeyPressed(GameKey.Space) || input.KeyPressed(GameKey.D)) && focusIndex >= 0 && focusIndex < player.handPlayer.Count)
+        if ((input.KeyPressed(GameKey.Space) || input.KeyPressed(GameKey.D)) && focusIndex >= 0 && focusIndex < HumanHand.Count)
         {
-            touchCard = player.handPlayer[focusIndex];
+            touchCard = Sprite(HumanHand[focusIndex]);
             HandleInputPlayerHand();
             touchCard = null;
         }
@@ -79,7 +78,7 @@ public sealed partial class SceneController
     /// <summary>The arrows walk the focus along the hand; with Shift, in manual mode, the card goes along.</summary>
     private void MoveFocus(int step, bool carry)
     {
-        var hand = player.handPlayer;
+        var hand = HumanHand;
         if (hand.Count == 0)
         {
             focusIndex = -1;
@@ -91,9 +90,9 @@ public sealed partial class SceneController
             return;
         }
         var next = Math.Clamp(focusIndex + step, 0, hand.Count - 1);
-        if (carry && sortByManual && next != focusIndex)
+        if (carry && handOrder.Manual && next != focusIndex)
         {
-            player.Swap(focusIndex, next);
+            Play(Side.Human, Move.Swap(focusIndex, next));
             SortHandPlayer();
         }
         focusIndex = next;
@@ -106,7 +105,7 @@ public sealed partial class SceneController
         {
             return;
         }
-        var hand = player.handPlayer;
+        var hand = HumanHand;
         if (focusIndex >= hand.Count)
         {
             focusIndex = hand.Count - 1;
@@ -115,7 +114,7 @@ public sealed partial class SceneController
         focusFrame.SetActive(shown);
         if (shown)
         {
-            focusFrame.Transform.Position = hand[focusIndex].Transform.Position with { Z = 0f };
+            focusFrame.Transform.Position = Sprite(hand[focusIndex]).Transform.Position with { Z = 0f };
         }
     }
 }

@@ -1,4 +1,5 @@
 using Cierre.Platform;
+using Cierre.Rules;
 
 namespace Cierre.Table;
 
@@ -10,17 +11,13 @@ public sealed partial class SceneController
 {
     private IPreferenceStore Store => World!.Services.Preferences;
 
-    public void LoadPoints()
-    {
-        player.totalPoints = Store.GetInt(PreferenceKeys.TotalPointsPlayer, PreferenceKeys.DefaultTotalPoints);
-        cpu.totalPoints = Store.GetInt(PreferenceKeys.TotalPointsCpu, PreferenceKeys.DefaultTotalPoints);
-    }
+    public void LoadPoints() => match.SetTotals(
+        Store.GetInt(PreferenceKeys.TotalPointsPlayer, PreferenceKeys.DefaultTotalPoints),
+        Store.GetInt(PreferenceKeys.TotalPointsCpu, PreferenceKeys.DefaultTotalPoints));
 
-    public void LoadMatches()
-    {
-        totalWinMatchesPlayer = Store.GetInt(PreferenceKeys.TotalWinMatchesPlayer, PreferenceKeys.DefaultTotalWinMatches);
-        totalWinMatchesCpu = Store.GetInt(PreferenceKeys.TotalWinMatchesCpu, PreferenceKeys.DefaultTotalWinMatches);
-    }
+    public void LoadMatches() => match.SetWins(
+        Store.GetInt(PreferenceKeys.TotalWinMatchesPlayer, PreferenceKeys.DefaultTotalWinMatches),
+        Store.GetInt(PreferenceKeys.TotalWinMatchesCpu, PreferenceKeys.DefaultTotalWinMatches));
 
     /// <summary>The stored speed after the same repair the table applies; shown in the trace.</summary>
     public float StoredVelocity { get; private set; }
@@ -38,36 +35,37 @@ public sealed partial class SceneController
 
         var difficulty = Store.GetFloat(PreferenceKeys.Difficulty, PreferenceKeys.DefaultDifficulty);
         StoredDifficulty = float.IsFinite(difficulty) ? difficulty : PreferenceKeys.DefaultDifficulty;
-        cpu.SetAIDifficulty(PreferenceKeys.StrengthOf(StoredDifficulty));
+        computer = new Ai.StrengthStrategy(Ai.Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty)), Side.Computer, VerboseLog(), World!.Services.Log);
 
         sound = Store.GetInt(PreferenceKeys.Sound, PreferenceKeys.DefaultSound) == 1;
         var rank = Store.GetInt(PreferenceKeys.RankValue, PreferenceKeys.DefaultRankValue);
         var suit = Store.GetInt(PreferenceKeys.SuitValue, PreferenceKeys.DefaultSuitValue);
-        sortByRank = rank == 1;
-        sortBySuit = suit == 1;
-        sortByManual = Store.GetInt(PreferenceKeys.FreeValue, PreferenceKeys.DefaultFreeValue) == 1;
+        var byRank = rank == 1;
+        var bySuit = suit == 1;
         // Exactly one of rank and suit: rank wins when both or neither are on. Only 0 and 1 count
         // here, so an odd stored value leaves both off.
         if ((rank == 0 && suit == 0) || (rank == 1 && suit == 1))
         {
-            sortByRank = true;
-            sortBySuit = false;
+            byRank = true;
+            bySuit = false;
         }
-        sortByMelds = Store.GetInt(PreferenceKeys.MeldsValue, PreferenceKeys.DefaultMeldsValue) == 1;
+        handOrder = new HandOrder(byRank, bySuit,
+            MeldsFirst: Store.GetInt(PreferenceKeys.MeldsValue, PreferenceKeys.DefaultMeldsValue) == 1,
+            Manual: Store.GetInt(PreferenceKeys.FreeValue, PreferenceKeys.DefaultFreeValue) == 1);
         colorPlayCards = Store.GetInt(PreferenceKeys.ColorValue, PreferenceKeys.DefaultColorValue) == 1;
     }
 
     public void SavePoints()
     {
-        Store.SetInt(PreferenceKeys.TotalPointsPlayer, player.totalPoints);
-        Store.SetInt(PreferenceKeys.TotalPointsCpu, cpu.totalPoints);
+        Store.SetInt(PreferenceKeys.TotalPointsPlayer, match.Total(Side.Human));
+        Store.SetInt(PreferenceKeys.TotalPointsCpu, match.Total(Side.Computer));
         Store.Flush();
     }
 
     public void SaveMatches()
     {
-        Store.SetInt(PreferenceKeys.TotalWinMatchesPlayer, totalWinMatchesPlayer);
-        Store.SetInt(PreferenceKeys.TotalWinMatchesCpu, totalWinMatchesCpu);
+        Store.SetInt(PreferenceKeys.TotalWinMatchesPlayer, match.Wins(Side.Human));
+        Store.SetInt(PreferenceKeys.TotalWinMatchesCpu, match.Wins(Side.Computer));
         Store.Flush();
     }
 }

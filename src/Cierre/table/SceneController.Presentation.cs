@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Cierre.Ai;
 using Cierre.Art;
 using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Rules;
 using Cierre.Screen;
 
 namespace Cierre.Table;
@@ -81,9 +83,9 @@ public sealed partial class SceneController
         Show(colorButton, false);
         Show(runColorButton, false);
         Show(quirolaButton, false);
-        for (var i = 0; i < deck!._deck.Length; i++)
+        for (var i = 0; i < deck!.Sprites.Length; i++)
         {
-            SetOrder(deck._deck[i], i + Constants.NUM_CARDS);
+            SetOrder(deck.Sprites[i], i + Constants.NUM_CARDS);
         }
         ShowTotals();
         StartAds();
@@ -163,7 +165,7 @@ public sealed partial class SceneController
         if (shown)
         {
             menuInfoLabel.text = string.Create(CultureInfo.InvariantCulture,
-                $"Dificultad: {Ai.StrengthNames.Of(Platform.PreferenceKeys.StrengthOf(StoredDifficulty))}  ·  Partidas ganadas: tú {totalWinMatchesPlayer}, ordenador {totalWinMatchesCpu}");
+                $"Dificultad: {Strengths.FromSlider(Platform.PreferenceKeys.StrengthOf(StoredDifficulty)).SpanishName()}  ·  Partidas ganadas: tú {match.Wins(Side.Human)}, ordenador {match.Wins(Side.Computer)}");
         }
     }
 
@@ -176,26 +178,19 @@ public sealed partial class SceneController
         Show(colorButton, false);
         Show(runColorButton, false);
         Show(quirolaButton, false);
-        if (gameState != GameState.Playing || turnGame != TurnGame.SinglePlayer)
+        // The offer stands while the human's own discard lands: a close then lays that card face down.
+        if (gameState != GameState.Playing || turnGame != Side.Human || Round?.CloseOffered(Side.Human) is not CloseKind offered)
         {
             return;
         }
-        if (player.IsQuirola)
+        Show(offered switch
         {
-            Show(quirolaButton, true);
-        }
-        else if (player.IsRunColor)
-        {
-            Show(runColorButton, true);
-        }
-        else if (player.IsColor)
-        {
-            Show(colorButton, true);
-        }
-        else if (player.IsKnock)
-        {
-            Show(knockButton, true);
-        }
+            CloseKind.Quirola => quirolaButton,
+            CloseKind.RunColor => runColorButton,
+            CloseKind.Color => colorButton,
+            CloseKind.Knock => knockButton,
+            _ => null,
+        }, true);
     }
 
     /// <summary>Circles under the human's melds: yellow for the first meld, white for the second, green for the rest.</summary>
@@ -207,18 +202,19 @@ public sealed partial class SceneController
             whiteCircles[i].SetActive(false);
             greenCircles[i].SetActive(false);
         }
-        if (gameState is not (GameState.Playing or GameState.RoundEnd))
+        if (gameState is not (GameState.Playing or GameState.RoundEnd) || Round is not { } round)
         {
             return;
         }
-        var melds = player.bestPlayCards.melds;
+        var human = round.Human;
+        var melds = human.bestPlayCards.melds;
         for (var m = 0; m < melds.Count; m++)
         {
             var markers = m == 0 ? yellowCircles : m == 1 ? whiteCircles : greenCircles;
-            var meld = player.multiList[melds[m]];
+            var meld = human.multiList[melds[m]];
             for (var p = 0; p < meld.Count && p < markers.Length; p++)
             {
-                var at = meld[p].Transform.Position;
+                var at = Sprite(meld[p]).Transform.Position;
                 markers[p].Transform.Position = new Vector3(at.X, posCircles, at.Z);
                 markers[p].SetActive(true);
             }
@@ -232,27 +228,41 @@ public sealed partial class SceneController
     public void ReorderDrawCards()
     {
         var lift = gameState is GameState.Playing or GameState.RoundEnd;
-        for (var k = 0; k < usedCardsTable.Count; k++)
+        var pile = ShownDiscards;
+        for (var k = 0; k < pile.Count; k++)
         {
-            var card = usedCardsTable[k];
+            var card = Sprite(pile[k]);
             SetOrder(card, k + (lift && card.IsAnimate() ? Constants.NUM_CARDS + 20 : 0));
         }
-        for (var k = 0; k < cardsTable.Count; k++)
+        var stock = ShownStock;
+        for (var k = 0; k < stock.Count; k++)
         {
-            var card = cardsTable[k];
+            var card = Sprite(stock[k]);
             SetOrder(card, -k + (lift && card.IsAnimate() ? Constants.NUM_CARDS + 20 : 0));
         }
-        for (var k = 0; k < player.handPlayer.Count; k++)
+        if (Round is null)
         {
-            SetOrder(player.handPlayer[k], Constants.NUM_CARDS + k);
+            // The deal in progress: each half fanned over its left neighbours.
+            var shoe = match.Shoe;
+            for (var i = 0; i < _dealtHalves * 10; i++)
+            {
+                SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS + (i % 10));
+            }
+            return;
         }
-        for (var k = 0; k < cpu.handPlayer.Count; k++)
+        var human = HumanHand;
+        for (var k = 0; k < human.Count; k++)
         {
-            SetOrder(cpu.handPlayer[k], Constants.NUM_CARDS + k);
+            SetOrder(Sprite(human[k]), Constants.NUM_CARDS + k);
+        }
+        var cpu = ComputerHand;
+        for (var k = 0; k < cpu.Count; k++)
+        {
+            SetOrder(Sprite(cpu[k]), Constants.NUM_CARDS + k);
         }
     }
 
-    private static void SetOrder(Card card, int order)
+    private static void SetOrder(CardSprite card, int order)
     {
         if (card.Renderer is not null)
         {
@@ -281,41 +291,22 @@ public sealed partial class SceneController
     /// <summary>Sends every card of the human's hand to its place in the row, in the hand's order.</summary>
     public void SortHandPlayer()
     {
-        var hand = player.handPlayer;
+        var hand = HumanHand;
         for (var k = 0; k < hand.Count; k++)
         {
-            hand[k].StartTransition(timeTransition, Constants.ChangeCoord(PlayerRowX(k), Constants.PLAYER_HAND_POSY));
+            Sprite(hand[k]).StartTransition(timeTransition, Constants.ChangeCoord(PlayerRowX(k), Constants.PLAYER_HAND_POSY));
         }
-        _trace?.Hand(TurnGame.SinglePlayer, hand);
+        _trace?.Hand(Side.Human, hand);
         _trace?.LayoutChanged();
     }
 
-    /// <summary>Orders the human's hand by the chosen setting, then lays it out.</summary>
-    public void AutoSortHandPlayer()
-    {
-        if (sortByMelds)
-        {
-            player.SortByMelds(sortByRank, sortBySuit);
-        }
-        else if (sortByRank)
-        {
-            player.SortByRank();
-        }
-        else if (sortBySuit)
-        {
-            player.SortBySuit();
-        }
-        SortHandPlayer();
-    }
-
-    /// <summary>The computer's hand, melds first and the rest by rank, sent to its row.</summary>
+    /// <summary>The computer's hand sent to its row, in the order the round laid it out.</summary>
     public void SortHandCpu()
     {
-        cpu.SortByMelds(true, false);
-        var hand = cpu.handPlayer;
+        var hand = ComputerHand;
         for (var k = 0; k < hand.Count; k++)
         {
-            hand[k].StartTransition(timeTransition, Constants.ChangeCoord(CpuRowX(k), Constants.MACHINE_HAND_POSY));
+            Sprite(hand[k]).StartTransition(timeTransition, Constants.ChangeCoord(CpuRowX(k), Constants.MACHINE_HAND_POSY));
         }
     }
 
@@ -323,13 +314,13 @@ public sealed partial class SceneController
     {
         deckAvailableAnimation?.SetActive(shown);
         // After a refill the discard pile is empty: nothing there to take, so nothing glows.
-        cardsTableAvailableAnimation?.SetActive(shown && usedCardsTable.Count > 0);
+        cardsTableAvailableAnimation?.SetActive(shown && ShownDiscards.Count > 0);
     }
 
     private void ShowTotals()
     {
-        SetText(playerPointsLabel, player.totalPoints.ToString(CultureInfo.InvariantCulture));
-        SetText(cpuPointsLabel, cpu.totalPoints.ToString(CultureInfo.InvariantCulture));
+        SetText(playerPointsLabel, match.Total(Side.Human).ToString(CultureInfo.InvariantCulture));
+        SetText(cpuPointsLabel, match.Total(Side.Computer).ToString(CultureInfo.InvariantCulture));
     }
 
     private static void SetText(LabelRenderer? label, string text)

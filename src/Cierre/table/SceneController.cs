@@ -1,16 +1,18 @@
 using Cierre.Ai;
 using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Hand;
+using Cierre.Rules;
 
 namespace Cierre.Table;
 
 /// <summary>
-/// The table: the one controller of "GameScene". Its per-frame step is the game's main loop; it
-/// owns both hands, the shoe, the stock and the discard pile, and starts every card movement.
+/// The table: the one controller of "GameScene". It shows a <see cref="Match"/> and its rounds,
+/// which hold every rule of the game: it turns the player's presses into moves, asks the
+/// computer's strategy for its moves, and plays what each move caused with the cards' motions,
+/// flips, alerts and sounds. Nothing on the table decides a rule by what is on screen.
 /// <para>
-/// States, and what moves the table between them (nothing but <c>Menu</c> and <c>Shuffling</c>
-/// advances while a card moves or the alert shows):
+/// States of the presentation, and what moves the table between them (nothing but <c>Menu</c>
+/// and <c>Shuffling</c> advances while a card moves or the alert shows):
 /// </para>
 /// <list type="table">
 /// <item><term><c>Menu</c></term><description>new game or resume button → <c>Shuffling</c></description></item>
@@ -18,13 +20,15 @@ namespace Cierre.Table;
 /// <item><term><c>DealCards</c></term><description>ten cards to the side that does not deal, then ten to the dealer, the first discard and the stock → <c>Playing</c></description></item>
 /// <item><term><c>Playing</c></term><description>turns; the human's close button → <c>DiscardCard</c>; the computer's close → <c>RoundEnd</c></description></item>
 /// <item><term><c>DiscardCard</c></term><description>the human's close card is laid → <c>RoundEnd</c></description></item>
-/// <item><term><c>RoundEnd</c></term><description>the computer's hand turned up and the round scored; continue → <c>Shuffling</c>, or <c>GameOver</c> at 100 points</description></item>
+/// <item><term><c>RoundEnd</c></term><description>the computer's hand turned up and the round's score shown; continue → <c>Shuffling</c>, or <c>GameOver</c> at 100 points</description></item>
 /// <item><term><c>GameOver</c></term><description>"HAS GANADO" or "HAS PERDIDO"; continue → <c>TotalMatches</c></description></item>
 /// <item><term><c>TotalMatches</c></term><description>games won by each side; continue → <c>Shuffling</c> of the next game</description></item>
-/// <item><term><c>LayOff</c>, <c>Options</c></term><description>never entered</description></item>
 /// </list>
-/// The concerns live in one file each: dealing and piles, the human's input, the computer's turn,
-/// closing and scoring, presentation, stored scores and settings, adverts, and the trace.
+/// A move's consequences that the player must see happen in turn are played one per frame once
+/// everything is still: the turn passes when the discard has landed, and a refill of the stock
+/// follows with its own alert. The concerns live in one file each: dealing and the piles, the
+/// human's pointer and keys, the computer's turn, closing and scoring, presentation, stored scores
+/// and settings, adverts, and the trace.
 /// </summary>
 public sealed partial class SceneController : Component
 {
@@ -35,36 +39,28 @@ public sealed partial class SceneController : Component
         DealCards = 2,
         Playing = 3,
         DiscardCard = 4,
-        LayOff = 5,
         RoundEnd = 6,
         GameOver = 7,
         TotalMatches = 8,
-        Options = 9,
-    }
-
-    public enum TurnGame
-    {
-        SinglePlayer = 0,
-        MachinePlayer = 1,
-    }
-
-    /// <summary>The kind of the round's close; it picks the multiplier of the loser's penalty.</summary>
-    public enum CloseGameType
-    {
-        knock = 0,
-        color = 1,
-        runcolor = 2,
-        quirola = 3,
     }
 
     /// <summary>How long the shuffle lasts before the deal, in seconds of frame time.</summary>
     public const float ShuffleSeconds = 4f;
 
+    private static readonly List<Card> s_noCards = [];
+
     public GameState gameState = GameState.Menu;
-    public TurnGame turnGame = TurnGame.SinglePlayer;
-    public TurnGame playerWhoCloseGame;
-    public TurnGame playerWhoWinMatch;
-    public CloseGameType closeGameType;
+
+    /// <summary>Whose turn the table shows: the round's, once the discard that passed it has landed.</summary>
+    public Side turnGame = Side.Human;
+
+    public Side playerWhoWinMatch;
+
+    /// <summary>The games being played; the rules live here.</summary>
+    public Match match = new(new ShuffleRandom());
+
+    /// <summary>The computer's side of the table.</summary>
+    public StrengthStrategy computer = new(Strength.VeryHard);
 
     public Deck? deck;
     public GameObject? deckObject;
@@ -78,10 +74,7 @@ public sealed partial class SceneController : Component
     public GameObject? totalWinsPanel;
 
     /// <summary>The hand card under the pointer (or the keyboard focus, when it discards).</summary>
-    public Card? touchCard;
-
-    /// <summary>The card laid face down to mark the close.</summary>
-    public Card? closeCard;
+    public CardSprite? touchCard;
 
     public Button? knockButton;
     public Button? colorButton;
@@ -96,12 +89,6 @@ public sealed partial class SceneController : Component
 
     /// <summary>The duration given to every card move the table starts: 1.15 minus the stored speed.</summary>
     public float timeTransition = 1f;
-
-    public Player player = new();
-    public CpuPlayer cpu = new();
-
-    public int totalWinMatchesPlayer;
-    public int totalWinMatchesCpu;
 
     public LabelRenderer? totalWinsPlayerLabel;
     public LabelRenderer? totalWinsCpuLabel;
@@ -120,23 +107,8 @@ public sealed partial class SceneController : Component
     /// <summary>Whether the shuffle sound plays.</summary>
     public bool sound;
 
-    /// <summary>Whether the human deals the current round; the side that does not deal plays first.</summary>
-    public bool playerIsDealer;
-
-    /// <summary>Discards of the human, and of the computer from eleven cards, in this visit (for the trace).</summary>
-    public int cardsThrowPlayer;
-    public int cardsThrowCpu;
-
-    /// <summary>A discard has been made; the turn passes when it has stopped moving.</summary>
-    public bool playerThrowcard;
-
-    /// <summary>The computer's hand is still to be turned face up in <c>RoundEnd</c>.</summary>
-    public bool flipCpuCards;
-
-    public bool sortByRank = true;
-    public bool sortBySuit;
-    public bool sortByManual;
-    public bool sortByMelds = true;
+    /// <summary>The order the human's hand is kept in, from the options.</summary>
+    public HandOrder handOrder = HandOrder.Default;
 
     public AudioSource? shuffleSound;
 
@@ -152,35 +124,56 @@ public sealed partial class SceneController : Component
 
     public GameObject? scorePanel;
 
-    /// <summary>Asks the ad service for test adverts.</summary>
-    public bool testMode;
-
     public string gameId = Platform.BuildSettings.AdGameId;
     public string adUnitId = Platform.BuildSettings.AdUnitId;
 
     /// <summary>An advert is to be loaded when the next deal begins.</summary>
     public bool loadAdvertisement = true;
 
-
-    private TablePiles _piles = new();
     private TableTrace? _trace;
     private bool _shuffleStarted;
 
-    /// <summary>The stock; element 0 is its top card. Lives as long as the scene.</summary>
-    public List<Card> cardsTable => _piles.cardsTable;
+    /// <summary>The turn passes to this side once the discard that passed it has landed.</summary>
+    private Side? _pendingTurn;
 
-    /// <summary>The discard pile; the last element is its top card. Lives as long as the scene.</summary>
-    public List<Card> usedCardsTable => _piles.usedCardsTable;
+    /// <summary>The stock was refilled by the last discard; the table shows it after the turn has passed.</summary>
+    private bool _pendingRefill;
+
+    /// <summary>The discard pile as it lay before a refill took it; shown until the refill is played.</summary>
+    private readonly List<Card> _pileBeforeRefill = new(Card.Count);
+
+    /// <summary>The computer's hand is still to be turned face up and the score shown in <c>RoundEnd</c>.</summary>
+    private bool _scoreToShow;
+
+    /// <summary>The half of the deal made so far: 0 none, 1 the side that does not deal, 2 both.</summary>
+    private int _dealtHalves;
+
+    /// <summary>The round in play, none between rounds.</summary>
+    public Round? Round => match.Round;
+
+    /// <summary>The human's hand in its order; empty between rounds.</summary>
+    public List<Card> HumanHand => Round?.Human.handPlayer ?? s_noCards;
+
+    /// <summary>The computer's hand in its order, or as it is shown face up once revealed; empty between rounds.</summary>
+    public IReadOnlyList<Card> ComputerHand => _revealed && Round is { } r ? r.RevealedComputerHand : Round?.Computer.handPlayer ?? s_noCards;
+
+    /// <summary>The computer's hand has been turned face up at the end of the round.</summary>
+    private bool _revealed;
+
+    /// <summary>The stock as the table shows it; element 0 is its top card.</summary>
+    public List<Card> ShownStock => _pendingRefill || Round is null ? s_noCards : Round.Stock;
+
+    /// <summary>The discard pile as the table shows it; the last element is its top card.</summary>
+    public List<Card> ShownDiscards => _pendingRefill ? _pileBeforeRefill : Round?.Discards ?? s_noCards;
+
+    /// <summary>The picture of a card.</summary>
+    public CardSprite Sprite(Card card) => deck!.Sprites[card.Position];
 
     protected internal override void Start()
     {
         var world = World!;
         world.Time.TargetFrameRate = 60;
-        player = new Player(VerboseLog());
-        cpu = new CpuPlayer(VerboseLog());
-        _piles = world.SceneShared<TablePiles>();
-        _piles.cardsTable = [];
-        _piles.usedCardsTable = [];
+        match = new Match(world.Shared<ShuffleRandom>());
 
         deckObject = world.Instantiate(templates.Deck);
         deck = deckObject.RequireComponent<Deck>();
@@ -192,13 +185,12 @@ public sealed partial class SceneController : Component
         alertMsg.Owner.SetActive(false);
 
         gameState = GameState.Menu;
-        turnGame = TurnGame.SinglePlayer;
+        turnGame = Side.Human;
 
+        LoadPreferences();
         LoadPoints();
         LoadMatches();
-        LoadPreferences();
         InitComponents();
-        player.sortByManual = sortByManual;
         _trace?.SetUp();
     }
 
@@ -257,11 +249,17 @@ public sealed partial class SceneController : Component
         _trace?.State(from, state);
     }
 
-    private void PassTurn(TurnGame to)
+    private void PassTurn(Side to)
     {
         turnGame = to;
         _trace?.Turn(to);
     }
+
+    /// <summary>The human may move now: its turn on the table, nothing moving, no discard of its own in the air.</summary>
+    public bool HumanMayMove => gameState == GameState.Playing && turnGame == Side.Human && _pendingTurn is null && !CheckAnimations();
+
+    /// <summary>A discard has been made and the turn passes when it has landed.</summary>
+    public bool DiscardLanding => _pendingTurn is not null;
 
     /// <summary>
     /// Whether anything on the table is still in motion: a card moving or flipping, a card that a
@@ -273,7 +271,7 @@ public sealed partial class SceneController : Component
         {
             return false;
         }
-        var cards = deck._deck;
+        var cards = deck.Sprites;
         for (var i = 0; i < cards.Length; i++)
         {
             if (cards[i].IsAnimate())
@@ -308,7 +306,7 @@ public sealed partial class SceneController : Component
             ShowMenuInfo(true);
         }
         Show(newGameButton, true);
-        if (player.totalPoints != 0 || cpu.totalPoints != 0)
+        if (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0)
         {
             Show(resumeButton, true);
         }
@@ -322,17 +320,18 @@ public sealed partial class SceneController : Component
             // The first frame of the state. A flag, not "no time spent yet": a frame of zero length
             // must not shuffle the shoe a second time.
             _shuffleStarted = true;
-            deck!.Shuffle();
-            _trace?.Shuffle(deck._deck);
+            match.Shuffle();
+            _trace?.Shuffle(match.Shoe);
             if (sound)
             {
                 shuffleSound?.Play();
             }
-            for (var i = 0; i < deck._deck.Length; i++)
+            var shoe = match.Shoe;
+            for (var i = 0; i < shoe.Length; i++)
             {
-                SetOrder(deck._deck[i], Constants.NUM_CARDS - i);
+                SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS - i);
             }
-            deck.ShowShuffleAnimation();
+            deck!.ShowShuffleAnimation(shoe);
             elapsedTime += dt;
         }
         else if (elapsedTime > ShuffleSeconds)
@@ -360,59 +359,42 @@ public sealed partial class SceneController : Component
 
     private void DealCardsStep()
     {
-        var movingAtStart = CheckAnimations();
-        if (playerIsDealer)
+        var humanDeals = match.Dealer == Side.Human;
+        if (_dealtHalves == 0 && !CheckAnimations())
         {
-            if (!movingAtStart && cpu.handPlayer.Count == 0)
+            DealHalf(0, humanDeals ? Side.Computer : Side.Human);
+            if (humanDeals)
             {
-                DealToCpu();
-                ReorderDrawCards();
-            }
-            if (!CheckAnimations() && player.handPlayer.Count == 0)
-            {
-                DealToPlayer();
-            }
-        }
-        else
-        {
-            if (!movingAtStart && player.handPlayer.Count == 0)
-            {
-                DealToPlayer();
-            }
-            if (!CheckAnimations() && cpu.handPlayer.Count == 0)
-            {
-                DealToCpu();
                 ReorderDrawCards();
             }
         }
-        if (CheckAnimations() || player.handPlayer.Count == 0 || cpu.handPlayer.Count == 0)
+        if (_dealtHalves == 1 && !CheckAnimations())
+        {
+            DealHalf(1, match.Dealer);
+            if (!humanDeals)
+            {
+                ReorderDrawCards();
+            }
+        }
+        if (CheckAnimations() || _dealtHalves < 2)
         {
             return;
         }
         InitDeal();
         Enter(GameState.Playing);
-        if (playerIsDealer)
+        if (humanDeals)
         {
-            PassTurn(TurnGame.MachinePlayer);
+            PassTurn(Side.Computer);
             ShowAlert("Repartes");
         }
         else
         {
-            PassTurn(TurnGame.SinglePlayer);
+            PassTurn(Side.Human);
             ShowAlert("Recibes");
         }
-        player.FindBestPlay();
-        cpu.FindBestPlay();
-        if (sortByManual)
-        {
-            SortHandPlayer();
-        }
-        else
-        {
-            AutoSortHandPlayer();
-        }
+        LayOutHumanHand();
         ReorderDrawCards();
-        _trace?.Hand(TurnGame.MachinePlayer, cpu.handPlayer);
+        _trace?.Hand(Side.Computer, ComputerHand);
     }
 
     private void PlayingStep()
@@ -422,33 +404,22 @@ public sealed partial class SceneController : Component
         {
             return;
         }
-        if (playerThrowcard)
+        if (_pendingTurn is Side to)
         {
-            playerThrowcard = false;
-            if (turnGame == TurnGame.SinglePlayer)
-            {
-                PassTurn(TurnGame.MachinePlayer);
-                if (usedCardsTable.Count > 0)
-                {
-                    ForgetTakenCard(usedCardsTable[^1]);
-                }
-            }
-            else
-            {
-                PassTurn(TurnGame.SinglePlayer);
-            }
+            _pendingTurn = null;
+            PassTurn(to);
             return;
         }
-        if (cardsTable.Count == 0 && player.handPlayer.Count == 10 && cpu.handPlayer.Count == 10)
+        if (_pendingRefill)
         {
             ShowAlert("Barajando");
-            PassAndShuffleCardsTable();
+            PlayRefill();
             return;
         }
-        if (turnGame == TurnGame.SinglePlayer)
+        if (turnGame == Side.Human)
         {
             ShowPileHighlights(false);
-            if (player.handPlayer.Count == 10 && !CheckAnimations())
+            if (Round!.Phase == RoundPhase.Draw && !CheckAnimations())
             {
                 ShowPileHighlights(true);
             }
@@ -459,23 +430,6 @@ public sealed partial class SceneController : Component
         }
     }
 
-    /// <summary>
-    /// The human has thrown back a card of a kind it once took from the discard pile: the computer
-    /// stops counting it as held. By identity, so either copy of the card can be the one forgotten.
-    /// </summary>
-    private void ForgetTakenCard(Card top)
-    {
-        var taken = cpu.cardsTakenByPlayer;
-        for (var i = 0; i < taken.Count; i++)
-        {
-            if (string.Equals(taken[i].CardID, top.CardID, StringComparison.Ordinal))
-            {
-                taken.RemoveAt(i);
-                return;
-            }
-        }
-    }
-
     private void DiscardCardStep()
     {
         if (CheckAnimations())
@@ -483,37 +437,24 @@ public sealed partial class SceneController : Component
             return;
         }
         ReorderDrawCards();
-        if (playerWhoCloseGame == TurnGame.SinglePlayer)
-        {
-            LayHumanCloseCard();
-        }
+        LayHumanCloseCard();
         Enter(GameState.RoundEnd);
-        flipCpuCards = true;
+        _scoreToShow = true;
     }
 
     private void RoundEndStep()
     {
         ReorderDrawCards();
-        if (CheckAnimations() || IsShown(continueButton))
+        if (CheckAnimations() || !_scoreToShow)
         {
             return;
         }
-        if (flipCpuCards)
-        {
-            flipCpuCards = false;
-            cpu.FindBestPlay();
-            foreach (var card in cpu.handPlayerAux)
-            {
-                card.StartFlipDownToUp();
-            }
-            SortHandCpu();
-        }
-        // Once per round: the continue button is on screen from here until it is pressed.
+        _scoreToShow = false;
+        RevealComputerHand();
         Show(continueButton, true);
-        CalculateRoundPoints();
+        ShowRoundScore();
         Show(scorePanel, true);
         Show(roundPointsLabel, true);
-        playerIsDealer = !playerIsDealer;
         SavePoints();
         LoadPoints();
         ShowPileHighlights(false);
@@ -535,11 +476,4 @@ public sealed partial class SceneController : Component
             ShowTotalWins();
         }
     }
-}
-
-/// <summary>The stock and the discard pile, kept for the table scene and dropped with it.</summary>
-public sealed class TablePiles
-{
-    public List<Card> cardsTable = [];
-    public List<Card> usedCardsTable = [];
 }

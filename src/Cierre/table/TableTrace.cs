@@ -1,9 +1,8 @@
-using System.Buffers;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Rules;
 
 namespace Cierre.Table;
 
@@ -17,9 +16,7 @@ public sealed class TableTrace
 {
     private readonly SceneController _table;
     private readonly World _world;
-    private readonly Dictionary<Card, string> _tags = [];
-    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
-    private readonly Utf8JsonWriter _json;
+    private readonly GameRecord _record;
     private bool _layoutDirty = true;
     private int _shownButtons = -1;
     private int _screenWidth;
@@ -30,33 +27,32 @@ public sealed class TableTrace
     {
         _table = table;
         _world = world;
-        _json = new Utf8JsonWriter(_buffer);
-        // Tags follow the shoe as it was built, before any shuffle: the first deck's cards are
-        // copy 1, the second deck's copy 2.
-        var shoe = table.deck!._deck;
-        for (var i = 0; i < shoe.Length; i++)
-        {
-            _tags[shoe[i]] = $"{shoe[i].CardID}/{(i / Deck.tam) + 1}";
-        }
+        _record = new GameRecord(line => world.Services.Trace?.Write(line), () => world.Time.FrameCount);
     }
 
-    /// <summary>A card's tag, such as "7O/1".</summary>
-    public string Tag(Card card) => _tags.TryGetValue(card, out var tag) ? tag : card.CardID;
+    private static string Tag(Card card) => card.Tag;
+
+    private Utf8JsonWriter Begin(string kind) => _record.Begin(kind);
+
+    private void End() => _record.End();
+
+    private static void Pair(Utf8JsonWriter j, string name, int human, int cpu) => GameRecord.Pair(j, name, human, cpu);
+
 
     public void SetUp()
     {
         var t = _table;
         var j = Begin("table");
-        j.WriteString("strength", t.cpu.selectedAI.ToString());
+        j.WriteString("strength", t.computer.Strength.ToString());
         j.WriteNumber("difficulty", t.StoredDifficulty);
         j.WriteNumber("velocity", t.StoredVelocity);
         j.WriteNumber("moveDuration", t.timeTransition);
-        Pair(j, "totals", t.player.totalPoints, t.cpu.totalPoints);
-        Pair(j, "wins", t.totalWinMatchesPlayer, t.totalWinMatchesCpu);
-        j.WriteBoolean("sortByRank", t.sortByRank);
-        j.WriteBoolean("sortBySuit", t.sortBySuit);
-        j.WriteBoolean("sortByManual", t.sortByManual);
-        j.WriteBoolean("sortByMelds", t.sortByMelds);
+        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
+        Pair(j, "wins", t.match.Wins(Side.Human), t.match.Wins(Side.Computer));
+        j.WriteBoolean("sortByRank", t.handOrder.ByRank);
+        j.WriteBoolean("sortBySuit", t.handOrder.BySuit);
+        j.WriteBoolean("sortByManual", t.handOrder.Manual);
+        j.WriteBoolean("sortByMelds", t.handOrder.MeldsFirst);
         j.WriteBoolean("colorPlayCards", t.colorPlayCards);
         j.WriteBoolean("sound", t.sound);
         End();
@@ -70,18 +66,11 @@ public sealed class TableTrace
         End();
         if (to == SceneController.GameState.DealCards)
         {
-            j = Begin("round");
-            j.WriteString("dealer", _table.playerIsDealer ? nameof(SceneController.TurnGame.SinglePlayer) : nameof(SceneController.TurnGame.MachinePlayer));
-            End();
+            _record.Round(_table.match.Dealer);
         }
     }
 
-    public void Turn(SceneController.TurnGame to)
-    {
-        var j = Begin("turn");
-        j.WriteString("to", to.ToString());
-        End();
-    }
+    public void Turn(Side to) => _record.Turn(to);
 
     public void Button(Button button, string how)
     {
@@ -91,94 +80,26 @@ public sealed class TableTrace
         End();
     }
 
-    public void Shuffle(Card[] shoe)
-    {
-        var j = Begin("shuffle");
-        Cards(j, "shoe", shoe);
-        End();
-    }
+    public void Shuffle(ReadOnlySpan<Card> shoe) => _record.Shuffle(shoe);
 
-    public void Deal(List<Card> human, List<Card> computer, Card firstDiscard)
-    {
-        var j = Begin("deal");
-        Cards(j, "human", human);
-        Cards(j, "cpu", computer);
-        j.WriteString("discard", Tag(firstDiscard));
-        End();
-    }
+    public void Deal(IReadOnlyList<Card> human, IReadOnlyList<Card> computer, Card firstDiscard) => _record.Deal(human, computer, firstDiscard);
 
-    public void HumanMove(string action, Card card) => Move("human", action, card, null);
+    public void HumanMove(string action, Card card) => Move(Side.Human, action, card, null);
 
     /// <summary>The computer's move; a take names the card thrown with it in the same step, when there is one.</summary>
-    public void CpuMove(string action, Card card, Card? thrown) => Move("cpu", action, card, thrown);
+    public void CpuMove(string action, Card card, Card? thrown) => Move(Side.Computer, action, card, thrown);
 
-    private void Move(string side, string action, Card card, Card? thrown)
-    {
-        var j = Begin("move");
-        j.WriteString("side", side);
-        j.WriteString("action", action);
-        j.WriteString("card", Tag(card));
-        if (thrown is not null)
-        {
-            j.WriteString("throw", Tag(thrown));
-        }
-        End();
-    }
+    private void Move(Side side, string action, Card card, Card? thrown) => _record.Move(side, action, card, thrown);
 
-    public void Close(SceneController.TurnGame side, SceneController.CloseGameType kind, Card? closeCard)
-    {
-        var j = Begin("move");
-        j.WriteString("side", side == SceneController.TurnGame.SinglePlayer ? "human" : "cpu");
-        j.WriteString("action", "close");
-        j.WriteString("close", kind.ToString());
-        if (closeCard is null)
-        {
-            j.WriteNull("card");
-        }
-        else
-        {
-            j.WriteString("card", Tag(closeCard));
-        }
-        End();
-    }
+    public void Close(Side side, CloseKind kind, Card? closeCard) => _record.Close(side, kind, closeCard);
 
-    public void Refill(List<Card> stock)
-    {
-        var j = Begin("refill");
-        Cards(j, "stock", stock);
-        End();
-    }
+    public void Refill(List<Card> stock) => _record.Refill(stock);
 
-    public void Score(RoundScore score, bool closerHoldsJoker)
-    {
-        var t = _table;
-        var j = Begin("score");
-        j.WriteString("closer", t.playerWhoCloseGame.ToString());
-        j.WriteString("close", t.closeGameType.ToString());
-        j.WriteBoolean("joker", closerHoldsJoker);
-        j.WriteNumber("deadwood", score.Deadwood);
-        j.WriteNumber("multiplier", score.Multiplier);
-        j.WriteNumber("points", score.Points);
-        j.WriteString("label", score.Line);
-        Pair(j, "totals", t.player.totalPoints, t.cpu.totalPoints);
-        End();
-    }
+    public void Score(Round round) => _record.Score(round, _table.match.Total(Side.Human), _table.match.Total(Side.Computer));
 
-    public void GameEnd(SceneController.TurnGame winner)
-    {
-        var j = Begin("gameEnd");
-        j.WriteString("winner", winner.ToString());
-        Pair(j, "wins", _table.totalWinMatchesPlayer, _table.totalWinMatchesCpu);
-        End();
-    }
+    public void GameEnd(Side winner) => _record.GameEnd(winner, _table.match.Wins(Side.Human), _table.match.Wins(Side.Computer));
 
-    public void Hand(SceneController.TurnGame side, List<Card> hand)
-    {
-        var j = Begin("hand");
-        j.WriteString("side", side == SceneController.TurnGame.SinglePlayer ? "human" : "cpu");
-        Cards(j, "cards", hand);
-        End();
-    }
+    public void Hand(Side side, IReadOnlyList<Card> hand) => _record.Hand(side, hand);
 
     public void Alert(string text)
     {
@@ -194,14 +115,13 @@ public sealed class TableTrace
     public void EndOfFrame()
     {
         var t = _table;
-        var humansMove = t.gameState == SceneController.GameState.Playing && t.turnGame == SceneController.TurnGame.SinglePlayer
-            && !t.playerThrowcard && !t.CheckAnimations();
+        var humansMove = t.HumanMayMove;
         if (humansMove && !_humansMove)
         {
             // The table now waits for the human: a window test or a reader of a bug report knows input counts from here.
             var j = Begin("await");
             j.WriteString("side", "human");
-            j.WriteNumber("hand", t.player.handPlayer.Count);
+            j.WriteNumber("hand", t.HumanHand.Count);
             End();
         }
         _humansMove = humansMove;
@@ -253,7 +173,7 @@ public sealed class TableTrace
         Pair(j, "screen", _screenWidth, _screenHeight);
         var cardSize = new Vector2(Constants.CARD_WIDTH / 100f, Constants.CARD_HEIGHT / 100f);
         j.WriteStartArray("hand");
-        var hand = t.player.handPlayer;
+        var hand = t.HumanHand;
         for (var k = 0; k < hand.Count; k++)
         {
             j.WriteStartObject();
@@ -263,11 +183,11 @@ public sealed class TableTrace
         }
         j.WriteEndArray();
         j.WriteStartObject("stock");
-        j.WriteString("card", t.cardsTable.Count > 0 ? Tag(t.cardsTable[0]) : null);
+        j.WriteString("card", t.ShownStock.Count > 0 ? Tag(t.ShownStock[0]) : null);
         Rect(j, SceneController.StockPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartObject("discard");
-        j.WriteString("card", t.usedCardsTable.Count > 0 ? Tag(t.usedCardsTable[^1]) : null);
+        j.WriteString("card", t.ShownDiscards.Count > 0 ? Tag(t.ShownDiscards[^1]) : null);
         Rect(j, SceneController.DiscardPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartArray("buttons");
@@ -298,38 +218,8 @@ public sealed class TableTrace
         j.WriteNumber("h", MathF.Round(MathF.Abs(b.Y - a.Y)));
     }
 
-    private void Cards(Utf8JsonWriter j, string name, IReadOnlyList<Card> cards)
-    {
-        j.WriteStartArray(name);
-        foreach (var c in cards)
-        {
-            j.WriteStringValue(Tag(c));
-        }
-        j.WriteEndArray();
-    }
 
-    private static void Pair(Utf8JsonWriter j, string name, int human, int cpu)
-    {
-        j.WriteStartArray(name);
-        j.WriteNumberValue(human);
-        j.WriteNumberValue(cpu);
-        j.WriteEndArray();
-    }
 
-    private Utf8JsonWriter Begin(string kind)
-    {
-        _buffer.Clear();
-        _json.Reset(_buffer);
-        _json.WriteStartObject();
-        _json.WriteNumber("frame", _world.Time.FrameCount);
-        _json.WriteString("kind", kind);
-        return _json;
-    }
 
-    private void End()
-    {
-        _json.WriteEndObject();
-        _json.Flush();
-        _world.Services.Trace?.Write(Encoding.UTF8.GetString(_buffer.WrittenSpan));
-    }
+
 }

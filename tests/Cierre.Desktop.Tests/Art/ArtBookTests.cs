@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using Cierre.Art;
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Desktop.Art;
 
 namespace Cierre.Desktop.Tests.Art;

@@ -1,5 +1,5 @@
 using Cierre.Art;
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Desktop.Art;
 
 namespace Cierre.Desktop.Tests.Art;

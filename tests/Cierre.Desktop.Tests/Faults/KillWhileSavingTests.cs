@@ -7,6 +7,7 @@ using Cierre.Desktop.Tests.Window;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Table;
+using Cierre.TestKit;
 using Xunit.Abstractions;
 
 namespace Cierre.Desktop.Tests.Faults;

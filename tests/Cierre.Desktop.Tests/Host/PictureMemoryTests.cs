@@ -1,6 +1,7 @@
 using Cierre.Desktop.Host;
 using Cierre.Engine;
 using Cierre.Table;
+using Cierre.TestKit;
 
 namespace Cierre.Desktop.Tests.Host;
 

@@ -18,7 +18,7 @@ public class SeedWindowTests
         Assert.NotEqual(first, other);
     }
 
-    /// <summary>Both hands and the first discard of the first deal after "Nueva partida", as the trace tells them.</summary>
+    /// <summary>Both hands and the first discard of the first deal after "Nueva partida", as the trace tells them; the trace up to the deal is the recorded one.</summary>
     private static string Deal(string seed)
     {
         using var window = GameWindow.Start("--scene", "GameScene", "--seed", seed);
@@ -28,7 +28,9 @@ public class SeedWindowTests
             .Last(e => e.GetProperty("kind").GetString() == "layout").GetProperty("buttons")[0];
         window.ClickWindow(button.GetProperty("x").GetInt32() + 40, button.GetProperty("y").GetInt32() + 30);
         Assert.True(window.WaitForTrace("\"kind\":\"deal\"", TimeSpan.FromSeconds(60)), "the deal");
-        var deal = window.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).First(e => e.GetProperty("kind").GetString() == "deal");
+        var lines = window.TraceLines();
+        WindowGolden.Check($"seed-{seed}", WindowGolden.Through(lines, "\"kind\":\"deal\""));
+        var deal = lines.Select(l => JsonDocument.Parse(l).RootElement).First(e => e.GetProperty("kind").GetString() == "deal");
         return string.Join(" | ", deal.EnumerateObject().Where(p => p.Name != "frame").Select(p => p.Value.ToString()));
     }
 }

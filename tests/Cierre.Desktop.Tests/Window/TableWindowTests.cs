@@ -51,6 +51,7 @@ public class TableWindowTests
             "the computer's turn");
         window.WindowShot("after-turn");
         Assert.False(window.HasExited);
+        WindowGolden.Check("table-first-turns", WindowGolden.Through(window.TraceLines(), "\"side\":\"cpu\",\"action\":"));
     }
 
     private static (int X, int Y) Left(JsonElement rect) =>

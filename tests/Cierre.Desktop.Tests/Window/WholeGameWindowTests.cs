@@ -38,7 +38,7 @@ public class WholeGameWindowTests
         Assert.True(window.WaitForScene("GameScene", Patience));
         Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\"", Patience));
         var setUp = Lines(window).Last(e => Kind(e) == "table");
-        Assert.Equal("InsaneAI", setUp.GetProperty("strength").GetString());
+        Assert.Equal("Extreme", setUp.GetProperty("strength").GetString());
         Assert.False(setUp.GetProperty("sortByManual").GetBoolean());
         window.ClickWindow(Center(Button(window, "NewGameButton")));
 
@@ -70,6 +70,11 @@ public class WholeGameWindowTests
         Assert.Equal(totals, again.GetProperty("totals").ToString());
         window.ClickWindow(Center(Button(window, "ResumeButton")));
         Assert.True(window.WaitForTrace("\"to\":\"Shuffling\"", Patience));
+
+        // The evening as recorded: the first run up to the shuffle of its third round, the second up
+        // to its resume (it was started without a seed, so its shuffle is its own).
+        WindowGolden.Check("whole-evening", WindowGolden.Through(File.ReadAllLines(Path.Combine(window.Dir, "trace-1.jsonl")), "\"to\":\"Shuffling\"", last: true));
+        WindowGolden.Check("whole-evening-resumed", WindowGolden.Through(window.TraceLines(), "\"to\":\"Shuffling\""));
     }
 
     /// <summary>Plays the human's side until the round is scored: draw, discard, and close when a close button shows.</summary>

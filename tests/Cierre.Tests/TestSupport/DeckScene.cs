@@ -1,13 +1,13 @@
 using System.Numerics;
 using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Platform;
+using Cierre.Rules;
 
 namespace Cierre.Tests.TestSupport;
 
 /// <summary>
-/// A headless world holding one freshly built, unshuffled shoe made from the standard templates.
-/// Shuffles are seeded, so a test sees the same orders on every run.
+/// A headless world holding the pictures of the shoe, made from the standard templates, each face
+/// down on the stock. Shuffles are seeded, so a test sees the same orders on every run.
 /// </summary>
 public sealed class DeckScene
 {
@@ -31,15 +31,16 @@ public sealed class DeckScene
 
     public Deck Deck { get; private set; } = null!;
 
-    public Card this[int index] => Deck._deck[index];
+    /// <summary>The picture of the card at <paramref name="position"/> of the shoe as built.</summary>
+    public CardSprite this[int position] => Deck.Sprites[position];
+
+    public CardSprite this[Card card] => Deck[card];
 
     /// <summary>The stock's place on the table, in world units.</summary>
     public static Vector2 DeckPosition => Constants.ChangeCoord(Constants.DECK_POSX, Constants.DECK_POSY);
 
-    public Sprite? SpriteAt(string path) => Host.Services.Sprites.Load(path);
-
     /// <summary>Runs frames until the card stops animating; answers how many it took.</summary>
-    public int StepUntilStill(Card card, int maxFrames = 600)
+    public int StepUntilStill(CardSprite card, int maxFrames = 600)
     {
         var frames = 0;
         while (card.IsAnimate() && frames < maxFrames)

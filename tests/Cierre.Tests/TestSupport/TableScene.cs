@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Rules;
 using Cierre.Table;
+using Cierre.TestKit;
 
 namespace Cierre.Tests.TestSupport;
 
@@ -29,20 +31,22 @@ public sealed class TableScene
 
     public Deck Deck => Table.deck!;
 
+    /// <summary>The round in play.</summary>
+    public Round Round => Table.Round ?? throw new InvalidOperationException("no round is in play");
+
     /// <summary>Presses "Nueva partida" (or "Reanudar partida"); the shuffle has run when this returns.</summary>
     public TableScene Start(bool resume = false)
     {
         Host.Click(resume ? Table.resumeButton! : Table.newGameButton!);
         Assert.Equal(SceneController.GameState.Shuffling, Table.gameState);
+        Assert.NotEmpty(Lines("shuffle"));
         return this;
     }
 
-    /// <summary>Puts these ids at the front of the shuffled shoe; call right after <see cref="Start"/>.</summary>
+    /// <summary>Puts these cards at the front of the shuffled shoe; call right after <see cref="Start"/>.</summary>
     public TableScene Rig(string human, string cpu, string discard, string stock = "")
     {
-        var ids = $"{human} {cpu} {discard} {stock}".Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(21 + stock.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, ids.Length);
-        Deck.Shuffle(ids);
+        StackedShoe.Stack(Table.match, StackedShoe.Deal(human, cpu, discard, stock));
         return this;
     }
 
@@ -57,26 +61,51 @@ public sealed class TableScene
 
     public bool IsShown(Component? c) => c is not null && c.Owner.IsLive;
 
-    /// <summary>Every card of the shoe lies in exactly one of the hands, the stock or the discard pile.</summary>
+    /// <summary>The picture of a card.</summary>
+    public CardSprite Sprite(Card card) => Table.Sprite(card);
+
+    /// <summary>The card of the human's hand with this id (the first, if both copies are there).</summary>
+    public Card HumanCard(string id) => Table.HumanHand.First(c => c.CardID == id);
+
+    /// <summary>
+    /// Every card of the shoe lies in exactly one of the hands, the stock or the discard pile: in the
+    /// round, and as the table shows them.
+    /// </summary>
     public void AssertEveryCardOnce()
     {
-        var seen = new HashSet<Card>();
+        Assert.Null(CardsOnce(Table));
+    }
+
+    /// <summary>Why the table does not hold every card exactly once, or none when it does.</summary>
+    public static string? CardsOnce(SceneController table)
+    {
+        if (table.Round is not { } round)
+        {
+            return "no round is in play";
+        }
+        return Once("the round", [round.Human.handPlayer, round.Computer.handPlayer, round.Stock, round.Discards])
+            ?? Once("the table", [table.HumanHand, table.ComputerHand, table.ShownStock, table.ShownDiscards]);
+    }
+
+    private static string? Once(string where, IReadOnlyList<Card>[] lists)
+    {
+        var seen = new HashSet<Card>(Card.Count);
         var count = 0;
-        foreach (var list in new[] { Table.player.handPlayer, Table.cpu.handPlayer, Table.cardsTable, Table.usedCardsTable })
+        foreach (var list in lists)
         {
             foreach (var card in list)
             {
-                Assert.True(seen.Add(card), $"{card} is in two places at frame {Host.World.Time.FrameCount}");
+                if (!seen.Add(card))
+                {
+                    return $"{card.Tag} lies in two places in {where}";
+                }
                 count++;
             }
         }
-        Assert.Equal(Constants.NUM_CARDS, count);
+        return count == Card.Count ? null : $"{count} cards in {where}, not {Card.Count}";
     }
 
     /// <summary>The trace lines of one kind, parsed.</summary>
     public List<JsonElement> Lines(string kind) =>
         [.. Host.Trace.Lines.Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("kind").GetString() == kind)];
-
-    /// <summary>Ids of a list of cards, space separated.</summary>
-    public static string Ids(IEnumerable<Card> cards) => string.Join(" ", cards.Select(c => c.CardID));
 }

@@ -1,8 +1,7 @@
 using Cierre.Ai;
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
-using Cierre.Tests.TestSupport;
-using static Cierre.Ai.CpuPlayer;
+using Cierre.TestKit;
 
 namespace Cierre.Tests.Ai;
 
@@ -15,13 +14,13 @@ public sealed class AiSweepTests
 {
     private const int Turns = 400;
 
-    public static TheoryData<SelectedAI> Strengths() => [.. Enum.GetValues<SelectedAI>()];
+    public static TheoryData<Strength> EveryStrength() => [.. Strengths.All];
 
     private sealed record Turn(List<Card> Hand, List<Card> Pile, List<Card> Taken, int PlayerPoints);
 
     /// <summary>
     /// Hands of the hand analysis' corpus (heavy ones included), a discard pile and a few cards the human
-    /// took, drawn from a second shoe so that no id turns up more than twice in all.
+    /// took, drawn from the cards of the shoe the hand does not hold.
     /// </summary>
     private static List<Turn> Corpus(int seed)
     {
@@ -29,17 +28,8 @@ public sealed class AiSweepTests
         var turns = new List<Turn>();
         foreach (var hand in HandCorpus.Generate(Turns, seed))
         {
-            var copies = hand.GroupBy(c => c.CardID).ToDictionary(g => g.Key, g => g.Count());
             var rest = HandCorpus.Shoe().OrderBy(_ => random.Next()).ToList();
-            var drawn = new List<Card>();
-            foreach (var card in rest)
-            {
-                if (copies.GetValueOrDefault(card.CardID) < 2)
-                {
-                    copies[card.CardID] = copies.GetValueOrDefault(card.CardID) + 1;
-                    drawn.Add(card);
-                }
-            }
+            var drawn = rest.Where(c => !hand.Contains(c)).ToList();
             var pileSize = random.Next(1, 41);
             var takenSize = random.Next(0, 4);
             turns.Add(new Turn(hand, drawn.Take(pileSize).ToList(), drawn.Skip(pileSize).Take(takenSize).ToList(), random.Next(0, 100)));
@@ -48,8 +38,8 @@ public sealed class AiSweepTests
     }
 
     [Theory]
-    [MemberData(nameof(Strengths))]
-    public void Every_strength_names_a_card_of_its_hand_and_changes_nothing_it_is_given(SelectedAI strength)
+    [MemberData(nameof(EveryStrength))]
+    public void Every_strength_names_a_card_of_its_hand_and_changes_nothing_it_is_given(Strength strength)
     {
         var cpu = new CpuPlayer { selectedAI = strength };
         foreach (var turn in Corpus(seed: 7300 + (int)strength))
@@ -67,7 +57,7 @@ public sealed class AiSweepTests
             {
                 Assert.True(wanted, context);
             }
-            else if (strength == SelectedAI.Basic)
+            else if (strength == Strength.Basic)
             {
                 Assert.False(wanted, context);
             }
@@ -91,8 +81,8 @@ public sealed class AiSweepTests
             hand = Hand.Of(cpu, turn with { Pile = pile });
             var thrown = cpu.ThrowCard(pile, turn.PlayerPoints);
             Assert.NotNull(thrown);
-            Assert.Contains(thrown, cpu.handPlayer);
-            Assert.False(InChosenMeld(cpu, thrown), context);
+            Assert.Contains(thrown.Value, cpu.handPlayer);
+            Assert.False(InChosenMeld(cpu, thrown.Value), context);
             hand.AssertUnchanged(cpu, turn with { Pile = pile }, context);
 
             StrategiesChangeNothingAndIgnoreWhatTheyDoNotRead(cpu, pile, top, context);
@@ -107,7 +97,7 @@ public sealed class AiSweepTests
     }
 
     private static bool InChosenMeld(CpuPlayer cpu, Card card) =>
-        cpu.bestPlayCards.melds.Any(m => cpu.multiList[m].Any(c => ReferenceEquals(c, card)));
+        cpu.bestPlayCards.melds.Any(m => cpu.multiList[m].Contains(card));
 
     /// <summary>What the table gives the computer and what its analysis holds, to see that a question changes none of it.</summary>
     private sealed record Hand(List<Card> Cards, List<Card> Aux, List<List<Card>> Candidates, List<int> Melds, int Deadwood, List<Card> Pile, List<Card> Taken)
@@ -171,32 +161,32 @@ public sealed class AiSweepTests
         var basic = cpu.basicAI;
         basic.IsValidCard(discard, multi);
         basic.GetUnusefulCard(multi, aux);
-        Assert.Same(basic.ThrowCard(melds, aux, multi), basic.UnusefulCardClosedGame(melds, aux, multi));
+        Assert.Equal(basic.ThrowCard(melds, aux, multi), basic.UnusefulCardClosedGame(melds, aux, multi));
 
         var normal = cpu.normalAI;
-        Assert.Same(normal.GetUnusefulCard(multi, aux, pairs, pile), normal.GetUnusefulCard(multi, aux, pairs, otherPile));
-        Assert.Same(normal.ThrowCard(melds, aux, multi, pairs, pile), normal.ThrowCard(melds, aux, multi, [], otherPile));
+        Assert.Equal(normal.GetUnusefulCard(multi, aux, pairs, pile), normal.GetUnusefulCard(multi, aux, pairs, otherPile));
+        Assert.Equal(normal.ThrowCard(melds, aux, multi, pairs, pile), normal.ThrowCard(melds, aux, multi, [], otherPile));
 
         var hard = cpu.hardAI;
         hard.IsValidCard(discard, multi, pairs);
-        Assert.Same(hard.GetUnusefulCard(grid, multi, aux, pairs, pile), hard.GetUnusefulCard(grid, multi, aux, pairs, otherPile));
-        Assert.Same(hard.ThrowCard(melds, aux, multi, pairs, pile), hard.ThrowCard(melds, aux, multi, [], otherPile));
+        Assert.Equal(hard.GetUnusefulCard(grid, multi, aux, pairs, pile), hard.GetUnusefulCard(grid, multi, aux, pairs, otherPile));
+        Assert.Equal(hard.ThrowCard(melds, aux, multi, pairs, pile), hard.ThrowCard(melds, aux, multi, [], otherPile));
 
         var veryHard = cpu.veryHardAI;
         Assert.Equal(
             veryHard.IsValidCard(discard, melds, multi, pairs, best.deadwood, 10),
             veryHard.IsValidCard(discard, [], multi, pairs, 999, 1));
-        Assert.Same(
+        Assert.Equal(
             veryHard.GetUnusefulCard(grid, multi, aux, pairs, pile, best, taken),
             veryHard.GetUnusefulCard(grid, multi, aux, pairs, otherPile, best, otherTaken));
-        Assert.Same(veryHard.ThrowCard(melds, aux, multi, pairs, pile), veryHard.ThrowCard(melds, aux, multi, [], otherPile));
+        Assert.Equal(veryHard.ThrowCard(melds, aux, multi, pairs, pile), veryHard.ThrowCard(melds, aux, multi, [], otherPile));
         veryHard.GinIsPossible(best, grid, multi);
 
         var extreme = cpu.extremeAI;
         Assert.Equal(
             extreme.IsValidCard(discard, melds, multi, pairs, best.deadwood, 10),
             extreme.IsValidCard(discard, [], multi, [], 999, 1));
-        Assert.Same(
+        Assert.Equal(
             extreme.GetUnusefulCard(grid, multi, aux, pairs, pile, best, taken, triangles),
             extreme.GetUnusefulCard(grid, multi, aux, [], otherPile, best, otherTaken, triangles));
 

@@ -1,5 +1,5 @@
 using Cierre.Ai;
-using Cierre.Cards;
+using Cierre.Rules;
 
 namespace Cierre.Tests.Ai;
 
@@ -29,7 +29,7 @@ public sealed class BasicNormalTests
     public void The_basic_take_rule_wants_a_card_that_joins_a_candidate(string hand, string discard, bool expected)
     {
         var cpu = Situation.Of(hand);
-        Assert.Equal(expected, _basic.IsValidCard(Situation.Cards(discard)[0], cpu.multiList));
+        Assert.Equal(expected, _basic.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.multiList));
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class BasicNormalTests
     [InlineData("1O 2O 3O", null)]
     public void Normal_keeps_back_the_cards_of_early_near_meld_pairs(string hand, string? expected)
     {
-        var cpu = Situation.Of(hand, CpuPlayer.SelectedAI.Normal);
+        var cpu = Situation.Of(hand, Strength.Normal);
         cpu.FindAlmostCombinations();
         Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [])));
     }
@@ -100,11 +100,11 @@ public sealed class BasicNormalTests
     [Fact]
     public void Normal_does_not_read_the_discard_pile()
     {
-        var cpu = Situation.Of("2E 2B 4E 4B 7O 7C 9O 12C 1C", CpuPlayer.SelectedAI.Normal);
+        var cpu = Situation.Of("2E 2B 4E 4B 7O 7C 9O 12C 1C", Strength.Normal);
         cpu.FindAlmostCombinations();
         var pairs = cpu.almostCombineCardsList;
-        var withPile = _normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs, Situation.Cards("8O 8O 3E 3E 11C"));
-        Assert.Same(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs, []), withPile);
+        var withPile = _normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs, Situation.Cards("8O 8O 3E 3E 11C", cpu));
+        Assert.Equal(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs, []), withPile);
     }
 
     internal static IEnumerable<AlmostCombine> Pairs(string text)

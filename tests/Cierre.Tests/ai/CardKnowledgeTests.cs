@@ -1,5 +1,4 @@
 using Cierre.Ai;
-using static Cierre.Ai.CpuPlayer;
 
 namespace Cierre.Tests.Ai;
 
@@ -12,8 +11,7 @@ public sealed class CardKnowledgeTests
     public void A_new_computer_player_knows_nothing_yet()
     {
         var cpu = new CpuPlayer();
-        Assert.Equal(SelectedAI.VeryHard, cpu.selectedAI);
-        Assert.Equal(Cierre.Cards.Constants.MACHINE_HAND_POSY, cpu.newPosY);
+        Assert.Equal(Strength.VeryHard, cpu.selectedAI);
         Assert.Equal(5, cpu.cardInfo.GetLength(0));
         Assert.Equal(13, cpu.cardInfo.GetLength(1));
         foreach (var cell in cpu.cardInfo)
@@ -29,29 +27,29 @@ public sealed class CardKnowledgeTests
         Assert.Equal(VeryHardAI.Behavior.knock, cpu.veryHardAI.currentBehavior);
     }
 
-    public static TheoryData<SelectedAI, string, string, string, string, double> Probabilities() => new()
+    public static TheoryData<Strength, string, string, string, string, double> Probabilities() => new()
     {
         // strength, hand, discard pile, taken by the human, cell, probability
-        { SelectedAI.VeryHard, "9C", "", "", "7O", Unseen },
-        { SelectedAI.VeryHard, "9C", "7O", "", "7O", OneGone },
-        { SelectedAI.VeryHard, "9C", "7O 7O", "", "7O", 0 },
-        { SelectedAI.VeryHard, "7O 9C", "7O", "", "7O", 0.5 + OneGone },
-        { SelectedAI.VeryHard, "7O 7O 9C", "", "", "7O", 1.0 + Unseen },
-        { SelectedAI.Basic, "9C", "7O", "", "7O", OneGone },
-        { SelectedAI.Hard, "9C", "", "7O", "7O", Unseen },
-        { SelectedAI.Hard, "9C", "7O", "7O", "7O", OneGone },
-        { SelectedAI.VeryHard, "9C", "", "7O", "7O", OneGone },
-        { SelectedAI.InsaneAI, "9C", "", "7O", "7O", OneGone },
-        { SelectedAI.VeryHard, "9C", "7O", "7O", "7O", 0 },
+        { Strength.VeryHard, "9C", "", "", "7O", Unseen },
+        { Strength.VeryHard, "9C", "7O", "", "7O", OneGone },
+        { Strength.VeryHard, "9C", "7O 7O", "", "7O", 0 },
+        { Strength.VeryHard, "7O 9C", "7O", "", "7O", 0.5 + OneGone },
+        { Strength.VeryHard, "7O 7O 9C", "", "", "7O", 1.0 + Unseen },
+        { Strength.Basic, "9C", "7O", "", "7O", OneGone },
+        { Strength.Hard, "9C", "", "7O", "7O", Unseen },
+        { Strength.Hard, "9C", "7O", "7O", "7O", OneGone },
+        { Strength.VeryHard, "9C", "", "7O", "7O", OneGone },
+        { Strength.Extreme, "9C", "", "7O", "7O", OneGone },
+        { Strength.VeryHard, "9C", "7O", "7O", "7O", 0 },
         // The joker row counts copies by the jokers' ranks: 52J lands on 2J, 53J on 3J.
-        { SelectedAI.VeryHard, "9C", "52J", "", "2J", OneGone },
-        { SelectedAI.VeryHard, "9C", "52J 52J 53J", "", "2J", 0 },
-        { SelectedAI.VeryHard, "9C 53J", "52J 52J 53J", "", "3J", 0.5 + OneGone },
+        { Strength.VeryHard, "9C", "52J", "", "2J", OneGone },
+        { Strength.VeryHard, "9C", "52J 52J 53J", "", "2J", 0 },
+        { Strength.VeryHard, "9C 53J", "52J 52J 53J", "", "3J", 0.5 + OneGone },
     };
 
     [Theory]
     [MemberData(nameof(Probabilities))]
-    public void Probability_counts_copies_seen_gone_and_held(SelectedAI strength, string hand, string pile, string taken, string cell, double expected)
+    public void Probability_counts_copies_seen_gone_and_held(Strength strength, string hand, string pile, string taken, string cell, double expected)
     {
         var cpu = Situation.Known(hand, pile, strength, taken);
         var probability = cpu.Cell(cell).probability;
@@ -153,7 +151,7 @@ public sealed class CardKnowledgeTests
     {
         var cpu = Situation.Known("5O 5C 6O");
         cpu.SetTriangleCards();
-        Assert.Equal(["5O 5C 6O"], Cierre.Tests.TestSupport.TestCards.Names(cpu.triangleCards));
+        Assert.Equal(["5O 5C 6O"], Cierre.TestKit.TestCards.Names(cpu.triangleCards));
         cpu.SetTriangleCards();
         Assert.Equal(2, cpu.triangleCards.Count);
 

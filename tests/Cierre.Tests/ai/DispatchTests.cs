@@ -1,6 +1,4 @@
-using Cierre.Cards;
 using Cierre.Ai;
-using static Cierre.Ai.CpuPlayer;
 
 namespace Cierre.Tests.Ai;
 
@@ -12,87 +10,100 @@ public sealed class DispatchTests
     /// <summary>Ten cards in no candidate at all; (3E, 5E) is their only near-meld pair.</summary>
     private const string OnePairOnly = "3E 5E 9B 12O 1C 7O 10C 13B 11E 2O";
 
-    public static TheoryData<int, SelectedAI> Difficulties() => new()
+    public static TheoryData<int, Strength> Difficulties() => new()
     {
-        { 0, SelectedAI.Basic },
-        { 1, SelectedAI.Normal },
-        { 2, SelectedAI.Hard },
-        { 3, SelectedAI.VeryHard },
-        { 4, SelectedAI.InsaneAI },
-        { 7, SelectedAI.InsaneAI },
-        { -1, SelectedAI.InsaneAI },
+        { 0, Strength.Basic },
+        { 1, Strength.Normal },
+        { 2, Strength.Hard },
+        { 3, Strength.VeryHard },
+        { 4, Strength.Extreme },
+        { 7, Strength.Extreme },
+        { -1, Strength.Extreme },
     };
 
     [Theory]
     [MemberData(nameof(Difficulties))]
-    public void The_stored_difficulty_selects_a_strength(int value, SelectedAI expected)
+    public void The_stored_difficulty_selects_a_strength(int value, Strength expected)
     {
         var cpu = new CpuPlayer();
         cpu.SetAIDifficulty(value);
         Assert.Equal(expected, cpu.selectedAI);
+        Assert.Equal(expected, Strengths.FromSlider(value));
         Assert.Equal(value is >= 0 and <= 4 ? value : 4, (int)cpu.selectedAI);
     }
 
-    public static TheoryData<SelectedAI> Strengths() => [.. Enum.GetValues<SelectedAI>()];
+    [Theory]
+    [InlineData(Strength.Basic, "Básica")]
+    [InlineData(Strength.Normal, "Normal")]
+    [InlineData(Strength.Hard, "Difícil")]
+    [InlineData(Strength.VeryHard, "Muy difícil")]
+    [InlineData(Strength.Extreme, "Extrema")]
+    public void Every_strength_has_one_spanish_name(Strength strength, string name)
+    {
+        Assert.Equal(name, strength.SpanishName());
+        Assert.Equal(strength, Strengths.All[(int)strength]);
+    }
+
+    public static TheoryData<Strength> EveryStrength() => [.. Enum.GetValues<Strength>()];
 
     [Theory]
-    [MemberData(nameof(Strengths))]
-    public void A_joker_is_always_wanted(SelectedAI strength)
+    [MemberData(nameof(EveryStrength))]
+    public void A_joker_is_always_wanted(Strength strength)
     {
         foreach (var hand in new[] { AllMelded, OnePairOnly })
         {
             var cpu = Situation.Of(hand, strength);
-            var joker = Situation.Cards("53J")[0];
+            var joker = Situation.Cards("53J", cpu)[0];
             Assert.True(cpu.IsValidCard(joker, [.. Situation.Cards("4C"), joker]));
         }
     }
 
-    public static TheoryData<SelectedAI, string, string, bool> Takes() => new()
+    public static TheoryData<Strength, string, string, bool> Takes() => new()
     {
         // A set pair [5O 5C] wants any five; the basic rule serves Normal.
-        { SelectedAI.Basic, "5O 5C 9B 12O 1C 7O 10C 13B 11E 2O", "5B", false },
-        { SelectedAI.Normal, "5O 5C 9B 12O 1C 7O 10C 13B 11E 2O", "5B", true },
+        { Strength.Basic, "5O 5C 9B 12O 1C 7O 10C 13B 11E 2O", "5B", false },
+        { Strength.Normal, "5O 5C 9B 12O 1C 7O 10C 13B 11E 2O", "5B", true },
         // The middle card of a near-meld pair: only Hard and VeryHard look at the pairs.
-        { SelectedAI.Basic, OnePairOnly, "4E", false },
-        { SelectedAI.Normal, OnePairOnly, "4E", false },
-        { SelectedAI.Hard, OnePairOnly, "4E", true },
-        { SelectedAI.VeryHard, OnePairOnly, "4E", true },
-        { SelectedAI.InsaneAI, OnePairOnly, "4E", false },
-        { SelectedAI.Hard, OnePairOnly, "4C", false },
+        { Strength.Basic, OnePairOnly, "4E", false },
+        { Strength.Normal, OnePairOnly, "4E", false },
+        { Strength.Hard, OnePairOnly, "4E", true },
+        { Strength.VeryHard, OnePairOnly, "4E", true },
+        { Strength.Extreme, OnePairOnly, "4E", false },
+        { Strength.Hard, OnePairOnly, "4C", false },
         // With nothing left to give up, the two strongest strengths want nothing but a joker.
-        { SelectedAI.Normal, AllMelded, "5O", true },
-        { SelectedAI.Hard, AllMelded, "5O", true },
-        { SelectedAI.VeryHard, AllMelded, "5O", false },
-        { SelectedAI.InsaneAI, AllMelded, "5O", false },
+        { Strength.Normal, AllMelded, "5O", true },
+        { Strength.Hard, AllMelded, "5O", true },
+        { Strength.VeryHard, AllMelded, "5O", false },
+        { Strength.Extreme, AllMelded, "5O", false },
     };
 
     [Theory]
     [MemberData(nameof(Takes))]
-    public void The_take_decision_follows_the_strength(SelectedAI strength, string hand, string discard, bool expected)
+    public void The_take_decision_follows_the_strength(Strength strength, string hand, string discard, bool expected)
     {
         var cpu = Situation.Of(hand, strength);
-        var card = Situation.Cards(discard)[0];
-        Assert.Equal(expected, cpu.IsValidCard(card, [.. Situation.Cards("8C 2B"), card]));
+        var card = Situation.Cards(discard, cpu)[0];
+        Assert.Equal(expected, cpu.IsValidCard(card, [.. Situation.Cards("8C 2B", cpu), card]));
     }
 
     [Theory]
-    [MemberData(nameof(Strengths))]
-    public void A_fully_melded_hand_throws_nothing(SelectedAI strength)
+    [MemberData(nameof(EveryStrength))]
+    public void A_fully_melded_hand_throws_nothing(Strength strength)
     {
         var cpu = Situation.Of(AllMelded, strength);
-        Assert.Null(cpu.ThrowCard(Situation.Cards("5C"), 0));
+        Assert.Null(cpu.ThrowCard(Situation.Cards("5C", cpu), 0));
     }
 
     [Theory]
-    [InlineData(SelectedAI.Basic, false, false)]
-    [InlineData(SelectedAI.Normal, false, false)]
-    [InlineData(SelectedAI.Hard, true, false)]
-    [InlineData(SelectedAI.VeryHard, true, false)]
-    [InlineData(SelectedAI.InsaneAI, true, true)]
-    public void Each_strength_refreshes_only_the_knowledge_it_uses(SelectedAI strength, bool grid, bool triangles)
+    [InlineData(Strength.Basic, false, false)]
+    [InlineData(Strength.Normal, false, false)]
+    [InlineData(Strength.Hard, true, false)]
+    [InlineData(Strength.VeryHard, true, false)]
+    [InlineData(Strength.Extreme, true, true)]
+    public void Each_strength_refreshes_only_the_knowledge_it_uses(Strength strength, bool grid, bool triangles)
     {
         var cpu = Situation.Of("5O 5C 6O 9B 12E 1C 3C 8E 10O 11C 13O", strength);
-        cpu.ThrowCard(Situation.Cards("7O"), 0);
+        cpu.ThrowCard(Situation.Cards("7O", cpu), 0);
 
         Assert.Equal(grid, cpu.Cell("7O").probability < 0.01f);
         Assert.Equal(grid, cpu.Cell("5O").melds.Count > 0);
@@ -104,15 +115,15 @@ public sealed class DispatchTests
 
     private static List<AlmostCombine> Rebuilt(CpuPlayer cpu)
     {
-        var twin = Situation.Of(Cierre.Tests.TestSupport.TestCards.Names(cpu.handPlayer));
+        var twin = Situation.Of(Cierre.TestKit.TestCards.Names(cpu.handPlayer));
         twin.FindAlmostCombinations();
         return twin.almostCombineCardsList;
     }
 
     [Theory]
-    [InlineData(SelectedAI.Basic)]
-    [InlineData(SelectedAI.Normal)]
-    public void When_every_card_lies_in_a_candidate_the_highest_card_outside_the_melds_goes(SelectedAI strength)
+    [InlineData(Strength.Basic)]
+    [InlineData(Strength.Normal)]
+    public void When_every_card_lies_in_a_candidate_the_highest_card_outside_the_melds_goes(Strength strength)
     {
         var cpu = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 7E", strength);
         Assert.Null(cpu.basicAI.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux));
@@ -122,7 +133,7 @@ public sealed class DispatchTests
     [Fact]
     public void The_strongest_strength_falls_back_on_the_very_hard_throw_when_no_court_card_is_free()
     {
-        var cpu = Situation.Of("11O 11C 11E 12O 12C 12E 10B 10C 4O 7E 2C", SelectedAI.InsaneAI);
+        var cpu = Situation.Of("11O 11C 11E 12O 12C 12E 10B 10C 4O 7E 2C", Strength.Extreme);
         Assert.Equal("10B", Situation.Name(cpu.ThrowCard([], 0)));
         Assert.Equal(ExtremeAI.Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
         Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [], cpu.bestPlayCards, [], cpu.triangleCards));
@@ -131,41 +142,9 @@ public sealed class DispatchTests
     [Fact]
     public void A_value_outside_the_strengths_plays_as_basic()
     {
-        var odd = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 13B", (SelectedAI)9);
-        var basic = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 13B", SelectedAI.Basic);
+        var odd = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 13B", (Strength)9);
+        var basic = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 13B", Strength.Basic);
         Assert.Equal(Situation.Name(basic.ThrowCard([], 0)), Situation.Name(odd.ThrowCard([], 0)));
-        Assert.False(odd.IsValidCard(Situation.Cards("5B")[0], []));
-    }
-
-    [Theory]
-    [InlineData("7O 3C 5E", "O", "3C")]
-    [InlineData("2C 2E 9O", "O", "2C")]    // equal weights: the first card
-    [InlineData("7O 8O", "O", "7O")]
-    [InlineData("", "O", null)]
-    public void The_opening_card_is_the_one_of_least_weight(string hand, string suit, string? expected)
-    {
-        var cpu = Situation.Of(hand);
-        Assert.Equal(expected, Situation.Name(cpu.SelectStartThrowCard(suit)));
-    }
-
-    [Theory]
-    [InlineData("3C 5C 2O", "4C", "O", "5C")]        // beats it in its own suit, nine points together
-    [InlineData("3C 2O", "4C", "O", null)]
-    [InlineData("2C 3E", "3C", "C", null)]           // the wanted suit never answers this way
-    [InlineData("3O 5O 8O 13C", "12C", "O", "5O")]   // against ten points: the last low card of the wanted suit
-    [InlineData("3O 5O 8O", "9C", "O", null)]
-    public void A_good_answer_to_an_opponents_card(string hand, string opponent, string suit, string? expected)
-    {
-        var cpu = Situation.Of(hand);
-        var card = Situation.Cards(opponent)[0];
-        Assert.Equal(expected, Situation.Name(cpu.FindGoodMoveCard(card, suit)));
-        Assert.Equal(expected ?? Situation.Name(cpu.SelectStartThrowCard(suit)), Situation.Name(cpu.SelectThrowCard(card, suit)));
-    }
-
-    [Fact]
-    public void Without_an_opponents_card_the_opening_card_is_chosen()
-    {
-        var cpu = Situation.Of("7O 3C 5E");
-        Assert.Equal("3C", Situation.Name(cpu.SelectThrowCard(null, "O")));
+        Assert.False(odd.IsValidCard(Situation.Cards("5B", odd)[0], []));
     }
 }

@@ -1,6 +1,6 @@
 using Cierre.Ai;
 using Cierre.Hand;
-using static Cierre.Ai.CpuPlayer;
+using Cierre.Rules;
 
 namespace Cierre.Tests.Ai;
 
@@ -31,8 +31,8 @@ public sealed class ExtremeAITests
     /// <summary>The computer's state as it stands when it asks for its discard at this strength.</summary>
     private static CpuPlayer Turn(string hand, string pile)
     {
-        var cpu = Situation.Of(hand, SelectedAI.InsaneAI);
-        cpu.ThrowCard(Situation.Cards(pile), 0);
+        var cpu = Situation.Of(hand, Strength.Extreme);
+        cpu.ThrowCard(Situation.Cards(pile, cpu), 0);
         return cpu;
     }
 
@@ -74,8 +74,8 @@ public sealed class ExtremeAITests
     [InlineData("5O 52J 9B", "", "52J")]                  // a free joker scores 0 on its empty row
     public void The_lowest_score_is_thrown(string hand, string pile, string expected)
     {
-        var cpu = Situation.Of(hand, SelectedAI.InsaneAI);
-        Assert.Equal(expected, Situation.Name(cpu.ThrowCard(Situation.Cards(pile), 0)));
+        var cpu = Situation.Of(hand, Strength.Extreme);
+        Assert.Equal(expected, Situation.Name(cpu.ThrowCard(Situation.Cards(pile, cpu), 0)));
         var own = cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [], cpu.bestPlayCards, [], cpu.triangleCards);
         Assert.Equal(expected, Situation.Name(own));
     }
@@ -114,8 +114,8 @@ public sealed class ExtremeAITests
     [InlineData("7B 9B 2O 5C", "52J", true)]
     public void The_take_test_looks_at_the_candidates_only(string hand, string discard, bool expected)
     {
-        var cpu = Situation.Of(hand, SelectedAI.InsaneAI);
-        var card = Situation.Cards(discard)[0];
+        var cpu = Situation.Of(hand, Strength.Extreme);
+        var card = Situation.Cards(discard, cpu)[0];
         Assert.Equal(expected, cpu.IsValidCard(card, [card]));
         cpu.FindAlmostCombinations();
         Assert.Equal(expected, cpu.extremeAI.IsValidCard(card, [], cpu.multiList, cpu.almostCombineCardsList, 99, 99));
@@ -124,7 +124,7 @@ public sealed class ExtremeAITests
     [Fact]
     public void A_triangle_card_is_known_by_its_id()
     {
-        var triangles = new List<List<Cierre.Cards.Card>> { Situation.Cards("5O 5C 6O") };
+        var triangles = new List<List<Card>> { Situation.Cards("5O 5C 6O") };
         var ai = new ExtremeAI();
         Assert.True(ai.IsTriangleCard(Situation.Cards("5C'")[0], triangles));
         Assert.False(ai.IsTriangleCard(Situation.Cards("7O")[0], triangles));
@@ -138,7 +138,7 @@ public sealed class ExtremeAITests
         var ex = cpu.extremeAI;
         var vh = cpu.veryHardAI;
         var melds = cpu.bestPlayCards.melds;
-        Assert.Same(
+        Assert.Equal(
             vh.ThrowCard(melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []),
             ex.ThrowCard(melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []));
         foreach (var card in cpu.handPlayerAux)

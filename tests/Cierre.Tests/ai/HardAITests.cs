@@ -1,5 +1,4 @@
 using Cierre.Ai;
-using static Cierre.Ai.CpuPlayer;
 
 namespace Cierre.Tests.Ai;
 
@@ -25,10 +24,10 @@ public sealed class HardAITests
     [MemberData(nameof(Takes))]
     public void Hard_takes_a_card_that_joins_a_candidate_or_completes_a_near_meld_pair(string hand, string discard, bool expected)
     {
-        var cpu = Situation.Of(hand, SelectedAI.Hard);
-        Assert.Equal(expected, cpu.IsValidCard(Situation.Cards(discard)[0], []));
+        var cpu = Situation.Of(hand, Strength.Hard);
+        Assert.Equal(expected, cpu.IsValidCard(Situation.Cards(discard, cpu)[0], []));
         cpu.FindAlmostCombinations();
-        Assert.Equal(expected, _hard.IsValidCard(Situation.Cards(discard)[0], cpu.multiList, cpu.almostCombineCardsList));
+        Assert.Equal(expected, _hard.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.multiList, cpu.almostCombineCardsList));
     }
 
     public static TheoryData<string, string, string, bool> Unuseful() => new()
@@ -56,7 +55,7 @@ public sealed class HardAITests
     [MemberData(nameof(Unuseful))]
     public void A_card_is_unuseful_when_none_of_its_candidates_can_still_become_a_meld(string hand, string pile, string card, bool expected)
     {
-        var cpu = Situation.Known(hand, pile, SelectedAI.Hard);
+        var cpu = Situation.Known(hand, pile, Strength.Hard);
         Assert.Equal(expected, _hard.UnusefulCard(cpu.Card(card), cpu.multiList, cpu.cardInfo));
     }
 
@@ -70,8 +69,8 @@ public sealed class HardAITests
     [InlineData("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E", "", null)]
     public void Hard_throws_the_highest_unuseful_card_it_may_give_up(string hand, string pile, string? expected)
     {
-        var cpu = Situation.Known(hand, pile, SelectedAI.Hard);
-        var pileCards = Situation.Cards(pile);
+        var cpu = Situation.Known(hand, pile, Strength.Hard);
+        var pileCards = Situation.Cards(pile, cpu);
         Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, pileCards)));
         // The pile itself is not read: the grid carries what is known about it.
         Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [])));
@@ -80,7 +79,7 @@ public sealed class HardAITests
     [Fact]
     public void With_every_card_in_a_chosen_meld_nothing_is_thrown()
     {
-        var cpu = Situation.Known("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E", strength: SelectedAI.Hard);
+        var cpu = Situation.Known("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E", strength: Strength.Hard);
         Assert.Null(_hard.ThrowCard(cpu.bestPlayCards.melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []));
     }
 
@@ -91,7 +90,7 @@ public sealed class HardAITests
     [InlineData("11B 13B", "12B 12B", false)]
     public void A_near_meld_pair_is_possible_while_its_middle_card_may_turn_up(string hand, string pile, bool expected)
     {
-        var cpu = Situation.Known(hand, pile, SelectedAI.Hard);
+        var cpu = Situation.Known(hand, pile, Strength.Hard);
         Assert.Equal(expected, _hard.ImposibleCombine(cpu.almostCombineCardsList[0], cpu.cardInfo));
     }
 }

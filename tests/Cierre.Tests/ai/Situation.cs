@@ -1,38 +1,42 @@
 using Cierre.Ai;
-using Cierre.Cards;
 using Cierre.Hand;
-using Cierre.Tests.TestSupport;
+using Cierre.Rules;
+using Cierre.TestKit;
 
 namespace Cierre.Tests.Ai;
 
 /// <summary>
 /// A computer hand in a turn situation, written as text: <c>Situation.Of("5O 5C 6O", pile: "4O 4O")</c>.
 /// The hand is analysed; <see cref="Known"/> also rebuilds the near-meld pairs and the knowledge grid,
-/// as the computer does before it discards.
+/// as the computer does before it discards. The hand, the cards the human took and the pile are
+/// different copies, as a shoe would give them.
 /// </summary>
 internal static class Situation
 {
     public static List<Card> Cards(string tokens) => TestCards.HandOf(tokens);
 
-    public static CpuPlayer Of(string hand, CpuPlayer.SelectedAI strength = CpuPlayer.SelectedAI.VeryHard, string taken = "")
+    /// <summary>Cards the computer does not hold nor knows the human to have taken: a discard, a pile.</summary>
+    public static List<Card> Cards(string tokens, CpuPlayer apart) => TestCards.HandOf(tokens, apart.handPlayer, apart.cardsTakenByPlayer);
+
+    public static CpuPlayer Of(string hand, Strength strength = Strength.VeryHard, string taken = "")
     {
         var cpu = new CpuPlayer { selectedAI = strength };
         cpu.handPlayer.AddRange(Cards(hand));
-        cpu.cardsTakenByPlayer.AddRange(Cards(taken));
+        cpu.cardsTakenByPlayer.AddRange(Cards(taken, cpu));
         cpu.FindBestPlay();
         return cpu;
     }
 
-    public static CpuPlayer Known(string hand, string pile = "", CpuPlayer.SelectedAI strength = CpuPlayer.SelectedAI.VeryHard, string taken = "")
+    public static CpuPlayer Known(string hand, string pile = "", Strength strength = Strength.VeryHard, string taken = "")
     {
         var cpu = Of(hand, strength, taken);
         cpu.FindAlmostCombinations();
-        cpu.SetCardInfo(Cards(pile));
+        cpu.SetCardInfo(Cards(pile, cpu));
         return cpu;
     }
 
     /// <summary>The card of the hand made from <paramref name="token"/> (with its apostrophe for a second copy).</summary>
-    public static Card Card(this Player player, string token) => player.handPlayer.Single(c => c.Owner.Name == token);
+    public static Card Card(this Player player, string token) => player.handPlayer.Single(c => TestCards.Name(c) == token);
 
     /// <summary>The cell of an id as the grid spells it: "7O", or "2J" for the row of the jokers.</summary>
     public static CardInfo Cell(this CpuPlayer cpu, string id) => Cell(cpu.cardInfo, id);
@@ -52,10 +56,10 @@ internal static class Situation
         }
     }
 
-    public static string? Name(Card? card) => card?.Owner.Name;
+    public static string? Name(Card? card) => TestCards.Name(card);
 
     public static string Pairs(IEnumerable<AlmostCombine> pairs) =>
-        string.Join("; ", pairs.Select(p => $"{p.cardA.Owner.Name} {p.cardB.Owner.Name} {p.value}"));
+        string.Join("; ", pairs.Select(p => $"{TestCards.Name(p.cardA)} {TestCards.Name(p.cardB)} {p.value}"));
 
     /// <summary>A fresh grid: every card unseen, nothing held.</summary>
     public static CardInfo[,] FreshGrid() => new CpuPlayer().cardInfo;

@@ -1,7 +1,6 @@
 using Cierre.Ai;
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
-using static Cierre.Ai.CpuPlayer;
 
 namespace Cierre.Tests.Ai;
 
@@ -154,7 +153,7 @@ public sealed class VeryHardAITests
     {
         var cpu = Situation.Known("3E 5E 9B 9C");
         var hard = new HardAI();
-        foreach (var discard in Situation.Cards("4E 4C 9O 10B 8C 53J"))
+        foreach (var discard in Situation.Cards("4E 4C 9O 10B 8C 53J", cpu))
         {
             Assert.Equal(
                 hard.IsValidCard(discard, cpu.multiList, cpu.almostCombineCardsList),
@@ -165,7 +164,7 @@ public sealed class VeryHardAITests
     [Fact]
     public void The_computer_sheds_its_faces_at_this_strength()
     {
-        var cpu = Situation.Of(FiveFaces, SelectedAI.VeryHard);
+        var cpu = Situation.Of(FiveFaces, Strength.VeryHard);
         Assert.Equal("12C", Situation.Name(cpu.ThrowCard([], 0)));
         Assert.Equal(VeryHardAI.Behavior.throwFaceCards, cpu.veryHardAI.currentBehavior);
     }

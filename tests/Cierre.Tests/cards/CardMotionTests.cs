@@ -234,7 +234,7 @@ public sealed class CardMotionTests
         card.Reset(DeckScene.DeckPosition);
         scene.Host.Step(5);
         Assert.False(card.IsSelected);
-        Assert.Equal(Card.SelectedTint, renderer.color);
+        Assert.Equal(CardSprite.SelectedTint, renderer.color);
 
         card.StartTransition(0.65f, Target);
         scene.Host.Step();

@@ -25,19 +25,4 @@ public class ConstantsTests
         Assert.Equal(547, Constants.MACHINE_HAND_POSY);
         Assert.Equal(454, Constants.MACHINE_HAND_POSY - Constants.PLAYER_HAND_POSY);
     }
-
-    [Theory]
-    [InlineData("O", 0)]
-    [InlineData("C", 1)]
-    [InlineData("E", 2)]
-    [InlineData("B", 3)]
-    [InlineData("J", 4)]
-    [InlineData("o", 4)]
-    public void Suits_index_the_knowledge_grid_and_everything_else_is_the_joker_row(string suit, int index)
-    {
-        var card = new Cierre.Engine.GameObject("c").AddComponent<Card>();
-        card.SetCard("x", null, 1, suit, Vector2.Zero);
-        Assert.Equal(index, Constants.GetIndexSuit(card));
-        Assert.True(Constants.GetIndexSuit(card) < Constants.numSuits);
-    }
 }

@@ -14,7 +14,7 @@ public sealed class ShuffleAnimationTests
     private static DeckScene StartShuffle()
     {
         var scene = new DeckScene(frameTime: Frame);
-        scene.Deck.ShowShuffleAnimation();
+        scene.Deck.ShowShuffleAnimation(Cierre.Rules.Card.Shoe);
         return scene;
     }
 
@@ -62,10 +62,10 @@ public sealed class ShuffleAnimationTests
         var tweens = scene.World.Tweens;
 
         scene.Host.Step(Frames(4.2f) - 1);
-        Assert.All(scene.Deck._deck, c => Assert.True(tweens.IsTweening(c.Owner)));
+        Assert.All(scene.Deck.Sprites, c => Assert.True(tweens.IsTweening(c.Owner)));
 
         scene.Host.Step();
-        Assert.All(scene.Deck._deck, c =>
+        Assert.All(scene.Deck.Sprites, c =>
         {
             Assert.Equal(DeckScene.DeckPosition.X, c.Transform.Position.X, 4);
             Assert.Equal(DeckScene.DeckPosition.Y, c.Transform.Position.Y, 4);
@@ -76,7 +76,7 @@ public sealed class ShuffleAnimationTests
         // Sums of single-precision waits may end a hair after 4.2 s: by the next frame all are done.
         scene.Host.Step();
         Assert.Equal(0, tweens.RunningCount);
-        Assert.All(scene.Deck._deck, c =>
+        Assert.All(scene.Deck.Sprites, c =>
         {
             Assert.False(tweens.IsTweening(c.Owner));
             Assert.Equal(new Vector3(DeckScene.DeckPosition, 1f), c.Transform.Position);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Table;
+using Cierre.Tests.TestSupport;
+using Cierre.TestKit;
 
 namespace Cierre.Tests.Fuzz;
 
@@ -164,7 +166,7 @@ public sealed class InputFuzzer
     /// discards alone would seldom give the human a close, and the close card's state with it.
     /// </summary>
     private static void DealClosingHands(SceneController table) =>
-        table.deck!.Shuffle("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C 1B 2B 3B 4B 5B 6B 7B 8B 9B 10B 5B".Split(' '));
+        StackedShoe.Stack(table.match, TestCards.HandOf("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C 1B 2B 3B 4B 5B 6B 7B 8B 9B 10B 5B"));
 
     private void Click(Vector2 at)
     {
@@ -232,7 +234,7 @@ public sealed class InputFuzzer
     private Vector2 HandCard()
     {
         var table = _host.Find<SceneController>();
-        var k = _random.Next(Math.Max(1, table.player.handPlayer.Count));
+        var k = _random.Next(Math.Max(1, table.HumanHand.Count));
         return _host.GridToScreen(SceneController.PlayerRowX(k) - 20, Cierre.Cards.Constants.PLAYER_HAND_POSY);
     }
 

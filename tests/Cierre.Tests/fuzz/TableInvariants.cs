@@ -1,5 +1,5 @@
-using Cierre.Cards;
 using Cierre.Table;
+using Cierre.Tests.TestSupport;
 
 namespace Cierre.Tests.Fuzz;
 
@@ -13,24 +13,11 @@ public static class TableInvariants
         {
             return null;
         }
-        var seen = new HashSet<Card>(Constants.NUM_CARDS);
-        var count = 0;
-        foreach (var list in new[] { table.player.handPlayer, table.cpu.handPlayer, table.cardsTable, table.usedCardsTable })
+        if (TableScene.CardsOnce(table) is { } why)
         {
-            foreach (var card in list)
-            {
-                if (!seen.Add(card))
-                {
-                    return $"{card.CardID} lies in two places";
-                }
-                count++;
-            }
+            return why;
         }
-        if (count != Constants.NUM_CARDS)
-        {
-            return $"{count} cards on the table instead of {Constants.NUM_CARDS}";
-        }
-        var hands = (table.player.handPlayer.Count, table.cpu.handPlayer.Count);
+        var hands = (table.HumanHand.Count, table.ComputerHand.Count);
         return hands is (10, 10) or (11, 10) or (10, 11) ? null : $"hands of {hands.Item1} and {hands.Item2} cards";
     }
 }

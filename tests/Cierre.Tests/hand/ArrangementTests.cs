@@ -1,5 +1,5 @@
 using Cierre.Hand;
-using static Cierre.Tests.TestSupport.TestCards;
+using static Cierre.TestKit.TestCards;
 
 namespace Cierre.Tests.Hand;
 
@@ -83,17 +83,17 @@ public sealed class ArrangementTests
     }
 
     [Fact]
-    public void The_chosen_record_of_one_analysis_is_reset_as_the_starting_best_of_the_next()
+    public void An_analysis_with_no_meld_starts_from_no_melds_not_from_the_last_best()
     {
         var player = Analysed("4O 5O 6O 7O 7C 7E");
-        var chosen = player.bestPlayCards;
-        var other = player.playCards[2];
+        Assert.NotEmpty(player.bestPlayCards.melds);
 
-        player.handPlayer.RemoveAll(c => c.Value == 7);
+        player.handPlayer.RemoveAll(c => c.Value is 6 or 7);
         player.FindBestPlay();
 
-        Assert.Empty(chosen.melds);
-        Assert.Equal([2], other.melds);
+        Assert.Empty(player.playCards);
+        Assert.Empty(player.bestPlayCards.melds);
+        Assert.Equal((0, 9), (player.bestPlayCards.numCards, player.GetDeadwood()));
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public sealed class ArrangementTests
     public void Stats_add_up_the_chosen_candidates()
     {
         var cards = HandOf("1O 2O 3O 52J 7C 7E 7B 13C");
-        var multiList = new List<List<Cierre.Cards.Card>> { cards[..4], cards[4..7] };
+        var multiList = new List<List<Cierre.Rules.Card>> { cards[..4], cards[4..7] };
         var play = new PlayCards(72);
         play.melds.AddRange([0, 1]);
 

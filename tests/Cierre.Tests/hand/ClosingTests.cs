@@ -1,5 +1,5 @@
 using Cierre.Hand;
-using static Cierre.Tests.TestSupport.TestCards;
+using static Cierre.TestKit.TestCards;
 
 namespace Cierre.Tests.Hand;
 
@@ -30,7 +30,7 @@ public sealed class ClosingTests
     {
         var player = Analysed(hand);
 
-        Assert.Equal(expected, player.GetCardCloseGameColor()?.Owner.Name);
+        Assert.Equal(expected, Name(player.GetCardCloseGameColor()));
     }
 
     [Theory]
@@ -125,7 +125,7 @@ public sealed class ClosingTests
     {
         var player = Analysed("13C 1O 2O 3O 5C 5E 5B 9E 10E 11E 12E");
 
-        Assert.Equal("13C", player.GetCardCloseGame()?.Owner.Name);
+        Assert.Equal("13C", Name(player.GetCardCloseGame()));
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class ClosingTests
         Assert.Equal(10, player.bestPlayCards.numCards);
         // The spare ten of espadas shares its id with the melded one, so the throw comes from the
         // four-card run instead, which stays a meld without it.
-        Assert.Equal("4O", player.GetCardCloseGame()?.Owner.Name);
+        Assert.Equal("4O", Name(player.GetCardCloseGame()));
     }
 
     [Fact]
@@ -156,6 +156,6 @@ public sealed class ClosingTests
         player.handPlayerAux.AddRange(player.multiList.SelectMany(m => m));
         player.bestPlayCards.melds.AddRange([0, 1, 2]);
 
-        Assert.Equal("11E", player.GetCardCloseGame()?.Owner.Name);
+        Assert.Equal("11E", Name(player.GetCardCloseGame()));
     }
 }

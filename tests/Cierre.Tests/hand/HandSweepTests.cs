@@ -1,6 +1,6 @@
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
-using Cierre.Tests.TestSupport;
+using Cierre.TestKit;
 
 namespace Cierre.Tests.Hand;
 
@@ -50,7 +50,7 @@ public sealed class HandSweepTests
             Assert.Equal(TestCards.Names(plain.MultiList), TestCards.Names(player.multiList));
             for (var m = 0; m < plain.MultiList.Count; m++)
             {
-                Assert.Equal(plain.MultiList[m], player.multiList[m]); // the same card objects, not only ids
+                Assert.Equal(plain.MultiList[m], player.multiList[m]); // the same copies, not only the same ids
             }
             Assert.Equal(
                 plain.Plays.Select(p => (string.Join(",", p.Melds), p.NumCards, p.UnusedCards, p.Deadwood, p.NumJokers)),

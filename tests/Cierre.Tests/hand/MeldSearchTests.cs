@@ -1,5 +1,5 @@
 using Cierre.Hand;
-using static Cierre.Tests.TestSupport.TestCards;
+using static Cierre.TestKit.TestCards;
 
 namespace Cierre.Tests.Hand;
 
@@ -61,7 +61,7 @@ public sealed class MeldSearchTests
     {
         var player = new Player();
         var cards = HandOf("5O 5C 5O'");
-        var present = new List<Cierre.Cards.Card> { cards[1], cards[0] };
+        var present = new List<Cierre.Rules.Card> { cards[1], cards[0] };
         player.multiList.Add(present);
 
         player.AddWithoutRep(player.multiList, [cards[0], cards[1]]);
@@ -87,20 +87,21 @@ public sealed class MeldSearchTests
 
         var next = player.FindNextRunCard(HandOf(list), suit);
 
-        Assert.Equal(expected, next?.Owner.Name);
+        Assert.Equal(expected, Name(next));
     }
 
     [Fact]
-    public void A_new_analysis_empties_the_old_candidate_lists()
+    public void A_copy_keeps_its_candidates_when_the_original_is_analysed_again()
     {
         var player = Analysed("3O 4O 5O");
-        var old = player.multiList[0];
+        var copy = new Player();
+        copy.CopyFrom(player);
 
         player.handPlayer.RemoveAt(0);
         player.FindBestPlay();
 
-        Assert.Empty(old);
         Assert.Equal("4O 5O", Candidates(player));
+        Assert.Equal("3O 4O | 3O 4O 5O | 4O 5O", Candidates(copy));
     }
 
     [Theory]
@@ -120,7 +121,7 @@ public sealed class MeldSearchTests
     public void Eight_kings_and_three_jokers_give_hundreds_of_candidates_and_thousands_of_arrangements()
     {
         var player = new Player();
-        player.handPlayer.AddRange(TestSupport.HandCorpus.EightKingsThreeJokers());
+        player.handPlayer.AddRange(TestKit.HandCorpus.EightKingsThreeJokers());
         player.FindBestPlay();
 
         Assert.InRange(player.multiList.Count, 400, 480);

@@ -1,6 +1,6 @@
-using Cierre.Cards;
+using Cierre.Rules;
 using Cierre.Hand;
-using static Cierre.Tests.TestSupport.TestCards;
+using static Cierre.TestKit.TestCards;
 
 namespace Cierre.Tests.Hand;
 
@@ -43,11 +43,11 @@ public sealed class OrderingTests
     {
         var player = Analysed("1O 2O 3O 5C 5E 5B 9E 10E 11E 13C 8B");
 
-        Assert.Equal("8B", player.GetCardCloseGame()?.Owner.Name);
+        Assert.Equal("8B", Name(player.GetCardCloseGame()));
         player.SortBySuit();
-        Assert.Equal("8B", player.GetCardCloseGame()?.Owner.Name);
+        Assert.Equal("8B", Name(player.GetCardCloseGame()));
         player.SortByRank();
-        Assert.Equal("8B", player.GetCardCloseGame()?.Owner.Name);
+        Assert.Equal("8B", Name(player.GetCardCloseGame()));
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public sealed class OrderingTests
     {
         var player = new Player();
         player.handPlayer.AddRange(HandOf("9C 7O 4O 13O 7E 2E 5O 7C 6O 1B"));
-        var card = (string name) => player.handPlayer.Single(c => c.Owner.Name == name);
+        var card = (string name) => player.handPlayer.Single(c => Name(c) == name);
         player.multiList.Add([card("4O"), card("5O"), card("6O")]);
         player.multiList.Add([card("1B"), card("2E")]);
         player.multiList.Add([card("7C"), card("7E"), card("7O")]);
@@ -117,37 +117,11 @@ public sealed class OrderingTests
     }
 
     [Fact]
-    public void Missing_cards_and_lists_sort_first()
+    public void Missing_lists_sort_first()
     {
         var player = new Player();
-        var cards = new List<Card> { Make("7O"), null!, Make("2B") };
-        player.SortOneList(cards);
-        Assert.Equal([null, "2B", "7O"], cards.Select(c => c?.Owner.Name));
-        player.SortOneListBySuit(cards);
-        Assert.Equal([null, "2B", "7O"], cards.Select(c => c?.Owner.Name));
-
         var lists = new List<List<Card>> { HandOf("1O 2O 3O"), null!, HandOf("1O 2O") };
         player.SortMultiList(lists);
         Assert.Equal([-1, 2, 3], lists.Select(l => l?.Count ?? -1));
-    }
-
-    [Fact]
-    public void Grouping_by_suit_puts_the_jokers_last_and_sends_every_card_to_its_place()
-    {
-        var player = new Player { timeTransition = 0.8f };
-        player.ChangePosY(Constants.MACHINE_HAND_POSY);
-        player.handPlayer.AddRange(HandOf("7C 53J 2O 5E 12O 52J 1B 3C"));
-
-        player.SortCards();
-
-        Assert.Equal("2O 12O 1B 5E 3C 7C 53J 52J", Names(player.handPlayer));
-        for (var i = 0; i < player.handPlayer.Count; i++)
-        {
-            var card = player.handPlayer[i];
-            var target = Constants.ChangeCoord(260 + (i * 143), Constants.MACHINE_HAND_POSY);
-            Assert.Equal(target, card.destinyPosition);
-            Assert.True(card.Active && card.isStartedTransition && !card.isSetDelta);
-            Assert.Equal(0.8f, card.Duration);
-        }
     }
 }

@@ -1,19 +1,24 @@
-using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Platform;
+using Cierre.Rules;
 using Cierre.Table;
+using Cierre.Tests.TestSupport;
+using Cierre.TestKit;
 using static Cierre.Table.SceneController;
 
-namespace Cierre.Soak;
+namespace Cierre.Tests.Soak;
 
 /// <summary>What a soak came to. A violation names the table's seed and the frame, so it can be replayed.</summary>
 public sealed record SoakReport(int Tables, int Rounds, int Games, long Frames, int LongestTurnFrames, IReadOnlyList<string> Violations);
 
+public sealed record SoakTableResult(int Rounds, int Games, long Frames, int LongestTurn, string? Violation);
+
 /// <summary>
-/// Rounds on headless tables, with the table's invariants checked on every frame. Each table plays
-/// <see cref="RoundsPerTable"/> rounds (over as many games as that takes) from its own seed, with
-/// the computer's strength, the human's ordering mode and whether it closes varied from table to
-/// table; the human's seat clicks through the <see cref="TableBot"/> and takes the discard at random.
+/// Rounds clicked through real headless tables, with the table's invariants checked on every frame.
+/// Each table plays <see cref="RoundsPerTable"/> rounds (over as many games as that takes) from its
+/// own seed, with the computer's strength, the human's ordering mode and whether it closes varied
+/// from table to table; the human's seat clicks through the <see cref="TableBot"/> and takes the
+/// discard at random. The rules themselves are played without frames by the tests of the core.
 /// </summary>
 public static class TableSoak
 {
@@ -27,14 +32,14 @@ public static class TableSoak
 
     public const float FrameTime = 0.1f;
 
-    public static SoakReport Run(int rounds, int seed, int threads, Action<int>? roundsDone = null)
+    public static SoakReport Run(int rounds, int seed, int threads)
     {
         var tables = (rounds + RoundsPerTable - 1) / RoundsPerTable;
         var results = new SoakTableResult[tables];
         Parallel.For(0, tables, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
             var quota = Math.Min(RoundsPerTable, rounds - (i * RoundsPerTable));
-            results[i] = RunTable(i, TableSeed(seed, i), quota, roundsDone);
+            results[i] = RunTable(i, TableSeed(seed, i), quota);
         });
         return new SoakReport(tables, results.Sum(r => r.Rounds), results.Sum(r => r.Games), results.Sum(r => r.Frames),
             results.Length == 0 ? 0 : results.Max(r => r.LongestTurn), [.. results.Where(r => r.Violation is not null).Select(r => r.Violation!)]);
@@ -44,7 +49,7 @@ public static class TableSoak
     /// One table: its settings follow from its index, its shoes and choices from its seed.
     /// <paramref name="corrupt"/>, for proving the watch itself, is done to the table at the human's first move.
     /// </summary>
-    public static SoakTableResult RunTable(int index, int seed, int rounds, Action<int>? roundsDone = null, Action<SceneController>? corrupt = null)
+    public static SoakTableResult RunTable(int index, int seed, int rounds, Action<SceneController>? corrupt = null)
     {
         var host = CierreGame.Headless(seed: seed, frameTime: FrameTime);
         host.Preferences.SetFloat(PreferenceKeys.Difficulty, (index % 5) / 10f);
@@ -62,17 +67,12 @@ public static class TableSoak
         {
             while (watch.Rounds < rounds && watch.Violation is null)
             {
-                var before = watch.Rounds;
                 if (corrupt is not null && bot.IsHumansMove())
                 {
                     corrupt(bot.Table);
                     corrupt = null;
                 }
                 bot.Act();
-                if (watch.Rounds > before)
-                {
-                    roundsDone?.Invoke(watch.Rounds - before);
-                }
                 host.Trace.Lines.Clear();
             }
         }
@@ -87,21 +87,20 @@ public static class TableSoak
     public static int TableSeed(int seed, int index) => (int)((((uint)seed * 1_000_003u) + ((uint)index * 7_919u) + 17u) & int.MaxValue);
 }
 
-public sealed record SoakTableResult(int Rounds, int Games, long Frames, int LongestTurn, string? Violation);
-
 /// <summary>
 /// Runs after the table in every frame and checks what must always hold: every card in exactly one
-/// place while playing, hands of ten or eleven, only the loser's total growing at a score and by
-/// that round's points, the stored totals equal to the game's after every score, and every turn
-/// ending within <see cref="TableSoak.MaxTurnFrames"/>. The first violation is kept and stops the table.
+/// place while playing (in the round and as shown), hands of ten or eleven, only the loser's total
+/// growing when a round is scored and by that round's points, the stored totals equal to the game's
+/// once every score is shown, and every turn ending within <see cref="TableSoak.MaxTurnFrames"/>. The first violation is
+/// kept and stops the table.
 /// </summary>
 public sealed class SoakWatch(SceneController table, IPreferenceStore store, int seed) : Component
 {
-    private readonly HashSet<Card> _seen = [];
     private (int Human, int Cpu) _totals;
+    private Round? _scoredRound;
     private bool _scored;
     private GameState _state = GameState.Menu;
-    private TurnGame _turn;
+    private Side _turn;
     private int _turnFrames;
     private int _roundFrames;
 
@@ -113,11 +112,11 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
 
     public string? Violation { get; private set; }
 
-    public void Fail(string what) =>
-        Violation ??= $"seed {seed}, frame {World?.Time.FrameCount}: {what} (state {table.gameState}, totals {table.player.totalPoints}-{table.cpu.totalPoints})";
+    private (int Human, int Cpu) Totals => (table.match.Total(Side.Human), table.match.Total(Side.Computer));
 
-    // The arena compiles this file too, without the tests' view of the engine's internals, and
-    // there an override of the engine's "protected internal" step may only say "protected".
+    public void Fail(string what) =>
+        Violation ??= $"seed {seed}, frame {World?.Time.FrameCount}: {what} (state {table.gameState}, totals {Totals.Human}-{Totals.Cpu})";
+
     protected internal override void Update()
     {
         if (Violation is not null)
@@ -149,25 +148,12 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
 
     private void CheckCards()
     {
-        _seen.Clear();
-        var count = 0;
-        foreach (var list in (ReadOnlySpan<List<Card>>)[table.player.handPlayer, table.cpu.handPlayer, table.cardsTable, table.usedCardsTable])
+        if (TableScene.CardsOnce(table) is { } why)
         {
-            foreach (var card in list)
-            {
-                count++;
-                if (!_seen.Add(card))
-                {
-                    Fail($"{card} lies in two places");
-                }
-            }
+            Fail(why);
         }
-        if (count != Constants.NUM_CARDS)
-        {
-            Fail($"{count} cards in the hands and piles, not {Constants.NUM_CARDS}");
-        }
-        var human = table.player.handPlayer.Count;
-        var cpu = table.cpu.handPlayer.Count;
+        var human = table.HumanHand.Count;
+        var cpu = table.ComputerHand.Count;
         if (human is not (10 or 11) || cpu is not (10 or 11) || human + cpu == 22)
         {
             Fail($"hands of {human} and {cpu} cards");
@@ -192,16 +178,15 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
 
     private void CheckTotals(GameState state)
     {
-        var now = (table.player.totalPoints, table.cpu.totalPoints);
-        var scoring = state == GameState.RoundEnd && !_scored && table.continueButton is { } b && b.Owner.IsLive;
-        if (scoring)
+        var now = Totals;
+        if (table.Round is { Phase: RoundPhase.Scored } round && round != _scoredRound)
         {
-            _scored = true;
-            Rounds++;
-            var humanClosed = table.playerWhoCloseGame == TurnGame.SinglePlayer;
-            var (closerBefore, closerNow) = humanClosed ? (_totals.Human, now.Item1) : (_totals.Cpu, now.Item2);
-            var (loserBefore, loserNow) = humanClosed ? (_totals.Cpu, now.Item2) : (_totals.Human, now.Item1);
-            var points = humanClosed ? table.cpu.roundPoints : table.player.roundPoints;
+            // The close scores the round at once; the table shows the score once everything is still.
+            _scoredRound = round;
+            var humanClosed = round.Closer == Side.Human;
+            var (closerBefore, closerNow) = humanClosed ? (_totals.Human, now.Human) : (_totals.Cpu, now.Cpu);
+            var (loserBefore, loserNow) = humanClosed ? (_totals.Cpu, now.Cpu) : (_totals.Human, now.Human);
+            var points = round.Score.Points;
             if (closerNow != closerBefore)
             {
                 Fail($"the closer's total went from {closerBefore} to {closerNow}");
@@ -214,6 +199,11 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
         else if (now != _totals && !(now == (0, 0) && state is GameState.TotalMatches or GameState.Shuffling))
         {
             Fail($"the totals changed from {_totals} to {now} outside a score");
+        }
+        if (state == GameState.RoundEnd && !_scored && table.continueButton is { } b && b.Owner.IsLive)
+        {
+            _scored = true;
+            Rounds++;
         }
         if (_scored || state is GameState.GameOver or GameState.TotalMatches)
         {

@@ -1,16 +1,21 @@
 using Cierre.Engine;
 using Cierre.Platform;
+using Cierre.Rules;
+using Cierre.Table;
 using Cierre.Tests.TestSupport;
 using static Cierre.Table.SceneController;
-using static Cierre.Table.SceneController.CloseGameType;
 
 namespace Cierre.Tests.Table;
 
-/// <summary>Closes of both sides, the round's score and the end of a game, with dealt hands.</summary>
+/// <summary>
+/// Closes of both sides as the table shows them, the round's score and the end of a game, with dealt
+/// hands: the button for each kind, the close card's face, the score board, the stored totals and
+/// the game's end. What each close is worth is the round's (the tests of <c>Round</c>).
+/// </summary>
 public class ClosingTests
 {
-    /// <summary>A computer's hand with no meld and no pair: it neither closes nor gains from a joker.</summary>
-    private const string LooseCpu = "1O 3C 5E 7B 9O 11C 13E 2B 6O 10E";
+    /// <summary>A computer's hand with no meld, no pair and no king: it neither closes nor gains from a joker.</summary>
+    private const string LooseCpu = "1O 3C 5E 7B 9O 11C 12E 2B 6O 10E";
     private const string Discard = "5B";
 
     private static TableScene Dealt(string human, string cpu, string stock = "", Action<MemoryPreferenceStore>? stored = null, bool resume = false)
@@ -26,35 +31,37 @@ public class ClosingTests
         scene.StepUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton), what: "the score");
 
     [Theory]
-    [InlineData("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", "KnockButton", knock, 2)]
-    [InlineData("2C 3C 4C 52J 6E 7E 8E 9B 9O 9C", "KnockButton", knock, 1)]
-    [InlineData("2C 4C 5C 7C 8C 10C 11C 12C 13C 6C", "ColorButton", color, 4)]
-    [InlineData("1B 2B 3B 4B 5B 6B 7B 8B 9B 10B", "RunColorButton", runcolor, 6)]
-    [InlineData("13O 13O 13C 13C 13E 13E 13B 13B 52J 53J", "QuirolaButton", quirola, 10)]
+    [InlineData("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", "KnockButton", CloseKind.Knock, 2)]
+    [InlineData("2C 3C 4C 52J 6E 7E 8E 9B 9O 9C", "KnockButton", CloseKind.Knock, 1)]
+    [InlineData("2C 4C 5C 7C 8C 10C 11C 12C 13C 6C", "ColorButton", CloseKind.Color, 4)]
+    [InlineData("1B 2B 3B 4B 5B 6B 7B 8B 9B 10B", "RunColorButton", CloseKind.RunColor, 6)]
+    [InlineData("13O 13O 13C 13C 13E 13E 13B 13B 52J 53J", "QuirolaButton", CloseKind.Quirola, 10)]
     public void A_close_with_ten_cards_turns_the_top_discard_down_and_the_computer_pays_its_multiplier(
-        string human, string button, CloseGameType kind, int multiplier)
+        string human, string button, CloseKind kind, int multiplier)
     {
         var scene = Dealt(human, LooseCpu);
         var t = scene.Table;
         var shown = scene.Bot.ShownCloseButton();
         Assert.Equal(button, shown?.Owner.Name);
-        var top = t.usedCardsTable[^1];
+        var top = t.ShownDiscards[^1];
         scene.Host.Click(shown!);
         Assert.Equal(GameState.DiscardCard, t.gameState);
         UntilScored(scene);
-        Assert.Same(top, t.closeCard);
-        Assert.Same(top.backCard, top.Renderer!.sprite);
-        Assert.Equal(10, t.player.handPlayer.Count);
-        Assert.Equal(kind, t.closeGameType);
-        var deadwood = t.cpu.GetDeadwood();
+        var round = scene.Round;
+        Assert.Equal((Side.Human, kind, top), (round.Closer, round.Kind, round.CloseCard));
+        Assert.True(scene.Sprite(top).ShowsBack);
+        Assert.Equal(top, t.ShownDiscards[^1]);
+        Assert.Equal(10, t.HumanHand.Count);
+        var deadwood = round.Computer.GetDeadwood();
         Assert.Equal(63, deadwood);
         Assert.Equal($"{deadwood} x{multiplier} = {deadwood * multiplier}", t.roundPointsLabel!.text);
-        Assert.Equal(deadwood * multiplier, t.cpu.totalPoints);
-        Assert.Equal(0, t.player.totalPoints);
+        Assert.Equal(deadwood * multiplier, t.match.Total(Side.Computer));
+        Assert.Equal(0, t.match.Total(Side.Human));
         Assert.Equal(deadwood * multiplier, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
+        Assert.Equal((deadwood * multiplier).ToString(System.Globalization.CultureInfo.InvariantCulture), t.cpuPointsLabel!.text);
         Assert.True(t.scorePanel!.ActiveSelf);
         scene.StepUntil(t => !t.CheckAnimations());
-        Assert.All(t.cpu.handPlayer, c => Assert.Same(c.frontCard, c.Renderer!.sprite));
+        Assert.All(t.ComputerHand, c => Assert.False(scene.Sprite(c).ShowsBack));
         // The human's closes are not announced.
         Assert.DoesNotContain(scene.Lines("alert"), a => a.GetProperty("text").GetString() != "Recibes");
     }
@@ -66,17 +73,19 @@ public class ClosingTests
         var t = scene.Table;
         Assert.Null(scene.Bot.ShownCloseButton());
         scene.UntilHumansMove();
-        scene.Host.ClickWorld(Cierre.Table.SceneController.StockPosition);
+        scene.Host.ClickWorld(SceneController.StockPosition);
         scene.Host.Step();
         var knock = scene.Bot.ShownCloseButton();
         Assert.Equal("KnockButton", knock?.Owner.Name);
         scene.Host.Click(knock!);
         UntilScored(scene);
-        Assert.Equal("13E", t.closeCard!.CardID);
-        Assert.Same(t.closeCard, t.usedCardsTable[^1]);
-        Assert.Same(t.closeCard.backCard, t.closeCard.Renderer!.sprite);
-        Assert.DoesNotContain(t.closeCard, t.player.handPlayer);
-        Assert.Equal(0, t.player.GetDeadwood());
+        var closeCard = scene.Round.CloseCard!.Value;
+        Assert.Equal("13E", closeCard.CardID);
+        Assert.Equal(closeCard, t.ShownDiscards[^1]);
+        Assert.True(scene.Sprite(closeCard).ShowsBack);
+        Assert.Equal(SceneController.DiscardPosition, scene.Sprite(closeCard).Position);
+        Assert.DoesNotContain(closeCard, t.HumanHand);
+        Assert.Equal(0, scene.Round.Human.GetDeadwood());
         scene.AssertEveryCardOnce();
     }
 
@@ -87,17 +96,20 @@ public class ClosingTests
         var scene = Dealt("1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", LooseCpu, "9C");
         var t = scene.Table;
         scene.UntilHumansMove();
-        scene.Host.ClickWorld(Cierre.Table.SceneController.StockPosition);
+        scene.Host.ClickWorld(SceneController.StockPosition);
         scene.UntilHumansMove();
-        scene.Bot.Discard(t.player.handPlayer.Single(c => c.CardID == "13E"));
+        scene.Bot.Discard(scene.HumanCard("13E"));
         Assert.True(t.CheckAnimations());
+        Assert.True(t.DiscardLanding);
         scene.Host.Step();
         var knock = scene.Bot.ShownCloseButton();
         Assert.NotNull(knock);
         scene.Host.Click(knock);
+        Assert.Equal(GameState.DiscardCard, t.gameState);
         UntilScored(scene);
-        Assert.Equal("13E", t.closeCard!.CardID);
-        Assert.Equal(10, t.player.handPlayer.Count);
+        Assert.Equal((Side.Human, "13E"), (scene.Round.Closer, scene.Round.CloseCard?.CardID));
+        Assert.Equal(10, t.HumanHand.Count);
+        Assert.DoesNotContain(scene.Lines("move"), m => m.GetProperty("side").GetString() == "cpu");
     }
 
     [Fact]
@@ -108,27 +120,28 @@ public class ClosingTests
         var t = scene.Table;
         scene.Bot.Closes = false;
         scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton));
-        Assert.Equal(TurnGame.MachinePlayer, t.playerWhoCloseGame);
+        Assert.Equal(Side.Computer, scene.Round.Closer);
         Assert.Equal("10 x1 = 10", t.roundPointsLabel!.text);
-        Assert.Equal(105, t.player.totalPoints);
+        Assert.Equal(105, t.match.Total(Side.Human));
         Assert.Contains(scene.Lines("alert"), a => a.GetProperty("text").GetString() == "Cierre");
 
         scene.Host.Click(t.continueButton!);
         Assert.Equal(GameState.GameOver, t.gameState);
         Assert.Equal("HAS PERDIDO", t.localizedStringWin!.text);
         Assert.True(t.trophyPanel!.ActiveSelf);
-        Assert.Equal(1, t.totalWinMatchesCpu);
+        Assert.Equal(1, t.match.Wins(Side.Computer));
         Assert.Equal(1, scene.Host.Preferences.GetInt(PreferenceKeys.TotalWinMatchesCpu));
         Assert.Equal(["start 0000000 live", "load video", "show video"], scene.Host.Ads.Calls);
 
         scene.StepUntil(t => scene.IsShown(t.continueButton));
         scene.Host.Click(t.continueButton!);
         Assert.Equal(GameState.TotalMatches, t.gameState);
-        Assert.Equal(0, t.player.totalPoints);
+        Assert.Equal(0, t.match.Total(Side.Human));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer));
-        Assert.Empty(t.cardsTable);
-        Assert.Empty(t.usedCardsTable);
-        Assert.Empty(t.player.handPlayer);
+        Assert.Null(t.Round);
+        Assert.Empty(t.ShownStock);
+        Assert.Empty(t.ShownDiscards);
+        Assert.Empty(t.HumanHand);
         scene.StepUntil(t => scene.IsShown(t.continueButton));
         Assert.Equal("0", t.totalWinsPlayerLabel!.text);
         Assert.Equal("1", t.totalWinsCpuLabel!.text);
@@ -147,8 +160,8 @@ public class ClosingTests
         UntilScored(scene);
         scene.Host.Click(scene.Table.continueButton!);
         Assert.Equal("HAS GANADO", scene.Table.localizedStringWin!.text);
-        Assert.Equal(1, scene.Table.totalWinMatchesPlayer);
-        Assert.Equal(TurnGame.SinglePlayer, scene.Table.playerWhoWinMatch);
+        Assert.Equal(1, scene.Table.match.Wins(Side.Human));
+        Assert.Equal(Side.Human, scene.Table.playerWhoWinMatch);
     }
 
     [Theory]
@@ -163,9 +176,10 @@ public class ClosingTests
         });
         scene.Host.Step();
         scene.Start(resume: true);
-        Assert.Equal(0, scene.Table.player.totalPoints);
+        Assert.Equal((0, 0), (scene.Table.match.Total(Side.Human), scene.Table.match.Total(Side.Computer)));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu, -1));
-        Assert.Equal(0, scene.Table.totalWinMatchesPlayer + scene.Table.totalWinMatchesCpu);
+        Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer, -1));
+        Assert.Equal(0, scene.Table.match.Wins(Side.Human) + scene.Table.match.Wins(Side.Computer));
         Assert.Equal("0", scene.Table.cpuPointsLabel!.text);
     }
 
@@ -181,7 +195,7 @@ public class ClosingTests
         stored.Host.Step();
         Assert.True(stored.IsShown(stored.Table.resumeButton));
         stored.Start(resume: true);
-        Assert.Equal(37, stored.Table.cpu.totalPoints);
+        Assert.Equal(37, stored.Table.match.Total(Side.Computer));
         Assert.Equal("37", stored.Table.cpuPointsLabel!.text);
         Assert.False(stored.IsShown(stored.Table.resumeButton));
     }
@@ -192,7 +206,7 @@ public class ClosingTests
         var scene = new TableScene(2, stored: s => s.SetInt(PreferenceKeys.TotalPointsPlayer, 64));
         scene.Host.Step();
         scene.Start();
-        Assert.Equal(0, scene.Table.player.totalPoints);
+        Assert.Equal(0, scene.Table.match.Total(Side.Human));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer, -1));
     }
 }

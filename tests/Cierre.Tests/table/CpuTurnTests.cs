@@ -1,3 +1,4 @@
+using Cierre.Rules;
 using Cierre.Tests.TestSupport;
 using static Cierre.Table.SceneController;
 
@@ -11,9 +12,9 @@ public class CpuTurnTests
     {
         var scene = new TableScene(17).Start().Rig(human, cpu, "5B", "13O");
         scene.Bot.Closes = false;
-        scene.Bot.ChooseDiscard = t => t.player.handPlayer.First(c => c.CardID == thrown);
-        scene.Bot.PlayUntil(t => t.turnGame == TurnGame.MachinePlayer);
-        scene.StepUntil(t => t.turnGame == TurnGame.SinglePlayer || t.gameState != GameState.Playing, what: "the computer's turn");
+        scene.Bot.ChooseDiscard = t => t.HumanHand.First(c => c.CardID == thrown);
+        scene.Bot.PlayUntil(t => t.turnGame == Side.Computer);
+        scene.StepUntil(t => t.turnGame == Side.Human || t.gameState != GameState.Playing, what: "the computer's turn");
         return scene;
     }
 
@@ -30,10 +31,11 @@ public class CpuTurnTests
         var t = scene.Table;
         Assert.Equal(GameState.RoundEnd, t.gameState);
         Assert.Equal([("take", "10C", null), ("close", "12O", null)], CpuMoves(scene));
-        Assert.Contains(t.cpu.handPlayer, c => c.CardID == "10C");
-        Assert.Equal("12O", t.usedCardsTable[^1].CardID);
-        Assert.Same(t.closeCard, t.usedCardsTable[^1]);
-        Assert.Equal(10, t.cpu.handPlayer.Count);
+        Assert.Contains(t.ComputerHand, c => c.CardID == "10C");
+        Assert.Equal("12O", t.ShownDiscards[^1].CardID);
+        Assert.Equal(scene.Round.CloseCard, t.ShownDiscards[^1]);
+        Assert.Equal((Side.Computer, CloseKind.Knock), (scene.Round.Closer, scene.Round.Kind));
+        Assert.Equal(10, t.ComputerHand.Count);
         Assert.Contains(scene.Lines("alert"), a => a.GetProperty("text").GetString() == "Cierre");
     }
 
@@ -47,10 +49,10 @@ public class CpuTurnTests
         Assert.Equal("take", moves[0].Action);
         Assert.Equal("12E", moves[0].Card);
         Assert.NotNull(moves[0].Throw);
-        Assert.Equal(moves[0].Throw, t.usedCardsTable[^1].CardID);
-        var taken = t.cpu.handPlayer.Single(c => c.CardID == "12E");
-        Assert.Same(taken.backCard, taken.Renderer!.sprite);
-        Assert.Same(t.usedCardsTable[^1].frontCard, t.usedCardsTable[^1].Renderer!.sprite);
+        Assert.Equal(moves[0].Throw, t.ShownDiscards[^1].CardID);
+        var taken = t.ComputerHand.Single(c => c.CardID == "12E");
+        Assert.True(scene.Sprite(taken).ShowsBack);
+        Assert.False(scene.Sprite(t.ShownDiscards[^1]).ShowsBack);
     }
 
     [Fact]
@@ -60,7 +62,7 @@ public class CpuTurnTests
         var moves = CpuMoves(scene);
         Assert.Equal("draw", moves[0].Action);
         Assert.Equal("discard", moves[1].Action);
-        Assert.Contains(scene.Table.usedCardsTable, c => c.CardID == "52J");
-        Assert.DoesNotContain(scene.Table.cpu.handPlayer, c => c.CardID == "52J");
+        Assert.Contains(scene.Table.ShownDiscards, c => c.CardID == "52J");
+        Assert.DoesNotContain(scene.Table.ComputerHand, c => c.CardID == "52J");
     }
 }

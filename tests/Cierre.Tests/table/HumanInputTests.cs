@@ -1,15 +1,21 @@
 using Cierre.Engine;
 using Cierre.Platform;
+using Cierre.Rules;
 using Cierre.Screen;
+using Cierre.Table;
 using Cierre.Tests.TestSupport;
 using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
-/// <summary>The human's draws, takes and discards, refused and allowed, and the waits for moving cards.</summary>
+/// <summary>
+/// The human's presses and keys turned into draws, takes and discards, refused and allowed, and the
+/// waits for moving cards. Which moves are legal is the round's (the tests of <c>Round</c>); here a
+/// press is a move only when the round allows it and nothing on the table moves.
+/// </summary>
 public class HumanInputTests
 {
-    private static readonly System.Numerics.Vector2 Stock = Cierre.Table.SceneController.StockPosition;
+    private static readonly System.Numerics.Vector2 Stock = SceneController.StockPosition;
     private static readonly System.Numerics.Vector2 Discard = Cierre.Table.SceneController.DiscardPosition;
 
     private static TableScene AtHumansFirstMove(int seed = 8, Action<MemoryPreferenceStore>? stored = null)
@@ -26,17 +32,17 @@ public class HumanInputTests
         scene.StepUntil(t => t.gameState == GameState.Playing);
         Assert.True(scene.Table.CheckAnimations());
         scene.Host.ClickWorld(Stock);
-        Assert.Equal(10, scene.Table.player.handPlayer.Count);
+        Assert.Equal(10, scene.Table.HumanHand.Count);
 
         scene.UntilHumansMove();
         scene.Host.ClickWorld(Stock);
-        Assert.Equal(11, scene.Table.player.handPlayer.Count);
+        Assert.Equal(11, scene.Table.HumanHand.Count);
         var turnBefore = scene.Lines("turn").Count;
         // While the drawn card flies, a click on a hand card is not a discard, and no turn passes.
-        var card = scene.Table.player.handPlayer[0];
+        var card = scene.Table.HumanHand[0];
         Assert.True(scene.Table.CheckAnimations());
         scene.Host.ClickGrid(scene.Bot.VisiblePart(0).X, scene.Bot.VisiblePart(0).Y);
-        Assert.Contains(card, scene.Table.player.handPlayer);
+        Assert.Contains(card, scene.Table.HumanHand);
         Assert.Equal(turnBefore, scene.Lines("turn").Count);
     }
 
@@ -48,21 +54,21 @@ public class HumanInputTests
         var scene = AtHumansFirstMove();
         scene.Host.ClickWorld(Stock);
         scene.UntilHumansMove();
-        var top = scene.Table.usedCardsTable[^1];
+        var top = scene.Table.ShownDiscards[^1];
         scene.Host.ClickWorld(pile == "stock" ? Stock : Discard);
-        Assert.Equal(11, scene.Table.player.handPlayer.Count);
-        Assert.Same(top, scene.Table.usedCardsTable[^1]);
+        Assert.Equal(11, scene.Table.HumanHand.Count);
+        Assert.Equal(top, scene.Table.ShownDiscards[^1]);
     }
 
     [Fact]
     public void Taking_the_discard_puts_it_in_the_hand_and_tells_the_computer()
     {
         var scene = AtHumansFirstMove();
-        var top = scene.Table.usedCardsTable[^1];
+        var top = scene.Table.ShownDiscards[^1];
         scene.Host.ClickWorld(Discard);
-        Assert.Contains(top, scene.Table.player.handPlayer);
-        Assert.Empty(scene.Table.usedCardsTable);
-        Assert.Contains(top, scene.Table.cpu.cardsTakenByPlayer);
+        Assert.Contains(top, scene.Table.HumanHand);
+        Assert.Empty(scene.Table.ShownDiscards);
+        Assert.Contains(top, scene.Table.computer.Mind.cardsTakenByPlayer);
     }
 
     [Fact]
@@ -70,19 +76,19 @@ public class HumanInputTests
     {
         var scene = AtHumansFirstMove();
         var grip = scene.Bot.VisiblePart(3);
-        var card = scene.Table.player.handPlayer[3];
+        var card = scene.Table.HumanHand[3];
         scene.Host.ClickGrid(grip.X, grip.Y);
-        Assert.Contains(card, scene.Table.player.handPlayer);
+        Assert.Contains(card, scene.Table.HumanHand);
 
         scene.Host.ClickWorld(Stock);
         scene.UntilHumansMove();
-        card = scene.Table.player.handPlayer[3];
+        card = scene.Table.HumanHand[3];
         scene.Host.ClickGrid(grip.X, grip.Y);
-        Assert.Same(card, scene.Table.usedCardsTable[^1]);
-        Assert.DoesNotContain(card, scene.Table.player.handPlayer);
-        Assert.True(scene.Table.playerThrowcard);
-        Assert.Equal(TurnGame.SinglePlayer, scene.Table.turnGame);
-        scene.StepUntil(t => t.turnGame == TurnGame.MachinePlayer, what: "the turn passing");
+        Assert.Equal(card, scene.Table.ShownDiscards[^1]);
+        Assert.DoesNotContain(card, scene.Table.HumanHand);
+        Assert.True(scene.Table.DiscardLanding);
+        Assert.Equal(Side.Human, scene.Table.turnGame);
+        scene.StepUntil(t => t.turnGame == Side.Computer, what: "the turn passing");
     }
 
     [Theory]
@@ -93,7 +99,7 @@ public class HumanInputTests
         var scene = AtHumansFirstMove();
         scene.Host.ClickWorld(Stock);
         scene.UntilHumansMove();
-        var thrown = scene.Table.player.handPlayer[0];
+        var thrown = scene.Table.HumanHand[0];
         scene.Bot.Discard(thrown);
         // Held down while the card flies; let go in the first frame after it has landed.
         var at = scene.Host.World.WorldToScreen(pile == "stock" ? Stock : Discard);
@@ -101,38 +107,46 @@ public class HumanInputTests
         {
             scene.Host.Hold(at);
         }
-        Assert.True(scene.Table.playerThrowcard);
+        Assert.True(scene.Table.DiscardLanding);
         scene.Host.Release(at);
-        Assert.Equal(10, scene.Table.player.handPlayer.Count);
-        Assert.Same(thrown, scene.Table.usedCardsTable[^1]);
-        scene.StepUntil(t => t.turnGame == TurnGame.MachinePlayer, what: "the turn passing");
-        Assert.Equal(10, scene.Table.player.handPlayer.Count);
+        Assert.Equal(10, scene.Table.HumanHand.Count);
+        Assert.Equal(thrown, scene.Table.ShownDiscards[^1]);
+        scene.StepUntil(t => t.turnGame == Side.Computer, what: "the turn passing");
+        Assert.Equal(10, scene.Table.HumanHand.Count);
     }
 
     [Fact]
-    public void When_the_stock_runs_out_the_whole_discard_pile_becomes_the_stock()
+    public void When_the_stock_runs_out_the_refill_is_shown_after_the_discard_and_the_empty_pile_gives_nothing()
     {
-        var scene = AtHumansFirstMove();
+        // Two loose hands, so neither side closes or takes: the computer draws the stock's last card.
+        var scene = new TableScene(8).Start().Rig("4O 8C 12E 1B 6C 10B 2E 13O 7C 11O", "1O 3C 5E 7B 9O 11C 13E 2B 6O 10E", "5B");
+        scene.UntilHumansMove();
         var t = scene.Table;
-        // Empty the stock onto the discard pile, as a long round would.
-        t.usedCardsTable.InsertRange(0, t.cardsTable);
-        t.cardsTable.Clear();
-        var pile = t.usedCardsTable.ToHashSet();
-        scene.Host.Step();
-        Assert.Empty(t.usedCardsTable);
-        Assert.Equal(pile, t.cardsTable.ToHashSet());
-        Assert.Equal("Barajando", t.alertMsg!.text);
-        Assert.All(t.cardsTable, c => Assert.Same(c.backCard, c.Renderer!.sprite));
-        Assert.All(t.cardsTable, c => Assert.Equal(Cierre.Table.SceneController.StockPosition, c.Position));
+        var round = scene.Round;
+        // A long round, shortened: all but two cards of the stock lie under the top discard.
+        round.Discards.InsertRange(0, round.Stock.Skip(2));
+        round.Stock.RemoveRange(2, round.Stock.Count - 2);
+        scene.Host.ClickWorld(Stock);
+        scene.UntilHumansMove();
+        scene.Bot.Discard(scene.HumanCard("13O"));
+        scene.StepUntil(t => t.alertMsg!.Owner.ActiveSelf && t.alertMsg.text == "Barajando", what: "the refill");
+        Assert.Empty(round.Discards);
+        Assert.Empty(t.ShownDiscards);
+        Assert.Equal(Cierre.Rules.Card.Count - 20, t.ShownStock.Count);
+        scene.AssertEveryCardOnce();
+        Assert.All(t.ShownStock, c => Assert.True(scene.Sprite(c).ShowsBack));
+        Assert.All(t.ShownStock, c => Assert.Equal(SceneController.StockPosition, scene.Sprite(c).Position));
         Assert.Single(scene.Lines("refill"));
 
         scene.UntilHumansMove();
+        scene.Host.Step();
+        Assert.True(t.deckAvailableAnimation!.ActiveSelf);
         Assert.False(t.cardsTableAvailableAnimation!.ActiveSelf);
         scene.Host.ClickWorld(Discard);
-        Assert.Equal(10, t.player.handPlayer.Count);
-        var top = t.cardsTable[0];
+        Assert.Equal(10, t.HumanHand.Count);
+        var top = t.ShownStock[0];
         scene.Host.ClickWorld(Stock);
-        Assert.Contains(top, t.player.handPlayer);
+        Assert.Contains(top, t.HumanHand);
     }
 
     [Fact]
@@ -156,11 +170,11 @@ public class HumanInputTests
         home.ShowDialog();
         scene.Host.Step();
         scene.Host.ClickWorld(Stock);
-        Assert.Equal(10, scene.Table.player.handPlayer.Count);
+        Assert.Equal(10, scene.Table.HumanHand.Count);
         home.Cancel();
         scene.Host.Step();
         scene.Host.ClickWorld(Stock);
-        Assert.Equal(11, scene.Table.player.handPlayer.Count);
+        Assert.Equal(11, scene.Table.HumanHand.Count);
     }
 
     [Fact]
@@ -168,40 +182,42 @@ public class HumanInputTests
     {
         var scene = AtHumansFirstMove(stored: s => s.SetInt(PreferenceKeys.FreeValue, 1));
         var t = scene.Table;
-        var first = t.player.handPlayer[0];
-        var second = t.player.handPlayer[1];
+        var first = t.HumanHand[0];
+        var second = t.HumanHand[1];
         var grip = scene.Bot.VisiblePart(0);
         scene.Host.PressGrid(grip.X, grip.Y);
-        scene.Host.HoldGrid(Cierre.Table.SceneController.PlayerRowX(1) + 20f, grip.Y, 3);
-        scene.Host.ReleaseGrid(Cierre.Table.SceneController.PlayerRowX(1) + 20f, grip.Y);
-        Assert.Same(second, t.player.handPlayer[0]);
-        Assert.Same(first, t.player.handPlayer[1]);
-        Assert.Equal(10, t.player.handPlayer.Count);
+        scene.Host.HoldGrid(SceneController.PlayerRowX(1) + 20f, grip.Y, 3);
+        scene.Host.ReleaseGrid(SceneController.PlayerRowX(1) + 20f, grip.Y);
+        Assert.Equal(second, t.HumanHand[0]);
+        Assert.Equal(first, t.HumanHand[1]);
+        Assert.Equal(10, t.HumanHand.Count);
 
         scene.UntilHumansMove();
         scene.Host.ClickWorld(Stock);
         scene.UntilHumansMove();
-        var thrown = t.player.handPlayer[4];
+        var thrown = t.HumanHand[4];
         scene.Bot.Discard(thrown);
-        Assert.Same(thrown, t.usedCardsTable[^1]);
-        Assert.Equal(10, t.player.handPlayer.Count);
+        Assert.Equal(thrown, t.ShownDiscards[^1]);
+        Assert.Equal(10, t.HumanHand.Count);
     }
 
     [Fact]
     public void In_manual_mode_a_press_never_drags_a_card_that_left_the_hand()
     {
-        var scene = AtHumansFirstMove(stored: s => s.SetInt(PreferenceKeys.FreeValue, 1));
+        var scene = new TableScene(8, stored: s => s.SetInt(PreferenceKeys.FreeValue, 1)).Start();
         var t = scene.Table;
+        scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton) && !t.CheckAnimations());
         var grip = scene.Bot.VisiblePart(0);
         scene.Host.PressGrid(grip.X, grip.Y);
         var held = t.touchCard!;
-        Assert.Contains(held, t.player.handPlayer);
-        // The round is reset under the held card, as a continue pressed by keyboard would.
-        t.ResetRound();
-        var before = held.Transform.Position;
+        Assert.Contains(held.Card, t.HumanHand);
+        // The round is over under the held card: a continue pressed by keyboard gathers the cards.
+        scene.Host.PressKey(GameKey.Enter);
+        Assert.Equal(GameState.Shuffling, t.gameState);
+        Assert.DoesNotContain(held.Card, t.HumanHand);
         scene.Host.HoldGrid(600f, 300f, 2);
-        Assert.Equal(before, held.Transform.Position);
         Assert.Null(t.touchCard);
+        Assert.NotEqual(scene.Host.World.ScreenToWorld(scene.Host.GridToScreen(600f, 300f)), held.Position);
         scene.Host.ReleaseGrid(600f, 300f);
     }
 
@@ -211,15 +227,15 @@ public class HumanInputTests
         var scene = AtHumansFirstMove();
         var t = scene.Table;
         scene.Host.PressKey(GameKey.R);
-        Assert.Equal(11, t.player.handPlayer.Count);
+        Assert.Equal(11, t.HumanHand.Count);
         scene.UntilHumansMove();
         scene.Host.PressKey(GameKey.Right);
         scene.Host.PressKey(GameKey.Right);
         Assert.Equal(1, t.focusIndex);
         Assert.True(t.focusFrame!.ActiveSelf);
-        var focused = t.player.handPlayer[1];
+        var focused = t.HumanHand[1];
         scene.Host.PressKey(GameKey.Space);
-        Assert.Same(focused, t.usedCardsTable[^1]);
+        Assert.Equal(focused, t.ShownDiscards[^1]);
     }
 }
 
@@ -231,7 +247,7 @@ public class TableKeysAndPointerTests
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
         var world = scene.Host.World;
-        scene.Host.MoveTo(world.WorldToScreen(Cierre.Table.SceneController.StockPosition));
+        scene.Host.MoveTo(world.WorldToScreen(SceneController.StockPosition));
         scene.Host.Step();
         Assert.Equal(CursorShape.PointingHand, world.Cursor);
         scene.Host.MoveTo(scene.Host.GridToScreen(700f, 330f));
@@ -248,10 +264,10 @@ public class TableKeysAndPointerTests
         Assert.Equal("GameScene", scene.Host.SceneName);
         Assert.True(scene.Host.Find<HomePanel>().IsDialogShown);
         scene.Host.PressKey(GameKey.R);
-        Assert.Equal(10, scene.Table.player.handPlayer.Count);
+        Assert.Equal(10, scene.Table.HumanHand.Count);
         scene.Host.PressKey(GameKey.Escape);
         scene.Host.PressKey(GameKey.R);
-        Assert.Equal(11, scene.Table.player.handPlayer.Count);
+        Assert.Equal(11, scene.Table.HumanHand.Count);
     }
 
     [Fact]
@@ -260,22 +276,23 @@ public class TableKeysAndPointerTests
         var scene = new TableScene(8, stored: s => s.SetInt(PreferenceKeys.TotalPointsPlayer, 40));
         scene.Host.Step();
         scene.Host.PressKey(GameKey.Enter);
-        Assert.Equal(Cierre.Table.SceneController.GameState.Shuffling, scene.Table.gameState);
-        Assert.Equal(40, scene.Table.player.totalPoints);
+        Assert.Equal(GameState.Shuffling, scene.Table.gameState);
+        Assert.Equal(40, scene.Table.match.Total(Side.Human));
     }
 }
 
 public class TakenCardsTests
 {
     [Fact]
-    public void The_computer_forgets_the_humans_takes_when_the_shoe_is_reshuffled()
+    public void The_computer_forgets_the_humans_takes_at_the_next_deal()
     {
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
-        scene.Host.ClickWorld(Cierre.Table.SceneController.DiscardPosition);
-        Assert.Single(scene.Table.cpu.cardsTakenByPlayer);
-        scene.Bot.PlayUntil(t => t.gameState == Cierre.Table.SceneController.GameState.RoundEnd && scene.IsShown(t.continueButton));
+        scene.Host.ClickWorld(SceneController.DiscardPosition);
+        Assert.Single(scene.Table.computer.Mind.cardsTakenByPlayer);
+        scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton));
         scene.Host.Click(scene.Table.continueButton!);
-        Assert.Empty(scene.Table.cpu.cardsTakenByPlayer);
+        scene.StepUntil(t => t.gameState == GameState.Playing, what: "the next deal");
+        Assert.Empty(scene.Table.computer.Mind.cardsTakenByPlayer);
     }
 }

@@ -1,5 +1,7 @@
 using Cierre.Ai;
 using Cierre.Platform;
+using Cierre.Rules;
+using Cierre.Table;
 using Cierre.Tests.TestSupport;
 
 namespace Cierre.Tests.Table;
@@ -12,33 +14,30 @@ public class StoredSettingsTests
     {
         var t = new TableScene().Table;
         Assert.Equal(0.65f, t.timeTransition, 5);
-        Assert.Equal(CpuPlayer.SelectedAI.Normal, t.cpu.selectedAI);
+        Assert.Equal(Strength.Normal, t.computer.Strength);
         Assert.True(t.sound);
-        Assert.True(t.sortByRank);
-        Assert.False(t.sortBySuit);
-        Assert.False(t.sortByManual);
-        Assert.True(t.sortByMelds);
+        Assert.Equal(new HandOrder(ByRank: true, BySuit: false, MeldsFirst: true, Manual: false), t.handOrder);
         Assert.True(t.colorPlayCards);
-        Assert.Equal((0, 0, 0, 0), (t.player.totalPoints, t.cpu.totalPoints, t.totalWinMatchesPlayer, t.totalWinMatchesCpu));
+        Assert.Equal((0, 0, 0, 0), (t.match.Total(Side.Human), t.match.Total(Side.Computer), t.match.Wins(Side.Human), t.match.Wins(Side.Computer)));
     }
 
     [Theory]
-    [InlineData(0.0f, CpuPlayer.SelectedAI.Basic)]
-    [InlineData(0.1f, CpuPlayer.SelectedAI.Normal)]
-    [InlineData(0.2f, CpuPlayer.SelectedAI.Hard)]
-    [InlineData(0.25f, CpuPlayer.SelectedAI.Hard)]
-    [InlineData(0.3f, CpuPlayer.SelectedAI.VeryHard)]
-    [InlineData(0.4f, CpuPlayer.SelectedAI.InsaneAI)]
-    [InlineData(7f, CpuPlayer.SelectedAI.InsaneAI)]
-    [InlineData(1e30f, CpuPlayer.SelectedAI.InsaneAI)]
-    [InlineData(-0.05f, CpuPlayer.SelectedAI.Basic)]
-    [InlineData(-0.15f, CpuPlayer.SelectedAI.InsaneAI)]
-    [InlineData(float.NaN, CpuPlayer.SelectedAI.Normal)]
-    [InlineData(float.PositiveInfinity, CpuPlayer.SelectedAI.Normal)]
-    public void The_stored_difficulty_names_the_strength(float stored, CpuPlayer.SelectedAI strength)
+    [InlineData(0.0f, Strength.Basic)]
+    [InlineData(0.1f, Strength.Normal)]
+    [InlineData(0.2f, Strength.Hard)]
+    [InlineData(0.25f, Strength.Hard)]
+    [InlineData(0.3f, Strength.VeryHard)]
+    [InlineData(0.4f, Strength.Extreme)]
+    [InlineData(7f, Strength.Extreme)]
+    [InlineData(1e30f, Strength.Extreme)]
+    [InlineData(-0.05f, Strength.Basic)]
+    [InlineData(-0.15f, Strength.Extreme)]
+    [InlineData(float.NaN, Strength.Normal)]
+    [InlineData(float.PositiveInfinity, Strength.Normal)]
+    public void The_stored_difficulty_names_the_strength(float stored, Strength strength)
     {
         var t = new TableScene(stored: s => s.SetFloat(PreferenceKeys.Difficulty, stored)).Table;
-        Assert.Equal(strength, t.cpu.selectedAI);
+        Assert.Equal(strength, t.computer.Strength);
     }
 
     [Theory]
@@ -68,7 +67,7 @@ public class StoredSettingsTests
             s.SetInt(PreferenceKeys.RankValue, rank);
             s.SetInt(PreferenceKeys.SuitValue, suit);
         }).Table;
-        Assert.Equal((byRank, bySuit), (t.sortByRank, t.sortBySuit));
+        Assert.Equal((byRank, bySuit), (t.handOrder.ByRank, t.handOrder.BySuit));
     }
 
     [Fact]
@@ -76,7 +75,7 @@ public class StoredSettingsTests
     {
         var scene = new TableScene(3, stored: s => s.SetInt(PreferenceKeys.ColorValue, 0)).Start();
         var t = scene.Table;
-        for (var frames = 0; frames < 3000 && t.gameState != Cierre.Table.SceneController.GameState.RoundEnd; frames++)
+        for (var frames = 0; frames < 3000 && t.gameState != SceneController.GameState.RoundEnd; frames++)
         {
             scene.Bot.Act();
             Assert.DoesNotContain(t.yellowCircles.Concat(t.whiteCircles).Concat(t.greenCircles), m => m.ActiveSelf);
@@ -87,19 +86,20 @@ public class StoredSettingsTests
     public void Melds_are_marked_yellow_white_and_green_in_their_order()
     {
         var scene = new TableScene(3).Start().Rig("1O 2O 3O 5C 6C 7C 9E 9B 9O 13B", "1B 3C 5E 7B 9C 11C 13E 2B 6O 10E", "5B");
-        scene.StepUntil(t => t.gameState == Cierre.Table.SceneController.GameState.Playing && !t.CheckAnimations());
+        scene.StepUntil(t => t.gameState == SceneController.GameState.Playing && !t.CheckAnimations());
         scene.Host.Step();
         var t = scene.Table;
-        Assert.Equal(3, t.player.bestPlayCards.melds.Count);
+        var human = scene.Round.Human;
+        Assert.Equal(3, human.bestPlayCards.melds.Count);
         var byColour = new[] { t.yellowCircles, t.whiteCircles, t.greenCircles };
         for (var m = 0; m < 3; m++)
         {
-            var meld = t.player.multiList[t.player.bestPlayCards.melds[m]];
+            var meld = human.multiList[human.bestPlayCards.melds[m]];
             Assert.Equal(meld.Count, byColour[m].Count(c => c.ActiveSelf));
             for (var p = 0; p < meld.Count; p++)
             {
-                Assert.Equal(meld[p].Transform.Position.X, byColour[m][p].Transform.Position.X);
-                Assert.Equal(Cierre.Table.SceneController.posCircles, byColour[m][p].Transform.Position.Y);
+                Assert.Equal(scene.Sprite(meld[p]).Transform.Position.X, byColour[m][p].Transform.Position.X);
+                Assert.Equal(SceneController.posCircles, byColour[m][p].Transform.Position.Y);
             }
         }
     }
@@ -112,7 +112,7 @@ public class StoredSettingsTests
         scene.Table.LoadAd();
         scene.Table.ShowAd();
         scene.Start();
-        scene.Bot.PlayUntil(t => t.gameState == Cierre.Table.SceneController.GameState.RoundEnd, 20_000);
+        scene.Bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd, 20_000);
         Assert.Equal(["start 0000000 live"], scene.Host.Ads.Calls);
     }
 

@@ -1,5 +1,6 @@
 using Cierre.Cards;
 using Cierre.Platform;
+using Cierre.Rules;
 using Cierre.Tests.TestSupport;
 using static Cierre.Table.SceneController;
 
@@ -14,14 +15,14 @@ public class TableRoundTests
     public void A_round_played_by_clicks_keeps_every_card_in_one_place_on_every_frame(bool manual, int seed)
     {
         var scene = new TableScene(seed, stored: s => s.SetInt(PreferenceKeys.FreeValue, manual ? 1 : 0));
-        Assert.Equal(manual, scene.Table.sortByManual);
+        Assert.Equal(manual, scene.Table.handOrder.Manual);
         scene.Start();
         scene.StepUntil(t => t.gameState == GameState.Playing, what: "the deal");
         var frames = 0;
         while (scene.Table.gameState == GameState.Playing)
         {
             scene.AssertEveryCardOnce();
-            var hands = (scene.Table.player.handPlayer.Count, scene.Table.cpu.handPlayer.Count);
+            var hands = (scene.Table.HumanHand.Count, scene.Table.ComputerHand.Count);
             Assert.True(hands is (10, 10) or (11, 10) or (10, 11), $"hands of {hands} cards");
             scene.Bot.Act();
             Assert.True(++frames < 100_000, "the round never ended");
@@ -37,15 +38,15 @@ public class TableRoundTests
     {
         var scene = new TableScene(21).Start();
         scene.StepUntil(t => t.gameState == GameState.Playing);
-        Assert.Equal(TurnGame.SinglePlayer, scene.Table.turnGame);
+        Assert.Equal(Side.Human, scene.Table.turnGame);
         Assert.Equal("Recibes", scene.Table.alertMsg!.text);
         Assert.True(scene.Table.alertMsg.Owner.IsLive);
 
         scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton));
-        Assert.True(scene.Table.playerIsDealer);
+        Assert.Equal(Side.Human, scene.Table.match.Dealer);
         scene.Host.Click(scene.Table.continueButton!);
         scene.StepUntil(t => t.gameState == GameState.Playing);
-        Assert.Equal(TurnGame.MachinePlayer, scene.Table.turnGame);
+        Assert.Equal(Side.Computer, scene.Table.turnGame);
         Assert.Equal("Repartes", scene.Table.alertMsg.text);
         var rounds = scene.Lines("round");
         Assert.Equal(["MachinePlayer", "SinglePlayer"], rounds.Select(r => r.GetProperty("dealer").GetString()));
@@ -55,21 +56,20 @@ public class TableRoundTests
     public void The_deal_fans_ten_cards_to_each_side_then_turns_the_first_discard_and_lays_the_stock()
     {
         var scene = new TableScene(5).Start();
-        var shoe = scene.Deck._deck.ToArray();
+        var shoe = scene.Table.match.Shoe.ToArray();
         scene.StepUntil(t => t.gameState == GameState.Playing && !t.CheckAnimations());
         var t = scene.Table;
-        Assert.Equal(shoe[..10], t.player.handPlayer.OrderBy(c => Array.IndexOf(shoe, c)));
-        Assert.Equal(shoe[10..20], t.cpu.handPlayer);
-        Assert.Equal([shoe[20]], t.usedCardsTable);
-        Assert.Equal(87, t.cardsTable.Count);
-        Assert.Same(shoe[21], t.cardsTable[0]);
-        Assert.Equal(21, scene.Deck.deckIndex);
-        Assert.All(t.player.handPlayer, c => Assert.Same(c.frontCard, c.Renderer!.sprite));
-        Assert.All(t.cpu.handPlayer, c => Assert.Same(c.backCard, c.Renderer!.sprite));
-        Assert.Same(shoe[20].frontCard, shoe[20].Renderer!.sprite);
+        Assert.Equal(shoe[..10], t.HumanHand.OrderBy(c => Array.IndexOf(shoe, c)));
+        Assert.Equal(shoe[10..20], t.ComputerHand);
+        Assert.Equal([shoe[20]], t.ShownDiscards);
+        Assert.Equal(shoe[21..], t.ShownStock);
+        Assert.All(t.HumanHand, c => Assert.False(scene.Sprite(c).ShowsBack));
+        Assert.All(t.ComputerHand, c => Assert.True(scene.Sprite(c).ShowsBack));
+        Assert.All(t.ShownStock, c => Assert.True(scene.Sprite(c).ShowsBack));
+        Assert.False(scene.Sprite(shoe[20]).ShowsBack);
         for (var i = 0; i < 10; i++)
         {
-            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 547f), shoe[10 + i].Position);
+            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 547f), scene.Sprite(shoe[10 + i]).Position);
         }
     }
 
@@ -77,15 +77,20 @@ public class TableRoundTests
     public void Each_side_is_dealt_at_its_row_before_the_hand_is_ordered()
     {
         var scene = new TableScene(5).Start();
-        var shoe = scene.Deck._deck.ToArray();
-        scene.StepUntil(t => t.player.handPlayer.Count == 10, what: "the human's deal");
+        var shoe = scene.Table.match.Shoe.ToArray().Select(scene.Sprite).ToArray();
+        scene.StepUntil(t => t.gameState == GameState.DealCards && shoe[0].IsAnimate(), what: "the human's deal");
         for (var i = 0; i < 10; i++)
         {
             Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 93f), shoe[i].destinyPosition);
+            Assert.False(shoe[10 + i].isStartedTransition);
         }
-        Assert.Empty(scene.Table.cpu.handPlayer);
-        scene.StepUntil(t => t.cpu.handPlayer.Count == 10, what: "the computer's deal");
+        scene.StepUntil(_ => shoe[10].isStartedTransition, what: "the computer's deal");
         Assert.False(shoe[0].IsAnimate());
+        Assert.Null(scene.Table.Round);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 547f), shoe[10 + i].destinyPosition);
+        }
     }
 
     /// <summary>Deals, moves and scores of a seeded game, without the frame numbers they happened at.</summary>

@@ -1,5 +1,7 @@
+using Cierre.Rules;
 
-namespace Cierre.Cards;
+
+namespace Cierre.Ai;
 
 /// <summary>
 /// Two cards of one suit two ranks apart that the card between them would turn into a run.

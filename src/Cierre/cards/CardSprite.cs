@@ -1,23 +1,22 @@
 using System.Numerics;
 using Cierre.Engine;
 using Cierre.Platform;
+using Cierre.Rules;
 
 namespace Cierre.Cards;
 
 /// <summary>
-/// One of the 108 cards: its identity, and its own animations — a straight move to a new place
-/// and the flips that squeeze it sideways and swap face and back half way.
+/// The picture of one of the 108 cards on the table, and its own animations: a straight move to a
+/// new place and the flips that squeeze it sideways and swap face and back half way.
 /// </summary>
-public sealed class Card : Component
+public sealed class CardSprite : Component
 {
     /// <summary>Tint of a selected card: a pale yellow (160/255 blue).</summary>
     public static readonly Rgba SelectedTint = new(1f, 1f, 0.627451f, 1f);
 
-    // Identity.
-    public string CardID = "";
-    public int points;
-    public int Value;
-    public string Suit = "";
+    /// <summary>The card this picture shows.</summary>
+    public Card Card;
+
     public Sprite? frontCard;
     public Sprite? backCard;
 
@@ -36,6 +35,7 @@ public sealed class Card : Component
     public float Elapsed;
     public bool isStartedFlip;
     public float percent;
+    /// <summary>True while the card shows its back (the flag's name says which flip it is ready for).</summary>
     public bool IsFromFaceDownToFaceUp = true;
     public bool isSetDelta;
     public bool sound = true;
@@ -43,8 +43,6 @@ public sealed class Card : Component
     private SpriteRenderer? _renderer;
     private AudioSource? _audio;
     private HitBox? _hitBox;
-
-    public bool IsJoker => Suit == SuitLetters.Joker;
 
     public SpriteRenderer? Renderer => _renderer;
 
@@ -58,14 +56,11 @@ public sealed class Card : Component
         percent = 0f;
     }
 
-    /// <summary>Gives the card its identity and puts it at <paramref name="position"/> (world), depth 0.</summary>
-    public void SetCard(string cardID, Sprite? Img, int value, string suit, Vector2 position)
+    /// <summary>Gives the picture its card and puts it at <paramref name="position"/> (world), depth 0.</summary>
+    public void SetCard(Card card, Sprite? Img, Vector2 position)
     {
-        CardID = cardID;
+        Card = card;
         frontCard = Img;
-        Value = value;
-        Suit = suit;
-        points = suit == SuitLetters.Joker ? 20 : value <= 10 ? value : 10;
         Position = position;
         Place(position, 0f);
     }
@@ -122,6 +117,9 @@ public sealed class Card : Component
     }
 
     public void SetSelected(bool action) => IsSelected = action;
+
+    /// <summary>Whether the card shows its back.</summary>
+    public bool ShowsBack => IsFromFaceDownToFaceUp;
 
     public bool IntersectWith(Vector2 position) => _hitBox?.OverlapPoint(position) ?? false;
 
@@ -292,5 +290,5 @@ public sealed class Card : Component
         }
     }
 
-    public override string ToString() => CardID;
+    public override string ToString() => Card.CardID;
 }

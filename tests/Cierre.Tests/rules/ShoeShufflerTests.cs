@@ -1,7 +1,6 @@
-using Cierre.Cards;
-using Cierre.Engine;
+using Cierre.Rules;
 
-namespace Cierre.Tests.Cards;
+namespace Cierre.Tests.Rules;
 
 public sealed class ShoeShufflerTests
 {
@@ -60,17 +59,17 @@ public sealed class ShoeShufflerTests
     }
 
     [Fact]
-    public void World_seed_replays_a_run_of_shuffles_and_each_shuffle_differs()
+    public void A_seed_replays_a_run_of_shuffles_and_each_shuffle_differs()
     {
         static List<int[]> Run(int seed)
         {
-            var world = new World(new SceneCatalog(), new HeadlessHost(new SceneCatalog()).Services, 1136, 640);
-            world.Shared<ShuffleRandom>().UseSeed(seed);
+            var source = new ShuffleRandom();
+            source.UseSeed(seed);
             var runs = new List<int[]>();
             for (var i = 0; i < 3; i++)
             {
                 var items = Enumerable.Range(0, 40).ToArray();
-                ShoeShuffler.Shuffle(items, world);
+                ShoeShuffler.Shuffle(items, source);
                 runs.Add(items);
             }
             return runs;
@@ -90,8 +89,9 @@ public sealed class ShoeShufflerTests
         var a = Enumerable.Range(0, 108).ToArray();
         var b = Enumerable.Range(0, 108).ToArray();
 
-        ShoeShuffler.Shuffle(a, world: null);
-        ShoeShuffler.Shuffle(b, world: null);
+        var source = new ShuffleRandom();
+        ShoeShuffler.Shuffle(a, source);
+        ShoeShuffler.Shuffle(b, source);
 
         Assert.NotEqual(a, b);
     }

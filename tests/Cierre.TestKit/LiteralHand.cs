@@ -1,6 +1,6 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
-namespace Cierre.Tests.TestSupport;
+namespace Cierre.TestKit;
 
 /// <summary>
 /// The hand analysis written as plainly as the rules read: card lists, linear duplicate scans,
@@ -153,7 +153,7 @@ public sealed class LiteralHand
                     var next = FindNextRunCard(r, suit);
                     if (next is not null)
                     {
-                        r.Add(next);
+                        r.Add(next.Value);
                         Record(r);
                         continue;
                     }
@@ -170,7 +170,7 @@ public sealed class LiteralHand
                         {
                             throw new InvalidOperationException("the joker-run pass does not end");
                         }
-                        r.Add(next);
+                        r.Add(next.Value);
                         Record(r);
                     }
                     break;
@@ -199,14 +199,21 @@ public sealed class LiteralHand
             }
         }
         var wanted = value == 13 ? 1 : value == 14 ? 2 : value + 1;
-        return Aux.FirstOrDefault(c => c.Suit == suit && c.Value == wanted);
+        foreach (var c in Aux)
+        {
+            if (c.Suit == suit && c.Value == wanted)
+            {
+                return c;
+            }
+        }
+        return null;
     }
 
     private void Record(List<Card> list)
     {
         foreach (var entry in MultiList)
         {
-            if (entry.Count == list.Count && list.All(c => entry.Any(e => ReferenceEquals(e, c))))
+            if (entry.Count == list.Count && list.All(c => entry.Any(e => e == c)))
             {
                 return;
             }
@@ -214,7 +221,7 @@ public sealed class LiteralHand
         MultiList.Add([.. list]);
     }
 
-    private bool Disjoint(List<Card> a, List<Card> b) => !a.Any(c => b.Any(d => ReferenceEquals(c, d)));
+    private bool Disjoint(List<Card> a, List<Card> b) => !a.Any(c => b.Any(d => c == d));
 
     private void FindPlays()
     {

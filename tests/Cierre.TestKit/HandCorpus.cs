@@ -1,35 +1,17 @@
-using Cierre.Cards;
+using Cierre.Rules;
 
-namespace Cierre.Tests.TestSupport;
+namespace Cierre.TestKit;
 
 /// <summary>
-/// Seeded hands of ten and eleven cards drawn from one two-deck shoe (so the two copies of a card are
-/// two objects and a hand holds at most two of each), with 0 to 4 jokers. Every fiftieth hand is a
+/// Seeded hands of ten and eleven cards drawn from one two-deck shoe (so a hand holds at most the two
+/// copies of each card), with 0 to 4 jokers. Every fiftieth hand is a
 /// heavy one on purpose: five to eight cards of one rank and two to four jokers, the shape that gives
 /// the most candidates and arrangements.
 /// </summary>
 public static class HandCorpus
 {
-    private static readonly string[] Suits = ["O", "C", "E", "B"];
-
     /// <summary>The 108 cards in shoe order: two decks of 1O…13B, 52J, 53J.</summary>
-    public static List<Card> Shoe()
-    {
-        var shoe = new List<Card>(108);
-        for (var deck = 0; deck < 2; deck++)
-        {
-            foreach (var suit in Suits)
-            {
-                for (var value = 1; value <= 13; value++)
-                {
-                    shoe.Add(TestCards.Make($"{value}{suit}{(deck == 1 ? "'" : "")}"));
-                }
-            }
-            shoe.Add(TestCards.Make(deck == 1 ? "52J'" : "52J"));
-            shoe.Add(TestCards.Make(deck == 1 ? "53J'" : "53J"));
-        }
-        return shoe;
-    }
+    public static List<Card> Shoe() => [.. Card.Shoe];
 
     public static List<List<Card>> Generate(int count, int seed)
     {

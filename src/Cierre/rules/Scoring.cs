@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Cierre.Table;
+namespace Cierre.Rules;
 
 /// <summary>What a close costs the side that did not close: its deadwood times a multiplier.</summary>
 public static class CloseMultiplier
@@ -9,12 +9,12 @@ public static class CloseMultiplier
     /// The multiplier of a close. Closing without a joker pays more, except the quirola, which
     /// always costs ten times: its two jokers are part of it.
     /// </summary>
-    public static int Of(SceneController.CloseGameType kind, bool closerHoldsJoker) => kind switch
+    public static int Of(CloseKind kind, bool closerHoldsJoker) => kind switch
     {
-        SceneController.CloseGameType.knock => closerHoldsJoker ? 1 : 2,
-        SceneController.CloseGameType.color => closerHoldsJoker ? 3 : 4,
-        SceneController.CloseGameType.runcolor => closerHoldsJoker ? 5 : 6,
-        SceneController.CloseGameType.quirola => 10,
+        CloseKind.Knock => closerHoldsJoker ? 1 : 2,
+        CloseKind.Color => closerHoldsJoker ? 3 : 4,
+        CloseKind.RunColor => closerHoldsJoker ? 5 : 6,
+        CloseKind.Quirola => 10,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a kind of close"),
     };
 }

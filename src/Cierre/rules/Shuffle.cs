@@ -1,6 +1,4 @@
-using Cierre.Engine;
-
-namespace Cierre.Cards;
+namespace Cierre.Rules;
 
 /// <summary>
 /// The one shuffle of the game, for the shoe and for the stock that is rebuilt from the discard
@@ -25,15 +23,12 @@ public static class ShoeShuffler
         }
     }
 
-    /// <summary>
-    /// Shuffles <paramref name="items"/> in place with a new generator from the world's
-    /// <see cref="ShuffleRandom"/> (a freshly seeded one when there is no world).
-    /// </summary>
-    public static void Shuffle<T>(IList<T> items, World? world) => Shuffle(items, ShuffleRandom.Of(world).Next());
+    /// <summary>Shuffles <paramref name="items"/> in place with the next generator of <paramref name="source"/>.</summary>
+    public static void Shuffle<T>(IList<T> items, ShuffleRandom source) => Shuffle(items, source.Next());
 }
 
 /// <summary>
-/// Where the shuffles of one world take their generators: <c>world.Shared&lt;ShuffleRandom&gt;()</c>.
+/// Where the shuffles of a game take their generators (the world keeps one for the whole program).
 /// By default every shuffle gets a new, system-seeded generator, so no two shuffles share a
 /// sequence and none can be predicted. Tests and self-play call <see cref="UseSeed"/> (or set
 /// <see cref="Source"/>) before the table starts, to replay the same games.
@@ -55,7 +50,4 @@ public sealed class ShuffleRandom
         var master = new Random(seed);
         Source = () => new Random(master.Next());
     }
-
-    /// <summary>The world's setting, or the default (system-seeded) one when there is no world.</summary>
-    public static ShuffleRandom Of(World? world) => world?.Shared<ShuffleRandom>() ?? new ShuffleRandom();
 }

@@ -1,4 +1,4 @@
-namespace Cierre.Cards;
+namespace Cierre.Ai;
 
 /// <summary>
 /// What the computer knows about one card identity (one suit and rank): how likely a copy is still to

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Cierre.Cards;
 using Cierre.Engine;
+using Cierre.Rules;
+using Cierre.Table;
 
-namespace Cierre.Table;
+namespace Cierre.TestKit;
 
 /// <summary>
 /// Plays the human's side of a headless table the way a person does: with presses and releases of
-/// the pointer at the places the cards and buttons are, never by calling the table's moves. Tests,
-/// benchmarks and self-play use it, so all of them go through the same input path as a player.
+/// the pointer at the places the cards and buttons are, never by calling the table's moves. Tests
+/// and benchmarks use it, so they go through the same input path as a player.
 /// </summary>
 public sealed class TableBot
 {
@@ -56,20 +58,23 @@ public sealed class TableBot
             _host.Click(t.continueButton!);
             return true;
         }
-        else if (IsHumansMove())
+        else if (t.HumanMayMove)
         {
             if (Closes && ShownCloseButton() is { } close)
             {
                 _host.Click(close);
                 return true;
             }
-            if (t.player.handPlayer.Count == 10)
+            var phase = t.Round!.Phase;
+            if (phase == RoundPhase.Draw)
             {
-                var take = t.usedCardsTable.Count > 0 && TakeDiscard(t);
+                var take = t.ShownDiscards.Count > 0 && TakeDiscard(t);
                 _host.ClickWorld(take ? SceneController.DiscardPosition : SceneController.StockPosition);
+                // The close buttons follow the new hand at the next frame: step it, so the next act sees them.
+                _host.Step();
                 return true;
             }
-            if (t.player.handPlayer.Count == 11)
+            if (phase == RoundPhase.Discard)
             {
                 Discard((ChooseDiscard ?? RandomLooseCard)(t));
                 return true;
@@ -80,11 +85,7 @@ public sealed class TableBot
     }
 
     /// <summary>The human's turn, nothing moving, no discard of its own still in the air.</summary>
-    public bool IsHumansMove() =>
-        Table.gameState == SceneController.GameState.Playing
-        && Table.turnGame == SceneController.TurnGame.SinglePlayer
-        && !Table.playerThrowcard
-        && !Table.CheckAnimations();
+    public bool IsHumansMove() => Table.HumanMayMove;
 
     /// <summary>Acts until the condition holds; false when it still does not after <paramref name="maxFrames"/> frames.</summary>
     public bool PlayUntil(Func<SceneController, bool> condition, int maxFrames = 200_000)
@@ -115,13 +116,13 @@ public sealed class TableBot
     /// <summary>Throws a card: a tap on it, or in manual mode a drag into the upper half and a release there.</summary>
     public void Discard(Card card)
     {
-        var k = Table.player.handPlayer.IndexOf(card);
+        var k = Table.HumanHand.IndexOf(card);
         if (k < 0)
         {
             throw new ArgumentException($"{card} is not in the human's hand", nameof(card));
         }
         var grip = VisiblePart(k);
-        if (!Table.sortByManual)
+        if (!Table.handOrder.Manual)
         {
             _host.ClickGrid(grip.X, grip.Y);
             return;
@@ -136,19 +137,20 @@ public sealed class TableBot
     public Vector2 VisiblePart(int k)
     {
         var x = SceneController.PlayerRowX(k);
-        var last = k == Table.player.handPlayer.Count - 1;
+        var last = k == Table.HumanHand.Count - 1;
         return new Vector2(last ? x : x - (Constants.CARD_WIDTH / 2f) + 30f, Constants.PLAYER_HAND_POSY);
     }
 
     private Card RandomLooseCard(SceneController t)
     {
+        var human = t.Round!.Human;
         var melded = new HashSet<Card>();
-        foreach (var m in t.player.bestPlayCards.melds)
+        foreach (var m in human.bestPlayCards.melds)
         {
-            melded.UnionWith(t.player.multiList[m]);
+            melded.UnionWith(human.multiList[m]);
         }
-        var loose = t.player.handPlayer.Where(c => !melded.Contains(c)).ToList();
-        var pool = loose.Count > 0 ? loose : t.player.handPlayer;
+        var loose = human.handPlayer.Where(c => !melded.Contains(c)).ToList();
+        var pool = loose.Count > 0 ? loose : human.handPlayer;
         return pool[_random.Next(pool.Count)];
     }
 

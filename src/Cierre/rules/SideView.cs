@@ -1,0 +1,44 @@
+namespace Cierre.Rules;
+
+/// <summary>
+/// What one side of a round may know: its own hand in its order, every card on the discard pile,
+/// the sizes of the other hand and of the stock, and both totals. Never the other hand's cards or
+/// the stock's order.
+/// </summary>
+public readonly struct SideView
+{
+    private readonly Round _round;
+
+    public SideView(Round round, Side side, int ownTotal, int otherTotal)
+    {
+        _round = round;
+        Side = side;
+        OwnTotal = ownTotal;
+        OtherTotal = otherTotal;
+    }
+
+    public Side Side { get; }
+
+    public int OwnTotal { get; }
+
+    public int OtherTotal { get; }
+
+    /// <summary>The side's own cards, in the order they lie.</summary>
+    public IReadOnlyList<Card> Hand => _round.Hand(Side).handPlayer;
+
+    /// <summary>The discard pile; the last element is its top card.</summary>
+    public List<Card> Discards => _round.Discards;
+
+    public int StockCount => _round.Stock.Count;
+
+    public int OtherHandCount => _round.Hand(Side.Other()).handPlayer.Count;
+
+    public RoundPhase Phase => _round.Phase;
+
+    /// <summary>
+    /// The side's own hand with the rules' analysis of it in the order it lies now, when the rules
+    /// keep one (the computer's side); none otherwise. Reading it saves a strategy analysing the
+    /// same hand again.
+    /// </summary>
+    public Hand.Player? OwnAnalysis => Side == Side.Computer ? _round.Analysed(Side.Computer) : null;
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Cierre.Cards;
+using Cierre.Engine;
+using Cierre.Table;
+
+namespace Cierre.Tests.Golden;
+
+/// <summary>
+/// Everything the golden games read of the game, in one place. The player they follow decides from
+/// these few questions only and acts through the host's pointer and keys, so when the table is
+/// rebuilt this class is the one to point at the new code, and the corpus still says whether the
+/// game plays as it did. Cards are named by their trace tags ("7O/1").
+/// </summary>
+public sealed class GoldenTableView(HeadlessHost host)
+{
+    private SceneController? _table;
+
+    /// <summary>Whether the object of this name is a button on screen now (the table's, the menu's or a dialog's).</summary>
+    public bool ButtonShown(string name) => host.World.Find(name) is { IsLive: true } o && o.GetComponent<Button>() is not null;
+
+    /// <summary>Nothing on the table moves and no alert shows: the moment a player would act.</summary>
+    public bool IsStill => Table is { } t && !t.CheckAnimations();
+
+    /// <summary>The human's turn in play, nothing moving, no discard of its own still in the air.</summary>
+    public bool HumanMayMove => Table is { } t && t.HumanMayMove;
+
+    /// <summary>The human's hand, left to right.</summary>
+    public IReadOnlyList<string> HumanHand => Table is { } t ? [.. t.HumanHand.Select(c => c.Tag)] : [];
+
+    /// <summary>The object name of the close button offered now, if any.</summary>
+    public string? OfferedClose
+    {
+        get
+        {
+            if (Table is not { } t)
+            {
+                return null;
+            }
+            foreach (var b in (ReadOnlySpan<Button?>)[t.quirolaButton, t.runColorButton, t.colorButton, t.knockButton])
+            {
+                if (b is not null && b.Owner.IsLive)
+                {
+                    return b.Owner.Name;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The melds the table found in the human's hand.</summary>
+    public IReadOnlyList<IReadOnlyList<string>> HumanMelds
+    {
+        get
+        {
+            if (Table is not { Round: { } r })
+            {
+                return [];
+            }
+            var melds = new List<IReadOnlyList<string>>();
+            foreach (var m in r.Human.bestPlayCards.melds)
+            {
+                melds.Add([.. r.Human.multiList[m].Select(c => c.Tag)]);
+            }
+            return melds;
+        }
+    }
+
+    /// <summary>The top card of the discard pile, if there is one.</summary>
+    public string? TopDiscard => Table is { } t && t.ShownDiscards.Count > 0 ? t.ShownDiscards[^1].Tag : null;
+
+    /// <summary>Where the stock and the discard pile lie, as world points.</summary>
+    public static Vector2 StockPoint => SceneController.StockPosition;
+
+    public static Vector2 DiscardPoint => SceneController.DiscardPosition;
+
+    /// <summary>A table-grid point on the k-th card of a human's row of <paramref name="count"/> that no right-hand neighbour covers.</summary>
+    public static Vector2 HandGrip(int k, int count)
+    {
+        var x = SceneController.PlayerRowX(k);
+        return new Vector2(k == count - 1 ? x : x - (Constants.CARD_WIDTH / 2f) + 30f, Constants.PLAYER_HAND_POSY);
+    }
+
+    /// <summary>
+    /// Takes up the scene now shown. Called after every scene load, before anything of the scene is
+    /// pressed: the table must not have shuffled yet, so its cards are still as the shoe was built.
+    /// </summary>
+    public void Bind()
+    {
+        _table = host.World.FindComponent<SceneController>();
+        if (_table is { gameState: not SceneController.GameState.Menu })
+        {
+            throw new InvalidOperationException("the table was taken up after its first shuffle");
+        }
+    }
+
+    private SceneController? Table => _table is { Owner.IsDestroyed: false } ? _table : null;
+}
