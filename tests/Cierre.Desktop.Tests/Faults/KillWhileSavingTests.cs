@@ -163,10 +163,20 @@ public class KillWhileSavingTests(ITestOutputHelper output)
         {
             return;
         }
-        // The close buttons follow the hand from the frame after the deal.
-        Thread.Sleep(100);
-        // The headless bot presses the first close it finds in this order; the same close scores the same.
-        var close = new[] { "QuirolaButton", "RunColorButton", "ColorButton", "KnockButton" }.Select(name => Button(game, name)).FirstOrDefault(b => b is not null);
+        // The close buttons follow the hand from the frame after the deal: wait for the layout that
+        // shows one, however slowly a loaded machine draws that frame. The headless bot presses the
+        // first close it finds in this order; the same close scores the same.
+        var closes = new[] { "QuirolaButton", "RunColorButton", "ColorButton", "KnockButton" };
+        var until = DateTime.UtcNow + Patience;
+        JsonElement? close = null;
+        while (close is null && DateTime.UtcNow < until)
+        {
+            close = closes.Select(name => Button(game, name)).FirstOrDefault(b => b is not null);
+            if (close is null)
+            {
+                Thread.Sleep(20);
+            }
+        }
         Click(game, display, window, close);
     }
 
