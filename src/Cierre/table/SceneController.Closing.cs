@@ -89,7 +89,8 @@ public sealed partial class SceneController
         }
         else if (usedCardsTable.Count > 0)
         {
-            usedCardsTable[^1].StartFlipUpToDown();
+            closeCard = usedCardsTable[^1];
+            closeCard.StartFlipUpToDown();
         }
         _trace?.Close(TurnGame.MachinePlayer, closeGameType, closeCard);
         Enter(GameState.RoundEnd);
