@@ -48,7 +48,7 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, FilePreferenceStore? Store);
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -57,20 +57,26 @@ public sealed class DesktopHost
             Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
             return 1;
         }
-        var session = StartUp(options, log, sinceStart);
+        using var quit = QuitSignals.Listen();
+        if (StartUp(options, log, sinceStart) is not { } session)
+        {
+            // The display answered the check but would not give a window after all.
+            Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
+            return 1;
+        }
         try
         {
-            MainLoop(session, sinceStart);
+            MainLoop(session, sinceStart, quit);
         }
         finally
         {
             TearDown(session);
         }
-        return 0;
+        return quit.ExitCode;
     }
 
-    /// <summary>Opens the window, readies the art, fonts and sounds, and loads the first scene.</summary>
-    private static Session StartUp(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
+    /// <summary>Opens the window, readies the art, fonts and sounds, and loads the first scene; null when no window opens.</summary>
+    private static Session? StartUp(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
         QuietRaylib(log);
 
@@ -89,10 +95,17 @@ public sealed class DesktopHost
 
         // Hidden until it has the size and place of this screen, so it never shows at another first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // A window that fails to open is said in our own line; raylib's account of it is for CIERRE_VERBOSE=1.
+        Raylib.SetTraceLogLevel(log.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
+        QuietRaylib(log);
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        var configDir = FilePreferenceStore.DefaultDirectory();
+        var configDir = SettingsFolder.Find(log.Write);
         var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
         window.Open(options.Fullscreen);
 
@@ -115,9 +128,10 @@ public sealed class DesktopHost
             log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms (painting {paintMs} ms beside the window, upload {uploadMs} ms, atlas {atlasSize})");
         }
 
+        var store = configDir is null ? null : new FilePreferenceStore(configDir, log.Write);
         var services = new PlatformServices
         {
-            Preferences = new FilePreferenceStore(configDir, log.Write),
+            Preferences = (IPreferenceStore?)store ?? new MemoryPreferenceStore(),
             Sprites = textures,
             Audio = audio,
             Browser = new XdgBrowser(log),
@@ -132,7 +146,7 @@ public sealed class DesktopHost
             world.Trace("start", "seed", seed.ToString(CultureInfo.InvariantCulture));
         }
         world.LoadScene(options.Scene);
-        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log), window);
+        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log), window, store);
     }
 
     /// <summary>
@@ -147,7 +161,7 @@ public sealed class DesktopHost
     /// steps the world, so timers and input keep their beat; <see cref="RedrawRule"/> says which
     /// frames are drawn.
     /// </summary>
-    private static void MainLoop(Session session, Stopwatch sinceStart)
+    private static void MainLoop(Session session, Stopwatch sinceStart, QuitSignals quit)
     {
         var world = session.World;
         var appliedCursor = CursorShape.Arrow;
@@ -160,7 +174,7 @@ public sealed class DesktopHost
         var lastInput = default(InputSnapshot);
         var lastFrame = Stopwatch.GetTimestamp();
         var lastDrawn = lastFrame;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !quit.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -222,10 +236,14 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Releases what lives in raylib, all of it before the window closes (raylib crashes otherwise).</summary>
+    /// <summary>
+    /// Saves the window and whatever settings an earlier save could not write, then releases what
+    /// lives in raylib, all of it before the window closes (raylib crashes otherwise).
+    /// </summary>
     private static void TearDown(Session session)
     {
         session.Window.Save();
+        session.Store?.FlushBeforeExit();
         session.Renderer.Dispose();
         session.Audio.Close();
         session.Textures.UnloadTexture();
