@@ -52,9 +52,13 @@ public sealed class DesktopHost
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
-        if (!DisplayCheck.Usable())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
+            if (log.Verbose)
+            {
+                log.Write(noWindow);
+            }
             return 1;
         }
         using var quit = QuitSignals.Listen();

@@ -21,7 +21,13 @@ public class CommandLineTests
         { ["--trace", "{file}/below/trace.jsonl"], 2, "cierre: cannot write the trace file '{file}/below/trace.jsonl': '{file}' is a file, not a folder" },
         { ["--trace", "/proc/cierre-trace.jsonl"], 2, "cierre: cannot write the trace file '/proc/cierre-trace.jsonl':" },
         { ["--trace", "{dir}/" + LongName], 2, "cierre: cannot write the trace file '" },
-        { ["--trace", "/dev/full"], 2, "cierre: cannot write the trace file '/dev/full': no space left on the device" },
+        { ["--trace", "/dev/full"], 2, "cierre: cannot write the trace file '/dev/full': not a regular file" },
+        { ["--trace", "{fifo}"], 2, "cierre: cannot write the trace file '{fifo}': not a regular file" },
+        { ["--export-art", "{fifo}"], 2, "cierre: could not write the pictures to '{fifo}':" },
+        { ["--version", "extra"], 2, "cierre: Unrecognized command or argument 'extra'." },
+        { ["extra", "--version"], 2, "cierre: Unrecognized command or argument 'extra'." },
+        { ["--version", "--version"], 2, "cierre: --version option cannot be combined with other arguments." },
+        { ["--help", "x"], 2, "cierre: Unrecognized command or argument 'x'." },
     };
 
     [Theory]
@@ -33,7 +39,10 @@ public class CommandLineTests
         {
             var file = Path.Combine(dir, "plain.txt");
             File.WriteAllText(file, "");
-            string Fill(string s) => s.Replace("{dir}", dir, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
+            // A named pipe nobody reads: opening it to write would wait for a reader for ever.
+            var fifo = Path.Combine(dir, "pipe");
+            Assert.Equal(0, GameExecutable.Run(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { fifo } }, TimeSpan.FromSeconds(10)).ExitCode);
+            string Fill(string s) => s.Replace("{dir}", dir, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal).Replace("{fifo}", fifo, StringComparison.Ordinal);
 
             var start = GameExecutable.StartInfo([.. args.Select(Fill)]);
             // Should a mistake slip through to the window, there is no display to open: the test fails, it does not hang.

@@ -13,6 +13,7 @@ public static class StoreWriterProgram
     /// flush each, from the stored PREFIXnext up to COUNT, and prints i after each flush returns
     /// (pausing between saves, so that another writer gets the lock too).
     /// store-open DIR: opens the store, saves one key and prints every line the store logged.
+    /// store-probe FILE: prints whether this process can read FILE.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -39,6 +40,19 @@ public static class StoreWriterProgram
             store.SetInt("sound", 0);
             store.Flush();
             Console.Out.WriteLine($"wins in memory: {store.GetInt("totalWinMatchesPlayer")}");
+            return 0;
+        }
+        if (args is ["store-probe", var unreadable])
+        {
+            try
+            {
+                File.ReadAllBytes(unreadable);
+                Console.Out.WriteLine("can read");
+            }
+            catch (UnauthorizedAccessException)
+            {
+                Console.Out.WriteLine("cannot read");
+            }
             return 0;
         }
         return 2;

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
+namespace Cierre.Desktop.Platform;
+
+/// <summary>
+/// What a window on X needs. Xlib waits for ever on a server that takes the connection and never
+/// answers, so the server must first answer the connection set-up in time; then Xlib must let us
+/// in, and the server must offer GLX 1.3 or later with a GL library to drive it, or the window
+/// library fails and raylib goes on into a crash.
+/// </summary>
+internal static partial class XServerProbe
+{
+    /// <summary>Null when a window can be had on this display, else why not.</summary>
+    public static string? Problem(string display, TimeSpan patience)
+    {
+        if (!Answers(display, patience))
+        {
+            return $"the X display {display} does not answer";
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib))
+        {
+            return "libX11.so.6 is not installed";
+        }
+        NativeLibrary.Free(xlib);
+        var connection = XOpenDisplay(display);
+        if (connection == IntPtr.Zero)
+        {
+            return $"the X display {display} does not let this program in";
+        }
+        try
+        {
+            return GlxProblem(connection);
+        }
+        finally
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
+
+    /// <summary>Sends the X connection set-up and waits for the server's first byte: refused, accepted or asking for more.</summary>
+    internal static bool Answers(string display, TimeSpan patience)
+    {
+        // Little-endian, protocol 11.0, no authorisation: even a server that wants one answers "failed" at once.
+        byte[] setup = [0x6C, 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+        foreach (var endPoint in EndPoints(display))
+        {
+            if (FirstByte(endPoint, setup, patience) is 0 or 1 or 2)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Where an X display name leads: "[host]:number[.screen]". A local display listens on a socket
+    /// in /tmp/.X11-unix and, on Linux, on the abstract socket of the same name; a host name means TCP.
+    /// </summary>
+    internal static IEnumerable<EndPoint> EndPoints(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0)
+        {
+            yield break;
+        }
+        var host = display[..colon];
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.');
+        var numberText = dot < 0 ? rest : rest[..dot];
+        if (!int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 65535 - 6000)
+        {
+            yield break;
+        }
+        if (host.StartsWith('/'))
+        {
+            // A socket path given in full, as some launchers set it.
+            yield return new UnixDomainSocketEndPoint(host);
+            yield break;
+        }
+        if (host is "" or "unix")
+        {
+            var path = $"/tmp/.X11-unix/X{number.ToString(CultureInfo.InvariantCulture)}";
+            yield return new UnixDomainSocketEndPoint(path);
+            yield return new UnixDomainSocketEndPoint("\0" + path);
+            yield break;
+        }
+        yield return new DnsEndPoint(host.Trim('[', ']'), 6000 + number);
+    }
+
+    private static int? FirstByte(EndPoint endPoint, byte[] request, TimeSpan patience)
+    {
+        using var deadline = new CancellationTokenSource(patience);
+        try
+        {
+            using var socket = endPoint is UnixDomainSocketEndPoint
+                ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
+                : new Socket(SocketType.Stream, ProtocolType.Tcp);
+            socket.ConnectAsync(endPoint, deadline.Token).AsTask().Wait(deadline.Token);
+            socket.SendAsync(request, SocketFlags.None, deadline.Token).AsTask().Wait(deadline.Token);
+            var reply = new byte[1];
+            return socket.ReceiveAsync(reply, SocketFlags.None, deadline.Token).AsTask().Result == 1 ? reply[0] : null;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or AggregateException or IOException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The window library's GLX needs version 1.3 from the library and the server both.</summary>
+    private static unsafe string? GlxProblem(IntPtr connection)
+    {
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out var glx) && !NativeLibrary.TryLoad("libGL.so.1", out glx) && !NativeLibrary.TryLoad("libGL.so", out glx))
+        {
+            return "no OpenGL library (libGL.so.1) is installed";
+        }
+        // Left loaded: the window library loads it again in a moment.
+        {
+            if (!NativeLibrary.TryGetExport(glx, "glXQueryExtension", out var queryExtension) || !NativeLibrary.TryGetExport(glx, "glXQueryVersion", out var queryVersion))
+            {
+                return "the OpenGL library has no GLX";
+            }
+            int a, b;
+            if (((delegate* unmanaged<IntPtr, int*, int*, int>)queryExtension)(connection, &a, &b) == 0)
+            {
+                return "the X display offers no OpenGL (GLX)";
+            }
+            if (((delegate* unmanaged<IntPtr, int*, int*, int>)queryVersion)(connection, &a, &b) == 0 || a < 1 || (a == 1 && b < 3))
+            {
+                return "the X display's OpenGL (GLX) is older than 1.3";
+            }
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
