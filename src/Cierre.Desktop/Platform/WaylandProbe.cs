@@ -47,6 +47,15 @@ internal static class WaylandProbe
     /// <summary>Null when a window can be had on this compositor, else why not.</summary>
     public static string? Problem(string socketPath, TimeSpan patience)
     {
+        var globals = Globals(socketPath, patience);
+        if (globals is null)
+        {
+            return $"the compositor at {socketPath} does not answer";
+        }
+        if (Needed.FirstOrDefault(g => !globals.Contains(g)) is { } missing)
+        {
+            return $"the compositor at {socketPath} offers no {missing}";
+        }
         foreach (var library in Libraries)
         {
             if (!NativeLibrary.TryLoad(library, out var handle))
@@ -55,12 +64,7 @@ internal static class WaylandProbe
             }
             NativeLibrary.Free(handle);
         }
-        var globals = Globals(socketPath, patience);
-        if (globals is null)
-        {
-            return $"the compositor at {socketPath} does not answer";
-        }
-        return Needed.FirstOrDefault(g => !globals.Contains(g)) is { } missing ? $"the compositor at {socketPath} offers no {missing}" : null;
+        return null;
     }
 
     /// <summary>

@@ -63,15 +63,33 @@ public class CommandLineTests
         }
     }
 
-    [Theory]
-    [InlineData(null, null)]
-    [InlineData(":4321", null)]
-    [InlineData(null, "cierre-no-such-compositor")]
-    public void Without_a_usable_display_the_game_says_so_and_exits_with_1(string? display, string? wayland)
+    /// <summary>What stands at the display's address: how DISPLAY, WAYLAND_DISPLAY and the runtime folder are set for it.</summary>
+    public sealed record NoDisplay(string Name, Func<DisplayStandIns, (string? Display, string? Wayland)> Arrange)
     {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<NoDisplay> NoDisplays() =>
+    [
+        new("nothing set", _ => (null, null)),
+        new("an X display nobody listens on", _ => (":4321", null)),
+        new("a Wayland name with no runtime folder", _ => (null, "cierre-no-such-compositor")),
+        new("an X server that takes the connection and never answers", d => (":" + d.SilentX(), null)),
+        new("a Wayland socket nobody serves", d => (null, d.DeadWayland())),
+        new("a Wayland compositor that takes the connection and never answers", d => (null, d.SilentWayland())),
+        new("a silent Wayland compositor beside a silent X server", d => (":" + d.SilentX(), d.SilentWayland())),
+    ];
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void Without_a_usable_display_the_game_says_so_and_exits_with_1(NoDisplay situation)
+    {
+        using var standIns = new DisplayStandIns();
+        var (display, wayland) = situation.Arrange(standIns);
         var start = GameExecutable.StartInfo();
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["XDG_RUNTIME_DIR"] = standIns.RuntimeDir;
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;
@@ -80,13 +98,14 @@ public class CommandLineTests
         {
             start.Environment["WAYLAND_DISPLAY"] = wayland;
         }
-        start.Environment["CIERRE_CONFIG_DIR"] = Path.Combine(Path.GetTempPath(), "cierre-no-display-settings");
+        start.Environment["CIERRE_CONFIG_DIR"] = Path.Combine(standIns.RuntimeDir, "settings");
 
         var (code, output, error) = GameExecutable.Run(start, TimeSpan.FromSeconds(60));
 
         Assert.Equal("cierre: no display found (DISPLAY/WAYLAND_DISPLAY unset or unreachable)\n", error.ReplaceLineEndings("\n"));
         Assert.Equal(1, code);
         Assert.Equal("", output);
+        Assert.False(Directory.Exists(Path.Combine(standIns.RuntimeDir, "settings")));
     }
 
     [Fact]
