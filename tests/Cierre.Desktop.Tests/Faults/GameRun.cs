@@ -81,6 +81,18 @@ public sealed class GameRun : IDisposable
 
     public int ExitCode => _game.ExitCode;
 
+    public int Id => _game.Id;
+
+    /// <summary>Sends a signal by name ("TERM", "INT"), as a desktop's log-out or a terminal's Ctrl+C would.</summary>
+    public void Signal(string name)
+    {
+        var kill = new ProcessStartInfo("kill") { ArgumentList = { "-s", name, _game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } };
+        Assert.Equal(0, GameExecutable.Run(kill, TimeSpan.FromSeconds(10)).ExitCode);
+    }
+
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it still runs.</summary>
+    public int? WaitForExit(TimeSpan timeout) => _game.WaitForExit(timeout) ? _game.ExitCode : null;
+
     /// <summary>SIGKILL: no handler, no flush, no clean-up runs.</summary>
     public void Kill()
     {
