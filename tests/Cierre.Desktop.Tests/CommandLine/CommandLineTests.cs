@@ -108,22 +108,56 @@ public class CommandLineTests
         Assert.False(Directory.Exists(Path.Combine(standIns.RuntimeDir, "settings")));
     }
 
-    [Fact]
-    public void Exporting_the_art_prints_one_line_and_no_raylib_chatter()
+    /// <summary>What is planted in the picture folder before the export, and what must come of it.</summary>
+    public sealed record Planted(string Name, Action<string> Plant, int ExitCode, string? Error)
+    {
+        public override string ToString() => Name;
+    }
+
+    private const string FirstPicture = "Images_Cards_1O.png";
+
+    public static TheoryData<Planted> PlantedFolders() =>
+    [
+        new("nothing", _ => { }, 0, null),
+        new("a FIFO at a picture's name", dir => Assert.Equal(0, GameExecutable.Run(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { Path.Combine(dir, FirstPicture) } }, TimeSpan.FromSeconds(10)).ExitCode), 0, null),
+        new("a link at a picture's name", dir =>
+            {
+                File.WriteAllText(Path.Combine(dir, "victim.txt"), "not a picture");
+                File.CreateSymbolicLink(Path.Combine(dir, FirstPicture), "victim.txt");
+            }, 0, null),
+        new("a folder at a picture's name", dir => Directory.CreateDirectory(Path.Combine(dir, FirstPicture, "inside")), 2,
+            $"cierre: could not write the pictures to '{{dir}}': {FirstPicture}: "),
+    ];
+
+    [Theory]
+    [MemberData(nameof(PlantedFolders))]
+    public void Exporting_the_art_writes_every_picture_as_a_file_of_its_own_or_says_why_in_one_line(Planted planted)
     {
         var dir = Directory.CreateTempSubdirectory("cierre-art-").FullName;
         try
         {
+            planted.Plant(dir);
             var start = GameExecutable.StartInfo("--export-art", dir);
             start.Environment.Remove("CIERRE_VERBOSE");
 
             var (code, output, error) = GameExecutable.Run(start, TimeSpan.FromSeconds(120));
 
-            Assert.Equal(0, code);
-            var files = Directory.GetFiles(dir, "*.png");
-            Assert.NotEmpty(files);
-            Assert.Equal($"cierre: wrote {files.Length} pictures to {dir}\n", output.ReplaceLineEndings("\n"));
-            Assert.Equal("", error);
+            Assert.Equal(planted.ExitCode, code);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            if (planted.Error is null)
+            {
+                var files = Directory.GetFiles(dir, "*.png");
+                Assert.Equal($"cierre: wrote {files.Length} pictures to {dir}\n", output.ReplaceLineEndings("\n"));
+                Assert.Equal("", error);
+                Assert.All(files, f => Assert.Null(new FileInfo(f).LinkTarget));
+                Assert.True(File.ReadAllBytes(Path.Combine(dir, FirstPicture)).AsSpan().StartsWith((byte[])[0x89, (byte)'P', (byte)'N', (byte)'G']));
+                Assert.True(!File.Exists(Path.Combine(dir, "victim.txt")) || File.ReadAllText(Path.Combine(dir, "victim.txt")) == "not a picture");
+            }
+            else
+            {
+                Assert.Equal("", output);
+                Assert.StartsWith(planted.Error.Replace("{dir}", dir, StringComparison.Ordinal), Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+            }
         }
         finally
         {
