@@ -48,6 +48,12 @@ public sealed class GameRun : IDisposable
     private readonly Process _game;
 
     public GameRun(PrivateDisplay display, string configDir, string tracePath, params string[] args)
+        : this(display, start => start.Environment["CIERRE_CONFIG_DIR"] = configDir, tracePath, args)
+    {
+    }
+
+    /// <summary>A run whose environment <paramref name="arrange"/> sets up (where the settings are, for one).</summary>
+    public GameRun(PrivateDisplay display, Action<ProcessStartInfo> arrange, string tracePath, params string[] args)
     {
         TracePath = tracePath;
         var start = GameExecutable.StartInfo(["--trace", tracePath, .. args]);
@@ -55,7 +61,8 @@ public sealed class GameRun : IDisposable
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = display.Name;
-        start.Environment["CIERRE_CONFIG_DIR"] = configDir;
+        start.Environment.Remove("CIERRE_VERBOSE");
+        arrange(start);
         _game = Process.Start(start)!;
         _game.OutputDataReceived += (_, _) => { };
         _game.ErrorDataReceived += (_, e) =>
