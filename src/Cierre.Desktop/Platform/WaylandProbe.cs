@@ -129,10 +129,10 @@ internal static class WaylandProbe
             // wl_registry.global: name, then the interface as a length-counted string with its NUL.
             if (target == 2 && opcode == 0 && body.Length >= 8)
             {
-                var length = (int)BitConverter.ToUInt32(body[4..]);
-                if (length > 0 && 8 + length <= body.Length)
+                var length = BitConverter.ToUInt32(body[4..]);
+                if (length > 0 && length <= body.Length - 8)
                 {
-                    globals.Add(Encoding.ASCII.GetString(body.Slice(8, length - 1)));
+                    globals.Add(Encoding.ASCII.GetString(body.Slice(8, (int)length - 1)));
                 }
             }
             events = events[size..];

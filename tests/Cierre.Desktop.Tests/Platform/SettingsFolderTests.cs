@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Cierre.Desktop.Platform;
 
 namespace Cierre.Desktop.Tests.Platform;
@@ -49,6 +50,33 @@ public class SettingsFolderTests
         else
         {
             Assert.StartsWith(c.Line, Assert.Single(said), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_variable_whose_bytes_are_not_text_is_told_apart_in_a_real_environment()
+    {
+        var home = Directory.CreateTempSubdirectory("cierre-home-").FullName;
+        try
+        {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            // Only a shell can hand a program bytes that are not text; .NET's own environment is text.
+            var start = new ProcessStartInfo("/bin/sh")
+            {
+                ArgumentList = { "-c", "XDG_CONFIG_HOME=\"$(printf '/tmp/caf\\351')\" exec \"$0\" \"$1\" settings-folder", dotnet, typeof(StoreWriterProgram).Assembly.Location },
+            };
+            start.Environment.Remove("CIERRE_CONFIG_DIR");
+            start.Environment["HOME"] = home;
+
+            var (code, output, error) = GameExecutable.Run(start, TimeSpan.FromSeconds(60));
+
+            Assert.Equal(0, code);
+            Assert.Equal($"said: XDG_CONFIG_HOME holds bytes that are not UTF-8 text; it is passed over\nfolder: {home}/.config/cierre\n", output.ReplaceLineEndings("\n"));
+            Assert.Equal("", error);
+        }
+        finally
+        {
+            Directory.Delete(home);
         }
     }
 }

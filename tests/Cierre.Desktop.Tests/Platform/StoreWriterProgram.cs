@@ -14,6 +14,7 @@ public static class StoreWriterProgram
     /// (pausing between saves, so that another writer gets the lock too).
     /// store-open DIR: opens the store, saves one key and prints every line the store logged.
     /// store-probe FILE: prints whether this process can read FILE.
+    /// settings-folder: prints what the settings folder of this process's environment is, and what was said finding it.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -40,6 +41,12 @@ public static class StoreWriterProgram
             store.SetInt("sound", 0);
             store.Flush();
             Console.Out.WriteLine($"wins in memory: {store.GetInt("totalWinMatchesPlayer")}");
+            return 0;
+        }
+        if (args is ["settings-folder"])
+        {
+            var folder = SettingsFolder.Find(line => Console.Out.WriteLine("said: " + line));
+            Console.Out.WriteLine("folder: " + (folder ?? "none"));
             return 0;
         }
         if (args is ["store-probe", var unreadable])
