@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -50,21 +51,42 @@ internal static class JsonText
     private static long? UnpairedSurrogate(ReadOnlySpan<byte> bytes)
     {
         var reader = new Utf8JsonReader(bytes);
-        while (reader.Read())
+        // An escaped string never needs more UTF-16 units than its bytes; one buffer serves them all.
+        char[]? text = null;
+        try
         {
-            if (reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.String && reader.ValueIsEscaped)
+            while (reader.Read())
             {
-                try
+                if (reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.String && reader.ValueIsEscaped)
                 {
-                    _ = reader.GetString();
-                }
-                catch (InvalidOperationException)
-                {
-                    return reader.TokenStartIndex;
+                    var length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
+                    if (text is null || text.Length < length)
+                    {
+                        if (text is not null)
+                        {
+                            ArrayPool<char>.Shared.Return(text);
+                        }
+                        text = ArrayPool<char>.Shared.Rent(length);
+                    }
+                    try
+                    {
+                        _ = reader.CopyString(text);
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return reader.TokenStartIndex;
+                    }
                 }
             }
+            return null;
         }
-        return null;
+        finally
+        {
+            if (text is not null)
+            {
+                ArrayPool<char>.Shared.Return(text);
+            }
+        }
     }
 
     private static int FirstInvalidByte(ReadOnlySpan<byte> bytes)
