@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -111,7 +112,7 @@ public static class Program
         {
             return $"Unrecognized command or argument '{parsed.UnmatchedTokens[0]}'.";
         }
-        if (parsed.Tokens.Count > 1 && parsed.Tokens.Any(t => t.Value == "--version"))
+        if (parsed.Tokens.Count > 1 && parsed.Tokens.Any(t => t.Type == TokenType.Option && t.Value == "--version"))
         {
             return "--version option cannot be combined with other arguments.";
         }

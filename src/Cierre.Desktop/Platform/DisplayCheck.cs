@@ -11,7 +11,7 @@ public static class DisplayCheck
     public const string NoDisplay = "no display found (DISPLAY/WAYLAND_DISPLAY unset or unreachable)";
 
     /// <summary>A display server answers its first requests in milliseconds; one that takes longer is not one to play on.</summary>
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
     /// <summary>Null when a window can be opened, else why not (for CIERRE_VERBOSE=1).</summary>
     public static string? Problem()
