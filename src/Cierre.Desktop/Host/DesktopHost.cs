@@ -52,7 +52,7 @@ public sealed class DesktopHost
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
-        if (DisplayCheck.Problem() is { } noWindow)
+        if (DisplayCheck.Problem(out var display) is { } noWindow)
         {
             Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
             if (log.Verbose)
@@ -62,11 +62,10 @@ public sealed class DesktopHost
             return 1;
         }
         using var quit = QuitSignals.Listen();
-        if (StartUp(options, log, sinceStart) is not { } session)
+        Session session;
+        using (display)
         {
-            // The display answered the check but would not give a window after all.
-            Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
-            return 1;
+            session = StartUp(options, log, sinceStart);
         }
         try
         {
@@ -79,8 +78,8 @@ public sealed class DesktopHost
         return quit.ExitCode;
     }
 
-    /// <summary>Opens the window, readies the art, fonts and sounds, and loads the first scene; null when no window opens.</summary>
-    private static Session? StartUp(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
+    /// <summary>Opens the window, readies the art, fonts and sounds, and loads the first scene.</summary>
+    private static Session StartUp(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
         QuietRaylib(log);
 
@@ -99,14 +98,7 @@ public sealed class DesktopHost
 
         // Hidden until it has the size and place of this screen, so it never shows at another first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        // A window that fails to open is said in our own line; raylib's account of it is for CIERRE_VERBOSE=1.
-        Raylib.SetTraceLogLevel(log.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
-        QuietRaylib(log);
-        if (!Raylib.IsWindowReady())
-        {
-            return null;
-        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         var configDir = SettingsFolder.Find(log.Write);

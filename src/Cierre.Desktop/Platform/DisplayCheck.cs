@@ -13,9 +13,13 @@ public static class DisplayCheck
     /// <summary>A display server answers its first requests in milliseconds; one that takes longer is not one to play on.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    /// <summary>Null when a window can be opened, else why not (for CIERRE_VERBOSE=1).</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a window can be opened, else why not (for CIERRE_VERBOSE=1). On X, <paramref name="held"/>
+    /// keeps a connection open, to be disposed once the window is open.
+    /// </summary>
+    public static string? Problem(out IDisposable? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -26,6 +30,12 @@ public static class DisplayCheck
             return WaylandProbe.Problem(wayland, Patience);
         }
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        return string.IsNullOrEmpty(x) ? "neither DISPLAY nor WAYLAND_DISPLAY leads to a display" : XServerProbe.Problem(x, Patience);
+        if (string.IsNullOrEmpty(x))
+        {
+            return "neither DISPLAY nor WAYLAND_DISPLAY leads to a display";
+        }
+        var problem = XServerProbe.Problem(x, Patience, out var connection);
+        held = connection;
+        return problem;
     }
 }

@@ -10,13 +10,33 @@ namespace Cierre.Desktop.Platform;
 /// answers, so the server must first answer the connection set-up in time; then Xlib must let us
 /// in, and the server must offer GLX 1.3 or later with a GL library to drive it, or the window
 /// library fails and raylib goes on into a crash.
+/// An X server whose last client leaves resets itself, and refuses connections meanwhile: so each
+/// connection here is left open until the next one is made, and the last is held (see
+/// <see cref="Held"/>) until the window is open.
 /// </summary>
 internal static partial class XServerProbe
 {
-    /// <summary>Null when a window can be had on this display, else why not.</summary>
-    public static string? Problem(string display, TimeSpan patience)
+    /// <summary>An Xlib connection kept open so that the server does not reset before the window library connects.</summary>
+    public sealed class Held(IntPtr connection) : IDisposable
     {
-        if (!Answers(display, patience))
+        private IntPtr _connection = connection;
+
+        public void Dispose()
+        {
+            if (_connection != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(_connection);
+                _connection = IntPtr.Zero;
+            }
+        }
+    }
+
+    /// <summary>Null when a window can be had on this display, else why not; <paramref name="held"/> then keeps the server up.</summary>
+    public static string? Problem(string display, TimeSpan patience, out Held? held)
+    {
+        held = null;
+        using var answered = Answering(display, patience);
+        if (answered is null)
         {
             return $"the X display {display} does not answer";
         }
@@ -30,29 +50,31 @@ internal static partial class XServerProbe
         {
             return $"the X display {display} does not let this program in";
         }
-        try
-        {
-            return GlxProblem(connection);
-        }
-        finally
+        if (GlxProblem(connection) is { } problem)
         {
             _ = XCloseDisplay(connection);
+            return problem;
         }
+        held = new Held(connection);
+        return null;
     }
 
-    /// <summary>Sends the X connection set-up and waits for the server's first byte: refused, accepted or asking for more.</summary>
-    internal static bool Answers(string display, TimeSpan patience)
+    /// <summary>
+    /// Sends the X connection set-up and waits for the server's first byte: refused, accepted or
+    /// asking for more. Answers the connection that got it, still open, or null.
+    /// </summary>
+    internal static Socket? Answering(string display, TimeSpan patience)
     {
         // Little-endian, protocol 11.0, no authorisation: even a server that wants one answers "failed" at once.
         byte[] setup = [0x6C, 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
         foreach (var endPoint in EndPoints(display))
         {
-            if (FirstByte(endPoint, setup, patience) is 0 or 1 or 2)
+            if (FirstByte(endPoint, setup, patience) is { } socket)
             {
-                return true;
+                return socket;
             }
         }
-        return false;
+        return null;
     }
 
     /// <summary>
@@ -90,23 +112,29 @@ internal static partial class XServerProbe
         yield return new DnsEndPoint(host.Trim('[', ']'), 6000 + number);
     }
 
-    private static int? FirstByte(EndPoint endPoint, byte[] request, TimeSpan patience)
+    /// <summary>The connection, once its first byte is one an X server answers with (failed, success, authenticate); else null.</summary>
+    private static Socket? FirstByte(EndPoint endPoint, byte[] request, TimeSpan patience)
     {
         using var deadline = new CancellationTokenSource(patience);
+        var socket = endPoint is UnixDomainSocketEndPoint
+            ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
+            : new Socket(SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            using var socket = endPoint is UnixDomainSocketEndPoint
-                ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-                : new Socket(SocketType.Stream, ProtocolType.Tcp);
             socket.ConnectAsync(endPoint, deadline.Token).AsTask().Wait(deadline.Token);
             socket.SendAsync(request, SocketFlags.None, deadline.Token).AsTask().Wait(deadline.Token);
             var reply = new byte[1];
-            return socket.ReceiveAsync(reply, SocketFlags.None, deadline.Token).AsTask().Result == 1 ? reply[0] : null;
+            if (socket.ReceiveAsync(reply, SocketFlags.None, deadline.Token).AsTask().Result == 1 && reply[0] is 0 or 1 or 2)
+            {
+                return socket;
+            }
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException or AggregateException or IOException or ArgumentException or NotSupportedException)
         {
-            return null;
+            // Not there, not answering, or not in time.
         }
+        socket.Dispose();
+        return null;
     }
 
     /// <summary>The window library's GLX needs version 1.3 from the library and the server both.</summary>

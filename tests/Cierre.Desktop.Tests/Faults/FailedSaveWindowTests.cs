@@ -62,7 +62,7 @@ public sealed class FailedSaveWindowTests : IDisposable
         File.WriteAllText(Path.Combine(config, WindowStateFile.FileName), GameWindow.TableSizedWindow);
         using var display = new PrivateDisplay();
         using var game = new GameRun(display, config, Path.Combine(_root, "trace.jsonl"), "--scene", "OptionsScene");
-        Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), "no first frame: " + string.Join(" | ", game.Errors));
+        Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), "no first frame: the game " + game.Ending());
         var window = Xdotool(display, "search", "--name", "^Cierre$").Trim();
 
         using (Block(blocker, prefs, disk))

@@ -97,6 +97,21 @@ public sealed class GameRun : IDisposable
         Assert.Equal(0, GameExecutable.Run(kill, TimeSpan.FromSeconds(10)).ExitCode);
     }
 
+    /// <summary>How the game ended and what it said, once its output is all read; "still running" when it runs.</summary>
+    public string Ending()
+    {
+        if (!_game.HasExited)
+        {
+            return "still running";
+        }
+        // Without a limit, this waits for the readers of its output to reach the end.
+        _game.WaitForExit();
+        lock (Errors)
+        {
+            return $"ended with code {_game.ExitCode}, saying: {string.Join(" | ", Errors)}";
+        }
+    }
+
     /// <summary>Waits for the game to end by itself; its exit code, or null when it still runs.</summary>
     public int? WaitForExit(TimeSpan timeout) => _game.WaitForExit(timeout) ? _game.ExitCode : null;
 

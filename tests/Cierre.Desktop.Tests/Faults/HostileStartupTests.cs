@@ -92,7 +92,7 @@ public sealed class HostileStartupTests : IDisposable
             c.Environment?.Invoke(folders, start);
         }, Path.Combine(_root, "trace.jsonl"));
 
-        Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), $"the game never drew its first frame: {string.Join(" | ", game.Errors)}");
+        Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), $"the game never drew its first frame: it {game.Ending()}");
         game.Signal("TERM");
         Assert.Equal(143, game.WaitForExit(Patience));
 

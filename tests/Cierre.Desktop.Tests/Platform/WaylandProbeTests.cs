@@ -70,8 +70,15 @@ public sealed class WaylandProbeTests : IDisposable
             }
             if (eventsSent < globals.Length + 1)
             {
-                // Silent from here on, until the client gives up.
-                connection.Receive(new byte[1]);
+                try
+                {
+                    // Silent from here on, until the client gives up.
+                    connection.Receive(new byte[1]);
+                }
+                catch (SocketException)
+                {
+                    // It gave up and went.
+                }
             }
         }
     }
