@@ -25,7 +25,7 @@ public static class DisplayCheck
             return null;
         }
         var wayland = WaylandProbe.Socket(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
-        if (wayland is not null && WaylandProbe.WouldBeTried(wayland, Patience))
+        if (wayland is not null && WaylandProbe.WouldBeTried(wayland))
         {
             return WaylandProbe.Problem(wayland, Patience);
         }

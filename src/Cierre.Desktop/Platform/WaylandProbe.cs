@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -33,15 +32,15 @@ internal static class WaylandProbe
     }
 
     /// <summary>Whether the window library would try Wayland at all: its client library loads and the socket takes a connection.</summary>
-    public static bool WouldBeTried(string socketPath, TimeSpan patience)
+    public static bool WouldBeTried(string socketPath)
     {
-        if (!NativeLibrary.TryLoad(Libraries[0], out var client))
+        using var socket = UnixSocket.Connect(socketPath);
+        if (socket is null || !NativeLibrary.TryLoad(Libraries[0], out var client))
         {
             return false;
         }
         NativeLibrary.Free(client);
-        using var socket = Connect(socketPath, patience);
-        return socket is not null;
+        return true;
     }
 
     /// <summary>Null when a window can be had on this compositor, else why not.</summary>
@@ -73,39 +72,31 @@ internal static class WaylandProbe
     /// </summary>
     internal static HashSet<string>? Globals(string socketPath, TimeSpan patience)
     {
-        using var deadline = new CancellationTokenSource(patience);
-        using var socket = Connect(socketPath, patience);
-        if (socket is null)
-        {
-            return null;
-        }
+        var deadline = Environment.TickCount64 + (long)patience.TotalMilliseconds;
+        using var socket = UnixSocket.Connect(socketPath);
         // Object 1 is wl_display: request 1 makes registry 2, request 0 makes callback 3.
         byte[] requests = [1, 0, 0, 0, 1, 0, 12, 0, 2, 0, 0, 0, 1, 0, 0, 0, 0, 0, 12, 0, 3, 0, 0, 0];
+        if (socket is null || !socket.Send(requests))
+        {
+            return null;
+        }
         var stream = new List<byte>();
         var globals = new HashSet<string>(StringComparer.Ordinal);
-        try
+        var buffer = new byte[4096];
+        while (stream.Count < ReplyLimit)
         {
-            socket.SendAsync(requests, SocketFlags.None, deadline.Token).AsTask().Wait(deadline.Token);
-            var buffer = new byte[4096];
-            while (stream.Count < ReplyLimit)
+            var n = socket.Receive(buffer, deadline);
+            if (n <= 0)
             {
-                var n = socket.ReceiveAsync(buffer, SocketFlags.None, deadline.Token).AsTask().Result;
-                if (n == 0)
-                {
-                    return null;
-                }
-                stream.AddRange(buffer.AsSpan(0, n));
-                if (Read(CollectionsMarshal.AsSpan(stream), globals))
-                {
-                    return globals;
-                }
+                return null;
             }
-            return null;
+            stream.AddRange(buffer.AsSpan(0, n));
+            if (Read(CollectionsMarshal.AsSpan(stream), globals))
+            {
+                return globals;
+            }
         }
-        catch (Exception e) when (e is SocketException or OperationCanceledException or AggregateException or IOException)
-        {
-            return null;
-        }
+        return null;
     }
 
     /// <summary>Reads the whole events received so far; true once callback 3 is done.</summary>
@@ -138,21 +129,5 @@ internal static class WaylandProbe
             events = events[size..];
         }
         return false;
-    }
-
-    private static Socket? Connect(string socketPath, TimeSpan patience)
-    {
-        using var deadline = new CancellationTokenSource(patience);
-        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        try
-        {
-            socket.ConnectAsync(new UnixDomainSocketEndPoint(socketPath), deadline.Token).AsTask().Wait(deadline.Token);
-            return socket;
-        }
-        catch (Exception e) when (e is SocketException or OperationCanceledException or AggregateException or ArgumentException)
-        {
-            socket.Dispose();
-            return null;
-        }
     }
 }

@@ -8,8 +8,8 @@ namespace Cierre.Desktop.Platform;
 /// <summary>
 /// What a window on X needs. Xlib waits for ever on a server that takes the connection and never
 /// answers, so the server must first answer the connection set-up in time; then Xlib must let us
-/// in, and the server must offer GLX 1.3 or later with a GL library to drive it, or the window
-/// library fails and raylib goes on into a crash.
+/// in, and the server must offer GLX with a GL library to drive it, or the window library fails
+/// and raylib goes on into a crash.
 /// An X server whose last client leaves resets itself, and refuses connections meanwhile: so each
 /// connection here is left open until the next one is made, and the last is held (see
 /// <see cref="Held"/>) until the window is open.
@@ -63,25 +63,30 @@ internal static partial class XServerProbe
     /// Sends the X connection set-up and waits for the server's first byte: refused, accepted or
     /// asking for more. Answers the connection that got it, still open, or null.
     /// </summary>
-    internal static Socket? Answering(string display, TimeSpan patience)
+    internal static IDisposable? Answering(string display, TimeSpan patience)
     {
         // Little-endian, protocol 11.0, no authorisation: even a server that wants one answers "failed" at once.
         byte[] setup = [0x6C, 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+        var deadline = Environment.TickCount64 + (long)patience.TotalMilliseconds;
         foreach (var endPoint in EndPoints(display))
         {
-            if (FirstByte(endPoint, setup, patience) is { } socket)
+            IDisposable? answered = endPoint.Remote is { } tcp ? OverTcp(tcp, setup, patience) : Locally(endPoint.Socket!, setup, deadline);
+            if (answered is not null)
             {
-                return socket;
+                return answered;
             }
         }
         return null;
     }
 
+    /// <summary>A local socket's path (a leading NUL for an abstract one), or a server on another host.</summary>
+    internal readonly record struct Address(string? Socket, DnsEndPoint? Remote);
+
     /// <summary>
     /// Where an X display name leads: "[host]:number[.screen]". A local display listens on a socket
     /// in /tmp/.X11-unix and, on Linux, on the abstract socket of the same name; a host name means TCP.
     /// </summary>
-    internal static IEnumerable<EndPoint> EndPoints(string display)
+    internal static IEnumerable<Address> EndPoints(string display)
     {
         var colon = display.LastIndexOf(':');
         if (colon < 0)
@@ -99,26 +104,36 @@ internal static partial class XServerProbe
         if (host.StartsWith('/'))
         {
             // A socket path given in full, as some launchers set it.
-            yield return new UnixDomainSocketEndPoint(host);
+            yield return new Address(host, null);
             yield break;
         }
         if (host is "" or "unix")
         {
             var path = $"/tmp/.X11-unix/X{number.ToString(CultureInfo.InvariantCulture)}";
-            yield return new UnixDomainSocketEndPoint(path);
-            yield return new UnixDomainSocketEndPoint("\0" + path);
+            yield return new Address(path, null);
+            yield return new Address("\0" + path, null);
             yield break;
         }
-        yield return new DnsEndPoint(host.Trim('[', ']'), 6000 + number);
+        yield return new Address(null, new DnsEndPoint(host.Trim('[', ']'), 6000 + number));
     }
 
-    /// <summary>The connection, once its first byte is one an X server answers with (failed, success, authenticate); else null.</summary>
-    private static Socket? FirstByte(EndPoint endPoint, byte[] request, TimeSpan patience)
+    private static UnixSocket? Locally(string path, byte[] request, long deadline)
+    {
+        var socket = UnixSocket.Connect(path);
+        Span<byte> reply = stackalloc byte[1];
+        if (socket is not null && socket.Send(request) && socket.ReceiveAll(reply, deadline) && reply[0] is 0 or 1 or 2)
+        {
+            return socket;
+        }
+        socket?.Dispose();
+        return null;
+    }
+
+    /// <summary>A display on another host: rare enough that .NET's sockets may take their time to set up.</summary>
+    private static Socket? OverTcp(DnsEndPoint endPoint, byte[] request, TimeSpan patience)
     {
         using var deadline = new CancellationTokenSource(patience);
-        var socket = endPoint is UnixDomainSocketEndPoint
-            ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-            : new Socket(SocketType.Stream, ProtocolType.Tcp);
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
         try
         {
             socket.ConnectAsync(endPoint, deadline.Token).AsTask().Wait(deadline.Token);
@@ -137,31 +152,24 @@ internal static partial class XServerProbe
         return null;
     }
 
-    /// <summary>The window library's GLX needs version 1.3 from the library and the server both.</summary>
+    /// <summary>
+    /// The window library draws through GLX: the server must offer the extension and an OpenGL
+    /// library must be there to load. Asked of Xlib, so that the GL driver itself is loaded only
+    /// once, by the window library (a GLX call here would load it, at some tens of milliseconds).
+    /// </summary>
     private static unsafe string? GlxProblem(IntPtr connection)
     {
-        if (!NativeLibrary.TryLoad("libGLX.so.0", out var glx) && !NativeLibrary.TryLoad("libGL.so.1", out glx) && !NativeLibrary.TryLoad("libGL.so", out glx))
+        // Left loaded: the window library loads it again in a moment.
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out _) && !NativeLibrary.TryLoad("libGL.so.1", out _) && !NativeLibrary.TryLoad("libGL.so", out _))
         {
             return "no OpenGL library (libGL.so.1) is installed";
         }
-        // Left loaded: the window library loads it again in a moment.
-        {
-            if (!NativeLibrary.TryGetExport(glx, "glXQueryExtension", out var queryExtension) || !NativeLibrary.TryGetExport(glx, "glXQueryVersion", out var queryVersion))
-            {
-                return "the OpenGL library has no GLX";
-            }
-            int a, b;
-            if (((delegate* unmanaged<IntPtr, int*, int*, int>)queryExtension)(connection, &a, &b) == 0)
-            {
-                return "the X display offers no OpenGL (GLX)";
-            }
-            if (((delegate* unmanaged<IntPtr, int*, int*, int>)queryVersion)(connection, &a, &b) == 0 || a < 1 || (a == 1 && b < 3))
-            {
-                return "the X display's OpenGL (GLX) is older than 1.3";
-            }
-            return null;
-        }
+        int opcode, firstEvent, firstError;
+        return XQueryExtension(connection, "GLX", &opcode, &firstEvent, &firstError) == 0 ? "the X display offers no OpenGL (GLX)" : null;
     }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int XQueryExtension(IntPtr display, string name, int* opcode, int* firstEvent, int* firstError);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
