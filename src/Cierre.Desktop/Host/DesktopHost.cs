@@ -48,25 +48,34 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, FilePreferenceStore? Store);
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
-        if (!DisplayCheck.Usable())
+        if (DisplayCheck.Problem(out var display) is { } noWindow)
         {
             Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
+            if (log.Verbose)
+            {
+                log.Write(noWindow);
+            }
             return 1;
         }
-        var session = StartUp(options, log, sinceStart);
+        using var quit = QuitSignals.Listen();
+        Session session;
+        using (display)
+        {
+            session = StartUp(options, log, sinceStart);
+        }
         try
         {
-            MainLoop(session, sinceStart);
+            MainLoop(session, sinceStart, quit);
         }
         finally
         {
             TearDown(session);
         }
-        return 0;
+        return quit.ExitCode;
     }
 
     /// <summary>Opens the window, readies the art, fonts and sounds, and loads the first scene.</summary>
@@ -93,7 +102,7 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         AppIcon.SetOnWindow();
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        var configDir = FilePreferenceStore.DefaultDirectory();
+        var configDir = SettingsFolder.Find(log.Write);
         var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
         window.Open(options.Fullscreen);
 
@@ -116,9 +125,10 @@ public sealed class DesktopHost
             log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms (painting {paintMs} ms beside the window, upload {uploadMs} ms, atlas {atlasSize})");
         }
 
+        var store = configDir is null ? null : new FilePreferenceStore(configDir, log.Write);
         var services = new PlatformServices
         {
-            Preferences = new FilePreferenceStore(configDir, log.Write),
+            Preferences = (IPreferenceStore?)store ?? new MemoryPreferenceStore(),
             Sprites = textures,
             Audio = audio,
             Browser = new XdgBrowser(log),
@@ -133,7 +143,7 @@ public sealed class DesktopHost
             world.Trace("start", "seed", seed.ToString(CultureInfo.InvariantCulture));
         }
         world.LoadScene(options.Scene);
-        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log), window);
+        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log), window, store);
     }
 
     /// <summary>
@@ -148,7 +158,7 @@ public sealed class DesktopHost
     /// steps the world, so timers and input keep their beat; <see cref="RedrawRule"/> says which
     /// frames are drawn.
     /// </summary>
-    private static void MainLoop(Session session, Stopwatch sinceStart)
+    private static void MainLoop(Session session, Stopwatch sinceStart, QuitSignals quit)
     {
         var world = session.World;
         var appliedCursor = CursorShape.Arrow;
@@ -161,7 +171,7 @@ public sealed class DesktopHost
         var lastInput = default(InputSnapshot);
         var lastFrame = Stopwatch.GetTimestamp();
         var lastDrawn = lastFrame;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !quit.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -223,10 +233,14 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Releases what lives in raylib, all of it before the window closes (raylib crashes otherwise).</summary>
+    /// <summary>
+    /// Saves the window and whatever settings an earlier save could not write, then releases what
+    /// lives in raylib, all of it before the window closes (raylib crashes otherwise).
+    /// </summary>
     private static void TearDown(Session session)
     {
         session.Window.Save();
+        session.Store?.FlushBeforeExit();
         session.Renderer.Dispose();
         session.Audio.Close();
         session.Textures.UnloadTexture();

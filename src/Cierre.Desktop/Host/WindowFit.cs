@@ -16,7 +16,8 @@ public readonly record struct WindowPlacement(int Width, int Height, int X, int 
 /// Chooses the window of a run: the one the player left if it still fits a screen of today,
 /// else the largest window of the table's own shape that fills no more than four fifths of the
 /// monitor, centred on it. A remembered size too large for its monitor, or a place off every
-/// screen (a monitor since unplugged), is ignored on its own.
+/// screen (a monitor since unplugged), is ignored, and the window opens centred: a place is only
+/// kept together with the size it was left at.
 /// </summary>
 public static class WindowFit
 {
@@ -53,6 +54,7 @@ public static class WindowFit
         }
         var homeArea = monitors[Math.Clamp(home, 0, monitors.Count - 1)];
         var (width, height) = Largest(homeArea.Width, homeArea.Height);
+        var sizeKept = false;
         if (saved is { Width: { } sw, Height: { } sh } && sw >= MinWidth && sh >= MinHeight)
         {
             // The monitor it was left on, if that one still exists, else the one it opens on.
@@ -62,9 +64,10 @@ public static class WindowFit
             if (sw <= on.Width && sh <= on.Height)
             {
                 (width, height) = (sw, sh);
+                sizeKept = true;
             }
         }
-        if (saved is { X: { } x, Y: { } y } && monitors.Any(m => m.Holds(x, y, width, height)))
+        if (sizeKept && saved is { X: { } x, Y: { } y } && monitors.Any(m => m.Holds(x, y, width, height)))
         {
             return new WindowPlacement(width, height, x, y, fullscreen);
         }

@@ -26,10 +26,11 @@ public class WindowFitTests
         { new(1000, 600, 2000, 100, true), new(1000, 600, 2000, 100, true) },
         // Its screen is gone: the size stays, the window is centred where it opens.
         { new(1000, 600, 5000, 100, false), new(1000, 600, 460, 240, false) },
-        // Too large for the screen it was on: the fit, in the place it had if that still holds the window.
-        { new(1900, 1000, 1920, 0, false), new(1533, 864, 193, 108, false) },
-        // Too small to use: the fit.
-        { new(100, 50, 10, 10, false), new(1533, 864, 10, 10, false) },
+        // Too large for the screen it was on, too small to use, or no sound size in the file: the fit,
+        // centred, though the place would hold it; a place belongs to the size it was left at.
+        { new(2000, 1100, 10, 10, false), new(1533, 864, 193, 108, false) },
+        { new(100, 50, 10, 10, false), new(1533, 864, 193, 108, false) },
+        { new(null, null, 10, 10, false), new(1533, 864, 193, 108, false) },
         // Hanging off the bottom right edge of the screen: centred.
         { new(1000, 600, 1500, 900, false), new(1000, 600, 460, 240, false) },
     };

@@ -42,6 +42,20 @@ public sealed class GameWindow : IDisposable
     }
 
     public string Dir { get; }
+
+    private readonly List<string> _errors = [];
+
+    /// <summary>What the game has written to its standard error so far.</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_errors)
+            {
+                return [.. _errors];
+            }
+        }
+    }
     public string WindowId { get; private set; } = "";
     public string TracePath => Path.Combine(Dir, "trace.jsonl");
     public string ConfigDir => Path.Combine(Dir, "config");
@@ -143,15 +157,24 @@ public sealed class GameWindow : IDisposable
         start.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
         _game = Process.Start(start)!;
         _game.OutputDataReceived += (_, _) => { };
-        _game.ErrorDataReceived += (_, _) => { };
+        _game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (_errors)
+                {
+                    _errors.Add(e.Data);
+                }
+            }
+        };
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
 
         if (!WaitForTrace("\"kind\":\"ready\"", TimeSpan.FromSeconds(60)))
         {
-            throw new InvalidOperationException(_game.HasExited
+            throw new InvalidOperationException((_game.HasExited
                 ? $"the game ended with code {_game.ExitCode} before its first frame"
-                : "the game drew no first frame within 60 s");
+                : "the game drew no first frame within 60 s") + $"; it said: {string.Join(" | ", Errors)}");
         }
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (WindowId.Length == 0)
