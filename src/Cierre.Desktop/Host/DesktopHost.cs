@@ -48,7 +48,7 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window);
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -74,17 +74,8 @@ public sealed class DesktopHost
     {
         QuietRaylib(log);
 
-        // Painting the art and asking fontconfig take a while and need no window: do both while
-        // the window opens. The painting is plain memory work; nothing of the game runs off the main thread.
-        long paintMs = 0;
-        var painting = Task.Run(() =>
-        {
-            var clock = Stopwatch.StartNew();
-            var atlas = GameArt.Paint();
-            paintMs = clock.ElapsedMilliseconds;
-            return atlas;
-        });
-        var sounds = Task.Run(GameArt.Sounds);
+        // Asking fontconfig and making the sounds need no window: both run while it opens.
+        var sounds = Task.Run(GameSounds.Make);
         var fontFiles = Task.Run(FontBook.Prepare);
 
         // Hidden until it has the size and place of this screen, so it never shows at another first.
@@ -95,30 +86,20 @@ public sealed class DesktopHost
         var configDir = FilePreferenceStore.DefaultDirectory();
         var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
         window.Open(options.Fullscreen);
-
         var windowAt = sinceStart.ElapsedMilliseconds;
-        var prepared = fontFiles.Result;
-        var preparedAt = sinceStart.ElapsedMilliseconds;
-        var fonts = FontBook.Load(prepared);
+
+        // The art is painted for the window's own size, beside the rest of the start-up; the
+        // game only needs the sprites' names and sizes until the first frame.
+        var art = new ArtAtlas();
+        art.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var fonts = FontBook.Load(fontFiles.Result);
         var fontsAt = sinceStart.ElapsedMilliseconds;
-        var textures = painting.Result;
-        var uploadClock = Stopwatch.StartNew();
-        textures.Upload();
-        var uploadMs = uploadClock.ElapsedMilliseconds;
-        var atlasSize = $"{textures.Width}x{textures.Height}";
-        var shapes = SpriteShapes.From(textures);
-        // The pixels live on the GPU from now on.
-        textures.Dispose();
         var audio = RaylibAudio.Open(sounds.Result);
-        if (log.Verbose)
-        {
-            log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms (painting {paintMs} ms beside the window, upload {uploadMs} ms, atlas {atlasSize})");
-        }
 
         var services = new PlatformServices
         {
             Preferences = new FilePreferenceStore(configDir, log.Write),
-            Sprites = textures,
+            Sprites = art,
             Audio = audio,
             Browser = new XdgBrowser(log),
             Log = log,
@@ -132,7 +113,13 @@ public sealed class DesktopHost
             world.Trace("start", "seed", seed.ToString(CultureInfo.InvariantCulture));
         }
         world.LoadScene(options.Scene);
-        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log), window);
+        var sceneAt = sinceStart.ElapsedMilliseconds;
+        art.Finish();
+        if (log.Verbose)
+        {
+            log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale})");
+        }
+        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log), window);
     }
 
     /// <summary>
@@ -167,6 +154,12 @@ public sealed class DesktopHost
                 session.Window.ToggleFullscreen();
             }
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A window grown past its art (full screen, say) gets art painted for it, off this thread.
+            session.Art.Follow(world.Screen.Width, world.Screen.Height);
+            if (session.Art.Step())
+            {
+                picture.Forget();
+            }
             var workStart = Stopwatch.GetTimestamp();
             var dt = Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, workStart).TotalSeconds, 0f, MaxFrameTime);
             lastFrame = workStart;
@@ -228,7 +221,7 @@ public sealed class DesktopHost
         session.Window.Save();
         session.Renderer.Dispose();
         session.Audio.Close();
-        session.Textures.UnloadTexture();
+        session.Art.Dispose();
         Raylib.CloseWindow();
     }
 
