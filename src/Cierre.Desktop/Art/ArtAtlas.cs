@@ -37,8 +37,12 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         public SpriteShapes.Shape[] Shapes { get; } = new SpriteShapes.Shape[painting.Layout.Count];
     }
 
-    public ArtAtlas()
+    private readonly ArtCache? _cache;
+
+    /// <summary>The catalog's sprites, their art painted when <see cref="Begin(int, int)"/> is called, kept in <paramref name="cache"/> when given.</summary>
+    public ArtAtlas(ArtCache? cache = null)
     {
+        _cache = cache;
         var entries = ArtCatalog.Entries;
         _sprites = new Sprite[entries.Count];
         for (var i = 0; i < entries.Count; i++)
@@ -53,6 +57,9 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
 
     /// <summary>The layout of the art on screen, or null before the first painting is in.</summary>
     public ArtLayout? Layout { get; private set; }
+
+    /// <summary>Whether the art on screen came from the cache rather than the painters.</summary>
+    public bool FromCache { get; private set; }
 
     /// <summary>Changes every time other art takes the screen's place.</summary>
     public int Generation { get; private set; }
@@ -85,7 +92,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         // Painted at the size it is shown at: plain bilinear sampling is all it needs.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _build = new Build(ArtPainting.Start(layout), texture);
+        _build = new Build(ArtPainting.Start(layout, _cache), texture);
     }
 
     /// <summary>Uploads the painting begun, waiting for each picture, until all are on the GPU.</summary>
@@ -161,6 +168,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         UnloadTexture();
         _texture = build.Texture;
         Layout = build.Painting.Layout;
+        FromCache = build.Painting.FromCache;
         _regions = [.. Layout.Regions];
         Shapes.Replace(build.Shapes);
         Generation++;

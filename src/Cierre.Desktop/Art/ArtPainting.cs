@@ -5,7 +5,8 @@ using Cierre.Desktop.Host;
 namespace Cierre.Desktop.Art;
 
 /// <summary>
-/// Paints every picture of a layout off the main thread and hands each one over as a tile as
+/// Makes every picture of a layout off the main thread, read from the cache when it holds them
+/// whole and painted (and written to the cache) otherwise, and hands each one over as a tile as
 /// soon as it is done, largest first. Only a few finished tiles wait at a time: a painter whose
 /// tile finds the queue full waits for the main thread to upload one, so the memory held is
 /// the painters' scratch plus a few pictures, never the whole atlas.
@@ -19,17 +20,44 @@ public sealed class ArtPainting : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _work;
 
-    private ArtPainting(ArtLayout layout)
+    private readonly ArtCache? _cache;
+
+    private ArtPainting(ArtLayout layout, ArtCache? cache)
     {
         Layout = layout;
-        _work = Task.Run(Paint);
+        _cache = cache;
+        _work = Task.Run(Make);
     }
 
     public ArtLayout Layout { get; }
 
-    public static ArtPainting Start(ArtLayout layout) => new(layout);
+    /// <summary>Whether the pictures came from the cache (known once <see cref="IsComplete"/>).</summary>
+    public bool FromCache { get; private set; }
 
-    private void Paint()
+    public static ArtPainting Start(ArtLayout layout, ArtCache? cache = null) => new(layout, cache);
+
+    private void Make()
+    {
+        try
+        {
+            // A cache that fails half way has handed over tiles not to be trusted: the painting
+            // then replaces every one of them before the art is used.
+            if (_cache is not null && _cache.TryRead(Layout, (tile, shape) => _done.Add((tile, shape), _stop.Token), _stop.Token))
+            {
+                FromCache = true;
+                return;
+            }
+            using var writer = _cache?.Create(Layout);
+            Paint(writer);
+            writer?.Commit();
+        }
+        finally
+        {
+            _done.CompleteAdding();
+        }
+    }
+
+    private void Paint(ArtCache.Writer? writer)
     {
         try
         {
@@ -46,6 +74,7 @@ public sealed class ArtPainting : IDisposable
                     ArtBook.PaintInto(entries[i], w, h, tile.Bytes, tile.Width, ArtLayout.Bleed, ArtLayout.Bleed);
                     tile.Bleed();
                     var shape = SpriteShapes.Read(tile.Bytes, tile.Width, ArtLayout.Bleed, ArtLayout.Bleed, w, h);
+                    writer?.Add(tile, shape);
                     _done.Add((tile, shape), _stop.Token);
                 }
                 catch
@@ -59,7 +88,6 @@ public sealed class ArtPainting : IDisposable
         {
             // The scratch buffers are garbage now: the pools let go of them.
             PaintMemory.Release();
-            _done.CompleteAdding();
         }
     }
 

@@ -90,7 +90,7 @@ public sealed class DesktopHost
 
         // The art is painted for the window's own size, beside the rest of the start-up; the
         // game only needs the sprites' names and sizes until the first frame.
-        var art = new ArtAtlas();
+        var art = new ArtAtlas(ArtCache.Default());
         art.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var fonts = FontBook.Load(fontFiles.Result);
         var fontsAt = sinceStart.ElapsedMilliseconds;
@@ -117,7 +117,7 @@ public sealed class DesktopHost
         art.Finish();
         if (log.Verbose)
         {
-            log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale})");
+            log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
         }
         return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log), window);
     }

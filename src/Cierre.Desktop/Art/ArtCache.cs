@@ -1,0 +1,309 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Cierre.Desktop.Host;
+
+namespace Cierre.Desktop.Art;
+
+/// <summary>
+/// The painted art kept on disk, one file per paint size, so that a start reads the pictures
+/// instead of painting them again: $XDG_CACHE_HOME/cierre (else ~/.cache/cierre), files named
+/// by the build of the game and the paint size. A file is written beside its final name and
+/// renamed into place when whole, and it ends with the SHA-256 of everything before it: a file
+/// that is short, long, of another layout or whose sum differs is deleted and the art painted,
+/// never used. The cache only ever saves time; when it cannot be read or written the game
+/// paints, as it would without one.
+/// </summary>
+public sealed class ArtCache(string folder)
+{
+    private static readonly byte[] Magic = "CIERART1"u8.ToArray();
+    private const int HeaderBytes = 8 + (4 * 4);
+    private const int RecordBytes = (4 * 3) + 1 + 4;
+    private const int SumBytes = 32;
+
+    /// <summary>Files of the current build kept, one per size; older ones go first.</summary>
+    public const int KeptSizes = 3;
+
+    public string Folder { get; } = folder;
+
+    /// <summary>The cache folder of this user, or null when there is no home to put it in.</summary>
+    public static ArtCache? Default()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return new ArtCache(Path.Combine(xdg, "cierre"));
+        }
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return string.IsNullOrEmpty(home) ? null : new ArtCache(Path.Combine(home, ".cache", "cierre"));
+    }
+
+    /// <summary>Tells this build from every other: the painters' code is what the pictures depend on.</summary>
+    private static readonly string Build = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(
+        typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId.ToString()
+        + typeof(Cierre.Art.ArtCatalog).Assembly.ManifestModule.ModuleVersionId)))[..16].ToLowerInvariant();
+
+    public string PathFor(ArtLayout layout) => Path.Combine(Folder, $"art-{Build}-{SizeKey(layout)}.bin");
+
+    /// <summary>The paint scale in thousandths.</summary>
+    private static int SizeKey(ArtLayout layout) => (int)MathF.Round(layout.Scale * 1000f);
+
+    /// <summary>
+    /// Hands every picture of the cached file for <paramref name="layout"/> to <paramref name="take"/>;
+    /// answers whether the file was there and whole. After false the tiles handed over are not to be
+    /// trusted: the caller paints them again. A damaged file is deleted.
+    /// </summary>
+    public bool TryRead(ArtLayout layout, Action<ArtTile, SpriteShapes.Shape> take, CancellationToken stop)
+    {
+        var path = PathFor(layout);
+        try
+        {
+            using var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, BufferSize = 0, Options = FileOptions.SequentialScan });
+            if (ReadAll(file, layout, take, stop))
+            {
+                return true;
+            }
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: painted instead, and the write after the painting tries to replace it.
+            return false;
+        }
+        TryDelete(path);
+        return false;
+    }
+
+    private static bool ReadAll(FileStream file, ArtLayout layout, Action<ArtTile, SpriteShapes.Shape> take, CancellationToken stop)
+    {
+        var expected = HeaderBytes + SumBytes + layout.Regions.Sum(r => RecordBytes + (((long)r.Width + (2 * ArtLayout.Bleed)) * ((long)r.Height + (2 * ArtLayout.Bleed)) * 4));
+        if (file.Length != expected)
+        {
+            return false;
+        }
+        using var sum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        file.ReadExactly(header);
+        sum.AppendData(header);
+        if (!header[..8].SequenceEqual(Magic) || !header[8..].SequenceEqual(Header(layout)[8..]))
+        {
+            return false;
+        }
+        var seen = new bool[layout.Count];
+        Span<byte> record = stackalloc byte[RecordBytes];
+        for (var n = 0; n < layout.Count; n++)
+        {
+            stop.ThrowIfCancellationRequested();
+            file.ReadExactly(record);
+            sum.AppendData(record);
+            var index = BinaryPrimitives.ReadInt32LittleEndian(record);
+            if (index < 0 || index >= layout.Count || seen[index]
+                || BinaryPrimitives.ReadInt32LittleEndian(record[4..]) != (int)layout.Regions[index].Width
+                || BinaryPrimitives.ReadInt32LittleEndian(record[8..]) != (int)layout.Regions[index].Height)
+            {
+                return false;
+            }
+            seen[index] = true;
+            var tile = new ArtTile(index, (int)layout.Regions[index].Width, (int)layout.Regions[index].Height);
+            try
+            {
+                file.ReadExactly(tile.Bytes);
+                sum.AppendData(tile.Bytes);
+            }
+            catch
+            {
+                tile.Dispose();
+                throw;
+            }
+            take(tile, new SpriteShapes.Shape(record[12] != 0, BinaryPrimitives.ReadInt32LittleEndian(record[13..])));
+        }
+        Span<byte> stored = stackalloc byte[SumBytes];
+        file.ReadExactly(stored);
+        return sum.GetHashAndReset().AsSpan().SequenceEqual(stored);
+    }
+
+    private static byte[] Header(ArtLayout layout)
+    {
+        var header = new byte[HeaderBytes];
+        Magic.CopyTo(header, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), layout.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), layout.Height);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), SizeKey(layout));
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(20), layout.Count);
+        return header;
+    }
+
+    /// <summary>Starts the file for <paramref name="layout"/>; null when the folder cannot take it.</summary>
+    public Writer? Create(ArtLayout layout)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(Folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            var final = PathFor(layout);
+            var temp = $"{final}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+            var stream = new FileStream(temp, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, BufferSize = 0 });
+            var writer = new Writer(this, stream, temp, final, layout.Count);
+            writer.Append(Header(layout));
+            return writer;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write to replace.
+        }
+    }
+
+    /// <summary>Deletes the files of other builds and all but the newest sizes of this one.</summary>
+    private void Tidy(string keep)
+    {
+        try
+        {
+            var ours = new List<FileInfo>();
+            foreach (var f in new DirectoryInfo(Folder).EnumerateFiles("art-*.bin"))
+            {
+                if (f.FullName == keep)
+                {
+                    continue;
+                }
+                if (f.Name.StartsWith($"art-{Build}-", StringComparison.Ordinal))
+                {
+                    ours.Add(f);
+                }
+                else
+                {
+                    TryDelete(f.FullName);
+                }
+            }
+            foreach (var f in ours.OrderByDescending(f => f.LastWriteTimeUtc).Skip(KeptSizes - 1))
+            {
+                TryDelete(f.FullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tidying is a courtesy.
+        }
+    }
+
+    /// <summary>
+    /// A cache file being written as the pictures are painted, from any painter's thread, in the
+    /// order they finish. <see cref="Commit"/> once all are in; <see cref="Dispose"/> without it
+    /// drops the file.
+    /// </summary>
+    public sealed class Writer : IDisposable
+    {
+        private readonly ArtCache _cache;
+        private readonly FileStream _stream;
+        private readonly string _temp;
+        private readonly string _final;
+        private readonly int _count;
+        private readonly IncrementalHash _sum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private readonly Lock _gate = new();
+        private int _written;
+        private bool _failed;
+        private bool _closed;
+
+        internal Writer(ArtCache cache, FileStream stream, string temp, string final, int count)
+        {
+            _cache = cache;
+            _stream = stream;
+            _temp = temp;
+            _final = final;
+            _count = count;
+        }
+
+        internal void Append(ReadOnlySpan<byte> bytes)
+        {
+            _stream.Write(bytes);
+            _sum.AppendData(bytes);
+        }
+
+        /// <summary>Adds a painted picture; a failing disk only stops the cache file, never the painting.</summary>
+        public void Add(ArtTile tile, SpriteShapes.Shape shape)
+        {
+            Span<byte> record = stackalloc byte[RecordBytes];
+            BinaryPrimitives.WriteInt32LittleEndian(record, tile.Index);
+            BinaryPrimitives.WriteInt32LittleEndian(record[4..], tile.PictureWidth);
+            BinaryPrimitives.WriteInt32LittleEndian(record[8..], tile.PictureHeight);
+            record[12] = shape.Opaque ? (byte)1 : (byte)0;
+            BinaryPrimitives.WriteInt32LittleEndian(record[13..], shape.OutlineKey);
+            lock (_gate)
+            {
+                if (_failed || _closed)
+                {
+                    return;
+                }
+                try
+                {
+                    Append(record);
+                    Append(tile.Bytes);
+                    _written++;
+                }
+                catch (IOException)
+                {
+                    _failed = true;
+                }
+            }
+        }
+
+        /// <summary>Seals the file and puts it in its place, when every picture is in.</summary>
+        public void Commit()
+        {
+            lock (_gate)
+            {
+                if (_failed || _closed || _written != _count)
+                {
+                    return;
+                }
+                try
+                {
+                    _stream.Write(_sum.GetHashAndReset());
+                    _stream.Dispose();
+                    _closed = true;
+                    File.Move(_temp, _final, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    TryDelete(_temp);
+                    return;
+                }
+            }
+            _cache.Tidy(_final);
+        }
+
+        public void Dispose()
+        {
+            lock (_gate)
+            {
+                if (!_closed)
+                {
+                    _closed = true;
+                    _stream.Dispose();
+                    TryDelete(_temp);
+                }
+                _sum.Dispose();
+            }
+        }
+    }
+}
