@@ -48,7 +48,7 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy);
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -119,7 +119,7 @@ public sealed class DesktopHost
         {
             log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
         }
-        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log), window);
+        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow());
     }
 
     /// <summary>
@@ -159,6 +159,7 @@ public sealed class DesktopHost
             if (session.Art.Step())
             {
                 picture.Forget();
+                session.Renderer.Forget();
             }
             var workStart = Stopwatch.GetTimestamp();
             var dt = Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, workStart).TotalSeconds, 0f, MaxFrameTime);
@@ -177,21 +178,36 @@ public sealed class DesktopHost
             {
                 focused = !focused;
                 picture.Forget();
+                session.Renderer.Forget();
             }
-            var draw = RedrawRule.ShouldDraw(picture.Compare(world), Acting(input, lastInput), Stopwatch.GetElapsedTime(lastDrawn, workStart), Raylib.IsWindowMinimized());
+            var change = picture.Compare(world);
+            var draw = RedrawRule.ShouldDraw(change, Acting(input, lastInput), Stopwatch.GetElapsedTime(lastDrawn, workStart), Raylib.IsWindowMinimized());
             lastInput = input;
             if (!draw)
             {
-                session.Stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: false);
+                session.Stats.Add(Stopwatch.GetTimestamp(), Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: false, moved: false, world.Time.FrameCount);
                 // What EndDrawing would do for a drawn frame: read the window's new events.
                 Raylib.PollInputEvents();
             }
             else
             {
                 Raylib.BeginDrawing();
-                session.Renderer.Draw(world);
-                session.Stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: true);
-                Raylib.EndDrawing();
+                // An unchanged picture drawn again is drawn whole: the window may have lost any of it.
+                var partCopy = change == PictureChange.None ? null : session.PartCopy;
+                session.Renderer.Draw(world, partial: partCopy is not null, session.Art.Generation);
+                var workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                if (partCopy is not null && session.Renderer.Shown.Count > 0)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    partCopy.Show(session.Renderer.Shown, world.Screen.Height);
+                    // What EndDrawing would do after the swap: read the window's new events.
+                    Raylib.PollInputEvents();
+                }
+                else
+                {
+                    Raylib.EndDrawing();
+                }
+                session.Stats.Add(Stopwatch.GetTimestamp(), workMs, drawn: true, session.Renderer.Moved, world.Time.FrameCount);
                 picture.Keep(world);
                 lastDrawn = workStart;
 
