@@ -89,7 +89,8 @@ class Program:
             with open(os.path.join(config, "window.json"), "w") as f:
                 json.dump({"width": 1136, "height": 640}, f)
             env["CIERRE_CONFIG_DIR"] = config
-            env["XDG_CACHE_HOME"] = os.path.join(work, "cache")
+            # Each build keeps its own cache, warm after its first start (as a player's is).
+            env["XDG_CACHE_HOME"] = os.path.join(work, "cache-" + os.path.basename(os.path.dirname(os.path.abspath(argv[0]))) + str(abs(hash(argv[0]))))
             args += ["--trace", self.trace, "--scene", "GameScene", "--seed", "7"]
         else:
             args += [self.trace]
@@ -100,7 +101,13 @@ class Program:
         self.proc = subprocess.Popen(args, env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
 
     def swaps(self):
-        return [int(x) for x in lines(self.frames) if x]
+        """One time per frame: a frame put on screen in several rectangles is put within a
+        millisecond or two, and frames lie at least a few milliseconds apart."""
+        frames = []
+        for t in (int(x) for x in lines(self.frames) if x):
+            if not frames or t - frames[-1] > 4_000_000:
+                frames.append(t)
+        return frames
 
     def wait_first_frame(self, timeout=30):
         until = time.monotonic() + timeout

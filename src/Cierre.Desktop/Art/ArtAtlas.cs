@@ -172,6 +172,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         _regions = [.. Layout.Regions];
         Shapes.Replace(build.Shapes);
         Generation++;
+        NativeHeap.GiveBack();
         return false;
     }
 

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
-using System.Text;
 using Cierre.Desktop.Host;
 
 namespace Cierre.Desktop.Art;
@@ -9,7 +7,7 @@ namespace Cierre.Desktop.Art;
 /// The painted art kept on disk, one file per paint size, so that a start reads the pictures
 /// instead of painting them again: $XDG_CACHE_HOME/cierre (else ~/.cache/cierre), files named
 /// by the build of the game and the paint size. A file is written beside its final name and
-/// renamed into place when whole, and it ends with the SHA-256 of everything before it: a file
+/// renamed into place when whole, and it ends with a <see cref="Checksum"/> of everything before it: a file
 /// that is short, long, of another layout or whose sum differs is deleted and the art painted,
 /// never used. The cache only ever saves time; when it cannot be read or written the game
 /// paints, as it would without one.
@@ -19,7 +17,7 @@ public sealed class ArtCache(string folder)
     private static readonly byte[] Magic = "CIERART1"u8.ToArray();
     private const int HeaderBytes = 8 + (4 * 4);
     private const int RecordBytes = (4 * 3) + 1 + 4;
-    private const int SumBytes = 32;
+    private const int SumBytes = 8;
 
     /// <summary>Files of the current build kept, one per size; older ones go first.</summary>
     public const int KeptSizes = 3;
@@ -39,9 +37,18 @@ public sealed class ArtCache(string folder)
     }
 
     /// <summary>Tells this build from every other: the painters' code is what the pictures depend on.</summary>
-    private static readonly string Build = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(
-        typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId.ToString()
-        + typeof(Cierre.Art.ArtCatalog).Assembly.ManifestModule.ModuleVersionId)))[..16].ToLowerInvariant();
+    private static readonly string Build = BuildKey();
+
+    private static string BuildKey()
+    {
+        var host = typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        var game = typeof(Cierre.Art.ArtCatalog).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        for (var i = 0; i < host.Length; i++)
+        {
+            host[i] ^= game[i];
+        }
+        return Convert.ToHexString(host, 0, 8).ToLowerInvariant();
+    }
 
     public string PathFor(ArtLayout layout) => Path.Combine(Folder, $"art-{Build}-{SizeKey(layout)}.bin");
 
@@ -84,10 +91,10 @@ public sealed class ArtCache(string folder)
         {
             return false;
         }
-        using var sum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var sum = new Checksum();
         Span<byte> header = stackalloc byte[HeaderBytes];
         file.ReadExactly(header);
-        sum.AppendData(header);
+        sum.Append(header);
         if (!header[..8].SequenceEqual(Magic) || !header[8..].SequenceEqual(Header(layout)[8..]))
         {
             return false;
@@ -98,7 +105,7 @@ public sealed class ArtCache(string folder)
         {
             stop.ThrowIfCancellationRequested();
             file.ReadExactly(record);
-            sum.AppendData(record);
+            sum.Append(record);
             var index = BinaryPrimitives.ReadInt32LittleEndian(record);
             if (index < 0 || index >= layout.Count || seen[index]
                 || BinaryPrimitives.ReadInt32LittleEndian(record[4..]) != (int)layout.Regions[index].Width
@@ -111,7 +118,7 @@ public sealed class ArtCache(string folder)
             try
             {
                 file.ReadExactly(tile.Bytes);
-                sum.AppendData(tile.Bytes);
+                sum.Append(tile.Bytes);
             }
             catch
             {
@@ -122,7 +129,7 @@ public sealed class ArtCache(string folder)
         }
         Span<byte> stored = stackalloc byte[SumBytes];
         file.ReadExactly(stored);
-        return sum.GetHashAndReset().AsSpan().SequenceEqual(stored);
+        return sum.Finish().AsSpan().SequenceEqual(stored);
     }
 
     private static byte[] Header(ArtLayout layout)
@@ -218,7 +225,7 @@ public sealed class ArtCache(string folder)
         private readonly string _temp;
         private readonly string _final;
         private readonly int _count;
-        private readonly IncrementalHash _sum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private readonly Checksum _sum = new();
         private readonly Lock _gate = new();
         private int _written;
         private bool _failed;
@@ -236,7 +243,7 @@ public sealed class ArtCache(string folder)
         internal void Append(ReadOnlySpan<byte> bytes)
         {
             _stream.Write(bytes);
-            _sum.AppendData(bytes);
+            _sum.Append(bytes);
         }
 
         /// <summary>Adds a painted picture; a failing disk only stops the cache file, never the painting.</summary>
@@ -278,7 +285,7 @@ public sealed class ArtCache(string folder)
                 }
                 try
                 {
-                    _stream.Write(_sum.GetHashAndReset());
+                    _stream.Write(_sum.Finish());
                     _stream.Dispose();
                     _closed = true;
                     File.Move(_temp, _final, overwrite: true);
@@ -302,7 +309,6 @@ public sealed class ArtCache(string folder)
                     _stream.Dispose();
                     TryDelete(_temp);
                 }
-                _sum.Dispose();
             }
         }
     }

@@ -115,6 +115,7 @@ public sealed class DesktopHost
         world.LoadScene(options.Scene);
         var sceneAt = sinceStart.ElapsedMilliseconds;
         art.Finish();
+        NativeHeap.GiveBack();
         if (log.Verbose)
         {
             log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
