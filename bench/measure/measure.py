@@ -12,7 +12,8 @@ preloaded, notes the moment each finished frame goes to the X server.
 
 Figures, per program:
 - start: exec to the first frame on screen (median of --runs), the processor time spent by then,
-  the peak resident memory (VmHWM) of a start that goes on for a second;
+  the peak resident memory (VmHWM) of a start that goes on for a second; started without any
+  option, as a player starts it;
 - play, at 1136x640 in a window and full screen at 1920x1080 and 3840x2160: a game started with
   Enter, the frames while the cards are dealt (rate, median and longest frame, share of frames
   over 20 ms), the processor time while the table waits for the human (its pile glow pulsing),
@@ -76,7 +77,7 @@ def lines(path):
 class Program:
     """One start of a program on a display, with its frame log and (for the game) its trace."""
 
-    def __init__(self, argv, display, swaplog, work, is_game, fullscreen):
+    def __init__(self, argv, display, swaplog, work, is_game, fullscreen, play=True):
         self.work = tempfile.mkdtemp(dir=work)
         self.frames = os.path.join(self.work, "frames.txt")
         self.trace = os.path.join(self.work, "trace.jsonl")
@@ -91,8 +92,9 @@ class Program:
             env["CIERRE_CONFIG_DIR"] = config
             # Each build keeps its own cache, warm after its first start (as a player's is).
             env["XDG_CACHE_HOME"] = os.path.join(work, "cache-" + os.path.basename(os.path.dirname(os.path.abspath(argv[0]))) + str(abs(hash(argv[0]))))
-            args += ["--trace", self.trace, "--scene", "GameScene", "--seed", "7"]
-        else:
+            if play:
+                args += ["--trace", self.trace, "--scene", "GameScene", "--seed", "7"]
+        elif play:
             args += [self.trace]
         if fullscreen:
             args.append("--fullscreen")
@@ -163,7 +165,8 @@ def frame_figures(stamps, start_ns, end_ns):
 
 
 def start_round(name, argv, is_game, display, swaplog, work):
-    p = Program(argv, display, swaplog, work, is_game, fullscreen=False)
+    # Started as a player starts it: no trace, the first scene.
+    p = Program(argv, display, swaplog, work, is_game, fullscreen=False, play=False)
     try:
         ms, cpu = p.wait_first_frame()
         time.sleep(1.0)

@@ -127,9 +127,20 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
         _layers.Plan(items, _bounds.AsSpan(0, items.Length), _clock.Elapsed, valid);
         var resting = _layers.Resting;
         Moved = _layers.Moved;
+        var anyResting = false;
         for (var i = 0; i < items.Length; i++)
         {
             _moving[i] = !resting[i];
+            anyResting |= resting[i];
+        }
+        if (!anyResting)
+        {
+            // Nothing rests yet (a scene has just begun): the layer would be empty, so the frame
+            // is drawn straight to the window, as it is.
+            _layers.LayerDrawn(items);
+            _layerValid = false;
+            DrawWhole(world, screen);
+            return;
         }
         if (layerFits && _layers.Rebuild)
         {
@@ -144,7 +155,6 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
         {
             // No layer to keep: every frame is drawn whole, as it is.
             _layerValid = false;
-            Array.Fill(_moving, true, 0, items.Length);
             DrawWhole(world, screen);
             return;
         }
