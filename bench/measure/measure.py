@@ -77,7 +77,7 @@ def lines(path):
 class Program:
     """One start of a program on a display, with its frame log and (for the game) its trace."""
 
-    def __init__(self, argv, display, swaplog, work, is_game, fullscreen, play=True):
+    def __init__(self, argv, display, swaplog, work, is_game, fullscreen, play=True, cold=False):
         self.work = tempfile.mkdtemp(dir=work)
         self.frames = os.path.join(self.work, "frames.txt")
         self.trace = os.path.join(self.work, "trace.jsonl")
@@ -90,8 +90,9 @@ class Program:
             with open(os.path.join(config, "window.json"), "w") as f:
                 json.dump({"width": 1136, "height": 640}, f)
             env["CIERRE_CONFIG_DIR"] = config
-            # Each build keeps its own cache, warm after its first start (as a player's is).
-            env["XDG_CACHE_HOME"] = os.path.join(work, "cache-" + os.path.basename(os.path.dirname(os.path.abspath(argv[0]))) + str(abs(hash(argv[0]))))
+            # Each build keeps its own cache, warm after its first start (as a player's is);
+            # a cold start finds none.
+            env["XDG_CACHE_HOME"] = os.path.join(self.work, "cache") if cold else os.path.join(work, "cache-" + str(abs(hash(argv[0]))))
             if play:
                 args += ["--trace", self.trace, "--scene", "GameScene", "--seed", "7"]
         elif play:
@@ -106,17 +107,19 @@ class Program:
         """One time per frame: a frame put on screen in several rectangles is put within a
         millisecond or two, and frames lie at least a few milliseconds apart."""
         frames = []
-        for t in (int(x) for x in lines(self.frames) if x):
+        for t in (int(x.split()[0]) for x in lines(self.frames) if x):
             if not frames or t - frames[-1] > 4_000_000:
                 frames.append(t)
         return frames
 
     def wait_first_frame(self, timeout=30):
+        """Raylib's window set-up puts one picture on screen before the program draws: the
+        program's first frame is the second."""
         until = time.monotonic() + timeout
         while time.monotonic() < until:
-            if os.path.exists(self.frames) and os.path.getsize(self.frames) > 0:
+            if len(lines(self.frames)) >= 2:
                 cpu = cpu_seconds(self.proc.pid)
-                return (self.swaps()[0] - self.start) / 1e6, cpu
+                return (self.swaps()[1] - self.start) / 1e6, cpu
             if self.proc.poll() is not None:
                 raise RuntimeError(f"{self.proc.args[0]} ended with {self.proc.returncode} before its first frame")
             time.sleep(0.0005)
@@ -166,7 +169,7 @@ def frame_figures(stamps, start_ns, end_ns):
 
 def start_round(name, argv, is_game, display, swaplog, work):
     # Started as a player starts it: no trace, the first scene.
-    p = Program(argv, display, swaplog, work, is_game, fullscreen=False, play=False)
+    p = Program(argv, display, swaplog, work, is_game, fullscreen=False, play=False, cold=name.endswith("-cold"))
     try:
         ms, cpu = p.wait_first_frame()
         time.sleep(1.0)
@@ -215,7 +218,8 @@ def med(values):
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--bare", required=True)
-    ap.add_argument("--game", action="append", default=[], help="NAME=PATH of a game executable")
+    ap.add_argument("--game", action="append", default=[],
+                    help="NAME=PATH of a game executable; a NAME ending in -cold starts without its art cache, and only in the start rounds")
     ap.add_argument("--runs", type=int, default=12)
     ap.add_argument("--play-runs", type=int, default=3)
     ap.add_argument("--sizes", default="window,1920x1080,3840x2160")
@@ -250,11 +254,15 @@ def main():
                 rows = {name: [] for name, _, _ in programs}
                 for r in range(a.play_runs):
                     for name, argv, is_game in programs:
+                        if name.endswith("-cold"):
+                            continue
                         rows[name].append(play_round(name, argv, is_game, x.display, swaplog, work, fullscreen=size != "window"))
                     print(f"play {size} round {r + 1}/{a.play_runs}", file=sys.stderr)
             finally:
                 x.close()
             for name, got in rows.items():
+                if not got:
+                    continue
                 deals = [g["deal"] for g in got if g.get("deal")]
                 results[name][size] = {
                     "dealFps": med([d["fps"] for d in deals]),

@@ -3,7 +3,8 @@
  *
  * Preloaded into a program under Xvfb and Mesa's software renderer, it notes the moment each
  * finished frame goes to the X server (Mesa hands every buffer swap over as one put-image call),
- * (small ones, such as the cursor's picture, are left out) on CLOCK_MONOTONIC, one line of nanoseconds per frame, into the file named by $SWAPLOG.
+ * (small ones, such as the cursor's picture, are left out) on CLOCK_MONOTONIC, one line per
+ * frame (nanoseconds, the width and height put), into the file named by $SWAPLOG.
  * The game, an older build and the bare window are timed by the same outside clock this way.
  */
 #define _GNU_SOURCE
@@ -16,7 +17,7 @@
 
 static FILE *out;
 
-static void note(void)
+static void note(unsigned int width, unsigned int height)
 {
     struct timespec t;
     if (!out) {
@@ -27,7 +28,7 @@ static void note(void)
         setvbuf(out, NULL, _IOLBF, 0);
     }
     clock_gettime(CLOCK_MONOTONIC, &t);
-    fprintf(out, "%lld\n", (long long)t.tv_sec * 1000000000LL + t.tv_nsec);
+    fprintf(out, "%lld %u %u\n", (long long)t.tv_sec * 1000000000LL + t.tv_nsec, width, height);
 }
 
 Bool XShmPutImage(Display *d, Drawable w, GC gc, XImage *img, int sx, int sy, int dx, int dy,
@@ -39,7 +40,7 @@ Bool XShmPutImage(Display *d, Drawable w, GC gc, XImage *img, int sx, int sy, in
     }
     Bool r = real(d, w, gc, img, sx, sy, dx, dy, width, height, send_event);
     if (width * height >= 64 * 64) {
-        note();
+        note(width, height);
     }
     return r;
 }
@@ -53,7 +54,7 @@ int XPutImage(Display *d, Drawable w, GC gc, XImage *img, int sx, int sy, int dx
     }
     int r = real(d, w, gc, img, sx, sy, dx, dy, width, height);
     if (width * height >= 64 * 64) {
-        note();
+        note(width, height);
     }
     return r;
 }

@@ -181,11 +181,21 @@ public sealed class ArtCache(string folder)
         }
     }
 
-    /// <summary>Deletes the files of other builds and all but the newest sizes of this one.</summary>
+    /// <summary>A file being written that is older than this was left by a game that was stopped half way.</summary>
+    private static readonly TimeSpan Abandoned = TimeSpan.FromMinutes(10);
+
+    /// <summary>Deletes the files of other builds, all but the newest sizes of this one, and abandoned halves.</summary>
     private void Tidy(string keep)
     {
         try
         {
+            foreach (var f in new DirectoryInfo(Folder).EnumerateFiles("art-*.tmp"))
+            {
+                if (DateTime.UtcNow - f.LastWriteTimeUtc > Abandoned)
+                {
+                    TryDelete(f.FullName);
+                }
+            }
             var ours = new List<FileInfo>();
             foreach (var f in new DirectoryInfo(Folder).EnumerateFiles("art-*.bin"))
             {

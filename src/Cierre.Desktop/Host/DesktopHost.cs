@@ -91,7 +91,8 @@ public sealed class DesktopHost
         // The art is painted for the window's own size, beside the rest of the start-up; the
         // game only needs the sprites' names and sizes until the first frame.
         var art = new ArtAtlas(ArtCache.Default());
-        art.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (width, height) = window.Size;
+        art.Begin(width, height);
         var fonts = FontBook.Load(fontFiles.Result);
         var fontsAt = sinceStart.ElapsedMilliseconds;
         var audio = RaylibAudio.Open(sounds.Result);
@@ -148,6 +149,7 @@ public sealed class DesktopHost
         var lastInput = default(InputSnapshot);
         var lastFrame = Stopwatch.GetTimestamp();
         var lastDrawn = lastFrame;
+        var lastWhole = lastFrame;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -193,8 +195,9 @@ public sealed class DesktopHost
             else
             {
                 Raylib.BeginDrawing();
-                // An unchanged picture drawn again is drawn whole: the window may have lost any of it.
-                var partCopy = change == PictureChange.None ? null : session.PartCopy;
+                // Now and then the whole picture, even while a glow pulses: a window that another
+                // one passed over may have lost any of its pixels, not only those that change.
+                var partCopy = change == PictureChange.None || Stopwatch.GetElapsedTime(lastWhole, workStart) >= RedrawRule.RepaintInterval ? null : session.PartCopy;
                 session.Renderer.Draw(world, partial: partCopy is not null, session.Art.Generation);
                 var workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 if (partCopy is not null && session.Renderer.Shown.Count > 0)
@@ -207,6 +210,7 @@ public sealed class DesktopHost
                 else
                 {
                     Raylib.EndDrawing();
+                    lastWhole = workStart;
                 }
                 session.Stats.Add(Stopwatch.GetTimestamp(), workMs, drawn: true, session.Renderer.Moved, world.Time.FrameCount);
                 picture.Keep(world);
