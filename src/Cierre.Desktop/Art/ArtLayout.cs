@@ -91,20 +91,30 @@ public sealed class ArtLayout
     private static (int Height, Rectangle[] Regions)? Pack((int Width, int Height)[] sizes)
     {
         var padded = sizes.Select(p => (p.Width + Padding, p.Height + Padding)).ToArray();
-        // The shortest atlas that holds everything: every row of it is driver memory for as long as the game runs.
+        // The shortest atlas that holds everything (every row of it is driver memory for as long
+        // as the game runs), found by halving the range of heights, in steps of 64 rows.
         var area = padded.Sum(p => (long)p.Item1 * p.Item2);
-        for (var h = Math.Max(64, (int)(area / MaxWidth) / 64 * 64); h <= MaxHeight; h += 64)
+        var low = (int)Math.Min(MaxHeight / 64, Math.Max(1, area / MaxWidth / 64));
+        var high = MaxHeight / 64;
+        (int Height, Rectangle[] Regions)? best = null;
+        while (low <= high)
         {
-            if (RectPacker.Pack(padded, MaxWidth - Padding, h - Padding) is { } spots)
+            var mid = (low + high) / 2;
+            if (RectPacker.Pack(padded, MaxWidth - Padding, (mid * 64) - Padding) is { } spots)
             {
                 var regions = new Rectangle[sizes.Length];
                 for (var i = 0; i < sizes.Length; i++)
                 {
                     regions[i] = new Rectangle(spots[i].X + Padding, spots[i].Y + Padding, sizes[i].Width, sizes[i].Height);
                 }
-                return (h, regions);
+                best = (mid * 64, regions);
+                high = mid - 1;
+            }
+            else
+            {
+                low = mid + 1;
             }
         }
-        return null;
+        return best;
     }
 }
