@@ -28,6 +28,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     private Rectangle[] _regions = [];
     private Texture2D? _texture;
     private Build? _build;
+    private ArtPainting? _early;
 
     /// <summary>A painting on its way into a texture of its own.</summary>
     private sealed class Build(ArtPainting painting, Texture2D texture)
@@ -83,16 +84,42 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     }
 
     /// <summary>Starts painting for a window of this size. Needs the window (the texture is made here, empty).</summary>
-    public void Begin(int windowWidth, int windowHeight) => Begin(ArtLayout.For(ArtLayout.ScaleFor(windowWidth, windowHeight)));
-
-    private void Begin(ArtLayout layout)
+    public void Begin(int windowWidth, int windowHeight)
     {
+        var layout = ArtLayout.For(ArtLayout.ScaleFor(windowWidth, windowHeight));
+        var early = _early;
+        _early = null;
+        if (early is not null && early.Layout.Scale == layout.Scale)
+        {
+            Begin(early);
+            return;
+        }
+        early?.Dispose();
+        Begin(ArtPainting.Start(layout, _cache));
+    }
+
+    /// <summary>
+    /// Before the window exists: starts making the art for the size of the last start (the
+    /// cache's newest file), so that it is read while the window opens. <see cref="Begin(int, int)"/>
+    /// keeps it when the window needs that size, and drops it otherwise.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_cache?.LastScale() is { } scale)
+        {
+            _early = ArtPainting.Start(ArtLayout.For(scale), _cache);
+        }
+    }
+
+    private void Begin(ArtPainting making)
+    {
+        var layout = making.Layout;
         var id = Rlgl.LoadTexture(null, layout.Width, layout.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var texture = new Texture2D { Id = id, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // Painted at the size it is shown at: plain bilinear sampling is all it needs.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _build = new Build(ArtPainting.Start(layout, _cache), texture);
+        _build = new Build(making, texture);
     }
 
     /// <summary>Uploads the painting begun, waiting for each picture, until all are on the GPU.</summary>
@@ -124,7 +151,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
             // The atlas cannot hold art any finer.
             return false;
         }
-        Begin(layout);
+        Begin(ArtPainting.Start(layout, _cache));
         return true;
     }
 
@@ -189,6 +216,8 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     /// <summary>Stops a painting in progress and frees its texture. Only while the window is open.</summary>
     public void Dispose()
     {
+        _early?.Dispose();
+        _early = null;
         if (_build is { } build)
         {
             build.Painting.Dispose();

@@ -55,6 +55,31 @@ public sealed class ArtCache(string folder)
     /// <summary>The paint scale in thousandths.</summary>
     private static int SizeKey(ArtLayout layout) => (int)MathF.Round(layout.Scale * 1000f);
 
+    /// <summary>The paint scale of this build's most recently used file, or null when there is none.</summary>
+    public float? LastScale()
+    {
+        try
+        {
+            var prefix = $"art-{Build}-";
+            FileInfo? newest = null;
+            foreach (var f in new DirectoryInfo(Folder).EnumerateFiles(prefix + "*.bin"))
+            {
+                if (newest is null || f.LastWriteTimeUtc > newest.LastWriteTimeUtc)
+                {
+                    newest = f;
+                }
+            }
+            var key = newest?.Name[prefix.Length..^".bin".Length];
+            return int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var thousandths) && thousandths is > 0 and <= 100_000
+                ? thousandths / 1000f
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// Hands every picture of the cached file for <paramref name="layout"/> to <paramref name="take"/>;
     /// answers whether the file was there and whole. After false the tiles handed over are not to be
@@ -68,6 +93,8 @@ public sealed class ArtCache(string folder)
             using var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, BufferSize = 0, Options = FileOptions.SequentialScan });
             if (ReadAll(file, layout, take, stop))
             {
+                // The file of the last start is the newest: the next start reads it first.
+                TryTouch(path);
                 return true;
             }
         }
@@ -166,6 +193,18 @@ public sealed class ArtCache(string folder)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+    }
+
+    private static void TryTouch(string path)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the guess of the next start suffers.
         }
     }
 

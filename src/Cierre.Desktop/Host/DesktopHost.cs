@@ -74,9 +74,12 @@ public sealed class DesktopHost
     {
         QuietRaylib(log);
 
-        // Asking fontconfig and making the sounds need no window: both run while it opens.
+        // Asking fontconfig, making the sounds and reading the art kept from the last start need
+        // no window: all three run while it opens.
         var sounds = Task.Run(GameSounds.Make);
         var fontFiles = Task.Run(FontBook.Prepare);
+        var art = new ArtAtlas(ArtCache.Default());
+        art.Prepare();
 
         // Hidden until it has the size and place of this screen, so it never shows at another first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -88,9 +91,8 @@ public sealed class DesktopHost
         window.Open(options.Fullscreen);
         var windowAt = sinceStart.ElapsedMilliseconds;
 
-        // The art is painted for the window's own size, beside the rest of the start-up; the
-        // game only needs the sprites' names and sizes until the first frame.
-        var art = new ArtAtlas(ArtCache.Default());
+        // The art is painted (or read) for the window's own size, beside the rest of the
+        // start-up; the game only needs the sprites' names and sizes until the first frame.
         var (width, height) = window.Size;
         art.Begin(width, height);
         var fonts = FontBook.Load(fontFiles.Result);
