@@ -28,7 +28,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     private Rectangle[] _regions = [];
     private Texture2D? _texture;
     private Build? _build;
-    private ArtPainting? _early;
+    private Task<ArtPainting?>? _early;
 
     /// <summary>A painting on its way into a texture of its own.</summary>
     private sealed class Build(ArtPainting painting, Texture2D texture)
@@ -87,7 +87,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     public void Begin(int windowWidth, int windowHeight)
     {
         var layout = ArtLayout.For(ArtLayout.ScaleFor(windowWidth, windowHeight));
-        var early = _early;
+        var early = _early?.Result;
         _early = null;
         if (early is not null && early.Layout.Scale == layout.Scale)
         {
@@ -105,9 +105,10 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     /// </summary>
     public void Prepare()
     {
-        if (_cache?.LastScale() is { } scale)
+        if (_cache is { } cache)
         {
-            _early = ArtPainting.Start(ArtLayout.For(scale), _cache);
+            // Even the look-up and the layout stay off the thread that opens the window.
+            _early = Task.Run(() => cache.LastScale() is { } scale ? ArtPainting.Start(ArtLayout.For(scale), cache) : null);
         }
     }
 
@@ -216,7 +217,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     /// <summary>Stops a painting in progress and frees its texture. Only while the window is open.</summary>
     public void Dispose()
     {
-        _early?.Dispose();
+        _early?.Result?.Dispose();
         _early = null;
         if (_build is { } build)
         {

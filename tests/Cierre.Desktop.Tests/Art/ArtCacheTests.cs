@@ -83,6 +83,27 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_size_read_or_painted_last_is_the_one_a_start_reads_while_its_window_opens()
+    {
+        var cache = new ArtCache(_dir);
+        Assert.Null(cache.LastScale());
+        var larger = ArtLayout.For(0.5f);
+        Make(cache);
+        using (var painting = ArtPainting.Start(larger, cache))
+        {
+            while (painting.TryTake(wait: true, out var tile, out _))
+            {
+                tile.Dispose();
+            }
+        }
+        Assert.Equal(0.5f, cache.LastScale());
+        File.SetLastWriteTimeUtc(cache.PathFor(larger), DateTime.UtcNow.AddMinutes(-5));
+        File.SetLastWriteTimeUtc(cache.PathFor(Small), DateTime.UtcNow.AddMinutes(-10));
+        Make(cache);
+        Assert.Equal(Small.Scale, cache.LastScale());
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_made_only_means_painting()
     {
         var blocked = Path.Combine(_dir, "file");
