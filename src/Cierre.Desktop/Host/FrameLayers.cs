@@ -10,8 +10,8 @@ namespace Cierre.Desktop.Host;
 /// those over them, are drawn over the layer every frame, and only where something changed:
 /// the old and new rectangles of what moved, appeared, went or changed colour.
 /// <para>
-/// The layer is drawn again whenever what belongs in it changes: an item of it moves or goes,
-/// an item settles, the window or the cameras change. Items are told apart from frame to frame
+/// The layer is drawn again whenever what belongs in it changes: where an item of it moves or
+/// goes, or an item settles; all of it when the window, the cameras or the art change. Items are told apart from frame to frame
 /// by their <see cref="DrawItem.Key"/>.
 /// </para>
 /// </summary>
@@ -42,6 +42,12 @@ public sealed class FrameLayers
     /// <summary>Whether the frame planned must draw the resting layer again first.</summary>
     public bool Rebuild { get; private set; }
 
+    /// <summary>Whether all of the layer is drawn again; otherwise only <see cref="LayerChanges"/>.</summary>
+    public bool WholeLayer { get; private set; }
+
+    /// <summary>Where the layer's pictures change (items that join it or leave it), when it is drawn again in part.</summary>
+    public List<PixelRect> LayerChanges { get; } = [];
+
     /// <summary>Where the frame planned differs from the one before (when the layer is not drawn again).</summary>
     public List<PixelRect> Dirty { get; } = [];
 
@@ -58,8 +64,10 @@ public sealed class FrameLayers
     {
         _frame++;
         Rebuild = !layerValid;
+        WholeLayer = !layerValid;
         Moved = false;
         Dirty.Clear();
+        LayerChanges.Clear();
         _movingBelow.Clear();
         if (_resting.Length < items.Length)
         {
@@ -83,6 +91,7 @@ public sealed class FrameLayers
                 changed = true;
                 t.InLayer = false;
                 Rebuild = true;
+                WholeLayer = true;
             }
             else
             {
@@ -98,6 +107,7 @@ public sealed class FrameLayers
                 Dirty.Add(bounds[i]);
                 t.ChangedAt = ticks;
             }
+            var before = t.Bounds;
             t.Item = item;
             t.Bounds = bounds[i];
             t.SeenFrame = _frame;
@@ -110,6 +120,8 @@ public sealed class FrameLayers
             if (resting != t.InLayer)
             {
                 Rebuild = true;
+                // The layer holds a leaving item where it was, and gets a joining one where it is.
+                LayerChanges.Add(t.InLayer ? before : bounds[i]);
             }
         }
         _gone.Clear();
@@ -119,7 +131,11 @@ public sealed class FrameLayers
             {
                 _gone.Add(key);
                 Dirty.Add(t.Bounds);
-                Rebuild |= t.InLayer;
+                if (t.InLayer)
+                {
+                    Rebuild = true;
+                    LayerChanges.Add(t.Bounds);
+                }
             }
         }
         foreach (var key in _gone)

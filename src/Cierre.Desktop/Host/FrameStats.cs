@@ -9,7 +9,8 @@ namespace Cierre.Desktop.Host;
 /// <summary>
 /// Every <see cref="Period"/> in which the game drew, one <c>frames</c> line in the trace: how
 /// many frames were drawn (an unchanged picture is not), at what rate, the longest time between
-/// two of them, and whether anything moved. With verbose diagnostics on, the same on standard
+/// two frames drawn one after the other (a pause in which nothing changed, so nothing was drawn,
+/// is no slow frame), and whether anything moved. With verbose diagnostics on, the same on standard
 /// error with the frames' own work (the engine's step and the drawing, before the buffer goes
 /// to the screen).
 /// </summary>
@@ -19,6 +20,7 @@ public sealed class FrameStats(IGameLog log, ITraceSink? trace)
 
     private long _windowStart = Stopwatch.GetTimestamp();
     private long _lastDrawn;
+    private bool _lastWasDrawn;
     private int _frames;
     private int _drawn;
     private double _longestGapMs;
@@ -43,7 +45,7 @@ public sealed class FrameStats(IGameLog log, ITraceSink? trace)
         _workMaxMs = Math.Max(_workMaxMs, workMs);
         if (drawn)
         {
-            if (_drawn > 0)
+            if (_lastWasDrawn)
             {
                 _longestGapMs = Math.Max(_longestGapMs, Stopwatch.GetElapsedTime(_lastDrawn, now).TotalMilliseconds);
             }
@@ -51,6 +53,7 @@ public sealed class FrameStats(IGameLog log, ITraceSink? trace)
             _lastDrawn = now;
             _moving |= moved;
         }
+        _lastWasDrawn = drawn;
         var seconds = Stopwatch.GetElapsedTime(_windowStart, now).TotalSeconds;
         if (seconds < Period.TotalSeconds)
         {

@@ -45,6 +45,7 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
     private readonly List<PixelRect> _fill = [];
     private readonly List<PixelRect> _pieces = [];
     private readonly List<PixelRect> _shown = [];
+    private readonly List<PixelRect> _layerParts = [];
     private PixelRect[] _bounds = [];
     private bool[] _moving = [];
     private bool _layerValid;
@@ -144,7 +145,12 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
         }
         if (layerFits && _layers.Rebuild)
         {
-            DrawLayer(world, resting);
+            if (_layers.WholeLayer || !Merge(_layers.LayerChanges, _layerParts, new PixelRect(0, 0, screen.Width, screen.Height)))
+            {
+                _layerParts.Clear();
+                _layerParts.Add(new PixelRect(0, 0, screen.Width, screen.Height));
+            }
+            DrawLayer(world, resting, _layerParts);
             _layers.LayerDrawn(items);
             _layerValid = true;
             _artGeneration = artGeneration;
@@ -159,7 +165,7 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
             return;
         }
         var whole = new PixelRect(0, 0, screen.Width, screen.Height);
-        if (!partial || _layers.Rebuild || !valid || !ChangedRects(whole))
+        if (!partial || _layers.WholeLayer || !valid || !Merge(_layers.Dirty, _shown, whole))
         {
             _shown.Clear();
             Compose(world, whole);
@@ -210,13 +216,13 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
     }
 
     /// <summary>
-    /// The changed rectangles, merged where they overlap, into <see cref="Shown"/>; false when
-    /// they are better drawn as the whole window.
+    /// <paramref name="rects"/> merged where they overlap into <paramref name="merged"/>; false
+    /// when they are better drawn as the whole window.
     /// </summary>
-    private bool ChangedRects(PixelRect whole)
+    private static bool Merge(List<PixelRect> rects, List<PixelRect> merged, PixelRect whole)
     {
-        _shown.Clear();
-        foreach (var d in _layers.Dirty)
+        merged.Clear();
+        foreach (var d in rects)
         {
             var r = d.Intersect(whole);
             if (r.IsEmpty)
@@ -224,12 +230,12 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
                 continue;
             }
             // Merge with every rectangle it touches, until it touches none.
-            for (var j = 0; j < _shown.Count;)
+            for (var j = 0; j < merged.Count;)
             {
-                if (_shown[j].Overlaps(r))
+                if (merged[j].Overlaps(r))
                 {
-                    r = r.Union(_shown[j]);
-                    _shown.RemoveAt(j);
+                    r = r.Union(merged[j]);
+                    merged.RemoveAt(j);
                     j = 0;
                 }
                 else
@@ -237,34 +243,43 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
                     j++;
                 }
             }
-            _shown.Add(r);
+            merged.Add(r);
         }
-        if (_shown.Count > MaxRects)
+        if (merged.Count > MaxRects)
         {
             var all = default(PixelRect);
-            foreach (var r in _shown)
+            foreach (var r in merged)
             {
                 all = all.Union(r);
             }
-            _shown.Clear();
-            _shown.Add(all);
+            merged.Clear();
+            merged.Add(all);
         }
         long area = 0;
-        foreach (var r in _shown)
+        foreach (var r in merged)
         {
             area += r.Area;
         }
         return area <= whole.Area * WholeFrameShare;
     }
 
-    /// <summary>Draws the resting items into the layer, with the cameras' clears.</summary>
-    private void DrawLayer(World world, ReadOnlySpan<bool> resting)
+    /// <summary>Draws the resting items into the layer, with the cameras' clears, within <paramref name="parts"/>.</summary>
+    private void DrawLayer(World world, ReadOnlySpan<bool> resting, List<PixelRect> parts)
     {
         _layer.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        for (var k = 0; k < _passes.Count; k++)
+        foreach (var part in parts)
         {
-            DrawCamera(world, k, resting, clear: true, clip: _passes[k].Viewport);
+            Raylib.BeginScissorMode(part.X, part.Y, part.Width, part.Height);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndScissorMode();
+            for (var k = 0; k < _passes.Count; k++)
+            {
+                var clip = _passes[k].Viewport.Intersect(part);
+                if (!clip.IsEmpty)
+                {
+                    DrawCamera(world, k, resting, clear: true, clip);
+                }
+            }
         }
         _layer.EndDrawing();
     }

@@ -96,9 +96,13 @@ public class FrameLayersTests
         layers.Plan(table.Items, table.Bounds, now, layerValid: true);
         Assert.False(layers.Rebuild);
 
+        var was = table.Bounds[1];
         table.Items[1].Center += new Vector2(5, 0);
         now = Plan(layers, table, now + Frame);
         Assert.True(layers.Rebuild);
+        // Only where the card was, and the glow over it that now moves with it, is the layer drawn again.
+        Assert.False(layers.WholeLayer);
+        Assert.Equal([was, table.Bounds[2]], layers.LayerChanges);
 
         now = Settled(layers, table, now);
         layers.Plan(table.Items, table.Bounds, now, layerValid: true);
@@ -122,6 +126,7 @@ public class FrameLayersTests
         var now = Settled(layers, table, Frame);
         layers.Plan(table.Items, table.Bounds, now, layerValid: false);
         Assert.True(layers.Rebuild);
+        Assert.True(layers.WholeLayer);
         Assert.All(layers.Resting.ToArray(), Assert.True);
     }
 }
