@@ -52,8 +52,10 @@ public sealed class ArtCache(string folder)
 
     public string PathFor(ArtLayout layout) => Path.Combine(Folder, $"art-{Build}-{SizeKey(layout)}.bin");
 
-    /// <summary>The paint scale in thousandths.</summary>
-    private static int SizeKey(ArtLayout layout) => (int)MathF.Round(layout.Scale * 1000f);
+    /// <summary>The paint scale in millionths: exact for the table's steps of 1/32, so the scale read back from a name is the very one it was written at.</summary>
+    private static int SizeKey(ArtLayout layout) => (int)MathF.Round(layout.Scale * Millionths);
+
+    private const float Millionths = 1_000_000f;
 
     /// <summary>The paint scale of this build's most recently used file, or null when there is none.</summary>
     public float? LastScale()
@@ -70,8 +72,8 @@ public sealed class ArtCache(string folder)
                 }
             }
             var key = newest?.Name[prefix.Length..^".bin".Length];
-            return int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var thousandths) && thousandths is > 0 and <= 100_000
-                ? thousandths / 1000f
+            return int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var millionths) && millionths is > 0 and <= 100_000_000
+                ? millionths / Millionths
                 : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

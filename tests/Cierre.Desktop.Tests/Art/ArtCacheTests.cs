@@ -87,7 +87,8 @@ public sealed class ArtCacheTests : IDisposable
     {
         var cache = new ArtCache(_dir);
         Assert.Null(cache.LastScale());
-        var larger = ArtLayout.For(0.5f);
+        // A full-screen 1920 × 1080 size: its scale comes back from the file's name exactly.
+        var larger = ArtLayout.For(1.6875f);
         Make(cache);
         using (var painting = ArtPainting.Start(larger, cache))
         {
@@ -96,7 +97,7 @@ public sealed class ArtCacheTests : IDisposable
                 tile.Dispose();
             }
         }
-        Assert.Equal(0.5f, cache.LastScale());
+        Assert.Equal(1.6875f, cache.LastScale());
         File.SetLastWriteTimeUtc(cache.PathFor(larger), DateTime.UtcNow.AddMinutes(-5));
         File.SetLastWriteTimeUtc(cache.PathFor(Small), DateTime.UtcNow.AddMinutes(-10));
         Make(cache);
