@@ -165,7 +165,7 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
             return;
         }
         var whole = new PixelRect(0, 0, screen.Width, screen.Height);
-        if (!partial || _layers.WholeLayer || !valid || !Merge(_layers.Dirty, _shown, whole))
+        if (!partial || _layers.WholeLayer || !valid || !Merge(_layers.Dirty, _shown, whole) || _shown.Count == 0)
         {
             _shown.Clear();
             Compose(world, whole);
