@@ -10,12 +10,14 @@ namespace Cierre.Desktop.Art;
 /// Answers sprites by resource path (a sprite's handle is its catalog index, and its size is the
 /// catalog's, whatever the paint size, so the game never sees the difference).
 /// <para>
-/// Life: <see cref="Begin(int, int)"/> right after the window opens starts the painting on other threads;
+/// Life: <see cref="Prepare"/> before the window opens starts reading the art of the last start's
+/// size from the cache; <see cref="Begin(int, int)"/> right after it keeps that reading if the size
+/// is right, or starts the making (read or painted) for the window's size on other threads;
 /// <see cref="Finish"/> uploads each picture as it comes and frees it. In play,
 /// <see cref="Follow"/> starts a painting for a window that has grown past the art (or shrunk
 /// far below it), and <see cref="Step"/> uploads its pictures into a second texture frame by
 /// frame, the old art still on screen, until the new one takes its place at once.
-/// <see cref="UnloadTexture"/> before <c>CloseWindow</c> (never after: raylib would crash).
+/// <see cref="Dispose"/> before <c>CloseWindow</c> (never after: raylib would crash).
 /// </para>
 /// </summary>
 public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposable
@@ -193,7 +195,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         }
         build.Painting.Dispose();
         _build = null;
-        UnloadTexture();
+        UnloadShown();
         _texture = build.Texture;
         Layout = build.Painting.Layout;
         FromCache = build.Painting.FromCache;
@@ -205,7 +207,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     }
 
     /// <summary>Frees the texture on screen. Only while the window is open.</summary>
-    public void UnloadTexture()
+    private void UnloadShown()
     {
         if (_texture is { } t)
         {
@@ -214,7 +216,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         }
     }
 
-    /// <summary>Stops a painting in progress and frees its texture. Only while the window is open.</summary>
+    /// <summary>Stops a making in progress and frees every texture. Only while the window is open.</summary>
     public void Dispose()
     {
         _early?.Result?.Dispose();
@@ -225,6 +227,6 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
             Raylib.UnloadTexture(build.Texture);
             _build = null;
         }
-        UnloadTexture();
+        UnloadShown();
     }
 }
