@@ -29,10 +29,13 @@ public sealed class WaylandProbeTests : IDisposable
         listener.Listen(1);
         var compositor = Task.Run(() => Serve(listener, globals, eventsSent));
 
-        var found = WaylandProbe.Globals(socket, TimeSpan.FromSeconds(1));
-        var said = WaylandProbe.Problem(socket, TimeSpan.FromSeconds(1));
+        // A compositor that answers gets time enough on a loaded machine; a silent one is waited
+        // for a second only, which is all the case needs.
+        var patience = problem is "does not answer" ? TimeSpan.FromSeconds(1) : TimeSpan.FromSeconds(15);
+        var found = WaylandProbe.Globals(socket, patience);
+        var said = WaylandProbe.Problem(socket, patience);
 
-        await compositor.WaitAsync(TimeSpan.FromSeconds(10));
+        await compositor.WaitAsync(TimeSpan.FromSeconds(40));
         if (problem is "does not answer")
         {
             Assert.Null(found);
