@@ -199,6 +199,7 @@ public sealed partial class SceneController : Component
 
     protected internal override void Update()
     {
+        NoticeHurry();
         HandleKeys();
         SetVisibilityButtons();
         HandlePointer();
@@ -234,6 +235,7 @@ public sealed partial class SceneController : Component
                 break;
         }
         UpdateFocusFrame();
+        EndHurryFrame();
         _trace?.EndOfFrame();
     }
 
@@ -245,6 +247,10 @@ public sealed partial class SceneController : Component
         if (from == GameState.Menu)
         {
             ShowMenuInfo(false);
+        }
+        if (state != GameState.Playing)
+        {
+            ShowManualHint(null);
         }
         _trace?.State(from, state);
     }
@@ -331,10 +337,10 @@ public sealed partial class SceneController : Component
             {
                 SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS - i);
             }
-            deck!.ShowShuffleAnimation(shoe);
+            deck!.ShowShuffleAnimation(shoe, ShuffleTime / ShuffleSeconds);
             elapsedTime += dt;
         }
-        else if (elapsedTime > ShuffleSeconds)
+        else if (elapsedTime > ShuffleTime)
         {
             Enter(GameState.DealCards);
             RestartShuffleClock();
@@ -367,6 +373,10 @@ public sealed partial class SceneController : Component
             {
                 ReorderDrawCards();
             }
+            if (_hurry)
+            {
+                FinishCardMotions();
+            }
         }
         if (_dealtHalves == 1 && !CheckAnimations())
         {
@@ -375,23 +385,24 @@ public sealed partial class SceneController : Component
             {
                 ReorderDrawCards();
             }
+            if (_hurry)
+            {
+                FinishCardMotions();
+            }
         }
         if (CheckAnimations() || _dealtHalves < 2)
         {
             return;
         }
         InitDeal();
+        if (_hurry)
+        {
+            FinishCardMotions();
+            _hurry = false;
+        }
         Enter(GameState.Playing);
-        if (humanDeals)
-        {
-            PassTurn(Side.Computer);
-            ShowAlert("Repartes");
-        }
-        else
-        {
-            PassTurn(Side.Human);
-            ShowAlert("Recibes");
-        }
+        PassTurn(match.Dealer.Other());
+        ShowAlert(TableWords.DealAlert(match.Dealer), LongAlertSize);
         LayOutHumanHand();
         ReorderDrawCards();
         _trace?.Hand(Side.Computer, ComputerHand);
@@ -452,6 +463,7 @@ public sealed partial class SceneController : Component
         _scoreToShow = false;
         RevealComputerHand();
         Show(continueButton, true);
+        Show(sheetButton, true);
         ShowRoundScore();
         Show(scorePanel, true);
         Show(roundPointsLabel, true);

@@ -18,14 +18,17 @@ public static class ScoreWords
     public static ScoreText Of(Side closer, CloseKind kind, bool joker, RoundScore score) =>
         new(Title(closer, kind, joker), Reason(kind, joker), score.Line, Pays(closer.Other(), score));
 
-    /// <summary>"Cierras con comodín", "El ordenador cierra a color".</summary>
+    /// <summary>
+    /// "Cierras con comodín", "El ordenador cierra a color": who closed and how. A plain close is
+    /// told by its joker; the others by their kind, and the line under it tells their joker.
+    /// </summary>
     public static string Title(Side closer, CloseKind kind, bool joker)
     {
         var who = closer == Side.Human ? "Cierras" : "El ordenador cierra";
         var how = kind switch
         {
-            CloseKind.Color => joker ? " a color con comodín" : " a color",
-            CloseKind.RunColor => joker ? " con escalera de color y comodín" : " con escalera de color",
+            CloseKind.Color => " a color",
+            CloseKind.RunColor => " con escalera de color",
             CloseKind.Quirola => " con quirola",
             _ => joker ? " con comodín" : " sin comodín",
         };
