@@ -71,7 +71,7 @@ public static class OptionsScene
         controller.meldsToggle = AddToggle(world, "MeldsToggle", "Combinaciones primero", HandX, 244f, width);
         controller.colorToggle = AddToggle(world, "ColorToggle", "Marcar combinaciones con colores", HandX, 194f, width);
         var left = HandX - (HandWidth / 2f) + 36f;
-        AddText(world, "OrderHint", "A mano, colocas las cartas arrastrándolas de lado.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "OrderHint", "Con «Ordenar a mano», colocas las cartas arrastrándolas de lado.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
     }
 
     private static void AddPanel(World world, string name, string heading, float gridX, float gridWidth)
