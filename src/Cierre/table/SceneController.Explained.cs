@@ -37,8 +37,8 @@ public sealed partial class SceneController
     public const string ContinueCaption = "Continuar";
     public const string NextGameCaption = "Otra partida";
 
-    public const string DiscardHint = "Para descartarla, arrastra la carta hacia la mitad superior de la mesa";
-    public const string MoveHint = "Arrastra la carta a un lado u otro para colocarla";
+    public const string DiscardHint = "Arrastra la carta hacia arriba para descartarla";
+    public const string MoveHint = "Arrastra la carta de lado para colocarla";
 
     public void ShowSheet(bool shown)
     {

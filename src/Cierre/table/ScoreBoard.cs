@@ -12,16 +12,16 @@ public sealed class ScoreBoard
     /// <summary>The middle of the band between the piles and the side buttons, on the table grid.</summary>
     public const float CenterX = 598f;
     public const float CenterY = 320f;
-    public const float Width = 540f;
+    public const float Width = 556f;
     public const float Height = 204f;
 
     /// <summary>The widest a line of the board may be, in world units: the plate less its margins.</summary>
     public const float InnerWidth = (Width - 40f) / 100f;
 
-    public const float TitleSize = 0.24f;
+    public const float TitleSize = 0.22f;
     public const float ReasonSize = 0.2f;
     public const float LineSize = 0.44f;
-    public const float PaysSize = 0.2f;
+    public const float PaysSize = 0.19f;
 
     private ScoreBoard(GameObject root, LabelRenderer title, LabelRenderer reason, LabelRenderer line, LabelRenderer pays)
     {
