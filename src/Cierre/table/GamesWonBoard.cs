@@ -34,9 +34,9 @@ public sealed class GamesWonBoard
         const float right = x + (ScoreBoard.Width / 2f) - 40f;
         var order = GameScene.LabelOrder;
         var root = TablePieces.Plate(world, "TotalWins", x, y, ScoreBoard.Width, ScoreBoard.Height, null, order - 1).Owner;
-        TablePieces.Text(world, "totalWinsTitle", "Partidas ganadas", x, y + 70f, 0.28f, SceneKit.Gold, root, order, bold: true);
-        var computer = Row(world, root, Side.Computer, ArtCatalog.CpuIcon, left, right, y + 14f, "totalwinscpu");
-        var human = Row(world, root, Side.Human, ArtCatalog.PlayerIcon, left, right, y - 56f, "totalwinsplayer");
+        TablePieces.Text(world, "totalWinsTitle", "Partidas ganadas", x, y + 60f, 0.28f, SceneKit.Gold, root, order, bold: true);
+        var computer = Row(world, root, Side.Computer, ArtCatalog.CpuIcon, left, right, y + 8f, "totalwinscpu");
+        var human = Row(world, root, Side.Human, ArtCatalog.PlayerIcon, left, right, y - 54f, "totalwinsplayer");
         root.SetActive(false);
         return new GamesWonBoard(root, human, computer);
     }

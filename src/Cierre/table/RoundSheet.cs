@@ -29,7 +29,7 @@ public sealed class RoundSheet
         Rounds = 0;
         if (humanTotal != 0 || computerTotal != 0)
         {
-            _rows.Add(new SheetRow("", "Al reanudar", "", "", Number(humanTotal), Number(computerTotal)));
+            _rows.Add(new SheetRow("", "", "Partida reanudada", "", Number(humanTotal), Number(computerTotal)));
         }
     }
 

@@ -23,8 +23,8 @@ public sealed class RoundSheetPanel
     /// <summary>The columns: where each stands on the grid, and to which side its text keeps.</summary>
     private static readonly (float X, TextAlign Align)[] Columns =
     [
-        (172f, TextAlign.Center), (222f, TextAlign.Left), (362f, TextAlign.Left),
-        (764f, TextAlign.Center), (884f, TextAlign.Right), (990f, TextAlign.Right),
+        (165f, TextAlign.Center), (212f, TextAlign.Left), (345f, TextAlign.Left),
+        (725f, TextAlign.Center), (850f, TextAlign.Right), (985f, TextAlign.Right),
     ];
 
     private readonly LabelRenderer[] _columns;
@@ -51,6 +51,7 @@ public sealed class RoundSheetPanel
         var plate = TablePieces.Plate(world, "roundSheet", 568f, 320f, 920f, 560f, null, Order);
         plate.modal = true;
         plate.raycastTarget = true;
+        plate.color = SceneKit.PanelColor;
         var root = plate.Owner;
         TablePieces.Text(world, "roundSheetTitle", "Hoja de la partida", 568f, 556f, 0.32f, SceneKit.Gold, root, Order + 1, bold: true);
         var columns = new LabelRenderer[Columns.Length];

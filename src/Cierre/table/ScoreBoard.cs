@@ -9,11 +9,14 @@ namespace Cierre.Table;
 /// </summary>
 public sealed class ScoreBoard
 {
-    /// <summary>The middle of the band between the piles and the side buttons, on the table grid.</summary>
-    public const float CenterX = 598f;
+    /// <summary>
+    /// The middle of the band between the piles and the side buttons, on the table grid, and the
+    /// board's size: clear of the piles, the buttons and the markers of both rows.
+    /// </summary>
+    public const float CenterX = 596f;
     public const float CenterY = 320f;
-    public const float Width = 556f;
-    public const float Height = 204f;
+    public const float Width = 548f;
+    public const float Height = 184f;
 
     /// <summary>The widest a line of the board may be, in world units: the plate less its margins.</summary>
     public const float InnerWidth = (Width - 40f) / 100f;
@@ -42,10 +45,10 @@ public sealed class ScoreBoard
     public static ScoreBoard Build(World world)
     {
         var root = TablePieces.Plate(world, "scorePanel", CenterX, CenterY, Width, Height, null, GameScene.LabelOrder - 1).Owner;
-        var title = TablePieces.Text(world, "scoreTitle", "", CenterX, CenterY + 70f, TitleSize, SceneKit.Gold, root, GameScene.LabelOrder, bold: true);
-        var reason = TablePieces.Text(world, "scoreReason", "", CenterX, CenterY + 34f, ReasonSize, SceneKit.Cream, root, GameScene.LabelOrder);
-        var line = TablePieces.Text(world, "roundPointsLabel", "0", CenterX, CenterY - 14f, LineSize, SceneKit.Cream, root, GameScene.LabelOrder, bold: true);
-        var pays = TablePieces.Text(world, "scorePays", "", CenterX, CenterY - 66f, PaysSize, SceneKit.Cream, root, GameScene.LabelOrder);
+        var title = TablePieces.Text(world, "scoreTitle", "", CenterX, CenterY + 62f, TitleSize, SceneKit.Gold, root, GameScene.LabelOrder, bold: true);
+        var reason = TablePieces.Text(world, "scoreReason", "", CenterX, CenterY + 29f, ReasonSize, SceneKit.Cream, root, GameScene.LabelOrder);
+        var line = TablePieces.Text(world, "roundPointsLabel", "0", CenterX, CenterY - 12f, LineSize, SceneKit.Cream, root, GameScene.LabelOrder, bold: true);
+        var pays = TablePieces.Text(world, "scorePays", "", CenterX, CenterY - 58f, PaysSize, SceneKit.Cream, root, GameScene.LabelOrder);
         root.SetActive(false);
         return new ScoreBoard(root, title, reason, line, pays);
     }

@@ -15,7 +15,7 @@ public sealed class TableHud : Component
 {
     /// <summary>Left column: the avatars' middle, and where the names and totals stand above and below them.</summary>
     public const float ColumnX = 66f;
-    public const float HumanNameY = 208f;
+    public const float HumanNameY = 212f;
     public const float HumanTotalY = 90f;
     public const float ComputerNameY = 560f;
     public const float ComputerTotalY = 440f;
@@ -69,16 +69,16 @@ public sealed class TableHud : Component
         }
     }
 
-    /// <summary>A gold disc behind an avatar: the side whose turn it is.</summary>
+    /// <summary>A light disc behind an avatar, round its gold rim: the side whose turn it is.</summary>
     private static UiImage Halo(World world, string name, float gridY)
     {
         var obj = world.CreateObject(name);
         obj.Transform.Position = SceneKit.Grid(60f, gridY);
         var halo = obj.AddComponent<UiImage>();
-        halo.size = new Vector2(0.98f, 0.98f);
+        halo.size = new Vector2(0.94f, 0.94f);
         halo.roundness = 1f;
-        halo.color = SceneKit.Gold with { A = 0.85f };
-        halo.outline = SceneKit.Cream;
+        halo.color = SceneKit.Cream with { A = 0.95f };
+        halo.outline = SceneKit.Gold;
         halo.sortingOrder = SortingLayers.ValueOf(SortingLayers.UI) - 1;
         return halo;
     }

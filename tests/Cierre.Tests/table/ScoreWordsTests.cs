@@ -124,7 +124,7 @@ public class ScoreWordsTests
 
         Assert.Equal(
         [
-            new SheetRow("", "Al reanudar", "", "", "24", "30"),
+            new SheetRow("", "", "Partida reanudada", "", "24", "30"),
             new SheetRow("1", "Ordenador", "Color", "23 x4 = 92", "116", "30"),
             new SheetRow("2", "Tú", "Cierre con comodín", "12 x1 = 12", "116", "42"),
         ], sheet.Rows);
