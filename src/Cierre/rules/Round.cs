@@ -167,7 +167,11 @@ public sealed class Round
             return null;
         }
         var hand = Hand(side);
-        var jokers = hand.FindJokersInHand().Count;
+        var jokers = 0;
+        foreach (var c in hand.handPlayer)
+        {
+            jokers += c.IsJoker ? 1 : 0;
+        }
         if (hand.handPlayer.Count == 11 && CloseCardOf(hand, side, kind) is Card { IsJoker: true } card && hand.handPlayer.Contains(card))
         {
             jokers--;

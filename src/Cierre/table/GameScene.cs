@@ -7,7 +7,7 @@ using Cierre.Screen;
 namespace Cierre.Table;
 
 /// <summary>
-/// The table scene: the camera and cloth, the recipes of everything the table makes, its seven
+/// The table scene: the camera and cloth, the recipes of everything the table makes, its nine
 /// buttons and the way back to the menu, all handed to the <see cref="SceneController"/>.
 /// </summary>
 public static class GameScene

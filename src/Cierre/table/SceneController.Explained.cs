@@ -25,7 +25,7 @@ public sealed partial class SceneController
     public LabelRenderer? manualHintLabel;
 
     /// <summary>The rounds of the game in play.</summary>
-    public RoundSheet sheet { get; } = new();
+    public readonly RoundSheet sheet = new();
 
     /// <summary>What the computer did in its last turn, as the human may know it.</summary>
     public ComputerTurnSeen LastComputerTurn { get; private set; }

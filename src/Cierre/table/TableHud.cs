@@ -7,9 +7,9 @@ namespace Cierre.Table;
 
 /// <summary>
 /// What the table tells beside the cards, made anew from the table's state every frame: each side's
-/// name and total against the limit by its avatar, whose turn it is, the computer's last move, the
-/// human's loose points, the cost of the close offered, and the meld markers of the computer's hand
-/// once it is shown. Texts change only when what they say changes.
+/// name by its avatar (the table writes the totals under them), whose turn it is, the computer's
+/// last move, the human's loose points, the cost of the close offered, and the meld markers of the
+/// computer's hand once it is shown. Texts change only when what they say changes.
 /// </summary>
 public sealed class TableHud : Component
 {
@@ -39,13 +39,11 @@ public sealed class TableHud : Component
     public UiImage? computerTurn;
     public GameObject[] computerMarkers = [];
 
-    private int _humanTotal = int.MinValue;
-    private int _computerTotal = int.MinValue;
     private int _loose = int.MinValue;
     private int _cost = int.MinValue;
     private ComputerTurnSeen _lastMove;
 
-    /// <summary>Makes the pieces; the table's own total labels are given, the rest made here.</summary>
+    /// <summary>Makes the pieces, hidden until the table's state calls for them.</summary>
     public void Build(TableTemplates templates)
     {
         var world = World!;
@@ -96,8 +94,6 @@ public sealed class TableHud : Component
         var state = t.gameState;
         var playing = state is SceneController.GameState.Playing or SceneController.GameState.DiscardCard;
 
-        ShowTotal(t.playerPointsLabel, t.match.Total(Side.Human), ref _humanTotal);
-        ShowTotal(t.cpuPointsLabel, t.match.Total(Side.Computer), ref _computerTotal);
         humanTurn?.Owner.SetActive(playing && t.turnGame == Side.Human);
         computerTurn?.Owner.SetActive(playing && t.turnGame == Side.Computer);
 
@@ -126,16 +122,6 @@ public sealed class TableHud : Component
         closeCostLabel?.Owner.SetActive(cost >= 0);
 
         MarkComputerMelds(round);
-    }
-
-    private static void ShowTotal(LabelRenderer? label, int total, ref int shown)
-    {
-        if (label is null || total == shown)
-        {
-            return;
-        }
-        shown = total;
-        label.text = TableWords.Total(total);
     }
 
     /// <summary>Once the computer's hand lies face up, its melds get the markers the human's have, under its row.</summary>
