@@ -45,6 +45,7 @@ public sealed class DesktopHost
         (KeyboardKey.T, GameKey.T),
         (KeyboardKey.D, GameKey.D),
         (KeyboardKey.C, GameKey.C),
+        (KeyboardKey.H, GameKey.H),
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>

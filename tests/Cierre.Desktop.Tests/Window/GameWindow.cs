@@ -33,12 +33,14 @@ public sealed class GameWindow : IDisposable
 
     private readonly string _screenSize;
     private readonly string? _windowFile;
+    private readonly string? _preferences;
 
-    private GameWindow(string dir, string screenSize, string? windowFile)
+    private GameWindow(string dir, string screenSize, string? windowFile, string? preferences = null)
     {
         Dir = dir;
         _screenSize = screenSize;
         _windowFile = windowFile;
+        _preferences = preferences;
     }
 
     public string Dir { get; }
@@ -98,9 +100,12 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Start(params string[] gameArgs) => StartOn(ScreenSize, TableSizedWindow, gameArgs);
 
     /// <summary>The game on a screen of <paramref name="screenSize"/> ("800x600x24"), its window file holding <paramref name="windowFile"/> (none when null).</summary>
-    public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs)
+    public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs) => StartWith(screenSize, windowFile, null, gameArgs);
+
+    /// <summary>As <see cref="StartOn"/>, the settings file holding <paramref name="preferences"/> before the first start (none when null).</summary>
+    public static GameWindow StartWith(string screenSize, string? windowFile, string? preferences, params string[] gameArgs)
     {
-        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile);
+        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile, preferences);
         try
         {
             window.StartDisplay();
@@ -144,6 +149,11 @@ public sealed class GameWindow : IDisposable
         {
             Directory.CreateDirectory(ConfigDir);
             File.WriteAllText(Path.Combine(ConfigDir, "window.json"), _windowFile);
+        }
+        if (_preferences is not null && !File.Exists(Path.Combine(ConfigDir, "preferences.json")))
+        {
+            Directory.CreateDirectory(ConfigDir);
+            File.WriteAllText(Path.Combine(ConfigDir, "preferences.json"), _preferences);
         }
         // A stand-in for the system's opener: it only writes down the arguments it was given, so a
         // test never starts a real browser and can see exactly what the game asked for.
@@ -194,6 +204,24 @@ public sealed class GameWindow : IDisposable
     public void ClickGrid(float x, float y) => ClickWindow((int)MathF.Round(x), (int)MathF.Round(Height - y));
 
     public void ClickWindow((int X, int Y) at) => ClickWindow(at.X, at.Y);
+
+    /// <summary>The size the game last drew its frames at, from its trace.</summary>
+    public (int Width, int Height) DrawnSize()
+    {
+        var line = TraceLines().Last(l => l.Contains("\"kind\":\"screen\"", StringComparison.Ordinal));
+        var size = line[(line.IndexOf("\"size\":\"", StringComparison.Ordinal) + 8)..].TrimEnd('}', '"').Split('x');
+        return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A point of the 1136 × 640 table grid (origin lower left) in window pixels, at any window size: the table keeps its shape between black bars.</summary>
+    public (int X, int Y) GridToWindow(float x, float y)
+    {
+        var (w, h) = DrawnSize();
+        var scale = MathF.Min(w / (float)Width, h / (float)Height);
+        var left = (w - (Width * scale)) / 2f;
+        var top = (h - (Height * scale)) / 2f;
+        return ((int)MathF.Round(left + (x * scale)), (int)MathF.Round(top + ((Height - y) * scale)));
+    }
 
     /// <summary>Clicks at a pixel of the window (origin upper left), waiting as <see cref="ClickGrid"/> does.</summary>
     public void ClickWindow(int x, int y)

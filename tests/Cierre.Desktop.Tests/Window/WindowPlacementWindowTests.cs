@@ -9,8 +9,8 @@ public class WindowPlacementWindowTests
         string saved;
         using (var first = GameWindow.StartOn("800x600x24", windowFile: null))
         {
-            // Four fifths of 800 × 600, in the table's shape.
-            Assert.Equal((640, 360), (first.Geometry().Width, first.Geometry().Height));
+            // A screen smaller than the table: all of its width, in the table's shape.
+            Assert.Equal((800, 450), (first.Geometry().Width, first.Geometry().Height));
             first.Move(20, 30);
             first.Resize(700, 394);
             first.Move(20, 30);
