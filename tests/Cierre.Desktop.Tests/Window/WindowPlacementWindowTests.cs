@@ -32,7 +32,7 @@ public class WindowPlacementWindowTests
     {
         GameWindow.RequireDisplay();
         using var window = GameWindow.StartOn("800x600x24", windowFile);
-        // Four fifths of 800 × 600 in the table's shape, in the middle of the screen.
-        Assert.Equal((80, 120, 640, 360), window.Geometry());
+        // A screen smaller than the table: all of its width in the table's shape, in the middle of the screen.
+        Assert.Equal((0, 75, 800, 450), window.Geometry());
     }
 }
