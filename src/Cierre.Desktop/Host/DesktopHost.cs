@@ -119,6 +119,7 @@ public sealed class DesktopHost
         var services = new PlatformServices
         {
             Preferences = new FilePreferenceStore(configDir, log.Write),
+            Rounds = new RoundFile(configDir, log.Write),
             Sprites = textures,
             Audio = audio,
             Browser = new XdgBrowser(log),
@@ -226,6 +227,8 @@ public sealed class DesktopHost
     /// <summary>Releases what lives in raylib, all of it before the window closes (raylib crashes otherwise).</summary>
     private static void TearDown(Session session)
     {
+        // The round in progress was saved after the last move; this waits until that save is on disk.
+        (session.World.Services.Rounds as IDisposable)?.Dispose();
         session.Window.Save();
         session.Renderer.Dispose();
         session.Audio.Close();

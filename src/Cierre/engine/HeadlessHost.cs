@@ -20,6 +20,7 @@ public sealed class HeadlessHost
         Services = new PlatformServices
         {
             Preferences = Preferences,
+            Rounds = Rounds,
             Sprites = sprites ?? new HeadlessSprites(),
             Audio = Audio,
             Browser = Browser,
@@ -34,6 +35,7 @@ public sealed class HeadlessHost
     public World World { get; }
     public PlatformServices Services { get; }
     public MemoryPreferenceStore Preferences { get; } = new();
+    public MemoryRoundStore Rounds { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public RecordingBrowser Browser { get; } = new();
     public RecordingLog Log { get; } = new();

@@ -140,6 +140,7 @@ public sealed partial class SceneController
         {
             _pileBeforeRefill.Clear();
         }
+        RoundChanged();
         return events;
     }
 }

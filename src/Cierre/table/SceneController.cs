@@ -192,6 +192,7 @@ public sealed partial class SceneController : Component
         LoadMatches();
         InitComponents();
         _trace?.SetUp();
+        SetUpSavedRound();
     }
 
     /// <summary>The hands write their per-candidate lines only when the player asked for verbose output.</summary>
@@ -234,6 +235,7 @@ public sealed partial class SceneController : Component
                 break;
         }
         UpdateFocusFrame();
+        KeepRoundIfChanged();
         _trace?.EndOfFrame();
     }
 
@@ -242,6 +244,7 @@ public sealed partial class SceneController : Component
     {
         var from = gameState;
         gameState = state;
+        RoundChanged();
         if (from == GameState.Menu)
         {
             ShowMenuInfo(false);
@@ -301,12 +304,16 @@ public sealed partial class SceneController : Component
 
     private void MenuStep()
     {
+        if (MenuWhileHeldElsewhere())
+        {
+            return;
+        }
         if (menuInfoLabel is { Owner.ActiveSelf: false })
         {
             ShowMenuInfo(true);
         }
         Show(newGameButton, true);
-        if (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0)
+        if (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
         {
             Show(resumeButton, true);
         }
@@ -455,8 +462,7 @@ public sealed partial class SceneController : Component
         ShowRoundScore();
         Show(scorePanel, true);
         Show(roundPointsLabel, true);
-        SavePoints();
-        LoadPoints();
+        StoreScore();
         ShowPileHighlights(false);
     }
 
