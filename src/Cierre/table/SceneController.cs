@@ -255,6 +255,7 @@ public sealed partial class SceneController : Component
     private void PassTurn(Side to)
     {
         turnGame = to;
+        RoundChanged();
         _trace?.Turn(to);
     }
 
