@@ -20,7 +20,7 @@ public sealed partial class SceneController
     /// <summary>How often a table whose round another copy holds looks again, in seconds.</summary>
     private const float ClaimInterval = 1f;
 
-    public const string HeldElsewhereText = "Otra ventana de Cierre está jugando esta partida; ciérrala para seguirla aquí.";
+    public const string HeldElsewhereText = "Esta partida está abierta en otra ventana de Cierre.";
 
     /// <summary>The round kept when the table was set up, until it is taken up again or thrown away.</summary>
     private SavedRound? _savedRound;
