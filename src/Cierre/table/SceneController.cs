@@ -15,7 +15,7 @@ namespace Cierre.Table;
 /// and <c>Shuffling</c> advances while a card moves or the alert shows):
 /// </para>
 /// <list type="table">
-/// <item><term><c>Menu</c></term><description>new game or resume button → <c>Shuffling</c></description></item>
+/// <item><term><c>Menu</c></term><description>new game or resume button → <c>Shuffling</c>; the resume button with a kept round → the state that round was left in (<c>DealCards</c>, <c>Playing</c>, <c>DiscardCard</c> or <c>RoundEnd</c>)</description></item>
 /// <item><term><c>Shuffling</c></term><description>shoe shuffled and its animation played; after 4 s → <c>DealCards</c></description></item>
 /// <item><term><c>DealCards</c></term><description>ten cards to the side that does not deal, then ten to the dealer, the first discard and the stock → <c>Playing</c></description></item>
 /// <item><term><c>Playing</c></term><description>turns; the human's close button → <c>DiscardCard</c>; the computer's close → <c>RoundEnd</c></description></item>
