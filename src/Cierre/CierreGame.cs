@@ -34,11 +34,12 @@ public static class CierreGame
     /// <summary>
     /// A headless game with all its pictures, not yet in any scene. With a <paramref name="seed"/>
     /// every shuffle replays, as with the desktop program's --seed. Without <paramref name="keepsTrace"/>
-    /// the game writes no trace at all (long self-play runs).
+    /// the game writes no trace at all (long self-play runs). With <paramref name="rounds"/> the round in
+    /// progress is kept there instead of in memory.
     /// </summary>
-    public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f, bool keepsTrace = true)
+    public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f, bool keepsTrace = true, Platform.IRoundStore? rounds = null)
     {
-        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace, Constants.ChangeCoord);
+        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace, Constants.ChangeCoord, rounds);
         if (seed is int s)
         {
             host.World.Shared<ShuffleRandom>().UseSeed(s);

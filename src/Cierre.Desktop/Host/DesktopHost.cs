@@ -114,6 +114,7 @@ public sealed class DesktopHost
         var services = new PlatformServices
         {
             Preferences = (IPreferenceStore?)store ?? new MemoryPreferenceStore(),
+            Rounds = configDir is null ? new MemoryRoundStore() : new RoundFile(configDir, log.Write),
             Sprites = art,
             Audio = audio,
             Browser = new XdgBrowser(log),
@@ -256,6 +257,8 @@ public sealed class DesktopHost
     /// </summary>
     private static void TearDown(Session session)
     {
+        // The round in progress was saved after the last move; this waits until that save is on disk.
+        (session.World.Services.Rounds as IDisposable)?.Dispose();
         session.Window.Save();
         session.Store?.FlushBeforeExit();
         session.Renderer.Dispose();

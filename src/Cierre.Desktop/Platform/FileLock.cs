@@ -14,8 +14,12 @@ internal sealed class FileLock : IDisposable
     private FileLock(int fd) => _fd = fd;
 
     /// <summary>The lock, or null with the reason when it cannot be had within <paramref name="timeout"/>.</summary>
-    public static FileLock? Acquire(string lockPath, TimeSpan timeout, out string reason)
+    public static FileLock? Acquire(string lockPath, TimeSpan timeout, out string reason) => Acquire(lockPath, timeout, out reason, out _);
+
+    /// <summary>As <see cref="Acquire(string, TimeSpan, out string)"/>; <paramref name="busy"/> tells that another holder kept it, rather than that it could not be taken at all.</summary>
+    public static FileLock? Acquire(string lockPath, TimeSpan timeout, out string reason, out bool busy)
     {
+        busy = false;
         var fd = Posix.OpenFile(lockPath, Posix.O_RDWR | Posix.O_CREAT | Posix.O_NOFOLLOW | Posix.O_NONBLOCK | Posix.O_CLOEXEC, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         if (fd < 0)
         {
@@ -27,7 +31,8 @@ internal sealed class FileLock : IDisposable
         {
             if (Posix.LastError != Posix.EAGAIN || clock.Elapsed >= timeout)
             {
-                reason = Posix.LastError == Posix.EAGAIN
+                busy = Posix.LastError == Posix.EAGAIN;
+                reason = busy
                     ? $"another copy of the game kept {lockPath} locked for {timeout.TotalSeconds:0.#} s"
                     : $"cannot lock {lockPath}: {Posix.Describe(Posix.LastError)}";
                 Posix.Close(fd);

@@ -147,6 +147,25 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>
+    /// Adopts the file as it is now, with this copy's unsaved changes on top: another running copy
+    /// may have stored totals since this one started. A file that cannot be read now is not acted
+    /// on; the next flush or start deals with it.
+    /// </summary>
+    public void Reload()
+    {
+        if (_leftAlone)
+        {
+            return;
+        }
+        var disk = RegularFile.Read(Target());
+        if (disk.State == FileState.Read && TryParse(disk.Bytes, out var document, out _, quiet: true))
+        {
+            ApplyChanges(document);
+            Adopt(document);
+        }
+    }
+
     private void Load()
     {
         var target = Target();

@@ -43,7 +43,15 @@ internal static partial class Posix
     private const int S_IFMT = 0xF000;
     private const int S_IFREG = 0x8000;
 
-    public static int LastError { get; private set; }
+    /// <summary>The error of the calling thread's last failed call: the round file is written on a thread of its own.</summary>
+    public static int LastError
+    {
+        get => t_lastError;
+        private set => t_lastError = value;
+    }
+
+    [ThreadStatic]
+    private static int t_lastError;
 
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 

@@ -132,6 +132,21 @@ public sealed class CardSprite : Component
         Place(position, 0f);
     }
 
+    /// <summary>
+    /// Still at <paramref name="position"/>, face up or face down, as a card that has landed there:
+    /// a round taken up again lays its cards where they lay, without moving them there.
+    /// </summary>
+    public void RestAt(Vector2 position, bool faceUp)
+    {
+        Reset(position);
+        if (faceUp && frontCard is not null)
+        {
+            Show(frontCard);
+            IsFromFaceDownToFaceUp = false;
+            Selectable = true;
+        }
+    }
+
     public void SetSelected(bool action) => IsSelected = action;
 
     /// <summary>Whether the card shows its back.</summary>

@@ -13,13 +13,15 @@ public sealed class HeadlessHost
     private readonly Func<Vector2, Vector2>? _gridToWorld;
 
     /// <param name="gridToWorld">The game's table grid as world positions, for the grid pointer methods.</param>
-    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true, Func<Vector2, Vector2>? gridToWorld = null)
+    /// <param name="rounds">Where the round in progress is kept; by default <see cref="Rounds"/>, in memory.</param>
+    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true, Func<Vector2, Vector2>? gridToWorld = null, IRoundStore? rounds = null)
     {
         FrameTime = frameTime;
         _gridToWorld = gridToWorld;
         Services = new PlatformServices
         {
             Preferences = Preferences,
+            Rounds = rounds ?? Rounds,
             Sprites = sprites ?? new HeadlessSprites(),
             Audio = Audio,
             Browser = Browser,
@@ -34,6 +36,7 @@ public sealed class HeadlessHost
     public World World { get; }
     public PlatformServices Services { get; }
     public MemoryPreferenceStore Preferences { get; } = new();
+    public MemoryRoundStore Rounds { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public RecordingBrowser Browser { get; } = new();
     public RecordingLog Log { get; } = new();

@@ -35,6 +35,68 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     }
 
     public void Flush() => FlushCount++;
+
+    /// <summary>No other copy shares this store: there is nothing new to read.</summary>
+    public void Reload() { }
+}
+
+/// <summary>
+/// A round store that lives in memory. <see cref="HeldElsewhere"/> plays another copy of the game
+/// holding the round; <see cref="Kept"/> may be handed to another host, as a restart would find the file.
+/// </summary>
+public sealed class MemoryRoundStore : IRoundStore
+{
+    /// <summary>The round kept, as the game saved it; none when nothing is kept.</summary>
+    public byte[]? Kept { get; set; }
+
+    public bool HeldElsewhere { get; set; }
+
+    /// <summary>This copy holds the round: it claimed it and has not let it go.</summary>
+    public bool Holds { get; private set; }
+
+    public int Saves { get; private set; }
+
+    /// <summary>Why each rejected round could not be used.</summary>
+    public List<string> Rejected { get; } = [];
+
+    public string? KeptText => Kept is null ? null : System.Text.Encoding.UTF8.GetString(Kept);
+
+    public RoundClaim Claim()
+    {
+        if (HeldElsewhere)
+        {
+            return RoundClaim.HeldElsewhere;
+        }
+        Holds = true;
+        return Kept is { } kept ? new RoundClaim(RoundClaimState.Saved, kept) : RoundClaim.None;
+    }
+
+    public void Save(byte[] snapshot)
+    {
+        if (Holds)
+        {
+            Kept = snapshot;
+            Saves++;
+        }
+    }
+
+    public void Flush() { }
+
+    public void Discard()
+    {
+        if (Holds)
+        {
+            Kept = null;
+        }
+    }
+
+    public void Reject(string why)
+    {
+        Rejected.Add(why);
+        Kept = null;
+    }
+
+    public void Release() => Holds = false;
 }
 
 /// <summary>Answers a sprite for every registered path; the pixels are never drawn.</summary>

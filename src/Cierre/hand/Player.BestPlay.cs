@@ -1,3 +1,5 @@
+using Cierre.Rules;
+
 namespace Cierre.Hand;
 
 public partial class Player
@@ -72,9 +74,21 @@ public partial class Player
         }
     }
 
+    /// <summary>The hand in the order its last analysis read it: the analysis follows from it alone.</summary>
+    private readonly List<Card> _analysedOrder = new(11);
+
+    /// <summary>
+    /// The order of the hand when <see cref="FindBestPlay"/> last ran. The hand may be put in another
+    /// order afterwards (the player's, or the options' arrangement); the candidates and the chosen
+    /// melds still describe the analysis of this one.
+    /// </summary>
+    public IReadOnlyList<Card> AnalysedOrder => _analysedOrder;
+
     /// <summary>The whole analysis of the hand, run after every change of it.</summary>
     public void FindBestPlay()
     {
+        _analysedOrder.Clear();
+        _analysedOrder.AddRange(handPlayer);
         IsQuirola = false;
         IsRunColor = false;
         IsColor = false;
@@ -103,5 +117,21 @@ public partial class Player
             return;
         }
         IsKnock = bestPlayCards.numCards >= 10;
+    }
+
+    /// <summary>
+    /// Puts back a hand as it was saved: the analysis made again of the order it was last analysed
+    /// in, then the cards and the sorted copy in the orders they stood in since. Answers the same
+    /// questions afterwards as the hand that was saved.
+    /// </summary>
+    public void Restore(IReadOnlyList<Card> analysedOrder, IReadOnlyList<Card> hand, IReadOnlyList<Card> sorted)
+    {
+        handPlayer.Clear();
+        handPlayer.AddRange(analysedOrder);
+        FindBestPlay();
+        handPlayer.Clear();
+        handPlayer.AddRange(hand);
+        handPlayerAux.Clear();
+        handPlayerAux.AddRange(sorted);
     }
 }

@@ -61,6 +61,7 @@ public partial class Player
         bestPlayCards?.Reset(0);
         handPlayerAux.Clear();
         handPlayer.Clear();
+        _analysedOrder.Clear();
         ReleaseCandidates();
     }
 
@@ -78,6 +79,8 @@ public partial class Player
         handPlayerAux.Clear();
         handPlayerAux.Capacity = Math.Max(handPlayerAux.Capacity, 11);
         handPlayerAux.AddRange(other.handPlayerAux);
+        _analysedOrder.Clear();
+        _analysedOrder.AddRange(other._analysedOrder);
         // The candidates are shared until either hand is analysed again (see SearchMelds).
         multiList = other.multiList;
         _candidatesShared = true;

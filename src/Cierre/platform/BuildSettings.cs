@@ -18,6 +18,17 @@ public static class BuildSettings
     /// <summary>The ad unit shown at the end of a game.</summary>
     public static string AdUnitId => Read("AdUnitId");
 
+    /// <summary>The game's version, as its releases are numbered (without the build's source revision).</summary>
+    public static string Version
+    {
+        get
+        {
+            var text = typeof(BuildSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+            var plus = text.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? text : text[..plus];
+        }
+    }
+
     private static string Read(string key)
     {
         foreach (var entry in typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())

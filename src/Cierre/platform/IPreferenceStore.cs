@@ -16,4 +16,10 @@ public interface IPreferenceStore
 
     /// <summary>Makes every write so far durable. Never throws; a failed write keeps the old file.</summary>
     void Flush();
+
+    /// <summary>
+    /// Reads what is stored again, as another copy of the game may have saved since; this copy's
+    /// writes not yet flushed stay on top. Never throws; what cannot be read now changes nothing.
+    /// </summary>
+    void Reload();
 }

@@ -4,6 +4,7 @@ namespace Cierre.Platform;
 public sealed class PlatformServices
 {
     public required IPreferenceStore Preferences { get; init; }
+    public required IRoundStore Rounds { get; init; }
     public required ISpriteLibrary Sprites { get; init; }
     public required IAudioOutput Audio { get; init; }
     public required IBrowser Browser { get; init; }

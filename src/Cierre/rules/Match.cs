@@ -6,7 +6,7 @@ namespace Cierre.Rules;
 /// round to round, and the round in play. A game ends when a total reaches
 /// <see cref="GameLimit.Points"/>; the other side wins it.
 /// </summary>
-public sealed class Match
+public sealed partial class Match
 {
     private readonly Card[] _shoe = Card.Shoe.ToArray();
     private readonly int[] _totals = new int[2];

@@ -29,7 +29,7 @@ public enum RoundPhase
 /// it, and laid out melds first after a draw and after a turn that began with a take.
 /// </para>
 /// </summary>
-public sealed class Round
+public sealed partial class Round
 {
     private readonly Player[] _hands;
     private readonly List<RoundEvent> _events = new(6);

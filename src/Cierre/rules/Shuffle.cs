@@ -38,8 +38,15 @@ public sealed class ShuffleRandom
     /// <summary>Makes the generator for one shuffle; null means a new system-seeded one.</summary>
     public Func<Random>? Source { get; set; }
 
+    /// <summary>How many generators have been handed out since the seed was set (or since the start).</summary>
+    public int Drawn { get; private set; }
+
     /// <summary>A generator for one shuffle.</summary>
-    public Random Next() => Source?.Invoke() ?? new Random();
+    public Random Next()
+    {
+        Drawn++;
+        return Source?.Invoke() ?? new Random();
+    }
 
     /// <summary>
     /// Reproducible shuffles: one master sequence from <paramref name="seed"/> seeds a new
@@ -49,5 +56,24 @@ public sealed class ShuffleRandom
     {
         var master = new Random(seed);
         Source = () => new Random(master.Next());
+        Drawn = 0;
+    }
+
+    /// <summary>
+    /// Hands out and drops generators until <paramref name="drawn"/> have been handed out: a game
+    /// carried on in a new run of the program then shuffles on from its seed as the run it was
+    /// saved in would have. Without a seed there is nothing to replay and nothing is drawn.
+    /// </summary>
+    public void CatchUp(int drawn)
+    {
+        if (Source is null)
+        {
+            Drawn = Math.Max(Drawn, drawn);
+            return;
+        }
+        while (Drawn < drawn)
+        {
+            Next();
+        }
     }
 }

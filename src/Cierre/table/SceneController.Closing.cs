@@ -212,6 +212,7 @@ public sealed partial class SceneController
         {
             return;
         }
+        ForgetSavedRound();
         Enter(GameState.Shuffling);
         Show(newGameButton, false);
         Show(resumeButton, false);
@@ -230,7 +231,7 @@ public sealed partial class SceneController
     /// </summary>
     public void ResumeClick()
     {
-        if (gameState != GameState.Menu)
+        if (gameState != GameState.Menu || ResumeSavedRound())
         {
             return;
         }

@@ -82,6 +82,7 @@ public sealed partial class SceneController
     private void PlayRefill()
     {
         _pendingRefill = false;
+        RoundChanged();
         var position = StockPosition;
         foreach (var card in _pileBeforeRefill)
         {
@@ -142,6 +143,7 @@ public sealed partial class SceneController
         {
             _pileBeforeRefill.Clear();
         }
+        RoundChanged();
         return events;
     }
 }

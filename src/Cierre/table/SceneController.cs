@@ -15,7 +15,7 @@ namespace Cierre.Table;
 /// and <c>Shuffling</c> advances while a card moves or the alert shows):
 /// </para>
 /// <list type="table">
-/// <item><term><c>Menu</c></term><description>new game or resume button → <c>Shuffling</c></description></item>
+/// <item><term><c>Menu</c></term><description>new game or resume button → <c>Shuffling</c>; the resume button with a kept round → the state that round was left in (<c>DealCards</c>, <c>Playing</c>, <c>DiscardCard</c> or <c>RoundEnd</c>)</description></item>
 /// <item><term><c>Shuffling</c></term><description>shoe shuffled and its animation played; after 4 s (2 s at the fastest speed) → <c>DealCards</c>; a click or key ends the animation at once</description></item>
 /// <item><term><c>DealCards</c></term><description>ten cards to the side that does not deal, then ten to the dealer, the first discard and the stock → <c>Playing</c>; hurried, all in one frame</description></item>
 /// <item><term><c>Playing</c></term><description>turns; the human's close button → <c>DiscardCard</c>; the computer's close → <c>RoundEnd</c></description></item>
@@ -193,6 +193,7 @@ public sealed partial class SceneController : Component
         LoadMatches();
         InitComponents();
         _trace?.SetUp();
+        SetUpSavedRound();
     }
 
     /// <summary>The hands write their per-candidate lines only when the player asked for verbose output.</summary>
@@ -237,6 +238,7 @@ public sealed partial class SceneController : Component
         }
         UpdateFocusFrame();
         EndHurryFrame();
+        KeepRoundIfChanged();
         _trace?.EndOfFrame();
     }
 
@@ -245,6 +247,7 @@ public sealed partial class SceneController : Component
     {
         var from = gameState;
         gameState = state;
+        RoundChanged();
         if (from == GameState.Menu)
         {
             ShowMenuInfo(false);
@@ -259,6 +262,7 @@ public sealed partial class SceneController : Component
     private void PassTurn(Side to)
     {
         turnGame = to;
+        RoundChanged();
         _trace?.Turn(to);
     }
 
@@ -308,12 +312,16 @@ public sealed partial class SceneController : Component
 
     private void MenuStep()
     {
+        if (MenuWhileHeldElsewhere())
+        {
+            return;
+        }
         if (menuInfoLabel is { Owner.ActiveSelf: false })
         {
             ShowMenuInfo(true);
         }
         Show(newGameButton, true);
-        if (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0)
+        if (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
         {
             Show(resumeButton, true);
         }
@@ -468,8 +476,7 @@ public sealed partial class SceneController : Component
         ShowRoundScore();
         Show(scorePanel, true);
         Show(roundPointsLabel, true);
-        SavePoints();
-        LoadPoints();
+        StoreScore();
         ShowPileHighlights(false);
     }
 

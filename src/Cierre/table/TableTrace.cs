@@ -232,6 +232,32 @@ public sealed class TableTrace
         j.WriteNumber("h", MathF.Round(MathF.Abs(b.Y - a.Y)));
     }
 
+    /// <summary>A kept round was taken up again: its stage, whose turn, the totals, the human's hand and the two piles' tops.</summary>
+    public void Resume(SavedStage stage)
+    {
+        var t = _table;
+        var j = Begin("resume");
+        j.WriteString("stage", SavedRound.StageName(stage));
+        j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.match.Dealer));
+        if (t.Round is { } round)
+        {
+            j.WriteString("turn", GameRecord.SideName(t.turnGame));
+            j.WriteNumber("stock", t.ShownStock.Count);
+            j.WriteString("discard", t.ShownDiscards.Count > 0 ? Tag(t.ShownDiscards[^1]) : null);
+            GameRecord.Cards(j, "human", round.Human.handPlayer);
+        }
+        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
+        End();
+    }
+
+    /// <summary>What the table found of a kept round: none, one to take up again, or one another copy of the game is playing.</summary>
+    public void RoundFile(string state)
+    {
+        var j = Begin("roundFile");
+        j.WriteString("state", state);
+        End();
+    }
+
 
 
 

@@ -16,7 +16,8 @@ namespace Cierre.Desktop.Tests.Faults;
 /// The real game killed with SIGKILL at random moments, again and again on one settings folder:
 /// while it starts, while it deals, and while it saves a round's score, half of the kills timed by
 /// the save's temporary file appearing. After each kill the settings file must parse and hold the
-/// totals from before the run or the ones the round gave, never anything else.
+/// totals from before the run or the ones the round gave, never anything else, and the round file
+/// beside it nothing, or a round that agrees with those totals.
 /// CIERRE_KILL_RUNS sets the kills (the full run is 200), spread over eight folders at once.
 /// </summary>
 [Collection("window")]
@@ -86,6 +87,11 @@ public class KillWhileSavingTests(ITestOutputHelper output)
             Assert.True(what is not null, $"kill {k} ({when}): the file holds {after}, neither the old {old} nor the new {expected}");
             tally.AddOrUpdate(what!, 1, (_, n) => n + 1);
             Assert.Empty(DamagedCopies.List(file));
+
+            // The round in progress, kept beside the totals, agrees with them whenever the game stops.
+            tally.AddOrUpdate("round file " + TraceDriver.KeptRound(config, after.Player, after.Cpu), 1, (_, n) => n + 1);
+            // The next run starts from the stored totals alone, as the headless round it is checked against does.
+            File.Delete(Path.Combine(config, RoundFile.FileName));
         }
     }
 
@@ -154,8 +160,8 @@ public class KillWhileSavingTests(ITestOutputHelper output)
         {
             return;
         }
-        var window = Xdotool(display, "search", "--name", "^Cierre$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
-        if (window is null || !Click(game, display, window, Button(game, "ResumeButton")))
+        var window = TraceDriver.Window(display);
+        if (window is null || !TraceDriver.Click(game, display, window, TraceDriver.Button(game, "ResumeButton")))
         {
             return;
         }
@@ -171,43 +177,13 @@ public class KillWhileSavingTests(ITestOutputHelper output)
         JsonElement? close = null;
         while (close is null && DateTime.UtcNow < until)
         {
-            close = closes.Select(name => Button(game, name)).FirstOrDefault(b => b is not null);
+            close = closes.Select(name => TraceDriver.Button(game, name)).FirstOrDefault(b => b is not null);
             if (close is null)
             {
                 Thread.Sleep(20);
             }
         }
-        Click(game, display, window, close);
-    }
-
-    private static JsonElement? Layout(GameRun game) =>
-        game.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).LastOrDefault(e => e.GetProperty("kind").GetString() == "layout") is { ValueKind: JsonValueKind.Object } e ? e : null;
-
-    private static JsonElement? Button(GameRun game, string name) =>
-        Layout(game)?.GetProperty("buttons").EnumerateArray().FirstOrDefault(b => b.GetProperty("name").GetString() == name) is { ValueKind: JsonValueKind.Object } b ? b : null;
-
-    private static bool Click(GameRun game, PrivateDisplay display, string window, JsonElement? rect)
-    {
-        if (rect is not { } r || game.HasExited)
-        {
-            return false;
-        }
-        var x = r.GetProperty("x").GetInt32() + (r.GetProperty("w").GetInt32() / 2);
-        var y = r.GetProperty("y").GetInt32() + (r.GetProperty("h").GetInt32() / 2);
-        Xdotool(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        return true;
-    }
-
-    private static string Xdotool(PrivateDisplay display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool");
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.Environment["DISPLAY"] = display.Name;
-        return GameExecutable.Run(start, TimeSpan.FromSeconds(15)).Output;
+        TraceDriver.Click(game, display, window, close);
     }
 
     /// <summary>Writes the totals as the game would, with the fastest card moves so a round ends soon.</summary>

@@ -35,12 +35,13 @@ public sealed class GameWindow : IDisposable
     private readonly string? _windowFile;
     private readonly string? _preferences;
 
-    private GameWindow(string dir, string screenSize, string? windowFile, string? preferences = null)
+    private GameWindow(string dir, string screenSize, string? windowFile, string? preferences = null, string? configDir = null)
     {
         Dir = dir;
         _screenSize = screenSize;
         _windowFile = windowFile;
         _preferences = preferences;
+        ConfigDir = configDir ?? Path.Combine(Dir, "config");
     }
 
     public string Dir { get; }
@@ -60,7 +61,7 @@ public sealed class GameWindow : IDisposable
     }
     public string WindowId { get; private set; } = "";
     public string TracePath => Path.Combine(Dir, "trace.jsonl");
-    public string ConfigDir => Path.Combine(Dir, "config");
+    public string ConfigDir { get; }
 
     /// <summary>Every argument the game handed to the system's opener, one per line.</summary>
     public IReadOnlyList<string> OpenedAddresses()
@@ -98,6 +99,23 @@ public sealed class GameWindow : IDisposable
     }
 
     public static GameWindow Start(params string[] gameArgs) => StartOn(ScreenSize, TableSizedWindow, gameArgs);
+
+    /// <summary>A second copy of the game on a display of its own, sharing <paramref name="other"/>'s settings folder.</summary>
+    public static GameWindow StartBeside(GameWindow other, params string[] gameArgs)
+    {
+        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, ScreenSize, TableSizedWindow, configDir: other.ConfigDir);
+        try
+        {
+            window.StartDisplay();
+            window.StartGame(gameArgs);
+            return window;
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>The game on a screen of <paramref name="screenSize"/> ("800x600x24"), its window file holding <paramref name="windowFile"/> (none when null).</summary>
     public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs) => StartWith(screenSize, windowFile, null, gameArgs);
@@ -332,6 +350,55 @@ public sealed class GameWindow : IDisposable
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
+    /// <summary>How many pixels of <paramref name="region"/> ("WxH+X+Y") differ between two pictures (ImageMagick's absolute error count).</summary>
+    public int DifferingPixels(string a, string b, string region)
+    {
+        var cropA = Path.Combine(Dir, $"crop-a-{Guid.NewGuid():N}.png");
+        var cropB = Path.Combine(Dir, $"crop-b-{Guid.NewGuid():N}.png");
+        Tool("convert", a, "-crop", region, "+repage", cropA);
+        Tool("convert", b, "-crop", region, "+repage", cropB);
+        var start = new ProcessStartInfo("compare");
+        foreach (var arg in new[] { "-metric", "AE", cropA, cropB, "null:" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        // compare answers 1 when the pictures differ, and writes the count on standard error.
+        var (_, output, error) = GameExecutable.Run(start, ToolTimeout);
+        var count = (error + output).Trim().Split(' ')[0];
+        return (int)double.Parse(count, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="region"/> of the window shows the same picture in three shots in a
+    /// row, while the rest may move (the piles' glows pulse for ever), and answers the last shot.
+    /// </summary>
+    public string WaitForStillRegion(string name, string region, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        string? previous = null;
+        var same = 0;
+        for (var i = 0; DateTime.UtcNow < until && !HasExited; i++)
+        {
+            var shot = WindowShot($"{name}-{i}");
+            same = previous is not null && DifferingPixels(previous, shot, region) == 0 ? same + 1 : 0;
+            if (same == 2)
+            {
+                var final = Path.Combine(Dir, name + ".png");
+                File.Copy(shot, final, overwrite: true);
+                return final;
+            }
+            previous = shot;
+            Thread.Sleep(250);
+        }
+        throw new TimeoutException($"the window's {region} kept changing for {timeout.TotalSeconds} s");
+    }
+
+    /// <summary>How many trace lines hold <paramref name="fragment"/>.</summary>
+    public int TraceCount(string fragment) => TraceLines().Count(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Waits until <paramref name="fragment"/> has been traced at least <paramref name="times"/> times.</summary>
+    public bool WaitForTrace(string fragment, int times, TimeSpan timeout) => WaitFor(() => TraceCount(fragment) >= times, timeout);
+
     /// <summary>How many different colours a picture has (ImageMagick's count).</summary>
     public int ColourCount(string png) => int.Parse(Tool("convert", png, "-format", "%k", "info:").Trim(), CultureInfo.InvariantCulture);
 
@@ -403,6 +470,16 @@ public sealed class GameWindow : IDisposable
         File.Move(TracePath, Path.Combine(Dir, $"trace-{runs + 1}.jsonl"));
         WindowId = "";
         StartGame(gameArgs);
+    }
+
+    /// <summary>Ends the game at once with SIGKILL, as a crash or a power cut would: nothing of it runs any more.</summary>
+    public void Kill()
+    {
+        if (_game is { HasExited: false } game)
+        {
+            game.Kill();
+            game.WaitForExit(5000);
+        }
     }
 
     /// <summary>Waits for the game to end by itself and answers its exit code; fails past the step time limit.</summary>

@@ -1,0 +1,44 @@
+using BenchmarkDotNet.Attributes;
+using Cierre.Platform;
+using Cierre.Rules;
+using Cierre.Table;
+using Cierre.TestKit;
+
+namespace Cierre.Bench.Table;
+
+/// <summary>
+/// Keeping the round in progress, which the table does on the frame of every move: the file made of
+/// a round in the middle of play (the strongest computer, a dozen moves in), and the check of such a
+/// file that the table makes when it is set up.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class SavedRoundBench
+{
+    private SceneController _table = null!;
+    private byte[] _kept = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var host = CierreGame.Headless(seed: 5, frameTime: 0.1f, keepsTrace: false);
+        host.Preferences.SetFloat(PreferenceKeys.Velocity, 1f);
+        host.Preferences.SetFloat(PreferenceKeys.Difficulty, 0.41f);
+        host.Load("GameScene");
+        var bot = new TableBot(host, 5) { Closes = false };
+        var draws = 0;
+        bot.PlayUntil(t =>
+        {
+            draws += bot.IsHumansMove() && t.Round!.Phase == RoundPhase.Draw ? 1 : 0;
+            return draws >= 6 && bot.IsHumansMove() && t.Round!.Phase == RoundPhase.Discard;
+        });
+        _table = host.Find<SceneController>();
+        _kept = host.Rounds.Kept!;
+    }
+
+    [Benchmark]
+    public int Write() => SavedRound.Write(_table.match, _table.computer, SavedStage.Playing, null, null, null).Length;
+
+    [Benchmark]
+    public bool Read() => SavedRound.Read(_kept, _table.match.Total(Side.Human), _table.match.Total(Side.Computer), out _) is not null;
+}

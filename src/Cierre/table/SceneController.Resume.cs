@@ -1,0 +1,280 @@
+using Cierre.Ai;
+using Cierre.Cards;
+using Cierre.Engine;
+using Cierre.Platform;
+using Cierre.Rules;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// The round in progress kept between runs of the game. After every move and every change of
+/// state the table writes what a new run needs to carry on exactly there (at most once a frame,
+/// at its end, and never waiting for the disk); from the shuffle's end until the score has been
+/// shown and stored, a kept round is what "Reanudar partida" takes up again, its cards laid where
+/// they lay without the deal, the turn shown, the computer's step going on once nothing moves.
+/// The table holds the kept round while it lives: another copy of the game at its table says so
+/// and offers neither button until this one lets it go.
+/// </summary>
+public sealed partial class SceneController
+{
+    /// <summary>How often a table whose round another copy holds looks again, in seconds.</summary>
+    private const float ClaimInterval = 1f;
+
+    public const string HeldElsewhereText = "Esta partida está abierta en otra ventana de Cierre.";
+
+    /// <summary>The round kept when the table was set up, until it is taken up again or thrown away.</summary>
+    private SavedRound? _savedRound;
+
+    /// <summary>Another copy of the game holds the kept round: this table touches nothing of it.</summary>
+    private bool _roundHeldElsewhere;
+
+    private float _sinceClaim;
+
+    /// <summary>Something of the round changed this frame: it is kept anew at the frame's end.</summary>
+    private bool _roundChanged;
+
+    /// <summary>The round whose score has been stored: nothing of it is kept any more.</summary>
+    private Round? _finishedRound;
+
+    /// <summary>The hand order of the options, for the rounds after one taken up in an order of its own.</summary>
+    private HandOrder _optionsOrder;
+
+    /// <summary>The line on the menu while another copy of the game holds the round.</summary>
+    public LabelRenderer? heldElsewhereLabel;
+
+    private IRoundStore Rounds => World!.Services.Rounds;
+
+    /// <summary>Whether "Reanudar partida" takes up a kept round.</summary>
+    public bool HasSavedRound => _savedRound is not null;
+
+    /// <summary>Whether another copy of the game holds the kept round.</summary>
+    public bool RoundHeldElsewhere => _roundHeldElsewhere;
+
+    private void SetUpSavedRound()
+    {
+        _optionsOrder = handOrder;
+        heldElsewhereLabel = NewLabel("heldElsewhereLabel", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, 330f), false);
+        heldElsewhereLabel.fontSize = 0.26f;
+        heldElsewhereLabel.bold = false;
+        heldElsewhereLabel.text = HeldElsewhereText;
+        ClaimRound();
+    }
+
+    /// <summary>Takes the kept round for this table, reads it and checks it against the stored totals.</summary>
+    private void ClaimRound()
+    {
+        var claim = Rounds.Claim();
+        var wasHeld = _roundHeldElsewhere;
+        _roundHeldElsewhere = claim.State == RoundClaimState.HeldElsewhere;
+        _savedRound = null;
+        if (!_roundHeldElsewhere)
+        {
+            // Another copy may have stored totals since this one read them; none can now.
+            Store.Reload();
+            LoadPoints();
+            LoadMatches();
+            ShowTotals();
+        }
+        if (claim.State == RoundClaimState.Saved)
+        {
+            var saved = SavedRound.Read(claim.Saved, match.Total(Side.Human), match.Total(Side.Computer), out var problem);
+            if (saved is null)
+            {
+                Rounds.Reject(problem + "; the stored totals carry on");
+            }
+            else if (saved.Finished)
+            {
+                Rounds.Discard();
+            }
+            else
+            {
+                _savedRound = saved;
+            }
+        }
+        // A table that finds nothing kept says nothing: the trace of a plain visit stays as it was.
+        if (_roundHeldElsewhere != wasHeld || _savedRound is not null)
+        {
+            _trace?.RoundFile(_roundHeldElsewhere ? "held" : _savedRound is null ? "none" : "saved");
+        }
+    }
+
+    /// <summary>
+    /// The menu while another copy holds the round: the line that says so instead of the buttons,
+    /// and a look now and then whether it has let go. Answers whether the round is held elsewhere.
+    /// </summary>
+    private bool MenuWhileHeldElsewhere()
+    {
+        if (_roundHeldElsewhere)
+        {
+            _sinceClaim += World!.Time.DeltaTime;
+            if (_sinceClaim >= ClaimInterval)
+            {
+                _sinceClaim = 0f;
+                ClaimRound();
+            }
+        }
+        Show(heldElsewhereLabel, _roundHeldElsewhere);
+        if (_roundHeldElsewhere)
+        {
+            ShowMenuInfo(false);
+        }
+        return _roundHeldElsewhere;
+    }
+
+    /// <summary>"Nueva partida" throws the kept round away before the new game's totals are stored.</summary>
+    private void ForgetSavedRound()
+    {
+        _savedRound = null;
+        Rounds.Discard();
+    }
+
+    /// <summary>Marks the round as changed; the table keeps it anew at the end of the frame.</summary>
+    private void RoundChanged() => _roundChanged = true;
+
+    /// <summary>Keeps the round as it stands now, when something of it changed this frame.</summary>
+    private void KeepRoundIfChanged()
+    {
+        if (!_roundChanged)
+        {
+            return;
+        }
+        _roundChanged = false;
+        if (_roundHeldElsewhere)
+        {
+            return;
+        }
+        SavedStage stage;
+        if (Round is { } round)
+        {
+            if (round == _finishedRound)
+            {
+                return;
+            }
+            stage = round.Phase == RoundPhase.Scored ? SavedStage.Scored : SavedStage.Playing;
+        }
+        else if (gameState == GameState.DealCards)
+        {
+            stage = SavedStage.Dealing;
+        }
+        else
+        {
+            return;
+        }
+        var playing = stage == SavedStage.Playing;
+        Rounds.Save(SavedRound.Write(match, computer, stage,
+            playing ? _pendingTurn : null,
+            playing && _pendingRefill ? _pileBeforeRefill : null,
+            playing && gameState == GameState.DiscardCard ? _humanClose : null));
+    }
+
+    /// <summary>
+    /// The round's score is shown: it is stored with the totals, and only once the round as scored is
+    /// on disk, so that whenever the game is stopped the kept round and the stored totals agree.
+    /// </summary>
+    private void StoreScore()
+    {
+        KeepRoundIfChanged();
+        Rounds.Flush();
+        SavePoints();
+        LoadPoints();
+        _finishedRound = Round;
+        Rounds.Discard();
+        handOrder = _optionsOrder;
+        var strength = Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty));
+        if (computer.Strength != strength)
+        {
+            // A round taken up at the strength it was played at; the options' strength plays on.
+            computer = new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log);
+        }
+    }
+
+    /// <summary>"Reanudar partida" with a kept round: the round as it stood. Answers false when there is none to take up.</summary>
+    private bool ResumeSavedRound()
+    {
+        if (_savedRound is not { } saved || _roundHeldElsewhere)
+        {
+            return false;
+        }
+        _savedRound = null;
+        var restored = saved.Restore(match, s => new StrengthStrategy(s, Side.Computer, VerboseLog(), World!.Services.Log), out var problem);
+        if (restored is null)
+        {
+            Rounds.Reject(problem + "; the stored totals carry on");
+            return false;
+        }
+        computer = restored;
+        ClearTable();
+        Show(newGameButton, false);
+        Show(resumeButton, false);
+        ShowTotals();
+        if (loadAdvertisement)
+        {
+            LoadAd();
+            loadAdvertisement = false;
+        }
+        if (Round is not { } round)
+        {
+            var shoe = match.Shoe;
+            for (var i = 0; i < shoe.Length; i++)
+            {
+                SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS - i);
+            }
+            Enter(GameState.DealCards);
+            _trace?.Resume(saved.Stage);
+            return true;
+        }
+        handOrder = round.HumanOrder;
+        _pendingTurn = saved.PendingTurn;
+        _pendingRefill = saved.PileBeforeRefill is not null;
+        _pileBeforeRefill.AddRange(saved.PileBeforeRefill ?? []);
+        LayResumedCards(round);
+        turnGame = _pendingTurn?.Other() ?? round.Turn;
+        if (saved.Stage == SavedStage.Scored)
+        {
+            Enter(GameState.RoundEnd);
+            _scoreToShow = true;
+        }
+        else if (saved.HumanClose is CloseKind kind)
+        {
+            Enter(GameState.DiscardCard);
+            _humanClose = kind;
+        }
+        else
+        {
+            Enter(GameState.Playing);
+        }
+        _trace?.Resume(saved.Stage);
+        ReorderDrawCards();
+        _trace?.Hand(Side.Human, HumanHand);
+        _trace?.Hand(Side.Computer, ComputerHand);
+        _trace?.LayoutChanged();
+        return true;
+    }
+
+    /// <summary>Every card where the round has it, still: the stock face down, the pile face up (a close card face down), the human's row face up, the computer's face down.</summary>
+    private void LayResumedCards(Round round)
+    {
+        var stockAt = StockPosition;
+        foreach (var card in ShownStock)
+        {
+            Sprite(card).Reset(stockAt);
+        }
+        foreach (var card in ShownDiscards)
+        {
+            Sprite(card).RestAt(DiscardPosition, faceUp: round.Phase != RoundPhase.Scored || card != round.CloseCard);
+        }
+        var human = HumanHand;
+        for (var k = 0; k < human.Count; k++)
+        {
+            Sprite(human[k]).RestAt(Constants.ChangeCoord(PlayerRowX(k), Constants.PLAYER_HAND_POSY), faceUp: true);
+        }
+        var cpu = round.Computer.handPlayer;
+        for (var k = 0; k < cpu.Count; k++)
+        {
+            Sprite(cpu[k]).RestAt(Constants.ChangeCoord(CpuRowX(k), Constants.MACHINE_HAND_POSY), faceUp: false);
+        }
+    }
+
+    /// <summary>The table goes: the round is kept as it last stood, and another copy may take it.</summary>
+    protected internal override void OnDestroy() => Rounds.Release();
+}

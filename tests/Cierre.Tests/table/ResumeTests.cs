@@ -1,0 +1,295 @@
+using System.Text.Json;
+using Cierre.Ai;
+using Cierre.Engine;
+using Cierre.Platform;
+using Cierre.Rules;
+using Cierre.Table;
+using Cierre.TestKit;
+using Cierre.Tests.TestSupport;
+using static Cierre.Table.SceneController;
+
+namespace Cierre.Tests.Table;
+
+/// <summary>
+/// A game left at every kind of moment, the program gone as if killed, and the round taken up again
+/// in a new run with the same seed: the same moves, turns, scores and totals from there on as in
+/// the game that was never left. And what the menu offers when the kept round cannot be used, when
+/// another copy of the game holds it, and after the score.
+/// </summary>
+public sealed class ResumeTests
+{
+    private const float FrameTime = 1f / 20f;
+
+    /// <summary>The game lines that say what was played: a leave and a resume must not change one of them.</summary>
+    private static readonly string[] PlayKinds = ["shuffle", "deal", "turn", "move", "refill", "score", "gameEnd"];
+
+    public enum Moment
+    {
+        Dealing,
+        AlertShown,
+        HumanToDraw,
+        HumanToDiscard,
+        HumanDiscardLanding,
+        ComputerThinking,
+        ComputerDiscardLanding,
+        RefillToShow,
+        CloseToScore,
+    }
+
+    private static bool IsAt(SceneController t, Moment moment) => moment switch
+    {
+        Moment.Dealing => t.gameState == GameState.DealCards,
+        Moment.AlertShown => t.gameState == GameState.Playing && t.alertMsg!.Owner.ActiveSelf,
+        Moment.HumanToDraw => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw,
+        Moment.HumanToDiscard => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard,
+        Moment.HumanDiscardLanding => t.gameState == GameState.Playing && t.DiscardLanding && t.turnGame == Side.Human,
+        Moment.ComputerThinking => t.gameState == GameState.Playing && t.turnGame == Side.Computer && !t.DiscardLanding && !t.CheckAnimations(),
+        Moment.ComputerDiscardLanding => t.gameState == GameState.Playing && t.DiscardLanding && t.turnGame == Side.Computer,
+        Moment.RefillToShow => t.gameState == GameState.Playing && t.ShownStock.Count == 0 && t.Round!.Stock.Count > 0,
+        _ => t.gameState == GameState.RoundEnd && !t.continueButton!.Owner.ActiveSelf,
+    };
+
+    /// <summary>A host as a player leaves it between runs: the settings, the stored totals, the round kept.</summary>
+    private static HeadlessHost Host(int seed, Strength strength, (int, int) totals, byte[]? kept = null, bool manual = false)
+    {
+        var host = CierreGame.Headless(seed: seed, frameTime: FrameTime);
+        var p = host.Preferences;
+        p.SetFloat(PreferenceKeys.Velocity, 1f);
+        p.SetFloat(PreferenceKeys.Difficulty, (int)strength / 10f + 0.01f);
+        p.SetInt(PreferenceKeys.FreeValue, manual ? 1 : 0);
+        p.SetInt(PreferenceKeys.TotalPointsPlayer, totals.Item1);
+        p.SetInt(PreferenceKeys.TotalPointsCpu, totals.Item2);
+        host.Rounds.Kept = kept;
+        host.Load("GameScene");
+        return host;
+    }
+
+    /// <summary>A player whose every choice follows from what is on the table, so a new run of it plays on alike.</summary>
+    private static TableBot Player(HeadlessHost host) => new(host)
+    {
+        Resumes = true,
+        TakeDiscard = t => t.ShownDiscards[^1].IsJoker || t.ShownDiscards[^1].Value == t.HumanHand[0].Value,
+        ChooseDiscard = t =>
+        {
+            var human = t.Round!.Human;
+            var melded = human.bestPlayCards.melds.SelectMany(m => human.multiList[m]).ToHashSet();
+            var loose = human.handPlayer.Where(c => !melded.Contains(c)).ToList();
+            return (loose.Count > 0 ? loose : human.handPlayer).OrderByDescending(c => c.points).ThenBy(c => c.Position).First();
+        },
+    };
+
+    private static List<string> Played(IEnumerable<string> lines) =>
+        [.. lines.Where(l => PlayKinds.Any(k => l.Contains($"\"kind\":\"{k}\"", StringComparison.Ordinal))).Select(WithoutFrame).Select(WithoutSheet)];
+
+    /// <summary>
+    /// A score line without the game's sheet: a resumed game's sheet begins with a row that says so,
+    /// the only thing that may differ from a game never left.
+    /// </summary>
+    private static string WithoutSheet(string line)
+    {
+        if (!line.Contains("\"sheet\"", StringComparison.Ordinal))
+        {
+            return line;
+        }
+        var node = System.Text.Json.Nodes.JsonNode.Parse("{" + line)!.AsObject();
+        node.Remove("sheet");
+        return node.ToJsonString()[1..];
+    }
+
+    private static string WithoutFrame(string line) => line[(line.IndexOf(',', StringComparison.Ordinal) + 1)..];
+
+    private static int Scores(IEnumerable<string> lines) => lines.Count(l => l.Contains("\"kind\":\"score\"", StringComparison.Ordinal));
+
+    /// <summary>The round and the computer's memory as text: two runs at one moment print alike.</summary>
+    private static string Print(SceneController t)
+    {
+        t.Round?.Analysed(Side.Computer);
+        var mind = t.computer.Mind;
+        var triangles = mind.triangleCards.Select(RoundPrint.Tags).Distinct();
+        var turn = t.Round is null ? "" : $" turn {t.turnGame} landing {t.DiscardLanding}";
+        return $"{t.gameState}{turn} totals {t.match.Total(Side.Human)} {t.match.Total(Side.Computer)} dealer {t.match.Dealer}\n"
+            + $"{t.computer.Strength} taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}\n"
+            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}\n"
+            + (t.Round is { } r ? RoundPrint.Of(r) : "no round\n");
+    }
+
+    public static TheoryData<Moment, int, Strength> Moments()
+    {
+        var cases = new TheoryData<Moment, int, Strength>();
+        foreach (var moment in Enum.GetValues<Moment>())
+        {
+            cases.Add(moment, 11, Strength.Extreme);
+            cases.Add(moment, 12, Strength.VeryHard);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_round_left_at_any_moment_and_taken_up_in_a_new_run_plays_on_as_if_never_left(Moment moment, int seed, Strength strength)
+    {
+        const int rounds = 3;
+        var never = Host(seed, strength, (7, 15));
+        Assert.True(Play(never, moment == Moment.RefillToShow, _ => Scores(never.Trace.Lines) >= rounds), "the game never ended");
+        var expected = Played(never.Trace.Lines);
+
+        var first = Host(seed, strength, (7, 15));
+        var table = first.Find<SceneController>();
+        Assert.True(Play(first, moment == Moment.RefillToShow, t => Scores(first.Trace.Lines) >= 1 && IsAt(t, moment)), $"no {moment} in the game");
+        var before = Print(table);
+        var left = first.Trace.Lines.ToList();
+
+        // The program is gone; a new run finds the stored totals and the round kept.
+        var again = Host(seed, strength, (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)), first.Rounds.Kept);
+        var resumed = again.Find<SceneController>();
+        Assert.True(resumed.HasSavedRound, "the new run found no round");
+        again.Step();
+        Assert.True(resumed.resumeButton!.Owner.ActiveSelf);
+        // The button's own handler, so the round is compared before a frame plays on from it.
+        resumed.ResumeClick();
+        Assert.Equal(before, Print(resumed));
+        Assert.Single(again.Trace.Lines, l => l.Contains("\"kind\":\"resume\"", StringComparison.Ordinal));
+
+        Assert.True(Play(again, thins: false, _ => Scores(left.Concat(again.Trace.Lines)) >= rounds), "the resumed game never ended");
+        Assert.Equal(expected, Played(left).Concat(Played(again.Trace.Lines)).ToList());
+    }
+
+    /// <summary>
+    /// Plays until the condition holds, or the game ends. When it <paramref name="thins"/>, the
+    /// second round's stock is cut down to one card at the human's first draw (the rest goes under
+    /// the pile), so the human's discard refills it: the table's rounds end long before a stock runs out.
+    /// </summary>
+    private static bool Play(HeadlessHost host, bool thins, Func<SceneController, bool> until)
+    {
+        var bot = Player(host);
+        var thinned = !thins;
+        for (var i = 0; i < 100_000; i++)
+        {
+            var t = bot.Table;
+            if (until(t) || t.gameState == GameState.GameOver)
+            {
+                return true;
+            }
+            if (!thinned && t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && Scores(host.Trace.Lines) == 1)
+            {
+                thinned = true;
+                var round = t.Round;
+                round.Discards.InsertRange(0, round.Stock.Skip(1));
+                round.Stock.RemoveRange(1, round.Stock.Count - 1);
+            }
+            bot.Act();
+        }
+        return false;
+    }
+
+    [Fact]
+    public void After_the_score_nothing_is_kept_and_the_stored_totals_carry_on_as_before()
+    {
+        var first = Host(4, Strength.Normal, (20, 30));
+        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        Assert.Null(first.Rounds.Kept);
+        var totals = (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
+        Assert.NotEqual((20, 30), totals);
+
+        var again = Host(4, Strength.Normal, totals);
+        var table = again.Find<SceneController>();
+        Assert.False(table.HasSavedRound);
+        again.Step();
+        again.Click(table.resumeButton!);
+        Assert.Equal(GameState.Shuffling, table.gameState);
+        Assert.Equal(totals, (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
+        Assert.Equal(Side.Computer, table.match.Dealer);
+    }
+
+    [Fact]
+    public void A_new_game_throws_the_kept_round_away_and_a_new_round_is_kept_from_its_deal()
+    {
+        var first = Host(6, Strength.Hard, (10, 10));
+        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard));
+        var kept = first.Rounds.Kept;
+
+        var again = Host(6, Strength.Hard, (10, 10), kept);
+        var table = again.Find<SceneController>();
+        again.Step();
+        again.Click(table.newGameButton!);
+        Assert.Null(again.Rounds.Kept);
+        again.StepUntil(() => table.gameState == GameState.DealCards);
+        again.Step();
+        Assert.Contains("\"stage\": \"dealing\"", again.Rounds.KeptText, StringComparison.Ordinal);
+        again.StepUntil(() => table.HumanMayMove);
+        Assert.Contains("\"stage\": \"playing\"", again.Rounds.KeptText, StringComparison.Ordinal);
+    }
+
+    /// <summary>Kept rounds the game cannot use: each is refused with its reason, and the stored totals resume as before.</summary>
+    public static TheoryData<string, string, string> Unusable() => new()
+    {
+        { "other totals", "\"totals\": [\n      7,\n      15\n    ]", "\"totals\": [\n      8,\n      15\n    ]" },
+        { "another version of the game", "\"version\": \"", "\"version\": \"0.0.1-" },
+        { "another format", "\"format\": 1", "\"format\": 2" },
+        { "damaged", "\"stock\": [", "\"stock\": [[" },
+        { "a card twice", "\"discards\": [\n      \"", "\"discards\": [\n      \"53J/1\", \"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_kept_round_the_game_cannot_use_is_refused_and_the_stored_totals_resume(string what, string from, string to)
+    {
+        var first = Host(9, Strength.Normal, (7, 15));
+        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard));
+        var text = first.Rounds.KeptText!;
+        Assert.Contains(from, text, StringComparison.Ordinal);
+
+        var again = Host(9, Strength.Normal, (7, 15), System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal)));
+        var table = again.Find<SceneController>();
+        Assert.False(table.HasSavedRound, what);
+        Assert.Single(again.Rounds.Rejected);
+        Assert.Null(again.Rounds.Kept);
+        again.Step();
+        again.Click(table.resumeButton!);
+        Assert.Equal(GameState.Shuffling, table.gameState);
+        Assert.Equal((7, 15), (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
+    }
+
+    [Fact]
+    public void A_scored_round_whose_points_are_stored_is_over_and_goes_without_a_word()
+    {
+        var first = Host(3, Strength.Normal, (7, 15));
+        Assert.True(Player(first).PlayUntil(t => IsAt(t, Moment.CloseToScore)));
+        var kept = first.Rounds.Kept;
+        var round = first.Find<SceneController>().match;
+
+        // Stopped between storing the totals and removing the round: the totals already hold its points.
+        var again = Host(3, Strength.Normal, (round.Total(Side.Human), round.Total(Side.Computer)), kept);
+        Assert.False(again.Find<SceneController>().HasSavedRound);
+        Assert.Empty(again.Rounds.Rejected);
+        Assert.Null(again.Rounds.Kept);
+    }
+
+    [Fact]
+    public void While_another_copy_holds_the_round_the_menu_says_so_and_offers_no_button_until_it_lets_go()
+    {
+        var first = Host(2, Strength.Normal, (7, 15));
+        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && t.match.Total(Side.Human) == 7));
+        var host = CierreGame.Headless(seed: 2, frameTime: FrameTime);
+        host.Preferences.SetInt(PreferenceKeys.TotalPointsPlayer, 7);
+        host.Preferences.SetInt(PreferenceKeys.TotalPointsCpu, 15);
+        host.Rounds.Kept = first.Rounds.Kept;
+        host.Rounds.HeldElsewhere = true;
+        host.Load("GameScene");
+        var table = host.Find<SceneController>();
+        host.StepSeconds(2f);
+
+        Assert.False(table.newGameButton!.Owner.ActiveSelf);
+        Assert.False(table.resumeButton!.Owner.ActiveSelf);
+        Assert.True(table.heldElsewhereLabel!.Owner.ActiveSelf);
+        Assert.Equal(HeldElsewhereText, table.heldElsewhereLabel.text);
+        Assert.Equal(first.Rounds.Kept, host.Rounds.Kept);
+
+        host.Rounds.HeldElsewhere = false;
+        host.StepSeconds(1.5f);
+        Assert.False(table.heldElsewhereLabel.Owner.ActiveSelf);
+        Assert.True(table.resumeButton.Owner.ActiveSelf);
+        Assert.Equal(["held", "saved"], host.Trace.Lines.Where(l => l.Contains("\"kind\":\"roundFile\"", StringComparison.Ordinal))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("state").GetString()));
+    }
+}
