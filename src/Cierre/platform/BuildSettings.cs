@@ -18,6 +18,10 @@ public static class BuildSettings
     /// <summary>The ad unit shown at the end of a game.</summary>
     public static string AdUnitId => Read("AdUnitId");
 
+    /// <summary>The game's version, as the version option prints it.</summary>
+    public static string Version =>
+        typeof(BuildSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     private static string Read(string key)
     {
         foreach (var entry in typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())

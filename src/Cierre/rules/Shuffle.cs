@@ -38,6 +38,9 @@ public sealed class ShuffleRandom
     /// <summary>Makes the generator for one shuffle; null means a new system-seeded one.</summary>
     public Func<Random>? Source { get; set; }
 
+    /// <summary>The seed given to <see cref="UseSeed"/>, if any: the games it replays can be named by it.</summary>
+    public int? Seed { get; private set; }
+
     /// <summary>A generator for one shuffle.</summary>
     public Random Next() => Source?.Invoke() ?? new Random();
 
@@ -47,6 +50,7 @@ public sealed class ShuffleRandom
     /// </summary>
     public void UseSeed(int seed)
     {
+        Seed = seed;
         var master = new Random(seed);
         Source = () => new Random(master.Next());
     }

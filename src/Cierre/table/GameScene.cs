@@ -33,8 +33,11 @@ public static class GameScene
         controller.runColorButton = Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f);
         controller.quirolaButton = Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f);
         controller.continueButton = Button(world, "ContinueButton", "Continuar", SideButtonX, SideButtonY, 240f);
-        // Leaving the table loses the hand in play: Esc asks first.
-        HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.").escapeOpensDialog = true;
+        controller.newGameDialog = ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", controller.NewGameLoss(), "NewGameYesButton", "NewGameNoButton");
+        // Leaving the table may lose the hand in play: Esc asks first, saying what is kept and what is lost.
+        var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
+        home.escapeOpensDialog = true;
+        home.detailOnOpen = controller.LeavingDetail;
         // The arrows, Space and Enter are the table's own keys (the hand, the discard, the button shown).
         world.Ui.KeyboardNavigation = false;
     }

@@ -191,6 +191,7 @@ public sealed partial class SceneController : Component
         LoadPoints();
         LoadMatches();
         InitComponents();
+        BindQuestions();
         _trace?.SetUp();
     }
 

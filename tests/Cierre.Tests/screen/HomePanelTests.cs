@@ -32,9 +32,10 @@ public class HomePanelTests
     }
 
     [Theory]
-    [InlineData(new GameKey[0], "MainScene")]                 // the highlighted answer is "Sí"
-    [InlineData(new[] { GameKey.Right }, "RulesScene")]       // moved to "No"
-    [InlineData(new[] { GameKey.Tab, GameKey.Tab }, "MainScene")]
+    [InlineData(new GameKey[0], "RulesScene")]                // the highlighted answer is "No"
+    [InlineData(new[] { GameKey.Left }, "MainScene")]         // moved to "Sí"
+    [InlineData(new[] { GameKey.Tab }, "MainScene")]
+    [InlineData(new[] { GameKey.Tab, GameKey.Tab }, "RulesScene")]
     public void Enter_in_the_back_dialog_gives_the_highlighted_answer(GameKey[] moves, string after)
     {
         var host = CierreGame.Headless().Load("RulesScene");
@@ -44,7 +45,7 @@ public class HomePanelTests
         host.PressKey(GameKey.Enter);
         host.Step();
         Assert.True(home.IsDialogShown);
-        Assert.Same(home.yesButton, host.World.Ui.Focused);
+        Assert.Same(home.noButton, host.World.Ui.Focused);
         foreach (var key in moves)
         {
             host.PressKey(key);
@@ -61,9 +62,10 @@ public class HomePanelTests
 
     [Theory]
     [InlineData(1, "GameScene")]
-    [InlineData(2, "OptionsScene")]
-    [InlineData(3, "RulesScene")]
-    [InlineData(4, "PrivacyScene")]
+    [InlineData(2, "StatisticsScene")]
+    [InlineData(3, "OptionsScene")]
+    [InlineData(4, "RulesScene")]
+    [InlineData(5, "PrivacyScene")]
     public void The_main_menu_works_from_the_keyboard_alone(int downs, string scene)
     {
         var host = CierreGame.Headless().Load(CierreGame.FirstScene);
@@ -99,6 +101,11 @@ public class HomeDialogLayoutTests
     {
         var host = CierreGame.Headless(width, height).Load(scene);
         var home = host.Find<HomePanel>();
+        if (scene == "GameScene")
+        {
+            // A hand in play: the dialog warns of what leaving loses.
+            host.ClickButton("NewGameButton");
+        }
         home.ShowDialog();
         host.Step();
         var panel = home.panelImage!;
