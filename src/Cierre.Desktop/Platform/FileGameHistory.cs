@@ -160,7 +160,7 @@ public sealed class FileGameHistory : IGameHistory
     {
         if (_leftAlone)
         {
-            _warn($"not recording the game: the history file {FilePath} is left as it is during this run");
+            // Said once already, when the file was found: the records stay in memory.
             return;
         }
         try
