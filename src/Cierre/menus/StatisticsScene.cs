@@ -41,8 +41,8 @@ public static class StatisticsScene
     public const float ClosesTop = 188f;
 
     /// <summary>Where the bars stand and how tall a bar of every game won is.</summary>
-    public const float BarBase = 350f;
-    public const float BarHeight = 100f;
+    public const float BarBase = 354f;
+    public const float BarHeight = 96f;
     public const float BarWidth = 56f;
     public const float BarStep = 118f;
 
@@ -118,8 +118,8 @@ public static class StatisticsScene
             controller.bars[j] = Rect(world, "Bar" + j, x, BarBase, BarWidth, 0f, SceneKit.Gold);
             controller.bars[j].sortingOrder = 2;
             controller.barShares[j] = Text(world, "BarShare" + j, "", x, BarBase + BarHeight + 14f, 0.2f, SceneKit.Cream, TextAlign.Center, bold: true);
-            Text(world, "BarName" + j, Strengths.All[j].SpanishName(), x, BarBase - 18f, 0.2f, SceneKit.Cream, TextAlign.Center);
-            controller.barGames[j] = Text(world, "BarGames" + j, "", x, BarBase - 38f, 0.16f, SceneKit.Cream, TextAlign.Center);
+            Text(world, "BarName" + j, Strengths.All[j].SpanishName(), x, BarBase - 16f, 0.2f, SceneKit.Cream, TextAlign.Center);
+            controller.barGames[j] = Text(world, "BarGames" + j, "", x, BarBase - 40f, 0.16f, SceneKit.Cream, TextAlign.Center);
         }
     }
 
@@ -168,8 +168,10 @@ public static class StatisticsScene
         }
     }
 
-    /// <summary>Grid x of the column of the k-th kind of close.</summary>
-    public static float CloseX(int k) => RightX - 150f + (k * 122f);
+    /// <summary>Grid x of the column of the k-th kind of close: spaced by the widths of their names.</summary>
+    public static float CloseX(int k) => CloseColumns[k];
+
+    private static readonly float[] CloseColumns = [673f, 758f, 893f, 1040f];
 
     private static void Panel(World world, string name, float x, float width, float top, float bottom)
     {

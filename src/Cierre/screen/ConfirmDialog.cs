@@ -12,8 +12,11 @@ namespace Cierre.Screen;
 /// </summary>
 public sealed class ConfirmDialog : Component
 {
-    /// <summary>Width of the panel, and the margin its texts keep from the frame, in world units.</summary>
-    public const float Width = 5.6f;
+    /// <summary>
+    /// Width of the panel, and the margin its texts keep from the frame, in world units: wide enough
+    /// for a detail line that names both totals to stay on one line.
+    /// </summary>
+    public const float Width = 6.6f;
     public const float Padding = 0.3f;
     private const float DetailGap = 0.12f;
     private const float AnswersGap = 0.3f;

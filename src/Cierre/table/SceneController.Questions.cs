@@ -45,8 +45,8 @@ public sealed partial class SceneController
         if (gameState == GameState.RoundEnd)
         {
             return match.GameLoser is null
-                ? $"Los puntos de la partida se guardan: {TotalsText()}."
-                : $"La partida ha terminado y queda anotada: {TotalsText()}.";
+                ? $"Se guardan los puntos: {TotalsText()}."
+                : $"La partida ya ha terminado: {TotalsText()}.";
         }
         // The menu of the table, the end of a game, the games won: nothing is at stake.
         return "";

@@ -84,11 +84,20 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Start(params string[] gameArgs) => StartOn(ScreenSize, TableSizedWindow, gameArgs);
 
     /// <summary>The game on a screen of <paramref name="screenSize"/> ("800x600x24"), its window file holding <paramref name="windowFile"/> (none when null).</summary>
-    public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs)
+    public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs) =>
+        StartOn(screenSize, windowFile, new Dictionary<string, string>(), gameArgs);
+
+    /// <summary>The game as <see cref="StartOn(string, string?, string[])"/> starts it, with files already in its settings folder (name → contents).</summary>
+    public static GameWindow StartOn(string screenSize, string? windowFile, IReadOnlyDictionary<string, string> configFiles, params string[] gameArgs)
     {
         var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile);
         try
         {
+            Directory.CreateDirectory(window.ConfigDir);
+            foreach (var (name, contents) in configFiles)
+            {
+                File.WriteAllText(Path.Combine(window.ConfigDir, name), contents);
+            }
             window.StartDisplay();
             window.StartGame(gameArgs);
             return window;

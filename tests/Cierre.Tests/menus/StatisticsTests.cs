@@ -120,8 +120,8 @@ public class StatisticsTests
     {
         var host = Screen("W5 L6 W7@Hard W4@Basic L2@Basic");
         var bars = host.Find<StatisticsController>().bars;
-        float Height(int j) => bars[j].Owner.ActiveSelf ? bars[j].size.Y * 100f : 0f;
-        Assert.Equal([50f, 50f, 100f, 0f, 0f], Enumerable.Range(0, 5).Select(Height));
+        float Share(int j) => bars[j].Owner.ActiveSelf ? bars[j].size.Y * 100f / StatisticsScene.BarHeight : 0f;
+        Assert.Equal([0.5f, 0.5f, 1f, 0f, 0f], Enumerable.Range(0, 5).Select(Share));
         Assert.Equal("1 partida", host.Find("BarGames2").RequireComponent<LabelRenderer>().text);
         Assert.Equal("—", host.Find("BarShare4").RequireComponent<LabelRenderer>().text);
 
@@ -150,6 +150,31 @@ public class StatisticsTests
         Assert.Equal("0", Value(host, 0));
         Assert.False(host.Find("ResetButton").RequireComponent<Button>().interactable);
         Assert.Equal(7, host.Preferences.GetInt(PreferenceKeys.TotalWinMatchesPlayer));
+    }
+
+    [Fact]
+    public void No_two_texts_of_the_screen_overlap_even_with_the_longest_figures()
+    {
+        var many = string.Join(' ', Enumerable.Range(0, 1200).Select(i => i % 3 == 0 ? "L13" : "W12@VeryHard"));
+        var host = Screen(many);
+        var texts = host.World.Objects.Where(o => o.IsLive).Select(o => o.GetComponent<LabelRenderer>())
+            .OfType<LabelRenderer>().Where(l => l.text.Length > 0).ToList();
+        var boxes = texts.Select(l =>
+        {
+            var width = l.DisplayedText.Split('\n').Max(line => TextMeasure.Width(line, l.bold)) * l.fontSize;
+            var x = l.Transform.Position.X;
+            var left = l.alignment switch { TextAlign.Left => x, TextAlign.Right => x - width, _ => x - (width / 2f) };
+            return (Label: l, Rect: new RectF(left, l.Transform.Position.Y - (l.BlockHeight / 2f), width, l.BlockHeight));
+        }).ToList();
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].Rect, boxes[j].Rect);
+                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"'{boxes[i].Label.text}' and '{boxes[j].Label.text}' overlap");
+            }
+        }
     }
 
     [Fact]

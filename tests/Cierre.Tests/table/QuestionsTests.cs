@@ -92,8 +92,8 @@ public class QuestionsTests
         Assert.True(scene.Bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && scene.IsShown(t.continueButton)));
         var totals = $"tú {scene.Table.match.Total(Side.Human)}, el ordenador {scene.Table.match.Total(Side.Computer)}";
         Assert.Equal(scene.Table.match.GameLoser is null
-            ? $"Los puntos de la partida se guardan: {totals}."
-            : $"La partida ha terminado y queda anotada: {totals}.", Detail());
+            ? $"Se guardan los puntos: {totals}."
+            : $"La partida ya ha terminado: {totals}.", Detail());
     }
 
     [Fact]
