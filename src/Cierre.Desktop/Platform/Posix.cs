@@ -5,7 +5,8 @@ namespace Cierre.Desktop.Platform;
 /// <summary>
 /// The few Linux calls the settings and history files need and .NET does not offer: opening without
 /// blocking, exclusive creation that never follows a link, appending, reading at an offset, the
-/// file type of an open descriptor, fsync of a folder and flock. Every call retries on EINTR and reports failure as -1 plus <see cref="LastError"/>.
+/// file type of an open descriptor, fsync of a folder and flock. Every call retries on EINTR and
+/// reports failure as -1 plus <see cref="LastError"/>.
 /// </summary>
 internal static partial class Posix
 {
@@ -18,6 +19,9 @@ internal static partial class Posix
     public const int ENXIO = 6;
     public const int ENOTDIR = 20;
     public const int EISDIR = 21;
+    public const int ENOSPC = 28;
+    public const int EROFS = 30;
+    public const int ENAMETOOLONG = 36;
     public const int ELOOP = 40;
 
     public const int O_RDONLY = 0;
@@ -136,6 +140,8 @@ internal static partial class Posix
 
     public static bool Sync(int fd) => Retry(() => NativeFsync(fd));
 
+    public static bool Truncate(int fd, long length) => Retry(() => NativeFtruncate(fd, length));
+
     public static bool Rename(string from, string to) => Retry(() => NativeRename(from, to));
 
     public static bool TryLockExclusive(int fd) => Retry(() => NativeFlock(fd, LOCK_EX | LOCK_NB));
@@ -161,6 +167,34 @@ internal static partial class Posix
         finally
         {
             Close(fd);
+        }
+    }
+
+    /// <summary>The home folder the user database gives for this user, or null.</summary>
+    public static unsafe string? UserHome()
+    {
+        // struct passwd: name, password, uid and gid, gecos, then the home folder; a pointer is 8 bytes on 64-bit Linux.
+        const int HomeOffset = 32;
+        if (IntPtr.Size != 8)
+        {
+            return null;
+        }
+        var entry = stackalloc byte[64];
+        var buffer = new byte[16384];
+        byte* found = null;
+        fixed (byte* b = buffer)
+        {
+            if (NativeGetPwUidR(NativeGetUid(), entry, b, (nuint)buffer.Length, &found) != 0 || found == null)
+            {
+                return null;
+            }
+            var home = *(byte**)(entry + HomeOffset);
+            if (home == null)
+            {
+                return null;
+            }
+            var bytes = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(home);
+            return System.Text.Unicode.Utf8.IsValid(bytes) ? System.Text.Encoding.UTF8.GetString(bytes) : null;
         }
     }
 
@@ -202,11 +236,20 @@ internal static partial class Posix
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int NativeFsync(int fd);
 
+    [LibraryImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
+    private static partial int NativeFtruncate(int fd, long length);
+
     [LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int NativeRename(string from, string to);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int NativeFlock(int fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "getuid")]
+    private static partial uint NativeGetUid();
+
+    [LibraryImport("libc", EntryPoint = "getpwuid_r")]
+    private static unsafe partial int NativeGetPwUidR(uint uid, byte* entry, byte* buffer, nuint length, byte** found);
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int NativeClose(int fd);

@@ -26,6 +26,8 @@ public sealed class MainMenuController : Component
         rulesButton?.onClick.AddListener(RulesClick);
         statisticsButton?.onClick.AddListener(StatisticsClick);
         quitButton?.onClick.AddListener(QuitClick);
+        // The keyboard starts where most visits go: Enter plays.
+        World?.Ui.SetFocus(playButton);
     }
 
     public void PlayClick() => World?.LoadScene(SceneNames.Game);

@@ -72,6 +72,7 @@ public sealed partial class SceneController
         var before = ComputerHand.Count;
         var events = Play(Side.Computer, Move.CloseWith(kind));
         var round = Round!;
+        LastComputerTurn = before == 10 ? new ComputerTurnSeen(false, null, null, true) : LastComputerTurn with { Closed = true };
         ShowAlert(CloseTexts.Announcement(kind));
         if (round.CloseCard is Card card)
         {
@@ -85,7 +86,7 @@ public sealed partial class SceneController
                 Sprite(card).StartFlipUpToDown();
             }
         }
-        _trace?.Close(Side.Computer, kind, round.CloseCard);
+        _trace?.Close(Side.Computer, kind, round.CloseCard, LastComputerTurn.Words);
         Enter(GameState.RoundEnd);
         _scoreToShow = true;
         return events;
@@ -108,7 +109,7 @@ public sealed partial class SceneController
         var round = Round!;
         SetText(roundPointsLabel, round.Score.Line);
         ShowTotals();
-        _trace?.Score(round);
+        ExplainScore(round);
     }
 
     public void ContinueClick()
@@ -117,6 +118,7 @@ public sealed partial class SceneController
         {
             case GameState.RoundEnd:
                 Show(continueButton, false);
+                Show(sheetButton, false);
                 if (match.GameLoser is Side loser)
                 {
                     EndGame(loser.Other());
@@ -145,6 +147,7 @@ public sealed partial class SceneController
                 UnshowTotalWins();
                 Enter(GameState.Shuffling);
                 Show(continueButton, false);
+                sheet.Begin(0, 0);
                 break;
         }
     }
@@ -167,6 +170,8 @@ public sealed partial class SceneController
     public void ShowGameOver()
     {
         SetText(localizedStringWin, playerWhoWinMatch == Side.Computer ? "HAS PERDIDO" : "HAS GANADO");
+        var loser = playerWhoWinMatch.Other();
+        SetText(gameEndReasonLabel, TableWords.GameEndReason(loser, match.Total(loser)));
         Show(trophyPanel, true);
         Show(localizedStringWin, true);
     }
@@ -180,6 +185,11 @@ public sealed partial class SceneController
     public void ShowTotalWins()
     {
         Show(totalWinsPanel, true);
+        if (continueButton is not null)
+        {
+            continueButton.caption = NextGameCaption;
+        }
+        Show(menuButton, true);
         SetText(totalWinsPlayerLabel, match.Wins(Side.Human).ToString(CultureInfo.InvariantCulture));
         SetText(totalWinsCpuLabel, match.Wins(Side.Computer).ToString(CultureInfo.InvariantCulture));
         Show(totalWinsPlayerLabel, true);
@@ -189,6 +199,11 @@ public sealed partial class SceneController
     public void UnshowTotalWins()
     {
         Show(totalWinsPanel, false);
+        if (continueButton is not null)
+        {
+            continueButton.caption = ContinueCaption;
+        }
+        Show(menuButton, false);
         Show(totalWinsPlayerLabel, false);
         Show(totalWinsCpuLabel, false);
     }
@@ -223,6 +238,7 @@ public sealed partial class SceneController
         SavePoints();
         LoadPoints();
         ShowTotals();
+        sheet.Begin(0, 0);
     }
 
     /// <summary>
@@ -243,6 +259,7 @@ public sealed partial class SceneController
             SavePoints();
         }
         ShowTotals();
+        sheet.Begin(match.Total(Side.Human), match.Total(Side.Computer));
         Enter(GameState.Shuffling);
         Show(newGameButton, false);
         Show(resumeButton, false);

@@ -66,7 +66,7 @@ public class BadSettingsWindowTests
             using var display = new PrivateDisplay();
             using var game = new GameRun(display, config, Path.Combine(dir, "trace.jsonl"));
 
-            Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), $"the game never drew its first frame: {string.Join(" | ", game.Errors)}");
+            Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), $"the game never drew its first frame: it {game.Ending()}");
             Assert.Contains(game.TraceLines(), l => l.Contains("\"kind\":\"scene\",\"name\":\"MainScene\"", StringComparison.Ordinal));
             // "Jugar", at the top of the menu's buttons.
             ClickGrid(display, 568f, 398f);

@@ -15,6 +15,8 @@ public static class StoreWriterProgram
     /// store-open DIR: opens the store, saves one key and prints every line the store logged.
     /// history-writer DIR NAME COUNT [PAUSE_MS]: records COUNT games NAME-0 … in the history, printing i after each record returns.
     /// history-open DIR: loads the history, records one game and loads it again, printing the counts and every line logged.
+    /// store-probe FILE: prints whether this process can read FILE.
+    /// settings-folder: prints what the settings folder of this process's environment is, and what was said finding it.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -62,6 +64,25 @@ public static class StoreWriterProgram
             Console.Out.WriteLine($"loaded {history.Load().Count}");
             history.Append(HistoryGame("open", 0));
             Console.Out.WriteLine($"then {history.Load().Count}");
+            return 0;
+        }
+        if (args is ["settings-folder"])
+        {
+            var folder = SettingsFolder.Find(line => Console.Out.WriteLine("said: " + line));
+            Console.Out.WriteLine("folder: " + (folder ?? "none"));
+            return 0;
+        }
+        if (args is ["store-probe", var unreadable])
+        {
+            try
+            {
+                File.ReadAllBytes(unreadable);
+                Console.Out.WriteLine("can read");
+            }
+            catch (UnauthorizedAccessException)
+            {
+                Console.Out.WriteLine("cannot read");
+            }
             return 0;
         }
         return 2;

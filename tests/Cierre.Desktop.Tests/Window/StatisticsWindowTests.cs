@@ -20,7 +20,7 @@ public class StatisticsWindowTests
     public void After_a_game_won_or_lost_and_a_game_given_up_the_statistics_show_both_at_every_size()
     {
         GameWindow.RequireDisplay();
-        using var window = GameWindow.StartOn("1600x900x24", GameWindow.TableSizedWindow, new Dictionary<string, string> { ["preferences.json"] = NearTheEnd }, "--seed", "18");
+        using var window = GameWindow.StartWith("1600x900x24", GameWindow.TableSizedWindow, NearTheEnd, "--seed", "18");
         window.ClickGrid(568f, 398f); // "Jugar"
         Assert.True(window.WaitForScene("GameScene", Patience));
         Assert.True(window.WaitForTrace("\"name\":\"ResumeButton\"", Patience));
@@ -102,7 +102,7 @@ public class StatisticsWindowTests
             ["preferences.json"] = File.ReadAllText(Path.Combine(window.ConfigDir, "preferences.json")),
         };
         Assert.Equal(2, config["history.jsonl"].Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
-        using var large = GameWindow.StartOn("2000x1200x24", """{"width": 1920, "height": 1080}""", config, "--scene", "StatisticsScene");
+        using var large = GameWindow.StartWithFiles("2000x1200x24", """{"width": 1920, "height": 1080}""", config, "--scene", "StatisticsScene");
         Assert.True(WaitFor(() => Lines(large).Any(e => Kind(e) == "statistics")), "the statistics were shown");
         Assert.Equal(2, LastFigures(large).GetProperty("played").GetInt32());
         var big = large.WaitForStillPicture("statistics-1920x1080", Patience);
