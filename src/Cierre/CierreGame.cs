@@ -18,7 +18,8 @@ public static class CierreGame
         .Add(SceneNames.Game, GameScene.Build)
         .Add(SceneNames.Options, OptionsScene.Build)
         .Add(SceneNames.Rules, RulesScene.Build)
-        .Add(SceneNames.Privacy, PrivacyScene.Build);
+        .Add(SceneNames.Privacy, PrivacyScene.Build)
+        .Add(SceneNames.Statistics, StatisticsScene.Build);
 
     /// <summary>Sprites for every picture of the game, for hosts that draw nothing.</summary>
     public static HeadlessSprites HeadlessArt()

@@ -52,6 +52,12 @@ public sealed class TableBot
         }
         if (t.gameState == SceneController.GameState.Menu)
         {
+            if (t.newGameDialog is { IsShown: true } ask)
+            {
+                // A new game over a stored one asks first; the bot means it.
+                _host.Click(ask.Yes);
+                return true;
+            }
             var button = Resumes && IsShown(t.resumeButton) ? t.resumeButton! : t.newGameButton!;
             if (IsShown(button))
             {

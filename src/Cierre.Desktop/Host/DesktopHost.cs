@@ -119,6 +119,7 @@ public sealed class DesktopHost
             Audio = audio,
             Browser = new XdgBrowser(log),
             Log = log,
+            History = configDir is null ? new MemoryGameHistory() : new FileGameHistory(configDir, log.Write),
             Trace = options.Trace,
         };
         var world = new World(CierreGame.Scenes(), services, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

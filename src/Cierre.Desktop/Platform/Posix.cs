@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Cierre.Desktop.Platform;
 
 /// <summary>
-/// The few Linux calls the settings file needs and .NET does not offer: opening without blocking,
-/// exclusive creation that never follows a link, the file type of an open descriptor, fsync of a
-/// folder and flock. Every call retries on EINTR and reports failure as -1 plus <see cref="LastError"/>.
+/// The few Linux calls the settings and history files need and .NET does not offer: opening without
+/// blocking, exclusive creation that never follows a link, appending, reading at an offset, the
+/// file type of an open descriptor, fsync of a folder and flock. Every call retries on EINTR and
+/// reports failure as -1 plus <see cref="LastError"/>.
 /// </summary>
 internal static partial class Posix
 {
@@ -29,6 +30,7 @@ internal static partial class Posix
     public const int O_CREAT = 0x40;
     public const int O_EXCL = 0x80;
     public const int O_NOCTTY = 0x100;
+    public const int O_APPEND = 0x400;
     public const int O_NONBLOCK = 0x800;
     public const int O_CLOEXEC = 0x80000;
 
@@ -98,6 +100,21 @@ internal static partial class Posix
             do
             {
                 n = NativeRead(fd, p, (nuint)into.Length);
+            }
+            while (n < 0 && Interrupted());
+        }
+        return (int)n;
+    }
+
+    /// <summary>Reads at <paramref name="offset"/> without moving the file's position (pread).</summary>
+    public static unsafe int ReadAt(int fd, Span<byte> into, long offset)
+    {
+        nint n;
+        fixed (byte* p = into)
+        {
+            do
+            {
+                n = NativePread(fd, p, (nuint)into.Length, offset);
             }
             while (n < 0 && Interrupted());
         }
@@ -214,6 +231,9 @@ internal static partial class Posix
 
     [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
     private static unsafe partial nint NativeRead(int fd, byte* buffer, nuint count);
+
+    [LibraryImport("libc", EntryPoint = "pread", SetLastError = true)]
+    private static unsafe partial nint NativePread(int fd, byte* buffer, nuint count, long offset);
 
     [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
     private static unsafe partial nint NativeWrite(int fd, byte* buffer, nuint count);

@@ -26,6 +26,7 @@ public sealed class HeadlessHost
             Audio = Audio,
             Browser = Browser,
             Log = Log,
+            History = History,
             Trace = keepsTrace ? Trace : null,
             Ads = Ads,
         };
@@ -40,6 +41,7 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; } = new();
     public RecordingBrowser Browser { get; } = new();
     public RecordingLog Log { get; } = new();
+    public MemoryGameHistory History { get; } = new();
     public RecordingTrace Trace { get; } = new();
     public RecordingAdService Ads { get; } = new();
 

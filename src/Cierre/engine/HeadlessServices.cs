@@ -99,6 +99,18 @@ public sealed class MemoryRoundStore : IRoundStore
     public void Release() => Holds = false;
 }
 
+/// <summary>A history of games that lives in memory.</summary>
+public sealed class MemoryGameHistory : IGameHistory
+{
+    private readonly List<GameHistoryEntry> _games = [];
+
+    public IReadOnlyList<GameHistoryEntry> Load() => [.. _games];
+
+    public void Append(GameHistoryEntry entry) => _games.Add(entry);
+
+    public void Reset(DateTime utcNow) => _games.Clear();
+}
+
 /// <summary>Answers a sprite for every registered path; the pixels are never drawn.</summary>
 public sealed class HeadlessSprites : ISpriteLibrary
 {

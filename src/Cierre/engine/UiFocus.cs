@@ -4,8 +4,9 @@ namespace Cierre.Engine;
 /// The keyboard focus over a scene's controls. Tab / Shift+Tab and the arrows walk the controls
 /// in reading order (rows from the top, each row from the left); Enter or Space works the focused
 /// one; Left/Right move a focused slider. While a modal panel is shown the focus stays on the
-/// controls drawn above it, as the pointer does, and starts on the first of them (a dialog's
-/// highlighted answer); when the panel goes, the focus goes back where it was before.
+/// controls drawn above it, as the pointer does, and starts on the panel's chosen control (a
+/// dialog's harmless answer) or else the first of them; when the panel goes, the focus goes back
+/// where it was before.
 /// </summary>
 internal sealed class UiFocus
 {
@@ -72,7 +73,7 @@ internal sealed class UiFocus
         if (_modal is not null && _focused is null)
         {
             BuildOrder();
-            SetFocus(_order.Count > 0 ? _order[0] : null);
+            SetFocus(_modal.firstFocus is { } first && _order.Contains(first) ? first : _order.Count > 0 ? _order[0] : null);
         }
         if (KeyboardNavigation || _modal is not null)
         {

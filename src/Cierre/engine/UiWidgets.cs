@@ -157,6 +157,12 @@ public sealed class UiImage : UiElement
     /// <summary>A modal panel dims the whole view and catches every press while it is shown.</summary>
     public bool modal;
 
+    /// <summary>
+    /// The control the keyboard focus starts on when this modal panel shows: a question's harmless
+    /// answer, so a stray Enter changes nothing. Without one the focus starts on the first control.
+    /// </summary>
+    public UiElement? firstFocus;
+
     public UiImage() => raycastTarget = false;
 
     public override bool IsControl => false;

@@ -3,16 +3,20 @@ using Cierre.Screen;
 
 namespace Cierre.Menus;
 
-/// <summary>The main menu: four buttons, each leading to its scene, and one that ends the game.</summary>
+/// <summary>The main menu: five buttons, each leading to its scene, and one that asks before the game ends.</summary>
 public sealed class MainMenuController : Component
 {
     public Button? playButton;
     public Button? optionsButton;
     public Button? privacyButton;
     public Button? rulesButton;
+    public Button? statisticsButton;
 
-    /// <summary>Ends the game at once; the settings and scores are already stored.</summary>
+    /// <summary>Asks, as Esc does, before the game ends; the settings and scores are already stored.</summary>
     public Button? quitButton;
+
+    /// <summary>The question the quit button puts.</summary>
+    public QuitPanel? quitPanel;
 
     protected internal override void Start()
     {
@@ -20,6 +24,7 @@ public sealed class MainMenuController : Component
         optionsButton?.onClick.AddListener(OptionsClick);
         privacyButton?.onClick.AddListener(MultiplayerClick);
         rulesButton?.onClick.AddListener(RulesClick);
+        statisticsButton?.onClick.AddListener(StatisticsClick);
         quitButton?.onClick.AddListener(QuitClick);
         // The keyboard starts where most visits go: Enter plays.
         World?.Ui.SetFocus(playButton);
@@ -34,5 +39,7 @@ public sealed class MainMenuController : Component
 
     public void RulesClick() => World?.LoadScene(SceneNames.Rules);
 
-    public void QuitClick() => World?.RequestQuit();
+    public void StatisticsClick() => World?.LoadScene(SceneNames.Statistics);
+
+    public void QuitClick() => quitPanel?.ShowDialog();
 }

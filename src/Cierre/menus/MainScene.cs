@@ -6,7 +6,7 @@ using Cierre.Screen;
 
 namespace Cierre.Menus;
 
-/// <summary>The main menu: the title, a fan of cards, the four buttons and the way out.</summary>
+/// <summary>The main menu: the title, a fan of cards, the five buttons and the way out.</summary>
 public static class MainScene
 {
     public static void Build(World world)
@@ -20,13 +20,22 @@ public static class MainScene
 
         world.CreateObject("RulesShortcut").AddComponent<RulesShortcut>();
         var controller = world.CreateObject("MainMenu").AddComponent<MainMenuController>();
-        controller.playButton = SceneKit.AddButton(world, "PlayButton", "Jugar", 568f, 392f, 300f, 60f, 0.34f);
-        controller.optionsButton = SceneKit.AddButton(world, "OptionsButton", "Opciones", 568f, 316f, 300f, 60f, 0.34f);
-        controller.rulesButton = SceneKit.AddButton(world, "RulesButton", "Reglas", 568f, 240f, 300f, 60f, 0.34f);
-        controller.privacyButton = SceneKit.AddButton(world, "PrivacyButton", "Privacidad", 568f, 164f, 300f, 60f, 0.34f);
-        controller.quitButton = SceneKit.AddButton(world, "QuitButton", "Salir", 568f, 88f, 300f, 60f, 0.34f);
-        QuitPanel.AddTo(world);
+        controller.playButton = MenuButton(world, "PlayButton", "Jugar", 0);
+        controller.statisticsButton = MenuButton(world, "StatisticsButton", "Estadísticas", 1);
+        controller.optionsButton = MenuButton(world, "OptionsButton", "Opciones", 2);
+        controller.rulesButton = MenuButton(world, "RulesButton", "Reglas", 3);
+        controller.privacyButton = MenuButton(world, "PrivacyButton", "Privacidad", 4);
+        controller.quitButton = MenuButton(world, "QuitButton", "Salir", 5);
+        controller.quitPanel = QuitPanel.AddTo(world);
     }
+
+    /// <summary>Where the menu's first button stands on the grid, and the step down to each next one.</summary>
+    public const float FirstButtonY = 398f;
+    public const float ButtonStep = 66f;
+
+    /// <summary>The menu's buttons in one column under the title, the first at the top.</summary>
+    private static Button MenuButton(World world, string name, string caption, int row) =>
+        SceneKit.AddButton(world, name, caption, 568f, FirstButtonY - (row * ButtonStep), 300f, 56f, 0.32f);
 
     /// <summary>Two small fans of cards either side of the buttons: the four aces and the two jokers.</summary>
     private static void AddCardFan(World world)

@@ -7,7 +7,7 @@ namespace Cierre.Menus;
 public static class PrivacyScene
 {
     public const string Explanation =
-        "Cierre guarda en este ordenador solo tus opciones y tus puntuaciones.\n" +
+        "Cierre guarda en este ordenador solo tus opciones, tus puntuaciones y tus partidas.\n" +
         "No envía datos a nadie, y esta edición de escritorio no muestra anuncios.\n" +
         "Otras ediciones del juego sí los muestran; por eso está aquí también\n" +
         "la política del servicio de anuncios que usan.\n" +

@@ -4,8 +4,9 @@ using Cierre.Screen;
 namespace Cierre.Menus;
 
 /// <summary>
-/// The main menu's question before the game ends: Esc asks "¿Salir del juego?", and Esc again
-/// (or "No") takes the question back. Everything is stored as it happens, so leaving loses nothing.
+/// The main menu's question before the game ends: Esc or "Salir" asks "¿Salir del juego?", and
+/// Esc again (or "No") takes the question back. Everything is stored as it happens, so leaving
+/// loses nothing.
 /// </summary>
 public sealed class QuitPanel : Component
 {
@@ -14,6 +15,9 @@ public sealed class QuitPanel : Component
     public UiImage? panelImage;
     public LabelRenderer? textPanel;
 
+    /// <summary>The question itself: its panel, text and answers.</summary>
+    public ConfirmDialog? confirm;
+
     /// <summary>The parent of the question's parts: its one flag shows them all.</summary>
     public GameObject? dialog;
 
@@ -21,40 +25,47 @@ public sealed class QuitPanel : Component
 
     protected internal override void Start()
     {
-        yesButton?.onClick.AddListener(Quit);
-        noButton?.onClick.AddListener(Cancel);
-        Cancel();
+        if (confirm is not null)
+        {
+            confirm.Answered += yes =>
+            {
+                if (yes)
+                {
+                    Quit();
+                }
+            };
+            confirm.Hide();
+        }
     }
 
     protected internal override void Update()
     {
-        if (World?.Input.KeyPressed(GameKey.Escape) != true)
-        {
-            return;
-        }
-        if (IsDialogShown)
-        {
-            Cancel();
-        }
-        else
+        var world = World!;
+        // An open question, this one or another, owns Esc.
+        if (world.Input.KeyPressed(GameKey.Escape) && !IsDialogShown && !world.Ui.ModalShown)
         {
             ShowDialog();
         }
     }
 
-    public void ShowDialog() => SetDialog(true);
+    public void ShowDialog()
+    {
+        if (confirm is { IsShown: false })
+        {
+            confirm.Open();
+        }
+    }
 
-    public void Cancel() => SetDialog(false);
+    public void Cancel() => confirm?.Answer(false);
 
     public void Quit() => World?.RequestQuit();
-
-    private void SetDialog(bool shown) => dialog?.SetActive(shown);
 
     /// <summary>Builds the hidden dialog in a scene.</summary>
     public static QuitPanel AddTo(World world)
     {
         var dialog = ConfirmDialog.Build(world, "QuitDialog", "¿Salir del juego?", yesName: "QuitYesButton", noName: "QuitNoButton");
         var quit = world.CreateObject("QuitPanel").AddComponent<QuitPanel>();
+        quit.confirm = dialog;
         quit.panelImage = dialog.Panel;
         quit.textPanel = dialog.Question;
         quit.yesButton = dialog.Yes;

@@ -9,6 +9,7 @@ public sealed class PlatformServices
     public required IAudioOutput Audio { get; init; }
     public required IBrowser Browser { get; init; }
     public required IGameLog Log { get; init; }
+    public required IGameHistory History { get; init; }
     public IAdService Ads { get; init; } = new UnsupportedAdService();
     public ITraceSink? Trace { get; init; }
 }

@@ -39,6 +39,23 @@ public static class PreferenceKeys
     public const string TotalWinMatchesPlayer = "totalWinMatchesPlayer";
     public const string TotalWinMatchesCpu = "totalWinMatchesCpu";
 
+    // The tally of the game in play, written and read with the totals, so that a resumed game is
+    // recorded in the history with every round it had.
+
+    /// <summary>Integer: rounds scored in the game in play.</summary>
+    public const string GameRounds = "gameRounds";
+
+    /// <summary>Integers: closes of each kind (knock, colour, run of one suit, quirola) by the human, then by the computer.</summary>
+    public static readonly string[] GameCloses =
+    [
+        "gameKnocksPlayer", "gameColorsPlayer", "gameRunColorsPlayer", "gameQuirolasPlayer",
+        "gameKnocksCpu", "gameColorsCpu", "gameRunColorsCpu", "gameQuirolasCpu",
+    ];
+
+    /// <summary>Integers: the most points one round of the game in play cost each side.</summary>
+    public const string GameWorstRoundPlayer = "gameWorstRoundPlayer";
+    public const string GameWorstRoundCpu = "gameWorstRoundCpu";
+
     /// <summary>Integer read by the letterboxing; nothing in the game writes it.</summary>
     public const string AspectRatio = "aspectRatio";
 

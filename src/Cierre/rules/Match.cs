@@ -22,6 +22,9 @@ public sealed partial class Match
 
     public Round? Round { get; private set; }
 
+    /// <summary>The rounds, closes and costliest rounds of the game in play.</summary>
+    public GameTally Tally { get; } = new();
+
     /// <summary>Who deals the next round; the human receives the first round of a visit.</summary>
     public Side Dealer { get; private set; } = Side.Computer;
 
@@ -50,15 +53,17 @@ public sealed partial class Match
         {
             _totals[0] = 0;
             _totals[1] = 0;
+            Tally.Clear();
         }
     }
 
-    /// <summary>A new game from 0 to 0; the cards are gathered and shuffled.</summary>
+    /// <summary>A new game from 0 to 0 with a fresh tally; the cards are gathered and shuffled.</summary>
     public void NewGame()
     {
         GatherCards();
         _totals[0] = 0;
         _totals[1] = 0;
+        Tally.Clear();
     }
 
     /// <summary>Every card back in the shoe, shuffled; the round in play is over.</summary>
@@ -89,6 +94,7 @@ public sealed partial class Match
         if (round.Phase == RoundPhase.Scored && events.Count > 0 && events[^1].Kind == RoundEventKind.Scored)
         {
             _totals[(int)round.Loser] += round.Score.Points;
+            Tally.Count(round);
             Dealer = Dealer.Other();
         }
         return events;

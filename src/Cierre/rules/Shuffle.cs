@@ -41,6 +41,9 @@ public sealed class ShuffleRandom
     /// <summary>How many generators have been handed out since the seed was set (or since the start).</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>The seed given to <see cref="UseSeed"/>, if any: the games it replays can be named by it.</summary>
+    public int? Seed { get; private set; }
+
     /// <summary>A generator for one shuffle.</summary>
     public Random Next()
     {
@@ -54,6 +57,7 @@ public sealed class ShuffleRandom
     /// </summary>
     public void UseSeed(int seed)
     {
+        Seed = seed;
         var master = new Random(seed);
         Source = () => new Random(master.Next());
         Drawn = 0;

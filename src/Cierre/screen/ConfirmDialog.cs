@@ -5,42 +5,81 @@ namespace Cierre.Screen;
 
 /// <summary>
 /// A modal yes/no question: a panel sized to what it holds, the question, an optional detail
-/// line, "Sí" and "No", all children of one group that shows or hides them together. The back
-/// dialog and the main menu's quit question are both made of one.
+/// line, "Sí" and "No", all children of the one object that carries this component, so one flag
+/// shows or hides them together. Every question of the game is one of these, and each answers the
+/// keys the same way: the focus starts on "No", so a stray Enter changes nothing; Enter or Space
+/// gives the answer the focus is on; Esc answers "No". The trace hears each question and its answer.
 /// </summary>
-public sealed class ConfirmDialog
+public sealed class ConfirmDialog : Component
 {
-    /// <summary>Width of the panel, and the margin its texts keep from the frame, in world units.</summary>
-    public const float Width = 5.6f;
+    /// <summary>
+    /// Width of the panel, and the margin its texts keep from the frame, in world units: wide enough
+    /// for a detail line that names both totals to stay on one line.
+    /// </summary>
+    public const float Width = 6.6f;
     public const float Padding = 0.3f;
     private const float DetailGap = 0.12f;
     private const float AnswersGap = 0.3f;
     private const float AnswerHeight = 0.6f;
 
-    private ConfirmDialog(GameObject group, UiImage panel, LabelRenderer question, LabelRenderer? detail, Button yes, Button no)
+    /// <summary>The frame the question was put in: the Esc that opened it must not also answer it.</summary>
+    private long _openedFrame = -1;
+
+    public UiImage Panel { get; private set; } = null!;
+    public LabelRenderer Question { get; private set; } = null!;
+    public LabelRenderer? Detail { get; private set; }
+    public Button Yes { get; private set; } = null!;
+    public Button No { get; private set; } = null!;
+
+    /// <summary>The parent of the dialog's parts: its one flag shows them all.</summary>
+    public GameObject Group => Owner;
+
+    public bool IsShown => Owner.ActiveSelf;
+
+    /// <summary>Hears the answer (true for "Sí") after the dialog has gone.</summary>
+    public event Action<bool>? Answered;
+
+    /// <summary>Puts the question, with a new detail line when one is given, and traces it.</summary>
+    public void Open(string? detail = null)
     {
-        Group = group;
-        Panel = panel;
-        Question = question;
-        Detail = detail;
-        Yes = yes;
-        No = no;
+        if (detail is not null && Detail is not null)
+        {
+            Detail.text = detail;
+        }
+        Layout();
+        Owner.SetActive(true);
+        _openedFrame = World?.Time.FrameCount ?? -1;
+        DialogTrace.Question(this);
     }
 
-    public GameObject Group { get; }
-    public UiImage Panel { get; }
-    public LabelRenderer Question { get; }
-    public LabelRenderer? Detail { get; }
-    public Button Yes { get; }
-    public Button No { get; }
+    /// <summary>Takes the dialog away without an answer (a scene setting itself up).</summary>
+    public void Hide() => Owner.SetActive(false);
 
-    public bool IsShown => Group.ActiveSelf;
+    /// <summary>Answers the question shown: the dialog goes, the trace and the owner hear the answer.</summary>
+    public void Answer(bool yes)
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+        Owner.SetActive(false);
+        DialogTrace.Answer(this, yes);
+        Answered?.Invoke(yes);
+    }
 
-    public void Show(bool shown) => Group.SetActive(shown);
+    protected internal override void Update()
+    {
+        var world = World!;
+        if (world.Input.KeyPressed(GameKey.Escape) && world.Time.FrameCount != _openedFrame)
+        {
+            Answer(false);
+        }
+    }
 
     /// <summary>
     /// Builds the dialog, hidden, in the middle of the table. Its objects are named after
-    /// <paramref name="name"/> (the panel), with "Group", "Text" and "Detail" added.
+    /// <paramref name="name"/> (the panel), with "Group", "Text" and "Detail" added. A dialog
+    /// whose detail line changes from one opening to the next is built with a detail.
     /// </summary>
     public static ConfirmDialog Build(World world, string name, string question, string detail = "", string yesName = "YesButton", string noName = "NoButton")
     {
@@ -68,6 +107,7 @@ public sealed class ConfirmDialog
         yes.sortingOrder = 102;
         var no = SceneKit.AddButton(world, noName, "No", 668f, 320f, 160f, 60f);
         no.sortingOrder = 102;
+        panel.firstFocus = no;
 
         foreach (var part in (ReadOnlySpan<Component?>)[panel, text, detailLabel, yes, no])
         {
@@ -76,7 +116,14 @@ public sealed class ConfirmDialog
                 part.Owner.Parent = group;
             }
         }
-        var dialog = new ConfirmDialog(group, panel, text, detailLabel, yes, no);
+        var dialog = group.AddComponent<ConfirmDialog>();
+        dialog.Panel = panel;
+        dialog.Question = text;
+        dialog.Detail = detailLabel;
+        dialog.Yes = yes;
+        dialog.No = no;
+        yes.onClick.AddListener(() => dialog.Answer(true));
+        no.onClick.AddListener(() => dialog.Answer(false));
         dialog.Layout();
         group.SetActive(false);
         return dialog;

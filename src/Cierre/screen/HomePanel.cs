@@ -5,8 +5,8 @@ namespace Cierre.Screen;
 
 /// <summary>
 /// The way back to the main menu: a back button that is always there and a dialog that asks first.
-/// Esc answers "No" while the dialog is open. Otherwise it goes straight back to the menu, or, on a
-/// screen where leaving loses something (the table), opens the dialog.
+/// Esc answers "No" while the dialog is open (as in every dialog). Otherwise it goes straight back
+/// to the menu, or, on a screen where leaving loses something (the table), opens the dialog.
 /// </summary>
 public sealed class HomePanel : Component
 {
@@ -19,33 +19,48 @@ public sealed class HomePanel : Component
     /// <summary>A second line of the question, shown and hidden with it.</summary>
     public LabelRenderer? detailPanel;
 
+    /// <summary>The question itself: its panel, texts and answers.</summary>
+    public ConfirmDialog? confirm;
+
     /// <summary>The parent of the dialog's parts (panel, question, detail, yes, no): its one flag shows them all.</summary>
     public GameObject? dialog;
 
     /// <summary>Does Esc ask first (true) or leave at once (false, for screens where nothing is lost)?</summary>
     public bool escapeOpensDialog;
 
+    /// <summary>
+    /// Asked each time the dialog opens, for its second line: what leaving keeps or loses at that
+    /// moment. Without it the line stays as built.
+    /// </summary>
+    public Func<string>? detailOnOpen;
+
     public bool IsDialogShown => dialog?.ActiveSelf ?? false;
 
     protected internal override void Start()
     {
         backButton?.onClick.AddListener(ShowDialog);
-        yesButton?.onClick.AddListener(ExitMainMenu);
-        noButton?.onClick.AddListener(Cancel);
-        Cancel();
+        if (confirm is not null)
+        {
+            confirm.Answered += yes =>
+            {
+                if (yes)
+                {
+                    ExitMainMenu();
+                }
+            };
+            confirm.Hide();
+        }
     }
 
     protected internal override void Update()
     {
-        if (World?.Input.KeyPressed(GameKey.Escape) != true)
+        var world = World!;
+        // An open question, this one or another, owns Esc.
+        if (!world.Input.KeyPressed(GameKey.Escape) || IsDialogShown || world.Ui.ModalShown)
         {
             return;
         }
-        if (IsDialogShown)
-        {
-            Cancel();
-        }
-        else if (escapeOpensDialog)
+        if (escapeOpensDialog)
         {
             ShowDialog();
         }
@@ -55,13 +70,17 @@ public sealed class HomePanel : Component
         }
     }
 
-    public void ShowDialog() => SetDialog(true);
+    public void ShowDialog()
+    {
+        if (confirm is { IsShown: false })
+        {
+            confirm.Open(detailOnOpen?.Invoke());
+        }
+    }
 
-    public void Cancel() => SetDialog(false);
+    public void Cancel() => confirm?.Answer(false);
 
     public void ExitMainMenu() => World?.LoadScene(SceneNames.Main);
-
-    private void SetDialog(bool shown) => dialog?.SetActive(shown);
 
     /// <summary>The margin the dialog's texts keep from its frame, in world units.</summary>
     public const float DialogPadding = ConfirmDialog.Padding;
@@ -83,6 +102,7 @@ public sealed class HomePanel : Component
         var obj = world.CreateObject("HomePanel");
         var home = obj.AddComponent<HomePanel>();
         home.backButton = back;
+        home.confirm = dialog;
         home.panelImage = dialog.Panel;
         home.textPanel = dialog.Question;
         home.detailPanel = dialog.Detail;

@@ -8,4 +8,5 @@ public static class SceneNames
     public const string Options = "OptionsScene";
     public const string Rules = "RulesScene";
     public const string Privacy = "PrivacyScene";
+    public const string Statistics = "StatisticsScene";
 }

@@ -39,8 +39,11 @@ public static class GameScene
         // Under "Continuar": the sheet at a round's score, the way to the menu between games.
         controller.sheetButton = Button(world, "SheetButton", "Hoja de la partida", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
         controller.menuButton = Button(world, "MenuButton", "Menú principal", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
-        // Leaving the table loses the hand in play: Esc asks first.
-        HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.").escapeOpensDialog = true;
+        controller.newGameDialog = ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", controller.NewGameLoss(), "NewGameYesButton", "NewGameNoButton");
+        // Leaving the table may lose the hand in play: Esc asks first, saying what is kept and what is lost.
+        var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
+        home.escapeOpensDialog = true;
+        home.detailOnOpen = controller.LeavingDetail;
         // The arrows, Space and Enter are the table's own keys (the hand, the discard, the button shown).
         world.Ui.KeyboardNavigation = false;
     }

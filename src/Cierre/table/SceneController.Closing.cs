@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cierre.Engine;
+using Cierre.Platform;
 using Cierre.Rules;
 
 namespace Cierre.Table;
@@ -156,6 +157,7 @@ public sealed partial class SceneController
     {
         Enter(GameState.GameOver);
         match.EndGame();
+        RecordGame(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost);
         SaveMatches();
         LoadMatches();
         playerWhoWinMatch = winner;
@@ -206,12 +208,27 @@ public sealed partial class SceneController
         Show(totalWinsCpuLabel, false);
     }
 
+    /// <summary>Starts a game from 0 to 0; over a stored game that is not decided it asks first, naming what would be lost.</summary>
     public void NewGameClick()
     {
         if (gameState != GameState.Menu)
         {
             return;
         }
+        RecordDecidedGame();
+        if (StoredGameAtStake && newGameDialog is { } ask)
+        {
+            if (!ask.IsShown)
+            {
+                ask.Open(NewGameLoss());
+            }
+            return;
+        }
+        StartNewGame();
+    }
+
+    private void StartNewGame()
+    {
         ForgetSavedRound();
         Enter(GameState.Shuffling);
         Show(newGameButton, false);
@@ -236,6 +253,7 @@ public sealed partial class SceneController
             return;
         }
         var unfinished = match.GameLoser is null;
+        RecordDecidedGame();
         match.Resume();
         if (!unfinished)
         {

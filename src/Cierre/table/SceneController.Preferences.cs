@@ -11,9 +11,13 @@ public sealed partial class SceneController
 {
     private IPreferenceStore Store => World!.Services.Preferences;
 
-    public void LoadPoints() => match.SetTotals(
-        Store.GetInt(PreferenceKeys.TotalPointsPlayer, PreferenceKeys.DefaultTotalPoints),
-        Store.GetInt(PreferenceKeys.TotalPointsCpu, PreferenceKeys.DefaultTotalPoints));
+    public void LoadPoints()
+    {
+        match.SetTotals(
+            Store.GetInt(PreferenceKeys.TotalPointsPlayer, PreferenceKeys.DefaultTotalPoints),
+            Store.GetInt(PreferenceKeys.TotalPointsCpu, PreferenceKeys.DefaultTotalPoints));
+        LoadTally();
+    }
 
     public void LoadMatches() => match.SetWins(
         Store.GetInt(PreferenceKeys.TotalWinMatchesPlayer, PreferenceKeys.DefaultTotalWinMatches),
@@ -59,6 +63,7 @@ public sealed partial class SceneController
     {
         Store.SetInt(PreferenceKeys.TotalPointsPlayer, match.Total(Side.Human));
         Store.SetInt(PreferenceKeys.TotalPointsCpu, match.Total(Side.Computer));
+        WriteTally();
         Store.Flush();
     }
 

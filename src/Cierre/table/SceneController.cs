@@ -192,6 +192,7 @@ public sealed partial class SceneController : Component
         LoadPoints();
         LoadMatches();
         InitComponents();
+        BindQuestions();
         _trace?.SetUp();
         SetUpSavedRound();
     }

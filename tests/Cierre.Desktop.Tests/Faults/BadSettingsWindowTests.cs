@@ -68,8 +68,8 @@ public class BadSettingsWindowTests
 
             Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), $"the game never drew its first frame: it {game.Ending()}");
             Assert.Contains(game.TraceLines(), l => l.Contains("\"kind\":\"scene\",\"name\":\"MainScene\"", StringComparison.Ordinal));
-            // "Jugar", in the middle of the menu.
-            Click(display, 568, 640 - 392);
+            // "Jugar", at the top of the menu's buttons.
+            ClickGrid(display, 568f, 398f);
             Assert.True(game.WaitForTrace("\"kind\":\"table\"", Patience), "the table never opened");
             var table = game.TraceLines().Select(l => JsonDocument.Parse(l).RootElement).First(e => e.GetProperty("kind").GetString() == "table");
 
@@ -97,9 +97,16 @@ public class BadSettingsWindowTests
         }
     }
 
-    private static void Click(PrivateDisplay display, int x, int y)
+    /// <summary>Clicks a point of the 1136 × 640 table grid (origin lower left) in the window as large as it opened, black bars and all.</summary>
+    private static void ClickGrid(PrivateDisplay display, float gridX, float gridY)
     {
         var window = Run(display, "search", "--name", "^Cierre$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var geometry = Run(display, "getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => float.Parse(p[1], CultureInfo.InvariantCulture));
+        var (width, height) = (geometry["WIDTH"], geometry["HEIGHT"]);
+        var scale = MathF.Min(width / 1136f, height / 640f);
+        var x = (int)MathF.Round(((width - (1136f * scale)) / 2f) + (gridX * scale));
+        var y = (int)MathF.Round(((height - (640f * scale)) / 2f) + ((640f - gridY) * scale));
         Run(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
     }
 

@@ -13,6 +13,8 @@ public static class StoreWriterProgram
     /// flush each, from the stored PREFIXnext up to COUNT, and prints i after each flush returns
     /// (pausing between saves, so that another writer gets the lock too).
     /// store-open DIR: opens the store, saves one key and prints every line the store logged.
+    /// history-writer DIR NAME COUNT [PAUSE_MS]: records COUNT games NAME-0 … in the history, printing i after each record returns.
+    /// history-open DIR: loads the history, records one game and loads it again, printing the counts and every line logged.
     /// store-probe FILE: prints whether this process can read FILE.
     /// settings-folder: prints what the settings folder of this process's environment is, and what was said finding it.
     /// </summary>
@@ -43,6 +45,27 @@ public static class StoreWriterProgram
             Console.Out.WriteLine($"wins in memory: {store.GetInt("totalWinMatchesPlayer")}");
             return 0;
         }
+        if (args is ["history-writer", var historyDir, var name, var gamesText, .. var more])
+        {
+            var pause = more is [var pauseText] ? int.Parse(pauseText) : 0;
+            var history = new FileGameHistory(historyDir, line => Console.Error.WriteLine("warn: " + line));
+            for (var i = 0; i < int.Parse(gamesText); i++)
+            {
+                history.Append(HistoryGame(name, i));
+                Console.Out.WriteLine(i);
+                Console.Out.Flush();
+                Thread.Sleep(pause);
+            }
+            return 0;
+        }
+        if (args is ["history-open", var openHistory])
+        {
+            var history = new FileGameHistory(openHistory, line => Console.Out.WriteLine("warn: " + line));
+            Console.Out.WriteLine($"loaded {history.Load().Count}");
+            history.Append(HistoryGame("open", 0));
+            Console.Out.WriteLine($"then {history.Load().Count}");
+            return 0;
+        }
         if (args is ["settings-folder"])
         {
             var folder = SettingsFolder.Find(line => Console.Out.WriteLine("said: " + line));
@@ -64,4 +87,21 @@ public static class StoreWriterProgram
         }
         return 2;
     }
+
+    /// <summary>A game of the history, told apart from the others by its version: NAME-I.</summary>
+    public static Cierre.Platform.GameHistoryEntry HistoryGame(string name, int i) => new()
+    {
+        Date = new DateTime(2026, 1, 2, 18, 0, 0, DateTimeKind.Utc).AddMinutes(i),
+        Version = $"{name}-{i}",
+        Strength = "Hard",
+        Result = i % 3 == 0 ? Cierre.Platform.GameOutcome.Lost : Cierre.Platform.GameOutcome.Won,
+        Rounds = 1 + (i % 9),
+        HumanTotal = 40 + (i % 60),
+        ComputerTotal = 100 + (i % 20),
+        HumanCloses = new(i % 5, i % 2, 0, 0),
+        ComputerCloses = new(i % 4, 0, i % 2, 0),
+        HumanWorstRound = i % 50,
+        ComputerWorstRound = i % 70,
+        Seed = i % 2 == 0 ? i : null,
+    };
 }

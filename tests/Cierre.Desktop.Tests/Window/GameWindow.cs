@@ -121,9 +121,23 @@ public sealed class GameWindow : IDisposable
     public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs) => StartWith(screenSize, windowFile, null, gameArgs);
 
     /// <summary>As <see cref="StartOn"/>, the settings file holding <paramref name="preferences"/> before the first start (none when null).</summary>
-    public static GameWindow StartWith(string screenSize, string? windowFile, string? preferences, params string[] gameArgs)
+    public static GameWindow StartWith(string screenSize, string? windowFile, string? preferences, params string[] gameArgs) =>
+        Launch(new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile, preferences), gameArgs);
+
+    /// <summary>As <see cref="StartOn"/>, with files already in the settings folder before the first start (name → contents).</summary>
+    public static GameWindow StartWithFiles(string screenSize, string? windowFile, IReadOnlyDictionary<string, string> configFiles, params string[] gameArgs)
     {
-        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile, preferences);
+        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile);
+        Directory.CreateDirectory(window.ConfigDir);
+        foreach (var (name, contents) in configFiles)
+        {
+            File.WriteAllText(Path.Combine(window.ConfigDir, name), contents);
+        }
+        return Launch(window, gameArgs);
+    }
+
+    private static GameWindow Launch(GameWindow window, string[] gameArgs)
+    {
         try
         {
             window.StartDisplay();

@@ -100,7 +100,7 @@ public class NavigationWindowTests
         var scale = MathF.Min(width / 1136f, height / 640f);
         var gx = (x - ((width - (1136f * scale)) / 2f)) / scale;
         var gy = 640f - ((y - ((height - (640f * scale)) / 2f)) / scale);
-        var onQuit = gx is > 400f and < 736f && gy is > 50f and < 126f;
+        var onQuit = gx is > 400f and < 736f && gy is > 30f and < 106f;
         var onYes = gx is > 380f and < 556f && gy is > 230f and < 310f;
         return onQuit || onYes;
     }

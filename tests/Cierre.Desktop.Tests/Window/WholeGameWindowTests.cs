@@ -21,7 +21,7 @@ public class WholeGameWindowTests
         Assert.Equal("MainScene", window.CurrentScene());
 
         // Options: the fastest cards, the strongest computer, the order by hand and back to by number.
-        window.ClickGrid(568f, 316f);
+        window.ClickGrid(568f, 266f);
         Assert.True(window.WaitForScene("OptionsScene", Patience));
         window.ClickGrid(462f, 374f);
         window.ClickGrid(462f, 246f);
@@ -45,7 +45,7 @@ public class WholeGameWindowTests
         var moves = 0;
         for (var round = 0; round < 2; round++)
         {
-            PlayRound(window, ref moves);
+            WindowPlayer.PlayRound(window, ref moves);
             var score = Lines(window).Last(e => Kind(e) == "score");
             Assert.Contains(Lines(window), e => Kind(e) == "move" && e.GetProperty("side").GetString() == "human");
             Assert.Matches(@"^\d+ x\d+ = \d+$", score.GetProperty("label").GetString());
@@ -54,11 +54,14 @@ public class WholeGameWindowTests
         }
         var totals = Lines(window).Last(e => Kind(e) == "score").GetProperty("totals").ToString();
 
-        // Quit as a player does: back to the menu, then "Salir" by the keyboard.
+        // Quit as a player does: back to the menu, then "Salir" by the keyboard. Each question
+        // starts on "No": Left moves to "Sí".
         window.PressKey(GameKey.Escape);
+        window.PressKey(GameKey.Left);
         window.PressKey(GameKey.Enter);
         Assert.True(window.WaitForScene("MainScene", Patience));
         window.PressKey(GameKey.Escape);
+        window.PressKey(GameKey.Left);
         window.PressKey(GameKey.Enter);
         Assert.Equal(0, window.WaitForExit(Patience));
 
@@ -75,53 +78,5 @@ public class WholeGameWindowTests
         // to its resume (it was started without a seed, so its shuffle is its own).
         WindowGolden.Check("whole-evening", WindowGolden.Through(File.ReadAllLines(Path.Combine(window.Dir, "trace-1.jsonl")), "\"to\":\"Shuffling\"", last: true));
         WindowGolden.Check("whole-evening-resumed", WindowGolden.Through(window.TraceLines(), "\"to\":\"Shuffling\""));
-    }
-
-    /// <summary>Plays the human's side until the round is scored: draw, discard, and close when a close button shows.</summary>
-    private static void PlayRound(GameWindow window, ref int moves)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromMinutes(4);
-        var acted = -1;
-        while (DateTime.UtcNow < until)
-        {
-            Assert.False(window.HasExited, "the game is running");
-            var lines = Lines(window);
-            var layout = lines.Last(e => Kind(e) == "layout");
-            var buttons = layout.GetProperty("buttons").EnumerateArray().ToDictionary(b => b.GetProperty("name").GetString()!);
-            if (buttons.ContainsKey("ContinueButton"))
-            {
-                return;
-            }
-            var last = lines.FindLastIndex(e => Kind(e) is "await" or "move" or "turn" or "state");
-            var awaits = last >= 0 && Kind(lines[last]) == "await" && last != acted;
-            if (!awaits)
-            {
-                Thread.Sleep(100);
-                continue;
-            }
-            acted = last;
-            if (moves++ == 0)
-            {
-                window.WindowShot("dealt");
-            }
-            var close = buttons.Keys.FirstOrDefault(n => n is "QuirolaButton" or "RunColorButton" or "ColorButton" or "KnockButton");
-            if (close is not null)
-            {
-                window.ClickWindow(Center(buttons[close]));
-            }
-            else if (lines[last].GetProperty("hand").GetInt32() == 10)
-            {
-                // Every third turn takes the discard, when there is one; the others draw from the stock.
-                var discard = layout.GetProperty("discard");
-                var take = moves % 3 == 0 && discard.GetProperty("card").ValueKind == System.Text.Json.JsonValueKind.String;
-                window.ClickWindow(Center(take ? discard : layout.GetProperty("stock")));
-            }
-            else
-            {
-                var hand = layout.GetProperty("hand").EnumerateArray().ToList();
-                window.ClickWindow(Center(hand[^1]));
-            }
-        }
-        Assert.Fail("the round did not end within four minutes");
     }
 }

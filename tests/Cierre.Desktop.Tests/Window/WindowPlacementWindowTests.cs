@@ -14,8 +14,11 @@ public class WindowPlacementWindowTests
             first.Move(20, 30);
             first.Resize(700, 394);
             first.Move(20, 30);
-            // "Salir", scaled with the window.
-            first.ClickWindow(568 * 700 / 1136, (640 - 88) * 394 / 640);
+            // "Salir", scaled with the window, and "Sí" to its question (which starts on "No").
+            first.ClickWindow(568 * 700 / 1136, (640 - 68) * 394 / 640);
+            Assert.True(first.WaitForTrace("\"kind\":\"dialog\",\"name\":\"QuitDialog\"", TimeSpan.FromSeconds(20)), "Salir asks first");
+            first.PressKey(Cierre.Engine.GameKey.Left);
+            first.PressKey(Cierre.Engine.GameKey.Enter);
             Assert.Equal(0, first.WaitForExit());
             saved = File.ReadAllText(Path.Combine(first.ConfigDir, "window.json"));
         }

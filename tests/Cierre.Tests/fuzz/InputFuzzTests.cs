@@ -36,7 +36,7 @@ public class InputFuzzTests(ITestOutputHelper output)
 
             output.WriteLine($"seed {seed}: {fuzzer.Frame} frames in {clock.Elapsed.TotalSeconds:F1} s, {fuzzer.FramesChecked} on the table, "
                 + $"{fuzzer.PlayingFrames} of them in play; scenes {string.Join(", ", fuzzer.ScenesSeen.Order())}; table states {string.Join(", ", fuzzer.TableStatesSeen.Order())}");
-            Assert.Equal(["GameScene", "MainScene", "OptionsScene", "PrivacyScene", "RulesScene"], fuzzer.ScenesSeen.Order());
+            Assert.Equal(["GameScene", "MainScene", "OptionsScene", "PrivacyScene", "RulesScene", "StatisticsScene"], fuzzer.ScenesSeen.Order());
             Assert.True(fuzzer.PlayingFrames > frames / 20, $"seed {seed}: only {fuzzer.PlayingFrames} frames in play");
             states.UnionWith(fuzzer.TableStatesSeen);
         }

@@ -20,7 +20,7 @@ public sealed class InputFuzzer
     private static readonly GameKey[] Keys =
         [GameKey.Escape, GameKey.Enter, GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Tab, GameKey.Space, GameKey.R, GameKey.T, GameKey.D, GameKey.C, GameKey.H];
 
-    private static readonly string[] SceneNames = ["MainScene", "GameScene", "OptionsScene", "RulesScene", "PrivacyScene"];
+    private static readonly string[] SceneNames = ["MainScene", "GameScene", "OptionsScene", "RulesScene", "PrivacyScene", "StatisticsScene"];
 
     /// <summary>Sizes a window may be given, the degenerate ones included.</summary>
     private static readonly (int W, int H)[] Sizes =
@@ -31,6 +31,7 @@ public sealed class InputFuzzer
     private bool _held;
     private int _generation = -1;
     private TableBot? _bot;
+    private int _traceRead;
 
     public InputFuzzer(int seed)
     {
@@ -260,6 +261,16 @@ public sealed class InputFuzzer
             return;
         }
         TableStatesSeen.Add(table.gameState);
+        // A state may last less than an input (a close laid at once): the trace hears of every one entered.
+        var lines = _host.Trace.Lines;
+        for (; _traceRead < lines.Count; _traceRead++)
+        {
+            if (lines[_traceRead].Contains("\"kind\":\"state\"", StringComparison.Ordinal)
+                && Enum.TryParse<SceneController.GameState>(System.Text.Json.JsonDocument.Parse(lines[_traceRead]).RootElement.GetProperty("to").GetString(), out var entered))
+            {
+                TableStatesSeen.Add(entered);
+            }
+        }
         FramesChecked++;
         if (table.gameState == SceneController.GameState.Playing)
         {

@@ -131,6 +131,12 @@ public sealed class GoldenPlayer
                 return;
             }
         }
+        else if (_view.ButtonShown("NewGameYesButton"))
+        {
+            // "Nueva partida" over a stored game asks first: this player means it.
+            AnswerYes("NewGameYesButton", _game.Keys);
+            return;
+        }
         else if (_view.ButtonShown("NewGameButton"))
         {
             Start();
@@ -232,14 +238,20 @@ public sealed class GoldenPlayer
         {
             _host.PressKey(GameKey.Escape);
         }
-        if (l.YesByKey)
+        AnswerYes("YesButton", l.YesByKey);
+    }
+
+    /// <summary>"Sí" in the dialog on show: by the pointer, or by the keys (the focus starts on "No", one step to its left).</summary>
+    private void AnswerYes(string yesButton, bool byKey)
+    {
+        if (byKey)
         {
-            // The open dialog holds the keys' focus on its first answer, "Sí".
+            _host.PressKey(GameKey.Left);
             _host.PressKey(GameKey.Enter);
         }
         else
         {
-            _host.ClickButton("YesButton");
+            _host.ClickButton(yesButton);
         }
     }
 

@@ -9,11 +9,19 @@ public class QuitTests
     private static HeadlessHost MainMenu() => CierreGame.Headless().Load(SceneNames.Main);
 
     [Fact]
-    public void The_quit_button_asks_the_host_to_end_the_game()
+    public void The_quit_button_asks_the_question_esc_asks_and_its_yes_ends_the_game()
     {
         var host = MainMenu();
-        Assert.False(host.World.QuitRequested);
+        var quit = host.Find<QuitPanel>();
         host.ClickButton("QuitButton");
+        Assert.True(quit.IsDialogShown);
+        Assert.False(host.World.QuitRequested);
+        host.PressKey(GameKey.Enter);
+        Assert.False(quit.IsDialogShown);
+        Assert.False(host.World.QuitRequested);
+
+        host.ClickButton("QuitButton");
+        host.ClickButton("QuitYesButton");
         Assert.True(host.World.QuitRequested);
     }
 

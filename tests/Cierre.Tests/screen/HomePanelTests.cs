@@ -32,9 +32,10 @@ public class HomePanelTests
     }
 
     [Theory]
-    [InlineData(new GameKey[0], "MainScene")]                 // the highlighted answer is "Sí"
-    [InlineData(new[] { GameKey.Right }, "RulesScene")]       // moved to "No"
-    [InlineData(new[] { GameKey.Tab, GameKey.Tab }, "MainScene")]
+    [InlineData(new GameKey[0], "RulesScene")]                // the highlighted answer is "No"
+    [InlineData(new[] { GameKey.Left }, "MainScene")]         // moved to "Sí"
+    [InlineData(new[] { GameKey.Tab }, "MainScene")]
+    [InlineData(new[] { GameKey.Tab, GameKey.Tab }, "RulesScene")]
     public void Enter_in_the_back_dialog_gives_the_highlighted_answer(GameKey[] moves, string after)
     {
         var host = CierreGame.Headless().Load("RulesScene");
@@ -44,7 +45,7 @@ public class HomePanelTests
         host.PressKey(GameKey.Enter);
         host.Step();
         Assert.True(home.IsDialogShown);
-        Assert.Same(home.yesButton, host.World.Ui.Focused);
+        Assert.Same(home.noButton, host.World.Ui.Focused);
         foreach (var key in moves)
         {
             host.PressKey(key);
@@ -61,9 +62,10 @@ public class HomePanelTests
 
     [Theory]
     [InlineData(0, "GameScene")]
-    [InlineData(1, "OptionsScene")]
-    [InlineData(2, "RulesScene")]
-    [InlineData(3, "PrivacyScene")]
+    [InlineData(1, "StatisticsScene")]
+    [InlineData(2, "OptionsScene")]
+    [InlineData(3, "RulesScene")]
+    [InlineData(4, "PrivacyScene")]
     public void The_main_menu_works_from_the_keyboard_alone_from_its_first_button(int downs, string scene)
     {
         // The focus starts on "Jugar", so Enter alone plays.
@@ -100,6 +102,11 @@ public class HomeDialogLayoutTests
     {
         var host = CierreGame.Headless(width, height).Load(scene);
         var home = host.Find<HomePanel>();
+        if (scene == "GameScene")
+        {
+            // A hand in play: the dialog warns of what leaving loses.
+            host.ClickButton("NewGameButton");
+        }
         home.ShowDialog();
         host.Step();
         var panel = home.panelImage!;

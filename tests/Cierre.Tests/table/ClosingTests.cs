@@ -219,7 +219,9 @@ public class ClosingTests
     {
         var scene = new TableScene(2, stored: s => s.SetInt(PreferenceKeys.TotalPointsPlayer, 64));
         scene.Host.Step();
-        scene.Start();
+        scene.Host.Click(scene.Table.newGameButton!);
+        scene.Host.ClickButton("NewGameYesButton");
+        Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
         Assert.Equal(0, scene.Table.match.Total(Side.Human));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer, -1));
     }

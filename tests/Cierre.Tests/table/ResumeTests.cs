@@ -212,6 +212,9 @@ public sealed class ResumeTests
         var table = again.Find<SceneController>();
         again.Step();
         again.Click(table.newGameButton!);
+        // Over a stored game the button asks first; nothing is thrown away until the answer.
+        Assert.NotNull(again.Rounds.Kept);
+        again.ClickButton("NewGameYesButton");
         Assert.Null(again.Rounds.Kept);
         again.StepUntil(() => table.gameState == GameState.DealCards);
         again.Step();

@@ -1,0 +1,287 @@
+using Cierre.Platform;
+
+namespace Cierre.Desktop.Platform;
+
+/// <summary>
+/// The history of games in one file beside the settings, <see cref="FileName"/>: one JSON line per
+/// game (see <see cref="HistoryLine"/>), only ever appended to. Each record takes the lock shared
+/// with other running copies of the game, writes its whole line in one write to the file opened for
+/// appending and forces it to disk before the game goes on; so two copies ending games at once never
+/// lose or interleave a line, and a crash costs at most the line being written. A line that cannot
+/// be read (damaged, cut short by a killed copy, of a newer format) is skipped with one line on
+/// standard error and stays in the file; the next record begins on a line of its own. A file that
+/// cannot be read at all (no permission, not a regular file, far too large) is left as it is: the
+/// statistics start empty and nothing is recorded there until the next start.
+/// </summary>
+public sealed class FileGameHistory : IGameHistory
+{
+    public const string FileName = "history.jsonl";
+
+    /// <summary>Some 200,000 games; a file larger than this is not the game's.</summary>
+    public const int SizeLimit = 64 << 20;
+
+    /// <summary>How long a record waits for another copy of the game to finish its own.</summary>
+    internal static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(1);
+
+    private readonly Action<string> _warn;
+
+    /// <summary>Records not yet on disk, oldest first: a failed record is tried again with the next.</summary>
+    private readonly List<byte[]> _pending = [];
+
+    /// <summary>Set when the file is one this history must not touch, for the rest of the run.</summary>
+    private bool _leftAlone;
+
+    /// <summary>The last warning about unreadable lines, so reopening the statistics does not repeat it.</summary>
+    private string _toldSkipped = "";
+
+    public FileGameHistory(string directory, Action<string>? warn = null)
+    {
+        Directory = directory;
+        _warn = warn ?? (line => Console.Error.WriteLine("cierre: " + line));
+    }
+
+    public string Directory { get; }
+
+    public string FilePath => Path.Combine(Directory, FileName);
+
+    private string LockPath => FilePath + ".lock";
+
+    public IReadOnlyList<GameHistoryEntry> Load()
+    {
+        if (_leftAlone)
+        {
+            return [];
+        }
+        var contents = RegularFile.Read(FilePath, SizeLimit);
+        if (contents.State == FileState.Read && !EndsWithLine(contents.Bytes))
+        {
+            // A copy may be writing its line right now: under the lock the file holds whole lines
+            // only, unless a killed copy left half of one, which then counts as damaged.
+            using var held = FileLock.Acquire(LockPath, LockTimeout, out _);
+            if (held is not null)
+            {
+                contents = RegularFile.Read(FilePath, SizeLimit);
+                return contents.State == FileState.Read ? Parse(contents.Bytes, readsTail: true) : Unread(contents);
+            }
+            return Parse(contents.Bytes, readsTail: false);
+        }
+        return contents.State == FileState.Read ? Parse(contents.Bytes, readsTail: true) : Unread(contents);
+    }
+
+    public void Append(GameHistoryEntry entry)
+    {
+        _pending.Add(HistoryLine.Game(entry));
+        WritePending();
+    }
+
+    public void Reset(DateTime utcNow)
+    {
+        _pending.Add(HistoryLine.Reset(utcNow));
+        WritePending();
+    }
+
+    private static bool EndsWithLine(byte[] bytes) => bytes.Length == 0 || bytes[^1] == (byte)'\n';
+
+    private IReadOnlyList<GameHistoryEntry> Unread(FileContents contents)
+    {
+        if (contents.State != FileState.Missing)
+        {
+            LeaveAlone(contents.State, contents.Reason);
+        }
+        return [];
+    }
+
+    /// <param name="readsTail">Whether a last line without its newline is read (and reported when damaged) or passed over.</param>
+    private List<GameHistoryEntry> Parse(byte[] bytes, bool readsTail)
+    {
+        var games = new List<GameHistoryEntry>(bytes.Length / 300);
+        ReadOnlySpan<byte> rest = bytes;
+        if (rest.StartsWith("\uFEFF"u8))
+        {
+            rest = rest[3..];
+        }
+        var number = 0;
+        var damaged = 0;
+        var newer = 0;
+        var first = "";
+        while (!rest.IsEmpty)
+        {
+            number++;
+            var end = rest.IndexOf((byte)'\n');
+            var line = (end < 0 ? rest : rest[..end]).Trim(" \t\r"u8);
+            rest = end < 0 ? default : rest[(end + 1)..];
+            if (line.IsEmpty || (end < 0 && !readsTail))
+            {
+                continue;
+            }
+            switch (HistoryLine.Parse(line, out var entry, out var problem))
+            {
+                case HistoryLineKind.Game:
+                    games.Add(entry!);
+                    break;
+                case HistoryLineKind.Reset:
+                    games.Clear();
+                    break;
+                case HistoryLineKind.Newer:
+                    newer++;
+                    break;
+                default:
+                    if (damaged++ == 0)
+                    {
+                        first = $"line {number}: {problem}";
+                    }
+                    break;
+            }
+        }
+        TellSkipped(damaged, first, newer);
+        return games;
+    }
+
+    private void TellSkipped(int damaged, string first, int newer)
+    {
+        var parts = new List<string>(2);
+        if (damaged > 0)
+        {
+            parts.Add(damaged == 1 ? $"1 damaged line ({first})" : $"{damaged} damaged lines (the first, {first})");
+        }
+        if (newer > 0)
+        {
+            parts.Add(newer == 1 ? "1 line of a newer version of the game" : $"{newer} lines of a newer version of the game");
+        }
+        var told = parts.Count == 0 ? "" : $"history file {FilePath}: skipped {string.Join(" and ", parts)}; they are kept in the file";
+        if (told.Length > 0 && told != _toldSkipped)
+        {
+            _warn(told);
+        }
+        _toldSkipped = told;
+    }
+
+    private void WritePending()
+    {
+        if (_leftAlone)
+        {
+            // Said once already, when the file was found: the records stay in memory.
+            return;
+        }
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            using var held = FileLock.Acquire(LockPath, LockTimeout, out var lockProblem);
+            if (held is null)
+            {
+                _warn($"could not record the game in {FilePath}: {lockProblem}; it is kept for the next record");
+                return;
+            }
+            AppendUnderLock();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            _warn($"could not record the game in {FilePath}: {e.Message}; it is kept for the next record");
+        }
+    }
+
+    private void AppendUnderLock()
+    {
+        var fd = Posix.OpenFile(FilePath, Posix.O_RDWR | Posix.O_APPEND | Posix.O_CREAT | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (fd < 0)
+        {
+            var errno = Posix.LastError;
+            if (errno is Posix.EACCES or Posix.EPERM)
+            {
+                LeaveAlone(FileState.Unreadable, Posix.Describe(errno));
+            }
+            else if (errno is Posix.ENXIO or Posix.EISDIR or Posix.ELOOP)
+            {
+                LeaveAlone(FileState.NotRegular, Posix.Describe(errno));
+            }
+            else
+            {
+                _warn($"could not record the game in {FilePath}: {Posix.Describe(errno)}; it is kept for the next record");
+            }
+            return;
+        }
+        try
+        {
+            if (!Posix.TryStat(fd, out var isRegular, out _, out var size))
+            {
+                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; it is kept for the next record");
+                return;
+            }
+            if (!isRegular)
+            {
+                LeaveAlone(FileState.NotRegular, "not a regular file");
+                return;
+            }
+            if (size > SizeLimit)
+            {
+                LeaveAlone(FileState.TooLarge, $"larger than {SizeLimit} bytes");
+                return;
+            }
+            var bytes = Lines(StartsOwnLine(fd, size));
+            if (!Posix.WriteAll(fd, bytes))
+            {
+                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; it is kept for the next record");
+                return;
+            }
+            // Written: trying it again could only record it twice.
+            _pending.Clear();
+            if (!Posix.Sync(fd))
+            {
+                _warn($"recorded the game in {FilePath}, but cannot force it to disk: {Posix.Describe(Posix.LastError)}");
+            }
+        }
+        finally
+        {
+            Posix.Close(fd);
+        }
+        if (!Posix.SyncFolder(Directory))
+        {
+            _warn($"recorded the game in {FilePath}, but cannot force {Directory} to disk: {Posix.Describe(Posix.LastError)}");
+        }
+    }
+
+    /// <summary>Whether the file ends a line (or is empty); half a line left by a killed copy does not.</summary>
+    private static bool StartsOwnLine(int fd, long size)
+    {
+        if (size == 0)
+        {
+            return true;
+        }
+        Span<byte> last = stackalloc byte[1];
+        return Posix.ReadAt(fd, last, size - 1) != 1 || last[0] == (byte)'\n';
+    }
+
+    /// <summary>The pending records as one block, after a newline that closes a half line when there is one.</summary>
+    private byte[] Lines(bool atLineStart)
+    {
+        var length = atLineStart ? 0 : 1;
+        foreach (var line in _pending)
+        {
+            length += line.Length;
+        }
+        var bytes = new byte[length];
+        var at = 0;
+        if (!atLineStart)
+        {
+            bytes[at++] = (byte)'\n';
+        }
+        foreach (var line in _pending)
+        {
+            line.CopyTo(bytes, at);
+            at += line.Length;
+        }
+        return bytes;
+    }
+
+    private void LeaveAlone(FileState state, string reason)
+    {
+        _leftAlone = true;
+        var what = state switch
+        {
+            FileState.NotRegular => $"is not a file the game can read ({reason})",
+            FileState.TooLarge => $"is far too large for a history ({reason})",
+            _ => $"cannot be read ({reason})",
+        };
+        _warn($"history file {FilePath} {what}; it is left as it is, the statistics start empty and this run records no games");
+    }
+}

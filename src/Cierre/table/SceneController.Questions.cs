@@ -1,0 +1,69 @@
+using System.Globalization;
+using Cierre.Platform;
+using Cierre.Rules;
+using Cierre.Screen;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// Nothing is thrown away without asking: "Nueva partida" over a stored game names what it would
+/// lose, and the way back to the menu says what leaving keeps and what it loses at that moment.
+/// </summary>
+public sealed partial class SceneController
+{
+    /// <summary>The question "Nueva partida" puts over a stored game; given by the scene.</summary>
+    public ConfirmDialog? newGameDialog;
+
+    /// <summary>
+    /// Is the round in progress saved as it stands, so that leaving the table keeps it for
+    /// "Reanudar partida"? Until the round is saved, leaving in the middle of a round loses the hand.
+    /// </summary>
+    public bool RoundIsKept => false;
+
+    /// <summary>A stored game that is not decided yet, which a new game would throw away.</summary>
+    public bool StoredGameAtStake =>
+        match.GameLoser is null && (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0);
+
+    /// <summary>"tú 94, el ordenador 37".</summary>
+    private string TotalsText() => string.Create(CultureInfo.InvariantCulture,
+        $"tú {match.Total(Side.Human)}, el ordenador {match.Total(Side.Computer)}");
+
+    /// <summary>The new-game question's second line: the game it would throw away.</summary>
+    public string NewGameLoss() => $"Se perderá la partida en curso: {TotalsText()}.";
+
+    /// <summary>The back dialog's second line, asked each time it opens: what leaving now keeps, or loses.</summary>
+    public string LeavingDetail()
+    {
+        var handInPlay = gameState is GameState.Shuffling or GameState.DealCards or GameState.Playing or GameState.DiscardCard
+            || (gameState == GameState.RoundEnd && _scoreToShow);
+        if (handInPlay)
+        {
+            return RoundIsKept
+                ? "La mano en curso se guarda tal como está; «Reanudar partida» la retoma."
+                : "La mano en curso se perderá; los puntos de la partida se guardan.";
+        }
+        if (gameState == GameState.RoundEnd)
+        {
+            return match.GameLoser is null
+                ? $"Se guardan los puntos: {TotalsText()}."
+                : $"La partida ya ha terminado: {TotalsText()}.";
+        }
+        // The menu of the table, the end of a game, the games won: nothing is at stake.
+        return "";
+    }
+
+    private void BindQuestions()
+    {
+        if (newGameDialog is not null)
+        {
+            newGameDialog.Answered += yes =>
+            {
+                if (yes && gameState == GameState.Menu)
+                {
+                    RecordGame(GameOutcome.Abandoned);
+                    StartNewGame();
+                }
+            };
+        }
+    }
+}

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Runtime.Versioning;
+using System.Text;
+using Cierre.Desktop.Platform;
+using Cierre.Platform;
+using Xunit.Abstractions;
+
+namespace Cierre.Desktop.Tests.Platform;
+
+/// <summary>The history file as the game meets it: whatever lies at its path, and copies of the game writing at once.</summary>
+[SupportedOSPlatform("linux")]
+public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "cierre-history-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    private string FilePath => Path.Combine(_dir, FileGameHistory.FileName);
+
+    public void Dispose()
+    {
+        File.SetUnixFileMode(_dir, (UnixFileMode)0x1C0);
+        if (File.Exists(FilePath) && !File.GetAttributes(FilePath).HasFlag(FileAttributes.Directory))
+        {
+            File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static string Line(string name, int i) => Encoding.UTF8.GetString(HistoryLine.Game(StoreWriterProgram.HistoryGame(name, i)));
+
+    /// <summary>What a record must leave at the history's path.</summary>
+    public enum Disk
+    {
+        /// <summary>Everything that was there, byte for byte, and the new game on a line of its own after it.</summary>
+        Appended,
+
+        /// <summary>Whatever was at the path is still there, untouched.</summary>
+        LeftAsItWas,
+    }
+
+    /// <summary>A thing found at the history's path: the games a start reads from it, its one line on standard error, and what a record does.</summary>
+    public sealed record Situation(string Name, Action<FileGameHistoryTests> Arrange, int Games, string? Line, Disk After, bool Unreadable = false)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Situation> Situations() =>
+    [
+        new("no file yet", _ => { }, 0, null, Disk.Appended),
+        new("an empty file", t => t.Write(""), 0, null, Disk.Appended),
+        new("two games", t => t.Write(Line("a", 0) + Line("a", 1)), 2, null, Disk.Appended),
+        new("a damaged line between two games", t => t.Write(Line("a", 0) + "{\"v\":1,\"date\": oops\n" + Line("a", 1)), 2, "1 damaged line (line 2", Disk.Appended),
+        new("binary garbage among the games", t => t.Write(Line("a", 0) + "\u0000\u00ff\u0001 \uFFFD\n" + "[1,2]\n" + "{\"v\":1}\n" + Line("a", 1)), 2, "3 damaged lines", Disk.Appended),
+        new("a game with a negative count", t => t.Write(Line("a", 0).Replace("\"rounds\":1", "\"rounds\":-1", StringComparison.Ordinal)), 0, "a negative count", Disk.Appended),
+        new("a line of a newer version of the game", t => t.Write(Line("a", 0) + "{\"v\":2,\"date\":\"2030-01-01T00:00:00Z\",\"rounds\":\"many\"}\n" + Line("a", 1)), 2, "1 line of a newer version", Disk.Appended),
+        new("lines of an older version, with and without fields this one does not know", t => t.Write(
+            "{\"v\":1,\"date\":\"2025-06-01T10:00:00Z\",\"version\":\"0.9.0\",\"strength\":\"Normal\",\"result\":\"lost\",\"rounds\":4,\"totals\":{\"human\":101,\"cpu\":20}}\n"
+            + "{\"v\":1,\"date\":\"2025-06-02T10:00:00+02:00\",\"version\":\"0.9.1\",\"strength\":\"Normal\",\"result\":\"won\",\"rounds\":6,\"totals\":{\"human\":9,\"cpu\":130},\"mood\":[1,{\"x\":null}]}\n"),
+            2, null, Disk.Appended),
+        new("a reset between games", t => t.Write(Line("a", 0) + "{\"v\":1,\"date\":\"2026-01-03T00:00:00Z\",\"reset\":true}\n" + Line("a", 1)), 1, null, Disk.Appended),
+        new("a line cut short by a killed copy", t => t.Write(Line("a", 0) + Line("a", 1)[..40]), 1, "1 damaged line (line 2", Disk.Appended),
+        new("a file its player may not read", t => t.Write(Line("a", 0)), 0, "cannot be read", Disk.LeftAsItWas, Unreadable: true),
+        new("a FIFO", t => MakeFifo(t.FilePath), 0, "not a file the game can read", Disk.LeftAsItWas),
+        new("a folder", t => Directory.CreateDirectory(t.FilePath), 0, "not a file the game can read", Disk.LeftAsItWas),
+        new("a link to the endless zero device", t => File.CreateSymbolicLink(t.FilePath, "/dev/zero"), 0, "not a file the game can read", Disk.LeftAsItWas),
+        new("a file far too large", t =>
+            {
+                using var f = File.Create(t.FilePath);
+                f.SetLength(FileGameHistory.SizeLimit + 1L);
+            }, 0, "far too large", Disk.LeftAsItWas),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Situations))]
+    public void Every_file_situation_keeps_what_is_there_reads_what_it_can_and_never_hangs(Situation situation)
+    {
+        situation.Arrange(this);
+        var before = Snapshot();
+        var existed = Path.Exists(FilePath);
+        var asNobody = false;
+        if (situation.Unreadable)
+        {
+            // Root reads everything, so the game then runs as nobody; anyone else just loses the permission.
+            asNobody = Environment.UserName == "root";
+            if (asNobody)
+            {
+                File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
+                File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+            else
+            {
+                File.SetUnixFileMode(FilePath, UnixFileMode.None);
+            }
+        }
+
+        var lines = HistoryProcess.RunToEnd(asNobody, "history-open", _dir);
+
+        var warnings = lines.Where(l => l.StartsWith("warn: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal($"loaded {situation.Games}", lines.First(l => l.StartsWith("loaded", StringComparison.Ordinal)));
+        if (situation.Line is null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            // One line, however many times the history is read in a run.
+            Assert.Contains(situation.Line, Assert.Single(warnings));
+        }
+        switch (situation.After)
+        {
+            case Disk.Appended:
+                Assert.Equal($"then {situation.Games + 1}", lines[^1]);
+                var after = File.ReadAllBytes(FilePath);
+                Assert.Equal(before, after[..before.Length]);
+                var added = Encoding.UTF8.GetString(after[before.Length..]);
+                Assert.Equal((before.Length == 0 || before[^1] == '\n' ? "" : "\n") + Line("open", 0), added);
+                if (!existed)
+                {
+                    Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+                }
+                break;
+            case Disk.LeftAsItWas:
+                Assert.Equal($"then 0", lines[^1]);
+                if (situation.Unreadable && !asNobody)
+                {
+                    File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                }
+                Assert.Equal(before, Snapshot());
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_game_comes_back_with_every_field_it_was_recorded_with()
+    {
+        var history = new FileGameHistory(_dir, line => Assert.Fail(line));
+        var games = new[] { StoreWriterProgram.HistoryGame("x", 7), StoreWriterProgram.HistoryGame("x", 8) with { Result = GameOutcome.Abandoned, Strength = "VeryHard" } };
+        foreach (var g in games)
+        {
+            history.Append(g);
+        }
+        Assert.Equal(games, new FileGameHistory(_dir).Load());
+        Assert.Null(games[0].Seed);
+        Assert.Equal(8, games[1].Seed);
+    }
+
+    [Fact]
+    public void A_reset_starts_the_statistics_again_and_keeps_every_line_before_it()
+    {
+        var history = new FileGameHistory(_dir);
+        history.Append(StoreWriterProgram.HistoryGame("old", 0));
+        history.Reset(new DateTime(2026, 2, 1, 0, 0, 0, DateTimeKind.Utc));
+        Assert.Empty(history.Load());
+        history.Append(StoreWriterProgram.HistoryGame("new", 0));
+        Assert.Equal(["new-0"], history.Load().Select(g => g.Version));
+        Assert.Equal(3, File.ReadAllLines(FilePath).Length);
+        Assert.StartsWith(Line("old", 0), File.ReadAllText(FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Two_copies_recording_at_once_lose_no_game_and_interleave_no_line()
+    {
+        const int Games = 300;
+        using var first = HistoryProcess.Start(_dir, "a", Games);
+        using var second = HistoryProcess.Start(_dir, "b", Games);
+        first.WaitForExit();
+        second.WaitForExit();
+        var lines = File.ReadAllLines(FilePath);
+        output.WriteLine($"two copies, {Games} games each: {lines.Length} lines");
+        Assert.Equal(2 * Games, lines.Length);
+        var recorded = new FileGameHistory(_dir, line => Assert.Fail(line)).Load().Select(g => g.Version).ToHashSet();
+        Assert.Equal(Enumerable.Range(0, Games).SelectMany(i => new[] { $"a-{i}", $"b-{i}" }).ToHashSet(), recorded);
+        Assert.Empty(first.Warnings.Concat(second.Warnings));
+    }
+
+    [Fact]
+    public void Copies_killed_while_recording_never_leave_half_a_line_nor_lose_a_game_they_reported()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("CIERRE_KILL_RUNS"), out var n) ? n : 20;
+        var random = new Random(18);
+        using var survivor = HistoryProcess.Start(_dir, "s", int.MaxValue, pauseMs: 1);
+        var acked = new List<(string Name, int Last)>();
+        for (var k = 0; k < kills; k++)
+        {
+            using var victim = HistoryProcess.Start(_dir, $"v{k}", int.MaxValue);
+            victim.WaitForAck(TimeSpan.FromSeconds(30));
+            Thread.Sleep(random.Next(0, 15));
+            victim.Kill();
+            acked.Add(($"v{k}", victim.LastAck));
+        }
+        survivor.Kill();
+        acked.Add(("s", survivor.LastAck));
+
+        var warnings = new List<string>();
+        var recorded = new FileGameHistory(_dir, warnings.Add).Load().Select(g => g.Version).ToHashSet();
+        var lines = File.ReadAllLines(FilePath).Length;
+        var missing = acked.Sum(a => Enumerable.Range(0, a.Last + 1).Count(i => !recorded.Contains($"{a.Name}-{i}")));
+        output.WriteLine($"{kills} kills during records, {lines} lines, {recorded.Count} games read, {warnings.Count} warnings, {missing} reported games missing");
+        Assert.Empty(warnings);
+        Assert.Equal(lines, recorded.Count);
+        Assert.Equal(0, missing);
+    }
+
+    private void Write(string text) => File.WriteAllText(FilePath, text, new UTF8Encoding(false));
+
+    /// <summary>The file's bytes, or an empty array for anything that is not a readable regular file.</summary>
+    private byte[] Snapshot()
+    {
+        var found = RegularFile.Read(FilePath);
+        return found.State == FileState.Read ? found.Bytes : [];
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+}

@@ -1,0 +1,112 @@
+using Cierre.Platform;
+using Cierre.Rules;
+using Cierre.Screen;
+using Cierre.Table;
+using Cierre.Tests.TestSupport;
+
+namespace Cierre.Tests.Table;
+
+/// <summary>No game is thrown away without asking, and the way back says what leaving keeps or loses.</summary>
+public class QuestionsTests
+{
+    private static TableScene Stored(int human, int cpu, int rounds = 0) => new(5, stored: s =>
+    {
+        s.SetInt(PreferenceKeys.TotalPointsPlayer, human);
+        s.SetInt(PreferenceKeys.TotalPointsCpu, cpu);
+        s.SetInt(PreferenceKeys.GameRounds, rounds);
+    });
+
+    [Fact]
+    public void A_new_game_over_a_stored_one_names_what_it_loses_and_yes_records_it_as_abandoned()
+    {
+        var scene = Stored(94, 37, rounds: 6);
+        scene.Host.Step();
+        scene.Host.Click(scene.Table.newGameButton!);
+        var ask = scene.Table.newGameDialog!;
+        Assert.True(ask.IsShown);
+        Assert.Equal("¿Empezar una partida nueva? Se perderá la partida en curso: tú 94, el ordenador 37.", $"{ask.Question.text} {ask.Detail!.text}");
+        Assert.Equal(SceneController.GameState.Menu, scene.Table.gameState);
+        Assert.Empty(scene.Host.History.Load());
+
+        scene.Host.Click(ask.Yes);
+        Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
+        var lost = Assert.Single(scene.Host.History.Load());
+        Assert.Equal(GameOutcome.Abandoned, lost.Result);
+        Assert.Equal((94, 37, 6), (lost.HumanTotal, lost.ComputerTotal, lost.Rounds));
+        Assert.Equal(scene.Table.computer.Strength.ToString(), lost.Strength);
+        Assert.Equal(5, lost.Seed);
+        Assert.Equal((0, 0), (scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), scene.Host.Preferences.GetInt(PreferenceKeys.GameRounds)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, false, null)]
+    [InlineData(12, 0, 1, true, GameOutcome.Abandoned)]
+    // Left at the score that decided it: the game is recorded for its winner, and nothing is asked.
+    [InlineData(104, 37, 6, false, GameOutcome.Lost)]
+    [InlineData(37, 120, 6, false, GameOutcome.Won)]
+    // Decided, and already recorded when the table showed its end (its tally was cleared then).
+    [InlineData(104, 37, 0, false, null)]
+    public void Only_an_undecided_stored_game_is_asked_about_and_every_game_is_recorded_once(int human, int cpu, int rounds, bool asks, GameOutcome? recorded)
+    {
+        var scene = Stored(human, cpu, rounds);
+        scene.Host.Step();
+        scene.Host.Click(scene.Table.newGameButton!);
+        Assert.Equal(asks, scene.Table.newGameDialog!.IsShown);
+        if (asks)
+        {
+            scene.Host.Click(scene.Table.newGameDialog.Yes);
+        }
+        Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
+        Assert.Equal(recorded, scene.Host.History.Load().SingleOrDefault()?.Result);
+    }
+
+    [Fact]
+    public void Resuming_a_game_left_at_its_deciding_score_records_it_and_starts_afresh()
+    {
+        var scene = Stored(37, 120, rounds: 4);
+        scene.Host.Step();
+        scene.Start(resume: true);
+        Assert.Equal(GameOutcome.Won, Assert.Single(scene.Host.History.Load()).Result);
+        Assert.Equal(0, scene.Table.match.Tally.Rounds);
+    }
+
+    [Fact]
+    public void The_back_dialog_says_what_leaving_keeps_or_loses_at_each_moment()
+    {
+        var scene = Stored(90, 90);
+        scene.Host.Step();
+        var home = scene.Host.Find<HomePanel>();
+        string Detail()
+        {
+            home.ShowDialog();
+            var text = home.detailPanel!.text;
+            home.Cancel();
+            return text;
+        }
+
+        Assert.Equal("", Detail());
+        scene.Start(resume: true);
+        Assert.Equal("La mano en curso se perderá; los puntos de la partida se guardan.", Detail());
+        Assert.False(scene.Table.RoundIsKept);
+
+        Assert.True(scene.Bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && scene.IsShown(t.continueButton)));
+        var totals = $"tú {scene.Table.match.Total(Side.Human)}, el ordenador {scene.Table.match.Total(Side.Computer)}";
+        Assert.Equal(scene.Table.match.GameLoser is null
+            ? $"Se guardan los puntos: {totals}."
+            : $"La partida ya ha terminado: {totals}.", Detail());
+    }
+
+    [Fact]
+    public void Esc_in_the_new_game_question_answers_no_and_opens_nothing_else()
+    {
+        var scene = Stored(94, 37);
+        scene.Host.Step();
+        scene.Host.Click(scene.Table.newGameButton!);
+        scene.Host.PressKey(Cierre.Engine.GameKey.Escape);
+        scene.Host.Step();
+        Assert.False(scene.Table.newGameDialog!.IsShown);
+        Assert.False(scene.Host.Find<HomePanel>().IsDialogShown);
+        Assert.Equal(SceneController.GameState.Menu, scene.Table.gameState);
+        Assert.Equal(94, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer));
+    }
+}
