@@ -16,9 +16,9 @@ public sealed partial class SceneController
 
     /// <summary>
     /// Is the round in progress saved as it stands, so that leaving the table keeps it for
-    /// "Reanudar partida"? Until the round is saved, leaving in the middle of a round loses the hand.
+    /// "Reanudar partida"? It is, after every move, unless another copy of the game holds it.
     /// </summary>
-    public bool RoundIsKept => false;
+    public bool RoundIsKept => !RoundHeldElsewhere;
 
     /// <summary>A stored game that is not decided yet, which a new game would throw away.</summary>
     public bool StoredGameAtStake =>

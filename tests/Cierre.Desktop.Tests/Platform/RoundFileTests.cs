@@ -131,6 +131,11 @@ public sealed class RoundFileTests : IDisposable
         }
 
         host.Click(situation.Outcome == Outcome.Resumes ? table.resumeButton! : table.newGameButton!);
+        if (host.World.Find("NewGameYesButton") is { IsLive: true })
+        {
+            // A new game over the stored totals asks first.
+            host.ClickButton("NewGameYesButton");
+        }
         Assert.True(host.StepUntil(() => table.HumanMayMove && table.Round!.Phase == RoundPhase.Draw, 20_000), "the human never came to move");
         Assert.Equal(situation.Outcome == Outcome.Resumes ? Stored : (0, 0), (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
         // As the table leaves: the last save made durable and the round let go.

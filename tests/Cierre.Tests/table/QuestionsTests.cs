@@ -86,8 +86,9 @@ public class QuestionsTests
 
         Assert.Equal("", Detail());
         scene.Start(resume: true);
-        Assert.Equal("La mano en curso se perderá; los puntos de la partida se guardan.", Detail());
-        Assert.False(scene.Table.RoundIsKept);
+        // The round in progress is kept after every move: leaving keeps it for "Reanudar partida".
+        Assert.True(scene.Table.RoundIsKept);
+        Assert.Equal("La mano en curso se guarda tal como está; «Reanudar partida» la retoma.", Detail());
 
         Assert.True(scene.Bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && scene.IsShown(t.continueButton)));
         var totals = $"tú {scene.Table.match.Total(Side.Human)}, el ordenador {scene.Table.match.Total(Side.Computer)}";
