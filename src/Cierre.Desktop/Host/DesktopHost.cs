@@ -49,7 +49,7 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History);
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -111,6 +111,7 @@ public sealed class DesktopHost
         var audio = RaylibAudio.Open(sounds.Result);
 
         var store = configDir is null ? null : new FilePreferenceStore(configDir, log.Write);
+        var history = configDir is null ? null : new FileGameHistory(configDir, log.Write);
         var services = new PlatformServices
         {
             Preferences = (IPreferenceStore?)store ?? new MemoryPreferenceStore(),
@@ -119,7 +120,7 @@ public sealed class DesktopHost
             Audio = audio,
             Browser = new XdgBrowser(log),
             Log = log,
-            History = configDir is null ? new MemoryGameHistory() : new FileGameHistory(configDir, log.Write),
+            History = (IGameHistory?)history ?? new MemoryGameHistory(),
             Trace = options.Trace,
         };
         var world = new World(CierreGame.Scenes(), services, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -137,7 +138,7 @@ public sealed class DesktopHost
         {
             log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
         }
-        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store);
+        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history);
     }
 
     /// <summary>
@@ -253,8 +254,9 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Saves the window and whatever settings an earlier save could not write, then releases what
-    /// lives in raylib, all of it before the window closes (raylib crashes otherwise).
+    /// Saves the window, whatever settings an earlier save could not write and whatever games an
+    /// earlier record could not write, then releases what lives in raylib, all of it before the
+    /// window closes (raylib crashes otherwise).
     /// </summary>
     private static void TearDown(Session session)
     {
@@ -262,6 +264,7 @@ public sealed class DesktopHost
         (session.World.Services.Rounds as IDisposable)?.Dispose();
         session.Window.Save();
         session.Store?.FlushBeforeExit();
+        session.History?.RecordBeforeExit();
         session.Renderer.Dispose();
         session.Audio.Close();
         session.Art.Dispose();

@@ -71,14 +71,25 @@ public sealed class FileGameHistory : IGameHistory
     public void Append(GameHistoryEntry entry)
     {
         _pending.Add(HistoryLine.Game(entry));
-        WritePending();
+        WritePending(LockTimeout, KeptForNext);
     }
 
     public void Reset(DateTime utcNow)
     {
         _pending.Add(HistoryLine.Reset(utcNow));
-        WritePending();
+        WritePending(LockTimeout, KeptForNext);
     }
+
+    /// <summary>The last try for records an earlier one could not write, waiting longer for the lock; said when it fails too.</summary>
+    public void RecordBeforeExit()
+    {
+        if (_pending.Count > 0)
+        {
+            WritePending(FilePreferenceStore.ExitLockTimeout, "this run's unrecorded games are lost");
+        }
+    }
+
+    private const string KeptForNext = "it is kept for the next record";
 
     private static bool EndsWithLine(byte[] bytes) => bytes.Length == 0 || bytes[^1] == (byte)'\n';
 
@@ -156,7 +167,7 @@ public sealed class FileGameHistory : IGameHistory
         _toldSkipped = told;
     }
 
-    private void WritePending()
+    private void WritePending(TimeSpan lockTimeout, string onFailure)
     {
         if (_leftAlone)
         {
@@ -166,21 +177,21 @@ public sealed class FileGameHistory : IGameHistory
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            using var held = FileLock.Acquire(LockPath, LockTimeout, out var lockProblem);
+            using var held = FileLock.Acquire(LockPath, lockTimeout, out var lockProblem);
             if (held is null)
             {
-                _warn($"could not record the game in {FilePath}: {lockProblem}; it is kept for the next record");
+                _warn($"could not record the game in {FilePath}: {lockProblem}; {onFailure}");
                 return;
             }
-            AppendUnderLock();
+            AppendUnderLock(onFailure);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _warn($"could not record the game in {FilePath}: {e.Message}; it is kept for the next record");
+            _warn($"could not record the game in {FilePath}: {e.Message}; {onFailure}");
         }
     }
 
-    private void AppendUnderLock()
+    private void AppendUnderLock(string onFailure)
     {
         var fd = Posix.OpenFile(FilePath, Posix.O_RDWR | Posix.O_APPEND | Posix.O_CREAT | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         if (fd < 0)
@@ -196,7 +207,7 @@ public sealed class FileGameHistory : IGameHistory
             }
             else
             {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(errno)}; it is kept for the next record");
+                _warn($"could not record the game in {FilePath}: {Posix.Describe(errno)}; {onFailure}");
             }
             return;
         }
@@ -204,7 +215,7 @@ public sealed class FileGameHistory : IGameHistory
         {
             if (!Posix.TryStat(fd, out var isRegular, out _, out var size))
             {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; it is kept for the next record");
+                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; {onFailure}");
                 return;
             }
             if (!isRegular)
@@ -220,7 +231,7 @@ public sealed class FileGameHistory : IGameHistory
             var bytes = Lines(StartsOwnLine(fd, size));
             if (!Posix.WriteAll(fd, bytes))
             {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; it is kept for the next record");
+                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; {onFailure}");
                 return;
             }
             // Written: trying it again could only record it twice.

@@ -38,7 +38,7 @@ public sealed class FailedSaveWindowTests : IDisposable
         Term,
         Interrupt,
 
-        /// <summary>Esc back to the menu, Esc and Enter to leave, as a player does.</summary>
+        /// <summary>Esc back to the menu, then Esc, Left and Enter to leave, as a player does.</summary>
         Keys,
     }
 
@@ -92,6 +92,8 @@ public sealed class FailedSaveWindowTests : IDisposable
                 Key(game, display, window, "Escape");
                 Assert.True(game.WaitForTrace("\"name\":\"MainScene\"", Patience));
                 Key(game, display, window, "Escape");
+                // The question starts on "No": Left moves to "Sí".
+                Key(game, display, window, "Left");
                 Key(game, display, window, "Return");
                 break;
         }

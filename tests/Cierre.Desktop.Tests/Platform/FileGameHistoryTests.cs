@@ -157,6 +157,28 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_record_the_lock_kept_out_is_written_by_the_next_or_at_the_end_of_the_game()
+    {
+        var warnings = new List<string>();
+        var history = new FileGameHistory(_dir, warnings.Add);
+        using (var held = FileLock.Acquire(FilePath + ".lock", TimeSpan.Zero, out _))
+        {
+            Assert.NotNull(held);
+            history.Append(StoreWriterProgram.HistoryGame("kept", 0));
+            history.Append(StoreWriterProgram.HistoryGame("kept", 1));
+        }
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.Contains("kept for the next record", w));
+        Assert.False(File.Exists(FilePath));
+
+        history.RecordBeforeExit();
+        Assert.Equal(["kept-0", "kept-1"], new FileGameHistory(_dir).Load().Select(g => g.Version));
+        history.RecordBeforeExit();
+        Assert.Equal(2, File.ReadAllLines(FilePath).Length);
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Fact]
     public void Two_copies_recording_at_once_lose_no_game_and_interleave_no_line()
     {
         const int Games = 300;
