@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -98,12 +99,33 @@ public static class Program
         });
 
         var parsedArgs = root.Parse(args);
-        if (parsedArgs.Errors.Count > 0)
+        if (FirstMistake(parsedArgs) is { } mistake)
         {
-            // The first mistake is the one to fix; the rest often follow from it.
-            return Mistake(CommandLineText.OneLine(parsedArgs.Errors[0].Message) + " (cierre --help lists the options)");
+            return Mistake(CommandLineText.OneLine(mistake) + " (cierre --help lists the options)");
         }
         return parsedArgs.Invoke();
+    }
+
+    /// <summary>
+    /// The first mistake is the one to fix; the rest often follow from it. The parser lets words
+    /// after --version or --help through unremarked, as those end the run anyway: here they are
+    /// mistakes like any other, and so is a second --version.
+    /// </summary>
+    private static string? FirstMistake(ParseResult parsed)
+    {
+        if (parsed.Errors.Count > 0)
+        {
+            return parsed.Errors[0].Message;
+        }
+        if (parsed.UnmatchedTokens.Count > 0)
+        {
+            return $"Unrecognized command or argument '{parsed.UnmatchedTokens[0]}'.";
+        }
+        if (parsed.Tokens.Count > 1 && parsed.Tokens.Any(t => t.Type == TokenType.Option && t.Value == "--version"))
+        {
+            return "--version option cannot be combined with other arguments.";
+        }
+        return null;
     }
 
     private static int Export(string option, string dir, ConsoleLog log, Func<string, IReadOnlyList<string>> export)

@@ -44,6 +44,12 @@ public sealed class TableBot
     public bool Act()
     {
         var t = Table;
+        // A sheet left open covers the table: a player closes it before going on.
+        if (t.sheetPanel is { IsShown: true } sheet)
+        {
+            _host.Click(sheet.Back);
+            return true;
+        }
         if (t.gameState == SceneController.GameState.Menu)
         {
             var button = Resumes && IsShown(t.resumeButton) ? t.resumeButton! : t.newGameButton!;

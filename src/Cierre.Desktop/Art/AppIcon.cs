@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cierre.Desktop.Platform;
 using Raylib_cs;
 
 namespace Cierre.Desktop.Art;
@@ -50,16 +51,23 @@ public static class AppIcon
         {
             var file = Path.Combine(dir, FileName(size));
             var image = Paint(size);
+            byte[] png;
             try
             {
-                if (!Raylib.ExportImage(image, file))
-                {
-                    throw new IOException($"could not write {file}");
-                }
+                png = ArtExport.Png(image);
             }
             finally
             {
                 Raylib.UnloadImage(image);
+            }
+            // Written whole and checked, as every picture is: a full disk is a failure, not a success.
+            try
+            {
+                AtomicFile.Replace(file, png, ArtExport.PictureMode);
+            }
+            catch (IOException e)
+            {
+                throw new IOException($"{Path.GetFileName(file)}: {(e.HResult > 0 ? Posix.Describe(e.HResult) : e.Message)}", e);
             }
             files.Add(file);
         }

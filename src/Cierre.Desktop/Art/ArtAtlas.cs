@@ -1,3 +1,4 @@
+using Cierre.Art;
 using Cierre.Desktop.Host;
 using Cierre.Platform;
 using Raylib_cs;
@@ -5,198 +6,227 @@ using Raylib_cs;
 namespace Cierre.Desktop.Art;
 
 /// <summary>
-/// All painted pictures packed into one image, so the table draws from a single texture.
-/// Answers sprites by resource path; a sprite's handle is the index of its region.
-/// Build it before the window exists, call <see cref="Upload"/> after <c>InitWindow</c>, and
-/// <see cref="UnloadTexture"/> before <c>CloseWindow</c> (never after: raylib would crash).
+/// Every picture of the game in one texture, painted for the size the table is shown at.
+/// Answers sprites by resource path (a sprite's handle is its catalog index, and its size is the
+/// catalog's, whatever the paint size, so the game never sees the difference).
+/// <para>
+/// Life: <see cref="Prepare"/> before the window opens starts reading the art of the last start's
+/// size from the cache; <see cref="Begin(int, int)"/> right after it keeps that reading if the size
+/// is right, or starts the making (read or painted) for the window's size on other threads;
+/// <see cref="Finish"/> uploads each picture as it comes and frees it. In play,
+/// <see cref="Follow"/> starts a painting for a window that has grown past the art (or shrunk
+/// far below it), and <see cref="Step"/> uploads its pictures into a second texture frame by
+/// frame, the old art still on screen, until the new one takes its place at once.
+/// <see cref="Dispose"/> before <c>CloseWindow</c> (never after: raylib would crash).
+/// </para>
 /// </summary>
-public sealed class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposable
+public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposable
 {
-    /// <summary>Largest side the atlas may have.</summary>
-    public const int MaxSize = 4096;
+    /// <summary>Art painted finer than the window needs by more than this is painted again, smaller.</summary>
+    public const float ShrinkBelow = 0.55f;
 
-    /// <summary>Transparent pixels between regions, so bilinear and mipmap sampling stay inside a picture.</summary>
-    public const int Padding = 4;
+    private readonly Sprite[] _sprites;
+    private readonly Dictionary<string, int> _handles = new(StringComparer.Ordinal);
+    private Rectangle[] _regions = [];
+    private Texture2D? _texture;
+    private Build? _build;
+    private Task<ArtPainting?>? _early;
 
-    private readonly Rectangle[] regions;
-    private readonly Sprite[] sprites;
-    private readonly Dictionary<string, int> handles;
-    private Image image;
-    private bool imageFreed;
-
-    private ArtAtlas(Image image, Rectangle[] regions, Sprite[] sprites)
+    /// <summary>A painting on its way into a texture of its own.</summary>
+    private sealed class Build(ArtPainting painting, Texture2D texture)
     {
-        this.image = image;
-        this.regions = regions;
-        this.sprites = sprites;
-        handles = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (var i = 0; i < sprites.Length; i++)
+        public ArtPainting Painting { get; } = painting;
+        public Texture2D Texture { get; } = texture;
+        public SpriteShapes.Shape[] Shapes { get; } = new SpriteShapes.Shape[painting.Layout.Count];
+    }
+
+    private readonly ArtCache? _cache;
+
+    /// <summary>The catalog's sprites, their art painted when <see cref="Begin(int, int)"/> is called, kept in <paramref name="cache"/> when given.</summary>
+    public ArtAtlas(ArtCache? cache = null)
+    {
+        _cache = cache;
+        var entries = ArtCatalog.Entries;
+        _sprites = new Sprite[entries.Count];
+        for (var i = 0; i < entries.Count; i++)
         {
-            handles[sprites[i].Path] = i;
+            _sprites[i] = new Sprite(entries[i].Path, entries[i].PixelWidth, entries[i].PixelHeight, entries[i].PixelsPerUnit, i);
+            _handles[entries[i].Path] = i;
         }
     }
 
-    public int Width => image.Width;
-    public int Height => image.Height;
+    /// <summary>What the renderer needs to know of each picture's transparency, for the art on screen.</summary>
+    public SpriteShapes Shapes { get; } = new([]);
 
-    /// <summary>The packed pixels on the CPU (until <see cref="Dispose"/>).</summary>
-    public Image Image => image;
+    /// <summary>The layout of the art on screen, or null before the first painting is in.</summary>
+    public ArtLayout? Layout { get; private set; }
 
-    /// <summary>The GPU texture once <see cref="Upload"/> has run.</summary>
-    public Texture2D? Texture { get; private set; }
+    /// <summary>Whether the art on screen came from the cache rather than the painters.</summary>
+    public bool FromCache { get; private set; }
 
-    public int Count => regions.Length;
+    /// <summary>Changes every time other art takes the screen's place.</summary>
+    public int Generation { get; private set; }
 
-    public IReadOnlyList<Sprite> Sprites => sprites;
-
-    /// <summary>Pixel rectangle of a sprite's picture in the atlas.</summary>
-    public Rectangle Region(int handle) => regions[handle];
+    public IReadOnlyList<Sprite> Sprites => _sprites;
 
     public Sprite? Load(string path) =>
-        path != null && handles.TryGetValue(path, out var handle) ? sprites[handle] : null;
+        path != null && _handles.TryGetValue(path, out var handle) ? _sprites[handle] : null;
 
     public bool TryGet(Sprite sprite, out Texture2D texture, out Rectangle source)
     {
-        texture = Texture ?? default;
+        texture = _texture ?? default;
         source = default;
         var handle = sprite.Handle;
-        if (Texture is null || handle < 0 || handle >= sprites.Length || !ReferenceEquals(sprites[handle], sprite))
+        if (_texture is null || handle < 0 || handle >= _sprites.Length || !ReferenceEquals(_sprites[handle], sprite))
         {
             return false;
         }
-        source = regions[handle];
+        source = _regions[handle];
+        return true;
+    }
+
+    /// <summary>Starts painting for a window of this size. Needs the window (the texture is made here, empty).</summary>
+    public void Begin(int windowWidth, int windowHeight)
+    {
+        var layout = ArtLayout.For(ArtLayout.ScaleFor(windowWidth, windowHeight));
+        var early = _early?.Result;
+        _early = null;
+        if (early is not null && early.Layout.Scale == layout.Scale)
+        {
+            Begin(early);
+            return;
+        }
+        early?.Dispose();
+        Begin(ArtPainting.Start(layout, _cache));
+    }
+
+    /// <summary>
+    /// Before the window exists: starts making the art for the size of the last start (the
+    /// cache's newest file), so that it is read while the window opens. <see cref="Begin(int, int)"/>
+    /// keeps it when the window needs that size, and drops it otherwise.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_cache is { } cache)
+        {
+            // Even the look-up and the layout stay off the thread that opens the window.
+            _early = Task.Run(() => cache.LastScale() is { } scale ? ArtPainting.Start(ArtLayout.For(scale), cache) : null);
+        }
+    }
+
+    private void Begin(ArtPainting making)
+    {
+        var layout = making.Layout;
+        var id = Rlgl.LoadTexture(null, layout.Width, layout.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Painted at the size it is shown at: plain bilinear sampling is all it needs.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _build = new Build(making, texture);
+    }
+
+    /// <summary>Uploads the painting begun, waiting for each picture, until all are on the GPU.</summary>
+    public void Finish()
+    {
+        while (Upload(wait: true))
+        {
+        }
+    }
+
+    /// <summary>
+    /// Starts painting again when the window needs art of another size (and nothing is being
+    /// painted); answers whether it did.
+    /// </summary>
+    public bool Follow(int windowWidth, int windowHeight)
+    {
+        if (_build is not null || Layout is null || windowWidth <= 0 || windowHeight <= 0)
+        {
+            return false;
+        }
+        var needed = ArtLayout.ScaleFor(windowWidth, windowHeight);
+        if (needed <= Layout.Scale && needed >= Layout.Scale * ShrinkBelow)
+        {
+            return false;
+        }
+        var layout = ArtLayout.For(needed);
+        if (layout.Scale == Layout.Scale)
+        {
+            // The atlas cannot hold art any finer.
+            return false;
+        }
+        Begin(ArtPainting.Start(layout, _cache));
         return true;
     }
 
     /// <summary>
-    /// Makes the smaller copies of the atlas on the CPU, so the upload after the window opens is a
-    /// plain copy: building them on the GPU of a software renderer takes longer than painting.
+    /// Uploads what the painting in progress has finished; answers whether new art took the
+    /// screen's place this frame (then whatever was drawn from the old one is stale).
     /// </summary>
-    public void PrepareMipmaps()
+    public bool Step()
     {
-        if (!imageFreed)
+        var generation = Generation;
+        while (_build is not null && Upload(wait: false))
         {
-            Mipmaps.Build(ref image, hasRoom: true);
         }
+        return Generation != generation;
     }
 
-    /// <summary>Paints every catalog picture and packs them; the separate images are freed.</summary>
-    public static ArtAtlas PaintAndPack()
+    /// <summary>One picture into the texture being built, or, with all of them in, that texture in the place of the old.</summary>
+    private bool Upload(bool wait)
     {
-        var art = ArtBook.PaintAll();
-        try
+        if (_build is not { } build)
         {
-            return Pack(art);
+            return false;
         }
-        finally
+        if (build.Painting.TryTake(wait, out var tile, out var shape))
         {
-            foreach (var a in art)
+            using (tile)
             {
-                Raylib.UnloadImage(a.Image);
+                var r = build.Painting.Layout.Regions[tile.Index];
+                var at = new Rectangle(r.X - ArtLayout.Bleed, r.Y - ArtLayout.Bleed, tile.Width, tile.Height);
+                Raylib.UpdateTextureRec(build.Texture, at, (void*)tile.Data);
+                build.Shapes[tile.Index] = shape;
             }
+            return true;
         }
+        if (!build.Painting.IsComplete)
+        {
+            return false;
+        }
+        build.Painting.Dispose();
+        _build = null;
+        UnloadShown();
+        _texture = build.Texture;
+        Layout = build.Painting.Layout;
+        FromCache = build.Painting.FromCache;
+        _regions = [.. Layout.Regions];
+        Shapes.Replace(build.Shapes);
+        Generation++;
+        NativeHeap.GiveBack();
+        return false;
     }
 
-    /// <summary>Packs painted pictures (they stay the caller's) into one atlas image.</summary>
-    public static ArtAtlas Pack(IReadOnlyList<PaintedArt> pictures)
+    /// <summary>Frees the texture on screen. Only while the window is open.</summary>
+    private void UnloadShown()
     {
-        ArgumentNullException.ThrowIfNull(pictures);
-        var sizes = pictures.Select(p => (p.Image.Width + Padding, p.Image.Height + Padding)).ToArray();
-        (int X, int Y)[]? spots = null;
-        var width = MaxSize;
-        var height = 0;
-        // The shortest atlas that holds everything: every row of texels is memory twice over at
-        // start-up, once here and once in the graphics driver.
-        for (var h = 256; h <= MaxSize; h += 64)
-        {
-            spots = RectPacker.Pack(sizes, width - Padding, h - Padding);
-            if (spots != null)
-            {
-                height = h;
-                break;
-            }
-        }
-        if (spots == null)
-        {
-            throw new InvalidOperationException("the pictures do not fit in one atlas");
-        }
-        // Room for the smaller copies is kept behind the pixels, so they never need a second buffer.
-        var atlas = Images.Blank(width, height, Mipmaps.ChainBytes(width, height));
-        var regions = new Rectangle[pictures.Count];
-        var sprites = new Sprite[pictures.Count];
-        for (var i = 0; i < pictures.Count; i++)
-        {
-            var p = pictures[i];
-            regions[i] = new Rectangle(spots[i].X + Padding, spots[i].Y + Padding, p.Image.Width, p.Image.Height);
-            sprites[i] = new Sprite(p.Path, p.Image.Width, p.Image.Height, p.Entry.PixelsPerUnit, i);
-        }
-        // Regions and their bleed never overlap, so the copies can run side by side.
-        Parallel.For(0, pictures.Count, i =>
-        {
-            var p = pictures[i];
-            Blit(Images.Bytes(p.Image), p.Image.Width, p.Image.Height, Images.Bytes(atlas), width, (int)regions[i].X, (int)regions[i].Y);
-        });
-        return new ArtAtlas(atlas, regions, sprites);
-    }
-
-    /// <summary>Copies a picture in and repeats its edge pixels into the padding around it.</summary>
-    private static void Blit(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int atlasWidth, int x, int y)
-    {
-        const int bleed = Padding / 2;
-        var row = w * 4;
-        for (var j = -bleed; j < h + bleed; j++)
-        {
-            var sy = Math.Clamp(j, 0, h - 1);
-            var line = src.Slice(sy * row, row);
-            var at = (((y + j) * atlasWidth) + x) * 4;
-            line.CopyTo(dst.Slice(at, row));
-            for (var k = 1; k <= bleed; k++)
-            {
-                line[..4].CopyTo(dst.Slice(at - (k * 4), 4));
-                line[^4..].CopyTo(dst.Slice(at + row + ((k - 1) * 4), 4));
-            }
-        }
-    }
-
-    /// <summary>Sends the atlas to the GPU (needs a window), with mipmaps and trilinear filtering.</summary>
-    public Texture2D Upload()
-    {
-        if (Texture is { } existing)
-        {
-            return existing;
-        }
-        if (imageFreed)
-        {
-            throw new ObjectDisposedException(nameof(ArtAtlas));
-        }
-        var texture = Raylib.LoadTextureFromImage(image);
-        if (image.Mipmaps <= 1)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Texture = texture;
-        return texture;
-    }
-
-    /// <summary>Frees the GPU texture. Only while the window is open.</summary>
-    public void UnloadTexture()
-    {
-        if (Texture is { } t)
+        if (_texture is { } t)
         {
             Raylib.UnloadTexture(t);
-            Texture = null;
+            _texture = null;
         }
     }
 
-    /// <summary>Frees the CPU copy of the atlas; safe at any time, and leaves the texture alone.</summary>
+    /// <summary>Stops a making in progress and frees every texture. Only while the window is open.</summary>
     public void Dispose()
     {
-        if (!imageFreed)
+        _early?.Result?.Dispose();
+        _early = null;
+        if (_build is { } build)
         {
-            Raylib.UnloadImage(image);
-            image = default;
-            imageFreed = true;
+            build.Painting.Dispose();
+            Raylib.UnloadTexture(build.Texture);
+            _build = null;
         }
+        UnloadShown();
     }
 }

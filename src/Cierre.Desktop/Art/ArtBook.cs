@@ -17,19 +17,10 @@ public static class ArtBook
     {
         var entries = ArtCatalog.Entries;
         var images = entries.Select(e => Images.Blank(e.PixelWidth, e.PixelHeight)).ToArray();
-        // Largest pictures first, so that no core is left with a big one at the end.
-        var order = Enumerable.Range(0, entries.Count).OrderByDescending(i => entries[i].PixelWidth * entries[i].PixelHeight);
-        Parallel.ForEach(order, Painters, i =>
+        Parallel.ForEach(LargestFirst(entries.Select(e => (e.PixelWidth, e.PixelHeight)).ToArray()), Painters(), i =>
         {
             var e = entries[i];
-            var n = e.PixelWidth * e.PixelHeight;
-            var pixels = PaintMemory.Pixels.Rent(n);
-            Array.Clear(pixels, 0, n);
-            var c = new Raster(e.PixelWidth, e.PixelHeight, pixels);
-            Paint(c, e.Path);
-            c.CopyTo(Images.Bytes(images[i]));
-            c.ReleaseScratch();
-            PaintMemory.Pixels.Return(pixels);
+            PaintInto(e, e.PixelWidth, e.PixelHeight, Images.Bytes(images[i]), e.PixelWidth, 0, 0);
         });
         PaintMemory.Release();
         var result = new PaintedArt[entries.Count];
@@ -40,11 +31,35 @@ public static class ArtBook
         return result;
     }
 
+    /// <summary>Picture indices, largest first, so that no painter is left with a big one at the end.</summary>
+    public static IEnumerable<int> LargestFirst(IReadOnlyList<(int Width, int Height)> sizes) =>
+        Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Width * sizes[i].Height);
+
     /// <summary>
-    /// Every painter holds a picture's worth of scratch memory; past eight of them the memory
-    /// grows faster than the painting gets done.
+    /// How many pictures are painted at once. Every painter holds a picture's worth of scratch
+    /// memory in floating point (16 bytes a pixel); more painters than this only add memory and
+    /// slow the window's own start beside them.
     /// </summary>
-    private static readonly ParallelOptions Painters = new() { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, 8) };
+    public const int MaxPainters = 4;
+
+    public static ParallelOptions Painters() => new() { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, MaxPainters) };
+
+    /// <summary>
+    /// Paints <paramref name="entry"/> with <paramref name="pixelWidth"/> by <paramref name="pixelHeight"/>
+    /// real pixels into <paramref name="rgba"/> at (<paramref name="x"/>, <paramref name="y"/>) of an
+    /// image <paramref name="stride"/> pixels wide, through pooled scratch memory.
+    /// </summary>
+    public static void PaintInto(ArtEntry entry, int pixelWidth, int pixelHeight, Span<byte> rgba, int stride, int x, int y)
+    {
+        var n = pixelWidth * pixelHeight;
+        var pixels = PaintMemory.Pixels.Rent(n);
+        Array.Clear(pixels, 0, n);
+        var c = new Raster(entry.PixelWidth, entry.PixelHeight, pixelWidth, pixelHeight, pixels);
+        Paint(c, entry.Path);
+        c.CopyTo(rgba, stride, x, y);
+        c.ReleaseScratch();
+        PaintMemory.Pixels.Return(pixels);
+    }
 
     /// <summary>Paints one catalog entry into a fresh raster.</summary>
     internal static Raster Paint(ArtEntry entry)

@@ -39,24 +39,40 @@ internal static class CardFaces
         }
     }
 
-    // Every card starts from the same blank stock, painted once.
-    private static readonly Lazy<Vector4[]> BlankStock = new(() =>
+    // Every card starts from the same blank stock, painted once for the size the cards are painted at.
+    private static BlankStock blankStock = new(0, 0);
+
+    private sealed class BlankStock(int pixelWidth, int pixelHeight)
     {
-        var c = new Raster(ArtCatalog.CardPixelWidth, ArtCatalog.CardPixelHeight);
-        PaintStock(c);
-        return c.Pixels;
-    });
+        public int PixelWidth { get; } = pixelWidth;
+        public int PixelHeight { get; } = pixelHeight;
+
+        public Lazy<Vector4[]> Pixels { get; } = new(() =>
+        {
+            var c = new Raster(ArtCatalog.CardPixelWidth, ArtCatalog.CardPixelHeight, pixelWidth, pixelHeight, new Vector4[pixelWidth * pixelHeight]);
+            PaintStock(c);
+            return c.Pixels;
+        });
+    }
 
     /// <summary>The blank card: rounded cream stock with a thin darker edge.</summary>
     public static void Stock(Raster c)
     {
-        var stock = BlankStock.Value;
-        if (c.Width * c.Height != stock.Length)
+        if (c.Width != ArtCatalog.CardPixelWidth || c.Height != ArtCatalog.CardPixelHeight)
         {
             PaintStock(c);
             return;
         }
-        Array.Copy(stock, c.Pixels, stock.Length);
+        var stock = blankStock;
+        if (stock.PixelWidth != c.PixelWidth || stock.PixelHeight != c.PixelHeight)
+        {
+            // Painters of one size share one stock; a new size replaces the old one (painters that
+            // meet the new size at the same moment may each paint one, which costs only time).
+            stock = new BlankStock(c.PixelWidth, c.PixelHeight);
+            blankStock = stock;
+        }
+        var pixels = stock.Pixels.Value;
+        Array.Copy(pixels, c.Pixels, pixels.Length);
     }
 
     private static void PaintStock(Raster c)

@@ -5,14 +5,11 @@ namespace Cierre.Desktop.Art;
 /// <summary>Raylib images (RGBA, 8 bits a channel) made on the CPU, without a window.</summary>
 internal static unsafe class Images
 {
-    /// <summary>
-    /// A fully transparent image whose memory raylib owns (freed by <see cref="Raylib.UnloadImage"/>),
-    /// with <paramref name="reserveBytes"/> more behind the pixels (room for its smaller copies).
-    /// </summary>
-    public static Image Blank(int width, int height, long reserveBytes = 0)
+    /// <summary>A fully transparent image whose memory raylib owns (freed by <see cref="Raylib.UnloadImage"/>).</summary>
+    public static Image Blank(int width, int height)
     {
         // MemAlloc clears the memory, which is already transparent black.
-        var data = Raylib.MemAlloc((uint)((long)width * height * 4 + reserveBytes));
+        var data = Raylib.MemAlloc((uint)((long)width * height * 4));
         return new Image
         {
             Data = data,

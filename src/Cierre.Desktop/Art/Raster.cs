@@ -7,6 +7,10 @@ namespace Cierre.Desktop.Art;
 /// A picture being painted: premultiplied float pixels, a transform stack and an optional clip.
 /// Shapes are filled with exact area coverage (signed-area accumulation per scanline), so every
 /// edge comes out anti-aliased without supersampling.
+/// The painters draw on the picture's own grid (<see cref="Width"/> by <see cref="Height"/>, the
+/// catalog's size, whose units the comments call pixels); the raster may hold more or fewer real
+/// pixels (<see cref="PixelWidth"/> by <see cref="PixelHeight"/>), so that a picture is painted
+/// at the size it is shown at and every edge and numeral is as sharp as the screen's pixels.
 /// </summary>
 internal sealed class Raster
 {
@@ -19,20 +23,40 @@ internal sealed class Raster
 
 
     public Raster(int width, int height)
-        : this(width, height, new Vector4[width * height])
+        : this(width, height, width, height, new Vector4[width * height])
     {
     }
 
-    /// <summary>A raster over <paramref name="pixels"/>, which may be longer than the picture (a pooled buffer).</summary>
-    public Raster(int width, int height, Vector4[] pixels)
+    /// <summary>
+    /// A picture of <paramref name="width"/> by <paramref name="height"/> painted into
+    /// <paramref name="pixelWidth"/> by <paramref name="pixelHeight"/> real pixels held in
+    /// <paramref name="pixels"/>, which may be longer than the picture (a pooled buffer).
+    /// </summary>
+    public Raster(int width, int height, int pixelWidth, int pixelHeight, Vector4[] pixels)
     {
         Width = width;
         Height = height;
+        PixelWidth = pixelWidth;
+        PixelHeight = pixelHeight;
         Pixels = pixels;
+        toPixelsX = pixelWidth / (float)width;
+        toPixelsY = pixelHeight / (float)height;
+        fromPixelsX = 1f / toPixelsX;
+        fromPixelsY = 1f / toPixelsY;
     }
 
+    private readonly float toPixelsX;
+    private readonly float toPixelsY;
+    private readonly float fromPixelsX;
+    private readonly float fromPixelsY;
+
+    /// <summary>The picture's own grid, on which the painters draw.</summary>
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The real pixels of <see cref="Pixels"/>.</summary>
+    public int PixelWidth { get; }
+    public int PixelHeight { get; }
     public Vector4[] Pixels { get; }
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
@@ -97,24 +121,24 @@ internal sealed class Raster
 
     public void Clear(Vector4 colour)
     {
-        Array.Fill(Pixels, Ink.Premultiply(colour), 0, Width * Height);
+        Array.Fill(Pixels, Ink.Premultiply(colour), 0, PixelWidth * PixelHeight);
     }
 
     /// <summary>Every pixel from a function of its centre (straight colours), under the clip.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Func<float, float, Vector4> colour)
     {
-        for (var y = 0; y < Height; y++)
+        for (var y = 0; y < PixelHeight; y++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = 0; x < PixelWidth; x++)
             {
-                var i = (y * Width) + x;
+                var i = (y * PixelWidth) + x;
                 var c = clip?.At(x, y) ?? 1f;
                 if (c <= 0)
                 {
                     continue;
                 }
-                var s = Ink.Premultiply(colour(x + 0.5f, y + 0.5f)) * c;
+                var s = Ink.Premultiply(colour((x + 0.5f) * fromPixelsX, (y + 0.5f) * fromPixelsY)) * c;
                 Pixels[i] = s + (Pixels[i] * (1 - s.W));
             }
         }
@@ -159,7 +183,7 @@ internal sealed class Raster
                     continue;
                 }
                 var px = x + x0;
-                var i = (py * Width) + px;
+                var i = (py * PixelWidth) + px;
                 if (clip != null)
                 {
                     cov *= clip.At(px, py);
@@ -168,7 +192,7 @@ internal sealed class Raster
                         continue;
                     }
                 }
-                var s = (solid ?? paint.At(px + 0.5f, py + 0.5f) * opacity) * cov;
+                var s = (solid ?? paint.At((px + 0.5f) * fromPixelsX, (py + 0.5f) * fromPixelsY) * opacity) * cov;
                 Pixels[i] = s + (Pixels[i] * (1 - s.W));
             }
         }
@@ -178,7 +202,7 @@ internal sealed class Raster
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillBlurred(Shape shape, Paint paint, float radius, float opacity = 1f)
     {
-        var r = Math.Max(1, (int)MathF.Round(radius / 1.7f));
+        var r = Math.Max(1, (int)MathF.Round(radius * (toPixelsX + toPixelsY) / 2f / 1.7f));
         if (!Coverage(shape, r * 3, out var x0, out var y0, out var w, out var h, out var cov))
         {
             return;
@@ -200,9 +224,9 @@ internal sealed class Raster
                 }
                 var px = x + x0;
                 var py = y + y0;
-                var i = (py * Width) + px;
+                var i = (py * PixelWidth) + px;
                 c *= clip?.At(px, py) ?? 1f;
-                var s = paint.At(px + 0.5f, py + 0.5f) * (c * opacity);
+                var s = paint.At((px + 0.5f) * fromPixelsX, (py + 0.5f) * fromPixelsY) * (c * opacity);
                 Pixels[i] = s + (Pixels[i] * (1 - s.W));
             }
         }
@@ -211,8 +235,9 @@ internal sealed class Raster
     }
 
     /// <summary>
-    /// Soft light or shade around a rounded rectangle (device pixels): each pixel's opacity is a
-    /// function of its signed distance to the outline (negative inside). Far cheaper than a blur.
+    /// Soft light or shade around a rounded rectangle (on the picture's grid, untransformed): each
+    /// pixel's opacity is a function of its signed distance to the outline (negative inside). Far
+    /// cheaper than a blur.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillByDistance(float x, float y, float w, float h, float r, float reach, Func<float, float> alpha, Vector4 colour)
@@ -222,16 +247,16 @@ internal sealed class Raster
         var cy = y + (h / 2);
         var hx = (w / 2) - r;
         var hy = (h / 2) - r;
-        var x0 = Math.Max(0, (int)(x - reach));
-        var x1 = Math.Min(Width, (int)MathF.Ceiling(x + w + reach));
-        var y0 = Math.Max(0, (int)(y - reach));
-        var y1 = Math.Min(Height, (int)MathF.Ceiling(y + h + reach));
+        var x0 = Math.Max(0, (int)((x - reach) * toPixelsX));
+        var x1 = Math.Min(PixelWidth, (int)MathF.Ceiling((x + w + reach) * toPixelsX));
+        var y0 = Math.Max(0, (int)((y - reach) * toPixelsY));
+        var y1 = Math.Min(PixelHeight, (int)MathF.Ceiling((y + h + reach) * toPixelsY));
         for (var py = y0; py < y1; py++)
         {
-            var qy = MathF.Abs(py + 0.5f - cy) - hy;
+            var qy = MathF.Abs(((py + 0.5f) * fromPixelsY) - cy) - hy;
             for (var px = x0; px < x1; px++)
             {
-                var qx = MathF.Abs(px + 0.5f - cx) - hx;
+                var qx = MathF.Abs(((px + 0.5f) * fromPixelsX) - cx) - hx;
                 var ox = MathF.Max(qx, 0);
                 var oy = MathF.Max(qy, 0);
                 var d = MathF.Sqrt((ox * ox) + (oy * oy)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
@@ -240,7 +265,7 @@ internal sealed class Raster
                 {
                     continue;
                 }
-                var i = (py * Width) + px;
+                var i = (py * PixelWidth) + px;
                 a *= clip?.At(px, py) ?? 1f;
                 var src = col * a;
                 Pixels[i] = src + (Pixels[i] * (1 - src.W));
@@ -249,18 +274,26 @@ internal sealed class Raster
     }
 
     /// <summary>The finished picture as straight RGBA bytes.</summary>
+    public void CopyTo(Span<byte> rgba) => CopyTo(rgba, PixelWidth, 0, 0);
+
+    /// <summary>The finished picture as straight RGBA bytes at (<paramref name="x"/>, <paramref name="y"/>) of an image <paramref name="stride"/> pixels wide.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void CopyTo(Span<byte> rgba)
+    public void CopyTo(Span<byte> rgba, int stride, int x, int y)
     {
-        for (var i = 0; i < Width * Height; i++)
+        for (var row = 0; row < PixelHeight; row++)
         {
-            var p = Pixels[i];
-            var a = Math.Clamp(p.W, 0, 1);
-            var k = a > 1e-5f ? 1f / a : 0f;
-            rgba[(i * 4) + 0] = ToByte(p.X * k);
-            rgba[(i * 4) + 1] = ToByte(p.Y * k);
-            rgba[(i * 4) + 2] = ToByte(p.Z * k);
-            rgba[(i * 4) + 3] = ToByte(a);
+            var line = rgba.Slice((((y + row) * stride) + x) * 4, PixelWidth * 4);
+            var from = row * PixelWidth;
+            for (var i = 0; i < PixelWidth; i++)
+            {
+                var p = Pixels[from + i];
+                var a = Math.Clamp(p.W, 0, 1);
+                var k = a > 1e-5f ? 1f / a : 0f;
+                line[(i * 4) + 0] = ToByte(p.X * k);
+                line[(i * 4) + 1] = ToByte(p.Y * k);
+                line[(i * 4) + 2] = ToByte(p.Z * k);
+                line[(i * 4) + 3] = ToByte(a);
+            }
         }
     }
 
@@ -354,10 +387,14 @@ internal sealed class Raster
                 maxY = MathF.Max(maxY, p.Y);
             }
         }
+        minX *= toPixelsX;
+        maxX *= toPixelsX;
+        minY *= toPixelsY;
+        maxY *= toPixelsY;
         x0 = Math.Max(0, (int)MathF.Floor(minX) - margin);
         y0 = Math.Max(0, (int)MathF.Floor(minY) - margin);
-        var x1 = Math.Min(Width, (int)MathF.Ceiling(maxX) + 1 + margin);
-        var y1 = Math.Min(Height, (int)MathF.Ceiling(maxY) + 1 + margin);
+        var x1 = Math.Min(PixelWidth, (int)MathF.Ceiling(maxX) + 1 + margin);
+        var y1 = Math.Min(PixelHeight, (int)MathF.Ceiling(maxY) + 1 + margin);
         w = x1 - x0;
         h = y1 - y0;
         return w > 0 && h > 0;
@@ -379,7 +416,7 @@ internal sealed class Raster
         {
             for (int i = 0, j = c.Length - 1; i < c.Length; j = i++)
             {
-                Line(accum, c[j].X - x0, c[j].Y - y0, c[i].X - x0, c[i].Y - y0, w, h);
+                Line(accum, (c[j].X * toPixelsX) - x0, (c[j].Y * toPixelsY) - y0, (c[i].X * toPixelsX) - x0, (c[i].Y * toPixelsY) - y0, w, h);
             }
         }
     }

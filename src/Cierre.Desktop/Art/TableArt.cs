@@ -8,8 +8,6 @@ namespace Cierre.Desktop.Art;
 internal static class TableArt
 {
     private static readonly Vector4 Line = Ink.Hex(0x2E2116);
-    private static readonly Vector4 Wood = Ink.Hex(0x5B3418);
-    private static readonly Vector4 Slot = Ink.Hex(0x143822);
 
     public static void Draw(Raster c, string path)
     {
@@ -23,12 +21,6 @@ internal static class TableArt
                 break;
             case ArtCatalog.Trophy:
                 Trophy(c, c.Width / 2f, c.Height / 2f, c.Height);
-                break;
-            case ArtCatalog.TotalWins:
-                TotalWins(c);
-                break;
-            case ArtCatalog.Score:
-                Score(c);
                 break;
             case ArtCatalog.MarkerYellow:
                 Marker(c, Ink.Hex(0xF5C518));
@@ -168,70 +160,6 @@ internal static class TableArt
         }
         c.Fill(Shape.OutlineOf(leaves, 2f), Ink.Hex(0x1F4A12));
         c.Fill(leaves, c.Linear(0, -0.4f, 0, 0.4f, (0f, Ink.Hex(0x8FCB5A)), (1f, Ink.Hex(0x3C7E22))));
-    }
-
-    /// <summary>A wooden board with a gold rim and a dark felt face.</summary>
-    private static void Board(Raster c)
-    {
-        var w = c.Width;
-        var h = c.Height;
-        c.FillByDistance(14, 18, w - 28, h - 28, 36, 14, d => 0.55f * Smooth(1 - ((d + 6) / 18)), Ink.Hex(0x000000));
-        c.Fill(c.NewShape().RoundRect(8, 8, w - 16, h - 20, 34), c.Linear(0, 0, 0, h, (0f, Ink.Hex(0x8A5630)), (1f, Wood)));
-        c.Fill(Shape.OutlineOf(c.NewShape().RoundRect(8, 8, w - 16, h - 20, 34), 2f), Ink.Hex(0x2A1608));
-        var face = c.NewShape().RoundRect(28, 28, w - 56, h - 60, 22);
-        c.Fill(Shape.OutlineOf(face, 8f), c.Linear(0, 28, 0, h - 32, (0f, Suits.GoldLight), (0.5f, Suits.Gold), (1f, Suits.GoldDeep)));
-        c.Fill(face, c.Radial(w / 2f, h * 0.4f, w * 0.6f, (0f, Ink.Hex(0x2F8A4E)), (1f, Ink.Hex(0x175A31))));
-        c.Fill(Shape.OutlineOf(c.NewShape().RoundRect(40, 40, w - 80, h - 84, 14), 1.5f), Ink.Hex(0xE9C46A, 0.6f));
-    }
-
-    private static void NumberSlot(Raster c, float x, float y, float w, float h)
-    {
-        var slot = c.NewShape().RoundRect(x - (w / 2), y - (h / 2), w, h, h * 0.3f);
-        c.Fill(Shape.OutlineOf(slot, 4f), Ink.Hex(0xE9C46A));
-        c.Fill(slot, Slot);
-        // An inner shadow along the top edge makes it read as sunk into the board.
-        c.Save();
-        c.ClipTo(slot);
-        var around = c.NewShape().Rect(x - (w / 2) - 30, y - (h / 2) - 30, w + 60, h + 60)
-            .RoundRect(x - (w / 2), y - (h / 2) + 5, w, h, h * 0.3f, hole: true);
-        c.FillBlurred(around, Ink.Hex(0x000000), 8, 0.7f);
-        c.Restore();
-    }
-
-    /// <summary>Games won: the player's side on the left, the computer's on the right, a slot under each for the number.</summary>
-    private static void TotalWins(Raster c)
-    {
-        Board(c);
-        var cx = c.Width / 2f;
-        var cy = c.Height / 2f;
-        // Labels sit at (∓1.1, −0.91) world units from the centre; 200 pixels to a unit, y down here.
-        var slotY = cy + (0.91f * ArtCatalog.PixelsPerUnit);
-        var leftX = cx - (1.1f * ArtCatalog.PixelsPerUnit);
-        var rightX = cx + (1.1f * ArtCatalog.PixelsPerUnit);
-        PlayerIcon(c, leftX, cy - 10, 92);
-        CpuIcon(c, rightX, cy - 10, 92);
-        Trophy(c, cx, cy - 70, 200);
-        NumberSlot(c, leftX, slotY, 220, 86);
-        NumberSlot(c, rightX, slotY, 220, 86);
-    }
-
-    /// <summary>The round's score: a board with the four suits on top and a slot in the middle for the points.</summary>
-    private static void Score(Raster c)
-    {
-        Board(c);
-        var cx = c.Width / 2f;
-        var cy = c.Height / 2f;
-        NumberSlot(c, cx, cy, 330, 130);
-        var suits = new[] { 'O', 'C', 'E', 'B' };
-        for (var i = 0; i < 4; i++)
-        {
-            var x = cx + ((i - 1.5f) * 70);
-            var size = suits[i] is 'E' or 'B' ? 74f : 52f;
-            Suits.Draw(c, suits[i], x, 88, size);
-        }
-        var rule = c.NewShape().Line(cx - 150, c.Height - 96, cx - 20, c.Height - 96, 3).Line(cx + 20, c.Height - 96, cx + 150, c.Height - 96, 3);
-        rule.Polygon([new(cx, c.Height - 108), new(cx + 10, c.Height - 96), new(cx, c.Height - 84), new(cx - 10, c.Height - 96)]);
-        c.Fill(rule, Ink.Hex(0xE9C46A));
     }
 
     private static void Marker(Raster c, Vector4 colour)

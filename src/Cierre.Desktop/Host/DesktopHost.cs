@@ -45,28 +45,38 @@ public sealed class DesktopHost
         (KeyboardKey.T, GameKey.T),
         (KeyboardKey.D, GameKey.D),
         (KeyboardKey.C, GameKey.C),
+        (KeyboardKey.H, GameKey.H),
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Textures, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store);
 
     public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
     {
-        if (!DisplayCheck.Usable())
+        if (DisplayCheck.Problem(out var display) is { } noWindow)
         {
             Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
+            if (log.Verbose)
+            {
+                log.Write(noWindow);
+            }
             return 1;
         }
-        var session = StartUp(options, log, sinceStart);
+        using var quit = QuitSignals.Listen();
+        Session session;
+        using (display)
+        {
+            session = StartUp(options, log, sinceStart);
+        }
         try
         {
-            MainLoop(session, sinceStart);
+            MainLoop(session, sinceStart, quit);
         }
         finally
         {
             TearDown(session);
         }
-        return 0;
+        return quit.ExitCode;
     }
 
     /// <summary>Opens the window, readies the art, fonts and sounds, and loads the first scene.</summary>
@@ -74,18 +84,12 @@ public sealed class DesktopHost
     {
         QuietRaylib(log);
 
-        // Painting the art and asking fontconfig take a while and need no window: do both while
-        // the window opens. The painting is plain memory work; nothing of the game runs off the main thread.
-        long paintMs = 0;
-        var painting = Task.Run(() =>
-        {
-            var clock = Stopwatch.StartNew();
-            var atlas = GameArt.Paint();
-            paintMs = clock.ElapsedMilliseconds;
-            return atlas;
-        });
-        var sounds = Task.Run(GameArt.Sounds);
+        // Asking fontconfig, making the sounds and reading the art kept from the last start need
+        // no window: all three run while it opens.
+        var sounds = Task.Run(GameSounds.Make);
         var fontFiles = Task.Run(FontBook.Prepare);
+        var art = new ArtAtlas(ArtCache.Default());
+        art.Prepare();
 
         // Hidden until it has the size and place of this screen, so it never shows at another first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -93,34 +97,25 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         AppIcon.SetOnWindow();
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        var configDir = FilePreferenceStore.DefaultDirectory();
+        var configDir = SettingsFolder.Find(log.Write);
         var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
         window.Open(options.Fullscreen);
-
         var windowAt = sinceStart.ElapsedMilliseconds;
-        var prepared = fontFiles.Result;
-        var preparedAt = sinceStart.ElapsedMilliseconds;
-        var fonts = FontBook.Load(prepared);
-        var fontsAt = sinceStart.ElapsedMilliseconds;
-        var textures = painting.Result;
-        var uploadClock = Stopwatch.StartNew();
-        textures.Upload();
-        var uploadMs = uploadClock.ElapsedMilliseconds;
-        var atlasSize = $"{textures.Width}x{textures.Height}";
-        var shapes = SpriteShapes.From(textures);
-        // The pixels live on the GPU from now on.
-        textures.Dispose();
-        var audio = RaylibAudio.Open(sounds.Result);
-        if (log.Verbose)
-        {
-            log.Write($"start-up: window {windowAt} ms, glyphs {preparedAt} ms, fonts {fontsAt} ms, art and audio {sinceStart.ElapsedMilliseconds} ms (painting {paintMs} ms beside the window, upload {uploadMs} ms, atlas {atlasSize})");
-        }
 
+        // The art is painted (or read) for the window's own size, beside the rest of the
+        // start-up; the game only needs the sprites' names and sizes until the first frame.
+        var (width, height) = window.Size;
+        art.Begin(width, height);
+        var fonts = FontBook.Load(fontFiles.Result);
+        var fontsAt = sinceStart.ElapsedMilliseconds;
+        var audio = RaylibAudio.Open(sounds.Result);
+
+        var store = configDir is null ? null : new FilePreferenceStore(configDir, log.Write);
         var services = new PlatformServices
         {
-            Preferences = new FilePreferenceStore(configDir, log.Write),
-            Rounds = new RoundFile(configDir, log.Write),
-            Sprites = textures,
+            Preferences = (IPreferenceStore?)store ?? new MemoryPreferenceStore(),
+            Rounds = configDir is null ? new MemoryRoundStore() : new RoundFile(configDir, log.Write),
+            Sprites = art,
             Audio = audio,
             Browser = new XdgBrowser(log),
             Log = log,
@@ -134,7 +129,14 @@ public sealed class DesktopHost
             world.Trace("start", "seed", seed.ToString(CultureInfo.InvariantCulture));
         }
         world.LoadScene(options.Scene);
-        return new Session(world, new Renderer(fonts, textures, shapes), textures, audio, new FrameStats(log), window);
+        var sceneAt = sinceStart.ElapsedMilliseconds;
+        art.Finish();
+        NativeHeap.GiveBack();
+        if (log.Verbose)
+        {
+            log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
+        }
+        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store);
     }
 
     /// <summary>
@@ -149,7 +151,7 @@ public sealed class DesktopHost
     /// steps the world, so timers and input keep their beat; <see cref="RedrawRule"/> says which
     /// frames are drawn.
     /// </summary>
-    private static void MainLoop(Session session, Stopwatch sinceStart)
+    private static void MainLoop(Session session, Stopwatch sinceStart, QuitSignals quit)
     {
         var world = session.World;
         var appliedCursor = CursorShape.Arrow;
@@ -162,13 +164,21 @@ public sealed class DesktopHost
         var lastInput = default(InputSnapshot);
         var lastFrame = Stopwatch.GetTimestamp();
         var lastDrawn = lastFrame;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        var lastWhole = lastFrame;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !quit.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 session.Window.ToggleFullscreen();
             }
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A window grown past its art (full screen, say) gets art painted for it, off this thread.
+            session.Art.Follow(world.Screen.Width, world.Screen.Height);
+            if (session.Art.Step())
+            {
+                picture.Forget();
+                session.Renderer.Forget();
+            }
             var workStart = Stopwatch.GetTimestamp();
             var dt = Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, workStart).TotalSeconds, 0f, MaxFrameTime);
             lastFrame = workStart;
@@ -186,21 +196,38 @@ public sealed class DesktopHost
             {
                 focused = !focused;
                 picture.Forget();
+                session.Renderer.Forget();
             }
-            var draw = RedrawRule.ShouldDraw(picture.Compare(world), Acting(input, lastInput), Stopwatch.GetElapsedTime(lastDrawn, workStart), Raylib.IsWindowMinimized());
+            var change = picture.Compare(world);
+            var draw = RedrawRule.ShouldDraw(change, Acting(input, lastInput), Stopwatch.GetElapsedTime(lastDrawn, workStart), Raylib.IsWindowMinimized());
             lastInput = input;
             if (!draw)
             {
-                session.Stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: false);
+                session.Stats.Add(Stopwatch.GetTimestamp(), Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: false, moved: false, world.Time.FrameCount);
                 // What EndDrawing would do for a drawn frame: read the window's new events.
                 Raylib.PollInputEvents();
             }
             else
             {
                 Raylib.BeginDrawing();
-                session.Renderer.Draw(world);
-                session.Stats.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: true);
-                Raylib.EndDrawing();
+                // Now and then the whole picture, even while a glow pulses: a window that another
+                // one passed over may have lost any of its pixels, not only those that change.
+                var partCopy = change == PictureChange.None || Stopwatch.GetElapsedTime(lastWhole, workStart) >= RedrawRule.RepaintInterval ? null : session.PartCopy;
+                session.Renderer.Draw(world, partial: partCopy is not null, session.Art.Generation);
+                var workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                if (partCopy is not null && session.Renderer.Shown.Count > 0)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    partCopy.Show(session.Renderer.Shown, world.Screen.Height);
+                    // What EndDrawing would do after the swap: read the window's new events.
+                    Raylib.PollInputEvents();
+                }
+                else
+                {
+                    Raylib.EndDrawing();
+                    lastWhole = workStart;
+                }
+                session.Stats.Add(Stopwatch.GetTimestamp(), workMs, drawn: true, session.Renderer.Moved, world.Time.FrameCount);
                 picture.Keep(world);
                 lastDrawn = workStart;
 
@@ -224,15 +251,19 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Releases what lives in raylib, all of it before the window closes (raylib crashes otherwise).</summary>
+    /// <summary>
+    /// Saves the window and whatever settings an earlier save could not write, then releases what
+    /// lives in raylib, all of it before the window closes (raylib crashes otherwise).
+    /// </summary>
     private static void TearDown(Session session)
     {
         // The round in progress was saved after the last move; this waits until that save is on disk.
         (session.World.Services.Rounds as IDisposable)?.Dispose();
         session.Window.Save();
+        session.Store?.FlushBeforeExit();
         session.Renderer.Dispose();
         session.Audio.Close();
-        session.Textures.UnloadTexture();
+        session.Art.Dispose();
         Raylib.CloseWindow();
     }
 

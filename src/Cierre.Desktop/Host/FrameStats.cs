@@ -1,59 +1,101 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Cierre.Platform;
 
 namespace Cierre.Desktop.Host;
 
 /// <summary>
-/// With verbose diagnostics on, writes every few seconds how many frames ran and how many of
-/// them were drawn (an unchanged picture is not), how long the frames' own work took (the
-/// engine's step and the drawing, before the buffer swap), and the longest wait between two
-/// drawn frames, which shows whether motion kept its frame rate.
+/// Every <see cref="Period"/> in which the game drew, one <c>frames</c> line in the trace: how
+/// many frames were drawn (an unchanged picture is not), at what rate, the longest time between
+/// two frames drawn one after the other (a pause in which nothing changed, so nothing was drawn,
+/// is no slow frame), and whether anything moved. With verbose diagnostics on, the same on standard
+/// error with the frames' own work (the engine's step and the drawing, before the buffer goes
+/// to the screen).
 /// </summary>
-public sealed class FrameStats(IGameLog log)
+public sealed class FrameStats(IGameLog log, ITraceSink? trace)
 {
-    private const double ReportSeconds = 5.0;
+    public static readonly TimeSpan Period = TimeSpan.FromSeconds(2);
 
-    private readonly Stopwatch _window = Stopwatch.StartNew();
-    private long _frames;
-    private long _drawn;
-    private double _sumMs;
-    private double _maxMs;
-    private double _lastDrawnMs = double.NaN;
+    private long _windowStart = Stopwatch.GetTimestamp();
+    private long _lastDrawn;
+    private bool _lastWasDrawn;
+    private int _frames;
+    private int _drawn;
     private double _longestGapMs;
+    private double _workSumMs;
+    private double _workMaxMs;
+    private bool _moving;
 
-    public void Add(double workMs, bool drawn)
+    private bool Watched => trace is not null || log.Verbose;
+
+    /// <summary>
+    /// One frame ended at <paramref name="now"/> (a <see cref="Stopwatch"/> timestamp) after
+    /// <paramref name="workMs"/> of work; <paramref name="moved"/> when something on it moved.
+    /// </summary>
+    public void Add(long now, double workMs, bool drawn, bool moved, long frame)
     {
-        if (!log.Verbose)
+        if (!Watched)
         {
             return;
         }
         _frames++;
-        _sumMs += workMs;
-        _maxMs = Math.Max(_maxMs, workMs);
-        var now = _window.Elapsed.TotalMilliseconds;
+        _workSumMs += workMs;
+        _workMaxMs = Math.Max(_workMaxMs, workMs);
         if (drawn)
         {
-            _drawn++;
-            if (!double.IsNaN(_lastDrawnMs))
+            if (_lastWasDrawn)
             {
-                _longestGapMs = Math.Max(_longestGapMs, now - _lastDrawnMs);
+                _longestGapMs = Math.Max(_longestGapMs, Stopwatch.GetElapsedTime(_lastDrawn, now).TotalMilliseconds);
             }
-            _lastDrawnMs = now;
+            _drawn++;
+            _lastDrawn = now;
+            _moving |= moved;
         }
-        if (now < ReportSeconds * 1000)
+        _lastWasDrawn = drawn;
+        var seconds = Stopwatch.GetElapsedTime(_windowStart, now).TotalSeconds;
+        if (seconds < Period.TotalSeconds)
         {
             return;
         }
-        var seconds = now / 1000;
-        log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"frames: {_frames} in {seconds:F1} s, {_drawn} drawn ({_drawn / seconds:F1} a second, longest gap {_longestGapMs:F1} ms), work {_sumMs / _frames:F2} ms average, {_maxMs:F2} ms longest"));
+        if (_drawn > 0)
+        {
+            Report(seconds, frame);
+        }
+        _windowStart = now;
         _frames = 0;
         _drawn = 0;
-        _sumMs = 0;
-        _maxMs = 0;
         _longestGapMs = 0;
-        _lastDrawnMs = double.NaN;
-        _window.Restart();
+        _workSumMs = 0;
+        _workMaxMs = 0;
+        _moving = false;
+    }
+
+    private void Report(double seconds, long frame)
+    {
+        var fps = Math.Round(_drawn / seconds, 1);
+        var longest = Math.Round(_longestGapMs, 1);
+        if (trace is not null)
+        {
+            using var buffer = new MemoryStream();
+            using (var json = new Utf8JsonWriter(buffer))
+            {
+                json.WriteStartObject();
+                json.WriteNumber("frame", frame);
+                json.WriteString("kind", "frames");
+                json.WriteNumber("drawn", _drawn);
+                json.WriteNumber("fps", fps);
+                json.WriteNumber("longestMs", longest);
+                json.WriteBoolean("moving", _moving);
+                json.WriteEndObject();
+            }
+            trace.Write(Encoding.UTF8.GetString(buffer.ToArray()));
+        }
+        if (log.Verbose)
+        {
+            log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"frames: {_frames} in {seconds:F1} s, {_drawn} drawn ({fps:F1} a second, longest gap {longest:F1} ms{(_moving ? ", moving" : "")}), work {_workSumMs / _frames:F2} ms average, {_workMaxMs:F2} ms longest"));
+        }
     }
 }

@@ -38,7 +38,13 @@ public sealed class Occlusion(SpriteShapes shapes)
     }
 
     /// <summary>Marks, for the items the camera draws, those that later ones hide; read them with <see cref="IsHidden"/>.</summary>
-    public void Find(ReadOnlySpan<DrawItem> items, Camera cam)
+    public void Find(ReadOnlySpan<DrawItem> items, Camera cam) => Find(items, cam, default);
+
+    /// <summary>
+    /// As <see cref="Find(ReadOnlySpan{DrawItem}, Camera)"/>, among the items <paramref name="among"/>
+    /// marks only (all of them when it is empty): the others neither hide nor are hidden.
+    /// </summary>
+    public void Find(ReadOnlySpan<DrawItem> items, Camera cam, ReadOnlySpan<bool> among)
     {
         _hidden.Clear();
         _covers.Clear();
@@ -51,7 +57,7 @@ public sealed class Occlusion(SpriteShapes shapes)
         for (var i = items.Length - 1; i >= 0; i--)
         {
             ref readonly var item = ref items[i];
-            if (!cam.Draws(item.ObjectLayer) || item.Kind == DrawKind.Text)
+            if (!cam.Draws(item.ObjectLayer) || item.Kind == DrawKind.Text || (!among.IsEmpty && !among[i]))
             {
                 continue;
             }

@@ -33,6 +33,50 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         AddIfAny(pieces, new PixelRect(right, top, Right - right, bottom - top));
     }
 
+    public bool Overlaps(PixelRect o) => !IsEmpty && !o.IsEmpty && o.X < Right && o.Right > X && o.Y < Bottom && o.Bottom > Y;
+
+    /// <summary>The pixels of both; empty when they do not overlap.</summary>
+    public PixelRect Intersect(PixelRect o)
+    {
+        var x = Math.Max(X, o.X);
+        var y = Math.Max(Y, o.Y);
+        var r = Math.Min(Right, o.Right);
+        var b = Math.Min(Bottom, o.Bottom);
+        return r > x && b > y ? new PixelRect(x, y, r - x, b - y) : default;
+    }
+
+    /// <summary>The smallest rectangle holding both (an empty one counts for nothing).</summary>
+    public PixelRect Union(PixelRect o)
+    {
+        if (IsEmpty)
+        {
+            return o;
+        }
+        if (o.IsEmpty)
+        {
+            return this;
+        }
+        var x = Math.Min(X, o.X);
+        var y = Math.Min(Y, o.Y);
+        return new PixelRect(x, y, Math.Max(Right, o.Right) - x, Math.Max(Bottom, o.Bottom) - y);
+    }
+
+    public long Area => IsEmpty ? 0 : (long)Width * Height;
+
+    /// <summary>Every pixel a rectangle with fractional edges touches, and <paramref name="margin"/> more on each side.</summary>
+    public static PixelRect Around(float left, float top, float right, float bottom, int margin)
+    {
+        if (!float.IsFinite(left) || !float.IsFinite(top) || !float.IsFinite(right) || !float.IsFinite(bottom))
+        {
+            return default;
+        }
+        var x = (int)Math.Clamp(MathF.Floor(left) - margin, -1e9f, 1e9f);
+        var y = (int)Math.Clamp(MathF.Floor(top) - margin, -1e9f, 1e9f);
+        var r = (int)Math.Clamp(MathF.Ceiling(right) + margin, -1e9f, 1e9f);
+        var b = (int)Math.Clamp(MathF.Ceiling(bottom) + margin, -1e9f, 1e9f);
+        return new PixelRect(x, y, r - x, b - y);
+    }
+
     /// <summary>The whole pixels inside a rectangle with fractional edges.</summary>
     public static PixelRect Inside(float left, float top, float right, float bottom)
     {

@@ -6,18 +6,29 @@ namespace Cierre.Desktop.Host;
 
 /// <summary>
 /// Draws a world's draw list through each of its cameras, deepest last: each camera clears and
-/// clips to its viewport, then draws the items on the layers it sees. Every pixel is filled
-/// about once: a clear leaves out what a later camera or an opaque item paints anyway, items
-/// hidden under later opaque ones are not drawn, and the cloth comes from a copy at the
-/// window's own pixel size (a software renderer pays for every pixel, and more for a scaled one).
+/// clips to its viewport, then draws the items on the layers it sees. What rests
+/// (<see cref="FrameLayers"/>) is drawn into a <see cref="RestingLayer"/> only when it changes;
+/// a frame copies that layer to the window and draws what moves over it, and where the driver
+/// can put part of a frame on screen (<see cref="SubBufferCopy"/>), only the rectangles that
+/// changed. A glow that pulses or one card that flies then costs its own pixels, not the window's.
+/// Every pixel of the layer is filled about once: a clear leaves out what a later camera or an
+/// opaque item paints anyway, and items hidden under later opaque ones are not drawn.
 /// </summary>
 public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, SpriteShapes shapes) : IDisposable
 {
+    /// <summary>A frame whose changes cover more than this share of the window is put on screen whole.</summary>
+    public const float WholeFrameShare = 0.5f;
+
+    /// <summary>More changed rectangles than this are put on screen as the one rectangle around them.</summary>
+    public const int MaxRects = 8;
+
     private readonly TextCache _text = new();
     private readonly Func<IntPtr, float> _measureRegular = line => Measure(fonts.Regular, line);
     private readonly Func<IntPtr, float> _measureBold = line => Measure(fonts.Bold, line);
     private readonly Occlusion _occlusion = new(shapes);
-    private readonly BackdropCopy _backdrop = new();
+    private readonly RestingLayer _layer = new();
+    private readonly FrameLayers _layers = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Measures at a large size and scales down, so rounding inside the font does not show.</summary>
     private static float Measure(Font font, IntPtr line)
@@ -30,18 +41,52 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
     private const float Spacing = 0.01f;
     private readonly List<Camera> _cameras = [];
     private readonly List<Pass> _passes = [];
+    private readonly List<Pass> _layerPasses = [];
     private readonly List<PixelRect> _fill = [];
     private readonly List<PixelRect> _pieces = [];
+    private readonly List<PixelRect> _shown = [];
+    private readonly List<PixelRect> _layerParts = [];
+    private PixelRect[] _bounds = [];
+    private bool[] _moving = [];
+    private bool _layerValid;
+    private int _artGeneration = -1;
 
     /// <summary>
     /// One camera's share of the frame: its viewport, how world units land in it, the opaque
     /// item that fills most of it (or -1) and its whole pixels, and whether the camera leaves no
     /// pixel of its viewport unpainted.
     /// </summary>
-    private readonly record struct Pass(Camera Cam, PixelRect Viewport, View View, int CoverIndex, PixelRect Covered, bool PaintsWhole);
-
-    public void Draw(World world)
+    private readonly record struct Pass(Camera Cam, PixelRect Viewport, View View, int CoverIndex, PixelRect Covered, bool PaintsWhole)
     {
+        /// <summary>Whether the layer drawn through <paramref name="other"/> would be the same picture.</summary>
+        public bool SameAs(in Pass other) =>
+            ReferenceEquals(Cam, other.Cam) && Viewport == other.Viewport && View == other.View
+            && Cam.clearFlags == other.Cam.clearFlags && Cam.backgroundColor == other.Cam.backgroundColor && Cam.cullingMask == other.Cam.cullingMask;
+    }
+
+    /// <summary>
+    /// The rectangles the last frame drew, for <see cref="SubBufferCopy.Show"/>; empty when the
+    /// whole window was drawn (and must be swapped whole).
+    /// </summary>
+    public IReadOnlyList<PixelRect> Shown => _shown;
+
+    /// <summary>Whether something moved during the last frame drawn (as opposed to colours alone, or nothing).</summary>
+    public bool Moved { get; private set; }
+
+    /// <summary>The next frame draws everything again, the resting layer included (the window may have lost its pixels).</summary>
+    public void Forget()
+    {
+        _layerValid = false;
+        _layers.Forget();
+    }
+
+    /// <summary>
+    /// Draws the frame. With <paramref name="partial"/> it may draw only what changed and say so in
+    /// <see cref="Shown"/>; otherwise, or when much changed, it draws the whole window.
+    /// </summary>
+    public void Draw(World world, bool partial, int artGeneration)
+    {
+        _shown.Clear();
         var screen = world.Screen;
         if (screen.Width <= 0 || screen.Height <= 0)
         {
@@ -75,12 +120,193 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
                 _passes.Add(pass);
             }
         }
-        PrepareBackdrop(world);
+
+        var items = world.DrawList.Items;
+        MeasureItems(items);
+        var layerFits = _layer.Fit(screen.Width, screen.Height);
+        var valid = layerFits && _layerValid && artGeneration == _artGeneration && SamePasses();
+        _layers.Plan(items, _bounds.AsSpan(0, items.Length), _clock.Elapsed, valid);
+        var resting = _layers.Resting;
+        Moved = _layers.Moved;
+        var anyResting = false;
+        for (var i = 0; i < items.Length; i++)
+        {
+            _moving[i] = !resting[i];
+            anyResting |= resting[i];
+        }
+        if (!anyResting)
+        {
+            // Nothing rests yet (a scene has just begun): the layer would be empty, so the frame
+            // is drawn straight to the window, as it is.
+            _layers.LayerDrawn(items);
+            _layerValid = false;
+            DrawWhole(world, screen);
+            return;
+        }
+        if (layerFits && _layers.Rebuild)
+        {
+            if (_layers.WholeLayer || !Merge(_layers.LayerChanges, _layerParts, new PixelRect(0, 0, screen.Width, screen.Height)))
+            {
+                _layerParts.Clear();
+                _layerParts.Add(new PixelRect(0, 0, screen.Width, screen.Height));
+            }
+            DrawLayer(world, resting, _layerParts);
+            _layers.LayerDrawn(items);
+            _layerValid = true;
+            _artGeneration = artGeneration;
+            _layerPasses.Clear();
+            _layerPasses.AddRange(_passes);
+        }
+        if (!layerFits)
+        {
+            // No layer to keep: every frame is drawn whole, as it is.
+            _layerValid = false;
+            DrawWhole(world, screen);
+            return;
+        }
+        var whole = new PixelRect(0, 0, screen.Width, screen.Height);
+        if (!partial || _layers.WholeLayer || !valid || !Merge(_layers.Dirty, _shown, whole) || _shown.Count == 0)
+        {
+            _shown.Clear();
+            Compose(world, whole);
+            return;
+        }
+        foreach (var r in _shown)
+        {
+            Compose(world, r);
+        }
+    }
+
+    /// <summary>Where each item lands in window pixels: around all it may touch, through every camera that draws it.</summary>
+    private void MeasureItems(ReadOnlySpan<DrawItem> items)
+    {
+        if (_bounds.Length < items.Length)
+        {
+            _bounds = new PixelRect[Math.Max(items.Length, _bounds.Length * 2)];
+            _moving = new bool[_bounds.Length];
+        }
+        for (var i = 0; i < items.Length; i++)
+        {
+            var b = default(PixelRect);
+            foreach (var pass in _passes)
+            {
+                if (pass.Cam.cullingMask != 0 && pass.Cam.Draws(items[i].ObjectLayer))
+                {
+                    b = b.Union(Reach(in items[i], pass.View).Intersect(pass.Viewport));
+                }
+            }
+            _bounds[i] = b;
+        }
+    }
+
+    private bool SamePasses()
+    {
+        if (_layerPasses.Count != _passes.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < _passes.Count; i++)
+        {
+            if (!_passes[i].SameAs(_layerPasses[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// <paramref name="rects"/> merged where they overlap into <paramref name="merged"/>; false
+    /// when they are better drawn as the whole window.
+    /// </summary>
+    private static bool Merge(List<PixelRect> rects, List<PixelRect> merged, PixelRect whole)
+    {
+        merged.Clear();
+        foreach (var d in rects)
+        {
+            var r = d.Intersect(whole);
+            if (r.IsEmpty)
+            {
+                continue;
+            }
+            // Merge with every rectangle it touches, until it touches none.
+            for (var j = 0; j < merged.Count;)
+            {
+                if (merged[j].Overlaps(r))
+                {
+                    r = r.Union(merged[j]);
+                    merged.RemoveAt(j);
+                    j = 0;
+                }
+                else
+                {
+                    j++;
+                }
+            }
+            merged.Add(r);
+        }
+        if (merged.Count > MaxRects)
+        {
+            var all = default(PixelRect);
+            foreach (var r in merged)
+            {
+                all = all.Union(r);
+            }
+            merged.Clear();
+            merged.Add(all);
+        }
+        long area = 0;
+        foreach (var r in merged)
+        {
+            area += r.Area;
+        }
+        return area <= whole.Area * WholeFrameShare;
+    }
+
+    /// <summary>Draws the resting items into the layer, with the cameras' clears, within <paramref name="parts"/>.</summary>
+    private void DrawLayer(World world, ReadOnlySpan<bool> resting, List<PixelRect> parts)
+    {
+        _layer.BeginDrawing();
+        foreach (var part in parts)
+        {
+            Raylib.BeginScissorMode(part.X, part.Y, part.Width, part.Height);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndScissorMode();
+            for (var k = 0; k < _passes.Count; k++)
+            {
+                var clip = _passes[k].Viewport.Intersect(part);
+                if (!clip.IsEmpty)
+                {
+                    DrawCamera(world, k, resting, clear: true, clip);
+                }
+            }
+        }
+        _layer.EndDrawing();
+    }
+
+    /// <summary>The layer copied into <paramref name="area"/>, and what moves drawn over it.</summary>
+    private void Compose(World world, PixelRect area)
+    {
+        _layer.CopyTo(area);
+        var moving = _moving.AsSpan(0, world.DrawList.Count);
+        for (var k = 0; k < _passes.Count; k++)
+        {
+            var clip = _passes[k].Viewport.Intersect(area);
+            if (!clip.IsEmpty)
+            {
+                DrawCamera(world, k, moving, clear: false, clip);
+            }
+        }
+    }
+
+    /// <summary>Everything straight to the window, when no layer can be kept.</summary>
+    private void DrawWhole(World world, ScreenInfo screen)
+    {
         // Black wherever no camera paints: usually nowhere, as the bars have a camera of their own.
         Fill(new PixelRect(0, 0, screen.Width, screen.Height), default, 0, Color.Black);
         for (var k = 0; k < _passes.Count; k++)
         {
-            DrawCamera(world, k);
+            DrawCamera(world, k, default, clear: true, _passes[k].Viewport);
         }
     }
 
@@ -112,23 +338,6 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
     }
 
     /// <summary>
-    /// Brings the copy of the first camera's backdrop up to date; here, before any clipping,
-    /// because drawing into the copy must not be cut by a viewport.
-    /// </summary>
-    private void PrepareBackdrop(World world)
-    {
-        foreach (var pass in _passes)
-        {
-            if (pass.CoverIndex >= 0 && world.DrawList.Items[pass.CoverIndex] is { Kind: DrawKind.Sprite, Sprite: { } sprite } item
-                && textures.TryGet(sprite, out var texture, out var source))
-            {
-                _backdrop.Update(texture, source, pass.View.PixelBounds(in item), ToColor(item.Color));
-                return;
-            }
-        }
-    }
-
-    /// <summary>
     /// Paints <paramref name="area"/> less the pixels painted later anyway: those of
     /// <paramref name="own"/> and the viewports of the cameras from <paramref name="laterFrom"/> on.
     /// </summary>
@@ -156,31 +365,33 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
         }
     }
 
-    private void DrawCamera(World world, int index)
+    /// <summary>
+    /// One camera's items among those <paramref name="among"/> marks (all when empty), clipped to
+    /// <paramref name="clip"/>; with <paramref name="clear"/>, its clear first.
+    /// </summary>
+    private void DrawCamera(World world, int index, ReadOnlySpan<bool> among, bool clear, PixelRect clip)
     {
         var pass = _passes[index];
         var cam = pass.Cam;
-        var viewport = pass.Viewport;
-        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        if (cam.clearFlags == CameraClear.SolidColor)
+        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        var items = world.DrawList.Items;
+        // The clear may be left out under the largest opaque item only if that item is drawn here too.
+        var cover = pass.CoverIndex >= 0 && (among.IsEmpty || among[pass.CoverIndex]) ? pass.Covered : default;
+        if (clear && cam.clearFlags == CameraClear.SolidColor)
         {
-            Fill(viewport, pass.Covered, index + 1, ToColor(cam.backgroundColor));
+            Fill(pass.Viewport, cover, index + 1, ToColor(cam.backgroundColor));
         }
         if (cam.cullingMask != 0)
         {
-            var items = world.DrawList.Items;
-            _occlusion.Find(items, cam);
+            _occlusion.Find(items, cam, among);
             var view = pass.View;
             for (var i = 0; i < items.Length; i++)
             {
-                if (!cam.Draws(items[i].ObjectLayer) || _occlusion.IsHidden(i))
+                if (!cam.Draws(items[i].ObjectLayer) || (!among.IsEmpty && !among[i]) || _occlusion.IsHidden(i) || !_bounds[i].Overlaps(clip))
                 {
                     continue;
                 }
-                if (i != pass.CoverIndex || !_backdrop.TryDraw(view.PixelBounds(in items[i]), ToColor(items[i].Color)))
-                {
-                    DrawItem(in items[i], in view);
-                }
+                DrawItem(in items[i], in view);
             }
         }
         Raylib.EndScissorMode();
@@ -197,6 +408,55 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
             var w = MathF.Abs(item.Size.X) * Scale;
             var h = MathF.Abs(item.Size.Y) * Scale;
             return new Rectangle(center.X - (w / 2f), center.Y - (h / 2f), w, h);
+        }
+    }
+
+    /// <summary>Every window pixel an item may touch through a view: its rectangle, a text's lines and shadow, an outline.</summary>
+    private PixelRect Reach(in DrawItem item, in View view)
+    {
+        var center = view.ToPixels(item.Center);
+        switch (item.Kind)
+        {
+            case DrawKind.Text:
+                {
+                    var size = item.Size.Y * view.Scale;
+                    if (string.IsNullOrEmpty(item.Text) || size < 1f)
+                    {
+                        return default;
+                    }
+                    var lines = _text.Lines(item.Text);
+                    var widths = _text.UnitWidths(item.Text, item.Bold, item.Bold ? _measureBold : _measureRegular);
+                    var widest = 0f;
+                    foreach (var w in widths)
+                    {
+                        widest = MathF.Max(widest, w * size);
+                    }
+                    var lineHeight = size * LabelRenderer.LineSpacing;
+                    var height = lineHeight * lines.Length;
+                    var left = item.Align switch
+                    {
+                        TextAlign.Left => center.X,
+                        TextAlign.Center => center.X - (widest / 2f),
+                        _ => center.X - widest,
+                    };
+                    // Glyphs may reach a little past their advance and line; the shadow lies below and right.
+                    var slack = (int)MathF.Ceiling(size * 0.3f) + 2;
+                    var shadow = item.Shadow ? MathF.Max(1f, size * 0.06f) : 0f;
+                    return PixelRect.Around(left, center.Y - (height / 2f), left + widest + shadow, center.Y + (height / 2f) + shadow, slack);
+                }
+            case DrawKind.Rect:
+                {
+                    var w = item.Size.X * view.Scale;
+                    var h = item.Size.Y * view.Scale;
+                    var thick = (int)MathF.Ceiling(MathF.Max(1f, MathF.Min(MathF.Min(w, h) * 0.05f, view.Scale * 0.03f)));
+                    return PixelRect.Around(center.X - (w / 2f), center.Y - (h / 2f), center.X + (w / 2f), center.Y + (h / 2f), thick + 1);
+                }
+            default:
+                {
+                    var w = MathF.Abs(item.Size.X) * view.Scale;
+                    var h = MathF.Abs(item.Size.Y) * view.Scale;
+                    return PixelRect.Around(center.X - (w / 2f), center.Y - (h / 2f), center.X + (w / 2f), center.Y + (h / 2f), 1);
+                }
         }
     }
 
@@ -313,6 +573,6 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
     public void Dispose()
     {
         _text.Dispose();
-        _backdrop.Dispose();
+        _layer.Dispose();
     }
 }

@@ -1,44 +1,27 @@
-using Cierre.Desktop.Art;
 using Cierre.Platform;
-using Raylib_cs;
 
 namespace Cierre.Desktop.Host;
 
 /// <summary>
 /// What the renderer needs to know about a picture to skip what it hides: whether every pixel is
 /// opaque, and a key that two pictures share only when they have the same size and the same
-/// transparent pixels (every card face and back has the same rounded outline). Read once from
-/// the atlas pixels, before they leave the CPU.
+/// transparent pixels (every card face and back has the same rounded outline). Read from each
+/// picture's pixels as it is painted, before they leave the CPU.
 /// </summary>
 public sealed class SpriteShapes
 {
     /// <summary>Knows no picture: nothing is ever skipped.</summary>
     public static readonly SpriteShapes None = new([]);
 
-    private readonly Shape[] _shapes;
+    private Shape[] _shapes;
 
     /// <summary>The shapes of the sprites by handle.</summary>
     public SpriteShapes(Shape[] shapes) => _shapes = shapes;
 
     public readonly record struct Shape(bool Opaque, int OutlineKey);
 
-    public static SpriteShapes From(ArtAtlas atlas)
-    {
-        ArgumentNullException.ThrowIfNull(atlas);
-        var image = atlas.Image;
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-        {
-            return None;
-        }
-        var pixels = Images.Bytes(image);
-        var shapes = new Shape[atlas.Count];
-        for (var i = 0; i < shapes.Length; i++)
-        {
-            var r = atlas.Region(i);
-            shapes[i] = Read(pixels, image.Width, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-        }
-        return new SpriteShapes(shapes);
-    }
+    /// <summary>Takes the shapes of newly painted art, on the thread that draws.</summary>
+    public void Replace(Shape[] shapes) => _shapes = shapes;
 
     /// <summary>The shape of the RGBA picture at (x, y, w, h) inside an image <paramref name="stride"/> pixels wide.</summary>
     public static Shape Read(ReadOnlySpan<byte> rgba, int stride, int x, int y, int w, int h)

@@ -15,8 +15,10 @@ public readonly record struct WindowPlacement(int Width, int Height, int X, int 
 /// <summary>
 /// Chooses the window of a run: the one the player left if it still fits a screen of today,
 /// else the largest window of the table's own shape that fills no more than four fifths of the
-/// monitor, centred on it. A remembered size too large for its monitor, or a place off every
-/// screen (a monitor since unplugged), is ignored on its own.
+/// monitor, centred on it; on a monitor smaller than the table itself, the largest that fits it,
+/// as four fifths of a small screen would make the cards hard to read. A remembered size too large
+/// for its monitor, or a place off every screen (a monitor since unplugged), is ignored, and the
+/// window opens centred: a place is only kept together with the size it was left at.
 /// </summary>
 public static class WindowFit
 {
@@ -26,11 +28,15 @@ public static class WindowFit
     public const int MinWidth = 320;
     public const int MinHeight = 180;
 
-    /// <summary>The largest size of the table's shape inside four fifths of the monitor; never larger than the monitor.</summary>
+    /// <summary>
+    /// The largest size of the table's shape inside four fifths of the monitor, or inside the whole
+    /// of a monitor smaller than the table; never larger than the monitor.
+    /// </summary>
     public static (int Width, int Height) Largest(int monitorWidth, int monitorHeight)
     {
-        var boxW = (int)(monitorWidth * ScreenShare);
-        var boxH = (int)(monitorHeight * ScreenShare);
+        var share = monitorWidth < ShapeWidth || monitorHeight < ShapeHeight ? 1f : ScreenShare;
+        var boxW = (int)(monitorWidth * share);
+        var boxH = (int)(monitorHeight * share);
         var (w, h) = (long)boxW * ShapeHeight <= (long)boxH * ShapeWidth
             ? (boxW, (int)((long)boxW * ShapeHeight / ShapeWidth))
             : ((int)((long)boxH * ShapeWidth / ShapeHeight), boxH);
@@ -53,6 +59,7 @@ public static class WindowFit
         }
         var homeArea = monitors[Math.Clamp(home, 0, monitors.Count - 1)];
         var (width, height) = Largest(homeArea.Width, homeArea.Height);
+        var sizeKept = false;
         if (saved is { Width: { } sw, Height: { } sh } && sw >= MinWidth && sh >= MinHeight)
         {
             // The monitor it was left on, if that one still exists, else the one it opens on.
@@ -62,9 +69,10 @@ public static class WindowFit
             if (sw <= on.Width && sh <= on.Height)
             {
                 (width, height) = (sw, sh);
+                sizeKept = true;
             }
         }
-        if (saved is { X: { } x, Y: { } y } && monitors.Any(m => m.Holds(x, y, width, height)))
+        if (sizeKept && saved is { X: { } x, Y: { } y } && monitors.Any(m => m.Holds(x, y, width, height)))
         {
             return new WindowPlacement(width, height, x, y, fullscreen);
         }

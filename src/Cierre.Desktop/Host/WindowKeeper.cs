@@ -31,6 +31,27 @@ public sealed class WindowKeeper(WindowStateFile file)
         }
     }
 
+    /// <summary>
+    /// The size the window's picture has or is about to have: a window just made full screen
+    /// still answers its old size until its events are read, and the art is painted for the new one.
+    /// </summary>
+    public (int Width, int Height) Size
+    {
+        get
+        {
+            if (_fullscreen)
+            {
+                var monitor = Raylib.GetCurrentMonitor();
+                var (w, h) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                if (w > 0 && h > 0)
+                {
+                    return (w, h);
+                }
+            }
+            return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
     public void ToggleFullscreen()
     {
         if (!_fullscreen)

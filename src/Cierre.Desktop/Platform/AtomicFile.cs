@@ -14,7 +14,7 @@ internal static class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> over <paramref name="target"/> with <paramref name="mode"/>.
-    /// Throws <see cref="IOException"/> on failure, with the target untouched.
+    /// Throws <see cref="IOException"/> on failure, its HResult the error number, with the target untouched.
     /// </summary>
     public static void Replace(string target, ReadOnlySpan<byte> bytes, UnixFileMode mode, Func<string>? tempNames = null)
     {
@@ -27,18 +27,18 @@ internal static class AtomicFile
             // fchmod rather than the creation mode: the umask must not loosen or tighten the player's choice.
             if (!Posix.WriteAll(fd, bytes) || !Posix.ChangeMode(fd, mode) || !Posix.Sync(fd))
             {
-                throw new IOException($"cannot write {temp}: {Posix.Describe(Posix.LastError)}");
+                throw Failure($"cannot write {temp}");
             }
             Posix.Close(fd);
             fd = -1;
             if (!Posix.Rename(temp, target))
             {
-                throw new IOException($"cannot rename {temp} to {target}: {Posix.Describe(Posix.LastError)}");
+                throw Failure($"cannot rename {temp} to {target}");
             }
             renamed = true;
             if (!Posix.SyncFolder(folder))
             {
-                throw new IOException($"saved {target}, but cannot force {folder} to disk: {Posix.Describe(Posix.LastError)}");
+                throw Failure($"saved {target}, but cannot force {folder} to disk");
             }
         }
         finally
@@ -51,6 +51,23 @@ internal static class AtomicFile
             {
                 TryDelete(temp);
             }
+        }
+    }
+
+    /// <summary>
+    /// The file a save of <paramref name="path"/> replaces: the file itself, or the file its link leads
+    /// to, so that a link the player made (to a dotfiles folder, say) stays a link.
+    /// </summary>
+    public static string Destination(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A loop of links, or a folder on the way that may not be listed: reading it fails and leaves it alone.
+            return path;
         }
     }
 
@@ -82,6 +99,7 @@ internal static class AtomicFile
     {
         var flags = Posix.O_WRONLY | Posix.O_CREAT | Posix.O_EXCL | Posix.O_NOFOLLOW | Posix.O_NONBLOCK | Posix.O_CLOEXEC;
         var lastReason = "";
+        var lastError = 0;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
             var temp = tempNames();
@@ -90,14 +108,18 @@ internal static class AtomicFile
             {
                 return (fd, temp);
             }
-            lastReason = $"cannot create {temp}: {Posix.Describe(Posix.LastError)}";
-            if (Posix.LastError is not (Posix.EEXIST or Posix.ELOOP))
+            lastError = Posix.LastError;
+            lastReason = $"cannot create {temp}: {Posix.Describe(lastError)}";
+            if (lastError is not (Posix.EEXIST or Posix.ELOOP))
             {
                 break;
             }
         }
-        throw new IOException(lastReason);
+        throw new IOException(lastReason, lastError);
     }
+
+    /// <summary>The failure of the last call, its error number kept for a caller that words it itself.</summary>
+    private static IOException Failure(string what) => new($"{what}: {Posix.Describe(Posix.LastError)}", Posix.LastError);
 
     private static string TempName(string target) =>
         $"{target}.{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";

@@ -1,55 +1,41 @@
-using System.Runtime.InteropServices;
-
 namespace Cierre.Desktop.Platform;
 
 /// <summary>
-/// Whether a window can be opened at all. Without a display raylib's window set-up dies with a
-/// segmentation fault, so the host asks first and can say so in one line.
+/// Whether a window can be opened at all. Raylib's window set-up does not stop when the window
+/// library fails: it goes on and crashes, and on a display server that takes the connection but
+/// never answers it waits for ever. So the host asks first, the way the window library will
+/// choose (Wayland when its socket takes a connection, else X), and can say so in one line.
 /// </summary>
-public static partial class DisplayCheck
+public static class DisplayCheck
 {
     public const string NoDisplay = "no display found (DISPLAY/WAYLAND_DISPLAY unset or unreachable)";
 
-    /// <summary>True when an X display answers, or a Wayland compositor's socket is there.</summary>
-    public static bool Usable()
+    /// <summary>A display server answers its first requests in milliseconds; one that takes longer is not one to play on.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Null when a window can be opened, else why not (for CIERRE_VERBOSE=1). On X, <paramref name="held"/>
+    /// keeps a connection open, to be disposed once the window is open.
+    /// </summary>
+    public static string? Problem(out IDisposable? held)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        held = null;
+        if (!OperatingSystem.IsLinux())
         {
-            return true;
+            return null;
+        }
+        var wayland = WaylandProbe.Socket(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
+        if (wayland is not null && WaylandProbe.WouldBeTried(wayland))
+        {
+            return WaylandProbe.Problem(wayland, Patience);
         }
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(x) && XDisplayAnswers(x))
+        if (string.IsNullOrEmpty(x))
         {
-            return true;
+            return "neither DISPLAY nor WAYLAND_DISPLAY leads to a display";
         }
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        return !string.IsNullOrEmpty(wayland)
-            && (Path.IsPathRooted(wayland) ? File.Exists(wayland) : !string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, wayland)));
+        var problem = XServerProbe.Problem(x, Patience, out var connection);
+        held = connection;
+        return problem;
     }
-
-    private static bool XDisplayAnswers(string name)
-    {
-        try
-        {
-            var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-            _ = XCloseDisplay(display);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No Xlib to ask: raylib will find out for itself.
-            return true;
-        }
-    }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

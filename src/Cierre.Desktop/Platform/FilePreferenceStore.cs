@@ -19,6 +19,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>How long a save waits for another copy of the game to finish its own.</summary>
     internal static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(1);
 
+    /// <summary>The last save of a run may wait longer: nothing is drawn any more, and nothing comes after it.</summary>
+    internal static readonly TimeSpan ExitLockTimeout = TimeSpan.FromSeconds(5);
+
     private static readonly object Deleted = new();
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -28,6 +31,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly Dictionary<string, object> _changes = new(StringComparer.Ordinal);
 
     private readonly Action<string> _warn;
+
+    /// <summary>The whole document as this copy last read or wrote it, sections it does not understand included.</summary>
+    private PreferenceDocument _known = new();
 
     /// <summary>Set when the file on disk is one this store must not touch: saves are skipped for the rest of the run.</summary>
     private bool _leftAlone;
@@ -42,21 +48,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string Directory { get; }
 
     public string FilePath => Path.Combine(Directory, FileName);
-
-    /// <summary>Where the settings live: $CIERRE_CONFIG_DIR, else $XDG_CONFIG_HOME/cierre, else ~/.config/cierre.</summary>
-    public static string DefaultDirectory()
-    {
-        var explicitDir = Environment.GetEnvironmentVariable("CIERRE_CONFIG_DIR");
-        if (!string.IsNullOrWhiteSpace(explicitDir))
-        {
-            return explicitDir;
-        }
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(baseDir, "cierre");
-    }
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -92,13 +83,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>Changes that no save has written yet: a save that failed keeps them for the next.</summary>
+    public bool HasUnsavedChanges => _changes.Count > 0 && !_leftAlone;
+
     /// <summary>
     /// Saves this copy's changes. Afterwards the store holds what the file now holds, including
     /// what another running copy saved in the meantime. A failed save keeps the changes for the next one.
     /// </summary>
-    public void Flush()
+    public void Flush() => Save(LockTimeout, "it is kept and saved with the next change");
+
+    /// <summary>The last chance of a run: saves what earlier saves could not, waiting longer for the lock.</summary>
+    public void FlushBeforeExit() => Save(ExitLockTimeout, "this run's unsaved changes are lost");
+
+    private void Save(TimeSpan lockWait, string otherwise)
     {
-        if (_changes.Count == 0 || _leftAlone)
+        if (!HasUnsavedChanges)
         {
             return;
         }
@@ -106,10 +105,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            using var held = FileLock.Acquire(LockPath(target), LockTimeout, out var lockProblem);
+            using var held = FileLock.Acquire(LockPath(target), lockWait, out var lockProblem);
             if (held is null)
             {
-                _warn($"could not save settings to {target}: {lockProblem}");
+                _warn($"could not save settings to {target}: {lockProblem}; {otherwise}");
                 return;
             }
             AtomicFile.SweepLeftovers(target);
@@ -117,17 +116,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
             PreferenceDocument document;
             switch (disk.State)
             {
-                case FileState.Missing:
-                    document = new PreferenceDocument();
-                    break;
                 case FileState.Read when TryParse(disk.Bytes, out var parsed, out _, quiet: true):
                     document = parsed;
                     break;
                 case FileState.Read:
-                    // Damaged since this copy read it: kept aside like at start-up, then replaced by ours.
+                    // Damaged since this copy read it: kept aside like at start-up, and replaced by
+                    // the whole document this copy knows, so the totals it loaded are not left behind.
                     var aside = DamagedCopies.MoveAside(target, DateTime.UtcNow);
-                    _warn($"settings file {target} was damaged; a copy was kept as {aside}");
-                    document = new PreferenceDocument();
+                    _warn($"settings file {target} was damaged while the game ran; a copy was kept as {aside}, and the settings this game knows are saved in its place");
+                    document = _known;
+                    break;
+                case FileState.Missing:
+                    // Deleted while the game ran: what this copy knows is all there is.
+                    document = _known;
                     break;
                 default:
                     LeaveAlone(target, disk);
@@ -142,7 +143,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // The values stay in memory and the old file stays as it was; the next flush tries again.
-            _warn($"could not save settings to {target}: {e.Message}");
+            _warn($"could not save settings to {target}: {CommandLineText.OneLine(e.Message)}; {otherwise}");
         }
     }
 
@@ -269,6 +270,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Adopt(PreferenceDocument document)
     {
+        _known = document;
         _ints.Clear();
         _floats.Clear();
         foreach (var (key, value) in document.Ints)
@@ -281,19 +283,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>The file a save replaces: the settings file itself, or the file its link leads to.</summary>
-    private string Target()
-    {
-        try
-        {
-            return File.ResolveLinkTarget(FilePath, returnFinalTarget: true)?.FullName ?? FilePath;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A loop of links, or a folder on the way that may not be listed: reading it fails and leaves it alone.
-            return FilePath;
-        }
-    }
+    private string Target() => AtomicFile.Destination(FilePath);
 
     private static string LockPath(string target) => target + ".lock";
 }

@@ -1,23 +1,29 @@
+using System.Text;
 using Cierre.Platform;
+using Microsoft.Win32.SafeHandles;
 
 namespace Cierre.Desktop.Platform;
 
 /// <summary>
-/// The --trace file: one JSON line per event, flushed at once so that a watcher sees it live.
-/// The trace is a by-product of play: once a write fails (a full disk, a reader gone), it says so
-/// once and stops, and the game goes on.
+/// The --trace file: one JSON line per event, each written at once so that a watcher sees it live.
+/// Only a regular file is taken: a pipe with nobody reading it, or a device, would block the game
+/// or take its lines nowhere. The trace is a by-product of play: once a write fails (a full disk),
+/// the half line it left is cut off, it says so once and stops, and the game goes on.
 /// </summary>
 public sealed class FileTrace : ITraceSink, IDisposable
 {
     private readonly string _name;
     private readonly Action<string> _report;
-    private StreamWriter? _writer;
+    private Stream? _stream;
+
+    /// <summary>The length of the whole lines written so far: where a failed write is cut back to.</summary>
+    private long _whole;
 
     internal FileTrace(Stream stream, string name, Action<string> report)
     {
         _name = name;
         _report = report;
-        _writer = new StreamWriter(stream) { AutoFlush = true };
+        _stream = stream;
     }
 
     /// <summary>
@@ -49,9 +55,9 @@ public sealed class FileTrace : ITraceSink, IDisposable
             }
             // Unbuffered: each line goes to the file as one write, and a failed write leaves nothing
             // behind for the close to fail on again.
-            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            stream = new FileStream(OpenRegular(path), FileAccess.Write, bufferSize: 0);
             var trace = new FileTrace(stream, path, report);
-            trace._writer!.WriteLine(firstLine);
+            trace.Append(firstLine);
             return trace;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -63,15 +69,15 @@ public sealed class FileTrace : ITraceSink, IDisposable
 
     public void Write(string jsonLine)
     {
-        if (_writer is null)
+        if (_stream is null)
         {
             return;
         }
         try
         {
-            _writer.WriteLine(jsonLine);
+            Append(jsonLine);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Stop(e);
         }
@@ -81,30 +87,82 @@ public sealed class FileTrace : ITraceSink, IDisposable
     {
         try
         {
-            _writer?.Dispose();
+            _stream?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writer = null;
+            _stream = null;
             _report($"the trace file {CommandLineText.Shown(_name, CommandLineText.PathLength)} could not be closed: {Reason(e)}");
         }
-        _writer = null;
+        _stream = null;
+    }
+
+    /// <summary>The line and its end in one write; a write cut short is taken back, so the file ends on a whole line.</summary>
+    private void Append(string jsonLine)
+    {
+        var bytes = Encoding.UTF8.GetBytes(jsonLine + "\n");
+        try
+        {
+            _stream!.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try
+            {
+                _stream!.SetLength(_whole);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // The half line stays; a reader of the trace skips a line without its end.
+            }
+            throw;
+        }
+        _whole += bytes.Length;
     }
 
     private void Stop(Exception e)
     {
-        var writer = _writer;
-        _writer = null;
+        var stream = _stream;
+        _stream = null;
         _report($"tracing stopped: could not write to {CommandLineText.Shown(_name, CommandLineText.PathLength)}: {Reason(e)}");
         try
         {
-            writer?.Dispose();
+            stream?.Dispose();
         }
         catch (Exception again) when (again is IOException or UnauthorizedAccessException)
         {
             // Already reported; the handle is released all the same.
         }
     }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for writing without ever waiting (a FIFO with no reader refuses
+    /// at once), then takes it only when the open file is a regular one, which it empties.
+    /// </summary>
+    private static SafeFileHandle OpenRegular(string path)
+    {
+        var fd = Posix.OpenFile(path, Posix.O_WRONLY | Posix.O_CREAT | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC,
+            UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        if (fd < 0)
+        {
+            throw new TraceUnwritableException(Posix.LastError == Posix.ENXIO ? NotRegular : Reason(Posix.LastError));
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (!Posix.TryStat(fd, out var isRegular, out _, out _) || !isRegular)
+        {
+            handle.Dispose();
+            throw new TraceUnwritableException(NotRegular);
+        }
+        if (!Posix.Truncate(fd, 0))
+        {
+            var reason = Reason(Posix.LastError);
+            handle.Dispose();
+            throw new TraceUnwritableException(reason);
+        }
+        return handle;
+    }
+
+    private const string NotRegular = "not a regular file (a pipe, a device or a socket could block the game)";
 
     /// <summary>The first plain file among a folder and its parents, which no folder can be made below.</summary>
     private static string? FileOnTheWay(string dir)
@@ -118,6 +176,18 @@ public sealed class FileTrace : ITraceSink, IDisposable
         }
         return null;
     }
+
+    /// <summary>A few words for an error number of the system.</summary>
+    private static string Reason(int errno) => errno switch
+    {
+        Posix.EACCES or Posix.EPERM => "permission denied",
+        Posix.ENAMETOOLONG => "the name is too long",
+        Posix.ENOENT => "a folder on the way does not exist",
+        Posix.EISDIR => "it is a folder",
+        Posix.ENOSPC => "no space left on the device",
+        Posix.EROFS => "the file system is read-only",
+        _ => CommandLineText.OneLine(Posix.Describe(errno), 60),
+    };
 
     /// <summary>A few words for the cause, without the path (which the caller shows, shortened).</summary>
     private static string Reason(Exception e) => e switch

@@ -15,7 +15,12 @@ internal static partial class Posix
     public const int EACCES = 13;
     public const int EPERM = 1;
     public const int EEXIST = 17;
+    public const int ENXIO = 6;
     public const int ENOTDIR = 20;
+    public const int EISDIR = 21;
+    public const int ENOSPC = 28;
+    public const int EROFS = 30;
+    public const int ENAMETOOLONG = 36;
     public const int ELOOP = 40;
 
     public const int O_RDONLY = 0;
@@ -126,6 +131,8 @@ internal static partial class Posix
 
     public static bool Sync(int fd) => Retry(() => NativeFsync(fd));
 
+    public static bool Truncate(int fd, long length) => Retry(() => NativeFtruncate(fd, length));
+
     public static bool Rename(string from, string to) => Retry(() => NativeRename(from, to));
 
     public static bool TryLockExclusive(int fd) => Retry(() => NativeFlock(fd, LOCK_EX | LOCK_NB));
@@ -151,6 +158,34 @@ internal static partial class Posix
         finally
         {
             Close(fd);
+        }
+    }
+
+    /// <summary>The home folder the user database gives for this user, or null.</summary>
+    public static unsafe string? UserHome()
+    {
+        // struct passwd: name, password, uid and gid, gecos, then the home folder; a pointer is 8 bytes on 64-bit Linux.
+        const int HomeOffset = 32;
+        if (IntPtr.Size != 8)
+        {
+            return null;
+        }
+        var entry = stackalloc byte[64];
+        var buffer = new byte[16384];
+        byte* found = null;
+        fixed (byte* b = buffer)
+        {
+            if (NativeGetPwUidR(NativeGetUid(), entry, b, (nuint)buffer.Length, &found) != 0 || found == null)
+            {
+                return null;
+            }
+            var home = *(byte**)(entry + HomeOffset);
+            if (home == null)
+            {
+                return null;
+            }
+            var bytes = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(home);
+            return System.Text.Unicode.Utf8.IsValid(bytes) ? System.Text.Encoding.UTF8.GetString(bytes) : null;
         }
     }
 
@@ -189,11 +224,20 @@ internal static partial class Posix
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int NativeFsync(int fd);
 
+    [LibraryImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
+    private static partial int NativeFtruncate(int fd, long length);
+
     [LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int NativeRename(string from, string to);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int NativeFlock(int fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "getuid")]
+    private static partial uint NativeGetUid();
+
+    [LibraryImport("libc", EntryPoint = "getpwuid_r")]
+    private static unsafe partial int NativeGetPwUidR(uint uid, byte* entry, byte* buffer, nuint length, byte** found);
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int NativeClose(int fd);

@@ -25,21 +25,7 @@ internal sealed class PreferenceDocument
     /// <summary>Reads a document; throws <see cref="FormatException"/> when the file is not one.</summary>
     public static PreferenceDocument Parse(ReadOnlySpan<byte> bytes, Action<string> warn)
     {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (bytes.StartsWith(bom))
-        {
-            bytes = bytes[bom.Length..];
-        }
-        JsonDocument json;
-        try
-        {
-            json = JsonDocument.Parse(bytes.ToArray());
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException(e.Message, e);
-        }
-        using (json)
+        using (var json = JsonText.Parse(bytes, out var problem) ?? throw new FormatException(problem))
         {
             if (json.RootElement.ValueKind != JsonValueKind.Object)
             {

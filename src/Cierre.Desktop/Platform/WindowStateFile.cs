@@ -16,64 +16,105 @@ public sealed record WindowState(int? Width = null, int? Height = null, int? X =
 /// <summary>
 /// The window's size, place and full screen, kept in a small file of its own beside the settings
 /// (window.json), so a damaged one never costs a setting or a score. It is written whole, through
-/// a temporary file renamed over the old one; a value that cannot be read is left out.
+/// a temporary file renamed over the old one (the file a link leads to, when it is a link); a value
+/// that cannot be read is left out. Like the settings file, a damaged one is kept aside, and one
+/// that cannot be read is left as it is and not written over during the run; each says so in one line.
 /// </summary>
-public sealed class WindowStateFile(string directory, Action<string> warn)
+public sealed class WindowStateFile(string? directory, Action<string> warn)
 {
     public const string FileName = "window.json";
 
     /// <summary>Far larger than any screen; a bigger number is a damaged file, not a window.</summary>
     public const int MaxSide = 32768;
 
-    public string Path { get; } = System.IO.Path.Combine(directory, FileName);
+    /// <summary>Set when the file on disk is one this run must not touch.</summary>
+    private bool _leftAlone;
+
+    /// <summary>The window file, or null when there is no folder to keep it in.</summary>
+    public string? Path { get; } = directory is null ? null : System.IO.Path.Combine(directory, FileName);
 
     public WindowState Load()
     {
-        var contents = RegularFile.Read(Path, limit: 4096);
-        return contents.State == FileState.Read ? Parse(contents.Bytes) : WindowState.Empty;
+        if (Path is null)
+        {
+            return WindowState.Empty;
+        }
+        var target = AtomicFile.Destination(Path);
+        var contents = RegularFile.Read(target, limit: 4096);
+        if (contents.State == FileState.Missing)
+        {
+            return WindowState.Empty;
+        }
+        if (contents.State != FileState.Read)
+        {
+            _leftAlone = true;
+            warn($"window file {target} cannot be read ({contents.Reason}); it is left as it is, and the window's size and place are not kept this time");
+            return WindowState.Empty;
+        }
+        if (Parse(contents.Bytes, out var problem) is { } state)
+        {
+            return state;
+        }
+        try
+        {
+            var aside = DamagedCopies.MoveAside(target, DateTime.UtcNow);
+            warn($"window file {target} is damaged ({problem}); a copy was kept as {aside}, and the window opens at its first size");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leftAlone = true;
+            warn($"window file {target} is damaged ({problem}) and cannot be moved aside ({e.Message}); it is left as it is");
+        }
+        return WindowState.Empty;
     }
 
     public void Save(WindowState state)
     {
+        if (Path is null || _leftAlone)
+        {
+            return;
+        }
+        var target = AtomicFile.Destination(Path);
         try
         {
-            Directory.CreateDirectory(directory);
-            AtomicFile.Replace(Path, Format(state), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target) ?? ".");
+            AtomicFile.Replace(target, Format(state), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"could not save the window's size and place to {Path}: {e.Message}");
+            warn($"could not save the window's size and place to {target}: {CommandLineText.OneLine(e.Message)}");
         }
     }
 
-    /// <summary>Reads what it can: a value of the wrong kind or out of range is left out, a broken file gives nothing.</summary>
-    public static WindowState Parse(ReadOnlySpan<byte> json)
+    /// <summary>
+    /// Reads what it can: a value of the wrong kind or out of range is left out. A file that is not
+    /// a JSON object of valid text answers null and says why.
+    /// </summary>
+    public static WindowState? Parse(ReadOnlySpan<byte> json, out string problem)
     {
-        try
+        using var doc = JsonText.Parse(json, out problem);
+        if (doc is null)
         {
-            using var doc = JsonDocument.Parse(json.ToArray());
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return WindowState.Empty;
-            }
-            var root = doc.RootElement;
-            var width = Whole(root, "width", 1, MaxSide);
-            var height = Whole(root, "height", 1, MaxSide);
-            var x = Whole(root, "x", -MaxSide, MaxSide);
-            var y = Whole(root, "y", -MaxSide, MaxSide);
-            bool? fullscreen = root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False ? f.GetBoolean() : null;
-            // A size or a place is a pair: half of one means nothing.
-            return new WindowState(
-                width.HasValue && height.HasValue ? width : null,
-                width.HasValue && height.HasValue ? height : null,
-                x.HasValue && y.HasValue ? x : null,
-                x.HasValue && y.HasValue ? y : null,
-                fullscreen);
+            return null;
         }
-        catch (JsonException)
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            return WindowState.Empty;
+            problem = "the top level is not an object";
+            return null;
         }
+        var root = doc.RootElement;
+        var width = Whole(root, "width", 1, MaxSide);
+        var height = Whole(root, "height", 1, MaxSide);
+        var x = Whole(root, "x", -MaxSide, MaxSide);
+        var y = Whole(root, "y", -MaxSide, MaxSide);
+        bool? fullscreen = root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False ? f.GetBoolean() : null;
+        // A size or a place is a pair: half of one means nothing.
+        return new WindowState(
+            width.HasValue && height.HasValue ? width : null,
+            width.HasValue && height.HasValue ? height : null,
+            x.HasValue && y.HasValue ? x : null,
+            x.HasValue && y.HasValue ? y : null,
+            fullscreen);
     }
 
     public static byte[] Format(WindowState s)

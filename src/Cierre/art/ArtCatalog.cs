@@ -23,8 +23,6 @@ public static class ArtCatalog
     public const string PlayerIcon = "Images/PlayerIcon";
     public const string CpuIcon = "Images/CpuIcon";
     public const string Trophy = "Images/trophy";
-    public const string TotalWins = "Images/totalwinsplayers";
-    public const string Score = "Images/Score";
     public const string MarkerYellow = "Images/Markers/Yellow";
     public const string MarkerWhite = "Images/Markers/White";
     public const string MarkerGreen = "Images/Markers/Green";
@@ -52,8 +50,6 @@ public static class ArtCatalog
         list.Add(new ArtEntry(PlayerIcon, 160, 160, PixelsPerUnit));
         list.Add(new ArtEntry(CpuIcon, 160, 160, PixelsPerUnit));
         list.Add(new ArtEntry(Trophy, 400, 400, PixelsPerUnit));
-        list.Add(new ArtEntry(TotalWins, 900, 520, PixelsPerUnit));
-        list.Add(new ArtEntry(Score, 700, 440, PixelsPerUnit));
         list.Add(new ArtEntry(MarkerYellow, 60, 60, PixelsPerUnit));
         list.Add(new ArtEntry(MarkerWhite, 60, 60, PixelsPerUnit));
         list.Add(new ArtEntry(MarkerGreen, 60, 60, PixelsPerUnit));

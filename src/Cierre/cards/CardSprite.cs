@@ -90,6 +90,22 @@ public sealed class CardSprite : Component
 
     public bool IsAnimate() => isStartedTransition || isStartedFlip || isFlipUpToDown;
 
+    /// <summary>A step long enough to end any move or flip.</summary>
+    private const float FinishStep = 1000f;
+
+    /// <summary>Ends the card's move and flip at once, where and as they would have ended, without the flip's sound.</summary>
+    public void Finish()
+    {
+        var withSound = sound;
+        sound = false;
+        // A flip that comes before a move takes one step, the move another, a flip after it a third.
+        for (var i = 0; i < 3 && IsAnimate(); i++)
+        {
+            Step(FinishStep);
+        }
+        sound = withSound;
+    }
+
     /// <summary>
     /// Back to rest at <paramref name="position"/>: face down, still, not selectable, not selected.
     /// The scale goes back to full size too, so a card reset half way through a flip is not left squeezed.

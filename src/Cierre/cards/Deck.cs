@@ -61,9 +61,9 @@ public sealed class Deck : Component
     /// <summary>
     /// The shuffle seen on the table, 4.2 seconds per card: the shoe splits into two heaps (even
     /// and odd places), the cards pass one by one onto a third heap, the last place first, and all
-    /// come back to the stock together.
+    /// come back to the stock together. <paramref name="share"/> shortens it all alike.
     /// </summary>
-    public void ShowShuffleAnimation(ReadOnlySpan<Card> order)
+    public void ShowShuffleAnimation(ReadOnlySpan<Card> order, float share = 1f)
     {
         var world = World;
         if (world is null)
@@ -78,11 +78,11 @@ public sealed class Deck : Component
         {
             var card = this[order[i]].Owner;
             world.Tweens.Sequence()
-                .Append(world.Tweens.Move(card, i % 2 == 0 ? even : odd, ShuffleLeg))
-                .AppendInterval(2.7f - (0.025f * i))
-                .Append(world.Tweens.Move(card, third, ShuffleLeg))
-                .AppendInterval(0.025f * i)
-                .Append(world.Tweens.Move(card, stock, ShuffleLeg));
+                .Append(world.Tweens.Move(card, i % 2 == 0 ? even : odd, ShuffleLeg * share))
+                .AppendInterval((2.7f - (0.025f * i)) * share)
+                .Append(world.Tweens.Move(card, third, ShuffleLeg * share))
+                .AppendInterval(0.025f * i * share)
+                .Append(world.Tweens.Move(card, stock, ShuffleLeg * share));
         }
     }
 }

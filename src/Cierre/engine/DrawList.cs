@@ -18,6 +18,12 @@ public struct DrawItem
     public int Layer;
     public int Order;
     public long Sequence;
+
+    /// <summary>
+    /// Which object drew the item, and which of its items it is: the same from frame to frame for
+    /// as long as the object draws, so a host can tell what moved or changed and keep what rests.
+    /// </summary>
+    public long Key;
     public int ObjectLayer;
     public Vector2 Center;
 
@@ -45,6 +51,8 @@ public sealed class DrawList
 {
     private readonly List<DrawItem> _items = new(256);
     private long _subSequence;
+    private GameObject? _lastOwner;
+    private int _part;
 
     public int Count => _items.Count;
 
@@ -55,6 +63,10 @@ public sealed class DrawList
         // Objects are visited in creation order, so the order of adding is the tie-break.
         item.Sequence = _subSequence++;
         item.ObjectLayer = owner.Layer;
+        // An object's items are added one after another.
+        _part = ReferenceEquals(owner, _lastOwner) ? _part + 1 : 0;
+        _lastOwner = owner;
+        item.Key = (owner.Sequence << 8) | (long)Math.Min(_part, 255);
         _items.Add(item);
     }
 
@@ -62,6 +74,7 @@ public sealed class DrawList
     {
         _items.Clear();
         _subSequence = 0;
+        _lastOwner = null;
     }
 
     // A cached delegate: sorting through a struct comparer would box it and make a delegate every frame.

@@ -22,6 +22,7 @@ public enum GameKey
     T,
     D,
     C,
+    H,
 }
 
 /// <summary>What the host saw of the pointer and the keys since the previous frame.</summary>

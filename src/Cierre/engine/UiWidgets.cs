@@ -335,12 +335,16 @@ public sealed class Slider : UiElement
     }
 }
 
-/// <summary>An on/off box with a caption at its right. A click flips it.</summary>
+/// <summary>
+/// An on/off box with a caption at its right. A click flips it; a radio toggle, one of a group of
+/// which exactly one is on, is round and only turns on (the group turns the others off).
+/// </summary>
 public sealed class Toggle : UiElement
 {
     private bool _isOn;
 
     public string caption = "";
+    public bool radio;
     public float fontSize = 0.28f;
     public WidgetStyle style = WidgetStyle.Default;
 
@@ -368,7 +372,7 @@ public sealed class Toggle : UiElement
     {
         if (inside && interactable)
         {
-            isOn = !isOn;
+            isOn = radio || !isOn;
         }
     }
 
@@ -376,24 +380,30 @@ public sealed class Toggle : UiElement
     {
         if (interactable)
         {
-            isOn = !isOn;
+            isOn = radio || !isOn;
         }
     }
+
+    /// <summary>The box's fill whatever the pointer does: hovering only lights its edge, so it never looks like a third state.</summary>
+    public static readonly Rgba BoxFill = new(0f, 0f, 0f, 0.4f);
 
     protected override void DrawParts(DrawList list)
     {
         var s = ScaledSize;
         var box = s.Y;
+        var round = radio ? 1f : 0.3f;
         AddFocusRing(list, Center, s, 0.3f);
         var boxCenter = new Vector2(Center.X - (s.X / 2f) + (box / 2f), Center.Y);
-        AddRect(list, boxCenter, new Vector2(box, box), IsHovered ? style.Hover : new Rgba(0f, 0f, 0f, 0.4f), 0.3f, style.Outline);
+        var edge = !interactable ? style.Disabled : IsHovered ? style.Text : style.Outline;
+        AddRect(list, boxCenter, new Vector2(box, box), BoxFill, round, edge);
         if (_isOn)
         {
-            AddRect(list, boxCenter, new Vector2(box * 0.55f, box * 0.55f), style.Outline, 0.3f, default, 1);
+            AddRect(list, boxCenter, new Vector2(box * 0.55f, box * 0.55f), interactable ? style.Outline : style.Disabled, round, default, 1);
         }
         if (caption.Length > 0)
         {
-            AddText(list, new Vector2(boxCenter.X + (box * 0.8f), Center.Y), caption, fontSize, style.Text, TextAlign.Left, 1);
+            var text = interactable ? style.Text : style.Text with { A = 0.5f };
+            AddText(list, new Vector2(boxCenter.X + (box * 0.8f), Center.Y), caption, fontSize, text, TextAlign.Left, 1);
         }
     }
 }

@@ -21,6 +21,8 @@ public sealed class MainMenuController : Component
         privacyButton?.onClick.AddListener(MultiplayerClick);
         rulesButton?.onClick.AddListener(RulesClick);
         quitButton?.onClick.AddListener(QuitClick);
+        // The keyboard starts where most visits go: Enter plays.
+        World?.Ui.SetFocus(playButton);
     }
 
     public void PlayClick() => World?.LoadScene(SceneNames.Game);

@@ -7,7 +7,9 @@ namespace Cierre.Menus;
 /// <summary>
 /// The options screen: shows the stored settings when the scene starts and stores every change
 /// at once, each write followed by a flush, so leaving the screen by any way loses nothing.
-/// The table reads the settings the next time it starts; the screen never talks to it.
+/// The table reads the settings the next time it starts; the screen never talks to it. The hand's
+/// order is one choice of three (number, suit, by hand), shown on the rank, suit and free
+/// toggles as a group of which exactly one is on, and stored in their three keys.
 /// </summary>
 public sealed class OptionsController : Component
 {
@@ -46,26 +48,88 @@ public sealed class OptionsController : Component
         }
         if (difficultySlider is not null)
         {
-            difficultySlider.value = store.GetFloat(PreferenceKeys.Difficulty, PreferenceKeys.DefaultDifficulty);
-            SetDifficultyName(PreferenceKeys.StrengthOf(difficultySlider.value));
+            // The slider stands at the strength the table will play: a stored value off the
+            // slider's stops, or outside its range, still names and shows that strength.
+            var stored = store.GetFloat(PreferenceKeys.Difficulty, PreferenceKeys.DefaultDifficulty);
+            var step = PreferenceKeys.StrengthOf(float.IsFinite(stored) ? stored : PreferenceKeys.DefaultDifficulty);
+            difficultySlider.value = (int)Strengths.FromSlider(step) / 10f;
+            SetDifficultyName(step);
         }
         velocitySlider?.onValueChanged.AddListener(_ => ChangeVelocity());
         difficultySlider?.onValueChanged.AddListener(_ => ChangeDifficulty());
 
         valueSound = Show(soundToggle, store.GetInt(PreferenceKeys.Sound, PreferenceKeys.DefaultSound));
-        rankValue = Show(rankToggle, store.GetInt(PreferenceKeys.RankValue, PreferenceKeys.DefaultRankValue));
-        suitValue = Show(suitToggle, store.GetInt(PreferenceKeys.SuitValue, PreferenceKeys.DefaultSuitValue));
-        freeValue = Show(freeToggle, store.GetInt(PreferenceKeys.FreeValue, PreferenceKeys.DefaultFreeValue));
+        rankValue = store.GetInt(PreferenceKeys.RankValue, PreferenceKeys.DefaultRankValue);
+        suitValue = store.GetInt(PreferenceKeys.SuitValue, PreferenceKeys.DefaultSuitValue);
+        freeValue = store.GetInt(PreferenceKeys.FreeValue, PreferenceKeys.DefaultFreeValue);
+        order = HandOrderChoices.FromStored(rankValue, suitValue, freeValue);
+        ShowOrder();
+        foreach (var (toggle, choice) in OrderToggles)
+        {
+            toggle?.onValueChanged.AddListener(on =>
+            {
+                if (on)
+                {
+                    Choose(choice);
+                }
+            });
+        }
         meldsValue = Show(meldsToggle, store.GetInt(PreferenceKeys.MeldsValue, PreferenceKeys.DefaultMeldsValue));
         colorValue = Show(colorToggle, store.GetInt(PreferenceKeys.ColorValue, PreferenceKeys.DefaultColorValue));
+    }
+
+    /// <summary>The hand's order as the screen shows it.</summary>
+    public HandOrderChoice order;
+
+    private (Toggle? Toggle, HandOrderChoice Choice)[] OrderToggles =>
+        [(rankToggle, HandOrderChoice.ByNumber), (suitToggle, HandOrderChoice.BySuit), (freeToggle, HandOrderChoice.ByHand)];
+
+    /// <summary>One of the three on, the others off; melds first means nothing to a hand ordered by hand.</summary>
+    private void ShowOrder()
+    {
+        foreach (var (toggle, choice) in OrderToggles)
+        {
+            toggle?.SetIsOnWithoutNotify(choice == order);
+        }
+        if (meldsToggle is not null)
+        {
+            meldsToggle.interactable = order != HandOrderChoice.ByHand;
+        }
+    }
+
+    /// <summary>A choice of order made: shown, and its keys stored where they change.</summary>
+    public void Choose(HandOrderChoice choice)
+    {
+        order = choice;
+        ShowOrder();
+        if (Preferences is not { } store)
+        {
+            return;
+        }
+        var (rank, suit, free) = HandOrderChoices.Stored(choice, rankValue, suitValue);
+        var changed = StoreInt(store, PreferenceKeys.RankValue, ref rankValue, rank)
+            | StoreInt(store, PreferenceKeys.SuitValue, ref suitValue, suit)
+            | StoreInt(store, PreferenceKeys.FreeValue, ref freeValue, free);
+        if (changed)
+        {
+            store.Flush();
+        }
+    }
+
+    private static bool StoreInt(IPreferenceStore store, string key, ref int field, int value)
+    {
+        if (field == value)
+        {
+            return false;
+        }
+        field = value;
+        store.SetInt(key, value);
+        return true;
     }
 
     protected internal override void Update()
     {
         StoreToggle(soundToggle, ref valueSound, PreferenceKeys.Sound);
-        StoreToggle(rankToggle, ref rankValue, PreferenceKeys.RankValue);
-        StoreToggle(suitToggle, ref suitValue, PreferenceKeys.SuitValue);
-        StoreToggle(freeToggle, ref freeValue, PreferenceKeys.FreeValue);
         StoreToggle(meldsToggle, ref meldsValue, PreferenceKeys.MeldsValue);
         StoreToggle(colorToggle, ref colorValue, PreferenceKeys.ColorValue);
     }

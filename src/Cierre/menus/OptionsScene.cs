@@ -64,13 +64,14 @@ public static class OptionsScene
     {
         AddPanel(world, "HandPanel", "Tu mano", HandX, HandWidth);
         var width = HandWidth - 60f;
-        controller.rankToggle = AddToggle(world, "RankToggle", "Ordenar por número", HandX, 410f, width);
-        controller.suitToggle = AddToggle(world, "SuitToggle", "Ordenar por palo", HandX, 360f, width);
-        controller.freeToggle = AddToggle(world, "FreeToggle", "Ordenar a mano (arrastrando)", HandX, 310f, width);
-        controller.meldsToggle = AddToggle(world, "MeldsToggle", "Combinaciones primero", HandX, 260f, width);
-        controller.colorToggle = AddToggle(world, "ColorToggle", "Marcar combinaciones con colores", HandX, 196f, width);
+        // One choice of three: round marks, of which exactly one is on.
+        controller.rankToggle = AddToggle(world, "RankToggle", "Ordenar por número", HandX, 410f, width, radio: true);
+        controller.suitToggle = AddToggle(world, "SuitToggle", "Ordenar por palo", HandX, 362f, width, radio: true);
+        controller.freeToggle = AddToggle(world, "FreeToggle", "Ordenar a mano", HandX, 314f, width, radio: true);
+        controller.meldsToggle = AddToggle(world, "MeldsToggle", "Combinaciones primero", HandX, 244f, width);
+        controller.colorToggle = AddToggle(world, "ColorToggle", "Marcar combinaciones con colores", HandX, 194f, width);
         var left = HandX - (HandWidth / 2f) + 36f;
-        AddText(world, "OrderHint", "Número y palo a la vez, o ninguno: se ordena por número.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "OrderHint", "Con «Ordenar a mano», colocas las cartas arrastrándolas de lado.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
     }
 
     private static void AddPanel(World world, string name, string heading, float gridX, float gridWidth)
@@ -108,12 +109,13 @@ public static class OptionsScene
     }
 
     /// <summary>A toggle as wide as its row, so a click on the caption flips it too.</summary>
-    private static Toggle AddToggle(World world, string name, string caption, float gridX, float gridY, float gridWidth)
+    private static Toggle AddToggle(World world, string name, string caption, float gridX, float gridY, float gridWidth, bool radio = false)
     {
         var obj = world.CreateObject(name);
         obj.Transform.Position = SceneKit.Grid(gridX, gridY);
         var toggle = obj.AddComponent<Toggle>();
         toggle.caption = caption;
+        toggle.radio = radio;
         toggle.fontSize = CaptionSize;
         toggle.size = new Vector2(gridWidth / 100f, 0.42f);
         toggle.sortingOrder = 1;

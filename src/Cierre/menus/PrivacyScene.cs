@@ -23,6 +23,8 @@ public static class PrivacyScene
         var controller = world.CreateObject("Privacy").AddComponent<PrivacyController>();
         controller.privacyButton = SceneKit.AddButton(world, "PrivacyPageButton", "Política de privacidad", 568f, 270f, 520f, 64f);
         controller.adsPrivacyButton = SceneKit.AddButton(world, "AdsPrivacyPageButton", "Política del servicio de anuncios", 568f, 180f, 520f, 64f);
+        controller.addressLabel = SceneKit.AddLabel(world, "AddressLabel", "", 568f, 96f, 0.22f, SceneKit.Cream);
+        controller.addressLabel.Owner.SetActive(false);
         HomePanel.AddTo(world);
     }
 }

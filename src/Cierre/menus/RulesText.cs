@@ -16,19 +16,21 @@ public sealed record RulesSection(string Heading, RulesItem[] Items);
 /// <summary>The rules of the game, as the rules screen shows them: headings and their paragraphs.</summary>
 public static class RulesText
 {
-    /// <summary>The keys the game answers to, each as "key: what it does".</summary>
+    /// <summary>The keys the game answers to, each as "key: what it does", the doing in the infinitive.</summary>
     public static readonly string[] Keys =
     [
         "R: robar del mazo",
-        "T: tomar la carta del descarte",
-        "← →: elegir carta de la mano",
-        "Mayús + ← →: mover la carta elegida (orden a mano)",
+        "T: tomar la carta del montón de descartes",
+        "← →: elegir una carta de la mano",
+        "Mayús + ← →: mover la carta elegida (con «Ordenar a mano»)",
         "Espacio o D: descartar la carta elegida",
         "C: cerrar (con el botón de cierre que se muestra)",
-        "Intro: Continuar / Nueva partida / Reanudar",
+        "H: abrir o cerrar la hoja de la partida",
+        "Intro: pulsar Continuar, Reanudar partida o Nueva partida",
+        "Intro o Espacio durante el barajado o el reparto: acelerarlos",
         "Esc: volver al menú",
-        "F11: activa o desactiva la pantalla completa",
-        "F1: reglas (desde el menú)",
+        "F11: activar o desactivar la pantalla completa",
+        "F1: abrir las reglas (desde el menú)",
         "Re Pág / Av Pág, Inicio, Fin: desplazar las reglas",
     ];
 
@@ -36,7 +38,7 @@ public static class RulesText
     [
         new("La baraja",
         [
-            "Se juega con dos barajas españolas de 54 cartas mezcladas: 108 cartas en total. Hay cuatro palos (oros, copas, espadas y bastos) con cartas del 1 al 13: el as es el 1, la sota el 11, el caballo el 12 y el rey el 13. Cada baraja trae dos comodines, así que hay cuatro. Cada carta aparece dos veces.",
+            "Se juega con dos barajas de 54 cartas con palos españoles, mezcladas: 108 cartas en total. Hay cuatro palos (oros, copas, espadas y bastos) con cartas del 1 al 13. Del 1, el as, al 10, cada carta lleva tantas figuras de su palo como dice su número; el 11 es la sota, el 12 el caballo y el 13 el rey. Cada baraja trae dos comodines, así que hay cuatro. Cada carta aparece dos veces.",
         ]),
         new("El reparto",
         [
@@ -48,14 +50,14 @@ public static class RulesText
         ]),
         new("Las combinaciones",
         [
-            new("Escalera:", "tres o más cartas seguidas del mismo palo, como el 4, el 5 y el 6 de copas. Una escalera puede doblar la esquina del rey al as y seguir: 12-13-1 y 13-1-2 son escaleras. Por eso el 1, el 12 y el 13 de un mismo palo forman la escalera 12-13-1."),
+            new("Escalera:", "tres o más cartas seguidas del mismo palo, como el 4, el 5 y el 6 de copas. Una escalera puede continuar del rey al as: 12-13-1 y 13-1-2 son escaleras. Así, el 12, el 13 y el 1 de un mismo palo forman la escalera 12-13-1."),
             new("Trío:", "tres o más cartas del mismo número, de cualquier palo. Como hay dos barajas, puede llevar cartas repetidas."),
-            new("Comodín:", "ocupa el lugar de cualquier carta en una combinación. Una escalera empieza siempre por una carta de verdad, y un trío necesita al menos dos cartas de verdad."),
-            new("Puntos sueltos:", "las cartas que no entran en ninguna combinación cuentan como puntos sueltos. Cada carta vale su número (el as vale 1), el 11, el 12 y el 13 valen 10, y el comodín vale 20."),
+            new("Comodín:", "ocupa el lugar de cualquier carta en una combinación. Una escalera empieza siempre por una carta real, y un trío necesita al menos dos cartas reales."),
+            new("Puntos sueltos:", "las cartas que no entran en ninguna combinación cuentan como puntos sueltos. Cada carta vale su número (el as, 1), salvo el 11, el 12 y el 13, que valen 10; el comodín vale 20. En la mesa ves siempre cuántos puntos sueltos tienes."),
         ]),
         new("Los cierres",
         [
-            "Puedes cerrar en tu turno, con diez cartas antes de robar o con once después de robar. El botón de cierre aparece cuando tu mano lo permite y ofrece siempre el mejor cierre posible. Si cierras con once cartas, el propio juego deja boca abajo en el montón la carta que sobra.",
+            "Puedes cerrar en tu turno, con diez cartas antes de robar o con once después de robar. El botón de cierre aparece cuando tu mano lo permite, ofrece siempre el mejor cierre posible y dice debajo por cuánto se multiplicarán los puntos sueltos del rival. Si cierras con diez cartas, la carta de arriba del montón se pone boca abajo; si cierras con once, el propio juego deja boca abajo en el montón la carta que sobra.",
             new("Cierre:", "diez cartas en combinaciones."),
             new("Color:", "diez cartas del mismo palo; los comodines cuentan como cartas de ese palo."),
             new("Escalera de color:", "una sola escalera de diez cartas del mismo palo."),
@@ -63,7 +65,7 @@ public static class RulesText
         ]),
         new("La puntuación",
         [
-            "Los puntos son de castigo: cuantos menos, mejor. Quien cierra no suma nada. El rival suma sus puntos sueltos multiplicados según el cierre, y el multiplicador es menor si quien cierra tiene algún comodín:",
+            "Los puntos son de castigo: cuantos menos, mejor. Quien cierra no suma nada. El rival suma sus puntos sueltos multiplicados según el cierre, y el multiplicador es menor si quien cierra tiene algún comodín. Al final de cada mano, el marcador dice quién ha cerrado y cómo, el multiplicador y por qué, y cuánto paga el rival:",
             new("Cierre:", "por 2, o por 1 con comodín."),
             new("Color:", "por 4, o por 3 con comodín."),
             new("Escalera de color:", "por 6, o por 5 con comodín."),
@@ -71,15 +73,15 @@ public static class RulesText
         ]),
         new("El final de la partida",
         [
-            "Los puntos se acumulan de mano en mano. Quien llega a 100 puntos pierde la partida, y la gana el otro. Las partidas ganadas y los puntos de la partida en curso se guardan aunque cierres el juego.",
+            "Los puntos se acumulan de mano en mano. Quien llega a 100 puntos pierde la partida, y la gana el otro. La hoja de la partida, que se abre desde el marcador o con la tecla H, recoge cada mano: quién cerró, cómo, cuánto se pagó y cómo quedaron los totales. Las partidas ganadas y los puntos de la partida en curso se guardan aunque salgas del juego.",
         ]),
         new("El rival y las opciones",
         [
-            "Juegas contra el ordenador, que tiene cinco dificultades: Básica, Normal, Difícil, Muy difícil y Extrema. En Opciones eliges la dificultad, la velocidad de las cartas, el sonido, cómo se ordena tu mano y si se marcan tus combinaciones con colores.",
+            "Juegas contra el ordenador, con cinco niveles de dificultad: Básica, Normal, Difícil, Muy difícil y Extrema. En Opciones eliges la dificultad, la velocidad de las cartas, el sonido, cómo se ordena tu mano y si se marcan tus combinaciones con colores. Después de cada jugada del ordenador, la mesa dice bajo sus cartas qué ha hecho.",
         ]),
         new("Con el ratón",
         [
-            "Haz clic en el mazo o en el montón para robar, y en una carta de tu mano para descartarla. Si ordenas la mano a mano (en Opciones), arrastra las cartas de lado para colocarlas y arrastra hacia la mitad de arriba de la mesa la que quieras descartar. Este texto se desplaza con la rueda del ratón, arrastrándolo o con la barra de la derecha.",
+            "Haz clic en el mazo o en el montón para robar, y en una carta de tu mano para descartarla. Si activas «Ordenar a mano» en Opciones, arrastra las cartas de lado para colocarlas y arrastra la carta que quieras descartar hacia la mitad superior de la mesa; un clic en una carta la deja elegida, y Espacio o D la descartan. Un clic durante el barajado o el reparto los acelera. Este texto se desplaza con la rueda del ratón, arrastrándolo o con la barra de la derecha.",
         ]),
         new("Con el teclado", [.. Keys.Select(KeyItem)]),
     ];

@@ -63,8 +63,11 @@ public sealed class GameRecord
         End();
     }
 
-    /// <summary>A draw, take or discard; a take names the card thrown with it in the same step, when there is one.</summary>
-    public void Move(Side side, string action, Card card, Card? thrown)
+    /// <summary>
+    /// A draw, take or discard; a take names the card thrown with it in the same step, when there
+    /// is one. The words, when given, are how the move was told to the player.
+    /// </summary>
+    public void Move(Side side, string action, Card card, Card? thrown, string? words = null)
     {
         var j = Begin("move");
         j.WriteString("side", MoverName(side));
@@ -74,10 +77,11 @@ public sealed class GameRecord
         {
             j.WriteString("throw", t.Tag);
         }
+        Words(j, words);
         End();
     }
 
-    public void Close(Side side, CloseKind kind, Card? closeCard)
+    public void Close(Side side, CloseKind kind, Card? closeCard, string? words = null)
     {
         var j = Begin("move");
         j.WriteString("side", MoverName(side));
@@ -91,7 +95,30 @@ public sealed class GameRecord
         {
             j.WriteNull("card");
         }
+        Words(j, words);
         End();
+    }
+
+    private static void Texts(Utf8JsonWriter j, string name, IReadOnlyList<string>? texts)
+    {
+        if (texts is null)
+        {
+            return;
+        }
+        j.WriteStartArray(name);
+        foreach (var t in texts)
+        {
+            j.WriteStringValue(t);
+        }
+        j.WriteEndArray();
+    }
+
+    private static void Words(Utf8JsonWriter j, string? words)
+    {
+        if (words is not null)
+        {
+            j.WriteString("words", words);
+        }
     }
 
     public void Refill(IReadOnlyList<Card> stock)
@@ -101,7 +128,8 @@ public sealed class GameRecord
         End();
     }
 
-    public void Score(Round round, int humanTotal, int computerTotal)
+    /// <summary>A scored round; with the lines it was told in and its row of the game's sheet, when given.</summary>
+    public void Score(Round round, int humanTotal, int computerTotal, IReadOnlyList<string>? words = null, IReadOnlyList<string>? sheetRow = null)
     {
         var score = round.Score;
         var j = Begin("score");
@@ -113,6 +141,8 @@ public sealed class GameRecord
         j.WriteNumber("points", score.Points);
         j.WriteString("label", score.Line);
         Pair(j, "totals", humanTotal, computerTotal);
+        Texts(j, "words", words);
+        Texts(j, "sheet", sheetRow);
         End();
     }
 

@@ -155,6 +155,30 @@ public sealed partial class Round
         return Analysed(side).OfferedClose;
     }
 
+    /// <summary>
+    /// What the close offered to this side would cost the other, as a multiplier of its loose
+    /// points; none when no close is offered. The closer's jokers count as they will lie once its
+    /// close card is laid, as the score counts them.
+    /// </summary>
+    public int? OfferedMultiplier(Side side)
+    {
+        if (CloseOffered(side) is not CloseKind kind)
+        {
+            return null;
+        }
+        var hand = Hand(side);
+        var jokers = 0;
+        foreach (var c in hand.handPlayer)
+        {
+            jokers += c.IsJoker ? 1 : 0;
+        }
+        if (hand.handPlayer.Count == 11 && CloseCardOf(hand, side, kind) is Card { IsJoker: true } card && hand.handPlayer.Contains(card))
+        {
+            jokers--;
+        }
+        return CloseMultiplier.Of(kind, jokers > 0);
+    }
+
     /// <summary>Whether the side to move may take the top discard: ten cards, its own turn, a card on the pile.</summary>
     public bool MayTake(Side side) => Turn == side && Phase == RoundPhase.Draw && Discards.Count > 0;
 

@@ -7,7 +7,7 @@ using Cierre.Screen;
 namespace Cierre.Table;
 
 /// <summary>
-/// The table scene: the camera and cloth, the recipes of everything the table makes, its seven
+/// The table scene: the camera and cloth, the recipes of everything the table makes, its nine
 /// buttons and the way back to the menu, all handed to the <see cref="SceneController"/>.
 /// </summary>
 public static class GameScene
@@ -15,6 +15,9 @@ public static class GameScene
     /// <summary>Where the close and continue buttons stand: right of the middle band, clear of both rows and the piles.</summary>
     public const float SideButtonX = 1000f;
     public const float SideButtonY = 320f;
+
+    /// <summary>Where a second side button stands, under the first, still clear of the human's markers.</summary>
+    public const float SecondButtonY = 252f;
 
     /// <summary>Labels on the table's panels sit over the panels' pictures, which lie on the UI layer.</summary>
     public const int LabelOrder = 10;
@@ -32,16 +35,19 @@ public static class GameScene
         controller.colorButton = Button(world, "ColorButton", "Cerrar a color", SideButtonX, SideButtonY, 240f);
         controller.runColorButton = Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f);
         controller.quirolaButton = Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f);
-        controller.continueButton = Button(world, "ContinueButton", "Continuar", SideButtonX, SideButtonY, 240f);
+        controller.continueButton = Button(world, "ContinueButton", SceneController.ContinueCaption, SideButtonX, SideButtonY, 240f);
+        // Under "Continuar": the sheet at a round's score, the way to the menu between games.
+        controller.sheetButton = Button(world, "SheetButton", "Hoja de la partida", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
+        controller.menuButton = Button(world, "MenuButton", "Menú principal", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
         // Leaving the table loses the hand in play: Esc asks first.
         HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.").escapeOpensDialog = true;
         // The arrows, Space and Enter are the table's own keys (the hand, the discard, the button shown).
         world.Ui.KeyboardNavigation = false;
     }
 
-    private static Button Button(World world, string name, string caption, float x, float y, float width)
+    private static Button Button(World world, string name, string caption, float x, float y, float width, float height = 68f, float fontSize = 0.3f)
     {
-        var button = SceneKit.AddButton(world, name, caption, x, y, width, 68f, 0.3f);
+        var button = SceneKit.AddButton(world, name, caption, x, y, width, height, fontSize);
         button.sortingOrder = ButtonOrder;
         return button;
     }

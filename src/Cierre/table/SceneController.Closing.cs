@@ -71,6 +71,7 @@ public sealed partial class SceneController
         var before = ComputerHand.Count;
         var events = Play(Side.Computer, Move.CloseWith(kind));
         var round = Round!;
+        LastComputerTurn = before == 10 ? new ComputerTurnSeen(false, null, null, true) : LastComputerTurn with { Closed = true };
         ShowAlert(CloseTexts.Announcement(kind));
         if (round.CloseCard is Card card)
         {
@@ -84,7 +85,7 @@ public sealed partial class SceneController
                 Sprite(card).StartFlipUpToDown();
             }
         }
-        _trace?.Close(Side.Computer, kind, round.CloseCard);
+        _trace?.Close(Side.Computer, kind, round.CloseCard, LastComputerTurn.Words);
         Enter(GameState.RoundEnd);
         _scoreToShow = true;
         return events;
@@ -107,7 +108,7 @@ public sealed partial class SceneController
         var round = Round!;
         SetText(roundPointsLabel, round.Score.Line);
         ShowTotals();
-        _trace?.Score(round);
+        ExplainScore(round);
     }
 
     public void ContinueClick()
@@ -116,6 +117,7 @@ public sealed partial class SceneController
         {
             case GameState.RoundEnd:
                 Show(continueButton, false);
+                Show(sheetButton, false);
                 if (match.GameLoser is Side loser)
                 {
                     EndGame(loser.Other());
@@ -144,6 +146,7 @@ public sealed partial class SceneController
                 UnshowTotalWins();
                 Enter(GameState.Shuffling);
                 Show(continueButton, false);
+                sheet.Begin(0, 0);
                 break;
         }
     }
@@ -165,6 +168,8 @@ public sealed partial class SceneController
     public void ShowGameOver()
     {
         SetText(localizedStringWin, playerWhoWinMatch == Side.Computer ? "HAS PERDIDO" : "HAS GANADO");
+        var loser = playerWhoWinMatch.Other();
+        SetText(gameEndReasonLabel, TableWords.GameEndReason(loser, match.Total(loser)));
         Show(trophyPanel, true);
         Show(localizedStringWin, true);
     }
@@ -178,6 +183,11 @@ public sealed partial class SceneController
     public void ShowTotalWins()
     {
         Show(totalWinsPanel, true);
+        if (continueButton is not null)
+        {
+            continueButton.caption = NextGameCaption;
+        }
+        Show(menuButton, true);
         SetText(totalWinsPlayerLabel, match.Wins(Side.Human).ToString(CultureInfo.InvariantCulture));
         SetText(totalWinsCpuLabel, match.Wins(Side.Computer).ToString(CultureInfo.InvariantCulture));
         Show(totalWinsPlayerLabel, true);
@@ -187,6 +197,11 @@ public sealed partial class SceneController
     public void UnshowTotalWins()
     {
         Show(totalWinsPanel, false);
+        if (continueButton is not null)
+        {
+            continueButton.caption = ContinueCaption;
+        }
+        Show(menuButton, false);
         Show(totalWinsPlayerLabel, false);
         Show(totalWinsCpuLabel, false);
     }
@@ -207,6 +222,7 @@ public sealed partial class SceneController
         SavePoints();
         LoadPoints();
         ShowTotals();
+        sheet.Begin(0, 0);
     }
 
     /// <summary>
@@ -226,6 +242,7 @@ public sealed partial class SceneController
             SavePoints();
         }
         ShowTotals();
+        sheet.Begin(match.Total(Side.Human), match.Total(Side.Computer));
         Enter(GameState.Shuffling);
         Show(newGameButton, false);
         Show(resumeButton, false);

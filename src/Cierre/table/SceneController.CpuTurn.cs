@@ -26,7 +26,8 @@ public sealed partial class SceneController
             case MoveKind.Discard:
                 Play(Side.Computer, first);
                 CpuDiscard(first.Card);
-                _trace?.CpuMove("discard", first.Card, null);
+                LastComputerTurn = LastComputerTurn with { Threw = first.Card };
+                _trace?.CpuMove("discard", first.Card, null, LastComputerTurn.Words);
                 _trace?.Hand(Side.Computer, ComputerHand);
                 return;
             case MoveKind.Draw:
@@ -35,9 +36,10 @@ public sealed partial class SceneController
         }
         var top = round.Discards[^1];
         Play(Side.Computer, Move.Take);
+        LastComputerTurn = new ComputerTurnSeen(false, top, null, false);
         if (step.ClosesAfterTake && round.CloseOffered(Side.Computer) is CloseKind kind)
         {
-            _trace?.CpuMove("take", top, null);
+            _trace?.CpuMove("take", top, null, LastComputerTurn.Words);
             var closeEvents = CpuCloseGame(kind);
             if (Arranges(closeEvents, Side.Computer))
             {
@@ -49,7 +51,7 @@ public sealed partial class SceneController
         if (step.Then is not { } thenMove)
         {
             // A take that names no throw: the throw comes at the next step, from eleven cards.
-            _trace?.CpuMove("take", top, null);
+            _trace?.CpuMove("take", top, null, LastComputerTurn.Words);
             _trace?.Hand(Side.Computer, ComputerHand);
             return;
         }
@@ -57,7 +59,8 @@ public sealed partial class SceneController
         Play(Side.Computer, thenMove);
         CpuDiscard(thenMove.Card);
         SortHandCpu();
-        _trace?.CpuMove("take", top, thenMove.Card);
+        LastComputerTurn = LastComputerTurn with { Threw = thenMove.Card };
+        _trace?.CpuMove("take", top, thenMove.Card, LastComputerTurn.Words);
         _trace?.Hand(Side.Computer, ComputerHand);
     }
 
@@ -80,7 +83,8 @@ public sealed partial class SceneController
         var card = Round!.Stock[0];
         Play(Side.Computer, Move.Draw);
         SortHandCpu();
-        _trace?.CpuMove("draw", card, null);
+        LastComputerTurn = new ComputerTurnSeen(true, null, null, false);
+        _trace?.CpuMove("draw", card, null, LastComputerTurn.Words);
         _trace?.Hand(Side.Computer, ComputerHand);
     }
 }

@@ -107,6 +107,8 @@ public sealed partial class SceneController
         _revealed = false;
         _dealtHalves = 0;
         touchCard = null;
+        LastComputerTurn = ComputerTurnSeen.None;
+        _hurry = false;
     }
 
     /// <summary>

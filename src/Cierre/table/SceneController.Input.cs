@@ -26,6 +26,12 @@ public sealed partial class SceneController
         {
             return;
         }
+        // The press that hurried the deal on ends with its release, which plays nothing.
+        if (_swallowRelease)
+        {
+            _swallowRelease = input.PrimaryHeld;
+            return;
+        }
         if (!world.Ui.PointerOverElement && InvitesPointer(world.ScreenToWorld(input.PointerPosition)))
         {
             world.Cursor = CursorShape.PointingHand;
@@ -130,6 +136,7 @@ public sealed partial class SceneController
         }
         Play(Side.Human, Move.Discard(card));
         MoveCard(card, DiscardPosition, Turn.Keep);
+        ShowManualHint(null);
         _trace?.HumanMove("discard", card);
         LayOutHumanHand();
     }
@@ -203,11 +210,27 @@ public sealed partial class SceneController
         }
     }
 
+    /// <summary>How far a held card rises over its row, in world units: the player sees it is in hand.</summary>
+    public const float HeldLift = 0.18f;
+
+    /// <summary>How far the pointer must travel, in world units, before a press is a drag rather than a click.</summary>
+    private const float DragSlack = 0.05f;
+
+    private Vector2 _pressAt;
+    private bool _dragged;
+
     private void Press(Vector2 pos)
     {
         // Every press starts clean: a release swallowed while cards moved must not leave a card held.
         touchCard = null;
-        FindTouchCard(pos);
+        _pressAt = pos;
+        _dragged = false;
+        ShowManualHint(null);
+        if (FindTouchCard(pos) && touchCard is { } held)
+        {
+            held.Transform.Position += new Vector3(0f, HeldLift, 0f);
+            ReorderDrawCards();
+        }
     }
 
     private void Drag(Vector2 pos)
@@ -222,6 +245,11 @@ public sealed partial class SceneController
         {
             // The card left the hand (the round was reset): it is nobody's to drag.
             touchCard = null;
+            return;
+        }
+        _dragged |= Vector2.Distance(pos, _pressAt) > DragSlack;
+        if (!_dragged)
+        {
             return;
         }
         sprite.Position = pos;
@@ -255,6 +283,12 @@ public sealed partial class SceneController
         else if (HumanHand.Contains(sprite.Card) && sprite.Transform.Position.Y >= 0f && HumanHand.Count == 11)
         {
             HandleInputPlayerHand();
+        }
+        else if (!_dragged && HumanHand.IndexOf(sprite.Card) is var at and >= 0)
+        {
+            // A click without a drag: the card stays marked as the one in hand, and the table says how to play it.
+            focusIndex = at;
+            ShowManualHint(HumansTurnShown && HumanHand.Count == 11 ? DiscardHint : MoveHint);
         }
         touchCard = null;
         SortHandPlayer();

@@ -6,8 +6,8 @@ namespace Cierre.Table;
 /// <summary>
 /// The table without a mouse: Enter presses the button on screen, C the close button shown, R draws,
 /// T takes the discard, the arrows walk a gold focus frame along the hand (with Shift the card goes
-/// along in manual order), and Space or D throws the focused card. The same moves as the pointer's,
-/// through the same operations.
+/// along in manual order), Space or D throws the focused card, and H opens and closes the round
+/// sheet. The same moves as the pointer's, through the same operations.
 /// </summary>
 public sealed partial class SceneController
 {
@@ -20,6 +20,12 @@ public sealed partial class SceneController
     private void HandleKeys()
     {
         var input = World!.Input;
+        // The sheet is opened and closed by its key; any other open dialog (the way back) owns the keys.
+        if (input.KeyPressed(GameKey.H) && sheetPanel is not null && (sheetPanel.IsShown || !World.Ui.ModalShown))
+        {
+            ShowSheet(!sheetPanel.IsShown);
+            return;
+        }
         // An open dialog (the way back is one) owns the keys; Esc belongs to the way back.
         if (World.Ui.ModalShown || input.KeyPressed(GameKey.Escape))
         {

@@ -43,8 +43,11 @@ public sealed partial class SceneController
         }
         playerIcon = Picture("PlayerIcon", ArtCatalog.PlayerIcon, Constants.ChangeCoord(60f, 150f), true);
         cpuIcon = Picture("CpuIcon", ArtCatalog.CpuIcon, Constants.ChangeCoord(60f, 500f), true);
-        trophyPanel = Picture("trophy", ArtCatalog.Trophy, Vector2.Zero, false);
-        totalWinsPanel = Picture("TotalWins", ArtCatalog.TotalWins, Vector2.Zero, false);
+        // The end of a game stands in the band between the rows, clear of both hands.
+        trophyPanel = Picture("trophy", ArtCatalog.Trophy, Constants.ChangeCoord(ScoreBoard.CenterX, 378f), false);
+        trophyPanel.Transform.Scale = new Vector3(0.45f, 0.45f, 1f);
+        var gamesWon = GamesWonBoard.Build(world);
+        totalWinsPanel = gamesWon.Root;
 
         deckAvailableAnimation = Hidden(world.Instantiate(templates.StockHighlight));
         deckAvailableAnimation.Transform.Position = new Vector3(-4.97f, 0f, 0f);
@@ -54,20 +57,36 @@ public sealed partial class SceneController
         StartGlow(cardsTableAvailableAnimation);
         shuffleSound = world.Instantiate(templates.ShuffleSound).GetComponent<AudioSource>();
 
-        totalWinsPlayerLabel = NewLabel("totalwinsplayer", Constants.ChangeCoord((Constants.SCREEN_SIZEX / 2) - 110, (Constants.SCREEN_SIZEY / 2) - 91), false);
-        totalWinsCpuLabel = NewLabel("totalwinscpu", Constants.ChangeCoord((Constants.SCREEN_SIZEX / 2) + 110, (Constants.SCREEN_SIZEY / 2) - 91), false);
-        localizedStringWin = NewLabel("localizedStringWin", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, Constants.SCREEN_SIZEY / 4), false);
-        localizedStringWin.fontSize = 0.56f;
+        totalWinsPlayerLabel = gamesWon.Human;
+        totalWinsCpuLabel = gamesWon.Computer;
+        localizedStringWin = NewLabel("localizedStringWin", Constants.ChangeCoord(ScoreBoard.CenterX, 290f), false);
+        localizedStringWin.fontSize = 0.5f;
         localizedStringWin.color = SceneKit.Gold;
-        AddPlate(localizedStringWin.Owner, new Vector2(4.6f, 0.9f));
-        playerPointsLabel = NewLabel("playerPointsLabel", new Vector2(-5.1f, -2.11f), true);
-        cpuPointsLabel = NewLabel("cpuPointsLabel", new Vector2(-5.1f, 1.4f), true);
-        roundPointsLabel = NewLabel("roundPointsLabel", new Vector2(0f, -0.09f), false);
-        roundPointsLabel.text = "0";
-        scorePanel = Picture("scorePanel", ArtCatalog.Score, Vector2.Zero, false);
+        AddPlate(localizedStringWin.Owner, new Vector2(4.4f, 0.8f));
+        gameEndReasonLabel = TablePieces.Text(world, "gameEndReason", "", ScoreBoard.CenterX, 236f, 0.22f, SceneKit.Cream, localizedStringWin.Owner, GameScene.LabelOrder);
+        // Each side's total under its avatar, its name above: clear of the circles.
+        playerPointsLabel = NewLabel("playerPointsLabel", Constants.ChangeCoord(TableHud.ColumnX, TableHud.HumanTotalY), true);
+        cpuPointsLabel = NewLabel("cpuPointsLabel", Constants.ChangeCoord(TableHud.ColumnX, TableHud.ComputerTotalY), true);
+        playerPointsLabel.fontSize = cpuPointsLabel.fontSize = 0.22f;
+        var board = ScoreBoard.Build(world);
+        scoreBoard = board;
+        scorePanel = board.Root;
+        roundPointsLabel = board.Line;
         menuInfoLabel = NewLabel("menuInfoLabel", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, 180f), false);
         menuInfoLabel.fontSize = 0.24f;
         menuInfoLabel.bold = false;
+        manualHintLabel = TablePieces.Text(world, "manualHint", "", ScoreBoard.CenterX, 240f, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
+        manualHintLabel.Owner.SetActive(false);
+        hud = world.CreateObject("TableHud").AddComponent<TableHud>();
+        hud.table = this;
+        hud.Build(templates);
+        sheetPanel = RoundSheetPanel.Build(world);
+        sheetPanel.Back.onClick.AddListener(() =>
+        {
+            _trace?.Button(sheetPanel.Back, "pointer");
+            ShowSheet(false);
+        });
+        sheet.Begin(match.Total(Side.Human), match.Total(Side.Computer));
         focusFrame = Hidden(world.Instantiate(templates.FocusFrame));
 
         Bind(newGameButton, NewGameClick);
@@ -77,7 +96,11 @@ public sealed partial class SceneController
         Bind(runColorButton, RunColorClick);
         Bind(quirolaButton, QuirolaClick);
         Bind(continueButton, ContinueClick);
+        Bind(sheetButton, () => ShowSheet(true));
+        Bind(menuButton, MenuClick);
         Show(continueButton, false);
+        Show(sheetButton, false);
+        Show(menuButton, false);
         // The close buttons wait for their turn: the first frame drawn must not show them.
         Show(knockButton, false);
         Show(colorButton, false);
@@ -260,7 +283,17 @@ public sealed partial class SceneController
         {
             SetOrder(Sprite(cpu[k]), Constants.NUM_CARDS + k);
         }
+        if (HeldCard is { } held)
+        {
+            SetOrder(held, DraggedOrder);
+        }
     }
+
+    /// <summary>The drawing order of a card held in manual order: over every other card, flying ones too.</summary>
+    public const int DraggedOrder = (3 * Constants.NUM_CARDS) + 40;
+
+    /// <summary>The card the player holds by the pointer in manual order, between press and release.</summary>
+    public CardSprite? HeldCard => handOrder.Manual && touchCard is { } t && HumanHand.Contains(t.Card) ? t : null;
 
     private static void SetOrder(CardSprite card, int order)
     {
@@ -270,12 +303,17 @@ public sealed partial class SceneController
         }
     }
 
+    /// <summary>The size of the alert's letters: large for one word, smaller for a line that says more.</summary>
+    public const float AlertSize = 0.72f;
+    public const float LongAlertSize = 0.5f;
+
     /// <summary>Shows a text for one second; the table waits while it is on screen.</summary>
-    public void ShowAlert(string msg)
+    public void ShowAlert(string msg, float size = AlertSize)
     {
         var alert = alertMsg!;
         alert.Owner.SetActive(true);
         alert.text = msg;
+        alert.fontSize = size;
         var tweens = World!.Tweens;
         var obj = alert.Owner;
         tweens.Sequence()
@@ -319,8 +357,8 @@ public sealed partial class SceneController
 
     private void ShowTotals()
     {
-        SetText(playerPointsLabel, match.Total(Side.Human).ToString(CultureInfo.InvariantCulture));
-        SetText(cpuPointsLabel, match.Total(Side.Computer).ToString(CultureInfo.InvariantCulture));
+        SetText(playerPointsLabel, TableWords.Total(match.Total(Side.Human)));
+        SetText(cpuPointsLabel, TableWords.Total(match.Total(Side.Computer)));
     }
 
     private static void SetText(LabelRenderer? label, string text)

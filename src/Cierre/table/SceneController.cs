@@ -16,19 +16,20 @@ namespace Cierre.Table;
 /// </para>
 /// <list type="table">
 /// <item><term><c>Menu</c></term><description>new game or resume button → <c>Shuffling</c>; the resume button with a kept round → the state that round was left in (<c>DealCards</c>, <c>Playing</c>, <c>DiscardCard</c> or <c>RoundEnd</c>)</description></item>
-/// <item><term><c>Shuffling</c></term><description>shoe shuffled and its animation played; after 4 s → <c>DealCards</c></description></item>
-/// <item><term><c>DealCards</c></term><description>ten cards to the side that does not deal, then ten to the dealer, the first discard and the stock → <c>Playing</c></description></item>
+/// <item><term><c>Shuffling</c></term><description>shoe shuffled and its animation played; after 4 s (2 s at the fastest speed) → <c>DealCards</c>; a click or key ends the animation at once</description></item>
+/// <item><term><c>DealCards</c></term><description>ten cards to the side that does not deal, then ten to the dealer, the first discard and the stock → <c>Playing</c>; hurried, all in one frame</description></item>
 /// <item><term><c>Playing</c></term><description>turns; the human's close button → <c>DiscardCard</c>; the computer's close → <c>RoundEnd</c></description></item>
 /// <item><term><c>DiscardCard</c></term><description>the human's close card is laid → <c>RoundEnd</c></description></item>
-/// <item><term><c>RoundEnd</c></term><description>the computer's hand turned up and the round's score shown; continue → <c>Shuffling</c>, or <c>GameOver</c> at 100 points</description></item>
-/// <item><term><c>GameOver</c></term><description>"HAS GANADO" or "HAS PERDIDO"; continue → <c>TotalMatches</c></description></item>
-/// <item><term><c>TotalMatches</c></term><description>games won by each side; continue → <c>Shuffling</c> of the next game</description></item>
+/// <item><term><c>RoundEnd</c></term><description>the computer's hand turned up and the round's score shown in words, the sheet a button away; continue → <c>Shuffling</c>, or <c>GameOver</c> at 100 points</description></item>
+/// <item><term><c>GameOver</c></term><description>"HAS GANADO" or "HAS PERDIDO" and the total that ended the game; continue → <c>TotalMatches</c></description></item>
+/// <item><term><c>TotalMatches</c></term><description>games won by each side; "Otra partida" → <c>Shuffling</c> of the next game, "Menú principal" → the main menu</description></item>
 /// </list>
 /// A move's consequences that the player must see happen in turn are played one per frame once
 /// everything is still: the turn passes when the discard has landed, and a refill of the stock
 /// follows with its own alert. The concerns live in one file each: dealing and the piles, the
-/// human's pointer and keys, the computer's turn, closing and scoring, presentation, stored scores
-/// and settings, adverts, and the trace.
+/// human's pointer and keys, the computer's turn, closing and scoring, presentation, what the table
+/// explains (the score in words, the sheet, the last move), the hurried start, stored scores and
+/// settings, adverts, and the trace.
 /// </summary>
 public sealed partial class SceneController : Component
 {
@@ -200,6 +201,7 @@ public sealed partial class SceneController : Component
 
     protected internal override void Update()
     {
+        NoticeHurry();
         HandleKeys();
         SetVisibilityButtons();
         HandlePointer();
@@ -235,6 +237,7 @@ public sealed partial class SceneController : Component
                 break;
         }
         UpdateFocusFrame();
+        EndHurryFrame();
         KeepRoundIfChanged();
         _trace?.EndOfFrame();
     }
@@ -248,6 +251,10 @@ public sealed partial class SceneController : Component
         if (from == GameState.Menu)
         {
             ShowMenuInfo(false);
+        }
+        if (state != GameState.Playing)
+        {
+            ShowManualHint(null);
         }
         _trace?.State(from, state);
     }
@@ -339,10 +346,10 @@ public sealed partial class SceneController : Component
             {
                 SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS - i);
             }
-            deck!.ShowShuffleAnimation(shoe);
+            deck!.ShowShuffleAnimation(shoe, ShuffleTime / ShuffleSeconds);
             elapsedTime += dt;
         }
-        else if (elapsedTime > ShuffleSeconds)
+        else if (elapsedTime > ShuffleTime)
         {
             Enter(GameState.DealCards);
             RestartShuffleClock();
@@ -375,6 +382,10 @@ public sealed partial class SceneController : Component
             {
                 ReorderDrawCards();
             }
+            if (_hurry)
+            {
+                FinishCardMotions();
+            }
         }
         if (_dealtHalves == 1 && !CheckAnimations())
         {
@@ -383,23 +394,24 @@ public sealed partial class SceneController : Component
             {
                 ReorderDrawCards();
             }
+            if (_hurry)
+            {
+                FinishCardMotions();
+            }
         }
         if (CheckAnimations() || _dealtHalves < 2)
         {
             return;
         }
         InitDeal();
+        if (_hurry)
+        {
+            FinishCardMotions();
+            _hurry = false;
+        }
         Enter(GameState.Playing);
-        if (humanDeals)
-        {
-            PassTurn(Side.Computer);
-            ShowAlert("Repartes");
-        }
-        else
-        {
-            PassTurn(Side.Human);
-            ShowAlert("Recibes");
-        }
+        PassTurn(match.Dealer.Other());
+        ShowAlert(TableWords.DealAlert(match.Dealer), LongAlertSize);
         LayOutHumanHand();
         ReorderDrawCards();
         _trace?.Hand(Side.Computer, ComputerHand);
@@ -460,6 +472,7 @@ public sealed partial class SceneController : Component
         _scoreToShow = false;
         RevealComputerHand();
         Show(continueButton, true);
+        Show(sheetButton, true);
         ShowRoundScore();
         Show(scorePanel, true);
         Show(roundPointsLabel, true);

@@ -86,16 +86,30 @@ public sealed class TableTrace
 
     public void HumanMove(string action, Card card) => Move(Side.Human, action, card, null);
 
-    /// <summary>The computer's move; a take names the card thrown with it in the same step, when there is one.</summary>
-    public void CpuMove(string action, Card card, Card? thrown) => Move(Side.Computer, action, card, thrown);
+    /// <summary>
+    /// The computer's move; a take names the card thrown with it in the same step, when there is
+    /// one. The words are the line the table shows of the computer's turn so far.
+    /// </summary>
+    public void CpuMove(string action, Card card, Card? thrown, string words) => Move(Side.Computer, action, card, thrown, words);
 
-    private void Move(Side side, string action, Card card, Card? thrown) => _record.Move(side, action, card, thrown);
+    private void Move(Side side, string action, Card card, Card? thrown, string? words = null) => _record.Move(side, action, card, thrown, words);
 
-    public void Close(Side side, CloseKind kind, Card? closeCard) => _record.Close(side, kind, closeCard);
+    public void Close(Side side, CloseKind kind, Card? closeCard, string? words = null) => _record.Close(side, kind, closeCard, words);
+
+    /// <summary>A click or key hurried the shuffle or the deal on.</summary>
+    public void Skip(SceneController.GameState during)
+    {
+        var j = Begin("skip");
+        j.WriteString("state", during.ToString());
+        End();
+    }
 
     public void Refill(List<Card> stock) => _record.Refill(stock);
 
-    public void Score(Round round) => _record.Score(round, _table.match.Total(Side.Human), _table.match.Total(Side.Computer));
+    /// <summary>The round's score, with the board's words and the round's row of the sheet.</summary>
+    public void Score(Round round, ScoreText words, SheetRow row) =>
+        _record.Score(round, _table.match.Total(Side.Human), _table.match.Total(Side.Computer),
+            [words.Title, words.Reason, words.Pays], [row.Round, row.Closer, row.Close, row.Points, row.Human, row.Computer]);
 
     public void GameEnd(Side winner) => _record.GameEnd(winner, _table.match.Wins(Side.Human), _table.match.Wins(Side.Computer));
 
@@ -152,11 +166,11 @@ public sealed class TableTrace
         return mask;
     }
 
-    /// <summary>The table's seven buttons, in a fixed order; set at the table's set-up, after the scene gave them.</summary>
+    /// <summary>The table's buttons, in a fixed order; set at the table's set-up, after the scene gave them.</summary>
     private Button?[] Buttons => _buttons ??=
     [
         _table.newGameButton, _table.resumeButton, _table.knockButton, _table.colorButton,
-        _table.runColorButton, _table.quirolaButton, _table.continueButton,
+        _table.runColorButton, _table.quirolaButton, _table.continueButton, _table.sheetButton, _table.menuButton,
     ];
 
     private Button?[]? _buttons;

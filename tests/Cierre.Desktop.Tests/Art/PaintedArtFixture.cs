@@ -3,23 +3,19 @@ using Raylib_cs;
 
 namespace Cierre.Desktop.Tests.Art;
 
-/// <summary>Paints the whole book and packs it once for every art test.</summary>
+/// <summary>Paints the whole book once for every art test.</summary>
 public sealed class PaintedArtFixture : IDisposable
 {
     public PaintedArtFixture()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Art = ArtBook.PaintAll();
-        Atlas = ArtAtlas.Pack(Art);
     }
 
     public IReadOnlyList<PaintedArt> Art { get; }
 
-    public ArtAtlas Atlas { get; }
-
     public void Dispose()
     {
-        Atlas.Dispose();
         foreach (var a in Art)
         {
             Raylib.UnloadImage(a.Image);

@@ -66,7 +66,7 @@ public class BadSettingsWindowTests
             using var display = new PrivateDisplay();
             using var game = new GameRun(display, config, Path.Combine(dir, "trace.jsonl"));
 
-            Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), $"the game never drew its first frame: {string.Join(" | ", game.Errors)}");
+            Assert.True(game.WaitForTrace("\"kind\":\"ready\"", Patience), $"the game never drew its first frame: it {game.Ending()}");
             Assert.Contains(game.TraceLines(), l => l.Contains("\"kind\":\"scene\",\"name\":\"MainScene\"", StringComparison.Ordinal));
             // "Jugar", in the middle of the menu.
             Click(display, 568, 640 - 392);

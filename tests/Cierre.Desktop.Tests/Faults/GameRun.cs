@@ -48,6 +48,12 @@ public sealed class GameRun : IDisposable
     private readonly Process _game;
 
     public GameRun(PrivateDisplay display, string configDir, string tracePath, params string[] args)
+        : this(display, start => start.Environment["CIERRE_CONFIG_DIR"] = configDir, tracePath, args)
+    {
+    }
+
+    /// <summary>A run whose environment <paramref name="arrange"/> sets up (where the settings are, for one).</summary>
+    public GameRun(PrivateDisplay display, Action<ProcessStartInfo> arrange, string tracePath, params string[] args)
     {
         TracePath = tracePath;
         var start = GameExecutable.StartInfo(["--trace", tracePath, .. args]);
@@ -55,7 +61,8 @@ public sealed class GameRun : IDisposable
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = display.Name;
-        start.Environment["CIERRE_CONFIG_DIR"] = configDir;
+        start.Environment.Remove("CIERRE_VERBOSE");
+        arrange(start);
         _game = Process.Start(start)!;
         _game.OutputDataReceived += (_, _) => { };
         _game.ErrorDataReceived += (_, e) =>
@@ -80,6 +87,33 @@ public sealed class GameRun : IDisposable
     public bool HasExited => _game.HasExited;
 
     public int ExitCode => _game.ExitCode;
+
+    public int Id => _game.Id;
+
+    /// <summary>Sends a signal by name ("TERM", "INT"), as a desktop's log-out or a terminal's Ctrl+C would.</summary>
+    public void Signal(string name)
+    {
+        var kill = new ProcessStartInfo("kill") { ArgumentList = { "-s", name, _game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } };
+        Assert.Equal(0, GameExecutable.Run(kill, TimeSpan.FromSeconds(10)).ExitCode);
+    }
+
+    /// <summary>How the game ended and what it said, once its output is all read; "still running" when it runs.</summary>
+    public string Ending()
+    {
+        if (!_game.HasExited)
+        {
+            return "still running";
+        }
+        // Without a limit, this waits for the readers of its output to reach the end.
+        _game.WaitForExit();
+        lock (Errors)
+        {
+            return $"ended with code {_game.ExitCode}, saying: {string.Join(" | ", Errors)}";
+        }
+    }
+
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it still runs.</summary>
+    public int? WaitForExit(TimeSpan timeout) => _game.WaitForExit(timeout) ? _game.ExitCode : null;
 
     /// <summary>SIGKILL: no handler, no flush, no clean-up runs.</summary>
     public void Kill()

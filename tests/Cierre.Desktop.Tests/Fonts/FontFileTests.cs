@@ -63,17 +63,31 @@ public sealed class FontFileTests : IDisposable
         Assert.Contains("damaged", Assert.Single(lines));
     }
 
-    [Fact]
-    public void A_stuck_fc_match_is_given_up_on_and_stopped()
+    /// <summary>Stand-ins for fc-match ({font} is a TrueType file that exists) and what the look-up must make of each.</summary>
+    public static TheoryData<string, string, string?> FcMatches() => new()
     {
-        var lookup = new FontConfigLookup(FakeFcMatch("sleep 50"));
+        { "a plain answer", "printf '%s' '{font}'", null },
+        { "an answer after ten megabytes of complaints", "head -c 10000000 /dev/zero >&2; printf '%s' '{font}'", null },
+        { "stuck", "sleep 50", "gave no answer within 2 s" },
+        { "an answer without end", "while :; do printf '%s' '{font}'; done", "answered more than a path can hold (4096 bytes)" },
+        { "a name that is not UTF-8", "printf '/tmp/caf\\351.ttf'", "not UTF-8 text" },
+        { "a file that is not a font", "printf '%s' /etc/hostname", "names no TrueType file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FcMatches))]
+    public void Whatever_fc_match_does_the_look_up_ends_in_time_with_a_file_or_a_reason(string what, string script, string? problem)
+    {
+        var font = Path.Combine(_dir, "Sans.ttf");
+        File.WriteAllText(font, "");
+        var lookup = new FontConfigLookup(FakeFcMatch(script.Replace("{font}", font, StringComparison.Ordinal)));
         var clock = Stopwatch.StartNew();
 
-        var file = lookup.Find("DejaVu Sans", TimeSpan.FromSeconds(0.5), out var problem);
+        // Long enough for a shell to start on a busy machine.
+        var file = lookup.Find("DejaVu Sans", TimeSpan.FromSeconds(2), out var said);
 
-        Assert.Null(file);
-        Assert.Contains("no answer", problem);
-        // Far below the 50 s the stand-in would take: the look-up stopped it instead of waiting.
+        Assert.True(problem is null ? file == font : file is null && said.Contains(problem, StringComparison.Ordinal), $"{what}: {file ?? said}");
+        // Far below the 50 s the stuck stand-in would take: the look-up stops it instead of waiting.
         Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(10));
     }
 

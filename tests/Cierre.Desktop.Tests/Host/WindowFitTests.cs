@@ -8,10 +8,12 @@ public class WindowFitTests
     [Theory]
     [InlineData(1420, 800, 1136, 640)] // exactly four fifths
     [InlineData(1920, 1080, 1533, 864)] // a wide screen: the height decides
-    [InlineData(800, 600, 640, 360)] // a narrow one: the width decides
     [InlineData(3840, 2160, 3067, 1728)]
+    [InlineData(1280, 720, 1022, 576)] // as large as the table: still four fifths
+    [InlineData(800, 600, 800, 450)] // smaller than the table: the whole width
+    [InlineData(1024, 600, 1024, 576)] // smaller than the table in height only
     [InlineData(300, 200, 300, 180)] // smaller than the smallest window: as large as the screen allows
-    public void Opens_at_the_largest_size_of_the_tables_shape_within_four_fifths_of_the_screen(int screenW, int screenH, int w, int h)
+    public void Opens_at_the_largest_size_of_the_tables_shape_within_four_fifths_of_the_screen_or_all_of_a_smaller_one(int screenW, int screenH, int w, int h)
     {
         Assert.Equal((w, h), WindowFit.Largest(screenW, screenH));
     }
@@ -26,10 +28,11 @@ public class WindowFitTests
         { new(1000, 600, 2000, 100, true), new(1000, 600, 2000, 100, true) },
         // Its screen is gone: the size stays, the window is centred where it opens.
         { new(1000, 600, 5000, 100, false), new(1000, 600, 460, 240, false) },
-        // Too large for the screen it was on: the fit, in the place it had if that still holds the window.
-        { new(1900, 1000, 1920, 0, false), new(1533, 864, 193, 108, false) },
-        // Too small to use: the fit.
-        { new(100, 50, 10, 10, false), new(1533, 864, 10, 10, false) },
+        // Too large for the screen it was on, too small to use, or no sound size in the file: the fit,
+        // centred, though the place would hold it; a place belongs to the size it was left at.
+        { new(2000, 1100, 10, 10, false), new(1533, 864, 193, 108, false) },
+        { new(100, 50, 10, 10, false), new(1533, 864, 193, 108, false) },
+        { new(null, null, 10, 10, false), new(1533, 864, 193, 108, false) },
         // Hanging off the bottom right edge of the screen: centred.
         { new(1000, 600, 1500, 900, false), new(1000, 600, 460, 240, false) },
     };

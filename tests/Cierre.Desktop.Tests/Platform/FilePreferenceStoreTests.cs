@@ -94,6 +94,14 @@ public sealed class FilePreferenceStoreTests : IDisposable
                 var copies = DamagedCopies.List(t.FilePath).Select(File.ReadAllText).ToList();
                 Assert.Equal(["the first copy", "copy 3", "copy 4", "copy 5", "{ damaged again"], copies);
             }),
+        new("a key whose bytes are not UTF-8", t => t.WriteBytes([.. "{\"int\": {\"totalWinMatchesPlayer\": 57, \"so"u8, 0xFF, .. "nd\": 1}}"u8]),
+            0, "is damaged (byte 41 is not UTF-8 text)", Disk.KeptAsideThenSaved),
+        new("a section of its own with bytes that are not UTF-8", t => t.WriteBytes([.. "{\"int\": {\"totalWinMatchesPlayer\": 57}, \"notes\": [\"caf"u8, 0xC3, .. "\"]}"u8]),
+            0, "is not UTF-8 text", Disk.KeptAsideThenSaved),
+        new("an escaped lone surrogate as a key", t => t.Write("""{"int": {"totalWinMatchesPlayer": 57, "\ud800": 1}}"""), 0, "half of a UTF-16 pair", Disk.KeptAsideThenSaved),
+        new("an escaped lone surrogate in a section kept as it is", t => t.Write("""{"int": {"totalWinMatchesPlayer": 57}, "notes": {"a": ["x\udc00y"]}}"""), 0, "half of a UTF-16 pair", Disk.KeptAsideThenSaved),
+        new("a surrogate pair escaped whole", t => t.Write("""{"int": {"totalWinMatchesPlayer": 57}, "notes": "\ud83c\udca1"}"""), 57, null, Disk.Saved,
+            t => Assert.Equal("\U0001F0A1", (string?)t.SavedJson()["notes"])),
         new("a FIFO", t => MakeFifo(t.FilePath), 0, "not a file the game can read", Disk.LeftAsItWas,
             t => Assert.True(IsFifo(t.FilePath))),
         new("a link to the endless zero device", t => File.CreateSymbolicLink(t.FilePath, "/dev/zero"), 0, "not a file the game can read", Disk.LeftAsItWas,
@@ -205,6 +213,44 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Empty(_warnings);
     }
 
+    /// <summary>What becomes of the file while the game runs, before its next save.</summary>
+    public static TheoryData<string, Action<FilePreferenceStoreTests>, string?> Meddlers() => new()
+    {
+        { "damaged", t => t.Write("{ half a store"), "was damaged while the game ran" },
+        { "made text that is not UTF-8", t => t.WriteBytes([.. "{\"int\": {\"x"u8, 0xFE, .. "\": 1}}"u8]), "was damaged while the game ran" },
+        { "deleted", t => File.Delete(t.FilePath), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Meddlers))]
+    public void A_file_spoilt_while_the_game_runs_is_saved_whole_from_what_the_game_knows(string what, Action<FilePreferenceStoreTests> meddle, string? line)
+    {
+        Write("""{"int": {"totalWinMatchesPlayer": 57, "totalPointsCpu": 12}, "float": {"velocity": 0.75}, "achievements": {"first": [1]}}""");
+        var store = Open();
+        store.SetInt("sound", 0);
+        store.Flush();
+
+        meddle(this);
+        var spoilt = File.Exists(FilePath) ? File.ReadAllBytes(FilePath) : null;
+        store.SetInt("totalPointsPlayer", 37);
+        store.Flush();
+
+        var saved = Open();
+        Assert.True(saved.GetInt(Wins) == 57, $"{what}: the games won were lost");
+        Assert.Equal((12, 37, 0, 0.75f), (saved.GetInt("totalPointsCpu"), saved.GetInt("totalPointsPlayer"), saved.GetInt("sound", 1), saved.GetFloat("velocity")));
+        Assert.Equal("""{"first":[1]}""", SavedJson()["achievements"]!.ToJsonString());
+        if (line is null)
+        {
+            Assert.Empty(_warnings);
+            Assert.Empty(DamagedCopies.List(FilePath));
+        }
+        else
+        {
+            Assert.Contains(line, Assert.Single(_warnings));
+            Assert.Equal(spoilt, File.ReadAllBytes(Assert.Single(DamagedCopies.List(FilePath))));
+        }
+    }
+
     [Fact]
     public void A_non_finite_float_is_refused_and_the_flush_goes_on()
     {
@@ -298,28 +344,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Single(_warnings);
     }
 
-    [Fact]
-    public void The_folder_comes_from_the_environment_in_the_documented_order()
-    {
-        var saved = (Environment.GetEnvironmentVariable("CIERRE_CONFIG_DIR"), Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
-        try
-        {
-            Environment.SetEnvironmentVariable("CIERRE_CONFIG_DIR", null);
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/xdg");
-            Assert.Equal("/xdg/cierre", FilePreferenceStore.DefaultDirectory());
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "relative/ignored");
-            Assert.EndsWith("/.config/cierre", FilePreferenceStore.DefaultDirectory());
-            Environment.SetEnvironmentVariable("CIERRE_CONFIG_DIR", "/explicit");
-            Assert.Equal("/explicit", FilePreferenceStore.DefaultDirectory());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("CIERRE_CONFIG_DIR", saved.Item1);
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved.Item2);
-        }
-    }
-
     private void Write(string text) => File.WriteAllText(FilePath, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+    private void WriteBytes(byte[] bytes) => File.WriteAllBytes(FilePath, bytes);
 
     private JsonNode SavedJson() => JsonNode.Parse(File.ReadAllText(FilePath))!;
 

@@ -5,7 +5,7 @@ namespace Cierre.Desktop.Tests.Platform;
 public class FileTraceTests
 {
     [Fact]
-    public void A_write_that_fails_mid_game_is_reported_once_and_turns_tracing_off()
+    public void A_write_that_fails_mid_game_is_reported_once_cut_back_to_its_last_whole_line_and_turns_tracing_off()
     {
         var reports = new List<string>();
         var stream = new FillingStream(capacity: 100);
@@ -21,7 +21,9 @@ public class FileTraceTests
         var report = Assert.Single(reports);
         Assert.Equal("tracing stopped: could not write to 'trace.jsonl': no space left on the device", report);
         Assert.Equal(1, stream.FailedWrites);
-        Assert.StartsWith("{\"frame\":1,", System.Text.Encoding.UTF8.GetString(stream.Written), StringComparison.Ordinal);
+        // The third line went half in before the disk was full: it is taken back.
+        Assert.Equal("{\"frame\":1,\"kind\":\"scene\",\"name\":\"MainScene\"}\n{\"frame\":2,\"kind\":\"scene\",\"name\":\"GameScene\"}\n",
+            System.Text.Encoding.UTF8.GetString(stream.Written));
     }
 
     [Fact]
@@ -38,7 +40,7 @@ public class FileTraceTests
         Assert.Single(reports);
     }
 
-    /// <summary>A device that takes <c>capacity</c> bytes and then answers every write as a full disk does.</summary>
+    /// <summary>A device that takes <c>capacity</c> bytes, the last write only in part, and then answers every write as a full disk does.</summary>
     private sealed class FillingStream(int capacity) : MemoryStream
     {
         public int FailedWrites { get; private set; }
@@ -51,6 +53,7 @@ public class FileTraceTests
         {
             if (Length + count > capacity)
             {
+                base.Write(buffer, offset, (int)(capacity - Length));
                 FailedWrites++;
                 throw new IOException("No space left on device", 28);
             }

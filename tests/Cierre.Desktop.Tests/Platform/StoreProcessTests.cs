@@ -84,21 +84,19 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(first.Warnings.Concat(second.Warnings));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_store_its_player_may_not_read_is_left_as_it_is_with_one_line()
     {
         const string Scores = """{"int": {"totalWinMatchesPlayer": 57}}""";
         File.WriteAllText(FilePath, Scores);
-        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        // Root reads everything, so the game then runs as nobody; anyone else just loses the permission.
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        // Root reads everything: the store then runs as root without the powers that pass over
+        // permissions, so it still reaches the test build wherever the checkout lives.
         var asRoot = Environment.UserName == "root";
         if (asRoot)
         {
-            File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
-        }
-        else
-        {
-            File.SetUnixFileMode(FilePath, UnixFileMode.None);
+            var probe = Writer.RunToEnd(asRoot, "store-probe", FilePath);
+            Skip.IfNot(probe.SequenceEqual(["cannot read"]), "root cannot give up its power to read every file here (setpriv: " + string.Join(" ", probe) + ")");
         }
 
         var lines = Writer.RunToEnd(asRoot, "store-open", _dir);
@@ -186,13 +184,14 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
         public static Writer Start(string dir, string prefix, int slots, int count = int.MaxValue, int pauseMs = 0) =>
             new(Process.Start(Command(false, "store-writer", dir, prefix, slots.ToString(), count.ToString(), pauseMs.ToString()))!);
 
-        public static List<string> RunToEnd(bool asNobody, params string[] args)
+        /// <summary>Runs the store program to its end; a program that could not run answers its error output instead.</summary>
+        public static List<string> RunToEnd(bool withoutRootPowers, params string[] args)
         {
-            using var process = Process.Start(Command(asNobody, args))!;
+            using var process = Process.Start(Command(withoutRootPowers, args))!;
+            var errors = process.StandardError.ReadToEndAsync();
             var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
             process.WaitForExit();
-            Assert.Equal(0, process.ExitCode);
-            return lines;
+            return process.ExitCode == 0 ? lines : [$"exit {process.ExitCode}", errors.Result.Trim()];
         }
 
         public void WaitForAck(TimeSpan timeout) => Assert.True(_acked.Wait(timeout), "the writer never saved");
@@ -216,22 +215,23 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
             _acked.Dispose();
         }
 
-        private static ProcessStartInfo Command(bool asNobody, params string[] args)
+        private static ProcessStartInfo Command(bool withoutRootPowers, params string[] args)
         {
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            var start = new ProcessStartInfo(asNobody ? "setpriv" : dotnet)
+            var start = new ProcessStartInfo(withoutRootPowers ? "setpriv" : dotnet)
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            if (asNobody)
+            if (withoutRootPowers)
             {
-                foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", dotnet })
+                // Still root, so the build and the runtime are as reachable as they are to the test;
+                // only the capabilities that read and search past file permissions are dropped.
+                foreach (var a in new[] { "--bounding-set=-dac_override,-dac_read_search", "--inh-caps=-all", "--", dotnet })
                 {
                     start.ArgumentList.Add(a);
                 }
-                start.Environment["HOME"] = Path.GetTempPath();
             }
             start.ArgumentList.Add(typeof(StoreWriterProgram).Assembly.Location);
             foreach (var a in args)

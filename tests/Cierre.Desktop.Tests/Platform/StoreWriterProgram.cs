@@ -13,6 +13,8 @@ public static class StoreWriterProgram
     /// flush each, from the stored PREFIXnext up to COUNT, and prints i after each flush returns
     /// (pausing between saves, so that another writer gets the lock too).
     /// store-open DIR: opens the store, saves one key and prints every line the store logged.
+    /// store-probe FILE: prints whether this process can read FILE.
+    /// settings-folder: prints what the settings folder of this process's environment is, and what was said finding it.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -39,6 +41,25 @@ public static class StoreWriterProgram
             store.SetInt("sound", 0);
             store.Flush();
             Console.Out.WriteLine($"wins in memory: {store.GetInt("totalWinMatchesPlayer")}");
+            return 0;
+        }
+        if (args is ["settings-folder"])
+        {
+            var folder = SettingsFolder.Find(line => Console.Out.WriteLine("said: " + line));
+            Console.Out.WriteLine("folder: " + (folder ?? "none"));
+            return 0;
+        }
+        if (args is ["store-probe", var unreadable])
+        {
+            try
+            {
+                File.ReadAllBytes(unreadable);
+                Console.Out.WriteLine("can read");
+            }
+            catch (UnauthorizedAccessException)
+            {
+                Console.Out.WriteLine("cannot read");
+            }
             return 0;
         }
         return 2;

@@ -10,12 +10,29 @@ public class WindowStateFileTests
     [InlineData("{\"width\": 700, \"height\": \"394\", \"x\": 20, \"y\": 30}", null, null, 20, 30, null)] // a size in words: no size
     [InlineData("{\"width\": 700, \"x\": 20, \"y\": 30.5, \"fullscreen\": 1}", null, null, null, null, null)] // half a size, a fractional place, a number for yes
     [InlineData("{\"width\": -700, \"height\": 99999999, \"x\": 1e9, \"y\": 0}", null, null, null, null, null)] // out of range
-    [InlineData("{\"width\": 700, \"height\": 394", null, null, null, null, null)] // cut short
-    [InlineData("[700, 394]", null, null, null, null, null)]
-    [InlineData("", null, null, null, null, null)]
     public void Reads_each_sound_value_and_leaves_out_the_rest(string json, int? w, int? h, int? x, int? y, bool? fullscreen)
     {
-        Assert.Equal(new WindowState(w, h, x, y, fullscreen), WindowStateFile.Parse(Encoding.UTF8.GetBytes(json)));
+        Assert.Equal(new WindowState(w, h, x, y, fullscreen), WindowStateFile.Parse(Encoding.UTF8.GetBytes(json), out _));
+    }
+
+    [Theory]
+    [InlineData("{\"width\": 700, \"height\": 394", "expected")] // cut short
+    [InlineData("[700, 394]", "not an object")]
+    [InlineData("", "expected")]
+    [InlineData("{\"\\ud800\": 1, \"width\": 700, \"height\": 394}", "half of a UTF-16 pair")]
+    [InlineData("{\"width\": 700, \"height\": 394, \"x\": 1, \"y\": 2, \"k\\udc00\": []}", "half of a UTF-16 pair")]
+    public void A_file_that_is_not_an_object_of_valid_text_is_damaged(string json, string problem)
+    {
+        Assert.Null(WindowStateFile.Parse(Encoding.UTF8.GetBytes(json), out var why));
+        Assert.Contains(problem, why, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_make_a_damaged_file()
+    {
+        byte[] json = [.. "{\"width\": 700, \"height\": 394, \"n"u8, 0xFF, .. "\": 1}"u8];
+        Assert.Null(WindowStateFile.Parse(json, out var why));
+        Assert.Contains("not UTF-8", why, StringComparison.Ordinal);
     }
 
     [Fact]

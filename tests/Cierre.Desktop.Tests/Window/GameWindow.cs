@@ -33,16 +33,32 @@ public sealed class GameWindow : IDisposable
 
     private readonly string _screenSize;
     private readonly string? _windowFile;
+    private readonly string? _preferences;
 
-    private GameWindow(string dir, string screenSize, string? windowFile, string? configDir = null)
+    private GameWindow(string dir, string screenSize, string? windowFile, string? preferences = null, string? configDir = null)
     {
         Dir = dir;
         _screenSize = screenSize;
         _windowFile = windowFile;
+        _preferences = preferences;
         ConfigDir = configDir ?? Path.Combine(Dir, "config");
     }
 
     public string Dir { get; }
+
+    private readonly List<string> _errors = [];
+
+    /// <summary>What the game has written to its standard error so far.</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_errors)
+            {
+                return [.. _errors];
+            }
+        }
+    }
     public string WindowId { get; private set; } = "";
     public string TracePath => Path.Combine(Dir, "trace.jsonl");
     public string ConfigDir { get; }
@@ -87,7 +103,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>A second copy of the game on a display of its own, sharing <paramref name="other"/>'s settings folder.</summary>
     public static GameWindow StartBeside(GameWindow other, params string[] gameArgs)
     {
-        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, ScreenSize, TableSizedWindow, other.ConfigDir);
+        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, ScreenSize, TableSizedWindow, configDir: other.ConfigDir);
         try
         {
             window.StartDisplay();
@@ -102,9 +118,12 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The game on a screen of <paramref name="screenSize"/> ("800x600x24"), its window file holding <paramref name="windowFile"/> (none when null).</summary>
-    public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs)
+    public static GameWindow StartOn(string screenSize, string? windowFile, params string[] gameArgs) => StartWith(screenSize, windowFile, null, gameArgs);
+
+    /// <summary>As <see cref="StartOn"/>, the settings file holding <paramref name="preferences"/> before the first start (none when null).</summary>
+    public static GameWindow StartWith(string screenSize, string? windowFile, string? preferences, params string[] gameArgs)
     {
-        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile);
+        var window = new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, screenSize, windowFile, preferences);
         try
         {
             window.StartDisplay();
@@ -149,6 +168,11 @@ public sealed class GameWindow : IDisposable
             Directory.CreateDirectory(ConfigDir);
             File.WriteAllText(Path.Combine(ConfigDir, "window.json"), _windowFile);
         }
+        if (_preferences is not null && !File.Exists(Path.Combine(ConfigDir, "preferences.json")))
+        {
+            Directory.CreateDirectory(ConfigDir);
+            File.WriteAllText(Path.Combine(ConfigDir, "preferences.json"), _preferences);
+        }
         // A stand-in for the system's opener: it only writes down the arguments it was given, so a
         // test never starts a real browser and can see exactly what the game asked for.
         var bin = Directory.CreateDirectory(Path.Combine(Dir, "bin")).FullName;
@@ -161,15 +185,24 @@ public sealed class GameWindow : IDisposable
         start.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
         _game = Process.Start(start)!;
         _game.OutputDataReceived += (_, _) => { };
-        _game.ErrorDataReceived += (_, _) => { };
+        _game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (_errors)
+                {
+                    _errors.Add(e.Data);
+                }
+            }
+        };
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
 
         if (!WaitForTrace("\"kind\":\"ready\"", TimeSpan.FromSeconds(60)))
         {
-            throw new InvalidOperationException(_game.HasExited
+            throw new InvalidOperationException((_game.HasExited
                 ? $"the game ended with code {_game.ExitCode} before its first frame"
-                : "the game drew no first frame within 60 s");
+                : "the game drew no first frame within 60 s") + $"; it said: {string.Join(" | ", Errors)}");
         }
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (WindowId.Length == 0)
@@ -189,6 +222,24 @@ public sealed class GameWindow : IDisposable
     public void ClickGrid(float x, float y) => ClickWindow((int)MathF.Round(x), (int)MathF.Round(Height - y));
 
     public void ClickWindow((int X, int Y) at) => ClickWindow(at.X, at.Y);
+
+    /// <summary>The size the game last drew its frames at, from its trace.</summary>
+    public (int Width, int Height) DrawnSize()
+    {
+        var line = TraceLines().Last(l => l.Contains("\"kind\":\"screen\"", StringComparison.Ordinal));
+        var size = line[(line.IndexOf("\"size\":\"", StringComparison.Ordinal) + 8)..].TrimEnd('}', '"').Split('x');
+        return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A point of the 1136 × 640 table grid (origin lower left) in window pixels, at any window size: the table keeps its shape between black bars.</summary>
+    public (int X, int Y) GridToWindow(float x, float y)
+    {
+        var (w, h) = DrawnSize();
+        var scale = MathF.Min(w / (float)Width, h / (float)Height);
+        var left = (w - (Width * scale)) / 2f;
+        var top = (h - (Height * scale)) / 2f;
+        return ((int)MathF.Round(left + (x * scale)), (int)MathF.Round(top + ((Height - y) * scale)));
+    }
 
     /// <summary>Clicks at a pixel of the window (origin upper left), waiting as <see cref="ClickGrid"/> does.</summary>
     public void ClickWindow(int x, int y)

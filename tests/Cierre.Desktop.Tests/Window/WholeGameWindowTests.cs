@@ -20,13 +20,13 @@ public class WholeGameWindowTests
         using var window = GameWindow.Start("--seed", "4");
         Assert.Equal("MainScene", window.CurrentScene());
 
-        // Options: the fastest cards, the strongest computer, manual ordering on and off again.
+        // Options: the fastest cards, the strongest computer, the order by hand and back to by number.
         window.ClickGrid(568f, 316f);
         Assert.True(window.WaitForScene("OptionsScene", Patience));
         window.ClickGrid(462f, 374f);
         window.ClickGrid(462f, 246f);
-        window.ClickGrid(600f, 310f);
-        window.ClickGrid(600f, 310f);
+        window.ClickGrid(600f, 314f);
+        window.ClickGrid(600f, 410f);
         var stored = File.ReadAllText(Path.Combine(window.Dir, "config", "preferences.json"));
         Assert.Contains("\"difficulty\": 0.4", stored.Replace("\":0.4", "\": 0.4", StringComparison.Ordinal), StringComparison.Ordinal);
         Assert.Contains("\"freeValue\"", stored, StringComparison.Ordinal);

@@ -69,8 +69,8 @@ public static partial class WindowGolden
     [GeneratedRegex("""^\{"frame":\d+,""")]
     private static partial Regex Frame();
 
-    /// <summary>Raw input, the drawn size, the start-up time and the build's version.</summary>
-    [GeneratedRegex("""^\{"frame":\d+,"kind":("input"|"pointer"|"key"|"screen"|"ready"|"start","version")""")]
+    /// <summary>Raw input, the drawn size, the start-up time, the frame rate and the build's version: how the run went, not what happened.</summary>
+    [GeneratedRegex("""^\{"frame":\d+,"kind":("input"|"pointer"|"key"|"screen"|"ready"|"frames"|"start","version")""")]
     private static partial Regex MachineLine();
 
     private static string SourceFolder([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;

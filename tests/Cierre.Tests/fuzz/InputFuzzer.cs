@@ -18,7 +18,7 @@ namespace Cierre.Tests.Fuzz;
 public sealed class InputFuzzer
 {
     private static readonly GameKey[] Keys =
-        [GameKey.Escape, GameKey.Enter, GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Tab, GameKey.Space, GameKey.R, GameKey.T, GameKey.D, GameKey.C];
+        [GameKey.Escape, GameKey.Enter, GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Tab, GameKey.Space, GameKey.R, GameKey.T, GameKey.D, GameKey.C, GameKey.H];
 
     private static readonly string[] SceneNames = ["MainScene", "GameScene", "OptionsScene", "RulesScene", "PrivacyScene"];
 
@@ -151,6 +151,13 @@ public sealed class InputFuzzer
         var shuffling = false;
         while (Frame < until && _host.SceneName == "GameScene")
         {
+            // An eager player closes as soon as the button shows, while the cards still move: the
+            // close then waits for them.
+            if (bot.Table.CheckAnimations() && bot.ShownCloseButton() is not null && _random.Next(8) == 0)
+            {
+                Frame1(() => _host.PressKey(GameKey.C));
+                continue;
+            }
             Frame1(() => bot.Act());
             var now = bot.Table.gameState == SceneController.GameState.Shuffling;
             if (now && !shuffling && _random.Next(3) == 0)
@@ -223,7 +230,7 @@ public sealed class InputFuzzer
         var widgets = new List<UiElement>();
         foreach (var o in _host.World.Objects)
         {
-            if (o.IsLive && o.GetComponent<UiElement>() is { } e)
+            if (o.IsLive && o.GetComponent<UiElement>() is { IsControl: true } e)
             {
                 widgets.Add(e);
             }

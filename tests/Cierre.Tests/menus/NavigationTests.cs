@@ -75,6 +75,10 @@ public class NavigationTests
             [Cierre.Platform.BuildSettings.PrivacyUrl, Cierre.Platform.BuildSettings.AdsPrivacyUrl],
             host.Browser.Opened.Select(u => u.AbsoluteUri.TrimEnd('/')));
         Assert.Equal("PrivacyScene", host.SceneName);
+        // Where no browser answers, the player can still read the address off the screen.
+        var shown = host.Find<PrivacyController>().addressLabel!;
+        Assert.True(shown.Owner.IsLive);
+        Assert.EndsWith("\n" + Cierre.Platform.BuildSettings.AdsPrivacyUrl, shown.text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -69,15 +69,13 @@ public class OptionsTests
         Assert.Equal(0.8f, o.velocitySlider!.value);
         Assert.Equal(0.3f, o.difficultySlider!.value);
         Assert.Equal("Muy difícil", o.textDifficulty!.text);
-        Assert.Equal([false, false, true, true, false, false], Toggles(o));
+        // Suit and a free order stored: the free order is the one choice shown.
+        Assert.Equal([false, false, false, true, false, false], Toggles(o));
         Assert.Equal(0, host.Preferences.FlushCount);
     }
 
     [Theory]
     [InlineData("SoundToggle", PreferenceKeys.Sound, 0)]
-    [InlineData("RankToggle", PreferenceKeys.RankValue, 0)]
-    [InlineData("SuitToggle", PreferenceKeys.SuitValue, 1)]
-    [InlineData("FreeToggle", PreferenceKeys.FreeValue, 1)]
     [InlineData("MeldsToggle", PreferenceKeys.MeldsValue, 0)]
     [InlineData("ColorToggle", PreferenceKeys.ColorValue, 0)]
     public void A_clicked_toggle_is_stored_once_with_a_flush_and_quiet_frames_write_nothing(string toggle, string key, int stored)
@@ -96,15 +94,89 @@ public class OptionsTests
         Assert.Equal(2, host.Preferences.FlushCount);
     }
 
-    [Fact]
-    public void Rank_and_suit_both_on_are_both_stored_the_table_decides_between_them()
+    /// <summary>Every stored combination of the three order keys, absent ones included (-1).</summary>
+    public static TheoryData<int, int, int> StoredOrders()
     {
-        var (host, o) = Open(s => s.SetInt(PreferenceKeys.RankValue, 0));
-        host.Click(o.rankToggle!);
+        var data = new TheoryData<int, int, int>();
+        foreach (var rank in new[] { -1, 0, 1 })
+        {
+            foreach (var suit in new[] { -1, 0, 1 })
+            {
+                foreach (var free in new[] { -1, 0, 1 })
+                {
+                    data.Add(rank, suit, free);
+                }
+            }
+        }
+        return data;
+    }
+
+    private static void StoreOrder(IPreferenceStore s, int rank, int suit, int free)
+    {
+        foreach (var (key, value) in new[] { (PreferenceKeys.RankValue, rank), (PreferenceKeys.SuitValue, suit), (PreferenceKeys.FreeValue, free) })
+        {
+            if (value >= 0)
+            {
+                s.SetInt(key, value);
+            }
+        }
+    }
+
+    /// <summary>The order the table plays for these stored keys, as a choice of the options.</summary>
+    private static HandOrderChoice TablesOrder(int rank, int suit, int free)
+    {
+        var host = CierreGame.Headless();
+        StoreOrder(host.Preferences, rank, suit, free);
+        host.Load(SceneNames.Game);
+        var order = host.Find<Cierre.Table.SceneController>().handOrder;
+        return order.Manual ? HandOrderChoice.ByHand : order.BySuit ? HandOrderChoice.BySuit : HandOrderChoice.ByNumber;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredOrders))]
+    public void The_order_shown_is_the_one_the_table_plays_one_mark_of_three_and_nothing_is_written(int rank, int suit, int free)
+    {
+        var (host, o) = Open(s => StoreOrder(s, rank, suit, free));
+        host.Step(5);
+
+        var expected = TablesOrder(rank, suit, free);
+        Assert.Equal(expected, o.order);
+        Assert.Equal([expected == HandOrderChoice.ByNumber, expected == HandOrderChoice.BySuit, expected == HandOrderChoice.ByHand],
+            new[] { o.rankToggle!.isOn, o.suitToggle!.isOn, o.freeToggle!.isOn });
+        Assert.Equal(expected != HandOrderChoice.ByHand, o.meldsToggle!.interactable);
+        Assert.Equal(0, host.Preferences.FlushCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredOrders))]
+    public void Each_choice_from_every_stored_order_is_stored_in_the_same_keys_and_played_by_the_table(int rank, int suit, int free)
+    {
+        foreach (var (toggle, choice) in new[] { ("RankToggle", HandOrderChoice.ByNumber), ("SuitToggle", HandOrderChoice.BySuit), ("FreeToggle", HandOrderChoice.ByHand) })
+        {
+            var (host, o) = Open(s => StoreOrder(s, rank, suit, free));
+            var before = o.order;
+            host.Click(host.Find(toggle).GetComponent<Toggle>()!);
+
+            Assert.Equal(choice, o.order);
+            Assert.Equal(1, new[] { o.rankToggle!.isOn, o.suitToggle!.isOn, o.freeToggle!.isOn }.Count(on => on));
+            var p = host.Preferences;
+            var stored = (p.GetInt(PreferenceKeys.RankValue, -1), p.GetInt(PreferenceKeys.SuitValue, -1), p.GetInt(PreferenceKeys.FreeValue, -1));
+            Assert.Equal(choice, TablesOrder(stored.Item1, stored.Item2, stored.Item3));
+            // Only the keys that must change are written: the choice already shown writes nothing.
+            Assert.Equal(choice == before ? 0 : 1, p.FlushCount);
+            Assert.DoesNotContain(Settings.Where(p.HasKey), k => k is not (PreferenceKeys.RankValue or PreferenceKeys.SuitValue or PreferenceKeys.FreeValue));
+        }
+    }
+
+    [Fact]
+    public void A_chosen_order_stays_on_when_clicked_again()
+    {
+        var (host, o) = Open();
         host.Click(o.suitToggle!);
-        Assert.Equal(1, host.Preferences.GetInt(PreferenceKeys.RankValue, -1));
-        Assert.Equal(1, host.Preferences.GetInt(PreferenceKeys.SuitValue, -1));
-        Assert.True(o.rankToggle!.isOn && o.suitToggle!.isOn);
+        host.Click(o.suitToggle!);
+        Assert.True(o.suitToggle!.isOn);
+        Assert.Equal(HandOrderChoice.BySuit, o.order);
+        Assert.Equal(1, host.Preferences.FlushCount);
     }
 
     [Theory]
@@ -127,6 +199,25 @@ public class OptionsTests
             Assert.Equal(strength, (int)(stored * 10.0));
             Assert.Equal(name, o.textDifficulty!.text);
         }
+    }
+
+    [Theory]
+    [InlineData(0.9f, "Extrema", 0.4f)]
+    [InlineData(-0.3f, "Extrema", 0.4f)]
+    [InlineData(0.35f, "Muy difícil", 0.3f)]
+    [InlineData(float.NaN, "Normal", 0.1f)]
+    public void A_stored_strength_off_the_slider_shows_the_strength_the_table_plays_and_is_not_rewritten(float stored, string name, float knob)
+    {
+        var (host, o) = Open(s => s.SetFloat(PreferenceKeys.Difficulty, stored));
+        host.Step(5);
+        var table = CierreGame.Headless();
+        table.Preferences.SetFloat(PreferenceKeys.Difficulty, stored);
+        table.Load(SceneNames.Game);
+
+        Assert.Equal(name, o.textDifficulty!.text);
+        Assert.Equal(name, Cierre.Ai.Strengths.SpanishName(table.Find<Cierre.Table.SceneController>().computer.Strength));
+        Assert.Equal(knob, o.difficultySlider!.value);
+        Assert.Equal(0, host.Preferences.FlushCount);
     }
 
     [Theory]

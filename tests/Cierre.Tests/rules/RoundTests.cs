@@ -310,6 +310,8 @@ public sealed class RoundTests
         var pile = round.Discards.ToList();
         var held = round.Hand(closer).handPlayer.ToList();
         Assert.Equal(kind, round.CloseOffered(closer));
+        Assert.Equal(multiplier, round.OfferedMultiplier(closer));
+        Assert.Null(round.OfferedMultiplier(closer.Other()));
 
         var events = round.Play(closer, Move.CloseWith(kind));
 
@@ -346,6 +348,7 @@ public sealed class RoundTests
         var round = closer == Side.Human ? Deal(hand, Loose, stock: drawn) : Deal(Loose, hand, stock: drawn, dealer: Side.Human);
         round.Play(Move.Draw);
         Assert.Equal(kind, round.CloseOffered(closer));
+        Assert.Equal(multiplier, round.OfferedMultiplier(closer));
 
         var events = round.Apply(Move.CloseWith(kind)).ToList();
 
@@ -389,5 +392,36 @@ public sealed class RoundTests
         }
         // The computer's own turn is not the human's to close in.
         Assert.DoesNotContain(round.LegalMoves(), m => m.Kind == MoveKind.Close);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_multiplier_a_close_is_offered_at_is_the_one_it_scores(int seed)
+    {
+        // Rounds played at random until a close is offered to either side; that close, made on a copy, scores what was offered.
+        var random = new Random(seed);
+        var offers = 0;
+        for (var game = 0; game < 40; game++)
+        {
+            var round = Shuffled((seed * 100) + game, order: HandOrder.Default with { ByRank = game % 2 == 0, BySuit = game % 2 == 1 });
+            for (var moves = 0; moves < 300 && round.Phase != RoundPhase.Scored; moves++)
+            {
+                foreach (var side in (ReadOnlySpan<Side>)[Side.Human, Side.Computer])
+                {
+                    if (round.CloseOffered(side) is CloseKind kind)
+                    {
+                        offers++;
+                        var copy = round.Clone();
+                        copy.Apply(side, Move.CloseWith(kind));
+                        Assert.Equal(copy.Score.Multiplier, round.OfferedMultiplier(side));
+                    }
+                }
+                var legal = round.LegalMoves().Where(m => m.Kind != MoveKind.Close).ToList();
+                round.Apply(legal[random.Next(legal.Count)]);
+            }
+        }
+        Assert.True(offers > 0, "no close was offered in any round");
     }
 }

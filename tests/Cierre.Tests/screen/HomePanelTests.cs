@@ -60,18 +60,19 @@ public class HomePanelTests
     }
 
     [Theory]
-    [InlineData(1, "GameScene")]
-    [InlineData(2, "OptionsScene")]
-    [InlineData(3, "RulesScene")]
-    [InlineData(4, "PrivacyScene")]
-    public void The_main_menu_works_from_the_keyboard_alone(int downs, string scene)
+    [InlineData(0, "GameScene")]
+    [InlineData(1, "OptionsScene")]
+    [InlineData(2, "RulesScene")]
+    [InlineData(3, "PrivacyScene")]
+    public void The_main_menu_works_from_the_keyboard_alone_from_its_first_button(int downs, string scene)
     {
+        // The focus starts on "Jugar", so Enter alone plays.
         var host = CierreGame.Headless().Load(CierreGame.FirstScene);
         for (var i = 0; i < downs; i++)
         {
             host.PressKey(GameKey.Down);
         }
-        host.PressKey(GameKey.Space);
+        host.PressKey(GameKey.Enter);
         host.Step();
         Assert.Equal(scene, host.SceneName);
     }

@@ -58,12 +58,19 @@ public class ClosingTests
         Assert.Equal(deadwood * multiplier, t.match.Total(Side.Computer));
         Assert.Equal(0, t.match.Total(Side.Human));
         Assert.Equal(deadwood * multiplier, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
-        Assert.Equal((deadwood * multiplier).ToString(System.Globalization.CultureInfo.InvariantCulture), t.cpuPointsLabel!.text);
+        Assert.Equal($"{deadwood * multiplier} / 100", t.cpuPointsLabel!.text);
         Assert.True(t.scorePanel!.ActiveSelf);
+        Assert.Equal(ScoreWords.Of(round), new ScoreText(t.scoreBoard!.Title.text, t.scoreBoard.Reason.text, t.scoreBoard.Line.text, t.scoreBoard.Pays.text));
+        Assert.Equal($"El ordenador paga {deadwood * multiplier} puntos por {deadwood} puntos sueltos", t.scoreBoard.Pays.text);
+        var score = scene.Lines("score").Single();
+        Assert.Equal([t.scoreBoard.Title.text, t.scoreBoard.Reason.text, t.scoreBoard.Pays.text], score.GetProperty("words").EnumerateArray().Select(w => w.GetString()));
+        Assert.Equal(["1", "Tú", RoundSheet.Play(kind, round.CloserHoldsJoker), t.roundPointsLabel.text, "0", $"{deadwood * multiplier}"],
+            score.GetProperty("sheet").EnumerateArray().Select(w => w.GetString()));
+        Assert.True(scene.IsShown(t.sheetButton));
         scene.StepUntil(t => !t.CheckAnimations());
         Assert.All(t.ComputerHand, c => Assert.False(scene.Sprite(c).ShowsBack));
         // The human's closes are not announced.
-        Assert.DoesNotContain(scene.Lines("alert"), a => a.GetProperty("text").GetString() != "Recibes");
+        Assert.DoesNotContain(scene.Lines("alert"), a => a.GetProperty("text").GetString() != "Recibes\nEmpiezas tú");
     }
 
     [Fact]
@@ -128,7 +135,9 @@ public class ClosingTests
         scene.Host.Click(t.continueButton!);
         Assert.Equal(GameState.GameOver, t.gameState);
         Assert.Equal("HAS PERDIDO", t.localizedStringWin!.text);
+        Assert.Equal("Llegas a 105 puntos", t.gameEndReasonLabel!.text);
         Assert.True(t.trophyPanel!.ActiveSelf);
+        Assert.True(scene.IsShown(t.gameEndReasonLabel));
         Assert.Equal(1, t.match.Wins(Side.Computer));
         Assert.Equal(1, scene.Host.Preferences.GetInt(PreferenceKeys.TotalWinMatchesCpu));
         Assert.Equal(["start 0000000 live", "load video", "show video"], scene.Host.Ads.Calls);
@@ -145,9 +154,14 @@ public class ClosingTests
         scene.StepUntil(t => scene.IsShown(t.continueButton));
         Assert.Equal("0", t.totalWinsPlayerLabel!.text);
         Assert.Equal("1", t.totalWinsCpuLabel!.text);
+        // Between games the player chooses: the next game, or the menu.
+        Assert.Equal("Otra partida", t.continueButton!.caption);
+        Assert.True(scene.IsShown(t.menuButton));
         scene.Host.Click(t.continueButton!);
         Assert.Equal(GameState.Shuffling, t.gameState);
         Assert.False(t.totalWinsPanel!.ActiveSelf);
+        Assert.False(scene.IsShown(t.menuButton));
+        Assert.Equal("Continuar", t.continueButton.caption);
         scene.StepUntil(t => t.gameState == GameState.Playing);
         Assert.Equal(["start 0000000 live", "load video", "show video", "load video"], scene.Host.Ads.Calls);
     }
@@ -180,7 +194,7 @@ public class ClosingTests
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu, -1));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer, -1));
         Assert.Equal(0, scene.Table.match.Wins(Side.Human) + scene.Table.match.Wins(Side.Computer));
-        Assert.Equal("0", scene.Table.cpuPointsLabel!.text);
+        Assert.Equal("0 / 100", scene.Table.cpuPointsLabel!.text);
     }
 
     [Fact]
@@ -196,7 +210,7 @@ public class ClosingTests
         Assert.True(stored.IsShown(stored.Table.resumeButton));
         stored.Start(resume: true);
         Assert.Equal(37, stored.Table.match.Total(Side.Computer));
-        Assert.Equal("37", stored.Table.cpuPointsLabel!.text);
+        Assert.Equal("37 / 100", stored.Table.cpuPointsLabel!.text);
         Assert.False(stored.IsShown(stored.Table.resumeButton));
     }
 
@@ -208,5 +222,24 @@ public class ClosingTests
         scene.Start();
         Assert.Equal(0, scene.Table.match.Total(Side.Human));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer, -1));
+    }
+
+    [Fact]
+    public void Between_games_the_menu_button_leaves_for_the_main_menu_with_the_games_won_stored()
+    {
+        var scene = Dealt("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", LooseCpu, stored: s => s.SetInt(PreferenceKeys.TotalPointsCpu, 90), resume: true);
+        scene.Host.Click(scene.Bot.ShownCloseButton()!);
+        UntilScored(scene);
+        scene.Host.Click(scene.Table.continueButton!);
+        scene.StepUntil(t => scene.IsShown(t.continueButton));
+        scene.Host.Click(scene.Table.continueButton!);
+        scene.StepUntil(t => scene.IsShown(t.menuButton), what: "the games won");
+
+        scene.Host.Click(scene.Table.menuButton!);
+        scene.Host.Step();
+
+        Assert.Equal("MainScene", scene.Host.SceneName);
+        Assert.Equal(1, scene.Host.Preferences.GetInt(PreferenceKeys.TotalWinMatchesPlayer));
+        Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu, -1));
     }
 }

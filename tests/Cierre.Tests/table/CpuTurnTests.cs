@@ -40,6 +40,17 @@ public class CpuTurnTests
     }
 
     [Fact]
+    public void A_computer_that_closes_with_ten_cards_turns_the_top_discard_face_down_and_names_it()
+    {
+        var scene = AfterHumanThrows("11E 1O 3E 5B 7O 9O 12C 13B 2C 6B", "1B 2B 3B 4E 5E 6E 7C 8C 9C 10C", "11E");
+        var t = scene.Table;
+        Assert.Equal(GameState.RoundEnd, t.gameState);
+        Assert.Equal([("close", "11E", null)], CpuMoves(scene));
+        Assert.Equal(scene.Round.CloseCard, t.ShownDiscards[^1]);
+        Assert.Equal(10, t.ComputerHand.Count);
+    }
+
+    [Fact]
     public void A_discard_that_melds_more_cards_is_taken_and_a_card_thrown_in_the_same_frame()
     {
         var scene = AfterHumanThrows("12E 1O 3E 5B 7O 9O 11E 13B 2C 6B", "1B 2B 3B 4E 5E 6E 12O 12C 7O 11B", "12E");

@@ -79,7 +79,22 @@ public sealed class ResumeTests
     };
 
     private static List<string> Played(IEnumerable<string> lines) =>
-        [.. lines.Where(l => PlayKinds.Any(k => l.Contains($"\"kind\":\"{k}\"", StringComparison.Ordinal))).Select(WithoutFrame)];
+        [.. lines.Where(l => PlayKinds.Any(k => l.Contains($"\"kind\":\"{k}\"", StringComparison.Ordinal))).Select(WithoutFrame).Select(WithoutSheet)];
+
+    /// <summary>
+    /// A score line without the game's sheet: a resumed game's sheet begins with a row that says so,
+    /// the only thing that may differ from a game never left.
+    /// </summary>
+    private static string WithoutSheet(string line)
+    {
+        if (!line.Contains("\"sheet\"", StringComparison.Ordinal))
+        {
+            return line;
+        }
+        var node = System.Text.Json.Nodes.JsonNode.Parse("{" + line)!.AsObject();
+        node.Remove("sheet");
+        return node.ToJsonString()[1..];
+    }
 
     private static string WithoutFrame(string line) => line[(line.IndexOf(',', StringComparison.Ordinal) + 1)..];
 
@@ -94,7 +109,7 @@ public sealed class ResumeTests
         var turn = t.Round is null ? "" : $" turn {t.turnGame} landing {t.DiscardLanding}";
         return $"{t.gameState}{turn} totals {t.match.Total(Side.Human)} {t.match.Total(Side.Computer)} dealer {t.match.Dealer}\n"
             + $"{t.computer.Strength} taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}\n"
-            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}\n"
+            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}; {t.LastComputerTurn.Words}\n"
             + (t.Round is { } r ? RoundPrint.Of(r) : "no round\n");
     }
 

@@ -1,0 +1,80 @@
+using System.Runtime.InteropServices;
+
+namespace Cierre.Desktop.Host;
+
+/// <summary>
+/// Puts only some rectangles of the finished frame on screen instead of the whole window
+/// (GLX_MESA_copy_sub_buffer, which Mesa's drivers offer): under a software renderer the copy of
+/// every pixel to the X server at every frame costs more than drawing the few that changed.
+/// Where the driver lacks it, or the window is not drawn through GLX, there is none and frames
+/// are swapped whole.
+/// </summary>
+public sealed unsafe partial class SubBufferCopy
+{
+    private const string Extension = "GLX_MESA_copy_sub_buffer";
+
+    private readonly IntPtr _display;
+    private readonly nuint _drawable;
+    private readonly delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> _copy;
+
+    private SubBufferCopy(IntPtr display, nuint drawable, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy)
+    {
+        _display = display;
+        _drawable = drawable;
+        _copy = copy;
+    }
+
+    /// <summary>The copy for the window whose drawing context is current, or null when it cannot be had.</summary>
+    public static SubBufferCopy? ForCurrentWindow()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+        try
+        {
+            var display = GlxGetCurrentDisplay();
+            var drawable = GlxGetCurrentDrawable();
+            if (display == IntPtr.Zero || drawable == 0)
+            {
+                return null;
+            }
+            var extensions = Marshal.PtrToStringUTF8(GlxQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
+            if (!extensions.Split(' ').Contains(Extension))
+            {
+                return null;
+            }
+            var copy = GlxGetProcAddress("glXCopySubBufferMESA");
+            return copy == IntPtr.Zero ? null : new SubBufferCopy(display, drawable, (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)copy);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Puts <paramref name="rects"/> (window pixels from the top left) of the back buffer on screen.</summary>
+    public void Show(IReadOnlyList<PixelRect> rects, int windowHeight)
+    {
+        foreach (var r in rects)
+        {
+            // GL counts rows from the bottom.
+            _copy(_display, _drawable, r.X, windowHeight - r.Bottom, r.Width, r.Height);
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    private static partial IntPtr GlxGetCurrentDisplay();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDrawable")]
+    private static partial nuint GlxGetCurrentDrawable();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtensionsString")]
+    private static partial IntPtr GlxQueryExtensionsString(IntPtr display, int screen);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr GlxGetProcAddress(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+}

@@ -1,0 +1,84 @@
+using Cierre.Engine;
+using Cierre.Rules;
+using Cierre.Screen;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// What the table explains besides the cards: the score board in words, the round sheet (from the
+/// score's button or the H key), the computer's last move, the way back to the menu between games
+/// and the hint of manual order.
+/// </summary>
+public sealed partial class SceneController
+{
+    public Button? sheetButton;
+    public Button? menuButton;
+
+    public ScoreBoard? scoreBoard;
+    public RoundSheetPanel? sheetPanel;
+    public TableHud? hud;
+
+    /// <summary>Under "HAS GANADO" or "HAS PERDIDO": the total that ended the game.</summary>
+    public LabelRenderer? gameEndReasonLabel;
+
+    /// <summary>After a plain click on a card in manual order: how a held card is discarded or moved.</summary>
+    public LabelRenderer? manualHintLabel;
+
+    /// <summary>The rounds of the game in play.</summary>
+    public readonly RoundSheet sheet = new();
+
+    /// <summary>What the computer did in its last turn, as the human may know it.</summary>
+    public ComputerTurnSeen LastComputerTurn { get; private set; }
+
+    /// <summary>The computer's hand lies face up: the round has been scored.</summary>
+    public bool ComputerRevealed => _revealed;
+
+    /// <summary>"Continuar" between games starts the next one; it says so then.</summary>
+    public const string ContinueCaption = "Continuar";
+    public const string NextGameCaption = "Otra partida";
+
+    public const string DiscardHint = "Arrastra la carta hacia arriba para descartarla";
+    public const string MoveHint = "Arrastra la carta de lado para colocarla";
+
+    public void ShowSheet(bool shown)
+    {
+        if (sheetPanel is null)
+        {
+            return;
+        }
+        if (shown)
+        {
+            sheetPanel.Fill(sheet);
+        }
+        sheetPanel.Show(shown);
+    }
+
+    /// <summary>Between games: leaves the table for the main menu; the totals are stored and nothing is in play.</summary>
+    public void MenuClick()
+    {
+        if (gameState != GameState.TotalMatches)
+        {
+            return;
+        }
+        World!.LoadScene(SceneNames.Main);
+    }
+
+    /// <summary>The score of the round in words, its row on the sheet, and the trace line that carries both.</summary>
+    private void ExplainScore(Round round)
+    {
+        var words = ScoreWords.Of(round);
+        scoreBoard?.Show(words);
+        sheet.Add(round.Closer, round.Kind, round.CloserHoldsJoker, round.Score, match.Total(Side.Human), match.Total(Side.Computer));
+        _trace?.Score(round, words, sheet.Rows[^1]);
+    }
+
+    private void ShowManualHint(string? hint)
+    {
+        if (manualHintLabel is null)
+        {
+            return;
+        }
+        manualHintLabel.text = hint ?? "";
+        manualHintLabel.Owner.SetActive(hint is not null);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Cierre.Engine;
+using Cierre.Rules;
+using Cierre.Screen;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// What the table tells beside the cards, made anew from the table's state every frame: each side's
+/// name by its avatar (the table writes the totals under them), whose turn it is, the computer's
+/// last move, the human's loose points, the cost of the close offered, and the meld markers of the
+/// computer's hand once it is shown. Texts change only when what they say changes.
+/// </summary>
+public sealed class TableHud : Component
+{
+    /// <summary>Left column: the avatars' middle, and where the names and totals stand above and below them.</summary>
+    public const float ColumnX = 66f;
+    public const float HumanNameY = 212f;
+    public const float HumanTotalY = 90f;
+    public const float ComputerNameY = 560f;
+    public const float ComputerTotalY = 440f;
+
+    /// <summary>The computer's last move, just under its row; the human's loose points and a close's cost, in the side column.</summary>
+    public const float LastMoveY = 432f;
+    public const float LoosePointsY = 384f;
+    public const float CloseCostY = 262f;
+
+    /// <summary>World y of the computer's meld markers, just under its row.</summary>
+    public const float ComputerMarkersY = 1.14f;
+
+    public SceneController table = null!;
+
+    public LabelRenderer? humanName;
+    public LabelRenderer? computerName;
+    public LabelRenderer? lastMoveLabel;
+    public LabelRenderer? loosePointsLabel;
+    public LabelRenderer? closeCostLabel;
+    public UiImage? humanTurn;
+    public UiImage? computerTurn;
+    public GameObject[] computerMarkers = [];
+
+    private int _loose = int.MinValue;
+    private int _cost = int.MinValue;
+    private ComputerTurnSeen _lastMove;
+
+    /// <summary>Makes the pieces, hidden until the table's state calls for them.</summary>
+    public void Build(TableTemplates templates)
+    {
+        var world = World!;
+        humanName = TablePieces.Text(world, "humanName", TableWords.SideName(Side.Human), ColumnX, HumanNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
+        computerName = TablePieces.Text(world, "computerName", TableWords.SideName(Side.Computer), ColumnX, ComputerNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
+        humanTurn = Halo(world, "humanTurn", 150f);
+        computerTurn = Halo(world, "computerTurn", 500f);
+        lastMoveLabel = TablePieces.Text(world, "lastMoveLabel", "", ScoreBoard.CenterX, LastMoveY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
+        loosePointsLabel = TablePieces.Text(world, "loosePointsLabel", "", GameScene.SideButtonX, LoosePointsY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
+        closeCostLabel = TablePieces.Text(world, "closeCostLabel", "", GameScene.SideButtonX, CloseCostY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        computerMarkers = new GameObject[30];
+        for (var i = 0; i < 10; i++)
+        {
+            computerMarkers[i] = Hidden(world.Instantiate(templates.YellowMarker));
+            computerMarkers[10 + i] = Hidden(world.Instantiate(templates.WhiteMarker));
+            computerMarkers[20 + i] = Hidden(world.Instantiate(templates.GreenMarker));
+        }
+        foreach (var piece in (ReadOnlySpan<Component?>)[lastMoveLabel, loosePointsLabel, closeCostLabel, humanTurn, computerTurn])
+        {
+            piece?.Owner.SetActive(false);
+        }
+    }
+
+    /// <summary>A light disc behind an avatar, round its gold rim: the side whose turn it is.</summary>
+    private static UiImage Halo(World world, string name, float gridY)
+    {
+        var obj = world.CreateObject(name);
+        obj.Transform.Position = SceneKit.Grid(60f, gridY);
+        var halo = obj.AddComponent<UiImage>();
+        halo.size = new Vector2(0.94f, 0.94f);
+        halo.roundness = 1f;
+        halo.color = SceneKit.Cream with { A = 0.95f };
+        halo.outline = SceneKit.Gold;
+        halo.sortingOrder = SortingLayers.ValueOf(SortingLayers.UI) - 1;
+        return halo;
+    }
+
+    private static GameObject Hidden(GameObject obj)
+    {
+        obj.SetActive(false);
+        return obj;
+    }
+
+    protected internal override void Update()
+    {
+        var t = table;
+        var round = t.Round;
+        var state = t.gameState;
+        var playing = state is SceneController.GameState.Playing or SceneController.GameState.DiscardCard;
+
+        humanTurn?.Owner.SetActive(playing && t.turnGame == Side.Human);
+        computerTurn?.Owner.SetActive(playing && t.turnGame == Side.Computer);
+
+        var lastMove = t.LastComputerTurn;
+        if (lastMove != _lastMove && lastMoveLabel is not null)
+        {
+            _lastMove = lastMove;
+            lastMoveLabel.text = lastMove.Words;
+        }
+        lastMoveLabel?.Owner.SetActive(playing && !lastMove.IsEmpty);
+
+        var loose = playing && round is not null ? round.Human.GetDeadwood() : -1;
+        if (loose != _loose && loosePointsLabel is not null)
+        {
+            _loose = loose;
+            loosePointsLabel.text = loose < 0 ? "" : TableWords.LoosePoints(loose);
+        }
+        loosePointsLabel?.Owner.SetActive(loose >= 0);
+
+        var cost = state == SceneController.GameState.Playing && t.turnGame == Side.Human ? round?.OfferedMultiplier(Side.Human) ?? -1 : -1;
+        if (cost != _cost && closeCostLabel is not null)
+        {
+            _cost = cost;
+            closeCostLabel.text = cost < 0 ? "" : TableWords.CloseCost(round!.CloseOffered(Side.Human)!.Value, cost);
+        }
+        closeCostLabel?.Owner.SetActive(cost >= 0);
+
+        MarkComputerMelds(round);
+    }
+
+    /// <summary>Once the computer's hand lies face up, its melds get the markers the human's have, under its row.</summary>
+    private void MarkComputerMelds(Round? round)
+    {
+        for (var i = 0; i < computerMarkers.Length; i++)
+        {
+            computerMarkers[i].SetActive(false);
+        }
+        var t = table;
+        if (!t.colorPlayCards || !t.ComputerRevealed || t.gameState != SceneController.GameState.RoundEnd || round is null)
+        {
+            return;
+        }
+        var computer = round.Computer;
+        var melds = computer.bestPlayCards.melds;
+        for (var m = 0; m < melds.Count; m++)
+        {
+            var first = Math.Min(m, 2) * 10;
+            var meld = computer.multiList[melds[m]];
+            for (var p = 0; p < meld.Count && p < 10; p++)
+            {
+                var marker = computerMarkers[first + p];
+                var at = t.Sprite(meld[p]).Transform.Position;
+                marker.Transform.Position = new Vector3(at.X, ComputerMarkersY, at.Z);
+                marker.SetActive(true);
+            }
+        }
+    }
+}

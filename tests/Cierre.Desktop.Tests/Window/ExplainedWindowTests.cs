@@ -1,0 +1,179 @@
+using Xunit.Abstractions;
+using Cierre.Engine;
+using static Cierre.Desktop.Tests.Window.TraceJson;
+
+namespace Cierre.Desktop.Tests.Window;
+
+/// <summary>
+/// What the table explains, in the real window at three sizes: the options, the computer's last
+/// move, a close offered with its cost, the score in words, the round sheet, the end of a game and
+/// the games won with the way back to the menu. Screenshots of each are kept in the test's folder
+/// (CIERRE_KEEP_WINDOW_FILES=1 keeps the folder) and named in the test's output.
+/// </summary>
+[Collection("window")]
+public class ExplainedWindowTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Both totals at 90, the fastest cards: the first round's payment ends the game. With seed 2 and
+    /// the play below, the human is offered a close after the computer's fourth move.
+    /// </summary>
+    private const string NearTheEnd = """{"int": {"totalPointsPlayer": 90, "totalPointsCpu": 90}, "float": {"velocity": 1.0}}""";
+
+    /// <summary>Both order boxes of old on, and a strength stored past the slider's end: "by number" and "Extrema" must show.</summary>
+    private const string OddOptions = """{"int": {"rankValue": 1, "suitValue": 1}, "float": {"difficulty": 0.9}}""";
+
+    public static TheoryData<string, string, string?, string[], int, int> Screens => new()
+    {
+        { "1136x640", "1600x900x24", GameWindow.TableSizedWindow, [], 1136, 640 },
+        { "1920x1080", "1920x1080x24", null, ["--fullscreen"], 1920, 1080 },
+        // A screen smaller than the table: the window takes all of its width.
+        { "800x600", "800x600x24", null, [], 800, 450 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
+    public void The_options_name_the_order_and_strength_the_table_plays(string name, string screen, string? windowFile, string[] args, int width, int height)
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.StartWith(screen, windowFile, OddOptions, ["--scene", "OptionsScene", .. args]);
+        Assert.True(window.WaitForTrace($"\"size\":\"{width}x{height}\"", Patience), $"a frame drawn at {width}x{height}");
+        Shot(window, $"options-{name}");
+
+        // "Ordenar por palo": the one choice moves there, and the stored keys say so.
+        window.ClickWindow(window.GridToWindow(600f, 362f));
+        // The click is traced as it comes in; the store is written in the frame that handles it.
+        var file = Path.Combine(window.ConfigDir, "preferences.json");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!File.ReadAllText(file).Contains("\"rankValue\": 0", StringComparison.Ordinal) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(50);
+        }
+        var stored = File.ReadAllText(file);
+        Assert.Matches("\"rankValue\": ?0", stored);
+        Assert.Matches("\"suitValue\": ?1", stored);
+        Assert.Matches("\"difficulty\": ?0.9", stored);
+        // The pointer rests on the box just chosen: lit at its edge, not filled.
+        Shot(window, $"options-suit-{name}");
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
+    public void The_table_says_what_happened_why_and_what_a_close_costs(string name, string screen, string? windowFile, string[] args, int width, int height)
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.StartWith(screen, windowFile, NearTheEnd, ["--scene", "GameScene", "--seed", "2", .. args]);
+        Assert.True(window.WaitForTrace("\"name\":\"ResumeButton\"", Patience), "the resume button");
+        Assert.True(window.WaitForTrace($"\"size\":\"{width}x{height}\"", Patience), $"a frame drawn at {width}x{height}");
+        Assert.True(WaitForLayoutAt(window, width, height), "the table laid out at that size");
+        window.ClickWindow(Center(Button(window, "ResumeButton")));
+
+        var lastMoveShot = false;
+        var acted = -1;
+        var until = DateTime.UtcNow + TimeSpan.FromMinutes(3);
+        while (true)
+        {
+            Assert.True(DateTime.UtcNow < until, "the round never reached its score");
+            Assert.False(window.HasExited, "the game is running");
+            var lines = Lines(window);
+            var layout = lines.Last(e => Kind(e) == "layout");
+            var buttons = layout.GetProperty("buttons").EnumerateArray().ToDictionary(b => b.GetProperty("name").GetString()!);
+            if (buttons.ContainsKey("ContinueButton"))
+            {
+                break;
+            }
+            var last = lines.FindLastIndex(e => Kind(e) is "await" or "move" or "turn" or "state");
+            if (last < 0 || Kind(lines[last]) != "await" || last == acted)
+            {
+                Thread.Sleep(100);
+                continue;
+            }
+            acted = last;
+            var cpuMoved = lines.Any(e => Kind(e) == "move" && e.GetProperty("side").GetString() == "cpu");
+            if (cpuMoved && !lastMoveShot)
+            {
+                lastMoveShot = true;
+                var told = lines.Last(e => Kind(e) == "move" && e.GetProperty("side").GetString() == "cpu").GetProperty("words").GetString();
+                Assert.StartsWith("El ordenador ", told, StringComparison.Ordinal);
+                Shot(window, $"last-move-{name}");
+            }
+            var close = buttons.Keys.FirstOrDefault(n => n is "QuirolaButton" or "RunColorButton" or "ColorButton" or "KnockButton");
+            if (close is not null)
+            {
+                Shot(window, $"close-offered-{name}");
+                window.ClickWindow(Center(buttons[close]));
+            }
+            else if (lines[last].GetProperty("hand").GetInt32() == 10)
+            {
+                window.ClickWindow(Center(layout.GetProperty("stock")));
+            }
+            else
+            {
+                window.ClickWindow(Center(layout.GetProperty("hand").EnumerateArray().Last()));
+            }
+        }
+        Assert.True(lastMoveShot, "the computer moved before the round's end");
+
+        var score = Lines(window).Last(e => Kind(e) == "score");
+        var words = score.GetProperty("words").EnumerateArray().Select(w => w.GetString()!).ToList();
+        Assert.Equal(3, words.Count);
+        Assert.Matches(@"^\d+ x\d+ = \d+$", score.GetProperty("label").GetString());
+        // Once the computer's hand has turned face up nothing moves: the board as the player reads it.
+        StillShot(window, $"score-{name}");
+
+        window.ClickWindow(Center(Button(window, "SheetButton")));
+        StillShot(window, $"sheet-{name}");
+        window.PressKey(GameKey.H);
+
+        window.ClickWindow(Center(Button(window, "ContinueButton")));
+        Assert.True(window.WaitForTrace("\"kind\":\"gameEnd\"", Patience), "the game's end");
+        Assert.True(window.WaitForTrace("\"to\":\"GameOver\"", Patience));
+        StillShot(window, $"game-end-{name}");
+
+        window.ClickWindow(Center(Button(window, "ContinueButton")));
+        Assert.True(window.WaitForTrace("\"name\":\"MenuButton\"", Patience), "the way to the menu between games");
+        StillShot(window, $"games-won-{name}");
+        window.ClickWindow(Center(Button(window, "MenuButton")));
+        Assert.True(window.WaitForScene("MainScene", Patience), "the main menu");
+    }
+
+    /// <summary>The table writes a layout when the window size changes: its rectangles are in that size's pixels from then on.</summary>
+    private static bool WaitForLayoutAt(GameWindow window, int width, int height)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < until)
+        {
+            var screen = LastLayout(window).GetProperty("screen");
+            if (screen[0].GetInt32() == width && screen[1].GetInt32() == height)
+            {
+                return true;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private void StillShot(GameWindow window, string name)
+    {
+        var path = window.WaitForStillPicture(name, Patience);
+        output.WriteLine($"screenshot {path}");
+        Copy(path);
+    }
+
+    private void Shot(GameWindow window, string name)
+    {
+        var path = window.WindowShot(name);
+        output.WriteLine($"screenshot {path}");
+        Copy(path);
+    }
+
+    /// <summary>Screenshots are also gathered in CIERRE_SHOTS_DIR when it is set, to be looked at after the run.</summary>
+    private static void Copy(string path)
+    {
+        if (Environment.GetEnvironmentVariable("CIERRE_SHOTS_DIR") is { Length: > 0 } dir)
+        {
+            File.Copy(path, Path.Combine(Directory.CreateDirectory(dir).FullName, Path.GetFileName(path)), overwrite: true);
+        }
+    }
+}

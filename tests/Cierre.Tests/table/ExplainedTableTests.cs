@@ -1,0 +1,191 @@
+using Cierre.Engine;
+using Cierre.Platform;
+using Cierre.Table;
+using Cierre.Tests.Golden;
+using Cierre.Tests.TestSupport;
+using static Cierre.Table.SceneController;
+
+namespace Cierre.Tests.Table;
+
+/// <summary>
+/// What the table tells besides the cards, on a headless table: a hurried start deals as an
+/// unhurried one, the held card of manual order lies over every card, the computer's last move
+/// and the human's loose points stay in view, and the round sheet opens and closes.
+/// </summary>
+public class ExplainedTableTests
+{
+    /// <summary>A scene from "Nueva partida" to the human's first move, hurried in the given state by a click or a key.</summary>
+    private static (List<string> Trace, long Frames) ToFirstMove(int seed, GameState? hurryIn, bool byKey)
+    {
+        var scene = new TableScene(seed).Start();
+        var start = scene.Host.World.Time.FrameCount;
+        if (hurryIn is GameState state)
+        {
+            scene.StepUntil(t => t.gameState == state, what: state.ToString());
+            scene.Host.Step();
+            if (byKey)
+            {
+                scene.Host.PressKey(GameKey.Space);
+            }
+            else
+            {
+                scene.Host.ClickGrid(620f, 330f);
+            }
+        }
+        scene.UntilHumansMove();
+        return (GoldenTrace.Normalise(scene.Host.Trace.Lines), scene.Host.World.Time.FrameCount - start);
+    }
+
+    [Theory]
+    [InlineData(6, GameState.Shuffling, false)]
+    [InlineData(6, GameState.Shuffling, true)]
+    [InlineData(17, GameState.DealCards, false)]
+    [InlineData(17, GameState.DealCards, true)]
+    public void A_hurried_start_deals_what_an_unhurried_one_does_only_sooner(int seed, GameState hurryIn, bool byKey)
+    {
+        var (plain, plainFrames) = ToFirstMove(seed, null, byKey);
+        var (hurried, hurriedFrames) = ToFirstMove(seed, hurryIn, byKey);
+
+        var skip = Assert.Single(hurried, l => l.Contains("\"kind\":\"skip\"", StringComparison.Ordinal));
+        Assert.Contains($"\"state\":\"{hurryIn}\"", skip, StringComparison.Ordinal);
+        Assert.Equal(plain, hurried.Where(l => l != skip));
+        // The shuffle alone is 4 s; a hurried deal saves most of the deal's second or so.
+        Assert.True(hurriedFrames < plainFrames - (hurryIn == GameState.Shuffling ? 200 : 30), $"{hurriedFrames} frames hurried, {plainFrames} not");
+    }
+
+    [Fact]
+    public void The_press_that_hurries_the_deal_plays_no_card_on_its_release()
+    {
+        var scene = new TableScene(6).Start();
+        scene.StepUntil(t => t.gameState == GameState.DealCards);
+        scene.Host.Step();
+        // Pressed over the stock, let go when the table already waits for the human.
+        scene.Host.PressGrid(70f, 320f);
+        scene.StepUntil(t => t.gameState == GameState.Playing);
+        scene.Host.ReleaseGrid(70f, 320f);
+        scene.UntilHumansMove();
+        Assert.Equal(10, scene.Table.HumanHand.Count);
+        Assert.Empty(scene.Lines("move"));
+    }
+
+    [Fact]
+    public void At_the_fastest_speed_the_shuffle_takes_half_its_time_and_at_the_default_all_of_it()
+    {
+        Assert.Equal(ShuffleSeconds, new TableScene(3).Table.ShuffleTime);
+        Assert.Equal(ShuffleSeconds * FastShuffleShare, new TableScene(3, stored: s => s.SetFloat(PreferenceKeys.Velocity, 1f)).Table.ShuffleTime);
+    }
+
+    private static TableScene Manual()
+    {
+        var scene = new TableScene(8, stored: s => s.SetInt(PreferenceKeys.FreeValue, 1)).Start();
+        scene.UntilHumansMove();
+        return scene;
+    }
+
+    [Fact]
+    public void The_card_dragged_in_manual_order_is_drawn_over_every_other_card()
+    {
+        var scene = Manual();
+        var t = scene.Table;
+        var grip = scene.Bot.VisiblePart(2);
+        var held = scene.Sprite(t.HumanHand[2]);
+
+        scene.Host.PressGrid(grip.X, grip.Y);
+        // Over the human's own right-hand neighbours, then over the computer's row.
+        scene.Host.HoldGrid(grip.X + 60f, grip.Y, 1);
+        scene.Host.HoldGrid(500f, 547f, 1);
+
+        var others = scene.Deck.Sprites.Where(s => s != held).Max(s => s.Renderer!.sortingOrder);
+        Assert.True(held.Renderer!.sortingOrder > others, $"the held card at {held.Renderer.sortingOrder}, another at {others}");
+        Assert.Equal(DraggedOrder, held.Renderer.sortingOrder);
+        scene.Host.ReleaseGrid(500f, 547f);
+        Assert.Null(t.HeldCard);
+    }
+
+    [Fact]
+    public void A_plain_click_on_a_card_in_manual_order_lifts_it_marks_it_and_says_how_to_play_it()
+    {
+        var scene = Manual();
+        var t = scene.Table;
+        scene.Host.ClickWorld(StockPosition);
+        scene.UntilHumansMove();
+        var grip = scene.Bot.VisiblePart(4);
+        var card = scene.Sprite(t.HumanHand[4]);
+        var rest = card.Transform.Position.Y;
+
+        scene.Host.PressGrid(grip.X, grip.Y);
+        Assert.Equal(rest + HeldLift, card.Transform.Position.Y, 3);
+        scene.Host.ReleaseGrid(grip.X, grip.Y);
+
+        Assert.Equal(4, t.focusIndex);
+        Assert.True(scene.IsShown(t.manualHintLabel));
+        Assert.Equal(DiscardHint, t.manualHintLabel!.text);
+        Assert.Equal(11, t.HumanHand.Count);
+        // The card chosen so, Space throws it, as the hint's other way.
+        var chosen = t.HumanHand[4];
+        scene.UntilHumansMove();
+        scene.Host.PressKey(GameKey.Space);
+        Assert.DoesNotContain(chosen, t.HumanHand);
+        Assert.False(scene.IsShown(t.manualHintLabel));
+    }
+
+    [Fact]
+    public void The_computers_last_move_stays_in_view_after_its_cards_have_stopped_and_the_loose_points_follow_the_hand()
+    {
+        var scene = new TableScene(8).Start();
+        scene.UntilHumansMove();
+        var t = scene.Table;
+        var hud = t.hud!;
+        Assert.Equal($"Tus puntos sueltos: {scene.Round.Human.GetDeadwood()}", hud.loosePointsLabel!.text);
+        Assert.True(scene.IsShown(hud.humanTurn));
+        Assert.False(scene.IsShown(hud.computerTurn));
+        Assert.False(scene.IsShown(hud.lastMoveLabel));
+
+        scene.Bot.Act();
+        scene.UntilHumansMove();
+        scene.Bot.Act();
+        scene.StepUntil(_ => scene.IsShown(hud.computerTurn), what: "the computer's turn");
+        scene.UntilHumansMove();
+
+        var last = scene.Lines("move").Last(m => m.GetProperty("side").GetString() == "cpu");
+        Assert.Equal(last.GetProperty("words").GetString(), hud.lastMoveLabel!.text);
+        Assert.Matches("^El ordenador (robó del mazo|tomó .+) y descartó el \\d+ de (oros|copas|espadas|bastos)$|^El ordenador .* un comodín$", hud.lastMoveLabel.text);
+        Assert.True(scene.IsShown(hud.lastMoveLabel));
+        Assert.Equal($"Tus puntos sueltos: {scene.Round.Human.GetDeadwood()}", hud.loosePointsLabel.text);
+        Assert.Equal("0 / 100", t.playerPointsLabel!.text);
+        Assert.Equal("Tú", hud.humanName!.text);
+        Assert.Equal("Ordenador", hud.computerName!.text);
+    }
+
+    [Fact]
+    public void The_sheet_opens_by_its_button_or_h_holds_every_press_and_closes_again()
+    {
+        var scene = new TableScene(31).Start().Rig("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", "1O 2O 3O 7B 9E 11C 12E 2B 6C 10E", "5B");
+        scene.UntilHumansMove();
+        var t = scene.Table;
+        Assert.Equal("x2 · sin comodín", t.hud!.closeCostLabel!.text);
+        Assert.True(scene.IsShown(t.hud.closeCostLabel));
+        scene.Host.Click(scene.Bot.ShownCloseButton()!);
+        scene.StepUntil(t => scene.IsShown(t.continueButton), what: "the score");
+        // The computer's hand lies face up with its melds marked, as the human's are.
+        Assert.Equal(3, t.hud.computerMarkers.Count(m => m.IsLive));
+
+        scene.Host.Click(t.sheetButton!);
+        var sheet = t.sheetPanel!;
+        Assert.True(sheet.IsShown);
+        var row = Assert.Single(t.sheet.Rows);
+        Assert.Equal(new SheetRow("1", "Tú", "Cierre", scene.Round.Score.Line, "0", $"{scene.Round.Score.Points}"), row);
+        // Under the sheet, the continue button takes no press.
+        scene.Host.Click(t.continueButton!);
+        Assert.Equal(GameState.RoundEnd, t.gameState);
+
+        scene.Host.PressKey(GameKey.H);
+        Assert.False(sheet.IsShown);
+        scene.Host.PressKey(GameKey.H);
+        Assert.True(sheet.IsShown);
+        scene.Host.Click(sheet.Back);
+        Assert.False(sheet.IsShown);
+        scene.Host.Click(t.continueButton!);
+        Assert.NotEqual(GameState.RoundEnd, t.gameState);
+    }
+}

@@ -1,0 +1,135 @@
+using Cierre.Engine;
+using Cierre.Rules;
+using Cierre.Table;
+using Cierre.TestKit;
+
+namespace Cierre.Tests.Table;
+
+/// <summary>The words of the table: the score board, the computer's last move, the sheet and the short texts, as tables of cases.</summary>
+public class ScoreWordsTests
+{
+    [Theory]
+    [InlineData(CloseKind.Knock, false, Side.Human, "Cierras sin comodín", "Multiplicador x2: sin comodín (con él, x1)")]
+    [InlineData(CloseKind.Knock, true, Side.Human, "Cierras con comodín", "Multiplicador x1: con comodín (sin él, x2)")]
+    [InlineData(CloseKind.Knock, false, Side.Computer, "El ordenador cierra sin comodín", "Multiplicador x2: sin comodín (con él, x1)")]
+    [InlineData(CloseKind.Knock, true, Side.Computer, "El ordenador cierra con comodín", "Multiplicador x1: con comodín (sin él, x2)")]
+    [InlineData(CloseKind.Color, false, Side.Human, "Cierras a color", "Multiplicador x4: sin comodín (con él, x3)")]
+    [InlineData(CloseKind.Color, true, Side.Human, "Cierras a color", "Multiplicador x3: con comodín (sin él, x4)")]
+    [InlineData(CloseKind.Color, false, Side.Computer, "El ordenador cierra a color", "Multiplicador x4: sin comodín (con él, x3)")]
+    [InlineData(CloseKind.Color, true, Side.Computer, "El ordenador cierra a color", "Multiplicador x3: con comodín (sin él, x4)")]
+    [InlineData(CloseKind.RunColor, false, Side.Human, "Cierras con escalera de color", "Multiplicador x6: sin comodín (con él, x5)")]
+    [InlineData(CloseKind.RunColor, true, Side.Human, "Cierras con escalera de color", "Multiplicador x5: con comodín (sin él, x6)")]
+    [InlineData(CloseKind.RunColor, false, Side.Computer, "El ordenador cierra con escalera de color", "Multiplicador x6: sin comodín (con él, x5)")]
+    [InlineData(CloseKind.RunColor, true, Side.Computer, "El ordenador cierra con escalera de color", "Multiplicador x5: con comodín (sin él, x6)")]
+    [InlineData(CloseKind.Quirola, false, Side.Human, "Cierras con quirola", "Multiplicador x10: con quirola, siempre")]
+    [InlineData(CloseKind.Quirola, true, Side.Human, "Cierras con quirola", "Multiplicador x10: con quirola, siempre")]
+    [InlineData(CloseKind.Quirola, false, Side.Computer, "El ordenador cierra con quirola", "Multiplicador x10: con quirola, siempre")]
+    [InlineData(CloseKind.Quirola, true, Side.Computer, "El ordenador cierra con quirola", "Multiplicador x10: con quirola, siempre")]
+    public void Each_close_kind_joker_and_closer_says_who_closed_how_and_why_the_multiplier(CloseKind kind, bool joker, Side closer, string title, string reason)
+    {
+        var score = new RoundScore(23, CloseMultiplier.Of(kind, joker));
+
+        var text = ScoreWords.Of(closer, kind, joker, score);
+
+        Assert.Equal(title, text.Title);
+        Assert.Equal(reason, text.Reason);
+        Assert.Equal(score.Line, text.Line);
+        var points = 23 * CloseMultiplier.Of(kind, joker);
+        Assert.Equal(closer == Side.Human
+            ? $"El ordenador paga {points} puntos por 23 puntos sueltos"
+            : $"Pagas {points} puntos por 23 puntos sueltos", text.Pays);
+    }
+
+    [Theory]
+    [InlineData(Side.Human, 0, 2, "No pagas nada: no tienes puntos sueltos")]
+    [InlineData(Side.Computer, 0, 1, "El ordenador no paga nada: no tiene puntos sueltos")]
+    [InlineData(Side.Human, 1, 1, "Pagas 1 punto por 1 punto suelto")]
+    [InlineData(Side.Computer, 1, 2, "El ordenador paga 2 puntos por 1 punto suelto")]
+    [InlineData(Side.Human, 150, 10, "Pagas 1500 puntos por 150 puntos sueltos")]
+    public void Who_pays_is_said_in_the_words_of_what_is_paid(Side loser, int deadwood, int multiplier, string pays) =>
+        Assert.Equal(pays, ScoreWords.Pays(loser, new RoundScore(deadwood, multiplier)));
+
+    /// <summary>The longest texts the board can be asked to show: every kind, joker and closer at the highest deadwood a hand can hold.</summary>
+    public static TheoryData<CloseKind, bool, Side> EveryClose()
+    {
+        var data = new TheoryData<CloseKind, bool, Side>();
+        foreach (var kind in CloseKinds.All)
+        {
+            foreach (var joker in new[] { false, true })
+            {
+                data.Add(kind, joker, Side.Human);
+                data.Add(kind, joker, Side.Computer);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryClose))]
+    public void Every_line_of_the_board_fits_inside_it_on_one_line(CloseKind kind, bool joker, Side closer)
+    {
+        // Four jokers and seven kings: 150 loose points, ten times over.
+        var text = ScoreWords.Of(closer, kind, joker, new RoundScore(150, 10));
+        foreach (var (line, size, bold) in new[]
+        {
+            (text.Title, ScoreBoard.TitleSize, true), (text.Reason, ScoreBoard.ReasonSize, false),
+            (text.Line, ScoreBoard.LineSize, true), (text.Pays, ScoreBoard.PaysSize, false),
+        })
+        {
+            Assert.True(TextMeasure.Width(line, bold) * size <= ScoreBoard.InnerWidth, $"\"{line}\" is wider than the board");
+        }
+    }
+
+    [Theory]
+    [InlineData(true, null, null, false, "El ordenador robó del mazo")]
+    [InlineData(true, null, "12C", false, "El ordenador robó del mazo y descartó el 12 de copas")]
+    [InlineData(false, "7O", null, false, "El ordenador tomó el 7 de oros")]
+    [InlineData(false, "7O", "12C", false, "El ordenador tomó el 7 de oros y descartó el 12 de copas")]
+    [InlineData(false, "52J", "1E", false, "El ordenador tomó un comodín y descartó el 1 de espadas")]
+    [InlineData(false, "13B", null, true, "El ordenador tomó el 13 de bastos y cerró")]
+    [InlineData(true, null, null, true, "El ordenador robó del mazo y cerró")]
+    [InlineData(false, null, null, true, "El ordenador cerró sin robar")]
+    [InlineData(false, null, null, false, "")]
+    public void The_computers_turn_is_told_as_far_as_the_human_may_know_it(bool drew, string? took, string? threw, bool closed, string words)
+    {
+        Card? Of(string? id) => id is null ? null : TestCards.Make(id);
+
+        Assert.Equal(words, new ComputerTurnSeen(drew, Of(took), Of(threw), closed).Words);
+    }
+
+    [Theory]
+    [InlineData(CloseKind.Knock, 2, "x2 · sin comodín")]
+    [InlineData(CloseKind.Knock, 1, "x1 · con comodín")]
+    [InlineData(CloseKind.Color, 4, "x4 · sin comodín")]
+    [InlineData(CloseKind.Color, 3, "x3 · con comodín")]
+    [InlineData(CloseKind.RunColor, 6, "x6 · sin comodín")]
+    [InlineData(CloseKind.RunColor, 5, "x5 · con comodín")]
+    [InlineData(CloseKind.Quirola, 10, "x10 · quirola")]
+    public void Beside_the_close_button_its_multiplier_and_why(CloseKind kind, int multiplier, string text) =>
+        Assert.Equal(text, TableWords.CloseCost(kind, multiplier));
+
+    [Theory]
+    [InlineData(Side.Computer, "Recibes\nEmpiezas tú")]
+    [InlineData(Side.Human, "Repartes\nEmpieza el ordenador")]
+    public void The_first_alert_of_a_round_keeps_who_deals_and_says_who_plays_first(Side dealer, string alert) =>
+        Assert.Equal(alert, TableWords.DealAlert(dealer));
+
+    [Fact]
+    public void A_sheet_lists_the_rounds_of_the_game_and_opens_on_the_totals_a_carried_on_game_had()
+    {
+        var sheet = new RoundSheet();
+        sheet.Begin(24, 30);
+        sheet.Add(Side.Computer, CloseKind.Color, false, new RoundScore(23, 4), 116, 30);
+        sheet.Add(Side.Human, CloseKind.Knock, true, new RoundScore(12, 1), 116, 42);
+
+        Assert.Equal(
+        [
+            new SheetRow("", "", "Partida reanudada", "", "24", "30"),
+            new SheetRow("1", "Ordenador", "Color", "23 x4 = 92", "116", "30"),
+            new SheetRow("2", "Tú", "Cierre con comodín", "12 x1 = 12", "116", "42"),
+        ], sheet.Rows);
+
+        sheet.Begin(0, 0);
+        Assert.Empty(sheet.Rows);
+    }
+}
