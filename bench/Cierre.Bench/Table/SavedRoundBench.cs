@@ -37,7 +37,7 @@ public class SavedRoundBench
     }
 
     [Benchmark]
-    public int Write() => SavedRound.Write(_table.match, _table.computer, SavedStage.Playing, null, null, null).Length;
+    public int Write() => SavedRound.Write(_table.match, _table.computer, SavedStage.Playing, null, null, null, _table.LastComputerTurn).Length;
 
     [Benchmark]
     public bool Read() => SavedRound.Read(_kept, _table.match.Total(Side.Human), _table.match.Total(Side.Computer), out _) is not null;

@@ -57,11 +57,17 @@ public sealed class SavedRound
     /// <summary>The close the human pressed, still to be laid.</summary>
     public CloseKind? HumanClose { get; private init; }
 
+    /// <summary>What the computer did in its last turn, as the human saw it: the line under its row.</summary>
+    public ComputerTurnSeen LastComputerTurn { get; private init; }
+
     /// <summary>The saved round's points were stored already: the round is over.</summary>
     public bool Finished { get; private init; }
 
+    /// <summary>The totals the round began from: the stored ones.</summary>
+    public (int Human, int Computer) BeganFrom { get; private init; }
+
     /// <summary>The file for the table's moment: the match and its round, the computer's memory and what is still to be shown.</summary>
-    public static byte[] Write(Match match, StrengthStrategy computer, SavedStage stage, Side? pendingTurn, IReadOnlyList<Card>? pileBeforeRefill, CloseKind? humanClose)
+    public static byte[] Write(Match match, StrengthStrategy computer, SavedStage stage, Side? pendingTurn, IReadOnlyList<Card>? pileBeforeRefill, CloseKind? humanClose, ComputerTurnSeen lastComputerTurn)
     {
         var buffer = new ArrayBufferWriter<byte>(8192);
         using (var j = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -84,6 +90,15 @@ public sealed class SavedRound
             if (humanClose is CloseKind kind)
             {
                 j.WriteString("humanClose", kind.TraceName());
+            }
+            if (!lastComputerTurn.IsEmpty)
+            {
+                j.WriteStartObject("lastComputerTurn");
+                j.WriteBoolean("drew", lastComputerTurn.Drew);
+                WriteCard(j, "took", lastComputerTurn.Took);
+                WriteCard(j, "threw", lastComputerTurn.Threw);
+                j.WriteBoolean("closed", lastComputerTurn.Closed);
+                j.WriteEndObject();
             }
             j.WriteEndObject();
             j.WriteEndObject();
@@ -123,14 +138,15 @@ public sealed class SavedRound
                 _ => throw Problem("\"stage\" is not dealing, playing or scored"),
             };
             var table = Object(root, "table");
+            var (human, computer) = RoundSnapshot.StoredTotals(root);
             var saved = new SavedRound(root, stage)
             {
                 PendingTurn = Has(table, "pendingTurn") ? Side(table, "pendingTurn") : null,
                 PileBeforeRefill = Has(table, "pileBeforeRefill") ? CardList(table, "pileBeforeRefill") : null,
                 HumanClose = Has(table, "humanClose") ? Close(table, "humanClose") : null,
-                Finished = false,
+                LastComputerTurn = Has(table, "lastComputerTurn") ? TurnSeen(Object(table, "lastComputerTurn")) : ComputerTurnSeen.None,
+                BeganFrom = (human, computer),
             };
-            var (human, computer) = RoundSnapshot.StoredTotals(root);
             // Read into a match of its own: what the file holds must be a round the rules could have left.
             var match = new Match(new ShuffleRandom());
             if (!RoundSnapshot.TryRestore(root, match, out var rules))
@@ -200,6 +216,21 @@ public sealed class SavedRound
             return null;
         }
         return computer;
+    }
+
+    private static ComputerTurnSeen TurnSeen(JsonElement turn) =>
+        new(Bool(turn, "drew"), OptionalCard(turn, "took"), OptionalCard(turn, "threw"), Bool(turn, "closed"));
+
+    private static void WriteCard(Utf8JsonWriter j, string name, Card? card)
+    {
+        if (card is Card c)
+        {
+            j.WriteString(name, c.Tag);
+        }
+        else
+        {
+            j.WriteNull(name);
+        }
     }
 
     public static string StageName(SavedStage stage) => stage switch

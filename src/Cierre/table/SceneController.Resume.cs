@@ -164,7 +164,8 @@ public sealed partial class SceneController
         Rounds.Save(SavedRound.Write(match, computer, stage,
             playing ? _pendingTurn : null,
             playing && _pendingRefill ? _pileBeforeRefill : null,
-            playing && gameState == GameState.DiscardCard ? _humanClose : null));
+            playing && gameState == GameState.DiscardCard ? _humanClose : null,
+            LastComputerTurn));
     }
 
     /// <summary>
@@ -204,6 +205,8 @@ public sealed partial class SceneController
         }
         computer = restored;
         ClearTable();
+        LastComputerTurn = saved.LastComputerTurn;
+        sheet.Begin(saved.BeganFrom.Human, saved.BeganFrom.Computer);
         Show(newGameButton, false);
         Show(resumeButton, false);
         ShowTotals();

@@ -232,12 +232,13 @@ public sealed class TableTrace
         j.WriteNumber("h", MathF.Round(MathF.Abs(b.Y - a.Y)));
     }
 
-    /// <summary>A kept round was taken up again: its stage, whose turn, the totals, the human's hand and the two piles' tops.</summary>
+    /// <summary>A kept round was taken up again: its stage, the computer's strength, who deals, whose turn, the piles, the human's hand and the totals.</summary>
     public void Resume(SavedStage stage)
     {
         var t = _table;
         var j = Begin("resume");
         j.WriteString("stage", SavedRound.StageName(stage));
+        j.WriteString("strength", t.computer.Strength.ToString());
         j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.match.Dealer));
         if (t.Round is { } round)
         {

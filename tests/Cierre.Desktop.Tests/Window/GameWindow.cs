@@ -486,6 +486,13 @@ public sealed class GameWindow : IDisposable
         StartGame(gameArgs);
     }
 
+    /// <summary>Sends a signal by name ("TERM", "INT"), as a desktop's log-out or a terminal's Ctrl+C would.</summary>
+    public void Signal(string name)
+    {
+        var kill = new ProcessStartInfo("kill") { ArgumentList = { "-s", name, _game!.Id.ToString(CultureInfo.InvariantCulture) } };
+        Assert.Equal(0, GameExecutable.Run(kill, ToolTimeout).ExitCode);
+    }
+
     /// <summary>Ends the game at once with SIGKILL, as a crash or a power cut would: nothing of it runs any more.</summary>
     public void Kill()
     {

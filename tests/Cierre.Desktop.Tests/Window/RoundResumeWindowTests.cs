@@ -65,6 +65,22 @@ public class RoundResumeWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void On_SIGTERM_right_after_a_discard_the_round_as_it_last_stood_is_on_disk_before_the_game_ends()
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.Start("--scene", "GameScene", "--seed", "12");
+        Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\",\"caption\"", Patience));
+        window.ClickWindow(Center(Button(window, "NewGameButton")));
+        PlayTurn(window, 1);
+        window.Signal("TERM");
+        Assert.Equal(143, window.WaitForExit());
+
+        var kept = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(window.ConfigDir, RoundFile.FileName))).RootElement.GetProperty("round");
+        Assert.Equal(HumanHand(window), Cards(kept.GetProperty("human").GetProperty("hand")));
+        Assert.Equal(TopDiscard(window), Cards(kept.GetProperty("discards")).Last());
+    }
+
+    [SkippableFact]
     public void A_second_copy_on_the_same_settings_leaves_the_round_alone_until_the_first_lets_it_go()
     {
         GameWindow.RequireDisplay();

@@ -109,7 +109,7 @@ public sealed class ResumeTests
         var turn = t.Round is null ? "" : $" turn {t.turnGame} landing {t.DiscardLanding}";
         return $"{t.gameState}{turn} totals {t.match.Total(Side.Human)} {t.match.Total(Side.Computer)} dealer {t.match.Dealer}\n"
             + $"{t.computer.Strength} taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}\n"
-            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}\n"
+            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}; {t.LastComputerTurn.Words}\n"
             + (t.Round is { } r ? RoundPrint.Of(r) : "no round\n");
     }
 
