@@ -31,9 +31,12 @@ public sealed class CloseCounts
 /// </summary>
 public static class ArenaGame
 {
-    public static IStrategy Strategy(Seat who, Side seat, int seed) => who == Seat.Baseline
-        ? new BaselineStrategy(seed)
-        : new StrengthStrategy(who.ToStrength(), seat);
+    public static IStrategy Strategy(Seat who, Side seat, int seed) => who switch
+    {
+        Seat.Baseline => new BaselineStrategy(seed),
+        Seat.Greedy => new GreedyStrategy(),
+        _ => new StrengthStrategy(who.ToStrength(), seat),
+    };
 
     public static GameOutcome Play(Seat human, Seat cpu, int index, int seed, GameTraceFile? trace = null)
     {
