@@ -19,6 +19,24 @@ public sealed class QuickAnalysis
 
     private const int JokerSuit = 4;
 
+    // What the search reads of a card, by its place in the shoe.
+    private static readonly byte[] s_value = new byte[Card.Count];
+    private static readonly byte[] s_suit = new byte[Card.Count];
+    private static readonly byte[] s_id = new byte[Card.Count];
+    private static readonly byte[] s_points = new byte[Card.Count];
+
+    static QuickAnalysis()
+    {
+        foreach (var card in Card.Shoe)
+        {
+            var id = card.Position % Card.PerDeck;
+            s_value[card.Position] = (byte)card.Value;
+            s_suit[card.Position] = (byte)(id / 13);
+            s_id[card.Position] = (byte)id;
+            s_points[card.Position] = (byte)card.points;
+        }
+    }
+
     // The sorted copy (stable by rank, as the analysis sorts): what the search reads of each place.
     private readonly int[] _handIndex = new int[MaxCards];
     private readonly int[] _value = new int[MaxCards];
@@ -27,6 +45,9 @@ public sealed class QuickAnalysis
     private readonly int[] _points = new int[MaxCards];
     private readonly bool[] _joker = new bool[MaxCards];
     private readonly int[] _jokers = new int[MaxCards];
+    // The places of each rank form one block of the sorted copy: from _blockStart[v] to _blockStart[v + 1].
+    private readonly int[] _blockStart = new int[16];
+    private readonly int[] _suitCount = new int[5];
     private int _n;
     private int _jokerCount;
     private int _handPoints;
@@ -48,6 +69,9 @@ public sealed class QuickAnalysis
     // The arrangement search's work space.
     private int[] _melds = new int[64];
     private uint[] _meldMask = new uint[64];
+    private int[] _meldLength = new int[64];
+    private int[] _meldPoints = new int[64];
+    private int[] _meldJokers = new int[64];
     private ulong[] _holding = new ulong[MaxCards];
     private ulong[] _conflict = new ulong[1];
     private int[] _disjoint = new int[64];
@@ -98,7 +122,7 @@ public sealed class QuickAnalysis
         // Insertion sort of the places by rank: stable, like the analysis's own.
         for (var i = 0; i < _n; i++)
         {
-            var value = hand[i].Value;
+            var value = s_value[hand[i].Position];
             var j = i - 1;
             while (j >= 0 && _value[j] > value)
             {
@@ -111,31 +135,45 @@ public sealed class QuickAnalysis
         }
         _handPoints = 0;
         _jokerCount = 0;
+        Array.Clear(_suitCount);
+        var v = 0;
         for (var p = 0; p < _n; p++)
         {
-            var card = hand[_handIndex[p]];
-            var id = card.Position % Card.PerDeck;
-            _id[p] = id;
-            _suit[p] = id / 13;
-            _joker[p] = card.IsJoker;
-            _points[p] = card.points;
+            var position = hand[_handIndex[p]].Position;
+            _id[p] = s_id[position];
+            _suit[p] = s_suit[position];
+            _joker[p] = _suit[p] == JokerSuit;
+            _points[p] = s_points[position];
             _handPoints += _points[p];
+            _suitCount[_suit[p]]++;
             if (_joker[p])
             {
                 _jokers[_jokerCount++] = p;
             }
+            while (v < _value[p])
+            {
+                _blockStart[++v] = p;
+            }
         }
+        while (v < 15)
+        {
+            _blockStart[++v] = _n;
+        }
+        _blockStart[0] = 0;
         Array.Clear(_seen, 0, Math.Max(1, (1 << _n) >> 6));
         _count = 0;
         _start[0] = 0;
     }
 
+    private int BlockEnd(int value) => _blockStart[value + 1];
+
     /// <summary>Sets founded on every pair of equal ranks, with their jokers, grown by the later cards of that rank.</summary>
     private void Sets(int a)
     {
-        for (var i = a + 1; i < _n; i++)
+        var end = BlockEnd(_value[a]);
+        for (var i = a + 1; i < end; i++)
         {
-            if (_joker[i] || _value[i] != _value[a])
+            if (_joker[i])
             {
                 continue;
             }
@@ -153,9 +191,9 @@ public sealed class QuickAnalysis
                 _t.Add(p);
                 Record(_t);
             }
-            for (var k = i + 1; k < _n; k++)
+            for (var k = i + 1; k < end; k++)
             {
-                if (_joker[k] || _value[k] != _value[i])
+                if (_joker[k])
                 {
                     continue;
                 }
@@ -171,60 +209,90 @@ public sealed class QuickAnalysis
         }
     }
 
-    /// <summary>Runs of real cards founded on the card at <paramref name="a"/>, turning the corner from king to ace.</summary>
+    /// <summary>
+    /// Runs of real cards founded on the card at <paramref name="a"/>, turning the corner from king to
+    /// ace. A second card is a neighbour one rank up or, for an ace, the king; a run grows by the first
+    /// card of its suit in the next rank's block, as a scan of the whole sorted copy would find it.
+    /// </summary>
     private void Runs(int a)
     {
-        for (var b = a + 1; b < _n; b++)
+        var value = _value[a];
+        var suit = _suit[a];
+        if (value <= 12)
         {
-            if (_joker[b])
+            for (var b = _blockStart[value + 1]; b < BlockEnd(value + 1); b++)
             {
-                continue;
-            }
-            _r.Clear();
-            _r.Add(a);
-            if (IsNeighbour(a, b))
-            {
+                if (_suit[b] != suit)
+                {
+                    continue;
+                }
+                _r.Clear();
+                _r.Add(a);
                 _r.Add(b);
                 Record(_r);
-                for (var k = b + 1; k < _n; k++)
+                for (var next = _value[b] + 1; next <= 13; next++)
                 {
-                    if (IsNeighbour(_r.Last, k))
+                    var k = FirstOfSuit(next, suit, -1, -1);
+                    if (k < 0)
                     {
-                        _r.Add(k);
-                        Record(_r);
+                        break;
                     }
+                    _r.Add(k);
+                    Record(_r);
                 }
                 if (_value[_r.Last] == 13)
                 {
-                    var suit = _suit[_r.Last];
-                    var want = 1;
-                    for (var k = 0; k < _n; k++)
+                    for (var want = 1; want <= 13; want++)
                     {
-                        if (k != a && k != b && _value[k] == want && _suit[k] == suit)
+                        var k = FirstOfSuit(want, suit, a, b);
+                        if (k < 0)
                         {
-                            _r.Add(k);
-                            Record(_r);
-                            want++;
+                            break;
                         }
-                    }
-                }
-            }
-            else if (IsKingAndAce(a, b))
-            {
-                _r.Clear();
-                _r.Add(b);
-                _r.Add(a);
-                Record(_r);
-                for (var k = 0; k < _n; k++)
-                {
-                    if (k != a && k != b && _suit[k] == _suit[_r.Last] && _value[k] == _value[_r.Last] + 1)
-                    {
                         _r.Add(k);
                         Record(_r);
                     }
                 }
             }
         }
+        if (value == 1)
+        {
+            for (var b = _blockStart[13]; b < BlockEnd(13); b++)
+            {
+                if (_suit[b] != suit)
+                {
+                    continue;
+                }
+                // In the sorted copy the ace comes first; the run is told king first.
+                _r.Clear();
+                _r.Add(b);
+                _r.Add(a);
+                Record(_r);
+                for (var want = 2; want <= 13; want++)
+                {
+                    var k = FirstOfSuit(want, suit, a, b);
+                    if (k < 0)
+                    {
+                        break;
+                    }
+                    _r.Add(k);
+                    Record(_r);
+                }
+            }
+        }
+    }
+
+    /// <summary>The first place of rank <paramref name="value"/> in <paramref name="suit"/>, other than the two excluded; -1 when none.</summary>
+    private int FirstOfSuit(int value, int suit, int notA, int notB)
+    {
+        for (var k = _blockStart[value]; k < BlockEnd(value); k++)
+        {
+            if (_suit[k] == suit && k != notA && k != notB)
+            {
+                return k;
+            }
+        }
+        return -1;
     }
 
     /// <summary>Runs with jokers at the gaps; each pass drops the first joker, so the next starts from the one after.</summary>
@@ -283,20 +351,13 @@ public sealed class QuickAnalysis
             14 => 2,
             _ => reached + 1,
         };
-        for (var p = 0; p < _n; p++)
+        if (wanted > 13)
         {
-            if (_suit[p] == suit && _value[p] == wanted)
-            {
-                return (_r.Mask & (1u << p)) == 0 ? p : -1;
-            }
+            return -1;
         }
-        return -1;
+        var p = FirstOfSuit(wanted, suit, -1, -1);
+        return p >= 0 && (_r.Mask & (1u << p)) == 0 ? p : -1;
     }
-
-    private bool IsNeighbour(int p, int q) => _suit[p] == _suit[q] && Math.Abs(_value[p] - _value[q]) == 1;
-
-    private bool IsKingAndAce(int p, int q) =>
-        _suit[p] == _suit[q] && ((_value[p] == 1 && _value[q] == 13) || (_value[p] == 13 && _value[q] == 1));
 
     /// <summary>Every place appears in a line at most once, so a mask names a candidate.</summary>
     private void Record(Line line)
@@ -354,14 +415,21 @@ public sealed class QuickAnalysis
         {
             _melds = new int[_mask.Length];
             _meldMask = new uint[_mask.Length];
+            _meldLength = new int[_mask.Length];
+            _meldPoints = new int[_mask.Length];
+            _meldJokers = new int[_mask.Length];
             _disjoint = new int[_mask.Length];
         }
         for (var m = 0; m < _count; m++)
         {
-            if (Length(m) >= 3)
+            var length = Length(m);
+            if (length >= 3)
             {
                 _melds[meldCount] = m;
-                _meldMask[meldCount++] = _mask[m];
+                _meldMask[meldCount] = _mask[m];
+                _meldLength[meldCount] = length;
+                _meldPoints[meldCount] = _candPoints[m];
+                _meldJokers[meldCount++] = _candJokers[m];
             }
         }
         var bestDeadwood = _handPoints;
@@ -415,10 +483,14 @@ public sealed class QuickAnalysis
             }
             for (var b = 0; b < others; b++)
             {
+                var j = _disjoint[b];
                 _chosen[0] = a;
-                _chosen[1] = _disjoint[b];
+                _chosen[1] = j;
                 var picked = 2;
-                var used = _meldMask[a] | _meldMask[_disjoint[b]];
+                var used = _meldMask[a] | _meldMask[j];
+                var cards = _meldLength[a] + _meldLength[j];
+                var melded = _meldPoints[a] + _meldPoints[j];
+                var jokers = _meldJokers[a] + _meldJokers[j];
                 for (var c = b + 1; c < others && BitOperations.PopCount(usable & ~used) >= 3; c++)
                 {
                     var q = _disjoint[c];
@@ -426,28 +498,21 @@ public sealed class QuickAnalysis
                     {
                         used |= _meldMask[q];
                         _chosen[picked++] = q;
+                        cards += _meldLength[q];
+                        melded += _meldPoints[q];
+                        jokers += _meldJokers[q];
                     }
                 }
-                Consider(picked, ref bestDeadwood, ref bestJokers, ref bestCards);
+                Consider(picked, cards, melded, jokers, ref bestDeadwood, ref bestJokers, ref bestCards);
             }
             _chosen[0] = a;
-            Consider(1, ref bestDeadwood, ref bestJokers, ref bestCards);
+            Consider(1, _meldLength[a], _meldPoints[a], _meldJokers[a], ref bestDeadwood, ref bestJokers, ref bestCards);
         }
         return (bestCards, bestDeadwood, bestJokers);
     }
 
-    private void Consider(int picked, ref int bestDeadwood, ref int bestJokers, ref int bestCards)
+    private void Consider(int picked, int cards, int melded, int jokers, ref int bestDeadwood, ref int bestJokers, ref int bestCards)
     {
-        var cards = 0;
-        var melded = 0;
-        var jokers = 0;
-        for (var c = 0; c < picked; c++)
-        {
-            var m = _melds[_chosen[c]];
-            cards += Length(m);
-            melded += _candPoints[m];
-            jokers += _candJokers[m];
-        }
         if (cards == 11)
         {
             return;
@@ -509,14 +574,9 @@ public sealed class QuickAnalysis
 
     private bool IsColor()
     {
-        Span<int> bySuit = stackalloc int[5];
-        for (var p = 0; p < _n; p++)
-        {
-            bySuit[_suit[p]]++;
-        }
         for (var s = 0; s < JokerSuit; s++)
         {
-            if (bySuit[s] + _jokerCount >= 10)
+            if (_suitCount[s] + _jokerCount >= 10)
             {
                 return true;
             }
