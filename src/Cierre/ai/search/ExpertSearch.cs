@@ -31,6 +31,11 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
     private double[] _sums = new double[8];
     private double[] _squares = new double[8];
     private double[] _values = new double[8];
+    private int[] _samples = new int[8];
+    private bool[] _alive = new bool[8];
+
+    /// <summary>Imagined deals the last decision played out.</summary>
+    public int Dealt { get; private set; }
 
     public SearchSettings Settings => _settings;
 
@@ -139,11 +144,13 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
     }
 
     /// <summary>
-    /// Plays every candidate out on the same imagined deals. A candidate replaces the greedy one only
-    /// when its mean gain over it, deal by deal, stays above the bonus by the margin its own spread
-    /// asks for (a lower confidence bound): the closer the call, the more it takes to leave the rule.
+    /// Plays the candidates out on the same imagined deals, a batch at a time. A candidate replaces the
+    /// greedy one only when its mean gain over it, deal by deal, stays above the bonus by the margin its
+    /// spread asks for (a lower confidence bound): the closer the call, the more it takes to leave the
+    /// rule. Between batches a candidate that can no longer win even at its upper bound is dropped, and
+    /// the search stops once none is left: clear decisions cost one batch, close calls get the deals.
     /// </summary>
-    private (int Best, double Value) Evaluate(Situation situation, int greedy, int samples, ulong salt)
+    private (int Best, double Value) Evaluate(Situation situation, int greedy, int first, ulong salt)
     {
         var count = _candidates.Count;
         if (_sums.Length < count)
@@ -151,48 +158,87 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
             _sums = new double[count];
             _squares = new double[count];
             _values = new double[count];
+            _samples = new int[count];
+            _alive = new bool[count];
         }
         Array.Clear(_sums, 0, count);
         Array.Clear(_squares, 0, count);
+        Array.Clear(_samples, 0, count);
+        Array.Fill(_alive, true, 0, count);
         var random = new SearchRandom(SearchRandom.Mix(situation.Seed, salt));
         _sampler.Prepare(situation, _settings);
-        samples = Math.Max(1, samples);
+        var batch = Math.Max(2, Math.Min(first, _settings.Samples));
+        var limit = Math.Max(first, _settings.MaxSamples);
+        var dealt = 0;
         var greedySum = 0.0;
-        for (var s = 0; s < samples; s++)
+        var contested = count > 1;
+        while (contested && dealt < limit)
         {
-            _sampler.Sample(ref random);
-            var chance = random.NextULong();
-            for (var c = 0; c < count; c++)
+            var target = dealt == 0 ? Math.Max(batch, first) : Math.Min(limit, dealt + batch);
+            for (; dealt < target; dealt++)
             {
-                _playout.Start(situation.Hand, _sampler.TheirHand, _sampler.Stock, situation.Pile, Playout.Me, chance);
-                _values[c] = Value(situation, PlayOut(situation, _candidates[c]));
+                _sampler.Sample(ref random);
+                var chance = random.NextULong();
+                for (var c = 0; c < count; c++)
+                {
+                    if (!_alive[c])
+                    {
+                        continue;
+                    }
+                    _playout.Start(situation.Hand, _sampler.TheirHand, _sampler.Stock, situation.Pile, Playout.Me, chance);
+                    _values[c] = Value(situation, PlayOut(situation, _candidates[c]));
+                }
+                greedySum += _values[greedy];
+                for (var c = 0; c < count; c++)
+                {
+                    if (_alive[c] && c != greedy)
+                    {
+                        var gain = _values[c] - _values[greedy];
+                        _sums[c] += gain;
+                        _squares[c] += gain * gain;
+                        _samples[c]++;
+                    }
+                }
             }
-            greedySum += _values[greedy];
+            contested = false;
             for (var c = 0; c < count; c++)
             {
-                var gain = _values[c] - _values[greedy];
-                _sums[c] += gain;
-                _squares[c] += gain * gain;
+                if (_alive[c] && c != greedy)
+                {
+                    var (mean, error) = Gain(c);
+                    _alive[c] = mean - _settings.GreedyBonus + (_settings.Elimination * error) > 0;
+                    contested |= _alive[c];
+                }
             }
         }
         var best = greedy;
         var bestBound = 0.0;
         for (var c = 0; c < count; c++)
         {
-            if (c == greedy)
+            if (c == greedy || _samples[c] == 0)
             {
                 continue;
             }
-            var mean = _sums[c] / samples;
-            var variance = Math.Max(0, (_squares[c] / samples) - (mean * mean));
-            var bound = mean - _settings.GreedyBonus - (_settings.Confidence * Math.Sqrt(variance / samples));
+            var (mean, error) = Gain(c);
+            var bound = mean - _settings.GreedyBonus - (_settings.Confidence * error);
             if (bound > bestBound)
             {
                 best = c;
                 bestBound = bound;
             }
         }
-        return (best, (greedySum + _sums[best]) / samples);
+        Dealt = dealt;
+        var value = dealt == 0 ? 0 : greedySum / dealt;
+        return (best, best == greedy ? value : value + (_sums[best] / _samples[best]));
+    }
+
+    /// <summary>A candidate's mean gain over the greedy move and the standard error of that mean.</summary>
+    private (double Mean, double Error) Gain(int c)
+    {
+        var n = _samples[c];
+        var mean = _sums[c] / n;
+        var variance = Math.Max(0, (_squares[c] / n) - (mean * mean));
+        return (mean, Math.Sqrt(variance / n));
     }
 
     private PlayoutEnd PlayOut(Situation situation, Candidate candidate)

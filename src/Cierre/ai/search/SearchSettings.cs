@@ -8,11 +8,17 @@ namespace Cierre.Ai.Search;
 /// </summary>
 public sealed record SearchSettings
 {
-    /// <summary>Imagined deals per decision; every candidate move is played out on each of them.</summary>
-    public int Samples { get; init; } = 48;
+    /// <summary>Imagined deals in a batch; every candidate still in the race is played out on each of them.</summary>
+    public int Samples { get; init; } = 32;
 
-    /// <summary>Imagined deals when a close is among the candidates: ending the round is the costliest mistake.</summary>
+    /// <summary>Imagined deals a decision may use at most, for the closest calls.</summary>
+    public int MaxSamples { get; init; } = 384;
+
+    /// <summary>Imagined deals at least when a close is among the candidates: ending the round is the costliest mistake.</summary>
     public int CloseSamples { get; init; } = 96;
+
+    /// <summary>Standard errors above its mean gain at which a candidate is still in the race.</summary>
+    public double Elimination { get; init; } = 2.0;
 
     /// <summary>Candidate throws: the costliest cards outside the melds, jokers never.</summary>
     public int Throws { get; init; } = 3;
@@ -24,7 +30,7 @@ public sealed record SearchSettings
     public double Confidence { get; init; } = 1.0;
 
     /// <summary>Pretend turns an imagined hand of the other side plays before the rollout (at most as many as it has played).</summary>
-    public int WarmUp { get; init; } = 3;
+    public int WarmUp { get; init; } = 12;
 
     /// <summary>Weight the cards of an imagined hand by what the other side took, passed and threw.</summary>
     public bool Inference { get; init; } = true;
@@ -65,6 +71,8 @@ public sealed record SearchSettings
             settings = name switch
             {
                 "samples" => settings with { Samples = Int(value, pair) },
+                "maxsamples" => settings with { MaxSamples = Int(value, pair) },
+                "elimination" => settings with { Elimination = Real(value, pair) },
                 "closesamples" => settings with { CloseSamples = Int(value, pair) },
                 "throws" => settings with { Throws = Int(value, pair) },
                 "greedybonus" => settings with { GreedyBonus = Real(value, pair) },
