@@ -4,8 +4,10 @@ namespace Cierre.Ai;
 
 /// <summary>
 /// What the hand analysis says about a hand, in the few numbers a rollout needs: the cards in the
-/// chosen melds, the deadwood, the close the hand offers and the card a close with eleven cards lays
-/// down. Card sets are bit masks over the places of the hand as it was given.
+/// chosen melds, the deadwood, the close the hand offers, the card a close with eleven cards lays
+/// down, and the cards that stand in any candidate of three or more (a card outside all of them
+/// changes nothing of the choice when it comes or goes). Card sets are bit masks over the places of
+/// the hand as it was given.
 /// </summary>
 public readonly record struct HandReading(
     int NumCards,
@@ -13,7 +15,8 @@ public readonly record struct HandReading(
     int NumJokers,
     CloseKind? Offered,
     uint Melded,
-    int CloseCard)
+    int CloseCard,
+    uint Usable)
 {
     /// <summary>No close card: every card is melded and no meld of four or more can spare one.</summary>
     public const int NoCard = -1;
@@ -40,8 +43,24 @@ public static class HandReadings
                 }
             }
         }
+        var usable = 0u;
+        foreach (var candidate in player.multiList)
+        {
+            if (candidate.Count < 3)
+            {
+                continue;
+            }
+            foreach (var card in candidate)
+            {
+                var at = hand.IndexOf(card);
+                if (at >= 0)
+                {
+                    usable |= 1u << at;
+                }
+            }
+        }
         var closeCard = player.GetCardCloseGame() is Card c ? hand.IndexOf(c) : HandReading.NoCard;
         var best = player.bestPlayCards;
-        return new HandReading(best.numCards, best.deadwood, best.numJokers, player.OfferedClose, melded, closeCard);
+        return new HandReading(best.numCards, best.deadwood, best.numJokers, player.OfferedClose, melded, closeCard, usable);
     }
 }

@@ -58,6 +58,73 @@ public sealed class QuickAnalysisTests
     [InlineData("5O 5O 5C 6O 7O 4O 52J 53J 52J 53J 9E")]
     public void ReadsTheShapesThatStressTheAnalysis(string tokens) => AssertSameReading(new QuickAnalysis(), TestCards.HandOf(tokens));
 
+    /// <summary>
+    /// After a throw of a card that stands in no candidate of three or more, the reading carried over is
+    /// the one the analysis gives the hand that is left.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void CarriesTheReadingOverAThrowOfACardNoMeldNeeds(int seed)
+    {
+        var quick = new QuickAnalysis();
+        var carried = 0;
+        foreach (var hand in HandCorpus.Generate(3000, seed).Where(h => h.Count == 11))
+        {
+            var before = quick.Read([.. hand]);
+            for (var thrown = 0; thrown < hand.Count; thrown++)
+            {
+                Card[] after = [.. hand.Take(thrown), .. hand.Skip(thrown + 1)];
+                if (QuickAnalysis.AfterThrow(before, after, thrown) is not HandReading reading)
+                {
+                    continue;
+                }
+                carried++;
+                var player = new Player();
+                player.handPlayer.AddRange(after);
+                player.FindBestPlay();
+                var expected = HandReadings.Of(player) with { CloseCard = HandReading.NoCard };
+                if (expected != reading)
+                {
+                    Assert.Fail($"{TestCards.Names(hand)} without {TestCards.Name(hand[thrown])}: the analysis says {expected}, the carried reading {reading}");
+                }
+            }
+        }
+        Assert.True(carried > 3000, $"only {carried} throws carried a reading over");
+    }
+
+    /// <summary>A card that plainly joins no meld comes in without a reading: the one carried over is the analysis's of the hand with it.</summary>
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void CarriesTheReadingOverADrawThatJoinsNoMeld(int seed)
+    {
+        var quick = new QuickAnalysis();
+        var random = new Random(seed);
+        var carried = 0;
+        foreach (var hand in HandCorpus.Generate(3000, seed).Where(h => h.Count == 10))
+        {
+            var before = quick.Read([.. hand]);
+            foreach (var card in Card.Shoe.ToArray().Where(c => !hand.Contains(c)).OrderBy(_ => random.Next()).Take(12))
+            {
+                if (QuickAnalysis.AfterDraw(before, [.. hand], card) is not HandReading reading)
+                {
+                    continue;
+                }
+                carried++;
+                var player = new Player();
+                player.handPlayer.AddRange([.. hand, card]);
+                player.FindBestPlay();
+                var expected = HandReadings.Of(player) with { CloseCard = HandReading.NoCard };
+                if (expected != reading)
+                {
+                    Assert.Fail($"{TestCards.Names(hand)} with {TestCards.Name(card)}: the analysis says {expected}, the carried reading {reading}");
+                }
+            }
+        }
+        Assert.True(carried > 2000, $"only {carried} draws carried a reading over");
+    }
+
     private static void AssertSameReading(QuickAnalysis quick, IReadOnlyList<Card> hand)
     {
         var player = new Player();

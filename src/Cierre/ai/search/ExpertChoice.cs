@@ -20,14 +20,11 @@ public enum ExpertMove
     Throw = 4,
 }
 
-/// <summary>What the search chose: the move, the card it throws when it throws one, and how sure it was.</summary>
+/// <summary>What the search chose: the move, the card it throws when it throws one, and what it expects of it.</summary>
 public readonly record struct ExpertChoice(ExpertMove Move, Card Card = default)
 {
     /// <summary>The mean chance of winning the game after the chosen move, over the imagined deals (0 when nothing was searched).</summary>
     public double Value { get; init; }
-
-    /// <summary>Candidate moves that were played out.</summary>
-    public int Candidates { get; init; }
 
     public override string ToString() => Move is ExpertMove.Throw or ExpertMove.TakeAndThrow ? $"{Move} {Card.Tag}" : Move.ToString();
 }

@@ -39,9 +39,6 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
 
     public SearchSettings Settings => _settings;
 
-    /// <summary>Hand readings made in rollouts by this search so far.</summary>
-    public long Readings => _playout.Readings;
-
     /// <summary>
     /// The move for <paramref name="situation"/>: with a close offered, whether to take it; then the
     /// draw or the take with its throw (ten cards), or the throw (eleven).
@@ -71,7 +68,7 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         _candidates.Add(new Candidate(GoOn, default, kind));
         var (best, value) = Evaluate(situation, greedy: 0, _settings.CloseSamples, salt: 1);
         var move = _candidates[best].Move == ExpertMove.Close ? ExpertMove.Close : ExpertMove.Draw;
-        return new ExpertChoice(move) { Value = value, Candidates = _candidates.Count };
+        return new ExpertChoice(move) { Value = value };
     }
 
     /// <summary>With eleven cards: which of the best few loose cards to throw.</summary>
@@ -95,10 +92,10 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         }
         if (_candidates.Count == 1)
         {
-            return new ExpertChoice(ExpertMove.Throw, _candidates[0].Card) { Candidates = 1 };
+            return new ExpertChoice(ExpertMove.Throw, _candidates[0].Card);
         }
         var (best, value) = Evaluate(situation, greedy: 0, _settings.Samples, salt: 2);
-        return new ExpertChoice(ExpertMove.Throw, _candidates[best].Card) { Value = value, Candidates = _candidates.Count };
+        return new ExpertChoice(ExpertMove.Throw, _candidates[best].Card) { Value = value };
     }
 
     /// <summary>With ten cards: draw, or take the top discard and throw one of the best few loose cards, or close with it.</summary>
@@ -140,7 +137,7 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         }
         var (best, value) = Evaluate(situation, greedy: 0, samples, salt: 3);
         var chosen = _candidates[best];
-        return new ExpertChoice(chosen.Move, chosen.Card) { Value = value, Candidates = _candidates.Count };
+        return new ExpertChoice(chosen.Move, chosen.Card) { Value = value };
     }
 
     /// <summary>

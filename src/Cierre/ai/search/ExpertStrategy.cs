@@ -26,9 +26,6 @@ public sealed class ExpertStrategy : IStrategy
 
     public SearchSettings Settings => _search.Settings;
 
-    /// <summary>Called after every decision with its choice; the arena times decisions here.</summary>
-    public Action<ExpertChoice>? Decided { get; set; }
-
     public void NewRound() => _notes.NewRound();
 
     public void Observe(in RoundEvent seen) => _notes.Observe(seen);
@@ -41,15 +38,12 @@ public sealed class ExpertStrategy : IStrategy
 
     public bool ClosesNow(SideView view, CloseKind offered)
     {
-        var choice = _search.CloseOrGoOn(SituationOf(view), offered);
-        Decided?.Invoke(choice);
-        return choice.Move == ExpertMove.Close;
+        return _search.CloseOrGoOn(SituationOf(view), offered).Move == ExpertMove.Close;
     }
 
     public TopDecision ConsiderTop(SideView view)
     {
         var choice = _search.ConsiderTop(SituationOf(view));
-        Decided?.Invoke(choice);
         return choice.Move switch
         {
             ExpertMove.TakeAndThrow => new TopDecision(TopChoice.TakeAndThrow, choice.Card),
@@ -60,8 +54,6 @@ public sealed class ExpertStrategy : IStrategy
 
     public Card ChooseThrow(SideView view)
     {
-        var choice = _search.ChooseThrow(SituationOf(view));
-        Decided?.Invoke(choice);
-        return choice.Card;
+        return _search.ChooseThrow(SituationOf(view)).Card;
     }
 }

@@ -103,11 +103,11 @@ public sealed class GameOdds
     private void Solve()
     {
         var zero = Points[0];
+        Span<double> rest = stackalloc double[2];
         for (var own = Limit - 1; own >= 0; own--)
         {
             for (var other = Limit - 1; other >= 0; other--)
             {
-                var rest = new double[2];
                 for (var first = 0; first < 2; first++)
                 {
                     var win = first == 1 ? FirstMoverWins : 1 - FirstMoverWins;

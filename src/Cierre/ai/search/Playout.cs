@@ -33,11 +33,11 @@ public sealed class Playout
     private int _pileCount;
     private SearchRandom _chance;
 
+    // A side's reading carried over from its throw, when the throw allows it (QuickAnalysis.AfterThrow).
+    private readonly HandReading?[] _known = new HandReading?[2];
+
     /// <summary>Whose turn it is.</summary>
     public int Turn { get; private set; }
-
-    /// <summary>Hand readings made so far; the cost of a search is nearly all in them.</summary>
-    public long Readings { get; private set; }
 
     public int StockCount => _stockEnd - _stockAt;
 
@@ -57,21 +57,27 @@ public sealed class Playout
         _pileCount = pile.Length;
         Turn = turn;
         _chance = new SearchRandom(chance);
+        _known[Me] = null;
+        _known[Them] = null;
     }
 
     public ReadOnlySpan<Card> Hand(int side) => _hands[side].AsSpan(0, _sizes[side]);
 
-    public HandReading Read(int side)
-    {
-        Readings++;
-        return _analysis.Read(Hand(side));
-    }
+    public HandReading Read(int side) => _known[side] ?? _analysis.Read(Hand(side));
 
     /// <summary>The top discard into the hand.</summary>
-    public void Take(int side) => _hands[side][_sizes[side]++] = _pile[--_pileCount];
+    public void Take(int side)
+    {
+        _hands[side][_sizes[side]++] = _pile[--_pileCount];
+        _known[side] = null;
+    }
 
     /// <summary>The top of the stock into the hand.</summary>
-    public void Draw(int side) => _hands[side][_sizes[side]++] = _stock[_stockAt++];
+    public void Draw(int side)
+    {
+        _hands[side][_sizes[side]++] = _stock[_stockAt++];
+        _known[side] = null;
+    }
 
     /// <summary>Throws <paramref name="card"/>; the turn passes.</summary>
     public void Discard(int side, Card card)
@@ -79,6 +85,13 @@ public sealed class Playout
         var hand = Hand(side);
         var at = hand.IndexOf(card);
         DiscardAt(side, at >= 0 ? at : GreedyRule.Throw(hand, 0));
+    }
+
+    /// <summary>Throws the card at <paramref name="at"/> of the hand <paramref name="reading"/> read, carrying the reading over when it can.</summary>
+    private void DiscardAt(int side, int at, in HandReading reading)
+    {
+        DiscardAt(side, at);
+        _known[side] = QuickAnalysis.AfterThrow(reading, Hand(side), at);
     }
 
     /// <summary>Closes with the hand as it lies, with the close its reading offers (or <paramref name="kind"/> if it offers none).</summary>
@@ -92,7 +105,7 @@ public sealed class Playout
     public void ThrowGreedy(int side)
     {
         var reading = Read(side);
-        DiscardAt(side, GreedyRule.Throw(Hand(side), reading.Melded));
+        DiscardAt(side, GreedyRule.Throw(Hand(side), reading.Melded), reading);
     }
 
     /// <summary>
@@ -109,7 +122,7 @@ public sealed class Playout
             {
                 return CloseWith(Turn, kind, reading);
             }
-            DiscardAt(Turn, GreedyRule.Throw(Hand(Turn), reading.Melded));
+            DiscardAt(Turn, GreedyRule.Throw(Hand(Turn), reading.Melded), reading);
         }
         for (var turns = 0; turns < MaxTurns; turns++)
         {
@@ -131,10 +144,11 @@ public sealed class Playout
         {
             return CloseWith(side, early, before);
         }
-        if (_pileCount > 0)
+        if (_pileCount > 0 && QuickAnalysis.AfterDraw(before, Hand(side), _pile[_pileCount - 1]) is null)
         {
             hand[10] = _pile[_pileCount - 1];
             _sizes[side] = 11;
+            _known[side] = null;
             var with = Read(side);
             if (with.Offered is CloseKind kind)
             {
@@ -147,33 +161,32 @@ public sealed class Playout
                 if (t != 10)
                 {
                     _pileCount--;
-                    DiscardAt(side, t);
+                    DiscardAt(side, t, with);
                     return null;
                 }
             }
             _sizes[side] = 10;
+            _known[side] = before;
         }
         if (_stockAt == _stockEnd)
         {
             return PlayoutEnd.Unfinished;
         }
+        var known = QuickAnalysis.AfterDraw(before, Hand(side), _stock[_stockAt]);
         Draw(side);
-        var drawn = Read(side);
+        var drawn = known ?? Read(side);
         if (drawn.Offered is CloseKind closes)
         {
             return CloseWith(side, closes, drawn);
         }
-        DiscardAt(side, GreedyRule.Throw(Hand(side), drawn.Melded));
+        DiscardAt(side, GreedyRule.Throw(Hand(side), drawn.Melded), drawn);
         return null;
     }
 
     private void DiscardAt(int side, int at)
     {
-        var hand = _hands[side];
-        var size = _sizes[side];
-        _pile[_pileCount++] = hand[at];
-        hand[at] = hand[size - 1];
-        _sizes[side] = size - 1;
+        _pile[_pileCount++] = _hands[side][at];
+        RemoveAt(side, at);
         Turn = 1 - side;
         if (_stockAt == _stockEnd)
         {
@@ -200,7 +213,7 @@ public sealed class Playout
     {
         if (_sizes[side] == 11 && reading.CloseCard != HandReading.NoCard)
         {
-            DiscardAtNoTurn(side, reading.CloseCard);
+            RemoveAt(side, reading.CloseCard);
         }
         var joker = false;
         foreach (var card in Hand(side))
@@ -211,10 +224,12 @@ public sealed class Playout
         return new PlayoutEnd(true, side, loser.Deadwood * CloseMultiplier.Of(kind, joker));
     }
 
-    private void DiscardAtNoTurn(int side, int at)
+    /// <summary>The card leaves the hand; the others keep their order, which the analysis reads.</summary>
+    private void RemoveAt(int side, int at)
     {
+        _known[side] = null;
         var hand = _hands[side];
-        hand[at] = hand[_sizes[side] - 1];
-        _sizes[side]--;
+        var size = --_sizes[side];
+        Array.Copy(hand, at + 1, hand, at, size - at);
     }
 }

@@ -78,6 +78,7 @@ public sealed class QuickAnalysis
     private readonly int[] _chosen = new int[MaxCards];
     private readonly int[] _bestChosen = new int[MaxCards];
     private int _bestPicked;
+    private uint _usable;
 
     /// <summary>Reads <paramref name="hand"/> in its order, as the analysis would.</summary>
     public HandReading Read(ReadOnlySpan<Card> hand)
@@ -105,15 +106,103 @@ public sealed class QuickAnalysis
         }
         var offered = Offered(hand, numCards);
         var closeCard = CloseCard(melded);
+        return new HandReading(numCards, deadwood, jokers, offered, ToHand(melded), closeCard, ToHand(_usable));
+    }
+
+    /// <summary>
+    /// The reading of a hand of eleven that offered no close, after the card at <paramref name="thrown"/>
+    /// has left it (the others keeping their order), without reading it again. Exact when the card stood
+    /// in no candidate of three or more: the analysis then meets the same melds in the same order and
+    /// every deadwood but a complete hand's moves by the same amount, so it chooses the same melds; and a
+    /// hand that offered no close with the card offers none without it. Answers none otherwise.
+    /// </summary>
+    public static HandReading? AfterThrow(in HandReading before, ReadOnlySpan<Card> after, int thrown)
+    {
+        if ((before.Usable & (1u << thrown)) != 0 || before.Offered is not null)
+        {
+            return null;
+        }
+        var melded = Without(before.Melded, thrown);
+        var deadwood = 0;
+        if (before.NumCards != 10)
+        {
+            for (var i = 0; i < after.Length; i++)
+            {
+                if ((melded & (1u << i)) == 0)
+                {
+                    deadwood += s_points[after[i].Position];
+                }
+            }
+        }
+        return new HandReading(before.NumCards, deadwood, before.NumJokers, null, melded, HandReading.NoCard, Without(before.Usable, thrown));
+    }
+
+    /// <summary>
+    /// The reading of <paramref name="hand"/> with <paramref name="card"/> added at its end, without
+    /// reading it, when the card plainly cannot join a candidate of three or more: the hand holds no
+    /// joker, and neither two cards of the card's rank nor two of its suit that make a run of three with
+    /// it (the king next to the ace). The analysis then meets the same melds in the same order, so it
+    /// chooses the same, the card stays loose, and no close appears unless the card makes a colour,
+    /// which is left to a real reading. Answers none whenever it cannot be sure.
+    /// </summary>
+    public static HandReading? AfterDraw(in HandReading before, ReadOnlySpan<Card> hand, Card card)
+    {
+        if (before.NumCards >= 10 || card.IsJoker)
+        {
+            return null;
+        }
+        var value = s_value[card.Position];
+        var suit = s_suit[card.Position];
+        var sameRank = 0;
+        var sameSuit = 0;
+        var ranks = 0;
+        foreach (var c in hand)
+        {
+            var p = c.Position;
+            if (s_suit[p] == JokerSuit)
+            {
+                return null;
+            }
+            sameRank += s_value[p] == value ? 1 : 0;
+            if (s_suit[p] == suit)
+            {
+                sameSuit++;
+                ranks |= 1 << s_value[p];
+            }
+        }
+        if (sameRank >= 2 || sameSuit + 1 >= 10)
+        {
+            return null;
+        }
+        // Ranks 1 to 13 around the corner: the run of three through the card's rank, if any.
+        ranks |= 1 << value;
+        for (var low = value - 2; low <= value; low++)
+        {
+            if (Has(ranks, low) && Has(ranks, low + 1) && Has(ranks, low + 2))
+            {
+                return null;
+            }
+        }
+        var deadwood = before.Deadwood + s_points[card.Position];
+        return new HandReading(before.NumCards, deadwood, before.NumJokers, null, before.Melded, HandReading.NoCard, before.Usable);
+    }
+
+    private static bool Has(int ranks, int rank) => (ranks & (1 << (((rank + 12) % 13) + 1))) != 0;
+
+    /// <summary>A mask over a hand after its card at <paramref name="at"/> left, the later ones moving down a place.</summary>
+    private static uint Without(uint mask, int at) => (mask & ((1u << at) - 1)) | ((mask >> (at + 1)) << at);
+
+    private uint ToHand(uint sorted)
+    {
         var inHand = 0u;
         for (var p = 0; p < _n; p++)
         {
-            if ((melded & (1u << p)) != 0)
+            if ((sorted & (1u << p)) != 0)
             {
                 inHand |= 1u << _handIndex[p];
             }
         }
-        return new HandReading(numCards, deadwood, jokers, offered, inHand, closeCard);
+        return inHand;
     }
 
     private void Prepare(ReadOnlySpan<Card> hand)
@@ -436,6 +525,7 @@ public sealed class QuickAnalysis
         var bestJokers = 0;
         var bestCards = 0;
         _bestPicked = 0;
+        _usable = 0;
         if (meldCount == 0)
         {
             return (0, bestDeadwood, 0);
@@ -454,6 +544,7 @@ public sealed class QuickAnalysis
         for (var q = 0; q < meldCount; q++)
         {
             usable |= _meldMask[q];
+            _usable |= _meldMask[q];
             for (var bits = _meldMask[q]; bits != 0; bits &= bits - 1)
             {
                 var p = BitOperations.TrailingZeroCount(bits);

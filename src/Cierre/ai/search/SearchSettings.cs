@@ -36,13 +36,25 @@ public sealed record SearchSettings
     public bool Inference { get; init; } = true;
 
     /// <summary>The weight of a card that would have met a discard the other side passed over.</summary>
-    public double PassFactor { get; init; } = 0.5;
+    public double PassFactor { get; init; } = 0.8;
 
     /// <summary>The weight of a card that would have met a card the other side threw.</summary>
-    public double ThrowFactor { get; init; } = 0.7;
+    public double ThrowFactor { get; init; } = 0.6;
 
     /// <summary>The weight of a card that meets a discard the other side took.</summary>
-    public double HoldFactor { get; init; } = 2.0;
+    public double HoldFactor { get; init; } = 2.5;
+
+    /// <summary>Deal an imagined hand again, a few times at most, when it contradicts the other side's recent passes and throws.</summary>
+    public bool Filter { get; init; } = true;
+
+    /// <summary>The chance a hand is kept when a discard the other side passed over would have melded more of it.</summary>
+    public double PassFilter { get; init; } = 0.3;
+
+    /// <summary>The chance a hand is kept when a card the other side threw would have melded more of it.</summary>
+    public double ThrowFilter { get; init; } = 0.5;
+
+    /// <summary>Hands dealt at most for one imagined deal; the last is kept whatever it is.</summary>
+    public int FilterTries { get; init; } = 6;
 
     /// <summary>Value a round by the chance of winning the game it leaves; otherwise by its points alone.</summary>
     public bool GameValue { get; init; } = true;
@@ -82,6 +94,10 @@ public sealed record SearchSettings
                 "passfactor" => settings with { PassFactor = Real(value, pair) },
                 "throwfactor" => settings with { ThrowFactor = Real(value, pair) },
                 "holdfactor" => settings with { HoldFactor = Real(value, pair) },
+                "filter" => settings with { Filter = Bool(value, pair) },
+                "passfilter" => settings with { PassFilter = Real(value, pair) },
+                "throwfilter" => settings with { ThrowFilter = Real(value, pair) },
+                "filtertries" => settings with { FilterTries = Int(value, pair) },
                 "gamevalue" => settings with { GameValue = Bool(value, pair) },
                 _ => throw new FormatException($"no setting is called {parts[0]}"),
             };

@@ -26,6 +26,16 @@ public sealed class WorldSampler
     private int _handSize;
     private int _stockSize;
     private int _warmUp;
+    private SearchSettings _settings = SearchSettings.Default;
+    private bool _filter;
+
+    // The other side's last passes and throws, with the factor a hand that contradicts each is kept with.
+    private readonly Card[] _recent = new Card[2 * RecentActions];
+    private readonly double[] _recentFactor = new double[2 * RecentActions];
+    private int _recentCount;
+
+    /// <summary>Passes and throws, each, that the filter holds a hand against: the latest tell the most about the hand as it is now.</summary>
+    private const int RecentActions = 4;
 
     public ReadOnlySpan<Card> TheirHand => _hand.AsSpan(0, _handSize);
 
@@ -65,10 +75,55 @@ public sealed class WorldSampler
         _handSize = Math.Min(situation.OtherHandCount, _knownCount + _unseenCount);
         _stockSize = situation.StockCount;
         _warmUp = Math.Min(settings.WarmUp, situation.OtherTurns);
+        _settings = settings;
+        _recentCount = 0;
+        AddRecent(situation.OtherPassed, settings.PassFilter);
+        AddRecent(situation.OtherThrew, settings.ThrowFilter);
+        _filter = settings.Filter && _recentCount > 0;
     }
 
-    /// <summary>One imagined deal: the other hand in <see cref="TheirHand"/>, the stock (top first) in <see cref="Stock"/>.</summary>
+    private void AddRecent(Card[] actions, double factor)
+    {
+        for (var i = Math.Max(0, actions.Length - RecentActions); i < actions.Length; i++)
+        {
+            if (!actions[i].IsJoker && factor < 1.0)
+            {
+                _recent[_recentCount] = actions[i];
+                _recentFactor[_recentCount++] = factor;
+            }
+        }
+    }
+
+    /// <summary>
+    /// One imagined deal: the other hand in <see cref="TheirHand"/>, the stock (top first) in
+    /// <see cref="Stock"/>. With the filter on, a hand is kept with the chance that it would have done
+    /// what the other side did: each recent discard it passed over that would have put more of this hand
+    /// into melds, and each recent throw that would have, makes it less likely; a hand turned down is
+    /// dealt again, a few times at most.
+    /// </summary>
     public void Sample(ref SearchRandom random)
+    {
+        int poolSize;
+        var tries = 0;
+        while (true)
+        {
+            poolSize = DealHand(ref random);
+            if (!_filter || ++tries >= _settings.FilterTries || random.NextDouble() < Consistency())
+            {
+                break;
+            }
+        }
+        for (var i = poolSize - 1; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            (_pool[i], _pool[j]) = (_pool[j], _pool[i]);
+        }
+        _stockSize = Math.Min(_stockSize, poolSize);
+        _pool.AsSpan(0, _stockSize).CopyTo(_stock);
+    }
+
+    /// <summary>The known cards and weighted unseen ones, then the pretend turns; answers the cards left for the stock.</summary>
+    private int DealHand(ref SearchRandom random)
     {
         var poolSize = _unseenCount;
         var total = 0.0;
@@ -102,13 +157,34 @@ public sealed class WorldSampler
             total += _poolWeight[poolSize];
             poolSize++;
         }
-        for (var i = poolSize - 1; i > 0; i--)
+        return poolSize;
+    }
+
+    /// <summary>How well the hand fits the other side's recent passes and throws: 1 when nothing speaks against it.</summary>
+    private double Consistency()
+    {
+        var size = _handSize;
+        if (size >= QuickAnalysis.MaxCards)
         {
-            var j = random.Next(i + 1);
-            (_pool[i], _pool[j]) = (_pool[j], _pool[i]);
+            return 1.0;
         }
-        _stockSize = Math.Min(_stockSize, poolSize);
-        _pool.AsSpan(0, _stockSize).CopyTo(_stock);
+        var hand = _hand.AsSpan(0, size);
+        var melded = _analysis.Read(hand).NumCards;
+        var chance = 1.0;
+        for (var i = 0; i < _recentCount; i++)
+        {
+            var card = _recent[i];
+            if (hand.Contains(card))
+            {
+                continue;
+            }
+            _hand[size] = card;
+            if (_analysis.Read(_hand.AsSpan(0, size + 1)).NumCards > melded)
+            {
+                chance *= _recentFactor[i];
+            }
+        }
+        return chance;
     }
 
     private Card TakeWeighted(ref SearchRandom random, ref int poolSize, ref double total)
