@@ -10,8 +10,9 @@ namespace Cierre.Ai.Search;
 /// (<see cref="WorldSampler"/>), plays every candidate out on every deal to the end of the round with
 /// the greedy rule for both sides (<see cref="Playout"/>), and keeps the move whose rounds leave the
 /// best mean chance of winning the game (<see cref="GameOdds"/>). Every candidate meets the same
-/// deals and the same refills, so they differ only by the move. The greedy move gets a small bonus, so
-/// noise alone cannot overturn it.
+/// deals and the same refills, so they differ only by the move. The greedy move is the default: another
+/// replaces it only when its gain stays above a small bonus by the margin its spread asks for, so noise
+/// alone cannot overturn the rule, and close calls get more deals than clear ones.
 /// <para>
 /// A search reads nothing but its <see cref="Situation"/> and keeps nothing between decisions except
 /// its buffers: one instance serves one decision at a time, on any thread; a situation and a seed
