@@ -7,9 +7,11 @@ namespace Cierre.Ai.Search;
 /// are, the cards the other side took and kept are in its hand, and the unseen cards are shared
 /// between the rest of that hand and the stock. A card's chance to be in the other hand is weighed
 /// by what the other side did (a discard it passed over probably meets nothing it holds; what it
-/// threw tells what it does not keep; what it took tells what it does), and the hand then plays a few
+/// threw tells what it does not keep; what it took tells what it does), the hand then plays a few
 /// pretend turns, drawing and throwing as the greedy rule would, so that it looks like a hand that has
-/// been played, not one just dealt.
+/// been played, not one just dealt (a dealt hand holds some 28 points more deadwood than a played one
+/// at the same turn), and a hand that contradicts the other side's recent passes and throws is often
+/// dealt again.
 /// </summary>
 public sealed class WorldSampler
 {
@@ -72,7 +74,7 @@ public sealed class WorldSampler
                 _weightOf[card.Position] = settings.Inference ? Weight(card, situation, settings) : 1.0;
             }
         }
-        _handSize = Math.Min(situation.OtherHandCount, _knownCount + _unseenCount);
+        _handSize = Math.Min(Math.Min(situation.OtherHandCount, _knownCount + _unseenCount), QuickAnalysis.MaxCards - 1);
         _stockSize = situation.StockCount;
         _warmUp = Math.Min(settings.WarmUp, situation.OtherTurns);
         _settings = settings;
