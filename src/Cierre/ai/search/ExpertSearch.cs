@@ -58,7 +58,7 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         {
             return ChooseThrow(situation);
         }
-        return situation.Pile.Length == 0 ? new ExpertChoice(ExpertMove.Draw) : ConsiderTop(situation);
+        return ConsiderTop(situation);
     }
 
     /// <summary>Close now, against going on as the greedy rule would without this close.</summary>
@@ -102,6 +102,10 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
     /// <summary>With ten cards: draw, or take the top discard and throw one of the best few loose cards, or close with it.</summary>
     public ExpertChoice ConsiderTop(Situation situation)
     {
+        if (situation.Pile.Length == 0)
+        {
+            return new ExpertChoice(ExpertMove.Draw);
+        }
         var top = situation.Pile[^1];
         var without = Read(situation.Hand, extra: null);
         var with = LooseByCost(situation.Hand, top);
