@@ -1,4 +1,5 @@
 using Cierre.Ai;
+using Cierre.Ai.Search;
 using Cierre.Rules;
 
 namespace Cierre.Arena;
@@ -31,9 +32,19 @@ public sealed class CloseCounts
 /// </summary>
 public static class ArenaGame
 {
-    public static IStrategy Strategy(Seat who, Side seat, int seed) => who == Seat.Baseline
-        ? new BaselineStrategy(seed)
-        : new StrengthStrategy(who.ToStrength(), seat);
+    public static IStrategy Strategy(Seat who, Side seat, int seed) => who switch
+    {
+        Seat.Baseline => new BaselineStrategy(seed),
+        Seat.Greedy => new GreedyStrategy(),
+        Seat.Expert => new ExpertStrategy(ExpertSeed(seed, seat), seat, ExpertSettings),
+        _ => new StrengthStrategy(who.ToStrength(), seat),
+    };
+
+    /// <summary>The searching seat's settings for a run (the defaults, or those given for a measurement).</summary>
+    public static SearchSettings ExpertSettings { get; set; } = SearchSettings.Default;
+
+    /// <summary>Each seat samples from the game's seed and its side, so a game replays and two searching seats differ.</summary>
+    public static ulong ExpertSeed(int gameSeed, Side seat) => SearchRandom.Mix((ulong)(uint)gameSeed, (ulong)seat + 1);
 
     public static GameOutcome Play(Seat human, Seat cpu, int index, int seed, GameTraceFile? trace = null)
     {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Cierre.Ai.Search;
 using Spectre.Console;
 
 namespace Cierre.Arena;
@@ -20,14 +21,19 @@ public static class Program
         var seedOption = new Option<int>("--seed") { Description = "Seed of the run; game i is seeded from it and i alone", DefaultValueFactory = _ => 1 };
         var threadsOption = new Option<int>("--threads") { Description = "Games at once (default: one per core)", DefaultValueFactory = _ => Environment.ProcessorCount };
         var jsonOption = new Option<string?>("--json") { Description = "Also write the results to this JSON file" };
+        var expertOption = new Option<string?>("--expert") { Description = "Settings of the searching seat, as name=value pairs separated by commas (samples, closesamples, throws, greedybonus, warmup, inference, passfactor, throwfactor, holdfactor, gamevalue)" };
 
         var humanOption = new Option<string>("--human") { Description = "The human's seat: Baseline, Basic, Normal, Hard, VeryHard or Extreme (or the Spanish names)", DefaultValueFactory = _ => "Baseline" };
         var cpuOption = new Option<string>("--cpu") { Description = "The computer's seat: Baseline, Basic, Normal, Hard, VeryHard or Extreme", DefaultValueFactory = _ => "Normal" };
         var gamesOption = new Option<int>("--games") { Description = "Games to play (per pairing)", DefaultValueFactory = _ => 200 };
         var tracesOption = new Option<string?>("--traces") { Description = "Write one trace file per game into this folder" };
-        var play = new Command("play", "Games between one human seat and one computer strength") { humanOption, cpuOption, gamesOption, seedOption, threadsOption, jsonOption, tracesOption };
+        var play = new Command("play", "Games between one human seat and one computer strength") { humanOption, cpuOption, gamesOption, seedOption, threadsOption, jsonOption, tracesOption, expertOption };
         play.SetAction(p =>
         {
+            if (!UseExpertSettings(p.GetValue(expertOption)))
+            {
+                return 2;
+            }
             if (Seats.Parse(p.GetValue(humanOption)!) is not { } human)
             {
                 return Mistake($"--human: unknown side {p.GetValue(humanOption)}");
@@ -46,9 +52,13 @@ public static class Program
 
         var pngOption = new Option<string?>("--png") { Description = "Draw the heat map of win rates into this PNG file" };
         var ladderGamesOption = new Option<int>("--games") { Description = "Games per pairing", DefaultValueFactory = _ => 2000 };
-        var ladder = new Command("ladder", "Every seat (the baseline and the five strengths) against every other, in both seats") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption };
+        var ladder = new Command("ladder", "Every seat (the baseline and the five strengths) against every other, in both seats") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption, expertOption };
         ladder.SetAction(p =>
         {
+            if (!UseExpertSettings(p.GetValue(expertOption)))
+            {
+                return 2;
+            }
             var pairs = Seats.All.SelectMany(h => Seats.All.Select(c => (h, c))).ToList();
             return RunPairings(pairs, p.GetValue(ladderGamesOption), p.GetValue(seedOption), p.GetValue(threadsOption), p.GetValue(jsonOption), p.GetValue(pngOption));
         });
@@ -57,7 +67,23 @@ public static class Program
         var soak = new Command("soak", "Rounds on the rules core with the round's invariants checked after every move") { roundsOption, seedOption, threadsOption };
         soak.SetAction(p => Soak(p.GetValue(roundsOption), p.GetValue(seedOption), p.GetValue(threadsOption)));
 
-        var root = new RootCommand("Cierre arena: self-play on the rules core") { play, ladder, soak };
+        var opponentOption = new Option<string>("--cpu") { Description = "The computer's seat against the searching one", DefaultValueFactory = _ => "VeryHard" };
+        var timedGamesOption = new Option<int>("--games") { Description = "Games to play", DefaultValueFactory = _ => 20 };
+        var decisions = new Command("decisions", "The searching seat's decision times on one thread (median, p95, p99, max) and its allocations") { opponentOption, timedGamesOption, seedOption, expertOption };
+        decisions.SetAction(p =>
+        {
+            if (!UseExpertSettings(p.GetValue(expertOption)))
+            {
+                return 2;
+            }
+            if (Seats.Parse(p.GetValue(opponentOption)!) is not { } opponent)
+            {
+                return Mistake($"--cpu: unknown seat {p.GetValue(opponentOption)}");
+            }
+            return Decisions(opponent, p.GetValue(timedGamesOption), p.GetValue(seedOption));
+        });
+
+        var root = new RootCommand("Cierre arena: self-play on the rules core") { play, ladder, soak, decisions };
         return root.Parse(args).Invoke();
     }
 
@@ -125,6 +151,49 @@ public static class Program
             AnsiConsole.MarkupLine($"[red]violation[/] {Markup.Escape(v)}");
         }
         return r.Violations.Count == 0 ? 0 : 1;
+    }
+
+    private static int Decisions(Seat opponent, int games, int seed)
+    {
+        if (games < 1)
+        {
+            return Mistake("--games must be at least 1");
+        }
+        DecisionReport? report = null;
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask(Markup.Escape($"{Seat.Expert.Label()} vs {opponent.Label()}"), maxValue: games);
+                report = DecisionTimes.Run(opponent, games, seed, () => task.Increment(1));
+            });
+        var r = report!;
+        var table = new Spectre.Console.Table().Border(TableBorder.Rounded)
+            .AddColumns("Games (won)", "Decisions", "Median ms", "p95 ms", "p99 ms", "Max ms", "Over 150 ms", "Over 500 ms", "KB allocated per decision", "Peak working set MB");
+        string F(double x) => x.ToString("0.0", CultureInfo.InvariantCulture);
+        table.AddRow(
+            string.Create(CultureInfo.InvariantCulture, $"{r.Games} ({r.Wins})"),
+            I(r.Milliseconds.Length),
+            F(r.Percentile(0.5)), F(r.Percentile(0.95)), F(r.Percentile(0.99)), F(r.Milliseconds.DefaultIfEmpty().Max()),
+            I(r.Milliseconds.Count(t => t > 150)), I(r.Milliseconds.Count(t => t > 500)),
+            F(r.AllocatedBytes / 1024.0 / Math.Max(1, r.Milliseconds.Length)),
+            F(r.PeakWorkingSet / 1048576.0));
+        AnsiConsole.Write(table);
+        return 0;
+    }
+
+    private static bool UseExpertSettings(string? text)
+    {
+        try
+        {
+            ArenaGame.ExpertSettings = SearchSettings.Parse(text);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Mistake($"--expert: {e.Message}");
+            return false;
+        }
     }
 
     private static string I(long n) => n.ToString(CultureInfo.InvariantCulture);

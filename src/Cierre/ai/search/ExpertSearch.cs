@@ -1,0 +1,326 @@
+using Cierre.Hand;
+using Cierre.Rules;
+
+namespace Cierre.Ai.Search;
+
+/// <summary>
+/// The decisions of the searching strategy. For a situation it lists a few candidate moves (close
+/// or go on; draw, or take the discard and throw one of the best few loose cards; which of the best
+/// few loose cards to throw), imagines deals that agree with what the side knows
+/// (<see cref="WorldSampler"/>), plays every candidate out on every deal to the end of the round with
+/// the greedy rule for both sides (<see cref="Playout"/>), and keeps the move whose rounds leave the
+/// best mean chance of winning the game (<see cref="GameOdds"/>). Every candidate meets the same
+/// deals and the same refills, so they differ only by the move. The greedy move is the default: another
+/// replaces it only when its gain stays above a small bonus by the margin its spread asks for, so noise
+/// alone cannot overturn the rule, and close calls get more deals than clear ones.
+/// <para>
+/// A search reads nothing but its <see cref="Situation"/> and keeps nothing between decisions except
+/// its buffers: one instance serves one decision at a time, on any thread; a situation and a seed
+/// give the same choice every time.
+/// </para>
+/// </summary>
+public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds = null)
+{
+    private readonly SearchSettings _settings = settings ?? SearchSettings.Default;
+    private readonly GameOdds _odds = odds ?? GameOdds.Played;
+    private readonly Player _analysis = new();
+    private readonly List<Card> _cards = new(12);
+    private readonly List<Card> _loose = new(12);
+    private readonly List<Candidate> _candidates = new(8);
+    private readonly Playout _playout = new();
+    private readonly WorldSampler _sampler = new();
+    private double[] _sums = new double[8];
+    private double[] _squares = new double[8];
+    private double[] _values = new double[8];
+    private int[] _samples = new int[8];
+    private bool[] _alive = new bool[8];
+
+    /// <summary>Imagined deals the last decision played out.</summary>
+    public int Dealt { get; private set; }
+
+    public SearchSettings Settings => _settings;
+
+    /// <summary>
+    /// The move for <paramref name="situation"/>: with a close offered, whether to take it; then the
+    /// draw or the take with its throw (ten cards), or the throw (eleven).
+    /// </summary>
+    public ExpertChoice Decide(Situation situation, CloseKind? offered)
+    {
+        if (offered is CloseKind kind)
+        {
+            var close = CloseOrGoOn(situation, kind);
+            if (close.Move == ExpertMove.Close)
+            {
+                return close;
+            }
+        }
+        if (situation.Phase == RoundPhase.Discard)
+        {
+            return ChooseThrow(situation);
+        }
+        return ConsiderTop(situation);
+    }
+
+    /// <summary>Close now, against going on as the greedy rule would without this close.</summary>
+    public ExpertChoice CloseOrGoOn(Situation situation, CloseKind kind)
+    {
+        _candidates.Clear();
+        _candidates.Add(new Candidate(ExpertMove.Close, default, kind));
+        _candidates.Add(new Candidate(GoOn, default, kind));
+        var (best, value) = Evaluate(situation, greedy: 0, _settings.CloseSamples, salt: 1);
+        var move = _candidates[best].Move == ExpertMove.Close ? ExpertMove.Close : ExpertMove.Draw;
+        return new ExpertChoice(move) { Value = value };
+    }
+
+    /// <summary>With eleven cards: which of the best few loose cards to throw.</summary>
+    public ExpertChoice ChooseThrow(Situation situation)
+    {
+        var reading = LooseByCost(situation.Hand, extra: null);
+        _candidates.Clear();
+        foreach (var card in _loose)
+        {
+            if (_candidates.Count == _settings.Throws)
+            {
+                break;
+            }
+            _candidates.Add(new Candidate(ExpertMove.Throw, card, CloseKind.Knock));
+        }
+        if (_candidates.Count == 0)
+        {
+            // Nothing real is loose: the greedy rule's own way out.
+            var cards = _cards.ToArray();
+            return new ExpertChoice(ExpertMove.Throw, cards[GreedyRule.Throw(cards, reading.Melded)]);
+        }
+        if (_candidates.Count == 1)
+        {
+            return new ExpertChoice(ExpertMove.Throw, _candidates[0].Card);
+        }
+        var (best, value) = Evaluate(situation, greedy: 0, _settings.Samples, salt: 2);
+        return new ExpertChoice(ExpertMove.Throw, _candidates[best].Card) { Value = value };
+    }
+
+    /// <summary>With ten cards: draw, or take the top discard and throw one of the best few loose cards, or close with it.</summary>
+    public ExpertChoice ConsiderTop(Situation situation)
+    {
+        if (situation.Pile.Length == 0)
+        {
+            return new ExpertChoice(ExpertMove.Draw);
+        }
+        var top = situation.Pile[^1];
+        var without = Read(situation.Hand, extra: null);
+        var with = LooseByCost(situation.Hand, top);
+        _candidates.Clear();
+        var samples = _settings.Samples;
+        if (with.Offered is CloseKind kind)
+        {
+            _candidates.Add(new Candidate(ExpertMove.TakeAndClose, default, kind));
+            samples = _settings.CloseSamples;
+        }
+        var greedyThrow = _cards[GreedyRule.Throw(_cards.ToArray(), with.Melded)];
+        var takes = with.Offered is null && GreedyRule.Takes(without, with) && greedyThrow != top;
+        if (takes)
+        {
+            _candidates.Add(new Candidate(ExpertMove.TakeAndThrow, greedyThrow, CloseKind.Knock));
+        }
+        _candidates.Add(new Candidate(ExpertMove.Draw, default, CloseKind.Knock));
+        var throws = 0;
+        foreach (var card in _loose)
+        {
+            if (throws == _settings.Throws)
+            {
+                break;
+            }
+            if (card == top)
+            {
+                continue;
+            }
+            throws++;
+            if (!(takes && card == greedyThrow))
+            {
+                _candidates.Add(new Candidate(ExpertMove.TakeAndThrow, card, CloseKind.Knock));
+            }
+        }
+        var (best, value) = Evaluate(situation, greedy: 0, samples, salt: 3);
+        var chosen = _candidates[best];
+        return new ExpertChoice(chosen.Move, chosen.Card) { Value = value };
+    }
+
+    /// <summary>
+    /// Plays the candidates out on the same imagined deals, a batch at a time. A candidate replaces the
+    /// greedy one only when its mean gain over it, deal by deal, stays above the bonus by the margin its
+    /// spread asks for (a lower confidence bound): the closer the call, the more it takes to leave the
+    /// rule. Between batches a candidate that can no longer win even at its upper bound is dropped, and
+    /// the search stops once none is left: clear decisions cost one batch, close calls get the deals.
+    /// </summary>
+    private (int Best, double Value) Evaluate(Situation situation, int greedy, int first, ulong salt)
+    {
+        var count = _candidates.Count;
+        if (_sums.Length < count)
+        {
+            _sums = new double[count];
+            _squares = new double[count];
+            _values = new double[count];
+            _samples = new int[count];
+            _alive = new bool[count];
+        }
+        Array.Clear(_sums, 0, count);
+        Array.Clear(_squares, 0, count);
+        Array.Clear(_samples, 0, count);
+        Array.Fill(_alive, true, 0, count);
+        var random = new SearchRandom(SearchRandom.Mix(situation.Seed, salt));
+        _sampler.Prepare(situation, _settings);
+        var batch = Math.Max(2, Math.Min(first, _settings.Samples));
+        var limit = Math.Max(first, _settings.MaxSamples);
+        var dealt = 0;
+        var greedySum = 0.0;
+        var contested = count > 1;
+        while (contested && dealt < limit)
+        {
+            var target = dealt == 0 ? Math.Max(batch, first) : Math.Min(limit, dealt + batch);
+            for (; dealt < target; dealt++)
+            {
+                _sampler.Sample(ref random);
+                var chance = random.NextULong();
+                for (var c = 0; c < count; c++)
+                {
+                    if (!_alive[c])
+                    {
+                        continue;
+                    }
+                    _playout.Start(situation.Hand, _sampler.TheirHand, _sampler.Stock, situation.Pile, Playout.Me, chance);
+                    _values[c] = Value(situation, PlayOut(situation, _candidates[c]));
+                }
+                greedySum += _values[greedy];
+                for (var c = 0; c < count; c++)
+                {
+                    if (_alive[c] && c != greedy)
+                    {
+                        var gain = _values[c] - _values[greedy];
+                        _sums[c] += gain;
+                        _squares[c] += gain * gain;
+                        _samples[c]++;
+                    }
+                }
+            }
+            contested = false;
+            for (var c = 0; c < count; c++)
+            {
+                if (_alive[c] && c != greedy)
+                {
+                    var (mean, error) = Gain(c);
+                    _alive[c] = mean - _settings.GreedyBonus + (_settings.Elimination * error) > 0;
+                    contested |= _alive[c];
+                }
+            }
+        }
+        var best = greedy;
+        var bestBound = 0.0;
+        for (var c = 0; c < count; c++)
+        {
+            if (c == greedy || _samples[c] == 0)
+            {
+                continue;
+            }
+            var (mean, error) = Gain(c);
+            var bound = mean - _settings.GreedyBonus - (_settings.Confidence * error);
+            if (bound > bestBound)
+            {
+                best = c;
+                bestBound = bound;
+            }
+        }
+        Dealt = dealt;
+        var value = dealt == 0 ? 0 : greedySum / dealt;
+        return (best, best == greedy ? value : value + (_sums[best] / _samples[best]));
+    }
+
+    /// <summary>A candidate's mean gain over the greedy move and the standard error of that mean.</summary>
+    private (double Mean, double Error) Gain(int c)
+    {
+        var n = _samples[c];
+        var mean = _sums[c] / n;
+        var variance = Math.Max(0, (_squares[c] / n) - (mean * mean));
+        return (mean, Math.Sqrt(variance / n));
+    }
+
+    private PlayoutEnd PlayOut(Situation situation, Candidate candidate)
+    {
+        var p = _playout;
+        switch (candidate.Move)
+        {
+            case ExpertMove.Close:
+                return p.Close(Playout.Me, candidate.Kind);
+            case GoOn when situation.Phase == RoundPhase.Discard:
+                p.ThrowGreedy(Playout.Me);
+                return p.Finish();
+            case GoOn:
+                return p.Finish(closeFirst: false);
+            case ExpertMove.Draw:
+                if (p.StockCount == 0)
+                {
+                    return PlayoutEnd.Unfinished;
+                }
+                p.Draw(Playout.Me);
+                return p.Finish();
+            case ExpertMove.TakeAndClose:
+                p.Take(Playout.Me);
+                return p.Close(Playout.Me, candidate.Kind);
+            case ExpertMove.TakeAndThrow:
+                p.Take(Playout.Me);
+                p.Discard(Playout.Me, candidate.Card);
+                return p.Finish();
+            default:
+                p.Discard(Playout.Me, candidate.Card);
+                return p.Finish();
+        }
+    }
+
+    private double Value(Situation situation, in PlayoutEnd end)
+    {
+        if (_settings.GameValue)
+        {
+            return _odds.After(situation.OwnTotal, situation.OtherTotal, situation.MovesFirstNextRound, end);
+        }
+        if (!end.Closed)
+        {
+            return 0;
+        }
+        return (end.Closer == Playout.Me ? end.Points : -end.Points) / (double)GameLimit.Points;
+    }
+
+    /// <summary>The real analysis of the hand (with <paramref name="extra"/> at its end), over the places of <see cref="_cards"/>.</summary>
+    private HandReading Read(IReadOnlyList<Card> hand, Card? extra)
+    {
+        _cards.Clear();
+        _cards.AddRange(hand);
+        if (extra is Card card)
+        {
+            _cards.Add(card);
+        }
+        _analysis.handPlayer.Clear();
+        _analysis.handPlayer.AddRange(_cards);
+        _analysis.FindBestPlay();
+        return HandReadings.Of(_analysis);
+    }
+
+    /// <summary>Reads the hand and lists its loose real cards in <see cref="_loose"/>, the costliest first.</summary>
+    private HandReading LooseByCost(IReadOnlyList<Card> hand, Card? extra)
+    {
+        var reading = Read(hand, extra);
+        _loose.Clear();
+        for (var i = 0; i < _cards.Count; i++)
+        {
+            if (!reading.IsMelded(i) && !_cards[i].IsJoker)
+            {
+                _loose.Add(_cards[i]);
+            }
+        }
+        _loose.Sort((a, b) => GreedyRule.Costlier(a, b) ? -1 : GreedyRule.Costlier(b, a) ? 1 : 0);
+        return reading;
+    }
+
+    /// <summary>Not closing now: the rest of the turn as the greedy rule plays it.</summary>
+    private const ExpertMove GoOn = (ExpertMove)(-1);
+
+    private readonly record struct Candidate(ExpertMove Move, Card Card, CloseKind Kind);
+}
