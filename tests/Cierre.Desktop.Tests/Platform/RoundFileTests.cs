@@ -148,7 +148,15 @@ public sealed class RoundFileTests : IDisposable
         {
             // What is on disk now is the round on the table, and a new run takes it up.
             using var next = new RoundFile(Dir, _warnings.Add);
+            // A child another test starts meanwhile shares the lock's descriptor until it runs its
+            // program, so the lock may stay taken for a moment after it is let go: ask again, as a
+            // table does every second.
             var claim = next.Claim();
+            for (var tries = 0; claim.State == RoundClaimState.HeldElsewhere && tries < 100; tries++)
+            {
+                Thread.Sleep(20);
+                claim = next.Claim();
+            }
             Assert.Equal(RoundClaimState.Saved, claim.State);
             Assert.NotNull(SavedRound.Read(claim.Saved, table.match.Total(Side.Human), table.match.Total(Side.Computer), out var problem));
             Assert.Equal("", problem);

@@ -67,9 +67,17 @@ public sealed class WaylandProbeTests : IDisposable
                 got += connection.Receive(requests.AsSpan(got));
             }
             var events = globals.Select((name, i) => Global(i + 1, name)).Append(Event(3, 0, BitConverter.GetBytes(1u))).Take(eventsSent);
-            foreach (var e in events)
+            try
             {
-                connection.Send(e);
+                foreach (var e in events)
+                {
+                    connection.Send(e);
+                }
+            }
+            catch (SocketException) when (eventsSent < globals.Length + 1)
+            {
+                // A compositor that stops halfway may find the client already gone: that is its case.
+                continue;
             }
             if (eventsSent < globals.Length + 1)
             {
