@@ -109,7 +109,9 @@ public class RoundResumeWindowTests(ITestOutputHelper output)
         Assert.Empty(LastLayout(second).GetProperty("buttons").EnumerateArray());
 
         // The first copy leaves the table: the second may take the round up.
+        // The way back asks with "No" selected: Left, then Enter, answers "Sí".
         first.PressKey(GameKey.Escape);
+        first.PressKey(GameKey.Left);
         first.PressKey(GameKey.Enter);
         Assert.True(first.WaitForScene("MainScene", Patience));
         Assert.True(second.WaitForTrace("\"kind\":\"roundFile\",\"state\":\"saved\"", Patience), "the second copy finds the round let go");
