@@ -222,7 +222,7 @@ def main():
                     help="NAME=PATH of a game executable; a NAME ending in -cold starts without its art cache, and only in the start rounds")
     ap.add_argument("--runs", type=int, default=12)
     ap.add_argument("--play-runs", type=int, default=3)
-    ap.add_argument("--sizes", default="window,1920x1080,3840x2160")
+    ap.add_argument("--sizes", default="window,1920x1080,3840x2160", help="comma-separated; empty for the start rounds alone")
     ap.add_argument("--skip-start", action="store_true")
     ap.add_argument("--json")
     a = ap.parse_args()
@@ -247,7 +247,7 @@ def main():
                 x.close()
             for name, got in rows.items():
                 results[name]["start"] = {k: med([g[k] for g in got]) for k in got[0]}
-        for size in a.sizes.split(","):
+        for size in filter(None, a.sizes.split(",")):
             screen = "1920x1080" if size == "window" else size
             x = Xvfb(screen)
             try:

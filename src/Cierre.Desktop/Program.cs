@@ -17,6 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        var display = DisplayCheck.Begin();
         var scenes = CierreGame.Scenes();
 
         var sceneOption = new Option<string>("--scene")
@@ -94,7 +95,7 @@ public static class Program
             }
             using (trace)
             {
-                return DesktopHost.Run(new HostOptions(scene, trace, parsed.GetValue(fullscreenOption), parsed.GetValue(seedOption)), log, sinceStart);
+                return DesktopHost.Run(new HostOptions(scene, trace, parsed.GetValue(fullscreenOption), parsed.GetValue(seedOption)), display, log, sinceStart);
             }
         });
 

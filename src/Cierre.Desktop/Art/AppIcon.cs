@@ -74,10 +74,12 @@ public static class AppIcon
         return files;
     }
 
-    /// <summary>Hands the window its icon at <see cref="WindowSizes"/>; call after the window opened.</summary>
-    public static unsafe void SetOnWindow()
+    /// <summary>The icon at every size of <see cref="WindowSizes"/>: plain CPU work, safe on any thread.</summary>
+    public static Image[] PaintForWindow() => [.. WindowSizes.Select(Paint)];
+
+    /// <summary>Hands the window its icon (from <see cref="PaintForWindow"/>) and unloads the images; call after the window opened.</summary>
+    public static unsafe void SetOnWindow(Image[] images)
     {
-        var images = WindowSizes.Select(Paint).ToArray();
         fixed (Image* first = images)
         {
             // The window system keeps its own copy of the pixels.

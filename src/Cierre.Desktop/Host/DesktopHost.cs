@@ -49,11 +49,12 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History, Task<Image[]> Icon);
 
-    public static int Run(HostOptions options, ConsoleLog log, Stopwatch sinceStart)
+    public static int Run(HostOptions options, Task<DisplayCheck.Finding> displayCheck, ConsoleLog log, Stopwatch sinceStart)
     {
-        if (DisplayCheck.Problem(out var display) is { } noWindow)
+        var (noWindow, display) = displayCheck.Result;
+        if (noWindow is not null)
         {
             Console.Error.WriteLine("cierre: " + DisplayCheck.NoDisplay);
             if (log.Verbose)
@@ -87,6 +88,8 @@ public sealed class DesktopHost
         // Asking fontconfig, making the sounds and reading the art kept from the last start need
         // no window: all three run while it opens.
         var sounds = Task.Run(GameSounds.Make);
+        // The icon is only wanted once the window shows; painting it is no reason to keep the first frame waiting.
+        var icon = Task.Run(AppIcon.PaintForWindow);
         var fontFiles = Task.Run(FontBook.Prepare);
         var art = new ArtAtlas(ArtCache.Default());
         art.Prepare();
@@ -95,7 +98,6 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        AppIcon.SetOnWindow();
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         var configDir = SettingsFolder.Find(log.Write);
         var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
@@ -138,7 +140,7 @@ public sealed class DesktopHost
         {
             log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
         }
-        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history);
+        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history, icon);
     }
 
     /// <summary>
@@ -242,7 +244,9 @@ public sealed class DesktopHost
                 if (firstFrame)
                 {
                     firstFrame = false;
-                    world.Trace("ready", "ms", sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+                    var readyMs = sinceStart.ElapsedMilliseconds;
+                    AppIcon.SetOnWindow(session.Icon.Result);
+                    world.Trace("ready", "ms", readyMs.ToString(CultureInfo.InvariantCulture));
                 }
             }
             var wait = pacer.Wait(Stopwatch.GetTimestamp(), world.Time.TargetFrameRate);

@@ -13,6 +13,17 @@ public static class DisplayCheck
     /// <summary>A display server answers its first requests in milliseconds; one that takes longer is not one to play on.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
+    /// <summary>What the check found: why no window can be opened (null when one can), and the connection held meanwhile.</summary>
+    public readonly record struct Finding(string? Problem, IDisposable? Held);
+
+    /// <summary>
+    /// The check, begun on another thread: it loads the window and GL libraries and asks the
+    /// server, which takes longer than everything else the game does before its window, so it
+    /// runs beside the command line and the loading of the game. A run that opens no window
+    /// (help, export) simply never asks for the result.
+    /// </summary>
+    public static Task<Finding> Begin() => Task.Run(() => new Finding(Problem(out var held), held));
+
     /// <summary>
     /// Null when a window can be opened, else why not (for CIERRE_VERBOSE=1). On X, <paramref name="held"/>
     /// keeps a connection open, to be disposed once the window is open.
