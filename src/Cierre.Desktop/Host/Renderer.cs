@@ -123,8 +123,8 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
 
         var items = world.DrawList.Items;
         MeasureItems(items);
-        var layerFits = _layer.Fit(screen.Width, screen.Height);
-        var valid = layerFits && _layerValid && artGeneration == _artGeneration && SamePasses();
+        var layerReady = _layer.Fits(screen.Width, screen.Height);
+        var valid = layerReady && _layerValid && artGeneration == _artGeneration && SamePasses();
         _layers.Plan(items, _bounds.AsSpan(0, items.Length), _clock.Elapsed, valid);
         var resting = _layers.Resting;
         Moved = _layers.Moved;
@@ -143,6 +143,8 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
             DrawWhole(world, screen);
             return;
         }
+        // Made only once something rests: the first frame of a start need not wait for it.
+        var layerFits = layerReady || _layer.Fit(screen.Width, screen.Height);
         if (layerFits && _layers.Rebuild)
         {
             if (_layers.WholeLayer || !Merge(_layers.LayerChanges, _layerParts, new PixelRect(0, 0, screen.Width, screen.Height)))

@@ -17,10 +17,13 @@ public sealed class RestingLayer : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>Whether the picture is made, for a window of this size.</summary>
+    public bool Fits(int width, int height) => _loaded && width == Width && height == Height;
+
     /// <summary>Makes the picture for a window of this size; false when it could not be made.</summary>
     public bool Fit(int width, int height)
     {
-        if (_loaded && width == Width && height == Height)
+        if (Fits(width, height))
         {
             return true;
         }

@@ -22,7 +22,28 @@ public static class DisplayCheck
     /// runs beside the command line and the loading of the game. A run that opens no window
     /// (help, export) simply never asks for the result.
     /// </summary>
-    public static Task<Finding> Begin() => Task.Run(() => new Finding(Problem(out var held), held));
+    public static Task<Finding> Begin()
+    {
+        // A thread of its own: the thread pool takes longer to start than the check takes to begin.
+        var finding = new TaskCompletionSource<Finding>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                finding.SetResult(new Finding(Problem(out var held), held));
+            }
+            catch (Exception e)
+            {
+                finding.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "display check",
+        };
+        thread.Start();
+        return finding.Task;
+    }
 
     /// <summary>
     /// Null when a window can be opened, else why not (for CIERRE_VERBOSE=1). On X, <paramref name="held"/>
