@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace Cierre.Desktop.Platform;
 
@@ -121,8 +120,17 @@ internal static class AtomicFile
     /// <summary>The failure of the last call, its error number kept for a caller that words it itself.</summary>
     private static IOException Failure(string what) => new($"{what}: {Posix.Describe(Posix.LastError)}", Posix.LastError);
 
-    private static string TempName(string target) =>
-        $"{target}.{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";
+    /// <summary>
+    /// A name no other writer is using: the file is created exclusively and the name drawn again
+    /// if taken, so an ordinary random draw is enough (the system's cryptographic one would load
+    /// a library of several MiB into the game for this alone).
+    /// </summary>
+    private static string TempName(string target)
+    {
+        Span<byte> tag = stackalloc byte[6];
+        Random.Shared.NextBytes(tag);
+        return $"{target}.{Environment.ProcessId}-{Convert.ToHexStringLower(tag)}.tmp";
+    }
 
     private static void TryDelete(string path)
     {
