@@ -88,9 +88,17 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     /// <summary>Starts painting for a window of this size. Needs the window (the texture is made here, empty).</summary>
     public void Begin(int windowWidth, int windowHeight)
     {
-        var layout = ArtLayout.For(ArtLayout.ScaleFor(windowWidth, windowHeight));
+        // The layout packs every picture: worked out here only when the early read was for another size.
+        var scale = ArtLayout.ScaleFor(windowWidth, windowHeight);
         var early = _early?.Result;
         _early = null;
+        if (early is not null && early.Layout.Scale == scale)
+        {
+            Begin(early);
+            return;
+        }
+        // A scale too large for one atlas is brought down by the layout: the early read may still be the one.
+        var layout = ArtLayout.For(scale);
         if (early is not null && early.Layout.Scale == layout.Scale)
         {
             Begin(early);

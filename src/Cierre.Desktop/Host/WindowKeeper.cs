@@ -12,13 +12,19 @@ public sealed class WindowKeeper(WindowStateFile file)
     private bool _fullscreen;
     private WindowState _windowed = WindowState.Empty;
 
+    private Task<WindowState>? _stored;
+
+    /// <summary>Starts reading the stored size and place on another thread, before the window exists.</summary>
+    public void ReadAhead() => _stored ??= Task.Run(file.Load);
+
     /// <summary>Places the window opened hidden, then shows it. Right after <c>InitWindow</c>.</summary>
     public void Open(bool fullscreen)
     {
         var monitors = Monitors();
         if (monitors.Count > 0)
         {
-            var placement = WindowFit.Choose(file.Load(), monitors, Raylib.GetCurrentMonitor());
+            var stored = _stored?.Result ?? file.Load();
+            var placement = WindowFit.Choose(stored, monitors, Raylib.GetCurrentMonitor());
             Raylib.SetWindowSize(placement.Width, placement.Height);
             Raylib.SetWindowPosition(placement.X, placement.Y);
             fullscreen |= placement.Fullscreen;
