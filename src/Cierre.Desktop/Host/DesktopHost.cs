@@ -85,22 +85,23 @@ public sealed class DesktopHost
     {
         QuietRaylib(log);
 
-        // Asking fontconfig, making the sounds and reading the art kept from the last start need
-        // no window: all three run while it opens.
+        // Asking fontconfig, making the sounds, reading the art kept from the last start and the
+        // window's stored size need no window: all run while it opens.
         var sounds = Task.Run(GameSounds.Make);
         // The icon is only wanted once the window shows; painting it is no reason to keep the first frame waiting.
         var icon = Task.Run(AppIcon.PaintForWindow);
         var fontFiles = Task.Run(FontBook.Prepare);
         var art = new ArtAtlas(ArtCache.Default());
         art.Prepare();
+        var configDir = SettingsFolder.Find(log.Write);
+        var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
+        window.ReadAhead();
 
         // Hidden until it has the size and place of this screen, so it never shows at another first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        var configDir = SettingsFolder.Find(log.Write);
-        var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
         window.Open(options.Fullscreen);
         var windowAt = sinceStart.ElapsedMilliseconds;
 
