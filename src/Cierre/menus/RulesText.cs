@@ -25,7 +25,8 @@ public static class RulesText
         "Mayús + ← →: mover la carta elegida (con «Ordenar a mano»)",
         "Espacio o D: descartar la carta elegida",
         "C: cerrar (con el botón de cierre que se muestra)",
-        "H: abrir o cerrar la hoja de la partida",
+        "H: pedir una pista",
+        "M: abrir o cerrar la hoja de la partida",
         "Intro: pulsar Continuar, Reanudar partida o Nueva partida",
         "Intro o Espacio durante el barajado o el reparto: acelerarlos",
         "Esc: volver al menú",
@@ -73,7 +74,7 @@ public static class RulesText
         ]),
         new("El final de la partida",
         [
-            "Los puntos se acumulan de mano en mano. Quien llega a 100 puntos pierde la partida, y la gana el otro. La hoja de la partida, que se abre desde el marcador o con la tecla H, recoge cada mano: quién cerró, cómo, cuánto se pagó y cómo quedaron los totales. Las partidas ganadas y los puntos de la partida en curso se guardan aunque salgas del juego.",
+            "Los puntos se acumulan de mano en mano. Quien llega a 100 puntos pierde la partida, y la gana el otro. La hoja de la partida, que se abre desde el marcador o con la tecla M, recoge cada mano: quién cerró, cómo, cuánto se pagó y cómo quedaron los totales. Las partidas ganadas y los puntos de la partida en curso se guardan aunque salgas del juego.",
         ]),
         new("El rival y las opciones",
         [

@@ -71,13 +71,20 @@ public static class PreferenceKeys
     public const int DefaultTotalWinMatches = 0;
 
     /// <summary>
-    /// The strength a stored difficulty selects: its tenfold, cut toward zero (0 Basic … 3 Very
-    /// hard, anything else Extreme). Far outside the slider's range the cut would overflow; any
-    /// such value means the strongest.
+    /// The slider step a stored difficulty selects: its tenfold, cut toward zero (0 Basic … 3 Very
+    /// hard, anything else Extreme), except that the sixth stop, exactly 0.5, is the searching
+    /// strength (5): a value between two stops past it meant Extreme before that stop existed and
+    /// still does. Far outside the slider's range the cut would overflow; any such value means Extreme.
     /// </summary>
     public static int StrengthOf(float difficulty)
     {
+        const int Expert = 5;
         var tenfold = difficulty * 10f;
-        return tenfold is > int.MaxValue or < int.MinValue ? int.MaxValue : (int)tenfold;
+        if (tenfold is > int.MaxValue or < int.MinValue)
+        {
+            return int.MaxValue;
+        }
+        var step = (int)tenfold;
+        return step == Expert && tenfold != Expert ? int.MaxValue : step;
     }
 }

@@ -38,7 +38,7 @@ public sealed partial class SceneController
         {
             Date = DateTime.UtcNow,
             Version = BuildSettings.Version,
-            Strength = computer.Strength.ToString(),
+            Strength = ComputerStrength.ToString(),
             Result = result,
             Rounds = tally.Rounds,
             HumanTotal = match.Total(Side.Human),

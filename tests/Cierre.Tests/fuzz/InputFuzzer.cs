@@ -18,7 +18,7 @@ namespace Cierre.Tests.Fuzz;
 public sealed class InputFuzzer
 {
     private static readonly GameKey[] Keys =
-        [GameKey.Escape, GameKey.Enter, GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Tab, GameKey.Space, GameKey.R, GameKey.T, GameKey.D, GameKey.C, GameKey.H];
+        [GameKey.Escape, GameKey.Enter, GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Tab, GameKey.Space, GameKey.R, GameKey.T, GameKey.D, GameKey.C, GameKey.H, GameKey.M];
 
     private static readonly string[] SceneNames = ["MainScene", "GameScene", "OptionsScene", "RulesScene", "PrivacyScene", "StatisticsScene"];
 

@@ -104,11 +104,11 @@ public sealed class ResumeTests
     private static string Print(SceneController t)
     {
         t.Round?.Analysed(Side.Computer);
-        var mind = t.computer.Mind;
+        var mind = ((Cierre.Ai.StrengthStrategy)t.computer).Mind;
         var triangles = mind.triangleCards.Select(RoundPrint.Tags).Distinct();
         var turn = t.Round is null ? "" : $" turn {t.turnGame} landing {t.DiscardLanding}";
         return $"{t.gameState}{turn} totals {t.match.Total(Side.Human)} {t.match.Total(Side.Computer)} dealer {t.match.Dealer}\n"
-            + $"{t.computer.Strength} taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}\n"
+            + $"{t.ComputerStrength} taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}\n"
             + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}; {t.LastComputerTurn.Words}\n"
             + (t.Round is { } r ? RoundPrint.Of(r) : "no round\n");
     }

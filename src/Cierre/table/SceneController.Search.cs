@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Cierre.Ai;
+using Cierre.Ai.Search;
+using Cierre.Engine;
+using Cierre.Rules;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// The searching engine on the table, for the computer at the sixth strength and for the human's
+/// hint. A search runs off the frame loop, on a <see cref="Situation"/> copied from the side's view
+/// on the frame that starts it; the table looks every frame whether the answer has come and never
+/// waits for it. Every move made, and every new game or round taken up, makes the answers still
+/// coming stale: a stale answer is dropped, and an engine starts its next search only once the last
+/// one has finished, so one search at most runs on one engine.
+/// </summary>
+public sealed partial class SceneController
+{
+    /// <summary>How long the computer may think before the table says so, in seconds of frame time.</summary>
+    public const float ThinkingShownAfter = 0.15f;
+
+    public const string ThinkingText = "Pensando…";
+
+    /// <summary>Changes with every move made and every table cleared: an answer asked before is stale.</summary>
+    private int _movesMade;
+
+    private PendingSearch? _cpuSearch;
+
+    /// <summary>The strength the computer plays at.</summary>
+    public Strength ComputerStrength { get; private set; } = Strength.VeryHard;
+
+    /// <summary>Whether the table shows that the computer is thinking.</summary>
+    public bool ComputerThinking => thinkingLabel is { Owner.ActiveSelf: true };
+
+    public LabelRenderer? thinkingLabel;
+
+    /// <summary>A search on its way: the task, the moves made when it was asked, when it began.</summary>
+    private sealed record PendingSearch(Task<ExpertChoice> Task, int Moves, double Began, long BeganFrame, Stopwatch Clock);
+
+    /// <summary>The computer at a strength: one of the five rule-based ones, or the searching one.</summary>
+    private void MakeComputer(Strength strength)
+    {
+        ComputerStrength = strength;
+        computer = strength == Strength.Expert
+            ? new ExpertStrategy(EngineSeed(Side.Computer))
+            : new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log);
+    }
+
+    /// <summary>
+    /// The seed of a searching engine: with a shuffle seed, a fixed mix of it for each side, so a
+    /// seeded game replays with the same decisions and hints; without one, a fresh one.
+    /// </summary>
+    private ulong EngineSeed(Side side)
+    {
+        var salt = side == Side.Computer ? 0xC0FFEE_0001UL : 0xC0FFEE_0002UL;
+        if (match.Chance.Seed is int seed)
+        {
+            return SearchRandom.Mix((ulong)(uint)seed, salt);
+        }
+        return BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+    }
+
+    /// <summary>Answers still on their way no longer fit the table.</summary>
+    private void MovesMade() => _movesMade++;
+
+    /// <summary>
+    /// The computer's next step from its search: none while it still searches (the table shows it
+    /// thinking once that lasts), the step once the answer has come.
+    /// </summary>
+    private TurnStep? SearchedStep(ExpertStrategy expert)
+    {
+        if (_cpuSearch is { } asked && asked.Moves != _movesMade)
+        {
+            if (!asked.Task.IsCompleted)
+            {
+                return null;
+            }
+            _cpuSearch = null;
+        }
+        var round = Round!;
+        if (_cpuSearch is null)
+        {
+            var offered = round.CloseOffered(Side.Computer);
+            var situation = expert.SituationOf(ComputersView);
+            var clock = Stopwatch.StartNew();
+            var task = World!.Services.Work.Run(() => expert.Choose(situation, offered));
+            _cpuSearch = new PendingSearch(task, _movesMade, World.Time.Time, World.Time.FrameCount, clock);
+        }
+        var pending = _cpuSearch;
+        if (!pending.Task.IsCompleted)
+        {
+            if (!ComputerThinking && World!.Time.Time - pending.Began > ThinkingShownAfter)
+            {
+                thinkingLabel?.Owner.SetActive(true);
+            }
+            return null;
+        }
+        _cpuSearch = null;
+        EndThinking(pending);
+        if (pending.Task.IsCompletedSuccessfully)
+        {
+            return StepOf(pending.Task.Result, round);
+        }
+        // A search that failed must not stop the game: the greedy rule plays this step.
+        World!.Services.Log.Write($"the computer's search failed ({pending.Task.Exception?.GetBaseException().Message}); the greedy rule plays this step");
+        return ComputerTurn.Next(round, new GreedyStrategy(), ComputersView);
+    }
+
+    private void EndThinking(PendingSearch pending)
+    {
+        var log = World!.Services.Log;
+        if (log.Verbose)
+        {
+            log.Write($"the computer searched {pending.Clock.Elapsed.TotalMilliseconds:F1} ms");
+        }
+        if (!ComputerThinking)
+        {
+            return;
+        }
+        thinkingLabel!.Owner.SetActive(false);
+        _trace?.Thinking(pending.BeganFrame, World.Time.Time - pending.Began);
+    }
+
+    /// <summary>The table's step for the search's choice, as <see cref="ComputerTurn"/> would give it.</summary>
+    private static TurnStep StepOf(ExpertChoice choice, Round round) => choice.Move switch
+    {
+        ExpertMove.Close when round.CloseOffered(Side.Computer) is CloseKind kind => new TurnStep(Move.CloseWith(kind)),
+        ExpertMove.Throw => new TurnStep(Move.Discard(choice.Card)),
+        ExpertMove.TakeAndThrow => new TurnStep(Move.Take, Move.Discard(choice.Card)),
+        ExpertMove.TakeAndClose => new TurnStep(Move.Take) { ClosesAfterTake = true },
+        _ => new TurnStep(Move.Draw),
+    };
+
+    /// <summary>The search in the air is dropped, and the thinking line with it.</summary>
+    private void ForgetSearches()
+    {
+        MovesMade();
+        thinkingLabel?.Owner.SetActive(false);
+    }
+}
