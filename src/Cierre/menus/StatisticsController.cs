@@ -130,7 +130,7 @@ public sealed class StatisticsController : Component
         [
             Number(f.Played), Number(f.Won), Number(f.Lost), Number(f.Abandoned), Percent(f.ShareWon),
             Wins(f.CurrentStreak), Wins(f.BestStreak), Number(f.Rounds), Decimal(f.RoundsPerGame),
-            Points(f.BiggestInflicted), Points(f.BiggestSuffered),
+            Points(f.BiggestInflicted), Points(f.BiggestSuffered), Number(f.Hints),
         ];
         for (var i = 0; i < figureValues.Length && i < values.Length; i++)
         {

@@ -18,7 +18,7 @@ public static class StatisticsScene
     [
         "Partidas jugadas", "Ganadas", "Perdidas", "Abandonadas", "Porcentaje de victorias",
         "Racha actual", "Mejor racha", "Manos jugadas", "Manos por partida",
-        "Mayor castigo infligido", "Mayor castigo sufrido",
+        "Mayor castigo infligido", "Mayor castigo sufrido", "Pistas pedidas",
     ];
 
     /// <summary>The kinds of close, in the order of the rules' kinds, as the table names them.</summary>

@@ -56,6 +56,9 @@ public static class PreferenceKeys
     public const string GameWorstRoundPlayer = "gameWorstRoundPlayer";
     public const string GameWorstRoundCpu = "gameWorstRoundCpu";
 
+    /// <summary>Integer: hints the player asked for in the game in play; stored with the next flush after each one.</summary>
+    public const string GameHints = "gameHints";
+
     /// <summary>Integer read by the letterboxing; nothing in the game writes it.</summary>
     public const string AspectRatio = "aspectRatio";
 

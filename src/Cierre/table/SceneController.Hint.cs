@@ -106,6 +106,8 @@ public sealed partial class SceneController
             _ => ("Pista: roba del montón", PileTarget(StockPosition)),
         };
         HintsThisGame++;
+        // Flushed with the totals: a hint of a round left unfinished still counts for its game.
+        Store.SetInt(Platform.PreferenceKeys.GameHints, HintsThisGame);
         _hintShownAt = _movesMade;
         hintLabel!.text = words;
         hintLabel.Owner.SetActive(true);
@@ -151,7 +153,4 @@ public sealed partial class SceneController
     }
 
     private static Vector2 HintFrameSize => new((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
-
-    /// <summary>A new game counts its hints from nothing.</summary>
-    private void NewGameHints() => HintsThisGame = 0;
 }

@@ -45,6 +45,12 @@ public sealed partial class SceneController
         computer = strength == Strength.Expert
             ? new ExpertStrategy(EngineSeed(Side.Computer))
             : new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log);
+        if (strength == Strength.Expert)
+        {
+            // The odds the search values a round by are played once per process, at the first
+            // search: play them now off the frame loop, so the first turn does not wait for them.
+            _ = World!.Services.Work.Run(() => GameOdds.Played);
+        }
     }
 
     /// <summary>

@@ -73,6 +73,31 @@ public class ExpertTableTests
     }
 
     [Fact]
+    public void The_hints_of_a_game_are_kept_with_its_totals_and_recorded_with_it()
+    {
+        var scene = ExpertScene(31, 0.1f);
+        PlayFirstRound(scene, hints: true);
+        var asked = scene.Table.HintsThisGame;
+        Assert.True(asked > 0);
+        Assert.Equal(asked, scene.Host.Preferences.GetInt(PreferenceKeys.GameHints));
+
+        // The next run carries the game on, with its hints; a new game over it records them.
+        var again = CierreGame.Headless(seed: 31);
+        foreach (var key in new[] { PreferenceKeys.TotalPointsPlayer, PreferenceKeys.TotalPointsCpu, PreferenceKeys.GameRounds, PreferenceKeys.GameHints })
+        {
+            again.Preferences.SetInt(key, scene.Host.Preferences.GetInt(key));
+        }
+        again.Load(SceneNames.Game);
+        var table = again.Find<Cierre.Table.SceneController>();
+        Assert.Equal(asked, table.HintsThisGame);
+        again.Click(table.newGameButton!);
+        again.Click(table.newGameDialog!.Yes);
+        Assert.Equal(asked, Assert.Single(again.History.Load()).Hints);
+        Assert.Equal(0, table.HintsThisGame);
+        Assert.Equal(0, again.Preferences.GetInt(PreferenceKeys.GameHints));
+    }
+
+    [Fact]
     public void The_hint_names_a_move_the_human_may_make_and_goes_when_the_human_moves()
     {
         var scene = ExpertScene(5).Start();
