@@ -19,8 +19,8 @@ public static class GameScene
     /// <summary>Where a second side button stands, under the first, still clear of the human's markers.</summary>
     public const float SecondButtonY = 252f;
 
-    /// <summary>Where "Pista" stands, over the side column's texts.</summary>
-    public const float HintButtonY = 412f;
+    /// <summary>Where "Pista" stands: at the top of the side column, over the loose points and under the computer's row.</summary>
+    public const float HintButtonY = 420f;
 
     /// <summary>Labels on the table's panels sit over the panels' pictures, which lie on the UI layer.</summary>
     public const int LabelOrder = 10;
@@ -43,7 +43,7 @@ public static class GameScene
         controller.sheetButton = Button(world, "SheetButton", "Hoja de la partida", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
         controller.menuButton = Button(world, "MenuButton", "Menú principal", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
         // Above the close button, clear of the computer's row: asked for only on the human's turn.
-        controller.hintButton = Button(world, "HintButton", "Pista", SideButtonX, HintButtonY, 160f, 52f, 0.24f);
+        controller.hintButton = Button(world, "HintButton", "Pista", SideButtonX, HintButtonY, 160f, 46f, 0.24f);
         controller.newGameDialog = ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", controller.NewGameLoss(), "NewGameYesButton", "NewGameNoButton");
         // Leaving the table may lose the hand in play: Esc asks first, saying what is kept and what is lost.
         var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
@@ -100,7 +100,8 @@ public static class GameScene
                 canvas.sortingOrder = 49;
                 var frame = go.AddComponent<UiImage>();
                 frame.size = new Vector2((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
-                frame.color = new Rgba(0f, 0f, 0f, 0f);
+                // A light gold wash with the gold rim: the card or pile shows through, marked.
+                frame.color = SceneKit.Gold with { A = 0.18f };
                 frame.outline = SceneKit.Gold;
                 frame.roundness = 0.12f;
             }),

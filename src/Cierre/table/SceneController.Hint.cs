@@ -49,8 +49,8 @@ public sealed partial class SceneController
         hintFrame = Hidden(World!.Instantiate(templates.HintFrame));
     }
 
-    /// <summary>Grid y of the hint's line: over the human's row and its meld markers.</summary>
-    public const float HintY = 236f;
+    /// <summary>Grid y of the hint's line: in the middle band, over the line of the manual order's help.</summary>
+    public const float HintY = 272f;
 
     /// <summary>The button asks for a hint, and H does: only while the human may move and no hint is coming or shown.</summary>
     public void AskHint()
@@ -72,7 +72,12 @@ public sealed partial class SceneController
     /// <summary>Every frame: the hint that has come is shown, one that no longer fits goes.</summary>
     private void HintStep()
     {
-        Show(hintButton, HintAllowed && _hintShownAt is null);
+        SettleHint();
+        Show(hintButton, HintAllowed && _hintShownAt is null && _hintSearch is null);
+    }
+
+    private void SettleHint()
+    {
         if (_hintShownAt is int at && (at != _movesMade || gameState != GameState.Playing))
         {
             HideHint();
