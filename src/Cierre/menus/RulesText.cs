@@ -78,7 +78,8 @@ public static class RulesText
         ]),
         new("El rival y las opciones",
         [
-            "Juegas contra el ordenador, con cinco niveles de dificultad: Básica, Normal, Difícil, Muy difícil y Extrema. En Opciones eliges la dificultad, la velocidad de las cartas, el sonido, cómo se ordena tu mano y si se marcan tus combinaciones con colores. Después de cada jugada del ordenador, la mesa dice bajo sus cartas qué ha hecho.",
+            "Juegas contra el ordenador, con seis niveles de dificultad: Básica, Normal, Difícil, Muy difícil, Extrema y Experta. En Experta el ordenador imagina las cartas que no ve, a partir de lo que tomas, dejas pasar y descartas, y prueba cada jugada hasta el final de la mano; si tarda en decidir, la mesa dice «Pensando…». En Opciones eliges la dificultad, la velocidad de las cartas, el sonido, cómo se ordena tu mano y si se marcan tus combinaciones con colores. Después de cada jugada del ordenador, la mesa dice bajo sus cartas qué ha hecho.",
+            "En tu turno, el botón «Pista» o la tecla H te dicen qué jugaría en tu lugar el mismo ordenador de Experta, con lo que tú puedes saber: de qué montón robar, qué carta descartar o si cerrar. La pista se ve hasta que juegas y no cambia nada de la partida; las estadísticas cuentan las pistas pedidas.",
         ]),
         new("Con el ratón",
         [
