@@ -36,6 +36,24 @@ public class ExpertWindowTests(ITestOutputHelper output)
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
+    public void The_statistics_show_the_sixth_strength_and_the_hints_asked(string name, string screen, string? windowFile, string[] args, int width, int height)
+    {
+        GameWindow.RequireDisplay();
+        const string Game = """{"v":1,"date":"2026-12-24T20:00:00Z","version":"1.0.0","strength":"Expert","result":"won","rounds":5,"totals":{"human":40,"cpu":101},"hints":3}""";
+        using var window = GameWindow.StartWithFiles(screen, windowFile, new Dictionary<string, string> { ["history.jsonl"] = Game + "\n" }, ["--scene", "StatisticsScene", .. args]);
+        Assert.True(window.WaitForTrace($"\"size\":\"{width}x{height}\"", Patience), $"a frame drawn at {width}x{height}");
+        Assert.True(window.WaitForTrace("\"kind\":\"statistics\"", Patience), "the figures shown");
+        var shown = Lines(window).Last(e => Kind(e) == "statistics");
+        Assert.Equal((1, 3), (shown.GetProperty("won").GetInt32(), shown.GetProperty("hints").GetInt32()));
+        Shot(window, window.WaitForStillPicture($"statistics-{name}", Patience));
+        // The last of the seven tabs along the top: Experta.
+        window.ClickWindow(window.GridToWindow(568f + (3 * 150f), 548f));
+        Assert.True(window.WaitForTrace("\"kind\":\"statistics\",\"strength\":\"Expert\"", Patience), "the sixth strength's tab");
+        Assert.Equal(3, Lines(window).Last(e => Kind(e) == "statistics").GetProperty("hints").GetInt32());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
     public void A_round_against_the_searching_strength_follows_the_hints_asked_by_button_and_by_key(string name, string screen, string? windowFile, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
