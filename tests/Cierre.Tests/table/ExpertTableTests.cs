@@ -98,6 +98,23 @@ public class ExpertTableTests
     }
 
     [Fact]
+    public void The_hint_reads_nothing_the_human_cannot_see()
+    {
+        const string Human = "1O 3O 5O 7O 9O 11O 2C 4C 6C 8C";
+        string Hint(string cpu, string stock)
+        {
+            var scene = ExpertScene(44, 0.1f).Start().Rig(Human, cpu, "10E", stock);
+            scene.UntilHumansMove();
+            scene.Host.PressKey(GameKey.H);
+            var hint = Assert.Single(scene.Lines("hint"));
+            return hint.GetProperty("advice").GetString() + " " + hint.GetProperty("words").GetString();
+        }
+        Assert.Equal(
+            Hint("1B 2B 3B 4E 5E 6E 7B 8B 9B 12B", "13O 12C 3E"),
+            Hint("13E 12E 11E 10B 9E 8E 7E 6B 5B 4B", "3E 2E 13O"));
+    }
+
+    [Fact]
     public void The_hint_names_a_move_the_human_may_make_and_goes_when_the_human_moves()
     {
         var scene = ExpertScene(5).Start();

@@ -253,6 +253,7 @@ public sealed class ResumeTests
         { "another format", "\"format\": 1", "\"format\": 2" },
         { "damaged", "\"stock\": [", "\"stock\": [[" },
         { "a card twice", "\"discards\": [\n      \"", "\"discards\": [\n      \"53J/1\", \"" },
+        { "the hints' notes damaged", "\"seed\": \"", "\"seed\": \"not hexadecimal " },
     };
 
     [Theory]
