@@ -59,11 +59,7 @@ public sealed partial class SceneController
         {
             return;
         }
-        var round = Round!;
-        var offered = round.CloseOffered(Side.Human);
-        var situation = _hinter.SituationOf(HumansView);
-        var hinter = _hinter;
-        _hintSearch = new PendingSearch(World!.Services.Work.Run(() => hinter.Choose(situation, offered)), _movesMade, World.Time.Time, World.Time.FrameCount, System.Diagnostics.Stopwatch.StartNew());
+        _hintSearch = StartSearch(_hinter, _hinter.SituationOf(HumansView), Round!.CloseOffered(Side.Human));
         HintStep();
     }
 
@@ -95,7 +91,7 @@ public sealed partial class SceneController
             }
             return;
         }
-        ShowHint(done.Task.Result);
+        ShowHint(done.Task.Result.Choice);
     }
 
     private void ShowHint(ExpertChoice choice)

@@ -35,8 +35,23 @@ public sealed partial class SceneController
 
     public LabelRenderer? thinkingLabel;
 
-    /// <summary>A search on its way: the task, the moves made when it was asked, when it began.</summary>
-    private sealed record PendingSearch(Task<ExpertChoice> Task, int Moves, double Began, long BeganFrame, Stopwatch Clock);
+    /// <summary>A search on its way: the task, the moves made when it was asked, when it began in frame time and in frames.</summary>
+    private sealed record PendingSearch(Task<Searched> Task, int Moves, double Began, long BeganFrame);
+
+    /// <summary>What a search chose, and how long it took on its thread.</summary>
+    private readonly record struct Searched(ExpertChoice Choice, double Milliseconds);
+
+    /// <summary>Starts <paramref name="seat"/>'s search of <paramref name="situation"/> off the frame loop.</summary>
+    private PendingSearch StartSearch(ExpertStrategy seat, Situation situation, CloseKind? offered)
+    {
+        var task = World!.Services.Work.Run(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            var choice = seat.Choose(situation, offered);
+            return new Searched(choice, clock.Elapsed.TotalMilliseconds);
+        });
+        return new PendingSearch(task, _movesMade, World.Time.Time, World.Time.FrameCount);
+    }
 
     /// <summary>The computer at a strength: one of the five rule-based ones, or the searching one.</summary>
     private void MakeComputer(Strength strength)
@@ -87,11 +102,7 @@ public sealed partial class SceneController
         var round = Round!;
         if (_cpuSearch is null)
         {
-            var offered = round.CloseOffered(Side.Computer);
-            var situation = expert.SituationOf(ComputersView);
-            var clock = Stopwatch.StartNew();
-            var task = World!.Services.Work.Run(() => expert.Choose(situation, offered));
-            _cpuSearch = new PendingSearch(task, _movesMade, World.Time.Time, World.Time.FrameCount, clock);
+            _cpuSearch = StartSearch(expert, expert.SituationOf(ComputersView), round.CloseOffered(Side.Computer));
         }
         var pending = _cpuSearch;
         if (!pending.Task.IsCompleted)
@@ -104,39 +115,56 @@ public sealed partial class SceneController
         }
         _cpuSearch = null;
         EndThinking(pending);
+        var log = World!.Services.Log;
         if (pending.Task.IsCompletedSuccessfully)
         {
-            return StepOf(pending.Task.Result, round);
+            var searched = pending.Task.Result;
+            if (log.Verbose)
+            {
+                log.Write($"the computer searched {searched.Milliseconds:F1} ms: {searched.Choice}");
+            }
+            if (StepOf(searched.Choice, round) is { } step)
+            {
+                return step;
+            }
+            log.Write($"the computer's search chose {searched.Choice}, which the round does not allow; the greedy rule plays this step");
         }
-        // A search that failed must not stop the game: the greedy rule plays this step.
-        World!.Services.Log.Write($"the computer's search failed ({pending.Task.Exception?.GetBaseException().Message}); the greedy rule plays this step");
+        else
+        {
+            log.Write($"the computer's search failed ({pending.Task.Exception?.GetBaseException().Message}); the greedy rule plays this step");
+        }
+        // A search that failed must not stop the game.
         return ComputerTurn.Next(round, new GreedyStrategy(), ComputersView);
     }
 
     private void EndThinking(PendingSearch pending)
     {
-        var log = World!.Services.Log;
-        if (log.Verbose)
-        {
-            log.Write($"the computer searched {pending.Clock.Elapsed.TotalMilliseconds:F1} ms");
-        }
         if (!ComputerThinking)
         {
             return;
         }
         thinkingLabel!.Owner.SetActive(false);
-        _trace?.Thinking(pending.BeganFrame, World.Time.Time - pending.Began);
+        _trace?.Thinking(pending.BeganFrame, World!.Time.Time - pending.Began);
     }
 
-    /// <summary>The table's step for the search's choice, as <see cref="ComputerTurn"/> would give it.</summary>
-    private static TurnStep StepOf(ExpertChoice choice, Round round) => choice.Move switch
+    /// <summary>
+    /// The table's step for the search's choice, as <see cref="ComputerTurn"/> would give it; none
+    /// when the round does not allow it (a throw of a card not in the hand, a close not offered).
+    /// </summary>
+    private static TurnStep? StepOf(ExpertChoice choice, Round round)
     {
-        ExpertMove.Close when round.CloseOffered(Side.Computer) is CloseKind kind => new TurnStep(Move.CloseWith(kind)),
-        ExpertMove.Throw => new TurnStep(Move.Discard(choice.Card)),
-        ExpertMove.TakeAndThrow => new TurnStep(Move.Take, Move.Discard(choice.Card)),
-        ExpertMove.TakeAndClose => new TurnStep(Move.Take) { ClosesAfterTake = true },
-        _ => new TurnStep(Move.Draw),
-    };
+        var hand = round.Computer.handPlayer;
+        TurnStep? step = choice.Move switch
+        {
+            ExpertMove.Close when round.CloseOffered(Side.Computer) is CloseKind kind => new TurnStep(Move.CloseWith(kind)),
+            ExpertMove.Throw => new TurnStep(Move.Discard(choice.Card)),
+            ExpertMove.TakeAndThrow when hand.Contains(choice.Card) => new TurnStep(Move.Take, Move.Discard(choice.Card)),
+            ExpertMove.TakeAndClose => new TurnStep(Move.Take) { ClosesAfterTake = true },
+            ExpertMove.Draw => new TurnStep(Move.Draw),
+            _ => null,
+        };
+        return step is { } s && round.IsLegal(Side.Computer, s.First) ? s : null;
+    }
 
     /// <summary>The search in the air is dropped, and the thinking line with it.</summary>
     private void ForgetSearches()
