@@ -17,7 +17,7 @@ public sealed class StatisticsController : Component
 {
     public IGameHistory? history;
 
-    /// <summary>"Todas", then the five strengths weakest first.</summary>
+    /// <summary>"Todas", then the six strengths weakest first.</summary>
     public Button[] strengthTabs = [];
 
     public LabelRenderer? figuresHeading;

@@ -11,7 +11,7 @@ public static class PreferenceKeys
     /// <summary>Float: speed of the card moves; the table moves cards for 1.15 − value seconds.</summary>
     public const string Velocity = "velocity";
 
-    /// <summary>Float: strength of the computer; value × 10, truncated toward zero, picks it.</summary>
+    /// <summary>Float: strength of the computer; value × 10, truncated toward zero, picks it (see <see cref="StrengthOf"/>).</summary>
     public const string Difficulty = "difficulty";
 
     /// <summary>Integer: 1 plays the table's shuffle sound.</summary>
