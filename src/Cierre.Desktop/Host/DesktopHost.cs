@@ -46,6 +46,7 @@ public sealed class DesktopHost
         (KeyboardKey.D, GameKey.D),
         (KeyboardKey.C, GameKey.C),
         (KeyboardKey.H, GameKey.H),
+        (KeyboardKey.M, GameKey.M),
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>

@@ -24,9 +24,10 @@ internal enum HistoryLineKind
 /// One line of the history file, a JSON object ending in a newline:
 /// <c>{"v":1,"date":"2026-01-02T18:22:03Z","version":"1.0.0","strength":"Normal","result":"won","rounds":7,
 /// "totals":{"human":62,"cpu":104},"closes":{"human":{"knock":3,"color":1,"runcolor":0,"quirola":0},"cpu":{…}},
-/// "worstRound":{"human":46,"cpu":30},"seed":12}</c>; a reset is <c>{"v":1,"date":"…","reset":true}</c>.
+/// "worstRound":{"human":46,"cpu":30},"seed":12,"hints":2}</c>; a reset is <c>{"v":1,"date":"…","reset":true}</c>.
 /// Fields this version does not know are passed over, so a later version may add some without
-/// changing <c>v</c>; <c>seed</c>, <c>closes</c> and <c>worstRound</c> may be left out.
+/// changing <c>v</c>; <c>seed</c>, <c>closes</c>, <c>worstRound</c> and <c>hints</c> may be left
+/// out (a line written before there were hints has none, and counts none).
 /// </summary>
 internal static class HistoryLine
 {
@@ -51,6 +52,7 @@ internal static class HistoryLine
         {
             j.WriteNumber("seed", seed);
         }
+        j.WriteNumber("hints", e.Hints);
     });
 
     public static byte[] Reset(DateTime utcNow) => Write(j =>
@@ -162,6 +164,7 @@ internal static class HistoryLine
         string? version = null, strength = null;
         GameOutcome? result = null;
         int? rounds = null, seed = null;
+        var hints = 0;
         (int Human, int Cpu)? totals = null;
         (int, int) worst = default;
         CloseCounts human = default, cpu = default;
@@ -207,6 +210,10 @@ internal static class HistoryLine
             else if (r.ValueTextEquals("seed"u8))
             {
                 seed = Int(ref r);
+            }
+            else if (r.ValueTextEquals("hints"u8))
+            {
+                hints = Count(ref r);
             }
             else if (r.ValueTextEquals("reset"u8))
             {
@@ -263,6 +270,7 @@ internal static class HistoryLine
             HumanWorstRound = worst.Item1,
             ComputerWorstRound = worst.Item2,
             Seed = seed,
+            Hints = hints,
         };
         problem = "";
         return HistoryLineKind.Game;

@@ -49,8 +49,11 @@ public partial class CpuPlayer : Player
         extremeAI = new ExtremeAI();
     }
 
-    /// <summary>The options' stored strength; anything that is not 0 to 3 means the strongest.</summary>
-    public void SetAIDifficulty(int _value) => selectedAI = Strengths.FromSlider(_value);
+    /// <summary>
+    /// The options' stored strength; anything that is not 0 to 3 means the strongest of the five
+    /// (the slider's sixth stop is the searching strategy, which is no player of this kind).
+    /// </summary>
+    public void SetAIDifficulty(int _value) => selectedAI = Strengths.FromSlider(_value) is Strength.Expert ? Strength.Extreme : Strengths.FromSlider(_value);
 
     /// <summary>The same test the human's close buttons use.</summary>
     public bool CpuCanClose() => CanClose();

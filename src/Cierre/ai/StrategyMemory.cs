@@ -52,7 +52,7 @@ public static class StrategyMemory
         try
         {
             var saved = Object(root, "computer");
-            var strength = Enum.TryParse<Strength>(Text(saved, "strength"), out var s) && Enum.IsDefined(s)
+            var strength = Enum.TryParse<Strength>(Text(saved, "strength"), out var s) && Enum.IsDefined(s) && s <= Strength.Extreme
                 ? s
                 : throw Problem("\"strength\" is not a strength");
             var taken = CardList(saved, "taken");

@@ -1,6 +1,9 @@
 namespace Cierre.Ai;
 
-/// <summary>The computer's five strengths, in the order of the options slider (0 to 4).</summary>
+/// <summary>
+/// The computer's strengths, in the order of the options slider (0 to 5): the five rule-based
+/// ones, then the one that searches.
+/// </summary>
 public enum Strength
 {
     Basic = 0,
@@ -8,20 +11,31 @@ public enum Strength
     Hard = 2,
     VeryHard = 3,
     Extreme = 4,
+
+    /// <summary>The searching strategy: it imagines the hidden cards and plays each move out.</summary>
+    Expert = 5,
 }
 
 public static class Strengths
 {
-    /// <summary>The five, weakest first.</summary>
+    /// <summary>The five rule-based strengths, weakest first: the ones a <see cref="StrengthStrategy"/> plays.</summary>
     public static readonly Strength[] All = [Strength.Basic, Strength.Normal, Strength.Hard, Strength.VeryHard, Strength.Extreme];
 
-    /// <summary>The strength of a slider step (the stored difficulty's tenfold, cut): anything but 0 to 3 is the strongest.</summary>
+    /// <summary>The six stops of the options slider, weakest first.</summary>
+    public static readonly Strength[] OnSlider = [.. All, Strength.Expert];
+
+    /// <summary>
+    /// The strength of a slider step (the stored difficulty's tenfold, see
+    /// <see cref="Platform.PreferenceKeys.StrengthOf"/>): 0 to 3 and 5 are their own stops, anything
+    /// else is the strongest of the rule-based five, as it was before the sixth stop.
+    /// </summary>
     public static Strength FromSlider(int step) => step switch
     {
         0 => Strength.Basic,
         1 => Strength.Normal,
         2 => Strength.Hard,
         3 => Strength.VeryHard,
+        5 => Strength.Expert,
         _ => Strength.Extreme,
     };
 
@@ -32,6 +46,7 @@ public static class Strengths
         Strength.Normal => "Normal",
         Strength.Hard => "Difícil",
         Strength.VeryHard => "Muy difícil",
+        Strength.Expert => "Experta",
         _ => "Extrema",
     };
 }

@@ -17,6 +17,7 @@ public sealed class StrengthStrategy : IStrategy
 
     public StrengthStrategy(Strength strength, Side side = Side.Computer, IGameLog? verboseLog = null, IGameLog? log = null)
     {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((int)strength, (int)Strength.Extreme);
         _mind = new CpuPlayer(verboseLog);
         _mind.selectedAI = strength;
         _side = side;

@@ -29,6 +29,7 @@ public sealed class HeadlessHost
             History = History,
             Trace = keepsTrace ? Trace : null,
             Ads = Ads,
+            Work = Work,
         };
         World = new World(scenes, Services, width, height);
     }
@@ -44,6 +45,7 @@ public sealed class HeadlessHost
     public MemoryGameHistory History { get; } = new();
     public RecordingTrace Trace { get; } = new();
     public RecordingAdService Ads { get; } = new();
+    public HeadlessWork Work { get; } = new();
 
     public string SceneName => World.SceneName;
 

@@ -175,3 +175,54 @@ public sealed class RecordingAdService : IAdService
 
     public void Show(string adUnitId, IAdListener listener) => Calls.Add($"show {adUnitId}");
 }
+
+/// <summary>
+/// Work done where it is started, in the frame that starts it, so that a headless game plays the
+/// same frames every time; or, while <see cref="Holding"/>, held back until <see cref="Release"/>,
+/// so that a test can step frames while a search is still running.
+/// </summary>
+public sealed class HeadlessWork : IBackgroundWork
+{
+    private readonly List<Action> _held = [];
+
+    public bool Holding { get; set; }
+
+    /// <summary>Work started and not yet finished.</summary>
+    public int HeldCount => _held.Count;
+
+    public Task<T> Run<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Finish()
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }
+        if (Holding)
+        {
+            _held.Add(Finish);
+        }
+        else
+        {
+            Finish();
+        }
+        return done.Task;
+    }
+
+    /// <summary>Finishes the work held back, oldest first.</summary>
+    public void Release()
+    {
+        var held = _held.ToArray();
+        _held.Clear();
+        foreach (var finish in held)
+        {
+            finish();
+        }
+    }
+}

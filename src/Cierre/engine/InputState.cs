@@ -23,6 +23,7 @@ public enum GameKey
     D,
     C,
     H,
+    M,
 }
 
 /// <summary>What the host saw of the pointer and the keys since the previous frame.</summary>

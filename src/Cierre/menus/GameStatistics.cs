@@ -40,6 +40,9 @@ public sealed class GameStatistics
 
     public int BiggestSuffered { get; private init; }
 
+    /// <summary>Hints asked for in every game.</summary>
+    public int Hints { get; private init; }
+
     /// <summary>The results of the latest games, oldest first, at most <see cref="StripLength"/>.</summary>
     public IReadOnlyList<GameOutcome> Latest { get; private init; } = [];
 
@@ -48,7 +51,7 @@ public sealed class GameStatistics
     {
         var name = strength?.ToString();
         int played = 0, won = 0, lost = 0, abandoned = 0, rounds = 0, decidedRounds = 0;
-        int streak = 0, best = 0, inflicted = 0, suffered = 0;
+        int streak = 0, best = 0, inflicted = 0, suffered = 0, hints = 0;
         CloseCounts human = default, computer = default;
         var latest = new Queue<GameOutcome>(StripLength + 1);
         foreach (var game in history)
@@ -59,6 +62,7 @@ public sealed class GameStatistics
             }
             played++;
             rounds += game.Rounds;
+            hints += game.Hints;
             human += game.HumanCloses;
             computer += game.ComputerCloses;
             inflicted = Math.Max(inflicted, game.ComputerWorstRound);
@@ -101,6 +105,7 @@ public sealed class GameStatistics
             ComputerCloses = computer,
             BiggestInflicted = inflicted,
             BiggestSuffered = suffered,
+            Hints = hints,
             Latest = [.. latest],
         };
     }

@@ -49,10 +49,10 @@ public static class OptionsScene
         AddText(world, "DifficultyCaption", "Dificultad", left, 286f, CaptionSize, SceneKit.Cream, TextAlign.Left);
         var name = AddText(world, "DifficultyName", "", right, 286f, CaptionSize, SceneKit.Gold, TextAlign.Right);
         name.bold = true;
-        // Five stops, 0 to 0.4: the tenfold of each, truncated, is the strength it selects.
-        var difficulty = AddSlider(world, "DifficultySlider", GameX, 246f, sliderWidth, 0f, 0.4f, 0.1f);
+        // Six stops, 0 to 0.5: the tenfold of each is the strength it selects.
+        var difficulty = AddSlider(world, "DifficultySlider", GameX, 246f, sliderWidth, 0f, 0.5f, 0.1f);
         AddText(world, "DifficultyEasiest", Strengths.FromSlider(0).SpanishName(), left, 212f, HintSize, SceneKit.Cream, TextAlign.Left);
-        AddText(world, "DifficultyHardest", Strengths.FromSlider(4).SpanishName(), right, 212f, HintSize, SceneKit.Cream, TextAlign.Right);
+        AddText(world, "DifficultyHardest", Strengths.OnSlider[^1].SpanishName(), right, 212f, HintSize, SceneKit.Cream, TextAlign.Right);
 
         controller.velocitySlider = velocity;
         controller.difficultySlider = difficulty;

@@ -25,7 +25,8 @@ public static class RulesText
         "Mayús + ← →: mover la carta elegida (con «Ordenar a mano»)",
         "Espacio o D: descartar la carta elegida",
         "C: cerrar (con el botón de cierre que se muestra)",
-        "H: abrir o cerrar la hoja de la partida",
+        "H: pedir una pista",
+        "M: abrir o cerrar la hoja de la partida",
         "Intro: pulsar Continuar, Reanudar partida o Nueva partida",
         "Intro o Espacio durante el barajado o el reparto: acelerarlos",
         "Esc: volver al menú",
@@ -73,11 +74,12 @@ public static class RulesText
         ]),
         new("El final de la partida",
         [
-            "Los puntos se acumulan de mano en mano. Quien llega a 100 puntos pierde la partida, y la gana el otro. La hoja de la partida, que se abre desde el marcador o con la tecla H, recoge cada mano: quién cerró, cómo, cuánto se pagó y cómo quedaron los totales. Las partidas ganadas y los puntos de la partida en curso se guardan aunque salgas del juego.",
+            "Los puntos se acumulan de mano en mano. Quien llega a 100 puntos pierde la partida, y la gana el otro. La hoja de la partida, que se abre desde el marcador o con la tecla M, recoge cada mano: quién cerró, cómo, cuánto se pagó y cómo quedaron los totales. Las partidas ganadas y los puntos de la partida en curso se guardan aunque salgas del juego.",
         ]),
         new("El rival y las opciones",
         [
-            "Juegas contra el ordenador, con cinco niveles de dificultad: Básica, Normal, Difícil, Muy difícil y Extrema. En Opciones eliges la dificultad, la velocidad de las cartas, el sonido, cómo se ordena tu mano y si se marcan tus combinaciones con colores. Después de cada jugada del ordenador, la mesa dice bajo sus cartas qué ha hecho.",
+            "Juegas contra el ordenador, con seis niveles de dificultad: Básica, Normal, Difícil, Muy difícil, Extrema y Experta. En Experta el ordenador imagina las cartas que no ve, a partir de lo que tomas, dejas pasar y descartas, y prueba cada jugada hasta el final de la mano; si tarda en decidir, la mesa dice «Pensando…». En Opciones eliges la dificultad, la velocidad de las cartas, el sonido, cómo se ordena tu mano y si se marcan tus combinaciones con colores. Después de cada jugada del ordenador, la mesa dice bajo sus cartas qué ha hecho.",
+            "En tu turno, el botón «Pista» o la tecla H te dicen qué jugaría en tu lugar el mismo ordenador de Experta, con lo que tú puedes saber: de qué montón robar, qué carta descartar o si cerrar. La pista se ve hasta que juegas y no cambia nada de la partida; las estadísticas cuentan las pistas pedidas.",
         ]),
         new("Con el ratón",
         [

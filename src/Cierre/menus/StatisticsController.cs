@@ -17,7 +17,7 @@ public sealed class StatisticsController : Component
 {
     public IGameHistory? history;
 
-    /// <summary>"Todas", then the five strengths weakest first.</summary>
+    /// <summary>"Todas", then the six strengths weakest first.</summary>
     public Button[] strengthTabs = [];
 
     public LabelRenderer? figuresHeading;
@@ -61,7 +61,7 @@ public sealed class StatisticsController : Component
     {
         for (var i = 0; i < strengthTabs.Length; i++)
         {
-            var strength = i == 0 ? (Strength?)null : Strengths.All[i - 1];
+            var strength = i == 0 ? (Strength?)null : Strengths.OnSlider[i - 1];
             strengthTabs[i].onClick.AddListener(() => Select(strength));
         }
         resetButton?.onClick.AddListener(AskReset);
@@ -110,7 +110,7 @@ public sealed class StatisticsController : Component
         Shown = GameStatistics.Of(_games, Selected);
         for (var i = 0; i < strengthTabs.Length; i++)
         {
-            var chosen = i == 0 ? Selected is null : Selected == Strengths.All[i - 1];
+            var chosen = i == 0 ? Selected is null : Selected == Strengths.OnSlider[i - 1];
             strengthTabs[i].style = chosen ? SelectedTab : WidgetStyle.Default;
         }
         if (resetButton is not null)
@@ -130,7 +130,7 @@ public sealed class StatisticsController : Component
         [
             Number(f.Played), Number(f.Won), Number(f.Lost), Number(f.Abandoned), Percent(f.ShareWon),
             Wins(f.CurrentStreak), Wins(f.BestStreak), Number(f.Rounds), Decimal(f.RoundsPerGame),
-            Points(f.BiggestInflicted), Points(f.BiggestSuffered),
+            Points(f.BiggestInflicted), Points(f.BiggestSuffered), Number(f.Hints),
         ];
         for (var i = 0; i < figureValues.Length && i < values.Length; i++)
         {
@@ -147,9 +147,9 @@ public sealed class StatisticsController : Component
 
     private void ShowBars()
     {
-        for (var j = 0; j < bars.Length && j < Strengths.All.Length; j++)
+        for (var j = 0; j < bars.Length && j < Strengths.OnSlider.Length; j++)
         {
-            var strength = Strengths.All[j];
+            var strength = Strengths.OnSlider[j];
             var figures = GameStatistics.Of(_games, strength);
             var share = figures.ShareWon ?? 0.0;
             var height = (float)(StatisticsScene.BarHeight * share);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cierre.Ai;
+using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Screen;
 
@@ -18,7 +19,7 @@ public static class StatisticsScene
     [
         "Partidas jugadas", "Ganadas", "Perdidas", "Abandonadas", "Porcentaje de victorias",
         "Racha actual", "Mejor racha", "Manos jugadas", "Manos por partida",
-        "Mayor castigo infligido", "Mayor castigo sufrido",
+        "Mayor castigo infligido", "Mayor castigo sufrido", "Pistas pedidas",
     ];
 
     /// <summary>The kinds of close, in the order of the rules' kinds, as the table names them.</summary>
@@ -44,7 +45,10 @@ public static class StatisticsScene
     public const float BarBase = 354f;
     public const float BarHeight = 96f;
     public const float BarWidth = 56f;
-    public const float BarStep = 118f;
+    public const float BarStep = 102f;
+
+    /// <summary>From the middle of one tab along the top to the next.</summary>
+    public const float TabStep = 150f;
 
     public const float StripSquare = 24f;
     public const float StripStep = 29f;
@@ -75,14 +79,16 @@ public static class StatisticsScene
         HomePanel.AddTo(world);
     }
 
-    /// <summary>"Todas" and the five strengths, weakest first.</summary>
+    /// <summary>"Todas" and the six strengths of the slider, weakest first.</summary>
     private static Button[] BuildTabs(World world)
     {
-        var tabs = new Button[Strengths.All.Length + 1];
+        var tabs = new Button[Strengths.OnSlider.Length + 1];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var caption = i == 0 ? "Todas" : Strengths.All[i - 1].SpanishName();
-            tabs[i] = SceneKit.AddButton(world, i == 0 ? "AllTab" : Strengths.All[i - 1] + "Tab", caption, 163f + (i * 162f), 548f, 150f, 40f, 0.22f);
+            var caption = i == 0 ? "Todas" : Strengths.OnSlider[i - 1].SpanishName();
+            // Spread evenly about the middle of the page.
+            var x = (Constants.SCREEN_SIZEX / 2f) + ((i - ((tabs.Length - 1) / 2f)) * TabStep);
+            tabs[i] = SceneKit.AddButton(world, i == 0 ? "AllTab" : Strengths.OnSlider[i - 1] + "Tab", caption, x, 548f, TabStep - 10f, 40f, 0.22f);
         }
         return tabs;
     }
@@ -106,7 +112,7 @@ public static class StatisticsScene
     {
         Panel(world, "BarsPanel", RightX, RightWidth, PanelTop, BarsBottom);
         Text(world, "BarsHeading", "Victorias por dificultad", RightX, PanelTop - 22f, 0.24f, SceneKit.Gold, TextAlign.Center, bold: true);
-        var count = Strengths.All.Length;
+        var count = Strengths.OnSlider.Length;
         controller.bars = new UiImage[count];
         controller.barShares = new LabelRenderer[count];
         controller.barGames = new LabelRenderer[count];
@@ -118,13 +124,13 @@ public static class StatisticsScene
             controller.bars[j] = Rect(world, "Bar" + j, x, BarBase, BarWidth, 0f, SceneKit.Gold);
             controller.bars[j].sortingOrder = 2;
             controller.barShares[j] = Text(world, "BarShare" + j, "", x, BarBase + BarHeight + 14f, 0.2f, SceneKit.Cream, TextAlign.Center, bold: true);
-            Text(world, "BarName" + j, Strengths.All[j].SpanishName(), x, BarBase - 16f, 0.2f, SceneKit.Cream, TextAlign.Center);
+            Text(world, "BarName" + j, Strengths.OnSlider[j].SpanishName(), x, BarBase - 16f, 0.2f, SceneKit.Cream, TextAlign.Center);
             controller.barGames[j] = Text(world, "BarGames" + j, "", x, BarBase - 40f, 0.16f, SceneKit.Cream, TextAlign.Center);
         }
     }
 
     /// <summary>Grid x of the bar of the j-th strength.</summary>
-    public static float BarX(int j) => RightX + ((j - 2) * BarStep);
+    public static float BarX(int j) => RightX + ((j - ((Strengths.OnSlider.Length - 1) / 2f)) * BarStep);
 
     private static void BuildStrip(World world, StatisticsController controller)
     {

@@ -47,6 +47,7 @@ public static class StatisticsTrace
             j.WriteEndObject();
             j.WriteNumber("inflicted", f.BiggestInflicted);
             j.WriteNumber("suffered", f.BiggestSuffered);
+            j.WriteNumber("hints", f.Hints);
             j.WriteStartArray("latest");
             foreach (var result in f.Latest)
             {

@@ -91,4 +91,7 @@ public sealed record GameHistoryEntry
 
     /// <summary>The shuffle seed the game was played with, when one was given.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Hints ("Pista") the player asked for in the game; none in a record made before there were hints.</summary>
+    public int Hints { get; init; }
 }

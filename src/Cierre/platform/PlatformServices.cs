@@ -12,4 +12,5 @@ public sealed class PlatformServices
     public required IGameHistory History { get; init; }
     public IAdService Ads { get; init; } = new UnsupportedAdService();
     public ITraceSink? Trace { get; init; }
+    public IBackgroundWork Work { get; init; } = new ThreadPoolWork();
 }

@@ -11,7 +11,7 @@ public static class PreferenceKeys
     /// <summary>Float: speed of the card moves; the table moves cards for 1.15 − value seconds.</summary>
     public const string Velocity = "velocity";
 
-    /// <summary>Float: strength of the computer; value × 10, truncated toward zero, picks it.</summary>
+    /// <summary>Float: strength of the computer; value × 10, truncated toward zero, picks it (see <see cref="StrengthOf"/>).</summary>
     public const string Difficulty = "difficulty";
 
     /// <summary>Integer: 1 plays the table's shuffle sound.</summary>
@@ -56,6 +56,9 @@ public static class PreferenceKeys
     public const string GameWorstRoundPlayer = "gameWorstRoundPlayer";
     public const string GameWorstRoundCpu = "gameWorstRoundCpu";
 
+    /// <summary>Integer: hints the player asked for in the game in play; stored with the next flush after each one.</summary>
+    public const string GameHints = "gameHints";
+
     /// <summary>Integer read by the letterboxing; nothing in the game writes it.</summary>
     public const string AspectRatio = "aspectRatio";
 
@@ -71,13 +74,20 @@ public static class PreferenceKeys
     public const int DefaultTotalWinMatches = 0;
 
     /// <summary>
-    /// The strength a stored difficulty selects: its tenfold, cut toward zero (0 Basic … 3 Very
-    /// hard, anything else Extreme). Far outside the slider's range the cut would overflow; any
-    /// such value means the strongest.
+    /// The slider step a stored difficulty selects: its tenfold, cut toward zero (0 Basic … 3 Very
+    /// hard, anything else Extreme), except that the sixth stop, exactly 0.5, is the searching
+    /// strength (5): a value between two stops past it meant Extreme before that stop existed and
+    /// still does. Far outside the slider's range the cut would overflow; any such value means Extreme.
     /// </summary>
     public static int StrengthOf(float difficulty)
     {
+        const int Expert = 5;
         var tenfold = difficulty * 10f;
-        return tenfold is > int.MaxValue or < int.MinValue ? int.MaxValue : (int)tenfold;
+        if (tenfold is > int.MaxValue or < int.MinValue)
+        {
+            return int.MaxValue;
+        }
+        var step = (int)tenfold;
+        return step == Expert && tenfold != Expert ? int.MaxValue : step;
     }
 }

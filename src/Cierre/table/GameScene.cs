@@ -19,6 +19,9 @@ public static class GameScene
     /// <summary>Where a second side button stands, under the first, still clear of the human's markers.</summary>
     public const float SecondButtonY = 252f;
 
+    /// <summary>Where "Pista" stands: at the top of the side column, over the loose points and under the computer's row.</summary>
+    public const float HintButtonY = 420f;
+
     /// <summary>Labels on the table's panels sit over the panels' pictures, which lie on the UI layer.</summary>
     public const int LabelOrder = 10;
     public const int ButtonOrder = 20;
@@ -39,6 +42,8 @@ public static class GameScene
         // Under "Continuar": the sheet at a round's score, the way to the menu between games.
         controller.sheetButton = Button(world, "SheetButton", "Hoja de la partida", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
         controller.menuButton = Button(world, "MenuButton", "Menú principal", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
+        // Above the close button, clear of the computer's row: asked for only on the human's turn.
+        controller.hintButton = Button(world, "HintButton", "Pista", SideButtonX, HintButtonY, 160f, 46f, 0.24f);
         controller.newGameDialog = ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", controller.NewGameLoss(), "NewGameYesButton", "NewGameNoButton");
         // Leaving the table may lose the hand in play: Esc asks first, saying what is kept and what is lost.
         var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
@@ -88,6 +93,18 @@ public static class GameScene
             StockHighlight = Picture("deckAvailableAnimation", sprites.Load(ArtCatalog.PileHighlight), SortingLayers.Labels, 0),
             DiscardHighlight = Picture("cardsTableAvailableAnimation", sprites.Load(ArtCatalog.PileHighlight), SortingLayers.Labels, 0),
             ShuffleSound = new ObjectTemplate("shuffleSound", go => go.AddComponent<AudioSource>().clip = audio.Load(CardTemplates.ShuffleSound)),
+            HintFrame = new ObjectTemplate("hintFrame", go =>
+            {
+                var canvas = go.AddComponent<Canvas>();
+                canvas.sortingLayerName = SortingLayers.Labels;
+                canvas.sortingOrder = 49;
+                var frame = go.AddComponent<UiImage>();
+                frame.size = new Vector2((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
+                // A light gold wash with the gold rim: the card or pile shows through, marked.
+                frame.color = SceneKit.Gold with { A = 0.18f };
+                frame.outline = SceneKit.Gold;
+                frame.roundness = 0.12f;
+            }),
             FocusFrame = new ObjectTemplate("focusFrame", go =>
             {
                 var canvas = go.AddComponent<Canvas>();

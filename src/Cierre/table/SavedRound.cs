@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Cierre.Ai;
+using Cierre.Ai.Search;
 using Cierre.Platform;
 using Cierre.Rules;
 using static Cierre.Rules.SnapshotReader;
@@ -67,7 +68,7 @@ public sealed class SavedRound
     public (int Human, int Computer) BeganFrom { get; private init; }
 
     /// <summary>The file for the table's moment: the match and its round, the computer's memory and what is still to be shown.</summary>
-    public static byte[] Write(Match match, StrengthStrategy computer, SavedStage stage, Side? pendingTurn, IReadOnlyList<Card>? pileBeforeRefill, CloseKind? humanClose, ComputerTurnSeen lastComputerTurn)
+    public static byte[] Write(Match match, IStrategy computer, SavedStage stage, Side? pendingTurn, IReadOnlyList<Card>? pileBeforeRefill, CloseKind? humanClose, ComputerTurnSeen lastComputerTurn, ExpertStrategy? hinter = null)
     {
         var buffer = new ArrayBufferWriter<byte>(8192);
         using (var j = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -77,8 +78,12 @@ public sealed class SavedRound
             j.WriteString("version", BuildSettings.Version);
             j.WriteString("stage", StageName(stage));
             RoundSnapshot.Write(j, match);
-            StrategyMemory.Write(j, computer);
+            WriteComputer(j, computer);
             j.WriteStartObject("table");
+            if (hinter is not null)
+            {
+                ExpertMemory.Write(j, "hinter", hinter);
+            }
             if (pendingTurn is Side to)
             {
                 j.WriteString("pendingTurn", GameRecord.MoverName(to));
@@ -153,9 +158,13 @@ public sealed class SavedRound
             {
                 throw Problem(rules);
             }
-            if (StrategyMemory.TryRestore(root, s => new StrengthStrategy(s), out var memory) is null)
+            if (RestoreComputer(root, s => new StrengthStrategy(s), out var memory) is null)
             {
                 throw Problem(memory);
+            }
+            if (Has(table, "hinter") && ExpertMemory.TryRestore(Object(table, "hinter"), Rules.Side.Human, out var hints) is null)
+            {
+                throw Problem(hints);
             }
             saved.Check(match.Round);
             if ((human, computer) != (storedHuman, storedComputer))
@@ -208,14 +217,47 @@ public sealed class SavedRound
     /// Puts the kept match and its round into <paramref name="match"/> and answers the computer's
     /// strategy with its memory; none, with the reason, when the file cannot be used after all.
     /// </summary>
-    public StrengthStrategy? Restore(Match match, Func<Strength, StrengthStrategy> make, out string problem)
+    public IStrategy? Restore(Match match, Func<Strength, StrengthStrategy> make, out string problem)
     {
-        var computer = StrategyMemory.TryRestore(_root, make, out problem);
+        var computer = RestoreComputer(_root, make, out problem);
         if (computer is null || !RoundSnapshot.TryRestore(_root, match, out problem))
         {
             return null;
         }
         return computer;
+    }
+
+    /// <summary>The human side's searching engine of the hints with what it had noted; none when the file kept none (it then starts afresh).</summary>
+    public ExpertStrategy? RestoreHinter()
+    {
+        var table = Object(_root, "table");
+        return Has(table, "hinter") ? ExpertMemory.TryRestore(Object(table, "hinter"), Rules.Side.Human, out _) : null;
+    }
+
+    /// <summary>The computer's memory: a rule-based strength's, or the searching seat's.</summary>
+    private static void WriteComputer(Utf8JsonWriter j, IStrategy computer)
+    {
+        switch (computer)
+        {
+            case StrengthStrategy strength:
+                StrategyMemory.Write(j, strength);
+                break;
+            case ExpertStrategy expert:
+                ExpertMemory.Write(j, "computer", expert);
+                break;
+            default:
+                throw new ArgumentException($"the table keeps no memory of a {computer.GetType().Name}", nameof(computer));
+        }
+    }
+
+    private static IStrategy? RestoreComputer(JsonElement root, Func<Strength, StrengthStrategy> make, out string problem)
+    {
+        if (root.TryGetProperty("computer", out var saved) && saved.ValueKind == JsonValueKind.Object
+            && saved.TryGetProperty("strength", out var name) && name.ValueKind == JsonValueKind.String && name.GetString() == nameof(Strength.Expert))
+        {
+            return ExpertMemory.TryRestore(saved, Rules.Side.Computer, out problem);
+        }
+        return StrategyMemory.TryRestore(root, make, out problem);
     }
 
     private static ComputerTurnSeen TurnSeen(JsonElement turn) =>

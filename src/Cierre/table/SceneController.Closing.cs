@@ -137,6 +137,7 @@ public sealed partial class SceneController
                 Enter(GameState.TotalMatches);
                 ClearTable();
                 match.NewGame();
+                HintsThisGame = 0;
                 ShowTotals();
                 Show(continueButton, false);
                 SavePoints();
@@ -235,6 +236,7 @@ public sealed partial class SceneController
         Show(resumeButton, false);
         ClearTable();
         match.NewGame();
+        HintsThisGame = 0;
         ShowTotals();
         SavePoints();
         LoadPoints();

@@ -1,4 +1,5 @@
 using Cierre.Ai;
+using Cierre.Ai.Search;
 using Cierre.Rules;
 
 namespace Cierre.Table;
@@ -7,7 +8,9 @@ namespace Cierre.Table;
 /// The computer's turn as the table shows it. On a frame in which nothing moves and nothing is
 /// left to play, the computer's strategy names its step and the table plays it: a close (at once,
 /// or after a take); a take of the top discard with the throw made in the same frame; or a draw,
-/// after which the computer's hand is laid out again and the throw follows on a later frame.
+/// after which the computer's hand is laid out again and the throw follows on a later frame. The
+/// searching strength names its step from a search off the frame loop, on a later frame than the
+/// one that asked when the search takes its time.
 /// </summary>
 public sealed partial class SceneController
 {
@@ -16,7 +19,11 @@ public sealed partial class SceneController
     private void CpuTurnStep()
     {
         var round = Round!;
-        var step = ComputerTurn.Next(round, computer, ComputersView);
+        var next = computer is ExpertStrategy expert ? SearchedStep(expert) : ComputerTurn.Next(round, computer, ComputersView);
+        if (next is not { } step)
+        {
+            return;
+        }
         var first = step.First;
         switch (first.Kind)
         {

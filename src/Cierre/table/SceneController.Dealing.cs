@@ -66,6 +66,7 @@ public sealed partial class SceneController
     {
         var round = match.Deal(handOrder);
         computer.NewRound();
+        _hinter.NewRound();
         MoveCard(round.FirstDiscard, DiscardPosition, Turn.FaceUp);
         var stock = round.Stock;
         for (var k = 0; k < stock.Count; k++)
@@ -109,6 +110,7 @@ public sealed partial class SceneController
         touchCard = null;
         LastComputerTurn = ComputerTurnSeen.None;
         _hurry = false;
+        ForgetSearches();
     }
 
     /// <summary>
@@ -125,6 +127,7 @@ public sealed partial class SceneController
             _pileBeforeRefill.Add(move.Card);
         }
         var events = match.Apply(side, move);
+        MovesMade();
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -138,6 +141,7 @@ public sealed partial class SceneController
                     break;
             }
             computer.Observe(e.SeenBy(Side.Computer));
+            _hinter.Observe(e.SeenBy(Side.Human));
         }
         if (!_pendingRefill)
         {

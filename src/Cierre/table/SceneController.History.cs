@@ -15,6 +15,7 @@ public sealed partial class SceneController
     {
         World!.Services.History.Append(HistoryEntry(result));
         match.Tally.Clear();
+        HintsThisGame = 0;
         // Stored with the next flush, which every caller makes at once.
         WriteTally();
     }
@@ -38,7 +39,7 @@ public sealed partial class SceneController
         {
             Date = DateTime.UtcNow,
             Version = BuildSettings.Version,
-            Strength = computer.Strength.ToString(),
+            Strength = ComputerStrength.ToString(),
             Result = result,
             Rounds = tally.Rounds,
             HumanTotal = match.Total(Side.Human),
@@ -48,6 +49,7 @@ public sealed partial class SceneController
             HumanWorstRound = tally.WorstRound(Side.Human),
             ComputerWorstRound = tally.WorstRound(Side.Computer),
             Seed = match.Chance.Seed,
+            Hints = HintsThisGame,
         };
     }
 
@@ -69,6 +71,7 @@ public sealed partial class SceneController
             closes,
             Store.GetInt(PreferenceKeys.GameWorstRoundPlayer),
             Store.GetInt(PreferenceKeys.GameWorstRoundCpu));
+        HintsThisGame = Math.Max(0, Store.GetInt(PreferenceKeys.GameHints));
     }
 
     /// <summary>Puts the tally beside the totals in the store; the caller flushes.</summary>
@@ -86,5 +89,6 @@ public sealed partial class SceneController
         }
         Store.SetInt(PreferenceKeys.GameWorstRoundPlayer, tally.WorstRound(Side.Human));
         Store.SetInt(PreferenceKeys.GameWorstRoundCpu, tally.WorstRound(Side.Computer));
+        Store.SetInt(PreferenceKeys.GameHints, HintsThisGame);
     }
 }

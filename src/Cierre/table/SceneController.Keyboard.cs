@@ -6,8 +6,9 @@ namespace Cierre.Table;
 /// <summary>
 /// The table without a mouse: Enter presses the button on screen, C the close button shown, R draws,
 /// T takes the discard, the arrows walk a gold focus frame along the hand (with Shift the card goes
-/// along in manual order), Space or D throws the focused card, and H opens and closes the round
-/// sheet. The same moves as the pointer's, through the same operations.
+/// along in manual order), Space or D throws the focused card, H asks for a hint ("Pista"), and M
+/// (the "marcador") opens and closes the round sheet. The same moves as the pointer's, through the
+/// same operations.
 /// </summary>
 public sealed partial class SceneController
 {
@@ -21,7 +22,7 @@ public sealed partial class SceneController
     {
         var input = World!.Input;
         // The sheet is opened and closed by its key; any other open dialog (the way back) owns the keys.
-        if (input.KeyPressed(GameKey.H) && sheetPanel is not null && (sheetPanel.IsShown || !World.Ui.ModalShown))
+        if (input.KeyPressed(GameKey.M) && sheetPanel is not null && (sheetPanel.IsShown || !World.Ui.ModalShown))
         {
             ShowSheet(!sheetPanel.IsShown);
             return;
@@ -47,6 +48,10 @@ public sealed partial class SceneController
         if (CheckAnimations())
         {
             return;
+        }
+        if (input.KeyPressed(GameKey.H))
+        {
+            AskHint();
         }
         if (input.KeyPressed(GameKey.R) && gameState == GameState.Playing)
         {

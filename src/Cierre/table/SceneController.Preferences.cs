@@ -39,7 +39,7 @@ public sealed partial class SceneController
 
         var difficulty = Store.GetFloat(PreferenceKeys.Difficulty, PreferenceKeys.DefaultDifficulty);
         StoredDifficulty = float.IsFinite(difficulty) ? difficulty : PreferenceKeys.DefaultDifficulty;
-        computer = new Ai.StrengthStrategy(Ai.Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty)), Side.Computer, VerboseLog(), World!.Services.Log);
+        MakeComputer(Ai.Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty)));
 
         sound = Store.GetInt(PreferenceKeys.Sound, PreferenceKeys.DefaultSound) == 1;
         var rank = Store.GetInt(PreferenceKeys.RankValue, PreferenceKeys.DefaultRankValue);

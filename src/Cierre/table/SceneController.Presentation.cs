@@ -77,6 +77,9 @@ public sealed partial class SceneController
         menuInfoLabel.bold = false;
         manualHintLabel = TablePieces.Text(world, "manualHint", "", ScoreBoard.CenterX, 240f, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
         manualHintLabel.Owner.SetActive(false);
+        // Under the computer's row, left of its last move: the search is taking its time.
+        thinkingLabel = TablePieces.Text(world, "thinkingLabel", ThinkingText, ScoreBoard.CenterX, TableHud.LastMoveY - 30f, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        thinkingLabel.Owner.SetActive(false);
         hud = world.CreateObject("TableHud").AddComponent<TableHud>();
         hud.table = this;
         hud.Build(templates);
@@ -400,4 +403,7 @@ public sealed class TableTemplates
 
     /// <summary>The frame round the card the keyboard points at.</summary>
     public required ObjectTemplate FocusFrame { get; init; }
+
+    /// <summary>The frame round what a hint names: a pile's top card, a card of the hand or a close button.</summary>
+    public required ObjectTemplate HintFrame { get; init; }
 }

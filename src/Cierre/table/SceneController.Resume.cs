@@ -1,4 +1,5 @@
 using Cierre.Ai;
+using Cierre.Ai.Search;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Platform;
@@ -165,7 +166,7 @@ public sealed partial class SceneController
             playing ? _pendingTurn : null,
             playing && _pendingRefill ? _pileBeforeRefill : null,
             playing && gameState == GameState.DiscardCard ? _humanClose : null,
-            LastComputerTurn));
+            LastComputerTurn, _hinter));
     }
 
     /// <summary>
@@ -182,10 +183,10 @@ public sealed partial class SceneController
         Rounds.Discard();
         handOrder = _optionsOrder;
         var strength = Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty));
-        if (computer.Strength != strength)
+        if (ComputerStrength != strength)
         {
             // A round taken up at the strength it was played at; the options' strength plays on.
-            computer = new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log);
+            MakeComputer(strength);
         }
     }
 
@@ -204,6 +205,8 @@ public sealed partial class SceneController
             return false;
         }
         computer = restored;
+        ComputerStrength = restored is StrengthStrategy rule ? rule.Strength : Strength.Expert;
+        _hinter = saved.RestoreHinter() ?? new ExpertStrategy(EngineSeed(Side.Human), Side.Human);
         ClearTable();
         LastComputerTurn = saved.LastComputerTurn;
         sheet.Begin(saved.BeganFrom.Human, saved.BeganFrom.Computer);

@@ -60,8 +60,8 @@ public sealed partial class SceneController : Component
     /// <summary>The games being played; the rules live here.</summary>
     public Match match = new(new ShuffleRandom());
 
-    /// <summary>The computer's side of the table.</summary>
-    public StrengthStrategy computer = new(Strength.VeryHard);
+    /// <summary>The computer's side of the table: a <see cref="StrengthStrategy"/>, or the searching strategy at the sixth strength.</summary>
+    public IStrategy computer = new StrengthStrategy(Strength.VeryHard);
 
     public Deck? deck;
     public GameObject? deckObject;
@@ -193,6 +193,7 @@ public sealed partial class SceneController : Component
         LoadMatches();
         InitComponents();
         BindQuestions();
+        SetUpHints();
         _trace?.SetUp();
         SetUpSavedRound();
     }
@@ -237,6 +238,7 @@ public sealed partial class SceneController : Component
                 TotalMatchesStep();
                 break;
         }
+        HintStep();
         UpdateFocusFrame();
         EndHurryFrame();
         KeepRoundIfChanged();

@@ -22,7 +22,7 @@ public sealed class TableHud : Component
 
     /// <summary>The computer's last move, just under its row; the human's loose points and a close's cost, in the side column.</summary>
     public const float LastMoveY = 432f;
-    public const float LoosePointsY = 384f;
+    public const float LoosePointsY = 374f;
     public const float CloseCostY = 262f;
 
     /// <summary>World y of the computer's meld markers, just under its row.</summary>

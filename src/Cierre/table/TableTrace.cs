@@ -43,7 +43,7 @@ public sealed class TableTrace
     {
         var t = _table;
         var j = Begin("table");
-        j.WriteString("strength", t.computer.Strength.ToString());
+        j.WriteString("strength", t.ComputerStrength.ToString());
         j.WriteNumber("difficulty", t.StoredDifficulty);
         j.WriteNumber("velocity", t.StoredVelocity);
         j.WriteNumber("moveDuration", t.timeTransition);
@@ -171,6 +171,7 @@ public sealed class TableTrace
     [
         _table.newGameButton, _table.resumeButton, _table.knockButton, _table.colorButton,
         _table.runColorButton, _table.quirolaButton, _table.continueButton, _table.sheetButton, _table.menuButton,
+        _table.hintButton,
     ];
 
     private Button?[]? _buttons;
@@ -238,7 +239,7 @@ public sealed class TableTrace
         var t = _table;
         var j = Begin("resume");
         j.WriteString("stage", SavedRound.StageName(stage));
-        j.WriteString("strength", t.computer.Strength.ToString());
+        j.WriteString("strength", t.ComputerStrength.ToString());
         j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.match.Dealer));
         if (t.Round is { } round)
         {
@@ -248,6 +249,40 @@ public sealed class TableTrace
             GameRecord.Cards(j, "human", round.Human.handPlayer);
         }
         Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
+        End();
+    }
+
+    /// <summary>
+    /// A hint shown: what the searching engine advised the human (draw, take and throw, take and
+    /// close, throw, close), the cards it named, its words, and the hints asked in this game so far.
+    /// </summary>
+    public void Hint(Ai.Search.ExpertChoice choice, string words, int hints)
+    {
+        var j = Begin("hint");
+        j.WriteString("advice", choice.Move switch
+        {
+            Ai.Search.ExpertMove.Close => "close",
+            Ai.Search.ExpertMove.TakeAndClose => "takeAndClose",
+            Ai.Search.ExpertMove.TakeAndThrow => "take",
+            Ai.Search.ExpertMove.Throw => "throw",
+            _ => "draw",
+        });
+        if (choice.Move is Ai.Search.ExpertMove.TakeAndThrow or Ai.Search.ExpertMove.Throw)
+        {
+            j.WriteString("throw", Tag(choice.Card));
+        }
+        j.WriteString("words", words);
+        j.WriteNumber("hints", hints);
+        End();
+    }
+
+    /// <summary>The computer was shown thinking: from which frame, and for how long in milliseconds of frame time.</summary>
+    public void Thinking(long fromFrame, double seconds)
+    {
+        var j = Begin("thinking");
+        j.WriteString("side", "cpu");
+        j.WriteNumber("from", fromFrame);
+        j.WriteNumber("ms", Math.Round(seconds * 1000));
         End();
     }
 

@@ -133,7 +133,7 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     public void A_game_comes_back_with_every_field_it_was_recorded_with()
     {
         var history = new FileGameHistory(_dir, line => Assert.Fail(line));
-        var games = new[] { StoreWriterProgram.HistoryGame("x", 7), StoreWriterProgram.HistoryGame("x", 8) with { Result = GameOutcome.Abandoned, Strength = "VeryHard" } };
+        var games = new[] { StoreWriterProgram.HistoryGame("x", 7), StoreWriterProgram.HistoryGame("x", 8) with { Result = GameOutcome.Abandoned, Strength = "Expert", Hints = 3 } };
         foreach (var g in games)
         {
             history.Append(g);
@@ -141,6 +141,17 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(games, new FileGameHistory(_dir).Load());
         Assert.Null(games[0].Seed);
         Assert.Equal(8, games[1].Seed);
+    }
+
+    [Fact]
+    public void A_game_recorded_before_there_were_hints_reads_as_one_without_hints()
+    {
+        File.WriteAllText(FilePath, """
+            {"v":1,"date":"2026-01-02T18:22:03Z","version":"1.0.0","strength":"Normal","result":"won","rounds":7,"totals":{"human":62,"cpu":104},"closes":{"human":{"knock":3,"color":1,"runcolor":0,"quirola":0},"cpu":{"knock":2,"color":0,"runcolor":0,"quirola":0}},"worstRound":{"human":46,"cpu":30},"seed":12}
+
+            """);
+        var game = Assert.Single(new FileGameHistory(_dir, line => Assert.Fail(line)).Load());
+        Assert.Equal((GameOutcome.Won, 7, 0), (game.Result, game.Rounds, game.Hints));
     }
 
     [Fact]

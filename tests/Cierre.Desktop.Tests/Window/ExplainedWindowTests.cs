@@ -124,7 +124,7 @@ public class ExplainedWindowTests(ITestOutputHelper output)
 
         window.ClickWindow(Center(Button(window, "SheetButton")));
         StillShot(window, $"sheet-{name}");
-        window.PressKey(GameKey.H);
+        window.PressKey(GameKey.M);
 
         window.ClickWindow(Center(Button(window, "ContinueButton")));
         Assert.True(window.WaitForTrace("\"kind\":\"gameEnd\"", Patience), "the game's end");

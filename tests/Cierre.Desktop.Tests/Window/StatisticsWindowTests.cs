@@ -90,7 +90,7 @@ public class StatisticsWindowTests
         var full = window.WaitForStillPicture("statistics-1136x640", Patience);
         Assert.True(window.ColourCount(full) > 50, "the statistics are drawn");
 
-        window.ClickGrid(163f + (2 * 162f), 548f); // the "Normal" tab
+        window.ClickGrid(568f - 150f, 548f); // the "Normal" tab, the third of seven about the middle
         Assert.True(WaitFor(() => LastFigures(window).GetProperty("strength").GetString() == "Normal"), "the tab was chosen");
         window.Resize(800, 600);
         window.WaitForStillPicture("statistics-800x600", Patience);

@@ -20,11 +20,12 @@ public class WholeGameWindowTests
         using var window = GameWindow.Start("--seed", "4");
         Assert.Equal("MainScene", window.CurrentScene());
 
-        // Options: the fastest cards, the strongest computer, the order by hand and back to by number.
+        // Options: the fastest cards, the strongest of the five rule-based strengths (the fifth of
+        // the slider's six stops, four fifths along it), the order by hand and back to by number.
         window.ClickGrid(568f, 266f);
         Assert.True(window.WaitForScene("OptionsScene", Patience));
         window.ClickGrid(462f, 374f);
-        window.ClickGrid(462f, 246f);
+        window.ClickGrid(390f, 246f);
         window.ClickGrid(600f, 314f);
         window.ClickGrid(600f, 410f);
         var stored = File.ReadAllText(Path.Combine(window.Dir, "config", "preferences.json"));

@@ -18,7 +18,7 @@ namespace Cierre.Tests.Fuzz;
 public sealed class InputFuzzer
 {
     private static readonly GameKey[] Keys =
-        [GameKey.Escape, GameKey.Enter, GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Tab, GameKey.Space, GameKey.R, GameKey.T, GameKey.D, GameKey.C, GameKey.H];
+        [GameKey.Escape, GameKey.Enter, GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Tab, GameKey.Space, GameKey.R, GameKey.T, GameKey.D, GameKey.C, GameKey.H, GameKey.M];
 
     private static readonly string[] SceneNames = ["MainScene", "GameScene", "OptionsScene", "RulesScene", "PrivacyScene", "StatisticsScene"];
 
@@ -115,12 +115,30 @@ public sealed class InputFuzzer
                 }
                 break;
             default:
+                if (_random.Next(10) == 0)
+                {
+                    HoldOrReleaseSearches();
+                }
                 var idle = _random.Next(1, 40);
                 for (var i = 0; i < idle; i++)
                 {
                     Frame1(() => _host.Step());
                 }
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The searches (the computer's at the sixth strength, the hints) held back for a while, as a slow
+    /// machine would keep them, so that input, leaves and new games meet searches still running.
+    /// </summary>
+    private void HoldOrReleaseSearches()
+    {
+        var work = _host.Work;
+        work.Holding = !work.Holding;
+        if (!work.Holding)
+        {
+            work.Release();
         }
     }
 
@@ -136,7 +154,7 @@ public sealed class InputFuzzer
         {
             _host.Preferences.SetInt(PreferenceKeys.FreeValue, _random.Next(2));
             _host.Preferences.SetFloat(PreferenceKeys.Velocity, (float)_random.NextDouble());
-            _host.Preferences.SetFloat(PreferenceKeys.Difficulty, _random.Next(5) / 10f);
+            _host.Preferences.SetFloat(PreferenceKeys.Difficulty, _random.Next(6) / 10f);
         }
         Frame1(() => _host.Load(scene));
     }

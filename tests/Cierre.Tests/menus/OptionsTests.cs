@@ -185,6 +185,7 @@ public class OptionsTests
     [InlineData(2, "Difícil")]
     [InlineData(3, "Muy difícil")]
     [InlineData(4, "Extrema")]
+    [InlineData(5, "Experta")]
     public void Every_stop_of_the_strength_slider_stores_a_value_whose_tenfold_truncates_to_its_strength(int strength, string name)
     {
         var (host, o) = Open();
@@ -192,7 +193,7 @@ public class OptionsTests
         // Aim a little off the stop, on either side, as a hand would.
         foreach (var nudge in new[] { -0.04f, 0.04f })
         {
-            var t = Math.Clamp((strength / 4f) + nudge, 0f, 1f);
+            var t = Math.Clamp((strength / 5f) + nudge, 0f, 1f);
             DragTo(host, slider, t);
             var stored = host.Preferences.GetFloat(PreferenceKeys.Difficulty, float.NaN);
             Assert.Equal(strength, (int)(stored * 10f));
@@ -205,6 +206,8 @@ public class OptionsTests
     [InlineData(0.9f, "Extrema", 0.4f)]
     [InlineData(-0.3f, "Extrema", 0.4f)]
     [InlineData(0.35f, "Muy difícil", 0.3f)]
+    [InlineData(0.5f, "Experta", 0.5f)]
+    [InlineData(0.55f, "Extrema", 0.4f)]
     [InlineData(float.NaN, "Normal", 0.1f)]
     public void A_stored_strength_off_the_slider_shows_the_strength_the_table_plays_and_is_not_rewritten(float stored, string name, float knob)
     {
@@ -215,16 +218,17 @@ public class OptionsTests
         table.Load(SceneNames.Game);
 
         Assert.Equal(name, o.textDifficulty!.text);
-        Assert.Equal(name, Cierre.Ai.Strengths.SpanishName(table.Find<Cierre.Table.SceneController>().computer.Strength));
+        Assert.Equal(name, Cierre.Ai.Strengths.SpanishName(table.Find<Cierre.Table.SceneController>().ComputerStrength));
         Assert.Equal(knob, o.difficultySlider!.value);
         Assert.Equal(0, host.Preferences.FlushCount);
     }
 
     [Theory]
     [InlineData(-1, "Extrema")]
-    [InlineData(5, "Extrema")]
+    [InlineData(6, "Extrema")]
+    [InlineData(int.MaxValue, "Extrema")]
     [InlineData(int.MinValue, "Extrema")]
-    public void A_strength_outside_the_four_named_ones_is_extreme(int strength, string name)
+    public void A_strength_outside_the_six_stops_is_extreme(int strength, string name)
     {
         var (_, o) = Open();
         o.SetDifficultyName(strength);

@@ -179,9 +179,9 @@ public class ExplainedTableTests
         scene.Host.Click(t.continueButton!);
         Assert.Equal(GameState.RoundEnd, t.gameState);
 
-        scene.Host.PressKey(GameKey.H);
+        scene.Host.PressKey(GameKey.M);
         Assert.False(sheet.IsShown);
-        scene.Host.PressKey(GameKey.H);
+        scene.Host.PressKey(GameKey.M);
         Assert.True(sheet.IsShown);
         scene.Host.Click(sheet.Back);
         Assert.False(sheet.IsShown);

@@ -58,6 +58,6 @@ public class HistoryTests
         Assert.Equal(worst, new[] { game.HumanWorstRound, game.ComputerWorstRound });
         Assert.Equal(seed, game.Seed);
         Assert.Equal(BuildSettings.Version, game.Version);
-        Assert.Equal(host.Find<SceneController>().computer.Strength.ToString(), game.Strength);
+        Assert.Equal(host.Find<SceneController>().ComputerStrength.ToString(), game.Strength);
     }
 }

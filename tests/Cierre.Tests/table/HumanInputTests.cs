@@ -68,7 +68,7 @@ public class HumanInputTests
         scene.Host.ClickWorld(Discard);
         Assert.Contains(top, scene.Table.HumanHand);
         Assert.Empty(scene.Table.ShownDiscards);
-        Assert.Contains(top, scene.Table.computer.Mind.cardsTakenByPlayer);
+        Assert.Contains(top, ((Cierre.Ai.StrengthStrategy)scene.Table.computer).Mind.cardsTakenByPlayer);
     }
 
     [Fact]
@@ -289,10 +289,10 @@ public class TakenCardsTests
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
         scene.Host.ClickWorld(SceneController.DiscardPosition);
-        Assert.Single(scene.Table.computer.Mind.cardsTakenByPlayer);
+        Assert.Single(((Cierre.Ai.StrengthStrategy)scene.Table.computer).Mind.cardsTakenByPlayer);
         scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton));
         scene.Host.Click(scene.Table.continueButton!);
         scene.StepUntil(t => t.gameState == GameState.Playing, what: "the next deal");
-        Assert.Empty(scene.Table.computer.Mind.cardsTakenByPlayer);
+        Assert.Empty(((Cierre.Ai.StrengthStrategy)scene.Table.computer).Mind.cardsTakenByPlayer);
     }
 }

@@ -33,7 +33,7 @@ public class QuestionsTests
         var lost = Assert.Single(scene.Host.History.Load());
         Assert.Equal(GameOutcome.Abandoned, lost.Result);
         Assert.Equal((94, 37, 6), (lost.HumanTotal, lost.ComputerTotal, lost.Rounds));
-        Assert.Equal(scene.Table.computer.Strength.ToString(), lost.Strength);
+        Assert.Equal(scene.Table.ComputerStrength.ToString(), lost.Strength);
         Assert.Equal(5, lost.Seed);
         Assert.Equal((0, 0), (scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), scene.Host.Preferences.GetInt(PreferenceKeys.GameRounds)));
     }

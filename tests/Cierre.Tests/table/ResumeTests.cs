@@ -55,7 +55,8 @@ public sealed class ResumeTests
         var host = CierreGame.Headless(seed: seed, frameTime: FrameTime);
         var p = host.Preferences;
         p.SetFloat(PreferenceKeys.Velocity, 1f);
-        p.SetFloat(PreferenceKeys.Difficulty, (int)strength / 10f + 0.01f);
+        // Off the stop a little, as the five were stored before the sixth stop; the sixth is only its own stop.
+        p.SetFloat(PreferenceKeys.Difficulty, strength == Strength.Expert ? 0.5f : (int)strength / 10f + 0.01f);
         p.SetInt(PreferenceKeys.FreeValue, manual ? 1 : 0);
         p.SetInt(PreferenceKeys.TotalPointsPlayer, totals.Item1);
         p.SetInt(PreferenceKeys.TotalPointsCpu, totals.Item2);
@@ -104,13 +105,29 @@ public sealed class ResumeTests
     private static string Print(SceneController t)
     {
         t.Round?.Analysed(Side.Computer);
-        var mind = t.computer.Mind;
-        var triangles = mind.triangleCards.Select(RoundPrint.Tags).Distinct();
         var turn = t.Round is null ? "" : $" turn {t.turnGame} landing {t.DiscardLanding}";
         return $"{t.gameState}{turn} totals {t.match.Total(Side.Human)} {t.match.Total(Side.Computer)} dealer {t.match.Dealer}\n"
-            + $"{t.computer.Strength} taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}\n"
+            + $"{t.ComputerStrength} {Memory(t.computer)}\n"
             + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}; {t.LastComputerTurn.Words}\n"
             + (t.Round is { } r ? RoundPrint.Of(r) : "no round\n");
+    }
+
+    private static string Memory(IStrategy computer)
+    {
+        if (computer is StrengthStrategy rule)
+        {
+            var mind = rule.Mind;
+            var triangles = mind.triangleCards.Select(RoundPrint.Tags).Distinct();
+            return $"taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}";
+        }
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var j = new Utf8JsonWriter(buffer))
+        {
+            j.WriteStartObject();
+            ExpertMemory.Write(j, "notes", (Cierre.Ai.Search.ExpertStrategy)computer);
+            j.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     public static TheoryData<Moment, int, Strength> Moments()
@@ -120,6 +137,11 @@ public sealed class ResumeTests
         {
             cases.Add(moment, 11, Strength.Extreme);
             cases.Add(moment, 12, Strength.VeryHard);
+        }
+        // The searching seat carries its seed and its notes of the human's takes, passes and throws.
+        foreach (var moment in (Moment[])[Moment.HumanToDraw, Moment.ComputerThinking, Moment.ComputerDiscardLanding, Moment.RefillToShow])
+        {
+            cases.Add(moment, 13, Strength.Expert);
         }
         return cases;
     }
@@ -231,6 +253,7 @@ public sealed class ResumeTests
         { "another format", "\"format\": 1", "\"format\": 2" },
         { "damaged", "\"stock\": [", "\"stock\": [[" },
         { "a card twice", "\"discards\": [\n      \"", "\"discards\": [\n      \"53J/1\", \"" },
+        { "the hints' notes damaged", "\"seed\": \"", "\"seed\": \"not hexadecimal " },
     };
 
     [Theory]

@@ -14,7 +14,7 @@ public class StoredSettingsTests
     {
         var t = new TableScene().Table;
         Assert.Equal(0.65f, t.timeTransition, 5);
-        Assert.Equal(Strength.Normal, t.computer.Strength);
+        Assert.Equal(Strength.Normal, t.ComputerStrength);
         Assert.True(t.sound);
         Assert.Equal(new HandOrder(ByRank: true, BySuit: false, MeldsFirst: true, Manual: false), t.handOrder);
         Assert.True(t.colorPlayCards);
@@ -28,6 +28,10 @@ public class StoredSettingsTests
     [InlineData(0.25f, Strength.Hard)]
     [InlineData(0.3f, Strength.VeryHard)]
     [InlineData(0.4f, Strength.Extreme)]
+    [InlineData(0.45f, Strength.Extreme)]
+    [InlineData(0.5f, Strength.Expert)]
+    [InlineData(0.55f, Strength.Extreme)]
+    [InlineData(0.6f, Strength.Extreme)]
     [InlineData(7f, Strength.Extreme)]
     [InlineData(1e30f, Strength.Extreme)]
     [InlineData(-0.05f, Strength.Basic)]
@@ -37,7 +41,8 @@ public class StoredSettingsTests
     public void The_stored_difficulty_names_the_strength(float stored, Strength strength)
     {
         var t = new TableScene(stored: s => s.SetFloat(PreferenceKeys.Difficulty, stored)).Table;
-        Assert.Equal(strength, t.computer.Strength);
+        Assert.Equal(strength, t.ComputerStrength);
+        Assert.Equal(strength == Strength.Expert, t.computer is Cierre.Ai.Search.ExpertStrategy);
     }
 
     [Theory]

@@ -22,7 +22,9 @@ namespace Cierre.Ai.Search;
 public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds = null)
 {
     private readonly SearchSettings _settings = settings ?? SearchSettings.Default;
-    private readonly GameOdds _odds = odds ?? GameOdds.Played;
+    // Fetched at the first decision, not here: the played odds cost a few thousand rounds once per
+    // process, and a table builds its searches on the frame loop but decides on a worker.
+    private GameOdds? _odds = odds;
     private readonly Player _analysis = new();
     private readonly List<Card> _cards = new(12);
     private readonly List<Card> _loose = new(12);
@@ -279,7 +281,7 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
     {
         if (_settings.GameValue)
         {
-            return _odds.After(situation.OwnTotal, situation.OtherTotal, situation.MovesFirstNextRound, end);
+            return (_odds ??= GameOdds.Played).After(situation.OwnTotal, situation.OtherTotal, situation.MovesFirstNextRound, end);
         }
         if (!end.Closed)
         {

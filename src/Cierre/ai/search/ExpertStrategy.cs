@@ -24,6 +24,9 @@ public sealed class ExpertStrategy : IStrategy
 
     public OpponentNotes Notes => _notes;
 
+    /// <summary>The seed of this seat's sampling, kept with a round saved to be carried on.</summary>
+    public ulong Seed => _seed;
+
     public SearchSettings Settings => _search.Settings;
 
     public void NewRound() => _notes.NewRound();

@@ -9,7 +9,7 @@ namespace Cierre.Ai.Search;
 /// <see cref="Observe"/> and <see cref="NewRound"/> change it; reading it for a decision or a hint
 /// changes nothing.
 /// </summary>
-public sealed class OpponentNotes(Side me)
+public sealed partial class OpponentNotes(Side me)
 {
     private readonly List<Card> _holds = [];
     private readonly List<Card> _threw = [];

@@ -1,0 +1,153 @@
+using Cierre.Engine;
+using Xunit.Abstractions;
+using static Cierre.Desktop.Tests.Window.TraceJson;
+
+namespace Cierre.Desktop.Tests.Window;
+
+/// <summary>
+/// A game against the searching strength in the real window, at three sizes: the sixth stop of the
+/// slider, and a round played by clicks where the trace says things are, asking for hints with
+/// the "Pista" button and with H and following them. Screenshots of the options and of each hint are
+/// kept in the test's folder (CIERRE_KEEP_WINDOW_FILES=1 keeps it; CIERRE_SHOTS_DIR gathers them).
+/// </summary>
+[Collection("window")]
+public class ExpertWindowTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private const string AtExpert = """{"float": {"difficulty": 0.5, "velocity": 1.0}}""";
+
+    public static TheoryData<string, string, string?, string[], int, int> Screens => new()
+    {
+        { "1136x640", "1600x900x24", GameWindow.TableSizedWindow, [], 1136, 640 },
+        { "1920x1080", "1920x1080x24", null, ["--fullscreen"], 1920, 1080 },
+        { "800x600", "800x600x24", null, [], 800, 450 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
+    public void The_slider_shows_the_sixth_stop(string name, string screen, string? windowFile, string[] args, int width, int height)
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.StartWith(screen, windowFile, AtExpert, ["--scene", "OptionsScene", .. args]);
+        Assert.True(window.WaitForTrace($"\"size\":\"{width}x{height}\"", Patience), $"a frame drawn at {width}x{height}");
+        Shot(window, window.WaitForStillPicture($"options-expert-{name}", Patience));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
+    public void The_statistics_show_the_sixth_strength_and_the_hints_asked(string name, string screen, string? windowFile, string[] args, int width, int height)
+    {
+        GameWindow.RequireDisplay();
+        const string Game = """{"v":1,"date":"2026-12-24T20:00:00Z","version":"1.0.0","strength":"Expert","result":"won","rounds":5,"totals":{"human":40,"cpu":101},"hints":3}""";
+        using var window = GameWindow.StartWithFiles(screen, windowFile, new Dictionary<string, string> { ["history.jsonl"] = Game + "\n" }, ["--scene", "StatisticsScene", .. args]);
+        Assert.True(window.WaitForTrace($"\"size\":\"{width}x{height}\"", Patience), $"a frame drawn at {width}x{height}");
+        Assert.True(window.WaitForTrace("\"kind\":\"statistics\"", Patience), "the figures shown");
+        var shown = Lines(window).Last(e => Kind(e) == "statistics");
+        Assert.Equal((1, 3), (shown.GetProperty("won").GetInt32(), shown.GetProperty("hints").GetInt32()));
+        Shot(window, window.WaitForStillPicture($"statistics-{name}", Patience));
+        // The last of the seven tabs along the top: Experta.
+        window.ClickWindow(window.GridToWindow(568f + (3 * 150f), 548f));
+        Assert.True(window.WaitForTrace("\"kind\":\"statistics\",\"strength\":\"Expert\"", Patience), "the sixth strength's tab");
+        Assert.Equal(3, Lines(window).Last(e => Kind(e) == "statistics").GetProperty("hints").GetInt32());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
+    public void A_round_against_the_searching_strength_follows_the_hints_asked_by_button_and_by_key(string name, string screen, string? windowFile, string[] args, int width, int height)
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.StartWith(screen, windowFile, AtExpert, ["--scene", "GameScene", "--seed", "20", .. args]);
+        Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\",\"caption\"", Patience), "the new-game button is laid out");
+        Assert.True(window.WaitForTrace($"\"size\":\"{width}x{height}\"", Patience), $"a frame drawn at {width}x{height}");
+        Assert.True(window.WaitForTrace("\"strength\":\"Expert\"", Patience), "the table at the sixth strength");
+        window.ClickWindow(Center(Button(window, "NewGameButton")));
+
+        var byButton = true;
+        var hints = 0;
+        var acted = -1;
+        var until = DateTime.UtcNow + TimeSpan.FromMinutes(3);
+        while (hints < 4)
+        {
+            Assert.True(DateTime.UtcNow < until, "four hints were never followed");
+            Assert.False(window.HasExited, "the game is running");
+            var lines = Lines(window);
+            if (lines.Any(e => Kind(e) == "score"))
+            {
+                break;
+            }
+            var last = lines.FindLastIndex(e => Kind(e) is "await" or "move" or "turn" or "state");
+            if (last < 0 || Kind(lines[last]) != "await" || last == acted)
+            {
+                Thread.Sleep(100);
+                continue;
+            }
+            var layout = lines.Last(e => Kind(e) == "layout");
+            var buttons = layout.GetProperty("buttons").EnumerateArray().ToDictionary(b => b.GetProperty("name").GetString()!);
+            if (!buttons.TryGetValue("HintButton", out var hintButton))
+            {
+                Thread.Sleep(50);
+                continue;
+            }
+            acted = last;
+            var seen = lines.Count(e => Kind(e) == "hint");
+            if (byButton)
+            {
+                window.ClickWindow(Center(hintButton));
+            }
+            else
+            {
+                window.PressKey(GameKey.H);
+            }
+            Assert.True(window.WaitForTrace("\"kind\":\"hint\"", seen + 1, Patience), "the hint");
+            var hint = Lines(window).Last(e => Kind(e) == "hint");
+            Assert.StartsWith("Pista: ", hint.GetProperty("words").GetString(), StringComparison.Ordinal);
+            Shot(window, window.WindowShot($"hint-{hints}-{name}"));
+            hints++;
+            byButton = !byButton;
+            Follow(window, hint, Lines(window).Last(e => Kind(e) == "layout"));
+        }
+        Assert.True(hints >= 2, "hints asked by the button and by H");
+        Assert.False(window.HasExited);
+    }
+
+    /// <summary>Plays what the hint said, with the pointer.</summary>
+    private static void Follow(GameWindow window, System.Text.Json.JsonElement hint, System.Text.Json.JsonElement layout)
+    {
+        var moves = Lines(window).Count(e => Kind(e) == "move");
+        switch (hint.GetProperty("advice").GetString())
+        {
+            case "draw":
+                window.ClickWindow(Center(layout.GetProperty("stock")));
+                break;
+            case "take" or "takeAndClose":
+                window.ClickWindow(Center(layout.GetProperty("discard")));
+                break;
+            case "throw":
+                var card = hint.GetProperty("throw").GetString();
+                var rect = layout.GetProperty("hand").EnumerateArray().First(c => c.GetProperty("card").GetString() == card);
+                // The left part of the card: its right-hand neighbour covers the rest.
+                window.ClickWindow(rect.GetProperty("x").GetInt32() + 12, rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
+                break;
+            default:
+                var close = layout.GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() is "QuirolaButton" or "RunColorButton" or "ColorButton" or "KnockButton");
+                window.ClickWindow(Center(close));
+                break;
+        }
+        var until = DateTime.UtcNow + Patience;
+        while (Lines(window).Count(e => Kind(e) == "move") == moves)
+        {
+            Assert.True(DateTime.UtcNow < until, $"the hinted move {hint.GetProperty("words").GetString()} was played");
+            Thread.Sleep(50);
+        }
+    }
+
+    private void Shot(GameWindow window, string path)
+    {
+        output.WriteLine($"screenshot {path}");
+        if (Environment.GetEnvironmentVariable("CIERRE_SHOTS_DIR") is { Length: > 0 } dir)
+        {
+            File.Copy(path, Path.Combine(Directory.CreateDirectory(dir).FullName, Path.GetFileName(path)), overwrite: true);
+        }
+    }
+}
