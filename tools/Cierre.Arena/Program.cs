@@ -174,6 +174,7 @@ public static class Program
             return Mistake("--games must be at least 1");
         }
         DecisionReport? report = null;
+        var loadBefore = LoadAverage();
         AnsiConsole.Progress()
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
             .Start(ctx =>
@@ -193,7 +194,23 @@ public static class Program
             F(r.AllocatedBytes / 1024.0 / Math.Max(1, r.Milliseconds.Length)),
             F(r.PeakWorkingSet / 1048576.0));
         AnsiConsole.Write(table);
+        // Times on a shared machine mean little without the load they were taken under.
+        AnsiConsole.MarkupLine(Markup.Escape($"load average (1, 5, 15 min) before: {loadBefore}, after: {LoadAverage()}; {Environment.ProcessorCount} cores"));
         return 0;
+    }
+
+    /// <summary>The system's load averages as the kernel reports them, or "unknown" where it does not.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/loadavg").Split(' ');
+            return fields.Length >= 3 ? string.Join(' ', fields[..3]) : "unknown";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     private static bool UseExpertSettings(string? text)
