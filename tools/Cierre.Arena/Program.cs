@@ -52,15 +52,23 @@ public static class Program
 
         var pngOption = new Option<string?>("--png") { Description = "Draw the heat map of win rates into this PNG file" };
         var ladderGamesOption = new Option<int>("--games") { Description = "Games per pairing", DefaultValueFactory = _ => 2000 };
-        var ladder = new Command("ladder", "Every seat (the baseline and the five strengths) against every other, in both seats") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption, expertOption };
+        var involvingOption = new Option<string?>("--involving") { Description = "Play only the pairings with one of these seats (comma separated) on either side" };
+        var skipOption = new Option<string?>("--skip") { Description = "Pairings not to play, as HUMAN:CPU separated by commas (such as Expert:Expert)" };
+        var reuseOption = new Option<string?>("--reuse") { Description = "JSON files of earlier runs (comma separated): a pairing found there with the same seed and games is taken, not played again" };
+        var ladder = new Command("ladder", "Every seat (the two baselines, the five strengths, the search) against every other, in both seats") { ladderGamesOption, seedOption, threadsOption, jsonOption, pngOption, expertOption, involvingOption, skipOption, reuseOption };
         ladder.SetAction(p =>
         {
             if (!UseExpertSettings(p.GetValue(expertOption)))
             {
                 return 2;
             }
-            var pairs = Seats.All.SelectMany(h => Seats.All.Select(c => (h, c))).ToList();
-            return RunPairings(pairs, p.GetValue(ladderGamesOption), p.GetValue(seedOption), p.GetValue(threadsOption), p.GetValue(jsonOption), p.GetValue(pngOption));
+            var games = p.GetValue(ladderGamesOption);
+            var seed = p.GetValue(seedOption);
+            if (LadderPlan.Make(p.GetValue(involvingOption), p.GetValue(skipOption), p.GetValue(reuseOption), games, seed) is not { } plan)
+            {
+                return 2;
+            }
+            return RunPairings(plan.ToPlay, games, seed, p.GetValue(threadsOption), p.GetValue(jsonOption), p.GetValue(pngOption), reused: plan.Reused);
         });
 
         var roundsOption = new Option<int>("--rounds") { Description = "Rounds to soak", DefaultValueFactory = _ => 10_000 };
@@ -87,7 +95,7 @@ public static class Program
         return root.Parse(args).Invoke();
     }
 
-    private static int RunPairings(List<(Seat Human, Seat Cpu)> pairs, int games, int seed, int threads, string? json, string? png, string? traces = null)
+    private static int RunPairings(List<(Seat Human, Seat Cpu)> pairs, int games, int seed, int threads, string? json, string? png, string? traces = null, IReadOnlyList<PairingResult>? reused = null)
     {
         if (games < 1 || threads < 1)
         {
@@ -105,14 +113,20 @@ public static class Program
                     results.Add(PairingRun.Run(human, cpu, games, seed, threads, () => task.Increment(1), traces));
                 }
             });
+        var total = results.Sum(r => r.Games);
+        var played = clock.Elapsed.TotalSeconds;
+        if (reused is { Count: > 0 })
+        {
+            results = [.. results.Concat(reused).OrderBy(r => Array.IndexOf(Seats.All, r.Human)).ThenBy(r => Array.IndexOf(Seats.All, r.Cpu))];
+            AnsiConsole.MarkupLine(string.Create(CultureInfo.InvariantCulture, $"{reused.Count} pairings taken from earlier runs with seed {seed}"));
+        }
         ConsoleReport.Pairings(results);
-        if (pairs.Count > 1)
+        if (results.Count > 1)
         {
             ConsoleReport.Ladder(results);
         }
-        var total = results.Sum(r => r.Games);
         AnsiConsole.MarkupLine(string.Create(CultureInfo.InvariantCulture,
-            $"{total} games in {clock.Elapsed.TotalSeconds:0.0} s: {total / clock.Elapsed.TotalSeconds:0.0} games/s on {threads} threads (seed {seed})"));
+            $"{total} games played in {played:0.0} s: {total / Math.Max(played, 1e-9):0.0} games/s on {threads} threads (seed {seed})"));
         if (json is not null)
         {
             ResultJson.Write(json, seed, threads, results);
@@ -160,6 +174,7 @@ public static class Program
             return Mistake("--games must be at least 1");
         }
         DecisionReport? report = null;
+        var loadBefore = LoadAverage();
         AnsiConsole.Progress()
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
             .Start(ctx =>
@@ -179,7 +194,23 @@ public static class Program
             F(r.AllocatedBytes / 1024.0 / Math.Max(1, r.Milliseconds.Length)),
             F(r.PeakWorkingSet / 1048576.0));
         AnsiConsole.Write(table);
+        // Times on a shared machine mean little without the load they were taken under.
+        AnsiConsole.MarkupLine(Markup.Escape($"load average (1, 5, 15 min) before: {loadBefore}, after: {LoadAverage()}; {Environment.ProcessorCount} cores"));
         return 0;
+    }
+
+    /// <summary>The system's load averages as the kernel reports them, or "unknown" where it does not.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/loadavg").Split(' ');
+            return fields.Length >= 3 ? string.Join(' ', fields[..3]) : "unknown";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     private static bool UseExpertSettings(string? text)

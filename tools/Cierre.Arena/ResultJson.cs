@@ -46,6 +46,37 @@ public static class ResultJson
         File.WriteAllText(path, JsonSerializer.Serialize(doc, s_options) + "\n");
     }
 
+    /// <summary>
+    /// The pairings of a file this class wrote, with the seed they were played from. A file that is
+    /// missing or not such a file is a clear mistake, never a silent empty list.
+    /// </summary>
+    public static (int Seed, List<PairingResult> Pairings) Read(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var root = doc.RootElement;
+        var seed = root.GetProperty("seed").GetInt32();
+        var results = new List<PairingResult>();
+        foreach (var p in root.GetProperty("pairings").EnumerateArray())
+        {
+            var human = Seats.Parse(p.GetProperty("human").GetString() ?? "") ?? throw new FormatException($"{path}: unknown seat {p.GetProperty("human")}");
+            var cpu = Seats.Parse(p.GetProperty("cpu").GetString() ?? "") ?? throw new FormatException($"{path}: unknown seat {p.GetProperty("cpu")}");
+            var games = p.GetProperty("games").GetInt32();
+            var humanWins = p.GetProperty("humanWins").GetInt32();
+            var closes = new CloseCounts();
+            var kinds = p.GetProperty("closes");
+            foreach (var kind in CloseKinds.All)
+            {
+                closes.Human[(int)kind] = kinds.GetProperty("human").GetProperty(kind.TraceName()).GetInt32();
+                closes.Cpu[(int)kind] = kinds.GetProperty("cpu").GetProperty(kind.TraceName()).GetInt32();
+            }
+            results.Add(new PairingResult(human, cpu, seed, games, humanWins,
+                Interval.Wilson(humanWins, games), Interval.Wilson(games - humanWins, games),
+                p.GetProperty("roundsPerGame").GetDouble(), p.GetProperty("moves").GetInt64(), closes,
+                p.GetProperty("seconds").GetDouble()));
+        }
+        return (seed, results);
+    }
+
     private static Dictionary<string, int> Kinds(int[] counts) =>
         CloseKinds.All.ToDictionary(k => k.TraceName(), k => counts[(int)k]);
 }

@@ -10,7 +10,8 @@ namespace Cierre.Bench.Search;
 /// The searching strategy's decisions on one core, one operation = one decision, averaged over
 /// situations met in seeded games (the greedy rule against Muy difícil, noted as the searching seat
 /// would note them): the take-or-draw with ten cards and the throw with eleven. Beside them, the
-/// rollouts' hand reading against the real analysis on the hands of those situations.
+/// rollouts' hand reading against the real analysis on the hands of those situations, and what a new
+/// seat allocates.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8)]
@@ -60,6 +61,10 @@ public class ExpertDecisionBench
         }
         return sum;
     }
+
+    /// <summary>A seat as the table makes one: what it allocates is what the seat holds before its first round (the odds table is shared by every seat of the process).</summary>
+    [Benchmark]
+    public ExpertStrategy NewSeat() => new(7, Side.Computer);
 
     [Benchmark(OperationsPerInvoke = 2 * Situations)]
     public int QuickReading()
