@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using Cierre.Ai;
 using Cierre.Ai.Search;
 using Cierre.Engine;
@@ -79,7 +78,9 @@ public sealed partial class SceneController
         {
             return SearchRandom.Mix((ulong)(uint)seed, salt);
         }
-        return BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        // Unseeded play only needs a seed nobody chose: the cryptographic source would load
+        // several MiB of libraries into the game for these eight bytes.
+        return (ulong)Random.Shared.NextInt64(long.MinValue, long.MaxValue);
     }
 
     /// <summary>Answers still on their way no longer fit the table.</summary>
