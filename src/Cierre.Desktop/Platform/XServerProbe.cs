@@ -70,7 +70,7 @@ internal static partial class XServerProbe
         var deadline = Environment.TickCount64 + (long)patience.TotalMilliseconds;
         foreach (var endPoint in EndPoints(display))
         {
-            IDisposable? answered = endPoint.Remote is { } tcp ? OverTcp(tcp, setup, patience) : Locally(endPoint.Socket!, setup, deadline);
+            IDisposable? answered = endPoint.Host is { } host ? OverTcp(host, endPoint.Port, setup, patience) : Locally(endPoint.Socket!, setup, deadline);
             if (answered is not null)
             {
                 return answered;
@@ -79,8 +79,11 @@ internal static partial class XServerProbe
         return null;
     }
 
-    /// <summary>A local socket's path (a leading NUL for an abstract one), or a server on another host.</summary>
-    internal readonly record struct Address(string? Socket, DnsEndPoint? Remote);
+    /// <summary>
+    /// A local socket's path (a leading NUL for an abstract one), or a server on another host and
+    /// port. Plain values: a network type here would load .NET's networking on every start.
+    /// </summary>
+    internal readonly record struct Address(string? Socket, string? Host = null, int Port = 0);
 
     /// <summary>
     /// Where an X display name leads: "[host]:number[.screen]". A local display listens on a socket
@@ -104,17 +107,17 @@ internal static partial class XServerProbe
         if (host.StartsWith('/'))
         {
             // A socket path given in full, as some launchers set it.
-            yield return new Address(host, null);
+            yield return new Address(host);
             yield break;
         }
         if (host is "" or "unix")
         {
             var path = $"/tmp/.X11-unix/X{number.ToString(CultureInfo.InvariantCulture)}";
-            yield return new Address(path, null);
-            yield return new Address("\0" + path, null);
+            yield return new Address(path);
+            yield return new Address("\0" + path);
             yield break;
         }
-        yield return new Address(null, new DnsEndPoint(host.Trim('[', ']'), 6000 + number));
+        yield return new Address(null, host.Trim('[', ']'), 6000 + number);
     }
 
     private static UnixSocket? Locally(string path, byte[] request, long deadline)
@@ -130,12 +133,14 @@ internal static partial class XServerProbe
     }
 
     /// <summary>A display on another host: rare enough that .NET's sockets may take their time to set up.</summary>
-    private static Socket? OverTcp(DnsEndPoint endPoint, byte[] request, TimeSpan patience)
+    private static Socket? OverTcp(string host, int port, byte[] request, TimeSpan patience)
     {
         using var deadline = new CancellationTokenSource(patience);
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
         try
         {
+            // A host name the network layer refuses (an empty one, say) is a display not there.
+            var endPoint = new DnsEndPoint(host, port);
             socket.ConnectAsync(endPoint, deadline.Token).AsTask().Wait(deadline.Token);
             socket.SendAsync(request, SocketFlags.None, deadline.Token).AsTask().Wait(deadline.Token);
             var reply = new byte[1];

@@ -75,6 +75,7 @@ public class CommandLineTests
     [
         new("nothing set", _ => (null, null)),
         new("an X display nobody listens on", _ => (":4321", null)),
+        new("an X display on a host with an empty name", _ => ("[]:0", null)),
         new("a Wayland name with no runtime folder", _ => (null, "cierre-no-such-compositor")),
         new("an X server that takes the connection and never answers", d => (":" + d.SilentX(), null)),
         new("a Wayland socket nobody serves", d => (null, d.DeadWayland())),
