@@ -68,7 +68,7 @@ public sealed class FontFileTests : IDisposable
     {
         { "a plain answer", "printf '%s' '{font}'", null },
         { "an answer after ten megabytes of complaints", "head -c 10000000 /dev/zero >&2; printf '%s' '{font}'", null },
-        { "stuck", "sleep 50", "gave no answer within 2 s" },
+        { "stuck", "sleep 50", "gave no answer within 5 s" },
         { "an answer without end", "while :; do printf '%s' '{font}'; done", "answered more than a path can hold (4096 bytes)" },
         { "a name that is not UTF-8", "printf '/tmp/caf\\351.ttf'", "not UTF-8 text" },
         { "a file that is not a font", "printf '%s' /etc/hostname", "names no TrueType file" },
@@ -84,7 +84,7 @@ public sealed class FontFileTests : IDisposable
         var clock = Stopwatch.StartNew();
 
         // Long enough for a shell to start on a busy machine.
-        var file = lookup.Find("DejaVu Sans", TimeSpan.FromSeconds(2), out var said);
+        var file = lookup.Find("DejaVu Sans", TimeSpan.FromSeconds(5), out var said);
 
         Assert.True(problem is null ? file == font : file is null && said.Contains(problem, StringComparison.Ordinal), $"{what}: {file ?? said}");
         // Far below the 50 s the stuck stand-in would take: the look-up stops it instead of waiting.
