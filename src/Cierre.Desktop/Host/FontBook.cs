@@ -68,12 +68,13 @@ public sealed unsafe class FontBook
     /// Both look-ups run side by side within <see cref="LookupBudget"/>; a font that is missing,
     /// late or damaged is replaced (bold by regular, regular by raylib's own font) and said once.
     /// </summary>
-    internal static (Prepared? Regular, Prepared? Bold) Prepare(FontConfigLookup lookup, Action<string> say)
+    internal static (Prepared? Regular, Prepared? Bold) Prepare(FontConfigLookup lookup, Action<string> say, TimeSpan? budget = null)
     {
         var codepoints = Codepoints();
         var problems = new string?[2];
-        var regularFile = Task.Run(() => Checked(lookup, "DejaVu Sans", out problems[0]));
-        var boldFile = Task.Run(() => Checked(lookup, "DejaVu Sans:bold", out problems[1]));
+        var patience = budget ?? LookupBudget;
+        var regularFile = Task.Run(() => Checked(lookup, "DejaVu Sans", patience, out problems[0]));
+        var boldFile = Task.Run(() => Checked(lookup, "DejaVu Sans:bold", patience, out problems[1]));
         var regular = regularFile.Result is { } r ? Rasterise(r, codepoints) : null;
         var bold = regular is not null && boldFile.Result is { } b ? Rasterise(b, codepoints) : null;
         if (regular is null)
@@ -88,9 +89,9 @@ public sealed unsafe class FontBook
     }
 
     /// <summary>The bytes of the font fontconfig names for <paramref name="pattern"/>, when they look whole.</summary>
-    private static byte[]? Checked(FontConfigLookup lookup, string pattern, out string? problem)
+    private static byte[]? Checked(FontConfigLookup lookup, string pattern, TimeSpan budget, out string? problem)
     {
-        var path = lookup.Find(pattern, LookupBudget, out var notFound);
+        var path = lookup.Find(pattern, budget, out var notFound);
         if (path is null)
         {
             problem = notFound;

@@ -56,7 +56,8 @@ public sealed class FontFileTests : IDisposable
         File.WriteAllBytes(broken, File.ReadAllBytes(DejaVu)[..50_000]);
         var lines = new List<string>();
 
-        var (regular, bold) = FontBook.Prepare(new FontConfigLookup(FakeFcMatch($"printf '%s' '{broken}'")), lines.Add);
+        // The stand-in is a shell script: on a busy machine it may take longer than a real look-up's budget.
+        var (regular, bold) = FontBook.Prepare(new FontConfigLookup(FakeFcMatch($"printf '%s' '{broken}'")), lines.Add, TimeSpan.FromSeconds(10));
 
         Assert.Null(regular);
         Assert.Null(bold);
