@@ -237,6 +237,11 @@ public class KillDuringPlayTests(ITestOutputHelper output)
             return;
         }
         var hand = l.GetProperty("hand");
+        if (hand.GetArrayLength() == 0)
+        {
+            // The newest layout may already be the next deal's, its hand still to come.
+            return;
+        }
         var k = random.Next(hand.GetArrayLength());
         var card = hand[k];
         // The visible left part of a card; the last one is whole.
