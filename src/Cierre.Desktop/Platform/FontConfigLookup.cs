@@ -101,10 +101,14 @@ public sealed class FontConfigLookup(string program = "fc-match")
         return null;
     }
 
-    /// <summary>Reads and forgets, in one small buffer, so a chatty error output neither blocks the program nor fills memory.</summary>
+    /// <summary>
+    /// Reads and forgets, in one buffer, so a chatty error output neither blocks the program nor
+    /// fills memory. The buffer holds what a pipe holds: every read then empties the pipe, where a
+    /// smaller one would need a thousand reads, each a wait for a free thread, for ten megabytes.
+    /// </summary>
     private static async Task Drain(Stream output)
     {
-        var buffer = new byte[4096];
+        var buffer = new byte[64 * 1024];
         try
         {
             while (await output.ReadAsync(buffer).ConfigureAwait(false) > 0)
