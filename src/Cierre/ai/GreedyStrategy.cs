@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Cierre.Hand;
 using Cierre.Rules;
 
 namespace Cierre.Ai;
@@ -10,8 +9,7 @@ namespace Cierre.Ai;
 /// </summary>
 public sealed class GreedyStrategy : IStrategy
 {
-    private readonly Player _hand = new();
-    private readonly List<Card> _cards = new(11);
+    private readonly HandReader _reader = new();
 
     public void NewRound() { }
 
@@ -22,8 +20,8 @@ public sealed class GreedyStrategy : IStrategy
     public TopDecision ConsiderTop(SideView view)
     {
         var top = view.Discards[^1];
-        var without = Read(view.Hand, null);
-        var with = Read(view.Hand, top);
+        var without = _reader.Read(view.Hand, null);
+        var with = _reader.Read(view.Hand, top);
         if (with.Offered is not null)
         {
             return new TopDecision(TopChoice.TakeAndClose);
@@ -32,29 +30,15 @@ public sealed class GreedyStrategy : IStrategy
         {
             return TopDecision.Draw;
         }
-        var toThrow = _cards[GreedyRule.Throw(CollectionsMarshal.AsSpan(_cards), with.Melded)];
+        var toThrow = _reader.Cards[GreedyRule.Throw(CollectionsMarshal.AsSpan(_reader.Cards), with.Melded)];
         // Throwing the card just taken would only pass the turn.
         return toThrow == top ? TopDecision.Draw : new TopDecision(TopChoice.TakeAndThrow, toThrow);
     }
 
     public Card ChooseThrow(SideView view)
     {
-        var reading = Read(view.Hand, null);
-        return _cards[GreedyRule.Throw(CollectionsMarshal.AsSpan(_cards), reading.Melded)];
+        var reading = _reader.Read(view.Hand, null);
+        return _reader.Cards[GreedyRule.Throw(CollectionsMarshal.AsSpan(_reader.Cards), reading.Melded)];
     }
 
-    /// <summary>The analysis of the hand (with <paramref name="extra"/> added), over the places of <see cref="_cards"/>.</summary>
-    private HandReading Read(IReadOnlyList<Card> hand, Card? extra)
-    {
-        _cards.Clear();
-        _cards.AddRange(hand);
-        if (extra is Card card)
-        {
-            _cards.Add(card);
-        }
-        _hand.handPlayer.Clear();
-        _hand.handPlayer.AddRange(_cards);
-        _hand.FindBestPlay();
-        return HandReadings.Of(_hand);
-    }
 }

@@ -1,4 +1,3 @@
-using Cierre.Hand;
 using Cierre.Rules;
 
 namespace Cierre.Ai.Search;
@@ -25,8 +24,7 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
     // Fetched at the first decision, not here: the played odds cost a few thousand rounds once per
     // process, and a table builds its searches on the frame loop but decides on a worker.
     private GameOdds? _odds = odds;
-    private readonly Player _analysis = new();
-    private readonly List<Card> _cards = new(12);
+    private readonly HandReader _reader = new();
     private readonly List<Card> _loose = new(12);
     private readonly List<Candidate> _candidates = new(8);
     private readonly Playout _playout = new();
@@ -90,7 +88,7 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         if (_candidates.Count == 0)
         {
             // Nothing real is loose: the greedy rule's own way out.
-            var cards = _cards.ToArray();
+            var cards = _reader.Cards.ToArray();
             return new ExpertChoice(ExpertMove.Throw, cards[GreedyRule.Throw(cards, reading.Melded)]);
         }
         if (_candidates.Count == 1)
@@ -109,7 +107,7 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
             return new ExpertChoice(ExpertMove.Draw);
         }
         var top = situation.Pile[^1];
-        var without = Read(situation.Hand, extra: null);
+        var without = _reader.Read(situation.Hand, extra: null);
         var with = LooseByCost(situation.Hand, top);
         _candidates.Clear();
         var samples = _settings.Samples;
@@ -118,7 +116,7 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
             _candidates.Add(new Candidate(ExpertMove.TakeAndClose, default, kind));
             samples = _settings.CloseSamples;
         }
-        var greedyThrow = _cards[GreedyRule.Throw(_cards.ToArray(), with.Melded)];
+        var greedyThrow = _reader.Cards[GreedyRule.Throw(_reader.Cards.ToArray(), with.Melded)];
         var takes = with.Offered is null && GreedyRule.Takes(without, with) && greedyThrow != top;
         if (takes)
         {
@@ -290,31 +288,17 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         return (end.Closer == Playout.Me ? end.Points : -end.Points) / (double)GameLimit.Points;
     }
 
-    /// <summary>The real analysis of the hand (with <paramref name="extra"/> at its end), over the places of <see cref="_cards"/>.</summary>
-    private HandReading Read(IReadOnlyList<Card> hand, Card? extra)
-    {
-        _cards.Clear();
-        _cards.AddRange(hand);
-        if (extra is Card card)
-        {
-            _cards.Add(card);
-        }
-        _analysis.handPlayer.Clear();
-        _analysis.handPlayer.AddRange(_cards);
-        _analysis.FindBestPlay();
-        return HandReadings.Of(_analysis);
-    }
 
     /// <summary>Reads the hand and lists its loose real cards in <see cref="_loose"/>, the costliest first.</summary>
     private HandReading LooseByCost(IReadOnlyList<Card> hand, Card? extra)
     {
-        var reading = Read(hand, extra);
+        var reading = _reader.Read(hand, extra);
         _loose.Clear();
-        for (var i = 0; i < _cards.Count; i++)
+        for (var i = 0; i < _reader.Cards.Count; i++)
         {
-            if (!reading.IsMelded(i) && !_cards[i].IsJoker)
+            if (!reading.IsMelded(i) && !_reader.Cards[i].IsJoker)
             {
-                _loose.Add(_cards[i]);
+                _loose.Add(_reader.Cards[i]);
             }
         }
         _loose.Sort((a, b) => GreedyRule.Costlier(a, b) ? -1 : GreedyRule.Costlier(b, a) ? 1 : 0);
