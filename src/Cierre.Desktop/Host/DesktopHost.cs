@@ -224,7 +224,7 @@ public sealed class DesktopHost
                 if (partCopy is not null && session.Renderer.Shown.Count > 0)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    partCopy.Show(session.Renderer.Shown, world.Screen.Height);
+                    partCopy.Show(session.Renderer.Shown, world.Screen.Width, world.Screen.Height);
                     // What EndDrawing would do after the swap: read the window's new events.
                     Raylib.PollInputEvents();
                 }

@@ -53,11 +53,21 @@ public sealed unsafe partial class SubBufferCopy
         }
     }
 
-    /// <summary>Puts <paramref name="rects"/> (window pixels from the top left) of the back buffer on screen.</summary>
-    public void Show(IReadOnlyList<PixelRect> rects, int windowHeight)
+    /// <summary>
+    /// Puts <paramref name="rects"/> (window pixels from the top left) of the back buffer on screen,
+    /// each cut to the window: a rectangle reaching past it (a change noted at a larger size, just
+    /// before the window shrank) makes the X server refuse the copy, and Xlib ends the program.
+    /// </summary>
+    public void Show(IReadOnlyList<PixelRect> rects, int windowWidth, int windowHeight)
     {
-        foreach (var r in rects)
+        var window = new PixelRect(0, 0, windowWidth, windowHeight);
+        foreach (var rect in rects)
         {
+            var r = rect.Intersect(window);
+            if (r.IsEmpty)
+            {
+                continue;
+            }
             // GL counts rows from the bottom.
             _copy(_display, _drawable, r.X, windowHeight - r.Bottom, r.Width, r.Height);
         }

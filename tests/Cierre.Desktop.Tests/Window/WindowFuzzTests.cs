@@ -44,7 +44,7 @@ public class WindowFuzzTests(ITestOutputHelper output)
         while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
         {
             var action = fuzz.OneAction();
-            Assert.True(game.IsAlive, $"seed {seed}: the game ended after {fuzz.Actions} actions, the last {action}; its trace ends {string.Join(" | ", window.TraceLines().TakeLast(3))}");
+            Assert.True(game.IsAlive, $"seed {seed}: the game ended after {fuzz.Actions} actions, the last {action}; its trace ends {string.Join(" | ", window.TraceLines().TakeLast(3))}; it wrote {string.Join(" | ", window.Errors.TakeLast(12))}");
             if (clock.Elapsed >= nextSample)
             {
                 memory.Add(game.ResidentKiB());
