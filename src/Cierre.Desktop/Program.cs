@@ -17,6 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        NativeHeap.LimitArenas();
         var display = DisplayCheck.Begin();
         var scenes = CierreGame.Scenes();
 

@@ -171,6 +171,7 @@ public sealed class DesktopHost
         var lastFrame = Stopwatch.GetTimestamp();
         var lastDrawn = lastFrame;
         var lastWhole = lastFrame;
+        var trims = new HeapTrimSchedule();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && !quit.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -210,6 +211,10 @@ public sealed class DesktopHost
             if (!draw)
             {
                 session.Stats.Add(Stopwatch.GetTimestamp(), Stopwatch.GetElapsedTime(workStart).TotalMilliseconds, drawn: false, moved: false, world.Time.FrameCount);
+                if (trims.Frame(workStart, moved: false))
+                {
+                    NativeHeap.GiveBackLater();
+                }
                 // What EndDrawing would do for a drawn frame: read the window's new events.
                 Raylib.PollInputEvents();
             }
@@ -234,6 +239,10 @@ public sealed class DesktopHost
                     lastWhole = workStart;
                 }
                 session.Stats.Add(Stopwatch.GetTimestamp(), workMs, drawn: true, session.Renderer.Moved, world.Time.FrameCount);
+                if (trims.Frame(workStart, session.Renderer.Moved))
+                {
+                    NativeHeap.GiveBackLater();
+                }
                 picture.Keep(world);
                 lastDrawn = workStart;
 

@@ -138,8 +138,16 @@ public sealed unsafe class FontBook
             return null;
         }
         Rectangle* recs = null;
-        prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
+        var atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
         prepared.Recs = recs;
+        prepared.Atlas = GlyphCoverage.Of(atlas);
+        Raylib.UnloadImage(atlas);
+        // Drawing reads the atlas alone; the glyphs' own pictures would stay resident for nothing.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(prepared.Glyphs[i].Image);
+            prepared.Glyphs[i].Image = default;
+        }
         // Mipmaps made here, off the window's thread: small text then stays smooth, and the upload is quick.
         Raylib.ImageMipmaps(ref prepared.Atlas);
         return prepared;
@@ -154,7 +162,7 @@ public sealed unsafe class FontBook
             GlyphPadding = GlyphPadding,
             Glyphs = prepared.Glyphs,
             Recs = prepared.Recs,
-            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+            Texture = GlyphCoverage.Upload(ref prepared.Atlas),
         };
         Raylib.UnloadImage(prepared.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

@@ -1,5 +1,3 @@
-using System.Collections.Immutable;
-
 namespace Cierre.Rules;
 
 /// <summary>The letter each suit goes by in card ids, art paths and the computer's knowledge grid.</summary>
@@ -11,8 +9,14 @@ public static class SuitLetters
     public const string Bastos = "B";
     public const string Joker = "J";
 
-    /// <summary>The four real suits in the shoe's order, which is also the knowledge grid's row order.</summary>
-    public static readonly ImmutableArray<string> Real = [Oros, Copas, Espadas, Bastos];
+    private static readonly string[] RealSuits = [Oros, Copas, Espadas, Bastos];
+
+    /// <summary>
+    /// The four real suits in the shoe's order, which is also the knowledge grid's row order.
+    /// A read-only view of a private array: an immutable collection type would load a whole
+    /// assembly of them, resident for the run, for four letters.
+    /// </summary>
+    public static ReadOnlySpan<string> Real => RealSuits;
 }
 
 /// <summary>The row of a suit in the computer's knowledge grid: O 0, C 1, E 2, B 3, jokers (and anything else) 4.</summary>
