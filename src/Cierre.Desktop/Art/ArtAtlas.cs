@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Cierre.Desktop.Art;
 
 /// <summary>
-/// Every picture of the game in one texture, painted for the size the table is shown at.
+/// Every picture of the game in two textures (the atlas, and the cloth alone), painted for the size the table is shown at.
 /// Answers sprites by resource path (a sprite's handle is its catalog index, and its size is the
 /// catalog's, whatever the paint size, so the game never sees the difference).
 /// <para>
@@ -28,15 +28,16 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     private readonly Sprite[] _sprites;
     private readonly Dictionary<string, int> _handles = new(StringComparer.Ordinal);
     private Rectangle[] _regions = [];
-    private Texture2D? _texture;
+    private int[] _sheetOf = [];
+    private Texture2D[]? _textures;
     private Build? _build;
     private Task<ArtPainting?>? _early;
 
     /// <summary>A painting on its way into a texture of its own.</summary>
-    private sealed class Build(ArtPainting painting, Texture2D texture)
+    private sealed class Build(ArtPainting painting, Texture2D[] textures)
     {
         public ArtPainting Painting { get; } = painting;
-        public Texture2D Texture { get; } = texture;
+        public Texture2D[] Textures { get; } = textures;
         public SpriteShapes.Shape[] Shapes { get; } = new SpriteShapes.Shape[painting.Layout.Count];
     }
 
@@ -74,13 +75,14 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
 
     public bool TryGet(Sprite sprite, out Texture2D texture, out Rectangle source)
     {
-        texture = _texture ?? default;
+        texture = default;
         source = default;
         var handle = sprite.Handle;
-        if (_texture is null || handle < 0 || handle >= _sprites.Length || !ReferenceEquals(_sprites[handle], sprite))
+        if (_textures is null || handle < 0 || handle >= _sprites.Length || !ReferenceEquals(_sprites[handle], sprite))
         {
             return false;
         }
+        texture = _textures[_sheetOf[handle]];
         source = _regions[handle];
         return true;
     }
@@ -125,12 +127,17 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     private void Begin(ArtPainting making)
     {
         var layout = making.Layout;
-        var id = Rlgl.LoadTexture(null, layout.Width, layout.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = id, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Painted at the size it is shown at: plain bilinear sampling is all it needs.
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _build = new Build(making, texture);
+        var textures = new Texture2D[layout.SheetCount];
+        for (var sheet = 0; sheet < textures.Length; sheet++)
+        {
+            var (width, height) = layout.SheetSize(sheet);
+            var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            textures[sheet] = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // Painted at the size it is shown at: plain bilinear sampling is all it needs.
+            Raylib.SetTextureFilter(textures[sheet], TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(textures[sheet], TextureWrap.Clamp);
+        }
+        _build = new Build(making, textures);
     }
 
     /// <summary>Uploads the painting begun, waiting for each picture, until all are on the GPU.</summary>
@@ -190,9 +197,10 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         {
             using (tile)
             {
-                var r = build.Painting.Layout.Regions[tile.Index];
+                var layout = build.Painting.Layout;
+                var r = layout.Regions[tile.Index];
                 var at = new Rectangle(r.X - ArtLayout.Bleed, r.Y - ArtLayout.Bleed, tile.Width, tile.Height);
-                Raylib.UpdateTextureRec(build.Texture, at, (void*)tile.Data);
+                Raylib.UpdateTextureRec(build.Textures[layout.SheetOf(tile.Index)], at, (void*)tile.Data);
                 build.Shapes[tile.Index] = shape;
             }
             return true;
@@ -204,23 +212,27 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         build.Painting.Dispose();
         _build = null;
         UnloadShown();
-        _texture = build.Texture;
+        _textures = build.Textures;
         Layout = build.Painting.Layout;
         FromCache = build.Painting.FromCache;
         _regions = [.. Layout.Regions];
+        _sheetOf = [.. Enumerable.Range(0, Layout.Count).Select(Layout.SheetOf)];
         Shapes.Replace(build.Shapes);
         Generation++;
         NativeHeap.GiveBack();
         return false;
     }
 
-    /// <summary>Frees the texture on screen. Only while the window is open.</summary>
+    /// <summary>Frees the textures on screen. Only while the window is open.</summary>
     private void UnloadShown()
     {
-        if (_texture is { } t)
+        if (_textures is { } shown)
         {
-            Raylib.UnloadTexture(t);
-            _texture = null;
+            foreach (var t in shown)
+            {
+                Raylib.UnloadTexture(t);
+            }
+            _textures = null;
         }
     }
 
@@ -232,7 +244,10 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         if (_build is { } build)
         {
             build.Painting.Dispose();
-            Raylib.UnloadTexture(build.Texture);
+            foreach (var t in build.Textures)
+            {
+                Raylib.UnloadTexture(t);
+            }
             _build = null;
         }
         UnloadShown();

@@ -4,8 +4,11 @@ using Raylib_cs;
 namespace Cierre.Desktop.Art;
 
 /// <summary>
-/// Where every catalog picture goes in the atlas when the art is painted for one size of the
-/// table: each picture's size in real pixels and its rectangle, and the atlas's size.
+/// Where every catalog picture goes when the art is painted for one size of the table: each
+/// picture's size in real pixels, the texture (sheet) it lies in and its rectangle there, and
+/// each sheet's size. Sheet 0 is the atlas every small picture shares; the cloth, as large as
+/// the table itself, has a sheet of its own: packed beside the cards it would set the atlas's
+/// height alone, and every row of the atlas is driver memory for as long as the game runs.
 /// </summary>
 public sealed class ArtLayout
 {
@@ -28,22 +31,44 @@ public sealed class ArtLayout
     public const int GridWidth = 1136;
     public const int GridHeight = 640;
 
-    private ArtLayout(float scale, int width, int height, Rectangle[] regions)
+    /// <summary>The sheet of the shared atlas.</summary>
+    public const int AtlasSheet = 0;
+
+    /// <summary>The sheet the cloth lies in alone.</summary>
+    public const int ClothSheet = 1;
+
+    private readonly int[] _sheetOf;
+    private readonly (int Width, int Height)[] _sheets;
+
+    private ArtLayout(float scale, (int Width, int Height)[] sheets, Rectangle[] regions, int[] sheetOf)
     {
         Scale = scale;
-        Width = width;
-        Height = height;
+        _sheets = sheets;
+        Width = sheets[AtlasSheet].Width;
+        Height = sheets[AtlasSheet].Height;
         Regions = regions;
+        _sheetOf = sheetOf;
     }
 
     /// <summary>Window pixels per table grid pixel the art is painted for.</summary>
     public float Scale { get; }
 
+    /// <summary>The shared atlas's size.</summary>
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Each catalog entry's picture in the atlas, in catalog order, without its bleed.</summary>
+    /// <summary>Each catalog entry's picture in its sheet, in catalog order, without its bleed.</summary>
     public IReadOnlyList<Rectangle> Regions { get; }
+
+    public int SheetCount => _sheets.Length;
+
+    /// <summary>The sheet catalog entry <paramref name="index"/> lies in.</summary>
+    public int SheetOf(int index) => _sheetOf[index];
+
+    public (int Width, int Height) SheetSize(int sheet) => _sheets[sheet];
+
+    /// <summary>Whether a catalog entry has a sheet of its own.</summary>
+    public static bool OwnSheet(ArtEntry entry) => entry.Path == ArtCatalog.TableCloth;
 
     public int Count => Regions.Count;
 
@@ -78,12 +103,24 @@ public sealed class ArtLayout
     public static ArtLayout For(float scale)
     {
         var entries = ArtCatalog.Entries;
+        var shared = Enumerable.Range(0, entries.Count).Where(i => !OwnSheet(entries[i])).ToArray();
+        var cloth = Enumerable.Range(0, entries.Count).Single(i => OwnSheet(entries[i]));
         for (var s = scale; ; s *= 0.9f)
         {
             var sizes = entries.Select(e => PixelSize(e, s)).ToArray();
-            if (Pack(sizes) is { } packed)
+            if (Pack(shared.Select(i => sizes[i]).ToArray()) is { } packed)
             {
-                return new ArtLayout(s, MaxWidth, packed.Height, packed.Regions);
+                var regions = new Rectangle[entries.Count];
+                var sheetOf = new int[entries.Count];
+                for (var k = 0; k < shared.Length; k++)
+                {
+                    regions[shared[k]] = packed.Regions[k];
+                }
+                // Alone in its sheet, the cloth needs room for its bleed only.
+                var (w, h) = sizes[cloth];
+                regions[cloth] = new Rectangle(Bleed, Bleed, w, h);
+                sheetOf[cloth] = ClothSheet;
+                return new ArtLayout(s, [(MaxWidth, packed.Height), (w + (2 * Bleed), h + (2 * Bleed))], regions, sheetOf);
             }
         }
     }

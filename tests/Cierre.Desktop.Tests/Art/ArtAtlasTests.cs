@@ -44,7 +44,7 @@ public sealed class ArtAtlasTests(PaintedArtFixture fixture)
 
     [Theory]
     [MemberData(nameof(Scales))]
-    public void Regions_have_the_size_shown_lie_inside_the_atlas_and_never_overlap(float scale)
+    public void Regions_have_the_size_shown_lie_inside_their_sheet_and_never_overlap(float scale)
     {
         var layout = ArtLayout.For(scale);
         Assert.Equal(scale, layout.Scale);
@@ -54,9 +54,11 @@ public sealed class ArtAtlasTests(PaintedArtFixture fixture)
         Assert.Equal(MathF.Round(123 * scale), card.Width);
         Assert.Equal(MathF.Round(186 * scale), card.Height);
         var regions = layout.Regions;
-        foreach (var r in regions)
+        for (var i = 0; i < regions.Count; i++)
         {
-            Assert.True(r.X >= ArtLayout.Bleed && r.Y >= ArtLayout.Bleed && r.X + r.Width + ArtLayout.Bleed <= layout.Width && r.Y + r.Height + ArtLayout.Bleed <= layout.Height, $"{r} is outside");
+            var r = regions[i];
+            var (width, height) = layout.SheetSize(layout.SheetOf(i));
+            Assert.True(r.X >= ArtLayout.Bleed && r.Y >= ArtLayout.Bleed && r.X + r.Width + ArtLayout.Bleed <= width && r.Y + r.Height + ArtLayout.Bleed <= height, $"{r} is outside");
         }
         for (var i = 0; i < regions.Count; i++)
         {
@@ -64,11 +66,24 @@ public sealed class ArtAtlasTests(PaintedArtFixture fixture)
             {
                 var a = regions[i];
                 var b = regions[j];
-                var apart = a.X + a.Width + ArtLayout.Padding <= b.X || b.X + b.Width + ArtLayout.Padding <= a.X
+                var apart = layout.SheetOf(i) != layout.SheetOf(j)
+                    || a.X + a.Width + ArtLayout.Padding <= b.X || b.X + b.Width + ArtLayout.Padding <= a.X
                     || a.Y + a.Height + ArtLayout.Padding <= b.Y || b.Y + b.Height + ArtLayout.Padding <= a.Y;
                 Assert.True(apart, $"{ArtCatalog.Entries[i].Path} and {ArtCatalog.Entries[j].Path} overlap or touch");
             }
         }
+    }
+
+    [Fact]
+    public void The_cloth_lies_alone_in_a_sheet_of_its_size_and_the_atlas_is_no_taller_than_two_rows_of_cards()
+    {
+        var layout = ArtLayout.For(1f);
+        var cloth = ArtCatalog.Entries.ToList().FindIndex(e => e.Path == ArtCatalog.TableCloth);
+        Assert.Equal(ArtLayout.ClothSheet, layout.SheetOf(cloth));
+        Assert.Single(Enumerable.Range(0, layout.Count), i => layout.SheetOf(i) == ArtLayout.ClothSheet);
+        Assert.Equal((1136 + (2 * ArtLayout.Bleed), 640 + (2 * ArtLayout.Bleed)), layout.SheetSize(ArtLayout.ClothSheet));
+        // 54 cards of 127 padded pixels fill two rows of a 4096-pixel atlas with room for the rest.
+        Assert.True(layout.Height <= 2 * (186 + ArtLayout.Padding) + 64, $"atlas {layout.Width}x{layout.Height}");
     }
 
     [Fact]
