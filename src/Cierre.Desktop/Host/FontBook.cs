@@ -140,7 +140,7 @@ public sealed unsafe class FontBook
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
         prepared.Recs = recs;
-        prepared.Atlas = GlyphCoverage.Of(atlas);
+        prepared.Atlas = GlyphCoverage.Of(atlas, new ReadOnlySpan<Rectangle>(recs, codepoints.Length), GlyphPadding);
         Raylib.UnloadImage(atlas);
         // Drawing reads the atlas alone; the glyphs' own pictures would stay resident for nothing.
         for (var i = 0; i < codepoints.Length; i++)

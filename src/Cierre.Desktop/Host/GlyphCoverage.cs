@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Cierre.Desktop.Host;
@@ -16,17 +15,27 @@ internal static unsafe partial class GlyphCoverage
     private const int GL_ONE = 1;
     private const int GL_RED = 0x1903;
 
-    /// <summary>The alpha of a grey-and-alpha atlas as a one-channel picture (no mipmaps yet).</summary>
-    public static Image Of(Image greyAlpha)
+    /// <summary>
+    /// The alpha of a grey-and-alpha atlas as a one-channel picture (no mipmaps yet), cut below
+    /// the lowest of <paramref name="glyphs"/> (and <paramref name="padding"/>): raylib sizes its
+    /// atlas in powers of two and leaves a fifth of it empty.
+    /// </summary>
+    public static Image Of(Image greyAlpha, ReadOnlySpan<Rectangle> glyphs, int padding)
     {
-        var pixels = greyAlpha.Width * greyAlpha.Height;
+        var rows = 1;
+        foreach (var r in glyphs)
+        {
+            rows = Math.Max(rows, (int)MathF.Ceiling(r.Y + r.Height) + padding);
+        }
+        rows = Math.Min(rows, greyAlpha.Height);
+        var pixels = greyAlpha.Width * rows;
         var data = (byte*)Raylib.MemAlloc((uint)pixels);
         var source = (byte*)greyAlpha.Data;
         for (var i = 0; i < pixels; i++)
         {
             data[i] = source[(2 * i) + 1];
         }
-        return new Image { Data = data, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        return new Image { Data = data, Width = greyAlpha.Width, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>
@@ -72,10 +81,8 @@ internal static unsafe partial class GlyphCoverage
     /// <summary>The call that sets a texture's swizzle, when the context has swizzles (OpenGL 3.3 and later).</summary>
     private static delegate* unmanaged<int, int, int*, void> Swizzle()
     {
-        if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43) || !NativeLibrary.TryLoad("libGL.so.1", out var gl))
-        {
-            return null;
-        }
-        return NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var call) ? (delegate* unmanaged<int, int, int*, void>)call : null;
+        return Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43
+            ? (delegate* unmanaged<int, int, int*, void>)Glx.Proc("glTexParameteriv")
+            : null;
     }
 }

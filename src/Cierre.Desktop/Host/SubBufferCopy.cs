@@ -31,20 +31,27 @@ public sealed unsafe partial class SubBufferCopy
         {
             return null;
         }
+        var currentDisplay = (delegate* unmanaged<IntPtr>)Glx.Export("glXGetCurrentDisplay");
+        var currentDrawable = (delegate* unmanaged<nuint>)Glx.Export("glXGetCurrentDrawable");
+        var queryExtensions = (delegate* unmanaged<IntPtr, int, IntPtr>)Glx.Export("glXQueryExtensionsString");
+        if (currentDisplay == null || currentDrawable == null || queryExtensions == null)
+        {
+            return null;
+        }
         try
         {
-            var display = GlxGetCurrentDisplay();
-            var drawable = GlxGetCurrentDrawable();
+            var display = currentDisplay();
+            var drawable = currentDrawable();
             if (display == IntPtr.Zero || drawable == 0)
             {
                 return null;
             }
-            var extensions = Marshal.PtrToStringUTF8(GlxQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
+            var extensions = Marshal.PtrToStringUTF8(queryExtensions(display, XDefaultScreen(display))) ?? "";
             if (!extensions.Split(' ').Contains(Extension))
             {
                 return null;
             }
-            var copy = GlxGetProcAddress("glXCopySubBufferMESA");
+            var copy = Glx.Proc("glXCopySubBufferMESA");
             return copy == IntPtr.Zero ? null : new SubBufferCopy(display, drawable, (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -72,18 +79,6 @@ public sealed unsafe partial class SubBufferCopy
             _copy(_display, _drawable, r.X, windowHeight - r.Bottom, r.Width, r.Height);
         }
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
-    private static partial IntPtr GlxGetCurrentDisplay();
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDrawable")]
-    private static partial nuint GlxGetCurrentDrawable();
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtensionsString")]
-    private static partial IntPtr GlxQueryExtensionsString(IntPtr display, int screen);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr GlxGetProcAddress(string name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDefaultScreen(IntPtr display);
