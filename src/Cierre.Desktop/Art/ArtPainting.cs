@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Cierre.Art;
 using Cierre.Desktop.Host;
 
@@ -16,7 +15,7 @@ public sealed class ArtPainting : IDisposable
     /// <summary>Finished tiles that may wait for their upload.</summary>
     public const int Queue = 12;
 
-    private readonly BlockingCollection<(ArtTile Tile, SpriteShapes.Shape Shape)> _done = new(Queue);
+    private readonly TileQueue<(ArtTile Tile, SpriteShapes.Shape Shape)> _done = new(Queue);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _work;
 
@@ -53,7 +52,7 @@ public sealed class ArtPainting : IDisposable
         }
         finally
         {
-            _done.CompleteAdding();
+            _done.Close();
         }
     }
 
@@ -98,27 +97,13 @@ public sealed class ArtPainting : IDisposable
     public bool TryTake(bool wait, out ArtTile tile, out SpriteShapes.Shape shape)
     {
         (ArtTile Tile, SpriteShapes.Shape Shape) next;
-        var got = wait ? TakeWaiting(out next) : _done.TryTake(out next);
+        var got = _done.TryTake(out next, wait ? Timeout.InfiniteTimeSpan : TimeSpan.Zero);
         if (!got && _done.IsCompleted && _work.IsFaulted)
         {
             _work.GetAwaiter().GetResult();
         }
         (tile, shape) = next;
         return got;
-    }
-
-    private bool TakeWaiting(out (ArtTile, SpriteShapes.Shape) next)
-    {
-        try
-        {
-            next = _done.Take();
-            return true;
-        }
-        catch (InvalidOperationException) when (_done.IsCompleted)
-        {
-            next = default;
-            return false;
-        }
     }
 
     /// <summary>Every tile has been painted and taken.</summary>
@@ -130,7 +115,7 @@ public sealed class ArtPainting : IDisposable
         _stop.Cancel();
         while (!_done.IsCompleted)
         {
-            if (_done.TryTake(out var left, 10))
+            if (_done.TryTake(out var left, TimeSpan.FromMilliseconds(10)))
             {
                 left.Tile.Dispose();
             }
@@ -144,6 +129,5 @@ public sealed class ArtPainting : IDisposable
             // A painting given up: its failure no longer matters.
         }
         _stop.Dispose();
-        _done.Dispose();
     }
 }
