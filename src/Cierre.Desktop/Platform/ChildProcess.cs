@@ -95,7 +95,6 @@ internal static unsafe partial class ChildProcess
             CloseOnce(ref errors[1]);
             if (error != 0)
             {
-                pid = 0;
                 return new Outcome(Ending.NotStarted, [], error);
             }
             var outcome = Collect(pid, output, errors, outputLimit, timeout, started, out reaped);
