@@ -73,6 +73,8 @@ public sealed class FontFileTests : IDisposable
         { "an answer without end", "while :; do printf '%s' '{font}'; done", "answered more than a path can hold (4096 bytes)" },
         { "a name that is not UTF-8", "printf '/tmp/caf\\351.ttf'", "not UTF-8 text" },
         { "a file that is not a font", "printf '%s' /etc/hostname", "names no TrueType file" },
+        { "an answer whose output a child of its own keeps open", "printf '%s' '{font}'; sleep 50 &", "gave no answer within 5 s" },
+        { "an answer, then the output closed but no exit", "printf '%s' '{font}'; exec >&-; sleep 50", "gave no answer within 5 s" },
     };
 
     [Theory]
@@ -90,6 +92,75 @@ public sealed class FontFileTests : IDisposable
         Assert.True(problem is null ? file == font : file is null && said.Contains(problem, StringComparison.Ordinal), $"{what}: {file ?? said}");
         // Far below the 50 s the stuck stand-in would take: the look-up stops it instead of waiting.
         Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(10));
+    }
+
+    [Theory]
+    [InlineData("a file that does not exist")]
+    [InlineData("a script without the right to run")]
+    [InlineData("a folder")]
+    [InlineData("a name found nowhere in PATH")]
+    public void A_program_that_cannot_start_gives_the_reason(string what)
+    {
+        var script = FakeFcMatch("printf /dev/null");
+        var program = what switch
+        {
+            "a file that does not exist" => Path.Combine(_dir, "missing"),
+            "a script without the right to run" => script,
+            "a folder" => _dir,
+            _ => "cierre-no-such-fc-match",
+        };
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        var file = new FontConfigLookup(program).Find("DejaVu Sans", TimeSpan.FromSeconds(5), out var said);
+
+        Assert.Null(file);
+        Assert.StartsWith($"cannot run {program}: ", said, StringComparison.Ordinal);
+    }
+
+    /// <summary>Stand-ins that note their pid and pipes (and a child of their own when they have one) before doing what the look-up meets.</summary>
+    [Theory]
+    [InlineData("answered", "printf '%s' /etc/hostname")]
+    [InlineData("stuck, with a child of its own", "sleep 50 & echo $! >> '{notes}'; wait")]
+    [InlineData("an answer without end", "while :; do printf '%s' /etc/hostname; done")]
+    public void However_the_look_up_ends_it_leaves_no_pipe_open_and_no_program_behind(string what, string body)
+    {
+        var notes = Path.Combine(_dir, "notes");
+        var script = "echo $$ > '{notes}'; readlink /proc/$$/fd/1 /proc/$$/fd/2 >> '{notes}'; " + body;
+        var lookup = new FontConfigLookup(FakeFcMatch(script.Replace("{notes}", notes, StringComparison.Ordinal)));
+
+        lookup.Find("DejaVu Sans", TimeSpan.FromSeconds(5), out _);
+
+        var noted = File.ReadAllLines(notes);
+        Assert.False(Directory.Exists($"/proc/{noted[0]}"), $"{what}: the stand-in was left unreaped");
+        var open = Directory.GetFiles("/proc/self/fd").Select(fd => new FileInfo(fd).LinkTarget);
+        Assert.DoesNotContain(open, target => target == noted[1] || target == noted[2]);
+        if (noted.Length > 3)
+        {
+            Assert.True(Dies(int.Parse(noted[3], System.Globalization.CultureInfo.InvariantCulture)), $"{what}: its child lives on");
+        }
+    }
+
+    /// <summary>Whether the process ends (gone, or a zombie waiting for its new parent) within a generous while.</summary>
+    private static bool Dies(int pid)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            try
+            {
+                var stat = File.ReadAllText($"/proc/{pid}/stat");
+                if (stat[(stat.LastIndexOf(')') + 2)..].StartsWith('Z'))
+                {
+                    return true;
+                }
+            }
+            catch (IOException)
+            {
+                return true;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
     }
 
     private string FakeFcMatch(string body)
