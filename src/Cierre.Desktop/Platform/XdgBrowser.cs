@@ -10,9 +10,9 @@ namespace Cierre.Desktop.Platform;
 /// </summary>
 public sealed class XdgBrowser(IGameLog log) : IBrowser
 {
-    public void Open(Uri address)
+    public void Open(string address)
     {
-        if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
+        if (!WebAddress.TryParseWeb(address, out var checkedAddress))
         {
             log.Write($"refused to open '{address}': only http and https addresses are opened");
             return;
@@ -20,7 +20,7 @@ public sealed class XdgBrowser(IGameLog log) : IBrowser
         try
         {
             var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(address.AbsoluteUri);
+            start.ArgumentList.Add(checkedAddress.AbsoluteUri);
             using var process = Process.Start(start);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)

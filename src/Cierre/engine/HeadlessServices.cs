@@ -138,9 +138,9 @@ public sealed class RecordingAudio : IAudioOutput
 /// <summary>Remembers the addresses it was asked to open.</summary>
 public sealed class RecordingBrowser : IBrowser
 {
-    public List<Uri> Opened { get; } = [];
+    public List<string> Opened { get; } = [];
 
-    public void Open(Uri address) => Opened.Add(address);
+    public void Open(string address) => Opened.Add(address);
 }
 
 /// <summary>Keeps log lines in memory.</summary>

@@ -215,7 +215,7 @@ public sealed class World
             Services.Log.Write($"refused to open '{address}': only http and https addresses are opened");
             return false;
         }
-        Services.Browser.Open(uri);
+        Services.Browser.Open(uri.AbsoluteUri);
         return true;
     }
 

@@ -73,7 +73,7 @@ public class NavigationTests
         host.ClickButton("AdsPrivacyPageButton");
         Assert.Equal(
             [Cierre.Platform.BuildSettings.PrivacyUrl, Cierre.Platform.BuildSettings.AdsPrivacyUrl],
-            host.Browser.Opened.Select(u => u.AbsoluteUri.TrimEnd('/')));
+            host.Browser.Opened.Select(u => u.TrimEnd('/')));
         Assert.Equal("PrivacyScene", host.SceneName);
         // Where no browser answers, the player can still read the address off the screen.
         var shown = host.Find<PrivacyController>().addressLabel!;
