@@ -3,7 +3,7 @@ namespace Cierre.Desktop.Host;
 /// <summary>
 /// Whether a frame is drawn. Anything that moves, appears or changes its words is drawn at
 /// once, so motion keeps the full frame rate. A picture that only changes colour (the glow that
-/// pulses on the piles for as long as the player thinks) is drawn at a third of the rate, which its
+/// pulses on the piles for as long as the player thinks) is drawn at a quarter of the rate, which its
 /// slow fade does not show, unless the player is acting: then a hover's colour shows at once.
 /// An unchanged picture is drawn again now and then, for a window that lost its pixels.
 /// </summary>
@@ -13,11 +13,12 @@ public static class RedrawRule
     public static readonly TimeSpan RepaintInterval = TimeSpan.FromSeconds(1);
 
     /// <summary>
-    /// The least time between two frames drawn for colours alone: between two and three frames at
-    /// sixty a second, so every third frame is drawn; a glow that takes a second to fade still
-    /// fades in twenty steps.
+    /// The least time between two frames drawn for colours alone: between three and four frames at
+    /// sixty a second, so every fourth frame is drawn. The piles' glow fades in fifteen steps a
+    /// second, a few levels of colour each; the frames drawn for it are most of what a table
+    /// waiting for the player costs.
     /// </summary>
-    public static readonly TimeSpan ColourInterval = TimeSpan.FromSeconds(1.0 / 25);
+    public static readonly TimeSpan ColourInterval = TimeSpan.FromSeconds(0.058);
 
     public static bool ShouldDraw(PictureChange change, bool playerActing, TimeSpan sinceDrawn, bool minimized) =>
         !minimized && change switch

@@ -8,7 +8,8 @@ public class RedrawRuleTests
     [InlineData(PictureChange.Layout, false, 0.0, false, true)] // motion: every frame
     [InlineData(PictureChange.ColoursOnly, false, 0.017, false, false)] // a pulse: not on the very next frame
     [InlineData(PictureChange.ColoursOnly, false, 0.033, false, false)] // nor on the one after
-    [InlineData(PictureChange.ColoursOnly, false, 0.05, false, true)] // but on the third
+    [InlineData(PictureChange.ColoursOnly, false, 0.05, false, false)] // nor on the third
+    [InlineData(PictureChange.ColoursOnly, false, 0.0667, false, true)] // but on the fourth
     [InlineData(PictureChange.ColoursOnly, true, 0.017, false, true)] // a hover's colour shows at once
     [InlineData(PictureChange.None, true, 0.5, false, false)] // the same picture is not drawn again
     [InlineData(PictureChange.None, false, 1.0, false, true)] // except now and then
