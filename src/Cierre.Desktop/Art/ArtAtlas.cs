@@ -204,10 +204,12 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
                 var sheet = layout.SheetOf(tile.Index);
                 if (layout.Packed(sheet))
                 {
-                    // Packed by the painting's thread already; this only makes sure.
-                    tile.PackRgb565();
+                    UploadPacked(build.Textures[sheet], at, tile);
                 }
-                Raylib.UpdateTextureRec(build.Textures[sheet], at, (void*)tile.Data);
+                else
+                {
+                    Raylib.UpdateTextureRec(build.Textures[sheet], at, (void*)tile.Data);
+                }
                 build.Shapes[tile.Index] = shape;
             }
             return true;
@@ -228,6 +230,22 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         Generation++;
         NativeHeap.GiveBack();
         return false;
+    }
+
+    private static void UploadPacked(Texture2D texture, Rectangle at, ArtTile tile)
+    {
+        // Native and freed at once: a managed array this large would wait for a full collection.
+        var pixels = tile.Width * tile.Height;
+        var packed = (ushort*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)pixels, Rgb565.BytesPerPixel);
+        try
+        {
+            Rgb565.Pack(tile.Bytes, tile.Width, tile.Height, new Span<ushort>(packed, pixels));
+            Raylib.UpdateTextureRec(texture, at, packed);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(packed);
+        }
     }
 
     /// <summary>Frees the textures on screen. Only while the window is open.</summary>

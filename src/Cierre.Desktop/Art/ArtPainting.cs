@@ -41,7 +41,7 @@ public sealed class ArtPainting : IDisposable
         {
             // A cache that fails half way has handed over tiles not to be trusted: the painting
             // then replaces every one of them before the art is used.
-            if (_cache is not null && _cache.TryRead(Layout, Hand, _stop.Token))
+            if (_cache is not null && _cache.TryRead(Layout, (tile, shape) => _done.Add((tile, shape), _stop.Token), _stop.Token))
             {
                 FromCache = true;
                 return;
@@ -74,7 +74,7 @@ public sealed class ArtPainting : IDisposable
                     tile.Bleed();
                     var shape = SpriteShapes.Read(tile.Bytes, tile.Width, ArtLayout.Bleed, ArtLayout.Bleed, w, h);
                     writer?.Add(tile, shape);
-                    Hand(tile, shape);
+                    _done.Add((tile, shape), _stop.Token);
                 }
                 catch
                 {
@@ -88,16 +88,6 @@ public sealed class ArtPainting : IDisposable
             // The scratch buffers are garbage now: the pools let go of them.
             PaintMemory.Release();
         }
-    }
-
-    /// <summary>Queues a finished tile for its upload, packed first when its sheet is kept packed.</summary>
-    private void Hand(ArtTile tile, SpriteShapes.Shape shape)
-    {
-        if (Layout.Packed(Layout.SheetOf(tile.Index)))
-        {
-            tile.PackRgb565();
-        }
-        _done.Add((tile, shape), _stop.Token);
     }
 
     /// <summary>

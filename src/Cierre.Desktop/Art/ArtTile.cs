@@ -62,22 +62,6 @@ public sealed unsafe class ArtTile : IDisposable
         }
     }
 
-    /// <summary>Whether the picture has been packed to 5-6-5 (<see cref="PackRgb565"/>): then <see cref="Data"/> holds two bytes a pixel.</summary>
-    public bool IsPacked { get; private set; }
-
-    /// <summary>
-    /// Packs the picture, bleed included, to two bytes a pixel in place, for a sheet the driver
-    /// keeps that way. Done by the thread that made the tile, so the one that uploads it only copies.
-    /// </summary>
-    public void PackRgb565()
-    {
-        if (!IsPacked)
-        {
-            Rgb565.PackInPlace(Bytes, Width, Height);
-            IsPacked = true;
-        }
-    }
-
     public void Dispose()
     {
         if (_data is not null)

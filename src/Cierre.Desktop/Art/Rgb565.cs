@@ -11,25 +11,20 @@ internal static class Rgb565
 {
     public const int BytesPerPixel = 2;
 
-    /// <summary>
-    /// Packs straight RGBA <paramref name="pixels"/> (<paramref name="width"/> × <paramref name="height"/>)
-    /// into two bytes a pixel at the start of the same memory, in the machine's byte order: each
-    /// pixel is read before anything is written over it, since the packed pixels never catch up
-    /// with the ones still to read.
-    /// </summary>
-    public static void PackInPlace(Span<byte> pixels, int width, int height)
+    /// <summary>Packs straight RGBA <paramref name="rgba"/> (<paramref name="width"/> × <paramref name="height"/>) into <paramref name="packed"/>.</summary>
+    public static void Pack(ReadOnlySpan<byte> rgba, int width, int height, Span<ushort> packed)
     {
         for (var y = 0; y < height; y++)
         {
+            var row = rgba.Slice(y * width * 4, width * 4);
+            var outRow = packed.Slice(y * width, width);
             for (var x = 0; x < width; x++)
             {
-                var i = (y * width) + x;
                 var t = Noise.Hash(x, y, 29);
-                var r = Round(pixels[i * 4], 31, t);
-                var g = Round(pixels[(i * 4) + 1], 63, t);
-                var b = Round(pixels[(i * 4) + 2], 31, t);
-                var packed = (ushort)((r << 11) | (g << 5) | b);
-                System.Runtime.InteropServices.MemoryMarshal.Write(pixels.Slice(i * BytesPerPixel, BytesPerPixel), in packed);
+                var r = Round(row[x * 4], 31, t);
+                var g = Round(row[(x * 4) + 1], 63, t);
+                var b = Round(row[(x * 4) + 2], 31, t);
+                outRow[x] = (ushort)((r << 11) | (g << 5) | b);
             }
         }
     }

@@ -4,13 +4,6 @@ namespace Cierre.Desktop.Tests.Art;
 
 public class Rgb565Tests
 {
-    /// <summary>Packed in place, as the tiles are, and read back as the driver reads it.</summary>
-    private static ushort[] Packed(byte[] rgba, int width, int height)
-    {
-        Rgb565.PackInPlace(rgba, width, height);
-        return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(rgba.AsSpan(0, width * height * 2)).ToArray();
-    }
-
     [Theory]
     [InlineData(0x1E, 0x6E, 0x3C)]
     [InlineData(0x0C, 0x3A, 0x1E)]
@@ -29,7 +22,8 @@ public class Rgb565Tests
             rgba[(i * 4) + 2] = b;
             rgba[(i * 4) + 3] = 255;
         }
-        var packed = Packed(rgba, w, h);
+        var packed = new ushort[w * h];
+        Rgb565.Pack(rgba, w, h, packed);
 
         var red = packed.Select(p => (p >> 11) * 255.0 / 31).ToArray();
         var green = packed.Select(p => ((p >> 5) & 63) * 255.0 / 63).ToArray();
@@ -52,7 +46,8 @@ public class Rgb565Tests
             rgba[i * 4] = rgba[(i * 4) + 2] = 12;
             rgba[(i * 4) + 3] = 255;
         }
-        var packed = Packed(rgba, 32, 32);
+        var packed = new ushort[32 * 32];
+        Rgb565.Pack(rgba, 32, 32, packed);
         Assert.All(packed, p => Assert.Equal(p >> 11, p & 31));
         Assert.Contains(packed, p => (p >> 11) == 1);
         Assert.Contains(packed, p => (p >> 11) == 2);
