@@ -131,7 +131,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         for (var sheet = 0; sheet < textures.Length; sheet++)
         {
             var (width, height) = layout.SheetSize(sheet);
-            var format = layout.Packed(sheet) ? PixelFormat.UncompressedR5G6B5 : PixelFormat.UncompressedR8G8B8A8;
+            var format = ArtLayout.Packed(sheet) ? PixelFormat.UncompressedR5G6B5 : PixelFormat.UncompressedR8G8B8A8;
             var id = Rlgl.LoadTexture(null, width, height, format, 1);
             textures[sheet] = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
             // Painted at the size it is shown at: plain bilinear sampling is all it needs.
@@ -202,7 +202,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
                 var r = layout.Regions[tile.Index];
                 var at = new Rectangle(r.X - ArtLayout.Bleed, r.Y - ArtLayout.Bleed, tile.Width, tile.Height);
                 var sheet = layout.SheetOf(tile.Index);
-                if (layout.Packed(sheet))
+                if (ArtLayout.Packed(sheet))
                 {
                     UploadPacked(build.Textures[sheet], at, tile);
                 }

@@ -67,16 +67,11 @@ public sealed class ArtLayout
 
     public (int Width, int Height) SheetSize(int sheet) => _sheets[sheet];
 
-    /// <summary>The most the cloth may be enlarged on screen and still be kept at two bytes a pixel.</summary>
-    public const float PackedUpTo = 1.25f;
-
     /// <summary>
-    /// Whether a sheet is kept at two bytes a pixel instead of four: the cloth, opaque and grainy,
-    /// as long as it is shown near the size it is painted at (it is never painted finer than the
-    /// table's own size). There the rounding is lost in the felt's fibre; enlarged on a larger
-    /// screen, each rounded pixel would grow into a visible blotch.
+    /// Whether a sheet is kept at two bytes a pixel instead of four: the cloth is opaque and
+    /// grainy, and at the window's size it would otherwise be as large as the cards' atlas.
     /// </summary>
-    public bool Packed(int sheet) => sheet == ClothSheet && Scale <= PackedUpTo;
+    public static bool Packed(int sheet) => sheet == ClothSheet;
 
     /// <summary>Whether a catalog entry has a sheet of its own.</summary>
     public static bool OwnSheet(ArtEntry entry) => entry.Path == ArtCatalog.TableCloth;

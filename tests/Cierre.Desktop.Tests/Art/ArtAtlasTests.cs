@@ -86,18 +86,6 @@ public sealed class ArtAtlasTests(PaintedArtFixture fixture)
         Assert.True(layout.Height <= 2 * (186 + ArtLayout.Padding) + 64, $"atlas {layout.Width}x{layout.Height}");
     }
 
-    [Theory]
-    [InlineData(1f, true)]
-    [InlineData(1.03125f, true)]
-    [InlineData(1.6875f, false)]
-    [InlineData(3.375f, false)]
-    public void The_cloth_is_packed_to_two_bytes_a_pixel_only_where_it_is_shown_near_its_painted_size(float scale, bool packed)
-    {
-        var layout = ArtLayout.For(scale);
-        Assert.Equal(packed, layout.Packed(ArtLayout.ClothSheet));
-        Assert.False(layout.Packed(ArtLayout.AtlasSheet));
-    }
-
     [Fact]
     public void Each_tile_holds_its_own_picture_with_its_edges_repeated_around_it()
     {
