@@ -131,9 +131,8 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         for (var sheet = 0; sheet < textures.Length; sheet++)
         {
             var (width, height) = layout.SheetSize(sheet);
-            var format = ArtLayout.Packed(sheet) ? PixelFormat.UncompressedR5G6B5 : PixelFormat.UncompressedR8G8B8A8;
-            var id = Rlgl.LoadTexture(null, width, height, format, 1);
-            textures[sheet] = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
+            var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            textures[sheet] = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             // Painted at the size it is shown at: plain bilinear sampling is all it needs.
             Raylib.SetTextureFilter(textures[sheet], TextureFilter.Bilinear);
             Raylib.SetTextureWrap(textures[sheet], TextureWrap.Clamp);
@@ -201,15 +200,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
                 var layout = build.Painting.Layout;
                 var r = layout.Regions[tile.Index];
                 var at = new Rectangle(r.X - ArtLayout.Bleed, r.Y - ArtLayout.Bleed, tile.Width, tile.Height);
-                var sheet = layout.SheetOf(tile.Index);
-                if (ArtLayout.Packed(sheet))
-                {
-                    UploadPacked(build.Textures[sheet], at, tile);
-                }
-                else
-                {
-                    Raylib.UpdateTextureRec(build.Textures[sheet], at, (void*)tile.Data);
-                }
+                Raylib.UpdateTextureRec(build.Textures[layout.SheetOf(tile.Index)], at, (void*)tile.Data);
                 build.Shapes[tile.Index] = shape;
             }
             return true;
@@ -230,22 +221,6 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         Generation++;
         NativeHeap.GiveBack();
         return false;
-    }
-
-    private static void UploadPacked(Texture2D texture, Rectangle at, ArtTile tile)
-    {
-        // Native and freed at once: a managed array this large would wait for a full collection.
-        var pixels = tile.Width * tile.Height;
-        var packed = (ushort*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)pixels, Rgb565.BytesPerPixel);
-        try
-        {
-            Rgb565.Pack(tile.Bytes, tile.Width, tile.Height, new Span<ushort>(packed, pixels));
-            Raylib.UpdateTextureRec(texture, at, packed);
-        }
-        finally
-        {
-            System.Runtime.InteropServices.NativeMemory.Free(packed);
-        }
     }
 
     /// <summary>Frees the textures on screen. Only while the window is open.</summary>

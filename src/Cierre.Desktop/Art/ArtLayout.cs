@@ -67,12 +67,6 @@ public sealed class ArtLayout
 
     public (int Width, int Height) SheetSize(int sheet) => _sheets[sheet];
 
-    /// <summary>
-    /// Whether a sheet is kept at two bytes a pixel instead of four: the cloth is opaque and
-    /// grainy, and at the window's size it would otherwise be as large as the cards' atlas.
-    /// </summary>
-    public static bool Packed(int sheet) => sheet == ClothSheet;
-
     /// <summary>Whether a catalog entry has a sheet of its own.</summary>
     public static bool OwnSheet(ArtEntry entry) => entry.Path == ArtCatalog.TableCloth;
 
