@@ -29,8 +29,10 @@ public static partial class NativeHeap
     public static void GiveBack() => Call(() => _ = MallocTrim(0));
 
     /// <summary>
-    /// The same, on a worker, so the frame does not wait for the walk through the heap; a trim
-    /// already under way is not doubled.
+    /// The same, on a worker, so the frame does not wait for the walk through the heap, after a
+    /// full collection that compacts the managed heap and hands its empty space back too: what
+    /// start-up, a scene or a turn allocated and dropped otherwise stays committed, megabytes for
+    /// a heap whose live part is under one. A trim already under way is not doubled.
     /// </summary>
     public static void GiveBackLater()
     {
@@ -40,6 +42,7 @@ public static partial class NativeHeap
         }
         ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             GiveBack();
             Volatile.Write(ref s_trimming, 0);
         }, null);
