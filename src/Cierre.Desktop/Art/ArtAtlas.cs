@@ -28,7 +28,6 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     private readonly Sprite[] _sprites;
     private readonly Dictionary<string, int> _handles = new(StringComparer.Ordinal);
     private Rectangle[] _regions = [];
-    private int[] _sheetOf = [];
     private Texture2D[]? _textures;
     private Build? _build;
     private Task<ArtPainting?>? _early;
@@ -82,7 +81,7 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         {
             return false;
         }
-        texture = _textures[_sheetOf[handle]];
+        texture = _textures[Layout!.SheetOf(handle)];
         source = _regions[handle];
         return true;
     }
@@ -216,7 +215,6 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
         Layout = build.Painting.Layout;
         FromCache = build.Painting.FromCache;
         _regions = [.. Layout.Regions];
-        _sheetOf = [.. Enumerable.Range(0, Layout.Count).Select(Layout.SheetOf)];
         Shapes.Replace(build.Shapes);
         Generation++;
         NativeHeap.GiveBack();
