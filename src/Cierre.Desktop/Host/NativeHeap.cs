@@ -17,9 +17,6 @@ public static partial class NativeHeap
 
     private const int Arenas = 2;
 
-    /// <summary>How long the picture must keep still after moving before the heap is trimmed.</summary>
-    public static readonly TimeSpan RestBeforeTrim = TimeSpan.FromSeconds(2);
-
     private static int s_trimming;
 
     /// <summary>Caps the arenas. Call first thing, before the threads that would each make one.</summary>

@@ -40,7 +40,6 @@ internal static unsafe partial class ChildProcess
     /// <summary>The longest pause between looks at a program that closed its output but has not exited yet.</summary>
     private const int LongestExitWaitMs = 50;
 
-    private const int ECHILD = 10;
     private const int SIGKILL = 9;
     private const int WNOHANG = 1;
     private const int WEXITED = 4;
@@ -213,7 +212,7 @@ internal static unsafe partial class ChildProcess
         }
         while (errno == Posix.EINTR);
         // Gone already: a process that ignores SIGCHLD has its children reaped for it.
-        reaped = errno == ECHILD;
+        reaped = errno == Posix.ECHILD;
         // siginfo_t: three ints, then (on 64-bit, aligned to 8) the sender's pid.
         var pidOffset = IntPtr.Size == 8 ? 16 : 12;
         return reaped || (rc == 0 && *(int*)(info + pidOffset) == pid);

@@ -17,6 +17,7 @@ internal static partial class Posix
     public const int EPERM = 1;
     public const int EEXIST = 17;
     public const int ENXIO = 6;
+    public const int ECHILD = 10;
     public const int ENOTDIR = 20;
     public const int EISDIR = 21;
     public const int ENOSPC = 28;
