@@ -20,6 +20,9 @@ public static class OptionsScene
     private const float CaptionSize = 0.25f;
     private const float HintSize = 0.18f;
 
+    /// <summary>The letters of a line of the strength's description: two lines fit between the slider and the sound.</summary>
+    public const int HowItPlaysChars = 40;
+
     public static void Build(World world)
     {
         SceneKit.AddCamera(world);
@@ -30,7 +33,7 @@ public static class OptionsScene
         BuildGamePanel(world, controller);
         BuildHandPanel(world, controller);
 
-        SceneKit.AddLabel(world, "SavedNote", "Los cambios se guardan al momento.", 568f, 60f, HintSize, SceneKit.Cream);
+        SceneKit.AddLabel(world, "SavedNote", "Los cambios se guardan automáticamente.", 568f, 60f, HintSize, SceneKit.Cream);
         HomePanel.AddTo(world);
     }
 
@@ -41,23 +44,24 @@ public static class OptionsScene
         var right = GameX + (GameWidth / 2f) - 36f;
         var sliderWidth = GameWidth - 60f;
 
-        AddText(world, "VelocityCaption", "Velocidad de las cartas", left, 414f, CaptionSize, SceneKit.Cream, TextAlign.Left);
-        var velocity = AddSlider(world, "VelocitySlider", GameX, 374f, sliderWidth, 0f, 1f, 0.05f);
-        AddText(world, "VelocitySlow", "Lenta", left, 340f, HintSize, SceneKit.Cream, TextAlign.Left);
-        AddText(world, "VelocityFast", "Rápida", right, 340f, HintSize, SceneKit.Cream, TextAlign.Right);
+        AddText(world, "VelocityCaption", "Velocidad de las cartas", left, 422f, CaptionSize, SceneKit.Cream, TextAlign.Left);
+        var velocity = AddSlider(world, "VelocitySlider", GameX, 384f, sliderWidth, 0f, 1f, 0.05f);
+        AddText(world, "VelocitySlow", "Lenta", left, 350f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "VelocityFast", "Rápida", right, 350f, HintSize, SceneKit.Cream, TextAlign.Right);
 
-        AddText(world, "DifficultyCaption", "Dificultad", left, 286f, CaptionSize, SceneKit.Cream, TextAlign.Left);
-        var name = AddText(world, "DifficultyName", "", right, 286f, CaptionSize, SceneKit.Gold, TextAlign.Right);
+        AddText(world, "DifficultyCaption", "Dificultad", left, 304f, CaptionSize, SceneKit.Cream, TextAlign.Left);
+        var name = AddText(world, "DifficultyName", "", right, 304f, CaptionSize, SceneKit.Gold, TextAlign.Right);
         name.bold = true;
         // Six stops, 0 to 0.5: the tenfold of each is the strength it selects.
-        var difficulty = AddSlider(world, "DifficultySlider", GameX, 246f, sliderWidth, 0f, 0.5f, 0.1f);
-        AddText(world, "DifficultyEasiest", Strengths.FromSlider(0).SpanishName(), left, 212f, HintSize, SceneKit.Cream, TextAlign.Left);
-        AddText(world, "DifficultyHardest", Strengths.OnSlider[^1].SpanishName(), right, 212f, HintSize, SceneKit.Cream, TextAlign.Right);
+        var difficulty = AddSlider(world, "DifficultySlider", GameX, 264f, sliderWidth, 0f, 0.5f, 0.1f);
+        AddText(world, "DifficultyEasiest", Strengths.FromSlider(0).SpanishName(), left, 230f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "DifficultyHardest", Strengths.OnSlider[^1].SpanishName(), right, 230f, HintSize, SceneKit.Cream, TextAlign.Right);
 
         controller.velocitySlider = velocity;
         controller.difficultySlider = difficulty;
         controller.textDifficulty = name;
-        controller.soundToggle = AddToggle(world, "SoundToggle", "Sonido", GameX, 150f, sliderWidth);
+        controller.textDifficultyHow = AddText(world, "DifficultyHow", "", GameX, 186f, HintSize, SceneKit.Cream, TextAlign.Center);
+        controller.soundToggle = AddToggle(world, "SoundToggle", "Sonido", GameX, 136f, sliderWidth);
     }
 
     private static void BuildHandPanel(World world, OptionsController controller)
@@ -71,7 +75,7 @@ public static class OptionsScene
         controller.meldsToggle = AddToggle(world, "MeldsToggle", "Combinaciones primero", HandX, 244f, width);
         controller.colorToggle = AddToggle(world, "ColorToggle", "Marcar combinaciones con colores", HandX, 194f, width);
         var left = HandX - (HandWidth / 2f) + 36f;
-        AddText(world, "OrderHint", "Con «Ordenar a mano», colocas las cartas arrastrándolas de lado.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "OrderHint", "Con «Ordenar a mano», ordenas las cartas\narrastrándolas hacia los lados.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
     }
 
     private static void AddPanel(World world, string name, string heading, float gridX, float gridWidth)

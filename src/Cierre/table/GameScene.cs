@@ -35,7 +35,7 @@ public static class GameScene
         controller.newGameButton = Button(world, "NewGameButton", "Nueva partida", 568f, 360f, 320f);
         controller.resumeButton = Button(world, "ResumeButton", "Reanudar partida", 568f, 270f, 320f);
         controller.knockButton = Button(world, "KnockButton", "Cerrar", SideButtonX, SideButtonY, 240f);
-        controller.colorButton = Button(world, "ColorButton", "Cerrar a color", SideButtonX, SideButtonY, 240f);
+        controller.colorButton = Button(world, "ColorButton", "Cerrar con color", SideButtonX, SideButtonY, 240f);
         controller.runColorButton = Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f);
         controller.quirolaButton = Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f);
         controller.continueButton = Button(world, "ContinueButton", SceneController.ContinueCaption, SideButtonX, SideButtonY, 240f);

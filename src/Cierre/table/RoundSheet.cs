@@ -13,7 +13,7 @@ public readonly record struct SheetRow(string Round, string Closer, string Close
 /// </summary>
 public sealed class RoundSheet
 {
-    public static readonly SheetRow Header = new("Mano", "Cierra", "Jugada", "Puntos", "Tú", "Ordenador");
+    public static readonly SheetRow Header = new("Mano", "Quién cierra", "Jugada", "Puntos", "Total tú", "Total ordenador");
 
     private readonly List<SheetRow> _rows = [];
 
@@ -40,9 +40,16 @@ public sealed class RoundSheet
         _rows.Add(new SheetRow(Number(Rounds), TableWords.SideName(closer), Play(kind, joker), score.Line, Number(humanTotal), Number(computerTotal)));
     }
 
-    /// <summary>The kind of close as the sheet names it: "Color", "Cierre con comodín".</summary>
-    public static string Play(CloseKind kind, bool joker) =>
-        CloseTexts.Announcement(kind) + (joker && kind != CloseKind.Quirola ? " con comodín" : "");
+    /// <summary>
+    /// The kind of close as the sheet names it: "Color", "Color con comodín"; the plain close always
+    /// says its joker ("Cierre sin comodín", "Cierre con comodín"), as the joker is all that sets its price.
+    /// </summary>
+    public static string Play(CloseKind kind, bool joker) => kind switch
+    {
+        CloseKind.Quirola => CloseTexts.Announcement(kind),
+        CloseKind.Knock => CloseTexts.Announcement(kind) + (joker ? " con comodín" : " sin comodín"),
+        _ => CloseTexts.Announcement(kind) + (joker ? " con comodín" : ""),
+    };
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -100,11 +100,11 @@ public sealed partial class SceneController
         var top = round.Discards.Count > 0 ? round.Discards[^1] : (Card?)null;
         var (words, target) = choice.Move switch
         {
-            ExpertMove.Close => ("Pista: cierra", CloseButtonTarget()),
-            ExpertMove.TakeAndClose when top is Card t => ($"Pista: coge {CardWords.Name(t)} y cierra", PileTarget(DiscardPosition)),
-            ExpertMove.TakeAndThrow when top is Card t => ($"Pista: coge {CardWords.Name(t)} y tira {CardWords.Name(choice.Card)}", PileTarget(DiscardPosition)),
-            ExpertMove.Throw => ($"Pista: tira {CardWords.Name(choice.Card)}", CardTarget(choice.Card)),
-            _ => ("Pista: roba del montón", PileTarget(StockPosition)),
+            ExpertMove.Close => (HintWords.Close, CloseButtonTarget()),
+            ExpertMove.TakeAndClose when top is Card t => (HintWords.TakeAndClose(t), PileTarget(DiscardPosition)),
+            ExpertMove.TakeAndThrow when top is Card t => (HintWords.TakeAndThrow(t, choice.Card), PileTarget(DiscardPosition)),
+            ExpertMove.Throw => (HintWords.Throw(choice.Card), CardTarget(choice.Card)),
+            _ => (HintWords.Draw, PileTarget(StockPosition)),
         };
         HintsThisGame++;
         // Flushed with the totals: a hint of a round left unfinished still counts for its game.

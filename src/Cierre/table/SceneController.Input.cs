@@ -288,7 +288,7 @@ public sealed partial class SceneController
         {
             // A click without a drag: the card stays marked as the one in hand, and the table says how to play it.
             focusIndex = at;
-            ShowManualHint(HumansTurnShown && HumanHand.Count == 11 ? DiscardHint : MoveHint);
+            ShowManualHint(HumansTurnShown && HumanHand.Count == 11 ? TableWords.DiscardHint : TableWords.MoveHint);
         }
         touchCard = null;
         SortHandPlayer();

@@ -29,7 +29,7 @@ public sealed partial class SceneController
         $"tú {match.Total(Side.Human)}, el ordenador {match.Total(Side.Computer)}");
 
     /// <summary>The new-game question's second line: the game it would throw away.</summary>
-    public string NewGameLoss() => $"Se perderá la partida en curso: {TotalsText()}.";
+    public string NewGameLoss() => TableWords.NewGameLoss(match.Total(Side.Human), match.Total(Side.Computer));
 
     /// <summary>The back dialog's second line, asked each time it opens: what leaving now keeps, or loses.</summary>
     public string LeavingDetail()

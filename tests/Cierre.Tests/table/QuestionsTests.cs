@@ -24,7 +24,7 @@ public class QuestionsTests
         scene.Host.Click(scene.Table.newGameButton!);
         var ask = scene.Table.newGameDialog!;
         Assert.True(ask.IsShown);
-        Assert.Equal("¿Empezar una partida nueva? Se perderá la partida en curso: tú 94, el ordenador 37.", $"{ask.Question.text} {ask.Detail!.text}");
+        Assert.Equal("¿Empezar una partida nueva? Se abandonará la partida en curso (tú 94, ordenador 37) y contará como abandonada.", $"{ask.Question.text} {ask.Detail!.text}");
         Assert.Equal(SceneController.GameState.Menu, scene.Table.gameState);
         Assert.Empty(scene.Host.History.Load());
 
