@@ -145,6 +145,41 @@ public class ScoreWordsTests
         Assert.Equal(play, RoundSheet.Play(kind, joker));
 
     [Fact]
+    public void The_sheets_headings_and_its_widest_cells_keep_clear_of_their_neighbours_and_inside_the_panel()
+    {
+        // The widest a row can be: the longest close, the dearest round and totals past the limit.
+        SheetRow[] rows =
+        [
+            new("99", "Ordenador", "Escalera de color con comodín", "150 x10 = 1500", "1599", "1599"),
+            new("", "", "Partida reanudada", "", "99", "99"),
+        ];
+        const float gap = 12f;
+        var columns = RoundSheetPanel.Columns;
+        var left = 568f - (RoundSheetPanel.Width / 2f) + gap;
+        var right = 568f + (RoundSheetPanel.Width / 2f) - gap;
+        (float From, float To) Extent(int c, string text, bool bold)
+        {
+            var w = TextMeasure.Width(text, bold) * RoundSheetPanel.TextSize * 100f;
+            var x = columns[c].X;
+            return columns[c].Align switch
+            {
+                TextAlign.Left => (x, x + w),
+                TextAlign.Right => (x - w, x),
+                _ => (x - (w / 2f), x + (w / 2f)),
+            };
+        }
+        for (var c = 0; c < columns.Length; c++)
+        {
+            var cells = rows.Select(r => Extent(c, RoundSheetPanel.Cell(r, c), false)).Append(Extent(c, RoundSheetPanel.Cell(RoundSheet.Header, c), true)).ToArray();
+            var from = cells.Min(e => e.From);
+            var to = cells.Max(e => e.To);
+            Assert.True(from >= left, $"column {c} starts at {from}, outside the panel");
+            Assert.True(to <= right, $"column {c} ends at {to}, outside the panel");
+            left = to + gap;
+        }
+    }
+
+    [Fact]
     public void A_sheet_lists_the_rounds_of_the_game_and_opens_on_the_totals_a_carried_on_game_had()
     {
         var sheet = new RoundSheet();
