@@ -29,6 +29,12 @@ public sealed class HomePanel : Component
     public bool escapeOpensDialog;
 
     /// <summary>
+    /// Where Esc asks: whether it asks now. A screen that has something at stake only at times (the
+    /// table, once a hand is dealt) lets Esc leave at once the rest of the time. Without it, Esc always asks.
+    /// </summary>
+    public Func<bool>? escapeAsksNow;
+
+    /// <summary>
     /// Asked each time the dialog opens, for its second line: what leaving keeps or loses at that
     /// moment. Without it the line stays as built.
     /// </summary>
@@ -60,7 +66,7 @@ public sealed class HomePanel : Component
         {
             return;
         }
-        if (escapeOpensDialog)
+        if (escapeOpensDialog && (escapeAsksNow?.Invoke() ?? true))
         {
             ShowDialog();
         }

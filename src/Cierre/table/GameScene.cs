@@ -49,6 +49,7 @@ public static class GameScene
         var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
         home.escapeOpensDialog = true;
         home.detailOnOpen = controller.LeavingDetail;
+        home.escapeAsksNow = controller.LeavingAsks;
         // The arrows, Space and Enter are the table's own keys (the hand, the discard, the button shown).
         world.Ui.KeyboardNavigation = false;
     }

@@ -20,9 +20,9 @@ public sealed partial class SceneController
     /// </summary>
     public bool RoundIsKept => !RoundHeldElsewhere;
 
-    /// <summary>A stored game that is not decided yet, which a new game would throw away.</summary>
+    /// <summary>A stored game that is not decided yet, which a new game would throw away: points on the board, or a hand dealt and kept.</summary>
     public bool StoredGameAtStake =>
-        match.GameLoser is null && (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0);
+        match.GameLoser is null && (HasSavedRound || match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0);
 
     /// <summary>"tú 94, el ordenador 37".</summary>
     private string TotalsText() => string.Create(CultureInfo.InvariantCulture,
@@ -51,6 +51,9 @@ public sealed partial class SceneController
         // The menu of the table, the end of a game, the games won: nothing is at stake.
         return "";
     }
+
+    /// <summary>Whether leaving asks first: only once a hand is dealt, in play or scored, is there anything to say.</summary>
+    public bool LeavingAsks() => LeavingDetail().Length > 0;
 
     private void BindQuestions()
     {
