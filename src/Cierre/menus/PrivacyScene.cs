@@ -37,8 +37,8 @@ public static class PrivacyScene
         view.backButton = HomePanel.AddTo(world).backButton;
 
         var controller = world.CreateObject("Privacy").AddComponent<PrivacyController>();
-        controller.privacyButton = SceneKit.AddButton(world, "PrivacyPageButton", "Web: privacidad", 860f, 598f, 150f, 44f, 0.17f);
-        controller.adsPrivacyButton = SceneKit.AddButton(world, "AdsPrivacyPageButton", "Web: anuncios", 1020f, 598f, 150f, 44f, 0.17f);
+        controller.privacyButton = SceneKit.AddButton(world, "PrivacyPageButton", "Web: privacidad", 855f, 598f, 160f, 44f, 0.17f);
+        controller.adsPrivacyButton = SceneKit.AddButton(world, "AdsPrivacyPageButton", "Web: anuncios", 1025f, 598f, 160f, 44f, 0.17f);
         controller.addressLabel = SceneKit.AddLabel(world, "AddressLabel", "", 568f, 0f, 0.15f, SceneKit.Cream, layer: SortingLayers.UI);
         controller.addressLabel.sortingOrder = 1;
         view.headerButtons = [controller.privacyButton, controller.adsPrivacyButton];

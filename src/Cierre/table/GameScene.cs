@@ -35,8 +35,9 @@ public static class GameScene
         controller.newGameButton = Button(world, "NewGameButton", "Nueva partida", 568f, 360f, 320f);
         controller.resumeButton = Button(world, "ResumeButton", "Reanudar partida", 568f, 270f, 320f);
         controller.knockButton = Button(world, "KnockButton", "Cerrar", SideButtonX, SideButtonY, 240f);
-        controller.colorButton = Button(world, "ColorButton", "Cerrar con color", SideButtonX, SideButtonY, 240f);
-        controller.runColorButton = Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f);
+        // The two long captions take a smaller type, so they stay inside the button.
+        controller.colorButton = Button(world, "ColorButton", "Cerrar con color", SideButtonX, SideButtonY, 240f, fontSize: 0.24f);
+        controller.runColorButton = Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f, fontSize: 0.24f);
         controller.quirolaButton = Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f);
         controller.continueButton = Button(world, "ContinueButton", SceneController.ContinueCaption, SideButtonX, SideButtonY, 240f);
         // Under "Continuar": the sheet at a round's score, the way to the menu between games.

@@ -31,8 +31,8 @@ public class NavigationWindowTests
         GameWindow.RequireDisplay();
         using var window = GameWindow.Start("--scene", "PrivacyScene");
         // Where the web buttons stand in a build that has pages, and the text of the column.
-        window.ClickGrid(860f, 598f);
-        window.ClickGrid(1020f, 598f);
+        window.ClickGrid(855f, 598f);
+        window.ClickGrid(1025f, 598f);
         window.ClickGrid(568f, 300f);
         Thread.Sleep(500);
         Assert.Empty(window.OpenedAddresses());
