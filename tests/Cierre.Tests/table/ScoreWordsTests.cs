@@ -81,6 +81,18 @@ public class ScoreWordsTests
     }
 
     [Theory]
+    [InlineData(Side.Human, 144, "Has llegado a 144 puntos")]
+    [InlineData(Side.Computer, 109, "El ordenador ha llegado a 109 puntos")]
+    public void The_end_of_a_game_says_who_reached_the_limit_and_fits_the_board(Side loser, int total, string reason)
+    {
+        Assert.Equal(reason, TableWords.GameEndReason(loser, total));
+        // The dearest end: 99 points and a quirola over 150 loose points.
+        var longest = TableWords.GameEndReason(loser, 99 + 1500);
+        // Drawn at 0.22 under "HAS GANADO" or "HAS PERDIDO", centred where the board stands.
+        Assert.True(TextMeasure.Width(longest) * 0.22f <= ScoreBoard.InnerWidth, $"\"{longest}\" is wider than the board");
+    }
+
+    [Theory]
     [InlineData(true, null, null, false, "El ordenador robó del mazo")]
     [InlineData(true, null, "12C", false, "El ordenador robó del mazo y descartó el caballo de copas")]
     [InlineData(false, "7O", null, false, "El ordenador tomó el 7 de oros")]
