@@ -12,13 +12,13 @@ namespace Cierre.Menus;
 public static class OptionsScene
 {
     private const float GameX = 270f;
-    private const float GameWidth = 460f;
+    internal const float GameWidth = 460f;
     private const float HandX = 813f;
     private const float HandWidth = 566f;
     private const float PanelY = 300f;
     private const float PanelHeight = 410f;
     private const float CaptionSize = 0.25f;
-    private const float HintSize = 0.18f;
+    internal const float HintSize = 0.18f;
 
     /// <summary>The letters of a line of the strength's description: two lines fit between the slider and the sound.</summary>
     public const int HowItPlaysChars = 40;
