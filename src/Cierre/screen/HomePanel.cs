@@ -6,7 +6,8 @@ namespace Cierre.Screen;
 /// <summary>
 /// The way back to the main menu: a back button that is always there and a dialog that asks first.
 /// Esc answers "No" while the dialog is open (as in every dialog). Otherwise it goes straight back
-/// to the menu, or, on a screen where leaving loses something (the table), opens the dialog.
+/// to the menu, or, on a screen where leaving may lose something (the table), opens the dialog
+/// while there is something to lose (<see cref="escapeAsksNow"/>).
 /// </summary>
 public sealed class HomePanel : Component
 {
