@@ -207,7 +207,7 @@ public sealed class RoundReviewerTests
                 if (choice.RunnerUp is { } runnerUp && choice.Deals > 0)
                 {
                     var other = new ExpertChoice(runnerUp.Move, runnerUp.Card);
-                    var both = search.Compare(situation, null, choice, choice, other, choice.Deals);
+                    var both = search.Compare(situation, null, choice, choice, other, skip: 0, choice.Deals);
                     Assert.Equal(choice.Value, both.First, 12);
                     Assert.Equal(choice.Deals, both.Deals);
                     Assert.Equal(both.Second - both.First, both.Gain, 12);

@@ -9,8 +9,10 @@ namespace Cierre.Ai.Review;
 /// the sizes of the other hand and the stock, the totals, what the player saw the computer take,
 /// pass and throw) and with the hint's seed, what it would have played, exactly as the hint would
 /// have answered then. When the player played otherwise, both moves are played out on the same
-/// imagined deals (those the engine's question drew, and more up to <see cref="ComparisonDeals"/>)
-/// for the cost of the difference and its standard error. The same record always gives the same
+/// imagined deals, drawn as the engine's question draws them but after the ones it chose on (at
+/// least <see cref="ComparisonDeals"/>, as many as it used when it used more), for the cost of the
+/// difference and its standard error: on the deals a move was chosen on it looks better than it is
+/// (measured: a game's summed cost came out some 50 % higher on them). The same record always gives the same
 /// figures. The computer's cards reach nothing but the rules that replay the round.
 /// <para>
 /// A take and the throw or close that follows it are one decision, as the engine weighs them; a
@@ -19,7 +21,7 @@ namespace Cierre.Ai.Review;
 /// </summary>
 public sealed class RoundReviewer(SearchSettings? settings = null)
 {
-    /// <summary>Imagined deals at least for the cost of a difference: some ±1.5 % of a game for a typical one.</summary>
+    /// <summary>Imagined deals at least for the cost of a difference: its standard error is then some 0.5 % of a game for a typical one (measured over six seeded games of Normal against Normal).</summary>
     public const int ComparisonDeals = 128;
 
     private readonly ExpertSearch _search = new(settings);
@@ -87,7 +89,8 @@ public sealed class RoundReviewer(SearchSettings? settings = null)
         {
             return decision;
         }
-        var compared = _search.Compare(situation, offered, recommended, played, recommended, Math.Max(recommended.Deals, ComparisonDeals));
+        // On deals of their own, after those the engine chose on: measured on those, its choice would look better than it is.
+        var compared = _search.Compare(situation, offered, recommended, played, recommended, skip: recommended.Deals, Math.Max(recommended.Deals, ComparisonDeals));
         return decision with
         {
             PlayedValue = compared.First,

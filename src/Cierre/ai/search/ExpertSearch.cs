@@ -149,14 +149,17 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
     private ExpertChoice Chosen(ExpertChoice choice, double value) => choice with { Value = value, RunnerUp = _runnerUp, Deals = Dealt };
 
     /// <summary>
-    /// Two moves for <paramref name="situation"/>, played out on the same imagined deals as the
+    /// Two moves for <paramref name="situation"/>, played out on the same imagined deals, drawn as the
     /// question the search asks there when it settles on <paramref name="asked"/> (the close, the
-    /// throw, or the take-or-draw): the first <see cref="Dealt"/> deals are the ones the search itself
-    /// played, so a move that was among its candidates gets the search's own figures. Answers each
-    /// move's mean chance of winning the game and the standard error of their difference, deal by
-    /// deal. Changes nothing of any decision: it keeps only its buffers, as a decision does.
+    /// throw, or the take-or-draw) draws them: the first <paramref name="skip"/> deals of that sequence
+    /// are passed over, the next <paramref name="deals"/> played. With nothing passed over a move that
+    /// was among the search's candidates gets the search's own figures; passing over the deals the
+    /// choice was made on (<see cref="ExpertChoice.Deals"/>) gives figures free of the choice's own luck
+    /// (a move chosen as best on some deals looks better on them than it is). Answers each move's mean
+    /// chance of winning the game and the second's mean gain over the first with its standard error,
+    /// deal by deal. Changes nothing of any decision: it keeps only its buffers, as a decision does.
     /// </summary>
-    public MoveComparison Compare(Situation situation, CloseKind? offered, ExpertChoice asked, ExpertChoice first, ExpertChoice second, int deals)
+    public MoveComparison Compare(Situation situation, CloseKind? offered, ExpertChoice asked, ExpertChoice first, ExpertChoice second, int skip, int deals)
     {
         var salt = asked.Move == ExpertMove.Close ? CloseSalt : situation.Phase == RoundPhase.Discard ? ThrowSalt : TopSalt;
         var kind = offered ?? CloseKind.Knock;
@@ -165,10 +168,14 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         var random = new SearchRandom(SearchRandom.Mix(situation.Seed, salt));
         _sampler.Prepare(situation, _settings);
         double sumA = 0, sumB = 0, sumGain = 0, squares = 0;
-        for (var d = 0; d < deals; d++)
+        for (var d = -skip; d < deals; d++)
         {
             _sampler.Sample(ref random);
             var chance = random.NextULong();
+            if (d < 0)
+            {
+                continue;
+            }
             _playout.Start(situation.Hand, _sampler.TheirHand, _sampler.Stock, situation.Pile, Playout.Me, chance);
             var valueA = Value(situation, PlayOut(situation, a));
             _playout.Start(situation.Hand, _sampler.TheirHand, _sampler.Stock, situation.Pile, Playout.Me, chance);
