@@ -98,7 +98,7 @@ public sealed class RoundReviewerTests
     public void ARecordPlaysItsRoundAgain()
     {
         var game = NormalGame(3);
-        var (stalled, live) = StalledRound(200);
+        var (stalled, live) = ReviewRounds.Stalled(200);
         Assert.True(stalled.Moves.Count(m => m.Refill is not null) >= 2);
         foreach (var (record, played) in game.Records.Zip(game.Played).Append((stalled, live)))
         {
@@ -121,7 +121,7 @@ public sealed class RoundReviewerTests
     [Fact]
     public void ARecordOfAnotherRoundIsRefused()
     {
-        var (record, _) = StalledRound(100);
+        var (record, _) = ReviewRounds.Stalled(100);
         var illegal = record with { Moves = [new RecordedMove(Side.Computer, Move.Draw), .. record.Moves] };
         Assert.Contains("move 1 ", Assert.Throws<InvalidDataException>(() => new RoundReviewer(Quick).Review(illegal)).Message);
         var at = record.Moves.ToList().FindIndex(m => m.Refill is not null);
@@ -136,31 +136,6 @@ public sealed class RoundReviewerTests
                 replay.Step();
             }
         });
-    }
-
-    /// <summary>
-    /// A round in which both sides draw and throw the card drawn for <paramref name="turns"/> turns,
-    /// recorded as it goes: the stock runs out and is refilled from the pile (after 87 turns, and again some 88 turns later).
-    /// </summary>
-    private static (RoundRecord Record, Round Live) StalledRound(int turns)
-    {
-        var chance = new ShuffleRandom();
-        chance.UseSeed(17);
-        var shoe = Card.Shoe.ToArray();
-        ShoeShuffler.Shuffle(shoe, chance);
-        var round = Round.Deal(shoe, Side.Computer, HandOrder.Default, chance);
-        var recorder = new RoundRecorder();
-        recorder.Begin(round, 0, 0, Seed, 1);
-        for (var t = 0; t < turns; t++)
-        {
-            var side = round.Turn;
-            var drawn = round.Stock[0];
-            foreach (var move in new[] { Move.Draw, Move.Discard(drawn) })
-            {
-                recorder.Moved(side, move, round.Apply(side, move), round);
-            }
-        }
-        return (recorder.Record!, round);
     }
 
     /// <summary>

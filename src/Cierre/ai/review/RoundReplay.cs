@@ -36,6 +36,10 @@ internal sealed class RoundReplay
         {
             throw new InvalidDataException($"move {_next + 1} of the record ({recorded.Side} {recorded.Move}) is not legal in the round it records");
         }
+        if (recorded.Refill is not null && !events.Any(e => e.Kind == RoundEventKind.Refilled))
+        {
+            throw new InvalidDataException($"move {_next + 1} of the record keeps a refill, but the stock did not run out");
+        }
         _next++;
         return events;
     }
