@@ -27,7 +27,7 @@ public sealed class RoundRecordJsonTests
         return game.Records[1];
     }
 
-    /// <summary>A record written and read back is the same record, down to the seed's last bit and every refill.</summary>
+    /// <summary>A record written and read back is the same record, down to the seed's last bit and every refill, and a recorder carries on from it.</summary>
     [Fact]
     public void ARecordReadsBackAsItWasWritten()
     {
@@ -40,6 +40,9 @@ public sealed class RoundRecordJsonTests
             Assert.NotNull(back);
             Assert.Equal(record.Shoe, back.Shoe);
             Assert.Equal(Json(record), Json(back));
+            var recorder = new RoundRecorder();
+            recorder.Resume(back);
+            Assert.Equal(Json(record), Json(recorder.Record!));
             Assert.Equal(record with { Shoe = [], Moves = [] }, back with { Shoe = [], Moves = [] });
             Assert.Equal(record.Moves.Select(m => (m.Side, m.Move, string.Join(' ', m.Refill?.Select(c => c.Tag) ?? []))),
                 back.Moves.Select(m => (m.Side, m.Move, string.Join(' ', m.Refill?.Select(c => c.Tag) ?? []))));

@@ -44,7 +44,7 @@ public sealed record ReviewedDecision
 
     public bool Agrees => Played.PlaysAs(Recommended);
 
-    /// <summary>The mean chance of winning the game after the player's move.</summary>
+    /// <summary>The mean chance of winning the game after the player's move; when the moves agree, the engine's figure (0 when it had only that move to play).</summary>
     public required double PlayedValue { get; init; }
 
     /// <summary>The mean chance of winning the game after the engine's move.</summary>

@@ -84,6 +84,14 @@ public sealed class RoundRecorder
         };
     }
 
+    /// <summary>Carries on the record of a round taken up again, as <see cref="RoundRecordJson"/> read it back.</summary>
+    public void Resume(RoundRecord record)
+    {
+        _start = record with { Moves = [] };
+        _moves.Clear();
+        _moves.AddRange(record.Moves);
+    }
+
     /// <summary>A move made, with the events it caused and the round after it; a refused move (no events) is not kept.</summary>
     public void Moved(Side side, Move move, IReadOnlyList<RoundEvent> events, Round round)
     {
