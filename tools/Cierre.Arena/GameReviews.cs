@@ -6,7 +6,7 @@ using Cierre.TestKit;
 namespace Cierre.Arena;
 
 /// <summary>One game's review: what was reviewed, what it found, and how long the review took on one thread.</summary>
-public sealed record GameReviewReport(int Index, int Seed, bool HumanWon, int Rounds, GameReview Review, double Seconds, string[] FirstRound);
+public sealed record GameReviewReport(int Index, int Seed, bool HumanWon, int Rounds, GameReview Review, double Seconds, string[] FirstRound, string[] FirstHints);
 
 /// <summary>
 /// Whole games with a seat in the player's place, every round recorded as a table would record it
@@ -25,6 +25,8 @@ public static class GameReviews
         var seconds = clock.Elapsed.TotalSeconds;
         var review = new GameReview(rounds);
         string[] first = rounds.Length == 0 ? [] : [ReviewWords.Round(rounds[0]), .. rounds[0].Decisions.Select(ReviewWords.Decision)];
-        return new GameReviewReport(index, seed, game.Winner == Side.Human, rounds.Length, review, seconds, first);
+        // The hint each decision of the first round would have shown, with its reason.
+        string[] hints = rounds.Length == 0 ? [] : [.. rounds[0].Decisions.Select(d => ReviewWords.HintLine(d.Recommended, HintReason.Of(d.Recommended, d.Hand, d.TopDiscard)))];
+        return new GameReviewReport(index, seed, game.Winner == Side.Human, rounds.Length, review, seconds, first, hints);
     }
 }

@@ -226,6 +226,7 @@ public static class Program
         var table = new Spectre.Console.Table().Border(TableBorder.Rounded)
             .AddColumns("Game (seed)", "Won", "Rounds", "Decisions", "Differ from Experta", "Cost (games won) ± s.e.", "Median s.e. of a difference", "Review s", "ms per decision");
         string[] sample = [];
+        string[] hints = [];
         for (var i = 0; i < games; i++)
         {
             var r = GameReviews.Review(human, cpu, i, seed);
@@ -239,12 +240,18 @@ public static class Program
             if (i == 0)
             {
                 sample = r.FirstRound;
+                hints = r.FirstHints;
             }
         }
         AnsiConsole.MarkupLine(Markup.Escape($"{human.Label()} in the player's seat against {cpu.Label()}"));
         AnsiConsole.Write(table);
         AnsiConsole.MarkupLine("The first game's first round, as the review says it:");
         foreach (var line in sample)
+        {
+            AnsiConsole.MarkupLine(Markup.Escape("  " + line));
+        }
+        AnsiConsole.MarkupLine("The hints the first round's decisions would have shown:");
+        foreach (var line in hints)
         {
             AnsiConsole.MarkupLine(Markup.Escape("  " + line));
         }
