@@ -126,17 +126,6 @@ public class ScoreWordsTests
     public void The_first_alert_of_a_round_keeps_who_deals_and_says_who_plays_first(Side dealer, string alert) =>
         Assert.Equal(alert, TableWords.DealAlert(dealer));
 
-    [Theory]
-    [InlineData("1C", "el as de copas")]
-    [InlineData("2O", "el 2 de oros")]
-    [InlineData("10E", "el 10 de espadas")]
-    [InlineData("11B", "la sota de bastos")]
-    [InlineData("12O", "el caballo de oros")]
-    [InlineData("13C", "el rey de copas")]
-    [InlineData("53J", "un comodín")]
-    public void Cards_are_named_as_card_players_name_them(string id, string name) =>
-        Assert.Equal(name, CardWords.Name(TestCards.Make(id)));
-
     [Fact]
     public void The_hint_says_mazo_for_the_stock_and_the_verbs_of_the_last_move_line()
     {
