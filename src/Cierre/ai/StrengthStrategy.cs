@@ -1,4 +1,3 @@
-using Cierre.Platform;
 using Cierre.Rules;
 
 namespace Cierre.Ai;
@@ -12,10 +11,12 @@ namespace Cierre.Ai;
 public sealed class StrengthStrategy : IStrategy
 {
     private readonly CpuPlayer _mind;
-    private readonly IGameLog? _log;
+    private readonly Action<string>? _log;
     private readonly Side _side;
 
-    public StrengthStrategy(Strength strength, Side side = Side.Computer, IGameLog? verboseLog = null, IGameLog? log = null)
+    /// <param name="verboseLog">Where the hand analysis writes its per-candidate lines; none in normal play.</param>
+    /// <param name="log">Where a fault of the strength is noted (a throw it failed to name).</param>
+    public StrengthStrategy(Strength strength, Side side = Side.Computer, Action<string>? verboseLog = null, Action<string>? log = null)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan((int)strength, (int)Strength.Extreme);
         _mind = new CpuPlayer(verboseLog);
@@ -129,7 +130,7 @@ public sealed class StrengthStrategy : IStrategy
                 }
             }
         }
-        _log?.Write($"the computer's strategy named no card to throw ({during}); throwing {best}");
+        _log?.Invoke($"the computer's strategy named no card to throw ({during}); throwing {best}");
         return best!.Value;
     }
 }

@@ -1,6 +1,5 @@
 using System.Text;
 using Cierre.Rules;
-using Cierre.Platform;
 
 namespace Cierre.Hand;
 
@@ -38,12 +37,12 @@ public partial class Player
 
     public bool IsKnock { get; set; }
 
-    /// <summary>Where the per-candidate lines of the arrangement search go, when verbose; none in normal play.</summary>
-    public IGameLog? log;
+    /// <summary>Where the per-candidate lines of the arrangement search go, when they are wanted; none in normal play.</summary>
+    public Action<string>? log;
 
     public Player() : this(null) { }
 
-    public Player(IGameLog? log)
+    public Player(Action<string>? log)
     {
         this.log = log;
         handPlayer = [];
@@ -154,7 +153,7 @@ public partial class Player
         {
             text.Append(card.CardID).Append(" | ");
         }
-        log.Write(text.ToString());
+        log(text.ToString());
     }
 
     /// <summary>The candidates as text, one list after the other; for a debugger, nothing writes it.</summary>

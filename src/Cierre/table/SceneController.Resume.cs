@@ -198,7 +198,7 @@ public sealed partial class SceneController
             return false;
         }
         _savedRound = null;
-        var restored = saved.Restore(match, s => new StrengthStrategy(s, Side.Computer, VerboseLog(), World!.Services.Log), out var problem);
+        var restored = saved.Restore(match, s => new StrengthStrategy(s, Side.Computer, VerboseLog(), World!.Services.Log.Write), out var problem);
         if (restored is null)
         {
             Rounds.Reject(problem + "; the stored totals carry on");

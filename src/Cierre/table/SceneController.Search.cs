@@ -58,7 +58,7 @@ public sealed partial class SceneController
         ComputerStrength = strength;
         computer = strength == Strength.Expert
             ? new ExpertStrategy(EngineSeed(Side.Computer))
-            : new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log);
+            : new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log.Write);
         if (strength == Strength.Expert)
         {
             // The odds the search values a round by are played once per process, at the first

@@ -199,7 +199,8 @@ public sealed partial class SceneController : Component
     }
 
     /// <summary>The hands write their per-candidate lines only when the player asked for verbose output.</summary>
-    private Platform.IGameLog? VerboseLog() => World!.Services.Log.Verbose ? World.Services.Log : null;
+    /// <summary>The log the hand analysis writes its per-candidate lines to: only when the log is verbose.</summary>
+    private Action<string>? VerboseLog() => World!.Services.Log.Verbose ? World.Services.Log.Write : null;
 
     protected internal override void Update()
     {
