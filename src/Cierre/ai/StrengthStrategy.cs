@@ -11,6 +11,9 @@ namespace Cierre.Ai;
 public sealed class StrengthStrategy : IStrategy
 {
     private readonly CpuPlayer _mind;
+
+    /// <summary>The strength's own copy of the discard pile: the strengths read it as a list of their own.</summary>
+    private readonly List<Card> _pile = new(Card.Count);
     private readonly Action<string>? _log;
     private readonly Side _side;
 
@@ -41,14 +44,14 @@ public sealed class StrengthStrategy : IStrategy
         var taken = _mind.cardsTakenByPlayer;
         if (seen.Kind == RoundEventKind.Took)
         {
-            taken.Add(seen.Card);
+            taken.Add(seen.Card!.Value);
         }
         else if (seen.Kind == RoundEventKind.Discarded)
         {
             // The opponent threw back a card of a kind it once took: either copy may be the one.
             for (var i = 0; i < taken.Count; i++)
             {
-                if (taken[i].SameIdentity(seen.Card))
+                if (taken[i].SameIdentity(seen.Card!.Value))
                 {
                     taken.RemoveAt(i);
                     return;
@@ -62,7 +65,7 @@ public sealed class StrengthStrategy : IStrategy
     public TopDecision ConsiderTop(SideView view)
     {
         Mirror(view);
-        var pile = view.Discards;
+        var pile = _pile;
         var top = pile[^1];
         if (!_mind.IsValidCard(top, pile))
         {
@@ -87,7 +90,7 @@ public sealed class StrengthStrategy : IStrategy
     public Card ChooseThrow(SideView view)
     {
         Mirror(view);
-        return _mind.ThrowCard(view.Discards, view.OtherTotal) ?? FallbackThrow("discard");
+        return _mind.ThrowCard(_pile, view.OtherTotal) ?? FallbackThrow("discard");
     }
 
     private void Mirror(SideView view)
@@ -95,7 +98,7 @@ public sealed class StrengthStrategy : IStrategy
         if (view.OwnAnalysis is { } analysed)
         {
             // The same hand in the same order: its analysis would come out the same.
-            _mind.CopyFrom(analysed);
+            analysed.CopyTo(_mind);
         }
         else
         {
@@ -104,6 +107,8 @@ public sealed class StrengthStrategy : IStrategy
             _mind.FindBestPlay();
         }
         _mind.totalPoints = view.OwnTotal;
+        _pile.Clear();
+        _pile.AddRange(view.Discards);
     }
 
     /// <summary>

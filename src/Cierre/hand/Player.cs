@@ -6,8 +6,9 @@ namespace Cierre.Hand;
 /// <summary>
 /// The hand of one side of the table and everything computed from it: the copy sorted by rank,
 /// the candidate melds, the evaluated arrangements, the chosen one with its deadwood and the close flags.
-/// The table moves cards in and out of <see cref="handPlayer"/> and calls <see cref="FindBestPlay"/>
-/// after every change; every derived field describes the hand as it was at that call.
+/// Its owner (the round with its moves, or a strategy trying moves on a copy of its own) moves cards
+/// in and out of <see cref="handPlayer"/> and calls <see cref="FindBestPlay"/> after every change;
+/// every derived field describes the hand as it was at that call.
 /// </summary>
 public partial class Player
 {

@@ -154,7 +154,7 @@ public sealed partial class SceneController
     /// </summary>
     private static TurnStep? StepOf(ExpertChoice choice, Round round)
     {
-        var hand = round.Computer.handPlayer;
+        var hand = round.HandOf(Side.Computer);
         TurnStep? step = choice.Move switch
         {
             ExpertMove.Close when round.CloseOffered(Side.Computer) is CloseKind kind => new TurnStep(Move.CloseWith(kind)),

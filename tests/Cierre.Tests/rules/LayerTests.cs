@@ -4,12 +4,25 @@ namespace Cierre.Tests.Rules;
 
 /// <summary>
 /// The rules, the hand analysis and the strengths stand on the base library alone: nothing of the
-/// ports the game reaches the outside through (a log they need is handed in as a delegate).
+/// ports the game reaches the outside through (a log they need is handed in as a delegate). And
+/// the game around them reads a round's hands through its views only: the players the rules keep
+/// are theirs (the compiler holds the other assemblies to that; within this one, this does).
 /// </summary>
 public sealed partial class LayerTests
 {
     [GeneratedRegex(@"\bPlatform\s*\.|\bCierre\s*\.\s*Platform\b")]
     private static partial Regex PlatformUse();
+
+    [GeneratedRegex(@"[Rr]ound\s*[!?]?\s*\.\s*(Hand|Analysed)\s*\(")]
+    private static partial Regex RulesOwnHand();
+
+    [Theory]
+    [InlineData("table")]
+    [InlineData("menus")]
+    [InlineData("screen")]
+    [InlineData("cards")]
+    public void The_game_reads_a_rounds_hands_through_their_views(string folder) =>
+        Assert.Empty(Uses(folder, RulesOwnHand()));
 
     [Theory]
     [InlineData("rules")]
