@@ -198,7 +198,7 @@ public sealed partial class SceneController
             return false;
         }
         _savedRound = null;
-        var restored = saved.Restore(match, s => new StrengthStrategy(s, Side.Computer, VerboseLog(), World!.Services.Log), out var problem);
+        var restored = saved.Restore(match, s => new StrengthStrategy(s, Side.Computer, VerboseLog(), World!.Services.Log.Write), out var problem);
         if (restored is null)
         {
             Rounds.Reject(problem + "; the stored totals carry on");
@@ -274,7 +274,7 @@ public sealed partial class SceneController
         {
             Sprite(human[k]).RestAt(Constants.ChangeCoord(PlayerRowX(k), Constants.PLAYER_HAND_POSY), faceUp: true);
         }
-        var cpu = round.Computer.handPlayer;
+        var cpu = round.HandOf(Side.Computer).Cards;
         for (var k = 0; k < cpu.Count; k++)
         {
             Sprite(cpu[k]).RestAt(Constants.ChangeCoord(CpuRowX(k), Constants.MACHINE_HAND_POSY), faceUp: false);

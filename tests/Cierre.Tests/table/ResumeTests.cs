@@ -72,10 +72,10 @@ public sealed class ResumeTests
         TakeDiscard = t => t.ShownDiscards[^1].IsJoker || t.ShownDiscards[^1].Value == t.HumanHand[0].Value,
         ChooseDiscard = t =>
         {
-            var human = t.Round!.Human;
-            var melded = human.bestPlayCards.melds.SelectMany(m => human.multiList[m]).ToHashSet();
-            var loose = human.handPlayer.Where(c => !melded.Contains(c)).ToList();
-            return (loose.Count > 0 ? loose : human.handPlayer).OrderByDescending(c => c.points).ThenBy(c => c.Position).First();
+            var human = t.Round!.HandOf(Side.Human);
+            var melded = Enumerable.Range(0, human.MeldCount).SelectMany(human.Meld).ToHashSet();
+            var loose = human.Cards.Where(c => !melded.Contains(c)).ToList();
+            return (loose.Count > 0 ? loose : human.Cards).OrderByDescending(c => c.points).ThenBy(c => c.Position).First();
         },
     };
 
@@ -195,9 +195,7 @@ public sealed class ResumeTests
             if (!thinned && t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && Scores(host.Trace.Lines) == 1)
             {
                 thinned = true;
-                var round = t.Round;
-                round.Discards.InsertRange(0, round.Stock.Skip(1));
-                round.Stock.RemoveRange(1, round.Stock.Count - 1);
+                RoundSurgery.ThinTheStock(t.match, keep: 1);
             }
             bot.Act();
         }
