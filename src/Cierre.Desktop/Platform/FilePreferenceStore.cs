@@ -88,9 +88,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// Saves this copy's changes. Afterwards the store holds what the file now holds, including
-    /// what another running copy saved in the meantime. A failed save keeps the changes for the next one.
+    /// what another running copy saved in the meantime. A failed save keeps the changes for the next
+    /// one; a store left alone this run stores none of them.
     /// </summary>
-    public void Flush() => Save(LockTimeout, "it is kept and saved with the next change");
+    public bool Flush()
+    {
+        Save(LockTimeout, "it is kept and saved with the next change");
+        return _changes.Count == 0;
+    }
 
     /// <summary>The last chance of a run: saves what earlier saves could not, waiting longer for the lock.</summary>
     public void FlushBeforeExit() => Save(ExitLockTimeout, "this run's unsaved changes are lost");
