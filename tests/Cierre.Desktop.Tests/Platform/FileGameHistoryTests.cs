@@ -69,30 +69,27 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
             }, 0, "far too large", Disk.LeftAsItWas),
     ];
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Situations))]
     public void Every_file_situation_keeps_what_is_there_reads_what_it_can_and_never_hangs(Situation situation)
     {
         situation.Arrange(this);
         var before = Snapshot();
         var existed = Path.Exists(FilePath);
-        var asNobody = false;
+        // Root reads everything: the history then runs as root without the powers that pass over
+        // permissions, so it still reaches the test build wherever the checkout lives.
+        var withoutRootPowers = situation.Unreadable && AssemblyProcess.AsRoot;
         if (situation.Unreadable)
         {
-            // Root reads everything, so the game then runs as nobody; anyone else just loses the permission.
-            asNobody = Environment.UserName == "root";
-            if (asNobody)
+            File.SetUnixFileMode(FilePath, UnixFileMode.None);
+            if (withoutRootPowers)
             {
-                File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
-                File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            }
-            else
-            {
-                File.SetUnixFileMode(FilePath, UnixFileMode.None);
+                var probe = AssemblyProcess.RunToEnd(true, "store-probe", FilePath);
+                Skip.IfNot(probe.SequenceEqual(["cannot read"]), "root cannot give up its power to read every file here (setpriv: " + string.Join(" ", probe) + ")");
             }
         }
 
-        var lines = HistoryProcess.RunToEnd(asNobody, "history-open", _dir);
+        var lines = AssemblyProcess.RunToEnd(withoutRootPowers, "history-open", _dir);
 
         var warnings = lines.Where(l => l.StartsWith("warn: ", StringComparison.Ordinal)).ToList();
         Assert.Equal($"loaded {situation.Games}", lines.First(l => l.StartsWith("loaded", StringComparison.Ordinal)));
@@ -120,7 +117,7 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
                 break;
             case Disk.LeftAsItWas:
                 Assert.Equal($"then 0", lines[^1]);
-                if (situation.Unreadable && !asNobody)
+                if (situation.Unreadable)
                 {
                     File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 }
@@ -193,8 +190,8 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     public void Two_copies_recording_at_once_lose_no_game_and_interleave_no_line()
     {
         const int Games = 300;
-        using var first = HistoryProcess.Start(_dir, "a", Games);
-        using var second = HistoryProcess.Start(_dir, "b", Games);
+        using var first = HistoryWriter("a", Games);
+        using var second = HistoryWriter("b", Games);
         first.WaitForExit();
         second.WaitForExit();
         var lines = File.ReadAllLines(FilePath);
@@ -210,11 +207,11 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("CIERRE_KILL_RUNS"), out var n) ? n : 20;
         var random = new Random(18);
-        using var survivor = HistoryProcess.Start(_dir, "s", int.MaxValue, pauseMs: 1);
+        using var survivor = HistoryWriter("s", int.MaxValue, pauseMs: 1);
         var acked = new List<(string Name, int Last)>();
         for (var k = 0; k < kills; k++)
         {
-            using var victim = HistoryProcess.Start(_dir, $"v{k}", int.MaxValue);
+            using var victim = HistoryWriter($"v{k}", int.MaxValue);
             victim.WaitForAck(TimeSpan.FromSeconds(30));
             Thread.Sleep(random.Next(0, 15));
             victim.Kill();
@@ -232,6 +229,9 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(lines, recorded.Count);
         Assert.Equal(0, missing);
     }
+
+    private AssemblyProcess HistoryWriter(string name, int games, int pauseMs = 0) =>
+        AssemblyProcess.Start("history-writer", _dir, name, games.ToString(), pauseMs.ToString());
 
     private void Write(string text) => File.WriteAllText(FilePath, text, new UTF8Encoding(false));
 
