@@ -38,7 +38,7 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>A thing found at the history's path: the games a start reads from it, its one line on standard error, and what a record does.</summary>
-    public sealed record Situation(string Name, Action<FileGameHistoryTests> Arrange, int Games, string? Line, Disk After, bool Unreadable = false)
+    public sealed record Situation(string Name, Action<FileGameHistoryTests> Arrange, int Games, string? Line, Disk After, bool Unreadable = false, bool ReadOnly = false)
     {
         public override string ToString() => Name;
     }
@@ -59,6 +59,7 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
         new("a reset between games", t => t.Write(Line("a", 0) + "{\"v\":1,\"date\":\"2026-01-03T00:00:00Z\",\"reset\":true}\n" + Line("a", 1)), 1, null, Disk.Appended),
         new("a line cut short by a killed copy", t => t.Write(Line("a", 0) + Line("a", 1)[..40]), 1, "1 damaged line (line 2", Disk.Appended),
         new("a file its player may not read", t => t.Write(Line("a", 0)), 0, "cannot be read", Disk.LeftAsItWas, Unreadable: true),
+        new("a file its player may read but not write", t => t.Write(Line("a", 0) + Line("a", 1)), 2, "cannot be written (permission denied); the games in it are shown, and this run records no new ones", Disk.LeftAsItWas, ReadOnly: true),
         new("a FIFO", t => MakeFifo(t.FilePath), 0, "not a file the game can read", Disk.LeftAsItWas),
         new("a folder", t => Directory.CreateDirectory(t.FilePath), 0, "not a file the game can read", Disk.LeftAsItWas),
         new("a link to the endless zero device", t => File.CreateSymbolicLink(t.FilePath, "/dev/zero"), 0, "not a file the game can read", Disk.LeftAsItWas),
@@ -78,11 +79,11 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
         var existed = Path.Exists(FilePath);
         // Root reads everything: the history then runs as root without the powers that pass over
         // permissions, so it still reaches the test build wherever the checkout lives.
-        var withoutRootPowers = situation.Unreadable && AssemblyProcess.AsRoot;
-        if (situation.Unreadable)
+        var withoutRootPowers = (situation.Unreadable || situation.ReadOnly) && AssemblyProcess.AsRoot;
+        if (situation.Unreadable || situation.ReadOnly)
         {
-            File.SetUnixFileMode(FilePath, UnixFileMode.None);
-            if (withoutRootPowers)
+            File.SetUnixFileMode(FilePath, situation.ReadOnly ? UnixFileMode.UserRead : UnixFileMode.None);
+            if (withoutRootPowers && situation.Unreadable)
             {
                 var probe = AssemblyProcess.RunToEnd(true, "store-probe", FilePath);
                 Skip.IfNot(probe.SequenceEqual(["cannot read"]), "root cannot give up its power to read every file here (setpriv: " + string.Join(" ", probe) + ")");
@@ -116,8 +117,9 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
                 }
                 break;
             case Disk.LeftAsItWas:
-                Assert.Equal($"then 0", lines[^1]);
-                if (situation.Unreadable)
+                // A file that may be read still shows its games; one that may not shows none.
+                Assert.Equal($"then {(situation.ReadOnly ? situation.Games : 0)}", lines[^1]);
+                if (situation.Unreadable || situation.ReadOnly)
                 {
                     File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 }
