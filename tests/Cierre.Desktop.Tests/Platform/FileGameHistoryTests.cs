@@ -51,6 +51,10 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
         new("a damaged line between two games", t => t.Write(Line("a", 0) + "{\"v\":1,\"date\": oops\n" + Line("a", 1)), 2, "1 damaged line (line 2", Disk.Appended),
         new("binary garbage among the games", t => t.Write(Line("a", 0) + "\u0000\u00ff\u0001 \uFFFD\n" + "[1,2]\n" + "{\"v\":1}\n" + Line("a", 1)), 2, "3 damaged lines", Disk.Appended),
         new("a game with a negative count", t => t.Write(Line("a", 0).Replace("\"rounds\":1", "\"rounds\":-1", StringComparison.Ordinal)), 0, "a negative count", Disk.Appended),
+        new("a game with more rounds than a game can have", t => t.Write(Line("a", 0) + Line("a", 1).Replace("\"rounds\":11", "\"rounds\":2147483645", StringComparison.Ordinal)), 1, "2147483645 rounds, more than any game can have", Disk.Appended),
+        new("a game with a total no game can reach", t => t.Write(Line("a", 0).Replace("\"cpu\":100", "\"cpu\":2147483000", StringComparison.Ordinal) + Line("a", 1)), 1, "a total above 2099", Disk.Appended),
+        new("a game with a round worth more than any", t => t.Write(Line("a", 3).Replace("\"human\":3,", "\"human\":5000,", StringComparison.Ordinal)), 0, "a round worth more than 2000 points", Disk.Appended),
+        new("a game with more closes than rounds", t => t.Write(Line("a", 0) + Line("a", 4).Replace("\"knock\":4", "\"knock\":400", StringComparison.Ordinal)), 1, "more closes than rounds", Disk.Appended),
         new("a line of a newer version of the game", t => t.Write(Line("a", 0) + "{\"v\":2,\"date\":\"2030-01-01T00:00:00Z\",\"rounds\":\"many\"}\n" + Line("a", 1)), 2, "1 line of a newer version", Disk.Appended),
         new("lines of an older version, with and without fields this one does not know", t => t.Write(
             "{\"v\":1,\"date\":\"2025-06-01T10:00:00Z\",\"version\":\"0.9.0\",\"strength\":\"Normal\",\"result\":\"lost\",\"rounds\":4,\"totals\":{\"human\":101,\"cpu\":20}}\n"

@@ -100,7 +100,7 @@ public static class StoreWriterProgram
         Version = $"{name}-{i}",
         Strength = "Hard",
         Result = i % 3 == 0 ? Cierre.Platform.GameOutcome.Lost : Cierre.Platform.GameOutcome.Won,
-        Rounds = 1 + (i % 9),
+        Rounds = 10 + (i % 9),
         HumanTotal = 40 + (i % 60),
         ComputerTotal = 100 + (i % 20),
         HumanCloses = new(i % 5, i % 2, 0, 0),
