@@ -98,7 +98,11 @@ public sealed partial class SceneController
             }
             else if (saved.Finished)
             {
-                Rounds.Discard();
+                // Its points are in the totals this run knows; the file goes once the store says they
+                // are on disk, which an earlier table of this run may have failed to make them.
+                _scoreUnstored = true;
+                _lastStoreTry = World!.Time.Time;
+                FlushStore();
             }
             else
             {
@@ -183,6 +187,8 @@ public sealed partial class SceneController
     /// </summary>
     private void KeepRoundIfChanged(bool tryNow = false)
     {
+        // Tried every few seconds whatever the table does, the menu included.
+        var scoreStored = ScoreStored(tryNow);
         if (!_roundChanged)
         {
             return;
@@ -209,13 +215,12 @@ public sealed partial class SceneController
         {
             return;
         }
-        if (!ScoreStored(tryNow))
+        if (!scoreStored)
         {
             // The file keeps the scored round whose totals it carries; this later moment waits.
             _roundChanged = true;
             return;
         }
-        _roundChanged = false;
         var playing = stage == SavedStage.Playing;
         Rounds.Save(SavedRound.Write(match, computer, stage,
             playing ? _pendingTurn : null,

@@ -308,6 +308,12 @@ public sealed class ResumeTests
         Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
         first.StepSeconds(6f);
         Assert.Equal(scored, first.Rounds.Kept);
+        // Back to the menu and to the table again in the same run: the totals it knows hold the
+        // points, the disk does not, and the scored round stays.
+        first.Load("MainScene");
+        first.Load("GameScene");
+        table = first.Find<SceneController>();
+        Assert.Equal(scored, first.Rounds.Kept);
 
         // Stopped now, a new run finds the stored totals from before and the scored round: it offers
         // the round, and taking it up stores its points, once.
@@ -320,11 +326,14 @@ public sealed class ResumeTests
         Assert.Equal(after, (again.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), again.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
         Assert.Null(again.Rounds.Kept);
 
-        // The first run's store recovers: a few seconds on, the round in play is kept from the new totals.
+        // The first run's store recovers: a few seconds on the totals are stored and the scored round
+        // goes; the round resumed from the menu is kept from the new totals.
         first.Preferences.Failing = false;
         first.StepSeconds(6f);
+        Assert.Null(first.Rounds.Kept);
+        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
         var kept = SavedRound.Read(first.Rounds.Kept!, after.Item1, after.Item2, out var problem);
-        Assert.True(kept is { Finished: false, Stage: not SavedStage.Scored }, problem);
+        Assert.True(kept is { Finished: false, Stage: SavedStage.Playing }, problem);
     }
 
     [Fact]
