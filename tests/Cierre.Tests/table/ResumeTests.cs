@@ -290,6 +290,51 @@ public sealed class ResumeTests
     }
 
     [Fact]
+    public void A_score_the_store_cannot_take_keeps_the_scored_round_until_it_can_and_a_new_run_stores_it_once()
+    {
+        var first = Host(4, Strength.Normal, (20, 30));
+        var table = first.Find<SceneController>();
+        // The disk is full, the folder read-only or the store's lock held: no flush gets through.
+        first.Preferences.Failing = true;
+        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        var scored = first.Rounds.Kept;
+        Assert.Contains("\"stage\": \"scored\"", first.Rounds.KeptText, StringComparison.Ordinal);
+        var after = (table.match.Total(Side.Human), table.match.Total(Side.Computer));
+        Assert.NotEqual((20, 30), after);
+
+        // The next round is dealt and played, but nothing of it replaces the round that carries the unstored points.
+        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        first.StepSeconds(6f);
+        Assert.Equal(scored, first.Rounds.Kept);
+        // Back to the menu and to the table again in the same run: the totals it knows hold the
+        // points, the disk does not, and the scored round stays.
+        first.Load("MainScene");
+        first.Load("GameScene");
+        table = first.Find<SceneController>();
+        Assert.Equal(scored, first.Rounds.Kept);
+
+        // Stopped now, a new run finds the stored totals from before and the scored round: it offers
+        // the round, and taking it up stores its points, once.
+        var again = Host(4, Strength.Normal, (20, 30), scored);
+        var resumed = again.Find<SceneController>();
+        Assert.True(resumed.HasSavedRound);
+        again.Step();
+        again.Click(resumed.resumeButton!);
+        again.StepUntil(() => resumed.continueButton!.Owner.ActiveSelf);
+        Assert.Equal(after, (again.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), again.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
+        Assert.Null(again.Rounds.Kept);
+
+        // The first run's store recovers: a few seconds on the totals are stored and the scored round
+        // goes; the round resumed from the menu is kept from the new totals.
+        first.Preferences.Failing = false;
+        first.StepSeconds(6f);
+        Assert.Null(first.Rounds.Kept);
+        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        var kept = SavedRound.Read(first.Rounds.Kept!, after.Item1, after.Item2, out var problem);
+        Assert.True(kept is { Finished: false, Stage: SavedStage.Playing }, problem);
+    }
+
+    [Fact]
     public void While_another_copy_holds_the_round_the_menu_says_so_and_offers_no_button_until_it_lets_go()
     {
         var first = Host(2, Strength.Normal, (7, 15));
