@@ -47,7 +47,7 @@ public sealed class GoldenTableView(HeadlessHost host)
         }
     }
 
-    /// <summary>The melds the table found in the human's hand.</summary>
+    /// <summary>The melds the table shows in the human's hand.</summary>
     public IReadOnlyList<IReadOnlyList<string>> HumanMelds
     {
         get
@@ -56,10 +56,11 @@ public sealed class GoldenTableView(HeadlessHost host)
             {
                 return [];
             }
+            var shown = r.Verdict(Cierre.Rules.Side.Human);
             var melds = new List<IReadOnlyList<string>>();
-            foreach (var m in r.Human.bestPlayCards.melds)
+            for (var m = 0; m < shown.MeldCount; m++)
             {
-                melds.Add([.. r.Human.multiList[m].Select(c => c.Tag)]);
+                melds.Add([.. shown.Meld(m).ToArray().Select(c => c.Tag)]);
             }
             return melds;
         }
