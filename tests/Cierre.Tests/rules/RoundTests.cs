@@ -332,11 +332,10 @@ public sealed class RoundTests
         // The side draws the stock's top card, then closes: its close card leaves the hand onto the pile.
         { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", CloseKind.Knock, "13E", 2 },
         { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "52J", CloseKind.Knock, "13E", 1 },
-        // The human's colour close lays the first card off the suit ...
+        // A colour close lays the card off the suit, whichever side closes; a run the card outside it.
         { Side.Human, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", CloseKind.Color, "4C", 4 },
         { Side.Human, "3O 4O 5O 6O 7O 8O 9O 10O 11O 12O", "1C", CloseKind.RunColor, "1C", 6 },
-        // ... the computer names its card the plain way for any kind: the first outside the melds.
-        { Side.Computer, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", CloseKind.Color, "1O", 4 },
+        { Side.Computer, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", CloseKind.Color, "4C", 4 },
         { Side.Computer, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", CloseKind.Knock, "13E", 2 },
     };
 
