@@ -7,7 +7,8 @@ namespace Cierre.TestKit;
 /// the hand written out card by card (sets of two or more real cards of a rank with any jokers;
 /// runs from a real card up, round the corner, each rank a real card of the suit or a joker), then
 /// every choice of disjoint melds tried, the lowest card first (loose, or in each meld that holds
-/// it). The most cards melded wins, then the fewest loose points.
+/// it). What the hand pays decides: nothing once ten cards are melded, else the points of its cards
+/// outside the melds; among arrangements that pay the same, the one melding the most cards.
 /// </summary>
 public static class PlainVerdict
 {
@@ -35,7 +36,9 @@ public static class PlainVerdict
             }
             if (next < 0)
             {
-                if (melded > best.Melded || (melded == best.Melded && loose < best.Loose))
+                var pays = melded >= 10 ? 0 : loose;
+                var bestPays = best.Melded >= 10 ? 0 : best.Loose;
+                if (pays < bestPays || (pays == bestPays && melded > best.Melded))
                 {
                     best = (melded, loose);
                 }

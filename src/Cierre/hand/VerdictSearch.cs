@@ -105,10 +105,20 @@ public sealed class VerdictSearch
     private int _handPoints;
 
     // The memo: a state's best key and the choice that gives it, valid while its stamp is this call's.
-    private readonly int[] _stamp = new int[1 << 13];
-    private readonly int[] _value = new int[1 << 13];
-    private readonly int[] _choice = new int[1 << 13];
+    private int[] _stamp = new int[1 << 13];
+    private int[] _value = new int[1 << 13];
+    private int[] _choice = new int[1 << 13];
     private int _call;
+    private int _slots;
+
+    /// <summary>No loose card may be left: the search for a close.</summary>
+    private const int Infeasible = int.MinValue;
+
+    /// <summary>Any number of cards may be left loose: the search for the fewest loose points.</summary>
+    private const int Unlimited = -1;
+
+    /// <summary>The key of no cards: nothing melded, nothing loose.</summary>
+    private const int Empty = 1023 << 4;
 
     /// <summary>Real cards in the chosen melds, in the search's order (bit i for its i-th real card).</summary>
     private int _meldedReal;
@@ -170,25 +180,50 @@ public sealed class VerdictSearch
             throw new ArgumentException($"the search takes at most {MaxCards} cards, not {hand.Length}", nameof(hand));
         }
         Prepare(hand);
-        var stride = _jokers + 1;
-        if ((1 << _n) * stride * 2 > _stamp.Length)
+        var all = (1 << _n) - 1;
+        // A close first: every card melded, or all but one with eleven (all but k with ten and k).
+        // Those pay nothing, so they are the best there is; the most cards melded among them wins.
+        for (var spare = 0; _n > 0 && spare <= hand.Length - 10; spare++)
         {
-            throw new InvalidOperationException($"{_n} real cards and {_jokers} jokers do not fit the search's memo");
+            NewCall(spare + 1);
+            if (Best(all, _jokers, 0, spare) != Infeasible)
+            {
+                Collect(all, spare);
+                Melded = hand.Length - spare;
+                LoosePoints = 0;
+                FindSpecialCloses(hand.Length);
+                return;
+            }
+        }
+        // No close: the fewest loose points, then the most cards melded.
+        NewCall(1);
+        var key = Best(all, _jokers, 0, Unlimited);
+        Collect(all, Unlimited);
+        var realMelded = key & 15;
+        var looseReal = 1023 - (key >> 4);
+        Melded = realMelded > 0 ? realMelded + _jokers : 0;
+        LoosePoints = realMelded > 0 ? looseReal : looseReal + (20 * _jokers);
+        FindSpecialCloses(hand.Length);
+    }
+
+    /// <summary>A fresh memo for one search, with room for <paramref name="slots"/> loose-card allowances a state.</summary>
+    private void NewCall(int slots)
+    {
+        _slots = slots;
+        var size = (1 << _n) * (_jokers + 1) * 2 * slots;
+        if (size > _stamp.Length)
+        {
+            // Only a hand of twelve cards needs more than a hand of the game; the memo grows once.
+            _stamp = new int[size];
+            _value = new int[size];
+            _choice = new int[size];
+            _call = 0;
         }
         if (++_call == int.MaxValue)
         {
             Array.Clear(_stamp);
             _call = 1;
         }
-        var all = (1 << _n) - 1;
-        var key = Best(all, _jokers, 0);
-        var realMelded = key >> 10;
-        var looseReal = 1023 - (key & 1023);
-        Collect(all);
-        Melded = realMelded > 0 ? realMelded + _jokers : 0;
-        var loose = realMelded > 0 ? looseReal : looseReal + (20 * _jokers);
-        LoosePoints = Melded >= 10 ? 0 : loose;
-        FindSpecialCloses(hand.Length);
     }
 
     private void Prepare(ReadOnlySpan<Card> hand)
@@ -260,20 +295,23 @@ public sealed class VerdictSearch
 
     private static int RankBit(int rank) => 1 << (rank - 1);
 
-    private int State(int mask, int jokers, int setMade) => (((mask * (_jokers + 1)) + jokers) << 1) | setMade;
+    private int State(int mask, int jokers, int setMade, int spare) =>
+        (((((mask * (_jokers + 1)) + jokers) << 1) | setMade) * _slots) + Math.Max(spare, 0);
 
     /// <summary>
     /// The best of the cards in <paramref name="mask"/> with <paramref name="jokers"/> to spend, as a
-    /// key that orders arrangements: melded real cards × 1024 + (1023 − their loose points).
+    /// key that orders arrangements: (1023 − their loose points) × 16 + melded real cards.
     /// <paramref name="setMade"/>: the rank of the lowest card left already has its set (or may not have one).
+    /// <paramref name="spare"/>: how many of them may stay loose, <see cref="Unlimited"/> for any; with a
+    /// limit the first arrangement that keeps it is taken, and <see cref="Infeasible"/> answers none.
     /// </summary>
-    private int Best(int mask, int jokers, int setMade)
+    private int Best(int mask, int jokers, int setMade, int spare)
     {
         if (mask == 0)
         {
-            return 1023;
+            return Empty;
         }
-        var state = State(mask, jokers, setMade);
+        var state = State(mask, jokers, setMade, spare);
         if (_stamp[state] == _call)
         {
             return _value[state];
@@ -302,11 +340,15 @@ public sealed class VerdictSearch
                     if (size >= 2 && need <= jokers)
                     {
                         var left = rest & ~set;
-                        var key = Best(left, jokers - need, SetMadeFor(left, rank, made: true)) + (size << 10);
-                        if (key > best)
+                        var child = Best(left, jokers - need, SetMadeFor(left, rank, made: true), spare);
+                        if (child != Infeasible && child + size > best)
                         {
-                            best = key;
+                            best = child + size;
                             choice = SetChoice | ((set | one) << 2) | (need << 15);
+                            if (spare >= 0)
+                            {
+                                goto Done;
+                            }
                         }
                     }
                 }
@@ -334,11 +376,15 @@ public sealed class VerdictSearch
                 var run = one | CardsOfRanks(rest, suit, pick);
                 var left = mask & ~run;
                 var size = BitOperations.PopCount((uint)run);
-                var key = Best(left, jokers - need, SetMadeFor(left, rank, made: setMade != 0 || (_alone & one) != 0)) + (size << 10);
-                if (key > best)
+                var child = Best(left, jokers - need, SetMadeFor(left, rank, made: setMade != 0 || (_alone & one) != 0), spare);
+                if (child != Infeasible && child + size > best)
                 {
-                    best = key;
+                    best = child + size;
                     choice = RunChoice | (run << 2) | (need << 15) | (s_runStart[runRanks] << 18);
+                    if (spare >= 0)
+                    {
+                        goto Done;
+                    }
                 }
             }
             if (pick == ranks)
@@ -347,14 +393,18 @@ public sealed class VerdictSearch
             }
         }
 
-        // Loose. A card alone that stays out of its rank's set leaves the rank without one: a set
-        // would be better with it.
-        var looseKey = Best(rest, jokers, SetMadeFor(rest, rank, made: setMade != 0 || (_alone & one) != 0)) - _points[c];
-        if (looseKey > best)
+        // Loose, where the search allows. A card alone that stays out of its rank's set leaves the
+        // rank without one: a set would be better with it.
+        if (spare != 0)
         {
-            best = looseKey;
-            choice = Loose;
+            var child = Best(rest, jokers, SetMadeFor(rest, rank, made: setMade != 0 || (_alone & one) != 0), spare > 0 ? spare - 1 : spare);
+            if (child != Infeasible && child - (_points[c] << 4) > best)
+            {
+                best = child - (_points[c] << 4);
+                choice = Loose;
+            }
         }
+    Done:
         _stamp[state] = _call;
         _value[state] = best;
         _choice[state] = choice;
@@ -394,7 +444,7 @@ public sealed class VerdictSearch
     }
 
     /// <summary>Follows the memo's choices from the whole hand: the chosen melds, in the order met.</summary>
-    private void Collect(int all)
+    private void Collect(int all, int spare)
     {
         _groups = 0;
         _meldedReal = 0;
@@ -405,13 +455,14 @@ public sealed class VerdictSearch
         {
             var c = BitOperations.TrailingZeroCount(mask);
             var rank = _rank[c];
-            var choice = _choice[State(mask, jokers, setMade)];
+            var choice = _choice[State(mask, jokers, setMade, spare)];
             var kind = choice & 3;
             var one = 1 << c;
             var made = setMade != 0 || (_alone & one) != 0;
             if (kind == Loose)
             {
                 mask &= ~one;
+                spare = spare > 0 ? spare - 1 : spare;
             }
             else
             {

@@ -20,8 +20,8 @@ public sealed class VerdictTests
     [InlineData("5C 3E 8B 9B 5B 4E 7B 10B 5E 5O", CloseKind.Knock, 0, null)]
     // A set of the two copies of 9O with 9E, leaving out 9C between them, which belongs to the run 7C 8C 9C.
     [InlineData("8C 7C 9O' 4B 1B 9O 9C 3B 2B 9E", CloseKind.Knock, 0, null)]
-    // A joker that must go to a set: 8O' 8E and a joker, the other joker in 13B' (1B) 2B'; the 7E goes.
-    [InlineData("8E 2E 8O' 2C' 52J' 2B' 52J 13B' 2O' 7E 2B", CloseKind.Knock, 0, "7E")]
+    // A joker that must go to a set: 8O' 8E and a joker, the other joker in 13B' (1B) 2B'.
+    [InlineData("8E 2E 8O' 2C' 52J' 2B' 52J 13B' 2O' 2B", CloseKind.Knock, 0, null)]
     // A run and a set sharing a rank: 4O 5O 6O and the set 6C 6E 6B.
     [InlineData("3B 5O 6C 6B 4B 4O 2B 6O 6E 1B", CloseKind.Knock, 0, null)]
     public void Finds_the_close_the_candidates_miss(string tokens, CloseKind close, int loose, string? closeCard)
@@ -36,13 +36,16 @@ public sealed class VerdictTests
     }
 
     [Theory]
+    // Melding one more card would leave more points: 2C' 3C' and two jokers, 10O' 10E' and a joker leave 13;
+    // the seven-card arrangements leave 18 or more.
+    [InlineData("12B' 7B 10O' 1E 52J 3C' 52J' 10E' 2C' 53J'", 13, 6)]
     // Two jokers for the ace and the 2 after a king, then a real 3: 13O (1O) (2O) 3O.
     [InlineData("13O 52J 52J' 3O 7C 8C 9C 5B 5E 5O", 0, 10)]
     // Two sets of a rank are one set: eight kings and two jokers meld all ten.
     [InlineData("13O 13C 13E 13B 13O' 13C' 13E' 13B' 52J 53J", 0, 10)]
     // No meld at all: every card is loose, jokers at 20.
     [InlineData("1O 3C 5E 7B 9O 11C 13E 2B 4O 52J", 71, 0)]
-    public void Melds_the_most_cards_then_leaves_the_fewest_points(string tokens, int loose, int melded)
+    public void Closes_when_it_can_else_leaves_the_fewest_points(string tokens, int loose, int melded)
     {
         var verdict = VerdictOf(tokens);
 
@@ -140,7 +143,7 @@ public sealed class VerdictTests
         }
     }
 
-    /// <summary>Never worse than the candidate analysis, and showing its melds whenever they are as good.</summary>
+    /// <summary>Never charging more than the candidate analysis, and showing its melds whenever they are as good.</summary>
     [Fact]
     public void Shows_the_candidate_melds_unless_it_finds_better()
     {
@@ -153,7 +156,7 @@ public sealed class VerdictTests
             var melded = hand.Count == 11 ? Math.Min(verdict.Melded, 10) : verdict.Melded;
             var best = player.bestPlayCards;
 
-            Assert.True(melded > best.numCards || (melded == best.numCards && verdict.LoosePoints <= best.deadwood), Names(hand));
+            Assert.True(verdict.LoosePoints < best.deadwood || (verdict.LoosePoints == best.deadwood && melded >= best.numCards), Names(hand));
             var asGood = melded == best.numCards && verdict.LoosePoints == best.deadwood;
             Assert.Equal(asGood && !(verdict.Offered == CloseKind.RunColor && !player.IsRunColor), verdict.ShowsCandidateMelds);
             // The melds shown hold the cards they claim, and a close holds the ten.
