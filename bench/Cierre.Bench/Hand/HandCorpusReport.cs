@@ -20,6 +20,10 @@ public static class HandCorpusReport
 {
     public static int Run(string[] args)
     {
+        if (OptionValue(args, "--played") is { } games)
+        {
+            return PlayedHandsReport.Run(int.Parse(games));
+        }
         var size = OptionValue(args, "--hands");
         var hands = size is null ? BenchCorpus.Hands : HandCorpus.Generate(int.Parse(size), BenchCorpus.Seed);
         var record = OptionValue(args, "--record");
