@@ -4,9 +4,12 @@ using Cierre.Rules;
 namespace Cierre.Hand;
 
 /// <summary>
-/// The complete analysis behind the rules' verdicts: for a hand of up to twelve cards, the
-/// arrangement of disjoint melds that melds the most cards and, among those, leaves the fewest
-/// loose points, over every meld the rules allow, whatever order the cards come in.
+/// The complete analysis behind the rules' verdicts: for a hand of up to twelve cards, over every
+/// meld the rules allow and whatever order the cards come in, the arrangement of disjoint melds the
+/// hand is judged by. A close comes first: every card melded, or all but one of eleven (the one to
+/// throw), which pays nothing. Without one, the arrangement that leaves the fewest loose points,
+/// and among those the one that melds the most cards: what the hand pays is the points of its
+/// cards outside its best melds.
 /// <para>
 /// A meld is a set (at least two real cards of one rank, any suits, both copies of a card allowed,
 /// and any number of jokers) or a run (real cards of one suit and different ranks, at least one,
@@ -26,8 +29,9 @@ namespace Cierre.Hand;
 /// set is made, so a hand is at most a few thousand states. Two rules keep it small without losing
 /// an answer: a rank has at most one set (two sets of a rank are one set), and a card that no run
 /// can hold with another real card joins its rank's set whenever there is one (it melds there for
-/// nothing). Ties go to the first choice met: for the lowest card, its set before a run before
-/// leaving it loose, the set with the most cards first and the run with the fewest.
+/// nothing). The search for a close takes the first arrangement it meets; in the search for the
+/// fewest points ties go to the first choice met. Both try, for the lowest card, its set before a
+/// run before leaving it loose, the set with the most cards first and the run with the fewest.
 /// </para>
 /// One instance serves one hand at a time and keeps its buffers: no allocation once made.
 /// </summary>
@@ -102,7 +106,6 @@ public sealed class VerdictSearch
     private int _alone;
     private int _n;
     private int _jokers;
-    private int _handPoints;
 
     // The memo: a state's best key and the choice that gives it, valid while its stamp is this call's.
     private int[] _stamp = new int[1 << 13];
@@ -230,11 +233,9 @@ public sealed class VerdictSearch
     {
         _n = 0;
         _jokers = 0;
-        _handPoints = 0;
         for (var i = 0; i < hand.Length; i++)
         {
             var p = hand[i].Position;
-            _handPoints += s_points[p];
             if (s_suit[p] == JokerSuit)
             {
                 _jokerInput[_jokers++] = i;
