@@ -23,6 +23,8 @@ public static class PlayedHandsReport
         var closesRefusedInPlay = 0;
         var closes = 0;
         var refusedNow = new bool[2];
+        var overNow = new int[2];
+        var lowered = new List<int>();
         var chance = new ShuffleRandom();
         chance.UseSeed(26);
         var played = 0;
@@ -46,6 +48,10 @@ public static class PlayedHandsReport
                             // The hand closed as the last move left it.
                             closes++;
                             closesRefusedInPlay += refusedNow[(int)round.Closer] ? 1 : 0;
+                            if (overNow[(int)round.Loser] > 0)
+                            {
+                                lowered.Add(overNow[(int)round.Loser]);
+                            }
                             return;
                         }
                         foreach (var side in new[] { Side.Human, Side.Computer })
@@ -63,6 +69,7 @@ public static class PlayedHandsReport
                                 otherKind[size] += hand.CandidateClose is CloseKind k && k != kind ? 1 : 0;
                             }
                             var more = hand.GetDeadwood() - verdict.LoosePoints;
+                            overNow[(int)side] = more;
                             if (more > 0)
                             {
                                 over[size]++;
@@ -87,6 +94,11 @@ public static class PlayedHandsReport
             Console.WriteLine($"  charged too much by: median {excess[excess.Count / 2]}, p90 {excess[(int)(excess.Count * 0.9)]}, most {excess[^1]} points");
         }
         Console.WriteLine($"  rounds: {closes} closes, {closesRefusedInPlay} of them by a hand the candidates would not let close");
+        lowered.Sort();
+        if (lowered.Count > 0)
+        {
+            Console.WriteLine($"  scores whose loser the candidates would charge more: {lowered.Count} ({Percent(lowered.Count, closes)}), by median {lowered[lowered.Count / 2]}, most {lowered[^1]} loose points (before the multiplier)");
+        }
         return 0;
     }
 
