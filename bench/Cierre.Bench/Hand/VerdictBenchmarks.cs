@@ -8,7 +8,8 @@ namespace Cierre.Bench.Hand;
 /// <summary>
 /// The rules' verdict on a hand (<see cref="VerdictSearch"/>). <see cref="Corpus"/> is the mean over the
 /// 10,000 seeded hands, per hand; the others are the heaviest shapes for the search: eight kings and
-/// three jokers, eleven cards of one suit, and four jokers among pairs and neighbours. Per-hand median
+/// three jokers, eleven cards of one suit, seven of a suit a rank apart with four jokers, nine of a suit in twos, two suits
+/// of neighbours in pairs, and four jokers among pairs and neighbours. Per-hand median
 /// and worst case come from <c>--hand-corpus --verdict</c>.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,6 +20,9 @@ public class VerdictBenchmarks
     private readonly Card[] _kings = [.. HandCorpus.EightKingsThreeJokers()];
     private readonly Card[] _oneSuit = [.. TestCards.HandOf("1O 2O 3O 4O 5O 6O 7O 8O 9O 11O 12O")];
     private readonly Card[] _fourJokers = [.. TestCards.HandOf("5O 5C 6O 6C 7O 7C 8E 52J 53J 52J 53J")];
+    private readonly Card[] _spreadSuit = [.. TestCards.HandOf("1O 3O 5O 7O 9O 11O 13O 52J 53J 52J 53J")];
+    private readonly Card[] _nineOfASuit = [.. TestCards.HandOf("1O 2O 4O 5O 7O 8O 10O 11O 13O 6C 9E")];
+    private readonly Card[] _pairsInRows = [.. TestCards.HandOf("4O 4C 5O 5C 6O 6C 7O 7C 8O 8C 52J")];
 
     [GlobalSetup]
     public void Setup() => _hands = [.. BenchCorpus.Hands.Select(h => h.ToArray())];
@@ -46,6 +50,27 @@ public class VerdictBenchmarks
     public int ElevenOfOneSuit()
     {
         _search.Judge(_oneSuit);
+        return _search.Melded;
+    }
+
+    [Benchmark]
+    public int SevenOfASuitApartAndFourJokers()
+    {
+        _search.Judge(_spreadSuit);
+        return _search.Melded;
+    }
+
+    [Benchmark]
+    public int NineOfASuitInTwos()
+    {
+        _search.Judge(_nineOfASuit);
+        return _search.Melded;
+    }
+
+    [Benchmark]
+    public int TwoSuitsOfPairsInRows()
+    {
+        _search.Judge(_pairsInRows);
         return _search.Melded;
     }
 
