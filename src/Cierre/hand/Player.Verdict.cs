@@ -127,7 +127,7 @@ public partial class Player
                 return card;
             }
         }
-        var place = search.CloseCardPlace(hand, kind);
+        var place = CloseCardRule.Place(search, hand, kind);
         return place >= 0 ? hand[place] : null;
     }
 }

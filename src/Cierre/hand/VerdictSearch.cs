@@ -292,6 +292,9 @@ public sealed class VerdictSearch
     /// <summary>Whether a rank lies in a set of ranks, counting round the corner (0 is the king, 14 the ace).</summary>
     private static bool Has(int ranks, int rank) => (ranks & RankBit(((rank + 12) % 13) + 1)) != 0;
 
+    /// <summary>The search's fixed order of the cards: by rank, then suit, then place in the shoe.</summary>
+    internal static int Order(Card card) => Order(card.Position);
+
     private static int Order(int position) => (s_rank[position] << 10) | (s_suit[position] << 7) | position;
 
     private static int RankBit(int rank) => 1 << (rank - 1);
@@ -651,6 +654,23 @@ public sealed class VerdictSearch
         return _groups;
     }
 
+    /// <summary>The places of the last hand's ten-card run of one suit; none when it has none.</summary>
+    public uint RunColorPlaces()
+    {
+        if (_runSuit < 0)
+        {
+            return 0;
+        }
+        Span<int> run = stackalloc int[MaxCards];
+        var length = RunPlaces(run, _runSuit, _runStartRank);
+        var places = 0u;
+        for (var k = 0; k < length; k++)
+        {
+            places |= 1u << run[k];
+        }
+        return places;
+    }
+
     /// <summary>The ten-card run of one suit from its first rank, as places of the last hand; answers its length.</summary>
     private int RunPlaces(Span<int> places, int suit, int first)
     {
@@ -673,132 +693,6 @@ public sealed class VerdictSearch
             }
         }
         return at;
-    }
-
-    /// <summary>
-    /// For a hand of eleven that allows <paramref name="kind"/>: the place of a card whose throw
-    /// leaves that close, found by the rule of the kind. The quirola throws the card of no use to
-    /// it; a run of one suit the card outside its run; the colour a card off its suit, else its
-    /// highest card; the plain close its one loose card, else the highest real card (then a joker)
-    /// whose throw still leaves ten in melds. Judges smaller hands to find it, so the last hand's
-    /// results give way to those of the hand without that card; -1 when no card will do.
-    /// </summary>
-    public int CloseCardPlace(ReadOnlySpan<Card> hand, CloseKind kind)
-    {
-        Judge(hand);
-        switch (kind)
-        {
-            case CloseKind.Quirola:
-                return QuirolaSpare(hand);
-            case CloseKind.RunColor when _runSuit >= 0:
-            {
-                Span<int> run = stackalloc int[MaxCards];
-                var length = RunPlaces(run, _runSuit, _runStartRank);
-                var inRun = 0u;
-                for (var k = 0; k < length; k++)
-                {
-                    inRun |= 1u << run[k];
-                }
-                return FirstOutside(hand, inRun);
-            }
-            case CloseKind.Color when ColourOffSuit(hand) is var off and >= 0:
-                return off;
-            case CloseKind.Knock when BitOperations.PopCount(MeldedPlaces()) == hand.Length - 1:
-                // Ten melded and one left over: that one.
-                return FirstOutside(hand, MeldedPlaces());
-        }
-        // Every card melded, or a colour all of its suit: the highest real card that can go, then a joker.
-        Span<Card> rest = stackalloc Card[MaxCards];
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var tried = 0u;
-            while (true)
-            {
-                var pick = -1;
-                for (var i = 0; i < hand.Length; i++)
-                {
-                    if ((tried & (1u << i)) == 0 && hand[i].IsJoker == (pass == 1)
-                        && (pick < 0 || Order(hand[i].Position) > Order(hand[pick].Position)))
-                    {
-                        pick = i;
-                    }
-                }
-                if (pick < 0)
-                {
-                    break;
-                }
-                tried |= 1u << pick;
-                if (Leaves(hand, pick, kind, rest))
-                {
-                    return pick;
-                }
-            }
-        }
-        return -1;
-    }
-
-    private static int FirstOutside(ReadOnlySpan<Card> hand, uint inside)
-    {
-        for (var i = 0; i < hand.Length; i++)
-        {
-            if ((inside & (1u << i)) == 0)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
-    /// <summary>For a quirola of eleven: the card neither of the full rank nor a joker, else a joker.</summary>
-    private static int QuirolaSpare(ReadOnlySpan<Card> hand)
-    {
-        Span<int> byRank = stackalloc int[14];
-        foreach (var card in hand)
-        {
-            if (!card.IsJoker)
-            {
-                byRank[s_rank[card.Position]]++;
-            }
-        }
-        var joker = -1;
-        for (var i = 0; i < hand.Length; i++)
-        {
-            if (hand[i].IsJoker)
-            {
-                joker = i;
-            }
-            else if (byRank[s_rank[hand[i].Position]] != 8)
-            {
-                return i;
-            }
-        }
-        return joker;
-    }
-
-    /// <summary>For a colour hand of eleven: the real card off the suit, -1 when every card is of it or a joker.</summary>
-    private static int ColourOffSuit(ReadOnlySpan<Card> hand)
-    {
-        Span<int> bySuit = stackalloc int[5];
-        foreach (var card in hand)
-        {
-            bySuit[s_suit[card.Position]]++;
-        }
-        for (var s = 0; s < 4; s++)
-        {
-            if (bySuit[s] + bySuit[JokerSuit] >= hand.Length - 1)
-            {
-                for (var i = 0; i < hand.Length; i++)
-                {
-                    var suit = s_suit[hand[i].Position];
-                    if (suit != s && suit != JokerSuit)
-                    {
-                        return i;
-                    }
-                }
-                return -1;
-            }
-        }
-        return -1;
     }
 
     /// <summary>Whether the hand without its card at <paramref name="at"/> allows <paramref name="kind"/>; judges that hand.</summary>

@@ -46,7 +46,7 @@ public sealed class QuickAnalysis
         var reading = new HandReading(_search.Melded, _search.LoosePoints, _search.MeldedJokers, offered, melded, HandReading.NoCard, usable);
         // Last: finding the close card judges the hand without each card it tries.
         return hand.Length == 11 && offered is CloseKind kind
-            ? reading with { CloseCard = _search.CloseCardPlace(hand, kind) }
+            ? reading with { CloseCard = CloseCardRule.Place(_search, hand, kind) }
             : reading;
     }
 
