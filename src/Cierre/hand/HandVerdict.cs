@@ -6,13 +6,13 @@ namespace Cierre.Hand;
 /// The rules' verdict on a hand, from the complete analysis (<see cref="VerdictSearch"/>): the cards
 /// melded, the loose points the hand pays, the close it allows, and the melds the player is shown.
 /// It never depends on the order of the hand. The melds shown are those of the candidate analysis
-/// whenever its arrangement is as good (as many cards melded and the same loose points), so the
+/// whenever its arrangement is as good (the same loose points and as many cards melded), so the
 /// markers and the order of the hand change only where the complete analysis finds better.
 /// </summary>
 public sealed class HandVerdict
 {
-    private readonly Card[] _cards = new Card[VerdictSearch.MaxCards];
-    private readonly int[] _starts = new int[VerdictSearch.MaxCards + 1];
+    /// <summary>A hand of twelve holds at most four melds; one list each, kept from verdict to verdict.</summary>
+    private readonly List<Card>[] _melds = [new(VerdictSearch.MaxCards), new(VerdictSearch.MaxCards), new(VerdictSearch.MaxCards), new(VerdictSearch.MaxCards)];
 
     /// <summary>Cards in the best arrangement's melds (with eleven cards all eleven may be).</summary>
     public int Melded { get; internal set; }
@@ -29,18 +29,31 @@ public sealed class HandVerdict
     public int MeldCount { get; private set; }
 
     /// <summary>The cards of the m-th meld shown, in the meld's own order.</summary>
-    public ReadOnlySpan<Card> Meld(int m) => _cards.AsSpan(_starts[m], _starts[m + 1] - _starts[m]);
+    public IReadOnlyList<Card> Meld(int m) => m < MeldCount ? _melds[m] : throw new ArgumentOutOfRangeException(nameof(m), m, $"the hand shows {MeldCount} melds");
 
     /// <summary>Whether the card is in one of the melds shown.</summary>
-    public bool InMelds(Card card) => Array.IndexOf(_cards, card, 0, _starts[MeldCount]) >= 0;
+    public bool InMelds(Card card)
+    {
+        for (var m = 0; m < MeldCount; m++)
+        {
+            if (_melds[m].Contains(card))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     internal void ClearMelds() => MeldCount = 0;
 
     internal void AddMeld(ReadOnlySpan<Card> cards)
     {
-        var at = _starts[MeldCount];
-        cards.CopyTo(_cards.AsSpan(at));
-        _starts[++MeldCount] = at + cards.Length;
+        var meld = _melds[MeldCount++];
+        meld.Clear();
+        foreach (var card in cards)
+        {
+            meld.Add(card);
+        }
     }
 
     internal void CopyFrom(HandVerdict other)
@@ -49,8 +62,10 @@ public sealed class HandVerdict
         LoosePoints = other.LoosePoints;
         Offered = other.Offered;
         ShowsCandidateMelds = other.ShowsCandidateMelds;
-        MeldCount = other.MeldCount;
-        Array.Copy(other._cards, _cards, _cards.Length);
-        Array.Copy(other._starts, _starts, _starts.Length);
+        ClearMelds();
+        for (var m = 0; m < other.MeldCount; m++)
+        {
+            AddMeld(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(other._melds[m]));
+        }
     }
 }

@@ -232,12 +232,12 @@ public sealed partial class SceneController
         {
             return;
         }
-        var melds = round.Verdict(Side.Human);
-        for (var m = 0; m < melds.MeldCount; m++)
+        var human = round.HandOf(Side.Human);
+        for (var m = 0; m < human.MeldCount; m++)
         {
             var markers = m == 0 ? yellowCircles : m == 1 ? whiteCircles : greenCircles;
-            var meld = melds.Meld(m);
-            for (var p = 0; p < meld.Length && p < markers.Length; p++)
+            var meld = human.Meld(m);
+            for (var p = 0; p < meld.Count && p < markers.Length; p++)
             {
                 var at = Sprite(meld[p]).Transform.Position;
                 markers[p].Transform.Position = new Vector3(at.X, posCircles, at.Z);

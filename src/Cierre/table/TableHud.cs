@@ -105,7 +105,7 @@ public sealed class TableHud : Component
         }
         lastMoveLabel?.Owner.SetActive(playing && !lastMove.IsEmpty);
 
-        var loose = playing && round is not null ? round.Verdict(Side.Human).LoosePoints : -1;
+        var loose = playing && round is not null ? round.HandOf(Side.Human).Deadwood : -1;
         if (loose != _loose && loosePointsLabel is not null)
         {
             _loose = loose;
@@ -136,12 +136,12 @@ public sealed class TableHud : Component
         {
             return;
         }
-        var melds = round.Verdict(Side.Computer);
-        for (var m = 0; m < melds.MeldCount; m++)
+        var computer = round.HandOf(Side.Computer);
+        for (var m = 0; m < computer.MeldCount; m++)
         {
             var first = Math.Min(m, 2) * 10;
-            var meld = melds.Meld(m);
-            for (var p = 0; p < meld.Length && p < 10; p++)
+            var meld = computer.Meld(m);
+            for (var p = 0; p < meld.Count && p < 10; p++)
             {
                 var marker = computerMarkers[first + p];
                 var at = t.Sprite(meld[p]).Transform.Position;

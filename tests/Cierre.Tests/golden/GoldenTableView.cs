@@ -47,7 +47,7 @@ public sealed class GoldenTableView(HeadlessHost host)
         }
     }
 
-    /// <summary>The melds the table shows in the human's hand.</summary>
+    /// <summary>The melds the table found in the human's hand.</summary>
     public IReadOnlyList<IReadOnlyList<string>> HumanMelds
     {
         get
@@ -56,11 +56,11 @@ public sealed class GoldenTableView(HeadlessHost host)
             {
                 return [];
             }
-            var shown = r.Verdict(Cierre.Rules.Side.Human);
             var melds = new List<IReadOnlyList<string>>();
-            for (var m = 0; m < shown.MeldCount; m++)
+            var human = r.HandOf(Cierre.Rules.Side.Human);
+            for (var m = 0; m < human.MeldCount; m++)
             {
-                melds.Add([.. shown.Meld(m).ToArray().Select(c => c.Tag)]);
+                melds.Add([.. human.Meld(m).Select(c => c.Tag)]);
             }
             return melds;
         }
