@@ -111,9 +111,10 @@ public static class GameScene
                 canvas.sortingLayerName = SortingLayers.Labels;
                 canvas.sortingOrder = 50;
                 var frame = go.AddComponent<UiImage>();
-                frame.size = new Vector2((Constants.CARD_WIDTH + 8) / 100f, (Constants.CARD_HEIGHT + 8) / 100f);
-                frame.color = new Rgba(0f, 0f, 0f, 0f);
-                frame.outline = SceneKit.Gold;
+                // The same mark as the menus' focus: white edged in black, plain on the cream card and the cloth alike.
+                var gap = 2f * UiElement.FocusRingGap;
+                frame.size = new Vector2((Constants.CARD_WIDTH / 100f) + gap, (Constants.CARD_HEIGHT / 100f) + gap);
+                frame.focusRing = true;
                 frame.roundness = 0.1f;
             }),
         };

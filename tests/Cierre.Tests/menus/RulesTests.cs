@@ -2,6 +2,7 @@ using System.Numerics;
 using Cierre.Engine;
 using Cierre.Menus;
 using Cierre.Screen;
+using Cierre.Tests.TestSupport;
 
 namespace Cierre.Tests.Menus;
 
@@ -99,17 +100,6 @@ public class RulesTests
         Assert.Equal(view.MaxOffset, view.offset);
     }
 
-    /// <summary>The rectangle a label's lines cover, measured with the game's letter widths.</summary>
-    private static RectF Covered(LabelRenderer l)
-    {
-        var width = l.text.Split('\n').Max(line => TextMeasure.Width(line, l.bold)) * l.fontSize;
-        var p = l.Transform.Position;
-        return new RectF(p.X, p.Y - (l.BlockHeight / 2f), width, l.BlockHeight);
-    }
-
-    private static bool Overlap(RectF a, RectF b) =>
-        a.X < b.X + b.Width - 0.001f && b.X < a.X + a.Width - 0.001f && a.Y < b.Y + b.Height - 0.001f && b.Y < a.Y + a.Height - 0.001f;
-
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1136, 640)]
@@ -123,7 +113,7 @@ public class RulesTests
         {
             for (var j = i + 1; j < labels.Count; j++)
             {
-                Assert.False(Overlap(Covered(labels[i]), Covered(labels[j])), $"'{labels[i].text}' runs into '{labels[j].text}'");
+                Assert.False(LabelArea.Overlap(LabelArea.Of(labels[i]), LabelArea.Of(labels[j])), $"'{labels[i].text}' runs into '{labels[j].text}'");
             }
         }
 
@@ -132,10 +122,10 @@ public class RulesTests
         var made = host.World.Objects.Where(o => !o.IsDestroyed && o.Name is "RulesTerm" or "RulesBody").Select(o => o.GetComponent<LabelRenderer>()!).ToList();
         foreach (var (term, text) in made.Zip(made.Skip(1)).Where(p => p.First.Owner.Name == "RulesTerm"))
         {
-            var textTop = Covered(text).Y + text.BlockHeight;
-            var termTop = Covered(term).Y + term.BlockHeight;
+            var textTop = LabelArea.Of(text).Y + text.BlockHeight;
+            var termTop = LabelArea.Of(term).Y + term.BlockHeight;
             var beside = MathF.Abs(textTop - termTop) < 0.01f;
-            Assert.True(beside || Covered(term).Y >= textTop - 0.01f, $"'{term.text}' is neither beside nor above its text");
+            Assert.True(beside || LabelArea.Of(term).Y >= textTop - 0.01f, $"'{term.text}' is neither beside nor above its text");
             Assert.InRange(text.Transform.Position.X - RulesView.Left, 0f, (RulesView.MaxTermColumn + RulesView.TermGap) * text.fontSize + 0.001f);
         }
     }
