@@ -22,6 +22,9 @@ public static class GameScene
     /// <summary>Where "Pista" stands: at the top of the side column, over the loose points and under the computer's row.</summary>
     public const float HintButtonY = 420f;
 
+    /// <summary>The alerts' middle: halfway between the top discard's right edge and the side buttons' left edge.</summary>
+    public const float AlertX = ((Constants.DECK_POSX + (Constants.CARD_WIDTH * 2f)) + (SideButtonX - 120f)) / 2f;
+
     /// <summary>Labels on the table's panels sit over the panels' pictures, which lie on the UI layer.</summary>
     public const int LabelOrder = 10;
     public const int ButtonOrder = 20;
@@ -79,7 +82,8 @@ public static class GameScene
             }),
             Alert = new ObjectTemplate("alertMsg", go =>
             {
-                go.Transform.Position = SceneKit.Grid(568f, 330f);
+                // In the middle of the free band between the top discard and the side column, so a long alert clears the pile.
+                go.Transform.Position = SceneKit.Grid(AlertX, 330f);
                 var label = go.AddComponent<LabelRenderer>();
                 label.fontSize = 0.72f;
                 label.color = SceneKit.Gold;
