@@ -13,20 +13,21 @@ public sealed class ReviewJobTests
     private static IReadOnlyList<RoundRecord> Rounds() =>
         RecordedGames.Play(5, new StrengthStrategy(Strength.Normal, Side.Human), new StrengthStrategy(Strength.Normal), 9).Records.Take(2).ToArray();
 
-    /// <summary>On a worker the job reviews every round given, in order, as a reviewer does on the caller's thread.</summary>
+    /// <summary>
+    /// The job hands its work to the runner and does none of it on the caller's thread: nothing is
+    /// reviewed until the runner starts it; then every round given is reviewed, in order, as a reviewer
+    /// does directly.
+    /// </summary>
     [Fact]
-    public async Task AJobReviewsTheRoundsOffTheCallersThread()
+    public async Task AJobReviewsTheRoundsOnlyWhereItsRunnerRunsThem()
     {
         var rounds = Rounds();
-        var caller = Environment.CurrentManagedThreadId;
-        var worker = caller;
-        var job = ReviewJob.Start(rounds, work => Task.Run(() =>
-        {
-            worker = Environment.CurrentManagedThreadId;
-            return work();
-        }), Quick);
+        Task<GameReview>? pending = null;
+        var job = ReviewJob.Start(rounds, work => pending = new Task<GameReview>(work), Quick);
+        Assert.Equal(0, job.Reviewed);
+        Assert.False(job.Task.IsCompleted);
+        pending!.Start();
         var review = await job.Task;
-        Assert.NotEqual(caller, worker);
         var direct = new RoundReviewer(Quick);
         Assert.Equal(rounds.Select(r => direct.Review(r).Cost), review.Rounds.Select(r => r.Cost));
         Assert.Equal(review.Decisions, job.Reviewed);

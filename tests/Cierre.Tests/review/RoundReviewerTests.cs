@@ -112,8 +112,8 @@ public sealed class RoundReviewerTests
             Assert.Equal(played.Score, again.Score);
             Assert.Equal(played.Stock, again.Stock);
             Assert.Equal(played.Discards, again.Discards);
-            Assert.Equal(played.Human.handPlayer, again.Human.handPlayer);
-            Assert.Equal(played.Computer.handPlayer, again.Computer.handPlayer);
+            Assert.Equal(played.HandOf(Side.Human).Cards, again.HandOf(Side.Human).Cards);
+            Assert.Equal(played.HandOf(Side.Computer).Cards, again.HandOf(Side.Computer).Cards);
         }
     }
 

@@ -92,10 +92,10 @@ public sealed class RoundRecorder
         _moves.AddRange(record.Moves);
     }
 
-    /// <summary>A move made, with the events it caused and the round after it; a refused move (no events) is not kept.</summary>
+    /// <summary>A move made, with the events it caused and the round after it (the round refuses an illegal move before it is made).</summary>
     public void Moved(Side side, Move move, IReadOnlyList<RoundEvent> events, Round round)
     {
-        if (_start is null || events.Count == 0)
+        if (_start is null)
         {
             return;
         }

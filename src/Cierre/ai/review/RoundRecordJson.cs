@@ -51,7 +51,7 @@ public static class RoundRecordJson
             switch (m.Move.Kind)
             {
                 case MoveKind.Discard:
-                    j.WriteString("card", m.Move.Card.Tag);
+                    j.WriteString("card", m.Move.Card!.Value.Tag);
                     break;
                 case MoveKind.Close:
                     j.WriteString("close", m.Move.Close.TraceName());

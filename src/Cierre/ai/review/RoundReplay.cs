@@ -31,11 +31,11 @@ internal sealed class RoundReplay
     public IReadOnlyList<RoundEvent> Step()
     {
         var recorded = _record.Moves[_next];
-        var events = Round.Apply(recorded.Side, recorded.Move);
-        if (events.Count == 0)
+        if (!Round.IsLegal(recorded.Side, recorded.Move))
         {
             throw new InvalidDataException($"move {_next + 1} of the record ({recorded.Side} {recorded.Move}) is not legal in the round it records");
         }
+        var events = Round.Apply(recorded.Side, recorded.Move);
         if (recorded.Refill is not null && !events.Any(e => e.Kind == RoundEventKind.Refilled))
         {
             throw new InvalidDataException($"move {_next + 1} of the record keeps a refill, but the stock did not run out");

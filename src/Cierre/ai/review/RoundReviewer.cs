@@ -118,11 +118,11 @@ public sealed class RoundReviewer(SearchSettings? settings = null)
             case MoveKind.Discard:
                 return ClosesAt(record, next)
                     ? new ExpertChoice(ExpertMove.Close)
-                    : new ExpertChoice(ExpertMove.Throw, move.Card);
+                    : new ExpertChoice(ExpertMove.Throw, move.Card!.Value);
             case MoveKind.Take when next >= 0 && record.Moves[next].Side == Side.Human:
                 return ClosesAt(record, next) || ClosesAt(record, NextPlay(record, next))
                     ? new ExpertChoice(ExpertMove.TakeAndClose)
-                    : new ExpertChoice(ExpertMove.TakeAndThrow, record.Moves[next].Move.Card);
+                    : new ExpertChoice(ExpertMove.TakeAndThrow, record.Moves[next].Move.Card!.Value);
             default:
                 return null;
         }
