@@ -102,6 +102,10 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!PrimaryPresses.Install() && log.Verbose)
+        {
+            log.Write("the window library's button callback was not found: a click shorter than a frame may be missed");
+        }
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         window.Open(options.Fullscreen);
         var windowAt = sinceStart.ElapsedMilliseconds;
@@ -172,9 +176,13 @@ public sealed class DesktopHost
         var lastDrawn = lastFrame;
         var lastWhole = lastFrame;
         var trims = new HeapTrimSchedule();
+        var pressedKeys = new List<KeyboardKey>();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && !quit.Requested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // Keys come from the queue of presses: a key let go before the frame ends leaves no
+            // trace in the key states, and a quick tap of F11 must still toggle.
+            var keys = ReadKeyPresses(pressedKeys);
+            if (keys.Contains(KeyboardKey.F11))
             {
                 session.Window.ToggleFullscreen();
             }
@@ -189,7 +197,7 @@ public sealed class DesktopHost
             var workStart = Stopwatch.GetTimestamp();
             var dt = Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, workStart).TotalSeconds, 0f, MaxFrameTime);
             lastFrame = workStart;
-            var input = ReadInput(world.Screen.Height);
+            var input = ReadInput(world.Screen.Height, keys);
             TraceInput(world, input, ref pointerHeld);
             world.Step(dt, input);
             if (world.Cursor != appliedCursor)
@@ -288,7 +296,7 @@ public sealed class DesktopHost
 
     /// <summary>The player did something this frame: moved the pointer, pressed or let go, turned the wheel, pressed a key.</summary>
     private static bool Acting(in InputSnapshot now, in InputSnapshot before) =>
-        now.PointerPosition != before.PointerPosition || now.PrimaryHeld != before.PrimaryHeld || now.WheelDelta != 0f || now.KeysPressed != 0;
+        now.PointerPosition != before.PointerPosition || now.PrimaryHeld != before.PrimaryHeld || now.PrimaryPresses != 0 || now.WheelDelta != 0f || now.KeysPressed != 0;
 
     private static readonly GameKey[] AllGameKeys = Enum.GetValues<GameKey>();
 
@@ -298,6 +306,17 @@ public sealed class DesktopHost
     /// </summary>
     private static void TraceInput(World world, InputSnapshot input, ref bool pointerHeld)
     {
+        // Each press counted, with the release that came before it (the button was down) and after
+        // it (it is up again): the same presses and releases the engine plays, one a frame.
+        for (var i = 0; i < input.PrimaryPresses; i++)
+        {
+            if (pointerHeld)
+            {
+                world.Trace("input", "pointer", "up");
+            }
+            world.Trace("input", "pointer", "down");
+            pointerHeld = true;
+        }
         if (input.PrimaryHeld != pointerHeld)
         {
             pointerHeld = input.PrimaryHeld;
@@ -316,7 +335,18 @@ public sealed class DesktopHost
         }
     }
 
-    private static InputSnapshot ReadInput(int screenHeight)
+    /// <summary>The keys pressed since the last frame, in order, from raylib's queue of presses.</summary>
+    private static List<KeyboardKey> ReadKeyPresses(List<KeyboardKey> into)
+    {
+        into.Clear();
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            into.Add(pressed);
+        }
+        return into;
+    }
+
+    private static InputSnapshot ReadInput(int screenHeight, List<KeyboardKey> pressedKeys)
     {
         var mouse = Raylib.GetMousePosition();
         var input = new InputSnapshot
@@ -324,11 +354,11 @@ public sealed class DesktopHost
             // The engine counts pixels up from the bottom of the window.
             PointerPosition = new Vector2(mouse.X, screenHeight - mouse.Y),
             PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PrimaryPresses = PrimaryPresses.Take(),
             WheelDelta = Raylib.GetMouseWheelMove(),
             Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
         };
-        // A key let go before the frame ends leaves no trace in the key states, only in the queue of presses.
-        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        foreach (var pressed in pressedKeys)
         {
             foreach (var (key, game) in Keys)
             {
