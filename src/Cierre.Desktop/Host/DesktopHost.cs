@@ -107,7 +107,10 @@ public sealed class DesktopHost
             log.Write("the window library's button callback was not found: a click shorter than a frame may be missed");
         }
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        window.Open(options.Fullscreen);
+        if (!window.Open(options.Fullscreen) && log.Verbose)
+        {
+            log.Write($"the window did not take its size in time: the first frame is drawn at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+        }
         var windowAt = sinceStart.ElapsedMilliseconds;
 
         // The art is painted (or read) for the window's own size, beside the rest of the
@@ -231,7 +234,8 @@ public sealed class DesktopHost
                 Raylib.BeginDrawing();
                 // Now and then the whole picture, even while a glow pulses: a window that another
                 // one passed over may have lost any of its pixels, not only those that change.
-                var partCopy = change == PictureChange.None || Stopwatch.GetElapsedTime(lastWhole, workStart) >= RedrawRule.RepaintInterval ? null : session.PartCopy;
+                var partCopy = change == PictureChange.None || Stopwatch.GetElapsedTime(lastWhole, workStart) >= RedrawRule.RepaintInterval
+                    || session.PartCopy?.WindowIs(world.Screen.Width, world.Screen.Height) != true ? null : session.PartCopy;
                 session.Renderer.Draw(world, partial: partCopy is not null, session.Art.Generation);
                 var workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 if (partCopy is not null && session.Renderer.Shown.Count > 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Cierre.Desktop.Platform;
 using Raylib_cs;
 
@@ -17,8 +18,11 @@ public sealed class WindowKeeper(WindowStateFile file)
     /// <summary>Starts reading the stored size and place on another thread, before the window exists.</summary>
     public void ReadAhead() => _stored ??= Task.Run(file.Load);
 
-    /// <summary>Places the window opened hidden, then shows it. Right after <c>InitWindow</c>.</summary>
-    public void Open(bool fullscreen)
+    /// <summary>
+    /// Places the window opened hidden, shows it, and waits until it has its size; answers false
+    /// when it still had not after a while. Right after <c>InitWindow</c>.
+    /// </summary>
+    public bool Open(bool fullscreen)
     {
         var monitors = Monitors();
         if (monitors.Count > 0)
@@ -34,6 +38,31 @@ public sealed class WindowKeeper(WindowStateFile file)
         if (fullscreen)
         {
             ToggleFullscreen();
+        }
+        // The first frame is drawn at the size the window is about to have, not at the one it had
+        // when it was made: the window's answers change only once its events are read.
+        return AwaitSize(Size, SizeWait);
+    }
+
+    /// <summary>How long the start waits for the window to take its size before drawing anyway.</summary>
+    private static readonly TimeSpan SizeWait = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Reads the window's events until it answers <paramref name="size"/>, for its picture and its drawing alike, or until <paramref name="limit"/>.</summary>
+    private static bool AwaitSize((int Width, int Height) size, TimeSpan limit)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            Raylib.PollInputEvents();
+            if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == size && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == size)
+            {
+                return true;
+            }
+            if (Stopwatch.GetElapsedTime(start) >= limit)
+            {
+                return false;
+            }
+            Thread.Sleep(1);
         }
     }
 
