@@ -13,6 +13,10 @@ public sealed class WindowKeeper(WindowStateFile file)
     private bool _fullscreen;
     private WindowState _windowed = WindowState.Empty;
 
+    /// <summary>The size the window was opened at, and whether that size was the player's own.</summary>
+    private (int Width, int Height) _opened;
+    private bool _openedByHand;
+
     private Task<WindowState>? _stored;
 
     /// <summary>Starts reading the stored size and place on another thread, before the window exists.</summary>
@@ -32,7 +36,9 @@ public sealed class WindowKeeper(WindowStateFile file)
             Raylib.SetWindowSize(placement.Width, placement.Height);
             Raylib.SetWindowPosition(placement.X, placement.Y);
             fullscreen |= placement.Fullscreen;
-            _windowed = new WindowState(placement.Width, placement.Height, placement.X, placement.Y, false);
+            _opened = (placement.Width, placement.Height);
+            _openedByHand = placement.ByHand;
+            _windowed = Windowed(placement.Width, placement.Height, placement.X, placement.Y);
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fullscreen)
@@ -107,10 +113,24 @@ public sealed class WindowKeeper(WindowStateFile file)
         file.Save(_windowed with { Fullscreen = _fullscreen });
     }
 
-    private static WindowState Windowed()
+    private WindowState Windowed()
     {
         var at = Raylib.GetWindowPosition();
-        return new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+        return Windowed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    /// <summary>
+    /// The window at this size and place, with the size of the screen it is on (its place belongs to
+    /// that screen's geometry) and whether its size is the player's: changed since it opened, or
+    /// already the player's then.
+    /// </summary>
+    private WindowState Windowed(int width, int height, int x, int y)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (screenW, screenH) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var byHand = _openedByHand || (_opened != default && (width, height) != _opened);
+        return new WindowState(width, height, x, y, false, byHand,
+            screenW > 0 && screenH > 0 ? screenW : null, screenW > 0 && screenH > 0 ? screenH : null);
     }
 
     private static List<MonitorArea> Monitors()
