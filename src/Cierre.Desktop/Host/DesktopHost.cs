@@ -232,9 +232,8 @@ public sealed class DesktopHost
             else
             {
                 Raylib.BeginDrawing();
-                // Now and then the whole picture, even while a glow pulses: a window that another
-                // one passed over may have lost any of its pixels, not only those that change.
-                var partCopy = change == PictureChange.None || Stopwatch.GetElapsedTime(lastWhole, workStart) >= RedrawRule.RepaintInterval
+                // Now and then the whole picture, even while a glow pulses; not while cards move.
+                var partCopy = change == PictureChange.None || RedrawRule.WholeDue(Stopwatch.GetElapsedTime(lastWhole, workStart), session.Renderer.Moved)
                     || session.PartCopy?.WindowIs(world.Screen.Width, world.Screen.Height) != true ? null : session.PartCopy;
                 session.Renderer.Draw(world, partial: partCopy is not null, session.Art.Generation);
                 var workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
