@@ -47,24 +47,49 @@ public sealed class WindowKeeper(WindowStateFile file)
         }
         // The first frame is drawn at the size the window is about to have, not at the one it had
         // when it was made: the window's answers change only once its events are read.
-        return AwaitSize(Size, SizeWait);
+        var waitStart = Stopwatch.GetTimestamp();
+        var sized = AwaitSize(Size, SizeWait);
+        SizeWaited = Stopwatch.GetElapsedTime(waitStart);
+        return sized;
     }
+
+    /// <summary>How long the opening waited for the window's size.</summary>
+    public TimeSpan SizeWaited { get; private set; }
 
     /// <summary>How long the start waits for the window to take its size before drawing anyway.</summary>
     private static readonly TimeSpan SizeWait = TimeSpan.FromMilliseconds(500);
 
-    /// <summary>Reads the window's events until it answers <paramref name="size"/>, for its picture and its drawing alike, or until <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// How long the window's size may stay the same before the start takes it as the answer: a
+    /// window manager that tiles or otherwise refuses the size asked for gives its own once, and
+    /// the start need not wait for a size that will never come.
+    /// </summary>
+    private static readonly TimeSpan SizeQuiet = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// Reads the window's events until it answers <paramref name="size"/>, for its picture and its
+    /// drawing alike; or until its size has stood still for <see cref="SizeQuiet"/>; or until
+    /// <paramref name="limit"/>. Answers whether it has the size asked for.
+    /// </summary>
     private static bool AwaitSize((int Width, int Height) size, TimeSpan limit)
     {
         var start = Stopwatch.GetTimestamp();
+        var changedAt = start;
+        var last = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         while (true)
         {
             Raylib.PollInputEvents();
-            if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == size && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == size)
+            var now = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (now == size && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == size)
             {
                 return true;
             }
-            if (Stopwatch.GetElapsedTime(start) >= limit)
+            if (now != last)
+            {
+                last = now;
+                changedAt = Stopwatch.GetTimestamp();
+            }
+            if (Stopwatch.GetElapsedTime(start) >= limit || Stopwatch.GetElapsedTime(changedAt) >= SizeQuiet)
             {
                 return false;
             }
