@@ -50,7 +50,7 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History, Task<Image[]> Icon);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History, Task<Image[]> Icon, Task<PrimaryPresses.Addresses?> ButtonCallback, ConsoleLog Log);
 
     public static int Run(HostOptions options, Task<DisplayCheck.Finding> displayCheck, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -92,6 +92,8 @@ public sealed class DesktopHost
         // The icon is only wanted once the window shows; painting it is no reason to keep the first frame waiting.
         var icon = Task.Run(AppIcon.PaintForWindow);
         var fontFiles = Task.Run(FontBook.Prepare);
+        // Where to count the mouse's presses, read from the window library's symbols.
+        var buttonCallback = PrimaryPresses.Find();
         var art = new ArtAtlas(ArtCache.Default());
         art.Prepare();
         var configDir = SettingsFolder.Find(log.Write);
@@ -102,10 +104,6 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!PrimaryPresses.Install() && log.Verbose)
-        {
-            log.Write("the window library's button callback was not found: a click shorter than a frame may be missed");
-        }
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         if (!window.Open(options.Fullscreen) && log.Verbose)
         {
@@ -149,7 +147,7 @@ public sealed class DesktopHost
         {
             log.Write($"start-up: window {windowAt} ms ({window.SizeWaited.TotalMilliseconds:F0} ms of it waiting for its size), fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
         }
-        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history, icon);
+        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history, icon, buttonCallback, log);
     }
 
     /// <summary>
@@ -268,6 +266,11 @@ public sealed class DesktopHost
                     firstFrame = false;
                     var readyMs = sinceStart.ElapsedMilliseconds;
                     AppIcon.SetOnWindow(session.Icon.Result);
+                    // Found while the window opened; a click before the first frame has nothing to press.
+                    if (!PrimaryPresses.Install(session.ButtonCallback) && session.Log.Verbose)
+                    {
+                        session.Log.Write("the window library's button callback was not found: a click shorter than a frame may be missed");
+                    }
                     world.Trace("ready", "ms", readyMs.ToString(CultureInfo.InvariantCulture));
                 }
             }

@@ -24,12 +24,19 @@ internal static unsafe partial class PrimaryPresses
     /// <summary>Whether presses are being counted.</summary>
     public static bool Counting { get; private set; }
 
-    /// <summary>Puts the counter in front of raylib's callback. After <c>InitWindow</c>, on the window's thread.</summary>
-    public static bool Install()
+    /// <summary>Where, in the loaded window library, the function that sets the callback and raylib's own callback are.</summary>
+    public readonly record struct Addresses(IntPtr SetCallback, IntPtr RaylibCallback);
+
+    /// <summary>
+    /// Finds the two functions in the library's symbol table (some milliseconds of reading, so on
+    /// a worker while the window opens); null when the library has no such table or is not the one
+    /// the process loaded.
+    /// </summary>
+    public static Task<Addresses?> Find() => Task.Run(() =>
     {
-        if (Counting || !OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux())
         {
-            return Counting;
+            return (Addresses?)null;
         }
         try
         {
@@ -37,36 +44,46 @@ internal static unsafe partial class PrimaryPresses
             var handleExport = NativeLibrary.GetExport(raylib, "GetWindowHandle");
             if (dladdr(handleExport, out var info) == 0 || info.FileName == IntPtr.Zero || Marshal.PtrToStringUTF8(info.FileName) is not { } path)
             {
-                return false;
+                return null;
             }
             var symbols = ElfSymbols.Functions(path, ["GetWindowHandle", "glfwSetMouseButtonCallback", "MouseButtonCallback"]);
             if (!symbols.TryGetValue("GetWindowHandle", out var handleAt) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setAt)
                 || !symbols.TryGetValue("MouseButtonCallback", out var raylibAt) || info.Base + (nint)handleAt != handleExport)
             {
-                return false;
+                return null;
             }
-            var window = Raylib.GetWindowHandle();
-            if (window == null)
-            {
-                return false;
-            }
-            var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(info.Base + (nint)setAt);
-            delegate* unmanaged<IntPtr, int, int, int, void> counter = &OnButton;
-            var previous = set((IntPtr)window, (IntPtr)counter);
-            if (previous != info.Base + (nint)raylibAt)
-            {
-                // Not the callback this was written against: put back whatever was there.
-                set((IntPtr)window, previous);
-                return false;
-            }
-            _raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
-            Counting = true;
+            return new Addresses(info.Base + (nint)setAt, info.Base + (nint)raylibAt);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
+            return null;
+        }
+    });
+
+    /// <summary>Puts the counter in front of raylib's callback. After <c>InitWindow</c>, on the window's thread.</summary>
+    public static bool Install(Task<Addresses?> found)
+    {
+        if (Counting || found.Result is not { } at)
+        {
+            return Counting;
+        }
+        var window = Raylib.GetWindowHandle();
+        if (window == null)
+        {
             return false;
         }
-        return Counting;
+        var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)at.SetCallback;
+        delegate* unmanaged<IntPtr, int, int, int, void> counter = &OnButton;
+        var previous = set((IntPtr)window, (IntPtr)counter);
+        if (previous != at.RaylibCallback)
+        {
+            // Not the callback this was written against: put back whatever was there.
+            set((IntPtr)window, previous);
+            return false;
+        }
+        _raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
+        Counting = true;
+        return true;
     }
 
     /// <summary>The presses since the last call.</summary>
