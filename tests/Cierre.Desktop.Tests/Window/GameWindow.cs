@@ -283,6 +283,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>Taps a key: its press and release in one go (<c>xdotool key</c>).</summary>
     public void TapKey(string name) => Tool("xdotool", "key", "--window", WindowId, name);
 
+    /// <summary>Moves the pointer to a pixel of the screen and taps a key, in one go: both reach the game between two of its frames.</summary>
+    public void MoveAndTapKey(int x, int y, string name) =>
+        Tool("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "key", name);
+
     /// <summary>Presses and releases a key, waiting until the game has traced that it saw it.</summary>
     public void PressKey(GameKey key)
     {
