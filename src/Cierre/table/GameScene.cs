@@ -44,7 +44,7 @@ public static class GameScene
         controller.menuButton = Button(world, "MenuButton", "Menú principal", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
         // Above the close button, clear of the computer's row: asked for only on the human's turn.
         controller.hintButton = Button(world, "HintButton", "Pista", SideButtonX, HintButtonY, 160f, 46f, 0.24f);
-        controller.newGameDialog = ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", controller.NewGameLoss(), "NewGameYesButton", "NewGameNoButton");
+        controller.newGameDialog = ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", SceneController.NewGameLoss(0, 0), "NewGameYesButton", "NewGameNoButton");
         // Leaving the table may lose the hand in play: Esc asks first, saying what is kept and what is lost.
         var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
         home.escapeOpensDialog = true;

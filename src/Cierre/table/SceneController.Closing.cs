@@ -12,9 +12,6 @@ namespace Cierre.Table;
 /// </summary>
 public sealed partial class SceneController
 {
-    /// <summary>The close the human pressed, laid when the table is still.</summary>
-    private CloseKind _humanClose;
-
     public void KnockClick() => HumanClose(knockButton, CloseKind.Knock);
 
     public void ColorClick() => HumanClose(colorButton, CloseKind.Color);
@@ -31,8 +28,8 @@ public sealed partial class SceneController
             return;
         }
         Show(own, false);
+        Session.PressedClose = kind;
         Enter(GameState.DiscardCard);
-        _humanClose = kind;
     }
 
     /// <summary>
@@ -43,7 +40,8 @@ public sealed partial class SceneController
     private void LayHumanCloseCard()
     {
         var before = HumanHand.Count;
-        var events = Play(Side.Human, Move.CloseWith(_humanClose));
+        var events = Play(Side.Human, Move.CloseWith(Session.PressedClose!.Value));
+        Session.PressedClose = null;
         var round = Round!;
         foreach (var e in events)
         {
@@ -136,8 +134,7 @@ public sealed partial class SceneController
                 UnshowGameOver();
                 Enter(GameState.TotalMatches);
                 ClearTable();
-                match.NewGame();
-                HintsThisGame = 0;
+                Session.NewGame();
                 ShowTotals();
                 Show(continueButton, false);
                 SavePoints();
@@ -148,7 +145,6 @@ public sealed partial class SceneController
                 UnshowTotalWins();
                 Enter(GameState.Shuffling);
                 Show(continueButton, false);
-                sheet.Begin(0, 0);
                 break;
         }
     }
@@ -235,13 +231,11 @@ public sealed partial class SceneController
         Show(newGameButton, false);
         Show(resumeButton, false);
         ClearTable();
-        match.NewGame();
-        HintsThisGame = 0;
+        Session.NewGame();
         ShowTotals();
         SavePoints();
         LoadPoints();
         ShowTotals();
-        sheet.Begin(0, 0);
     }
 
     /// <summary>

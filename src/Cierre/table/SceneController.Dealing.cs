@@ -64,9 +64,7 @@ public sealed partial class SceneController
     /// <summary>The next card of the shoe goes face up onto the discard pile; the rest becomes the stock where it already lies.</summary>
     private void InitDeal()
     {
-        var round = match.Deal(handOrder);
-        computer.NewRound();
-        _hinter.NewRound();
+        var round = Session.Deal();
         MoveCard(round.FirstDiscard, DiscardPosition, Turn.FaceUp);
         var stock = round.Stock;
         for (var k = 0; k < stock.Count; k++)
@@ -82,14 +80,13 @@ public sealed partial class SceneController
     /// </summary>
     private void PlayRefill()
     {
-        _pendingRefill = false;
-        RoundChanged();
         var position = StockPosition;
-        foreach (var card in _pileBeforeRefill)
+        foreach (var card in Session.PileBeforeRefill)
         {
             Sprite(card).Reset(position);
         }
-        _pileBeforeRefill.Clear();
+        Session.RefillShown();
+        RoundChanged();
         _trace?.Refill(Round!.Stock);
     }
 
@@ -101,52 +98,23 @@ public sealed partial class SceneController
     {
         deck!.Reset();
         RestartShuffleClock();
-        _pendingTurn = null;
-        _pendingRefill = false;
-        _pileBeforeRefill.Clear();
+        Session.ClearShown();
         _scoreToShow = false;
         _revealed = false;
         _dealtHalves = 0;
         touchCard = null;
-        LastComputerTurn = ComputerTurnSeen.None;
         _hurry = false;
         ForgetSearches();
     }
 
     /// <summary>
-    /// Makes a move of a side and plays at once what can be seen at once; the passing of the turn
-    /// and a refill wait until the discard has landed.
+    /// Makes a move of a side through the session; the passing of the turn and a refill wait in it
+    /// until the discard has landed.
     /// </summary>
     private IReadOnlyList<RoundEvent> Play(Side side, Move move)
     {
-        var round = Round!;
-        if (move.Kind == MoveKind.Discard)
-        {
-            _pileBeforeRefill.Clear();
-            _pileBeforeRefill.AddRange(round.Discards);
-            _pileBeforeRefill.Add(move.Card);
-        }
-        var events = match.Apply(side, move);
+        var events = Session.Apply(side, move);
         MovesMade();
-        for (var i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            switch (e.Kind)
-            {
-                case RoundEventKind.TurnPassed:
-                    _pendingTurn = e.Side;
-                    break;
-                case RoundEventKind.Refilled:
-                    _pendingRefill = true;
-                    break;
-            }
-            computer.Observe(e.SeenBy(Side.Computer));
-            _hinter.Observe(e.SeenBy(Side.Human));
-        }
-        if (!_pendingRefill)
-        {
-            _pileBeforeRefill.Clear();
-        }
         RoundChanged();
         return events;
     }

@@ -25,10 +25,14 @@ public sealed partial class SceneController
     public LabelRenderer? manualHintLabel;
 
     /// <summary>The rounds of the game in play.</summary>
-    public readonly RoundSheet sheet = new();
+    public RoundSheet sheet => Session.Sheet;
 
     /// <summary>What the computer did in its last turn, as the human may know it.</summary>
-    public ComputerTurnSeen LastComputerTurn { get; private set; }
+    public ComputerTurnSeen LastComputerTurn
+    {
+        get => Session.LastComputerTurn;
+        private set => Session.LastComputerTurn = value;
+    }
 
     /// <summary>The computer's hand lies face up: the round has been scored.</summary>
     public bool ComputerRevealed => _revealed;
@@ -68,7 +72,6 @@ public sealed partial class SceneController
     {
         var words = ScoreWords.Of(round);
         scoreBoard?.Show(words);
-        sheet.Add(round.Closer, round.Kind, round.CloserHoldsJoker, round.Score, match.Total(Side.Human), match.Total(Side.Computer));
         _trace?.Score(round, words, sheet.Rows[^1]);
     }
 

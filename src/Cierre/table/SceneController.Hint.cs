@@ -23,16 +23,13 @@ public sealed partial class SceneController
 
     public GameObject? hintFrame;
 
-    /// <summary>The searching engine for the human's side, fed with what the human sees.</summary>
-    private ExpertStrategy _hinter = null!;
-
     private PendingSearch? _hintSearch;
 
     /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
     private int? _hintShownAt;
 
     /// <summary>Hints the human asked for in the game in play.</summary>
-    public int HintsThisGame { get; private set; }
+    public int HintsThisGame => Session.Hints;
 
     /// <summary>The hint on screen, in words; none when no hint is shown.</summary>
     public string? ShownHint => _hintShownAt is null ? null : hintLabel?.text;
@@ -41,7 +38,6 @@ public sealed partial class SceneController
 
     private void SetUpHints()
     {
-        _hinter = new ExpertStrategy(EngineSeed(Side.Human), Side.Human);
         Bind(hintButton, AskHint);
         Show(hintButton, false);
         hintLabel = TablePieces.Text(World!, "hintLabel", "", ScoreBoard.CenterX, HintY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
@@ -59,7 +55,7 @@ public sealed partial class SceneController
         {
             return;
         }
-        _hintSearch = StartSearch(_hinter, _hinter.SituationOf(HumansView), Round!.CloseOffered(Side.Human));
+        _hintSearch = StartSearch(Session.Hinter, Session.Hinter.SituationOf(HumansView), Round!.CloseOffered(Side.Human));
         HintStep();
     }
 
@@ -106,7 +102,7 @@ public sealed partial class SceneController
             ExpertMove.Throw => ($"Pista: tira {CardWords.Name(choice.Card)}", CardTarget(choice.Card)),
             _ => ("Pista: roba del montón", PileTarget(StockPosition)),
         };
-        HintsThisGame++;
+        Session.HintShown();
         // Flushed with the totals: a hint of a round left unfinished still counts for its game.
         Store.SetInt(Platform.PreferenceKeys.GameHints, HintsThisGame);
         _hintShownAt = _movesMade;

@@ -14,8 +14,7 @@ public sealed partial class SceneController
     private void RecordGame(GameOutcome result)
     {
         World!.Services.History.Append(HistoryEntry(result));
-        match.Tally.Clear();
-        HintsThisGame = 0;
+        Session.GameRecorded();
         // Stored with the next flush, which every caller makes at once.
         WriteTally();
     }
@@ -32,14 +31,15 @@ public sealed partial class SceneController
         }
     }
 
-    private GameHistoryEntry HistoryEntry(GameOutcome result)
+    /// <summary>The record the game in play would be given now, with <paramref name="result"/>.</summary>
+    internal GameHistoryEntry HistoryEntry(GameOutcome result)
     {
         var tally = match.Tally;
         return new GameHistoryEntry
         {
             Date = DateTime.UtcNow,
             Version = BuildSettings.Version,
-            Strength = ComputerStrength.ToString(),
+            Strength = StoredGameStrength.ToString(),
             Result = result,
             Rounds = tally.Rounds,
             HumanTotal = match.Total(Side.Human),
@@ -49,7 +49,7 @@ public sealed partial class SceneController
             HumanWorstRound = tally.WorstRound(Side.Human),
             ComputerWorstRound = tally.WorstRound(Side.Computer),
             Seed = match.Chance.Seed,
-            Hints = HintsThisGame,
+            Hints = _savedRound?.Hints ?? HintsThisGame,
         };
     }
 
@@ -71,7 +71,7 @@ public sealed partial class SceneController
             closes,
             Store.GetInt(PreferenceKeys.GameWorstRoundPlayer),
             Store.GetInt(PreferenceKeys.GameWorstRoundCpu));
-        HintsThisGame = Math.Max(0, Store.GetInt(PreferenceKeys.GameHints));
+        Session.RestoreHints(Store.GetInt(PreferenceKeys.GameHints));
     }
 
     /// <summary>Puts the tally beside the totals in the store; the caller flushes.</summary>

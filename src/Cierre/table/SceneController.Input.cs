@@ -13,7 +13,7 @@ namespace Cierre.Table;
 public sealed partial class SceneController
 {
     /// <summary>Everything a move caused that the player must see is on show: no turn or refill still to play.</summary>
-    private bool Settled => _pendingTurn is null && !_pendingRefill;
+    private bool Settled => Session.PendingTurn is null && !Session.PendingRefill;
 
     private bool HumansTurnShown => gameState == GameState.Playing && turnGame == Side.Human && Settled && Round is not null;
 
@@ -60,7 +60,7 @@ public sealed partial class SceneController
         {
             return false;
         }
-        var humansTurn = turnGame == Side.Human && _pendingTurn is null;
+        var humansTurn = turnGame == Side.Human && Session.PendingTurn is null;
         var hand = HumanHand;
         if (humansTurn && round.Phase == RoundPhase.Draw)
         {

@@ -29,6 +29,9 @@ public sealed partial class SceneController
     /// <summary>The stored strength setting after the repair; the strength is its tenfold, cut toward zero.</summary>
     public float StoredDifficulty { get; private set; }
 
+    /// <summary>The strength the options name: a game not taken up from a kept session is played at it.</summary>
+    private Ai.Strength OptionsStrength => Ai.Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty));
+
     public void LoadPreferences()
     {
         // A speed that is not a number, or out of range, would give moves that never end or
@@ -39,7 +42,6 @@ public sealed partial class SceneController
 
         var difficulty = Store.GetFloat(PreferenceKeys.Difficulty, PreferenceKeys.DefaultDifficulty);
         StoredDifficulty = float.IsFinite(difficulty) ? difficulty : PreferenceKeys.DefaultDifficulty;
-        MakeComputer(Ai.Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty)));
 
         sound = Store.GetInt(PreferenceKeys.Sound, PreferenceKeys.DefaultSound) == 1;
         var rank = Store.GetInt(PreferenceKeys.RankValue, PreferenceKeys.DefaultRankValue);
@@ -53,9 +55,9 @@ public sealed partial class SceneController
             byRank = true;
             bySuit = false;
         }
-        handOrder = new HandOrder(byRank, bySuit,
+        Session.Configure(OptionsStrength, new HandOrder(byRank, bySuit,
             MeldsFirst: Store.GetInt(PreferenceKeys.MeldsValue, PreferenceKeys.DefaultMeldsValue) == 1,
-            Manual: Store.GetInt(PreferenceKeys.FreeValue, PreferenceKeys.DefaultFreeValue) == 1);
+            Manual: Store.GetInt(PreferenceKeys.FreeValue, PreferenceKeys.DefaultFreeValue) == 1));
         colorPlayCards = Store.GetInt(PreferenceKeys.ColorValue, PreferenceKeys.DefaultColorValue) == 1;
     }
 

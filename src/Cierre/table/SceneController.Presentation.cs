@@ -89,7 +89,7 @@ public sealed partial class SceneController
             _trace?.Button(sheetPanel.Back, "pointer");
             ShowSheet(false);
         });
-        sheet.Begin(match.Total(Side.Human), match.Total(Side.Computer));
+        Session.Sheet.Begin(match.Total(Side.Human), match.Total(Side.Computer));
         focusFrame = Hidden(world.Instantiate(templates.FocusFrame));
 
         Bind(newGameButton, NewGameClick);
@@ -191,7 +191,7 @@ public sealed partial class SceneController
         if (shown)
         {
             menuInfoLabel.text = string.Create(CultureInfo.InvariantCulture,
-                $"Dificultad: {Strengths.FromSlider(Platform.PreferenceKeys.StrengthOf(StoredDifficulty)).SpanishName()}  ·  Partidas ganadas: tú {match.Wins(Side.Human)}, ordenador {match.Wins(Side.Computer)}");
+                $"Dificultad: {MenuStrength.SpanishName()}  ·  Partidas ganadas: tú {match.Wins(Side.Human)}, ordenador {match.Wins(Side.Computer)}");
         }
     }
 

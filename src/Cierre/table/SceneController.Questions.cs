@@ -25,11 +25,15 @@ public sealed partial class SceneController
         match.GameLoser is null && (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0);
 
     /// <summary>"tú 94, el ordenador 37".</summary>
-    private string TotalsText() => string.Create(CultureInfo.InvariantCulture,
-        $"tú {match.Total(Side.Human)}, el ordenador {match.Total(Side.Computer)}");
+    private string TotalsText() => TotalsText(match.Total(Side.Human), match.Total(Side.Computer));
+
+    private static string TotalsText(int human, int computer) => string.Create(CultureInfo.InvariantCulture, $"tú {human}, el ordenador {computer}");
 
     /// <summary>The new-game question's second line: the game it would throw away.</summary>
-    public string NewGameLoss() => $"Se perderá la partida en curso: {TotalsText()}.";
+    public string NewGameLoss() => NewGameLoss(match.Total(Side.Human), match.Total(Side.Computer));
+
+    /// <summary>The new-game question's second line for a game at these totals.</summary>
+    public static string NewGameLoss(int human, int computer) => $"Se perderá la partida en curso: {TotalsText(human, computer)}.";
 
     /// <summary>The back dialog's second line, asked each time it opens: what leaving now keeps, or loses.</summary>
     public string LeavingDetail()

@@ -1,5 +1,4 @@
 using Cierre.Ai;
-using Cierre.Ai.Search;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Platform;
@@ -23,8 +22,8 @@ public sealed partial class SceneController
 
     public const string HeldElsewhereText = "Esta partida está abierta en otra ventana de Cierre.";
 
-    /// <summary>The round kept when the table was set up, until it is taken up again or thrown away.</summary>
-    private SavedRound? _savedRound;
+    /// <summary>The session kept when the table was set up, until it is taken up again or thrown away.</summary>
+    private KeptSession? _savedRound;
 
     /// <summary>Another copy of the game holds the kept round: this table touches nothing of it.</summary>
     private bool _roundHeldElsewhere;
@@ -37,9 +36,6 @@ public sealed partial class SceneController
     /// <summary>The round whose score has been stored: nothing of it is kept any more.</summary>
     private Round? _finishedRound;
 
-    /// <summary>The hand order of the options, for the rounds after one taken up in an order of its own.</summary>
-    private HandOrder _optionsOrder;
-
     /// <summary>The line on the menu while another copy of the game holds the round.</summary>
     public LabelRenderer? heldElsewhereLabel;
 
@@ -48,12 +44,17 @@ public sealed partial class SceneController
     /// <summary>Whether "Reanudar partida" takes up a kept round.</summary>
     public bool HasSavedRound => _savedRound is not null;
 
+    /// <summary>The strength the stored game is played at: a kept session's not yet taken up, else the session's.</summary>
+    private Strength StoredGameStrength => _savedRound?.Strength ?? Session.Strength;
+
+    /// <summary>The strength the menu names: the kept game's, else the options'.</summary>
+    private Strength MenuStrength => _savedRound?.Strength ?? OptionsStrength;
+
     /// <summary>Whether another copy of the game holds the kept round.</summary>
     public bool RoundHeldElsewhere => _roundHeldElsewhere;
 
     private void SetUpSavedRound()
     {
-        _optionsOrder = handOrder;
         heldElsewhereLabel = NewLabel("heldElsewhereLabel", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, 330f), false);
         heldElsewhereLabel.fontSize = 0.26f;
         heldElsewhereLabel.bold = false;
@@ -78,14 +79,14 @@ public sealed partial class SceneController
         }
         if (claim.State == RoundClaimState.Saved)
         {
-            var saved = SavedRound.Read(claim.Saved, match.Total(Side.Human), match.Total(Side.Computer), out var problem);
-            if (saved is null)
-            {
-                Rounds.Reject(problem + "; the stored totals carry on");
-            }
-            else if (saved.Finished)
+            var saved = SessionFile.Read(claim.Saved, match.Total(Side.Human), match.Total(Side.Computer), s => new StrengthStrategy(s), out var finished, out var problem);
+            if (finished)
             {
                 Rounds.Discard();
+            }
+            else if (saved is null)
+            {
+                Rounds.Reject(problem + "; the stored totals carry on");
             }
             else
             {
@@ -153,20 +154,16 @@ public sealed partial class SceneController
             }
             stage = round.Phase == RoundPhase.Scored ? SavedStage.Scored : SavedStage.Playing;
         }
-        else if (gameState == GameState.DealCards)
+        else if (gameState == GameState.DealCards || (gameState == GameState.Shuffling && _shuffleStarted))
         {
+            // Kept from the shuffle on: the shoe the player watched being shuffled is the one dealt.
             stage = SavedStage.Dealing;
         }
         else
         {
             return;
         }
-        var playing = stage == SavedStage.Playing;
-        Rounds.Save(SavedRound.Write(match, computer, stage,
-            playing ? _pendingTurn : null,
-            playing && _pendingRefill ? _pileBeforeRefill : null,
-            playing && gameState == GameState.DiscardCard ? _humanClose : null,
-            LastComputerTurn, _hinter));
+        Rounds.Save(SessionFile.Write(Session, stage));
     }
 
     /// <summary>
@@ -181,13 +178,6 @@ public sealed partial class SceneController
         LoadPoints();
         _finishedRound = Round;
         Rounds.Discard();
-        handOrder = _optionsOrder;
-        var strength = Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty));
-        if (ComputerStrength != strength)
-        {
-            // A round taken up at the strength it was played at; the options' strength plays on.
-            MakeComputer(strength);
-        }
     }
 
     /// <summary>"Reanudar partida" with a kept round: the round as it stood. Answers false when there is none to take up.</summary>
@@ -198,18 +188,8 @@ public sealed partial class SceneController
             return false;
         }
         _savedRound = null;
-        var restored = saved.Restore(match, s => new StrengthStrategy(s, Side.Computer, VerboseLog(), World!.Services.Log), out var problem);
-        if (restored is null)
-        {
-            Rounds.Reject(problem + "; the stored totals carry on");
-            return false;
-        }
-        computer = restored;
-        ComputerStrength = restored is StrengthStrategy rule ? rule.Strength : Strength.Expert;
-        _hinter = saved.RestoreHinter() ?? new ExpertStrategy(EngineSeed(Side.Human), Side.Human);
         ClearTable();
-        LastComputerTurn = saved.LastComputerTurn;
-        sheet.Begin(saved.BeganFrom.Human, saved.BeganFrom.Computer);
+        Session.TakeUp(SessionFile.TakeUp(saved, match, NewStrength));
         Show(newGameButton, false);
         Show(resumeButton, false);
         ShowTotals();
@@ -229,21 +209,16 @@ public sealed partial class SceneController
             _trace?.Resume(saved.Stage);
             return true;
         }
-        handOrder = round.HumanOrder;
-        _pendingTurn = saved.PendingTurn;
-        _pendingRefill = saved.PileBeforeRefill is not null;
-        _pileBeforeRefill.AddRange(saved.PileBeforeRefill ?? []);
         LayResumedCards(round);
-        turnGame = _pendingTurn?.Other() ?? round.Turn;
+        turnGame = Session.PendingTurn?.Other() ?? round.Turn;
         if (saved.Stage == SavedStage.Scored)
         {
             Enter(GameState.RoundEnd);
             _scoreToShow = true;
         }
-        else if (saved.HumanClose is CloseKind kind)
+        else if (Session.PressedClose is not null)
         {
             Enter(GameState.DiscardCard);
-            _humanClose = kind;
         }
         else
         {

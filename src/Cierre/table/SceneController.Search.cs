@@ -26,8 +26,8 @@ public sealed partial class SceneController
 
     private PendingSearch? _cpuSearch;
 
-    /// <summary>The strength the computer plays at.</summary>
-    public Strength ComputerStrength { get; private set; } = Strength.VeryHard;
+    /// <summary>The strength the computer plays at: the game's.</summary>
+    public Strength ComputerStrength => Session.Strength;
 
     /// <summary>Whether the table shows that the computer is thinking.</summary>
     public bool ComputerThinking => thinkingLabel is { Owner.ActiveSelf: true };
@@ -53,19 +53,19 @@ public sealed partial class SceneController
     }
 
     /// <summary>The computer at a strength: one of the five rule-based ones, or the searching one.</summary>
-    private void MakeComputer(Strength strength)
+    private IStrategy NewComputer(Strength strength)
     {
-        ComputerStrength = strength;
-        computer = strength == Strength.Expert
-            ? new ExpertStrategy(EngineSeed(Side.Computer))
-            : new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log);
-        if (strength == Strength.Expert)
+        if (strength != Strength.Expert)
         {
-            // The odds the search values a round by are played once per process, at the first
-            // search: play them now off the frame loop, so the first turn does not wait for them.
-            _ = World!.Services.Work.Run(() => GameOdds.Played);
+            return NewStrength(strength);
         }
+        // The odds the search values a round by are played once per process, at the first
+        // search: play them now off the frame loop, so the first turn does not wait for them.
+        _ = World!.Services.Work.Run(() => GameOdds.Played);
+        return new ExpertStrategy(EngineSeed(Side.Computer));
     }
+
+    private StrengthStrategy NewStrength(Strength strength) => new(strength, Side.Computer, VerboseLog(), World!.Services.Log);
 
     /// <summary>
     /// The seed of a searching engine: with a shuffle seed, a fixed mix of it for each side, so a
@@ -74,7 +74,7 @@ public sealed partial class SceneController
     private ulong EngineSeed(Side side)
     {
         var salt = side == Side.Computer ? 0xC0FFEE_0001UL : 0xC0FFEE_0002UL;
-        if (match.Chance.Seed is int seed)
+        if (World!.Shared<ShuffleRandom>().Seed is int seed)
         {
             return SearchRandom.Mix((ulong)(uint)seed, salt);
         }

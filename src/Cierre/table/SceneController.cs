@@ -57,11 +57,14 @@ public sealed partial class SceneController : Component
 
     public Side playerWhoWinMatch;
 
+    /// <summary>The game at the table: the match, both seats, the sheet and what the last move still has to show.</summary>
+    public TableSession Session { get; private set; } = null!;
+
     /// <summary>The games being played; the rules live here.</summary>
-    public Match match = new(new ShuffleRandom());
+    public Match match => Session.Match;
 
     /// <summary>The computer's side of the table: a <see cref="StrengthStrategy"/>, or the searching strategy at the sixth strength.</summary>
-    public IStrategy computer = new StrengthStrategy(Strength.VeryHard);
+    public IStrategy computer => Session.Computer;
 
     public Deck? deck;
     public GameObject? deckObject;
@@ -108,8 +111,8 @@ public sealed partial class SceneController : Component
     /// <summary>Whether the shuffle sound plays.</summary>
     public bool sound;
 
-    /// <summary>The order the human's hand is kept in, from the options.</summary>
-    public HandOrder handOrder = HandOrder.Default;
+    /// <summary>The order the human's hand is kept in: the round's, else the options'.</summary>
+    public HandOrder handOrder => Session.HandOrder;
 
     public AudioSource? shuffleSound;
 
@@ -134,15 +137,6 @@ public sealed partial class SceneController : Component
     private TableTrace? _trace;
     private bool _shuffleStarted;
 
-    /// <summary>The turn passes to this side once the discard that passed it has landed.</summary>
-    private Side? _pendingTurn;
-
-    /// <summary>The stock was refilled by the last discard; the table shows it after the turn has passed.</summary>
-    private bool _pendingRefill;
-
-    /// <summary>The discard pile as it lay before a refill took it; shown until the refill is played.</summary>
-    private readonly List<Card> _pileBeforeRefill = new(Card.Count);
-
     /// <summary>The computer's hand is still to be turned face up and the score shown in <c>RoundEnd</c>.</summary>
     private bool _scoreToShow;
 
@@ -162,10 +156,10 @@ public sealed partial class SceneController : Component
     private bool _revealed;
 
     /// <summary>The stock as the table shows it; element 0 is its top card.</summary>
-    public List<Card> ShownStock => _pendingRefill || Round is null ? s_noCards : Round.Stock;
+    public List<Card> ShownStock => Session.PendingRefill || Round is null ? s_noCards : Round.Stock;
 
     /// <summary>The discard pile as the table shows it; the last element is its top card.</summary>
-    public List<Card> ShownDiscards => _pendingRefill ? _pileBeforeRefill : Round?.Discards ?? s_noCards;
+    public IReadOnlyList<Card> ShownDiscards => Session.PendingRefill ? Session.PileBeforeRefill : Round?.Discards ?? s_noCards;
 
     /// <summary>The picture of a card.</summary>
     public CardSprite Sprite(Card card) => deck!.Sprites[card.Position];
@@ -174,7 +168,7 @@ public sealed partial class SceneController : Component
     {
         var world = World!;
         world.Time.TargetFrameRate = 60;
-        match = new Match(world.Shared<ShuffleRandom>());
+        Session = new TableSession(world.Shared<ShuffleRandom>(), NewComputer, EngineSeed);
 
         deckObject = world.Instantiate(templates.Deck);
         deck = deckObject.RequireComponent<Deck>();
@@ -270,10 +264,10 @@ public sealed partial class SceneController : Component
     }
 
     /// <summary>The human may move now: its turn on the table, nothing moving, no discard of its own in the air.</summary>
-    public bool HumanMayMove => gameState == GameState.Playing && turnGame == Side.Human && _pendingTurn is null && !CheckAnimations();
+    public bool HumanMayMove => gameState == GameState.Playing && turnGame == Side.Human && Session.PendingTurn is null && !CheckAnimations();
 
     /// <summary>A discard has been made and the turn passes when it has landed.</summary>
-    public bool DiscardLanding => _pendingTurn is not null;
+    public bool DiscardLanding => Session.PendingTurn is not null;
 
     /// <summary>
     /// Whether anything on the table is still in motion: a card moving or flipping, a card that a
@@ -339,6 +333,7 @@ public sealed partial class SceneController : Component
             // must not shuffle the shoe a second time.
             _shuffleStarted = true;
             match.Shuffle();
+            RoundChanged();
             _trace?.Shuffle(match.Shoe);
             if (sound)
             {
@@ -427,13 +422,12 @@ public sealed partial class SceneController : Component
         {
             return;
         }
-        if (_pendingTurn is Side to)
+        if (Session.TakePendingTurn() is Side to)
         {
-            _pendingTurn = null;
             PassTurn(to);
             return;
         }
-        if (_pendingRefill)
+        if (Session.PendingRefill)
         {
             ShowAlert("Barajando");
             PlayRefill();

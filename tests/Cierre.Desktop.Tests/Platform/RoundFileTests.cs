@@ -158,7 +158,7 @@ public sealed class RoundFileTests : IDisposable
                 claim = next.Claim();
             }
             Assert.Equal(RoundClaimState.Saved, claim.State);
-            Assert.NotNull(SavedRound.Read(claim.Saved, table.match.Total(Side.Human), table.match.Total(Side.Computer), out var problem));
+            Assert.NotNull(SessionFile.KeptStage(claim.Saved, table.match.Total(Side.Human), table.match.Total(Side.Computer), out var problem));
             Assert.Equal("", problem);
             Assert.Contains(table.HumanHand[0].Tag, Encoding.UTF8.GetString(claim.Saved), StringComparison.Ordinal);
         }

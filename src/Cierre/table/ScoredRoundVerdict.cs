@@ -1,0 +1,18 @@
+using Cierre.Rules;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// What the rules say of a scored round's hands, read once here so that a kept score is checked
+/// by the same reading the score was made by: whether the closer's hand closes, whether it holds a
+/// joker, and the loser's loose points.
+/// </summary>
+internal readonly record struct ScoredRoundVerdict(bool CloserCloses, bool CloserHoldsJoker, int LoserLoosePoints)
+{
+    public static ScoredRoundVerdict Of(Round scored)
+    {
+        var closer = scored.Analysed(scored.Closer);
+        var loser = scored.Analysed(scored.Loser);
+        return new ScoredRoundVerdict(closer.OfferedClose is not null, closer.FindJokersInHand().Count > 0, loser.GetDeadwood());
+    }
+}
