@@ -37,7 +37,7 @@ internal static class SessionReading
         var began = Pair(m.Totals, "match.totals", 0, SessionFile.MaxTotal);
         var dealer = SideOf(m.Dealer, "match.dealer");
         var shoe = Cards(m.Shoe, "match.shoe");
-        if (shoe.Length != Card.Count || !SameCards(shoe, Card.Shoe.ToArray()))
+        if (shoe.Length != Card.Count || !SnapshotReader.SameCards(shoe, Card.Shoe.ToArray()))
         {
             throw Fault("match.shoe", "must hold the 108 cards once each");
         }
@@ -90,7 +90,7 @@ internal static class SessionReading
             throw Fault("table.pendingTurn", "is not the side the round's turn passed to");
         }
         var pile = t.PileBeforeRefill is null ? null : Cards(t.PileBeforeRefill, "table.pileBeforeRefill");
-        if (pile is not null && !(pendingTurn is not null && round!.Discards.Count == 0 && SameCards(pile, round.Stock)))
+        if (pile is not null && !(pendingTurn is not null && round!.Discards.Count == 0 && SnapshotReader.SameCards(pile, round.Stock)))
         {
             throw Fault("table.pileBeforeRefill", "is not the refilled stock");
         }
@@ -168,15 +168,15 @@ internal static class SessionReading
         all.AddRange(p.Discards);
         all.AddRange(p.HumanHand);
         all.AddRange(p.ComputerHand);
-        if (!SameCards(all, shoe))
+        if (!SnapshotReader.SameCards(all, shoe))
         {
             throw Fault("round", "the hands, the stock and the pile do not hold the 108 cards once each");
         }
-        if (!SameCards(p.HumanSorted, p.HumanHand))
+        if (!SnapshotReader.SameCards(p.HumanSorted, p.HumanHand))
         {
             throw Fault("round.human.sorted", "are not the cards of the human's hand");
         }
-        if (!SameCards(p.HumanAnalysed, p.HumanHand))
+        if (!SnapshotReader.SameCards(p.HumanAnalysed, p.HumanHand))
         {
             throw Fault("round.human.analysed", "are not the cards of the human's hand");
         }
@@ -236,7 +236,7 @@ internal static class SessionReading
         {
             throw Fault("round.close.card", "is not on top of the pile");
         }
-        if (!SameCards(p.RevealedComputerHand, p.ComputerHand))
+        if (!SnapshotReader.SameCards(p.RevealedComputerHand, p.ComputerHand))
         {
             throw Fault("round.close.revealed", "is not the computer's hand");
         }
@@ -419,32 +419,6 @@ internal static class SessionReading
             cards[i] = OneCard(list[i], $"{field}[{i}]");
         }
         return cards;
-    }
-
-    private static bool SameCards(IReadOnlyList<Card> a, IReadOnlyList<Card> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-        Span<bool> seen = stackalloc bool[Card.Count];
-        foreach (var card in a)
-        {
-            if (seen[card.Position])
-            {
-                return false;
-            }
-            seen[card.Position] = true;
-        }
-        foreach (var card in b)
-        {
-            if (!seen[card.Position])
-            {
-                return false;
-            }
-            seen[card.Position] = false;
-        }
-        return true;
     }
 
     private static SessionFault Fault(string field, string what) => new($"{field} {what}");
