@@ -115,7 +115,6 @@ public sealed partial class SceneController
         switch (gameState)
         {
             case GameState.RoundEnd:
-                Show(continueButton, false);
                 Show(sheetButton, false);
                 if (match.GameLoser is Side loser)
                 {
@@ -136,7 +135,6 @@ public sealed partial class SceneController
                 ClearTable();
                 Session.NewGame();
                 ShowTotals();
-                Show(continueButton, false);
                 SavePoints();
                 LoadPoints();
                 ShowTotals();
@@ -144,7 +142,6 @@ public sealed partial class SceneController
             case GameState.TotalMatches:
                 UnshowTotalWins();
                 Enter(GameState.Shuffling);
-                Show(continueButton, false);
                 break;
         }
     }

@@ -137,17 +137,9 @@ public sealed partial class SceneController
         return (new Vector2(at.X, at.Y), HintFrameSize);
     }
 
-    private (Vector2, Vector2)? CloseButtonTarget()
-    {
-        foreach (var button in (ReadOnlySpan<Button?>)[quirolaButton, runColorButton, colorButton, knockButton])
-        {
-            if (IsShown(button))
-            {
-                return (button!.Center, button.ScaledSize + new Vector2(0.12f, 0.12f));
-            }
-        }
-        return null;
-    }
+    /// <summary>The button of the close the human is offered, framed a little wider than itself.</summary>
+    private (Vector2, Vector2)? CloseButtonTarget() =>
+        CloseOnOffer is CloseKind kind && CloseButton(kind) is { } button ? (button.Center, button.ScaledSize + new Vector2(0.12f, 0.12f)) : null;
 
     private static Vector2 HintFrameSize => new((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
 }

@@ -4,7 +4,8 @@ using Cierre.Rules;
 namespace Cierre.Table;
 
 /// <summary>
-/// The table without a mouse: Enter presses the button on screen, C the close button shown, R draws,
+/// The table without a mouse: Enter continues or starts what the table offers, C makes the close
+/// the human is offered, R draws,
 /// T takes the discard, the arrows walk a gold focus frame along the hand (with Shift the card goes
 /// along in manual order), Space or D throws the focused card, H asks for a hint ("Pista"), and M
 /// (the "marcador") opens and closes the round sheet. The same moves as the pointer's, through the
@@ -34,16 +35,18 @@ public sealed partial class SceneController
         }
         if (input.KeyPressed(GameKey.Enter))
         {
-            PressShownButton(continueButton, ContinueClick);
-            if (!PressShownButton(resumeButton, ResumeClick))
+            if (_continueOffered)
             {
-                PressShownButton(newGameButton, NewGameClick);
+                PressByKey(continueButton, ContinueClick);
+            }
+            else if (MenuOffer is { } offer)
+            {
+                PressByKey(offer.Resume ? resumeButton : newGameButton, offer.Resume ? ResumeClick : NewGameClick);
             }
         }
-        if (input.KeyPressed(GameKey.C))
+        if (input.KeyPressed(GameKey.C) && CloseOnOffer is CloseKind kind)
         {
-            _ = PressShownButton(quirolaButton, QuirolaClick) || PressShownButton(runColorButton, RunColorClick)
-                || PressShownButton(colorButton, ColorClick) || PressShownButton(knockButton, KnockClick);
+            PressByKey(CloseButton(kind), () => HumanClose(CloseButton(kind), kind));
         }
         if (CheckAnimations())
         {
@@ -74,16 +77,14 @@ public sealed partial class SceneController
         }
     }
 
-    /// <summary>Runs a button's handler as its click would, when the button is on screen; the Enter key uses it.</summary>
-    private bool PressShownButton(Button? button, Action handler)
+    /// <summary>Runs a button's handler as its click would, for the key that stands for it.</summary>
+    private void PressByKey(Button? button, Action handler)
     {
-        if (!IsShown(button))
+        if (button is not null)
         {
-            return false;
+            _trace?.Button(button, "key");
         }
-        _trace?.Button(button!, "key");
         handler();
-        return true;
     }
 
     /// <summary>The arrows walk the focus along the hand; with Shift, in manual mode, the card goes along.</summary>

@@ -204,20 +204,26 @@ public sealed partial class SceneController
         Show(colorButton, false);
         Show(runColorButton, false);
         Show(quirolaButton, false);
-        // The offer stands while the human's own discard lands: a close then lays that card face down.
-        if (gameState != GameState.Playing || turnGame != Side.Human || Round?.CloseOffered(Side.Human) is not CloseKind offered)
+        if (CloseOnOffer is CloseKind offered)
         {
-            return;
+            Show(CloseButton(offered), true);
         }
-        Show(offered switch
-        {
-            CloseKind.Quirola => quirolaButton,
-            CloseKind.RunColor => runColorButton,
-            CloseKind.Color => colorButton,
-            CloseKind.Knock => knockButton,
-            _ => null,
-        }, true);
     }
+
+    /// <summary>
+    /// The close the table offers the human now: on its turn in play, the one its hand offers. The
+    /// offer stands while the human's own discard lands: a close then lays that card face down.
+    /// </summary>
+    private CloseKind? CloseOnOffer => gameState == GameState.Playing && turnGame == Side.Human ? Round?.CloseOffered(Side.Human) : null;
+
+    /// <summary>The button that makes a close.</summary>
+    private Button? CloseButton(CloseKind kind) => kind switch
+    {
+        CloseKind.Quirola => quirolaButton,
+        CloseKind.RunColor => runColorButton,
+        CloseKind.Color => colorButton,
+        _ => knockButton,
+    };
 
     /// <summary>Circles under the human's melds: yellow for the first meld, white for the second, green for the rest.</summary>
     public void DrawPlayCircles()

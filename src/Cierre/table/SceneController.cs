@@ -232,6 +232,7 @@ public sealed partial class SceneController : Component
                 TotalMatchesStep();
                 break;
         }
+        Show(continueButton, _continueOffered);
         HintStep();
         UpdateFocusFrame();
         EndHurryFrame();
@@ -244,6 +245,8 @@ public sealed partial class SceneController : Component
     {
         var from = gameState;
         gameState = state;
+        _menuPresented = false;
+        _continueOffered = false;
         RoundChanged();
         if (from == GameState.Menu)
         {
@@ -317,12 +320,26 @@ public sealed partial class SceneController : Component
         {
             ShowMenuInfo(true);
         }
+        _menuPresented = true;
         Show(newGameButton, true);
-        if (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
-        {
-            Show(resumeButton, true);
-        }
+        Show(resumeButton, MenuOffer is { Resume: true });
     }
+
+    /// <summary>The menu has been presented since the table entered it (and no other copy holds the round).</summary>
+    private bool _menuPresented;
+
+    /// <summary>The score, the game's end or the games won have been shown: "Continuar" (or "Otra partida") is offered.</summary>
+    private bool _continueOffered;
+
+    /// <summary>
+    /// What the table's menu offers, once presented: a new game always, and the stored game to
+    /// resume when there are totals or a kept session. None off the menu, or while another copy of
+    /// the game holds the round.
+    /// </summary>
+    private (bool NewGame, bool Resume)? MenuOffer =>
+        gameState == GameState.Menu && _menuPresented && !_roundHeldElsewhere
+            ? (true, match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
+            : null;
 
     private void ShufflingStep()
     {
@@ -468,7 +485,7 @@ public sealed partial class SceneController : Component
         }
         _scoreToShow = false;
         RevealComputerHand();
-        Show(continueButton, true);
+        _continueOffered = true;
         Show(sheetButton, true);
         ShowRoundScore();
         Show(scorePanel, true);
@@ -479,17 +496,17 @@ public sealed partial class SceneController : Component
 
     private void GameOverStep()
     {
-        if (!CheckAnimations() && !IsShown(continueButton))
+        if (!_continueOffered && !CheckAnimations())
         {
-            Show(continueButton, true);
+            _continueOffered = true;
         }
     }
 
     private void TotalMatchesStep()
     {
-        if (!CheckAnimations() && !IsShown(continueButton))
+        if (!_continueOffered && !CheckAnimations())
         {
-            Show(continueButton, true);
+            _continueOffered = true;
             ShowTotalWins();
         }
     }
