@@ -23,8 +23,6 @@ public sealed partial class SceneController
 
     public GameObject? hintFrame;
 
-    private PendingSearch? _hintSearch;
-
     /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
     private int? _hintShownAt;
 
@@ -51,11 +49,11 @@ public sealed partial class SceneController
     /// <summary>The button asks for a hint, and H does: only while the human may move and no hint is coming or shown.</summary>
     public void AskHint()
     {
-        if (!HintAllowed || _hintSearch is not null || _hintShownAt is not null)
+        if (!HintAllowed || _searches.HintComing || _hintShownAt is not null)
         {
             return;
         }
-        _hintSearch = StartSearch(Session.Hinter, Session.Hinter.SituationOf(HumansView), Round!.CloseOffered(Side.Human));
+        _searches.AskHint(Session.Hinter, HumansView, Round!.CloseOffered(Side.Human), World!.Time.Time, World.Time.FrameCount);
         HintStep();
     }
 
@@ -65,47 +63,36 @@ public sealed partial class SceneController
     private void HintStep()
     {
         SettleHint();
-        Show(hintButton, HintAllowed && _hintShownAt is null && _hintSearch is null);
+        Show(hintButton, HintAllowed && _hintShownAt is null && !_searches.HintComing);
     }
 
     private void SettleHint()
     {
-        if (_hintShownAt is int at && (at != _movesMade || gameState != GameState.Playing))
+        if (_hintShownAt is int at && (at != _searches.Moves || gameState != GameState.Playing))
         {
             HideHint();
         }
-        if (_hintSearch is not { Task.IsCompleted: true } done)
+        if (_searches.TakeHint(HintAllowed) is { } choice)
         {
-            return;
+            ShowHint(choice);
         }
-        _hintSearch = null;
-        if (done.Moves != _movesMade || !HintAllowed || !done.Task.IsCompletedSuccessfully)
-        {
-            if (done.Task.Exception is { } failed)
-            {
-                World!.Services.Log.Write($"the hint's search failed ({failed.GetBaseException().Message})");
-            }
-            return;
-        }
-        ShowHint(done.Task.Result.Choice);
     }
 
     private void ShowHint(ExpertChoice choice)
     {
         var round = Round!;
-        var top = round.Discards.Count > 0 ? round.Discards[^1] : (Card?)null;
-        var (words, target) = choice.Move switch
+        var (words, target) = SearchStep.Of(choice, round, Side.Human) switch
         {
-            ExpertMove.Close => ("Pista: cierra", CloseButtonTarget()),
-            ExpertMove.TakeAndClose when top is Card t => ($"Pista: coge {CardWords.Name(t)} y cierra", PileTarget(DiscardPosition)),
-            ExpertMove.TakeAndThrow when top is Card t => ($"Pista: coge {CardWords.Name(t)} y tira {CardWords.Name(choice.Card)}", PileTarget(DiscardPosition)),
-            ExpertMove.Throw => ($"Pista: tira {CardWords.Name(choice.Card)}", CardTarget(choice.Card)),
+            { First.Kind: MoveKind.Close } => ("Pista: cierra", CloseButtonTarget()),
+            { First.Kind: MoveKind.Take, ClosesAfterTake: true } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y cierra", PileTarget(DiscardPosition)),
+            { First.Kind: MoveKind.Take, Then: { } then } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y tira {CardWords.Name(then.Card)}", PileTarget(DiscardPosition)),
+            { First.Kind: MoveKind.Discard } step => ($"Pista: tira {CardWords.Name(step.First.Card)}", CardTarget(step.First.Card)),
             _ => ("Pista: roba del montón", PileTarget(StockPosition)),
         };
         Session.HintShown();
         // Flushed with the totals: a hint of a round left unfinished still counts for its game.
         Store.SetInt(Platform.PreferenceKeys.GameHints, HintsThisGame);
-        _hintShownAt = _movesMade;
+        _hintShownAt = _searches.Moves;
         hintLabel!.text = words;
         hintLabel.Owner.SetActive(true);
         if (target is var (center, size))

@@ -168,6 +168,7 @@ public sealed partial class SceneController : Component
     {
         var world = World!;
         world.Time.TargetFrameRate = 60;
+        _searches = new SearchRunner(world.Services.Work, world.Services.Log);
         Session = new TableSession(world.Shared<ShuffleRandom>(), NewComputer, EngineSeed);
 
         deckObject = world.Instantiate(templates.Deck);
