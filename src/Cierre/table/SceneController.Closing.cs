@@ -132,12 +132,7 @@ public sealed partial class SceneController
             case GameState.GameOver:
                 UnshowGameOver();
                 Enter(GameState.TotalMatches);
-                ClearTable();
-                Session.NewGame();
-                ShowTotals();
-                SavePoints();
-                LoadPoints();
-                ShowTotals();
+                BeginNewGame();
                 break;
             case GameState.TotalMatches:
                 UnshowTotalWins();
@@ -227,11 +222,15 @@ public sealed partial class SceneController
         Enter(GameState.Shuffling);
         Show(newGameButton, false);
         Show(resumeButton, false);
+        BeginNewGame();
+    }
+
+    /// <summary>A game from 0 to 0: the table cleared, the session's new game, its totals stored and shown.</summary>
+    private void BeginNewGame()
+    {
         ClearTable();
         Session.NewGame();
-        ShowTotals();
         SavePoints();
-        LoadPoints();
         ShowTotals();
     }
 

@@ -58,16 +58,13 @@ public sealed partial class SceneController
 
     private void BindQuestions()
     {
-        if (newGameDialog is not null)
+        newGameDialog?.OnYes(() =>
         {
-            newGameDialog.Answered += yes =>
+            if (gameState == GameState.Menu)
             {
-                if (yes && gameState == GameState.Menu)
-                {
-                    RecordGame(GameOutcome.Abandoned);
-                    StartNewGame();
-                }
-            };
-        }
+                RecordGame(GameOutcome.Abandoned);
+                StartNewGame();
+            }
+        });
     }
 }
