@@ -146,9 +146,8 @@ public sealed partial class SceneController
     {
         Enter(GameState.GameOver);
         match.EndGame();
-        RecordGame(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost);
-        SaveMatches();
-        LoadMatches();
+        _store.Record(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost, StoredGameStrength);
+        _store.StoreWins();
         playerWhoWinMatch = winner;
         _trace?.GameEnd(winner);
         ShowGameOver();
@@ -204,7 +203,7 @@ public sealed partial class SceneController
         {
             return;
         }
-        RecordDecidedGame();
+        _store.RecordDecided(StoredGameStrength);
         if (StoredGameAtStake && newGameDialog is { } ask)
         {
             if (!ask.IsShown)
@@ -230,7 +229,7 @@ public sealed partial class SceneController
     {
         ClearTable();
         Session.NewGame();
-        SavePoints();
+        _store.StoreGame();
         ShowTotals();
     }
 
@@ -245,11 +244,11 @@ public sealed partial class SceneController
             return;
         }
         var unfinished = match.GameLoser is null;
-        RecordDecidedGame();
+        _store.RecordDecided(StoredGameStrength);
         match.Resume();
         if (!unfinished)
         {
-            SavePoints();
+            _store.StoreGame();
         }
         ShowTotals();
         sheet.Begin(match.Total(Side.Human), match.Total(Side.Computer));

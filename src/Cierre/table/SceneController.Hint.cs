@@ -90,8 +90,7 @@ public sealed partial class SceneController
             _ => ("Pista: roba del montón", PileTarget(StockPosition)),
         };
         Session.HintShown();
-        // Flushed with the totals: a hint of a round left unfinished still counts for its game.
-        Store.SetInt(Platform.PreferenceKeys.GameHints, HintsThisGame);
+        _store.HintShown();
         _hintShownAt = _searches.Moves;
         hintLabel!.text = words;
         hintLabel.Owner.SetActive(true);

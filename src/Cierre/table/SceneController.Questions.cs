@@ -20,6 +20,9 @@ public sealed partial class SceneController
     /// </summary>
     public bool RoundIsKept => !RoundHeldElsewhere;
 
+    /// <summary>The record the game in play would be given now, with <paramref name="result"/>.</summary>
+    internal GameHistoryEntry HistoryEntry(GameOutcome result) => _store.Entry(result, StoredGameStrength, _store.Kept?.Hints ?? HintsThisGame);
+
     /// <summary>A stored game that is not decided yet, which a new game would throw away.</summary>
     public bool StoredGameAtStake =>
         match.GameLoser is null && (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0);
@@ -62,7 +65,7 @@ public sealed partial class SceneController
         {
             if (gameState == GameState.Menu)
             {
-                RecordGame(GameOutcome.Abandoned);
+                _store.Record(GameOutcome.Abandoned, StoredGameStrength);
                 StartNewGame();
             }
         });

@@ -1,7 +1,6 @@
 using Cierre.Ai;
 using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Platform;
 using Cierre.Rules;
 
 namespace Cierre.Table;
@@ -22,36 +21,25 @@ public sealed partial class SceneController
 
     public const string HeldElsewhereText = "Esta partida está abierta en otra ventana de Cierre.";
 
-    /// <summary>The session kept when the table was set up, until it is taken up again or thrown away.</summary>
-    private KeptSession? _savedRound;
-
-    /// <summary>Another copy of the game holds the kept round: this table touches nothing of it.</summary>
-    private bool _roundHeldElsewhere;
-
     private float _sinceClaim;
 
     /// <summary>Something of the round changed this frame: it is kept anew at the frame's end.</summary>
     private bool _roundChanged;
 
-    /// <summary>The round whose score has been stored: nothing of it is kept any more.</summary>
-    private Round? _finishedRound;
-
     /// <summary>The line on the menu while another copy of the game holds the round.</summary>
     public LabelRenderer? heldElsewhereLabel;
 
-    private IRoundStore Rounds => World!.Services.Rounds;
-
     /// <summary>Whether "Reanudar partida" takes up a kept round.</summary>
-    public bool HasSavedRound => _savedRound is not null;
+    public bool HasSavedRound => _store.Kept is not null;
 
     /// <summary>The strength the stored game is played at: a kept session's not yet taken up, else the session's.</summary>
-    private Strength StoredGameStrength => _savedRound?.Strength ?? Session.Strength;
+    private Strength StoredGameStrength => _store.Kept?.Strength ?? Session.Strength;
 
     /// <summary>The strength the menu names: the kept game's, else the options'.</summary>
-    private Strength MenuStrength => _savedRound?.Strength ?? OptionsStrength;
+    private Strength MenuStrength => _store.Kept?.Strength ?? OptionsStrength;
 
     /// <summary>Whether another copy of the game holds the kept round.</summary>
-    public bool RoundHeldElsewhere => _roundHeldElsewhere;
+    public bool RoundHeldElsewhere => _store.HeldElsewhere;
 
     private void SetUpSavedRound()
     {
@@ -65,38 +53,16 @@ public sealed partial class SceneController
     /// <summary>Takes the kept round for this table, reads it and checks it against the stored totals.</summary>
     private void ClaimRound()
     {
-        var claim = Rounds.Claim();
-        var wasHeld = _roundHeldElsewhere;
-        _roundHeldElsewhere = claim.State == RoundClaimState.HeldElsewhere;
-        _savedRound = null;
-        if (!_roundHeldElsewhere)
+        var wasHeld = _store.HeldElsewhere;
+        var state = _store.Claim();
+        if (!_store.HeldElsewhere)
         {
-            // Another copy may have stored totals since this one read them; none can now.
-            Store.Reload();
-            LoadPoints();
-            LoadMatches();
             ShowTotals();
         }
-        if (claim.State == RoundClaimState.Saved)
-        {
-            var saved = SessionFile.Read(claim.Saved, match.Total(Side.Human), match.Total(Side.Computer), s => new StrengthStrategy(s), out var finished, out var problem);
-            if (finished)
-            {
-                Rounds.Discard();
-            }
-            else if (saved is null)
-            {
-                Rounds.Reject(problem + "; the stored totals carry on");
-            }
-            else
-            {
-                _savedRound = saved;
-            }
-        }
         // A table that finds nothing kept says nothing: the trace of a plain visit stays as it was.
-        if (_roundHeldElsewhere != wasHeld || _savedRound is not null)
+        if (_store.HeldElsewhere != wasHeld || HasSavedRound)
         {
-            _trace?.RoundFile(_roundHeldElsewhere ? "held" : _savedRound is null ? "none" : "saved");
+            _trace?.RoundFile(state);
         }
     }
 
@@ -106,7 +72,7 @@ public sealed partial class SceneController
     /// </summary>
     private bool MenuWhileHeldElsewhere()
     {
-        if (_roundHeldElsewhere)
+        if (RoundHeldElsewhere)
         {
             _sinceClaim += World!.Time.DeltaTime;
             if (_sinceClaim >= ClaimInterval)
@@ -115,20 +81,16 @@ public sealed partial class SceneController
                 ClaimRound();
             }
         }
-        Show(heldElsewhereLabel, _roundHeldElsewhere);
-        if (_roundHeldElsewhere)
+        Show(heldElsewhereLabel, RoundHeldElsewhere);
+        if (RoundHeldElsewhere)
         {
             ShowMenuInfo(false);
         }
-        return _roundHeldElsewhere;
+        return RoundHeldElsewhere;
     }
 
     /// <summary>"Nueva partida" throws the kept round away before the new game's totals are stored.</summary>
-    private void ForgetSavedRound()
-    {
-        _savedRound = null;
-        Rounds.Discard();
-    }
+    private void ForgetSavedRound() => _store.Forget();
 
     /// <summary>Marks the round as changed; the table keeps it anew at the end of the frame.</summary>
     private void RoundChanged() => _roundChanged = true;
@@ -141,55 +103,29 @@ public sealed partial class SceneController
             return;
         }
         _roundChanged = false;
-        if (_roundHeldElsewhere)
-        {
-            return;
-        }
-        SavedStage stage;
         if (Round is { } round)
         {
-            if (round == _finishedRound)
-            {
-                return;
-            }
-            stage = round.Phase == RoundPhase.Scored ? SavedStage.Scored : SavedStage.Playing;
+            _store.Keep(round.Phase == RoundPhase.Scored ? SavedStage.Scored : SavedStage.Playing);
         }
         else if (gameState == GameState.DealCards || (gameState == GameState.Shuffling && _shuffleStarted))
         {
             // Kept from the shuffle on: the shoe the player watched being shuffled is the one dealt.
-            stage = SavedStage.Dealing;
+            _store.Keep(SavedStage.Dealing);
         }
-        else
-        {
-            return;
-        }
-        Rounds.Save(SessionFile.Write(Session, stage));
     }
 
-    /// <summary>
-    /// The round's score is shown: it is stored with the totals, and only once the round as scored is
-    /// on disk, so that whenever the game is stopped the kept round and the stored totals agree.
-    /// </summary>
-    private void StoreScore()
-    {
-        KeepRoundIfChanged();
-        Rounds.Flush();
-        SavePoints();
-        LoadPoints();
-        _finishedRound = Round;
-        Rounds.Discard();
-    }
+    /// <summary>The round's score is shown: the store keeps the scored session, then the totals, then lets the session go.</summary>
+    private void StoreScore() => _store.StoreScore(KeepRoundIfChanged);
 
     /// <summary>"Reanudar partida" with a kept round: the round as it stood. Answers false when there is none to take up.</summary>
     private bool ResumeSavedRound()
     {
-        if (_savedRound is not { } saved || _roundHeldElsewhere)
+        if (!HasSavedRound || RoundHeldElsewhere)
         {
             return false;
         }
-        _savedRound = null;
         ClearTable();
-        Session.TakeUp(SessionFile.TakeUp(saved, match, NewStrength));
+        var saved = _store.TakeUp(NewStrength)!;
         Show(newGameButton, false);
         Show(resumeButton, false);
         ShowTotals();
@@ -257,5 +193,5 @@ public sealed partial class SceneController
     }
 
     /// <summary>The table goes: the round is kept as it last stood, and another copy may take it.</summary>
-    protected internal override void OnDestroy() => Rounds.Release();
+    protected internal override void OnDestroy() => _store.Release();
 }

@@ -170,6 +170,7 @@ public sealed partial class SceneController : Component
         world.Time.TargetFrameRate = 60;
         _searches = new SearchRunner(world.Services.Work, world.Services.Log);
         Session = new TableSession(world.Shared<ShuffleRandom>(), NewComputer, EngineSeed);
+        _store = new TableStore(world.Services.Preferences, world.Services.Rounds, world.Services.History, Session);
 
         deckObject = world.Instantiate(templates.Deck);
         deck = deckObject.RequireComponent<Deck>();
@@ -183,14 +184,38 @@ public sealed partial class SceneController : Component
         gameState = GameState.Menu;
         turnGame = Side.Human;
 
-        LoadPreferences();
-        LoadPoints();
-        LoadMatches();
+        LoadSettings();
+        _store.LoadGame();
+        _store.LoadWins();
         InitComponents();
         BindQuestions();
         SetUpHints();
         _trace?.SetUp();
         SetUpSavedRound();
+    }
+
+    /// <summary>The table's files: the settings, the stored game, the history and the kept session.</summary>
+    private TableStore _store = null!;
+
+    /// <summary>The options the table was set up with; they take effect at the next visit to the table.</summary>
+    private TableSettings _settings;
+
+    /// <summary>The stored speed after the same repair the table applies; shown in the trace.</summary>
+    public float StoredVelocity => _settings.Velocity;
+
+    /// <summary>The stored strength setting after the repair; the strength is its tenfold, cut toward zero.</summary>
+    public float StoredDifficulty => _settings.Difficulty;
+
+    /// <summary>The strength the options name: a game not taken up from a kept session is played at it.</summary>
+    private Strength OptionsStrength => _settings.Strength;
+
+    private void LoadSettings()
+    {
+        _settings = _store.ReadSettings();
+        timeTransition = _settings.MoveDuration;
+        sound = _settings.Sound;
+        colorPlayCards = _settings.MarkMelds;
+        Session.Configure(_settings.Strength, _settings.Order);
     }
 
     /// <summary>The hands write their per-candidate lines only when the player asked for verbose output.</summary>
@@ -338,7 +363,7 @@ public sealed partial class SceneController : Component
     /// the game holds the round.
     /// </summary>
     private (bool NewGame, bool Resume)? MenuOffer =>
-        gameState == GameState.Menu && _menuPresented && !_roundHeldElsewhere
+        gameState == GameState.Menu && _menuPresented && !RoundHeldElsewhere
             ? (true, match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
             : null;
 
