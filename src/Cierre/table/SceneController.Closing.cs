@@ -86,7 +86,6 @@ public sealed partial class SceneController
         }
         _trace?.Close(Side.Computer, kind, round.CloseCard, LastComputerTurn.Words);
         Enter(GameState.RoundEnd);
-        _scoreToShow = true;
         return events;
     }
 

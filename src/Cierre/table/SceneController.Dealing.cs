@@ -58,7 +58,7 @@ public sealed partial class SceneController
         {
             MoveCard(shoe[(half * 10) + i], Constants.ChangeCoord(DealX(i), gridY), to == Side.Human ? Turn.FaceUp : Turn.Keep);
         }
-        _dealtHalves = half + 1;
+        Flow.DealtHalf(half);
     }
 
     /// <summary>The next card of the shoe goes face up onto the discard pile; the rest becomes the stock where it already lies.</summary>
@@ -97,11 +97,9 @@ public sealed partial class SceneController
     private void ClearTable()
     {
         deck!.Reset();
-        RestartShuffleClock();
+        Flow.Clear();
         Session.ClearShown();
-        _scoreToShow = false;
         _revealed = false;
-        _dealtHalves = 0;
         touchCard = null;
         _hurry = false;
         ForgetSearches();

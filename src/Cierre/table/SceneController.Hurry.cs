@@ -57,7 +57,7 @@ public sealed partial class SceneController
         _hurry = true;
         _swallowRelease = input.PrimaryDown;
         _trace?.Skip(gameState);
-        if (gameState == GameState.Shuffling && _shuffleStarted)
+        if (gameState == GameState.Shuffling && Flow.Shuffled)
         {
             EndShuffleAnimation();
         }
@@ -76,7 +76,7 @@ public sealed partial class SceneController
             tweens.Kill(sprite.Owner);
             sprite.Reset(Deck.DeckPosition);
         }
-        elapsedTime = float.MaxValue;
+        Flow.EndShuffle();
     }
 
     /// <summary>Every card that moves or turns ends where and as it would have.</summary>

@@ -35,7 +35,7 @@ public sealed partial class SceneController
         }
         if (input.KeyPressed(GameKey.Enter))
         {
-            if (_continueOffered)
+            if (Flow.ContinueOffered)
             {
                 PressByKey(continueButton, ContinueClick);
             }

@@ -276,7 +276,7 @@ public sealed partial class SceneController
         {
             // The deal in progress: each half fanned over its left neighbours.
             var shoe = match.Shoe;
-            for (var i = 0; i < _dealtHalves * 10; i++)
+            for (var i = 0; i < Flow.DealtHalves * 10; i++)
             {
                 SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS + (i % 10));
             }

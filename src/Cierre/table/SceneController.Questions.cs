@@ -41,9 +41,7 @@ public sealed partial class SceneController
     /// <summary>The back dialog's second line, asked each time it opens: what leaving now keeps, or loses.</summary>
     public string LeavingDetail()
     {
-        var handInPlay = gameState is GameState.Shuffling or GameState.DealCards or GameState.Playing or GameState.DiscardCard
-            || (gameState == GameState.RoundEnd && _scoreToShow);
-        if (handInPlay)
+        if (Flow.HandInPlay)
         {
             return RoundIsKept
                 ? "La mano en curso se guarda tal como está; «Reanudar partida» la retoma."

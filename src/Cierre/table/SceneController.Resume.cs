@@ -107,7 +107,7 @@ public sealed partial class SceneController
         {
             _store.Keep(round.Phase == RoundPhase.Scored ? SavedStage.Scored : SavedStage.Playing);
         }
-        else if (gameState == GameState.DealCards || (gameState == GameState.Shuffling && _shuffleStarted))
+        else if (gameState == GameState.DealCards || (gameState == GameState.Shuffling && Flow.Shuffled))
         {
             // Kept from the shuffle on: the shoe the player watched being shuffled is the one dealt.
             _store.Keep(SavedStage.Dealing);
@@ -150,7 +150,6 @@ public sealed partial class SceneController
         if (saved.Stage == SavedStage.Scored)
         {
             Enter(GameState.RoundEnd);
-            _scoreToShow = true;
         }
         else if (Session.PressedClose is not null)
         {

@@ -10,20 +10,8 @@ namespace Cierre.Table;
 /// which hold every rule of the game: it turns the player's presses into moves, asks the
 /// computer's strategy for its moves, and plays what each move caused with the cards' motions,
 /// flips, alerts and sounds. Nothing on the table decides a rule by what is on screen.
-/// <para>
-/// States of the presentation, and what moves the table between them (nothing but <c>Menu</c>
-/// and <c>Shuffling</c> advances while a card moves or the alert shows):
-/// </para>
-/// <list type="table">
-/// <item><term><c>Menu</c></term><description>new game or resume button → <c>Shuffling</c>; the resume button with a kept round → the state that round was left in (<c>DealCards</c>, <c>Playing</c>, <c>DiscardCard</c> or <c>RoundEnd</c>)</description></item>
-/// <item><term><c>Shuffling</c></term><description>shoe shuffled and its animation played; after 4 s (2 s at the fastest speed) → <c>DealCards</c>; a click or key ends the animation at once</description></item>
-/// <item><term><c>DealCards</c></term><description>ten cards to the side that does not deal, then ten to the dealer, the first discard and the stock → <c>Playing</c>; hurried, all in one frame</description></item>
-/// <item><term><c>Playing</c></term><description>turns; the human's close button → <c>DiscardCard</c>; the computer's close → <c>RoundEnd</c></description></item>
-/// <item><term><c>DiscardCard</c></term><description>the human's close card is laid → <c>RoundEnd</c></description></item>
-/// <item><term><c>RoundEnd</c></term><description>the computer's hand turned up and the round's score shown in words, the sheet a button away; continue → <c>Shuffling</c>, or <c>GameOver</c> at 100 points</description></item>
-/// <item><term><c>GameOver</c></term><description>"HAS GANADO" or "HAS PERDIDO" and the total that ended the game; continue → <c>TotalMatches</c></description></item>
-/// <item><term><c>TotalMatches</c></term><description>games won by each side; "Otra partida" → <c>Shuffling</c> of the next game, "Menú principal" → the main menu</description></item>
-/// </list>
+/// Its screens are the <see cref="TableFlow"/>'s states; the game itself is the <see cref="TableSession"/>,
+/// kept by the <see cref="TableStore"/>; the searches run in the <see cref="SearchRunner"/>.
 /// A move's consequences that the player must see happen in turn are played one per frame once
 /// everything is still: the turn passes when the discard has landed, and a refill of the stock
 /// follows with its own alert. The concerns live in one file each: dealing and the piles, the
@@ -50,7 +38,12 @@ public sealed partial class SceneController : Component
 
     private static readonly List<Card> s_noCards = [];
 
-    public GameState gameState = GameState.Menu;
+    /// <summary>The table's screens and what the one shown has done so far.</summary>
+    public TableFlow Flow { get; }
+
+    public GameState gameState => Flow.State;
+
+    public SceneController() => Flow = new TableFlow(Entered);
 
     /// <summary>Whose turn the table shows: the round's, once the discard that passed it has landed.</summary>
     public Side turnGame = Side.Human;
@@ -105,9 +98,6 @@ public sealed partial class SceneController : Component
     /// <summary>The strength and the games won, shown under the menu's buttons before a game.</summary>
     public LabelRenderer? menuInfoLabel;
 
-    /// <summary>Frame time spent in <c>Shuffling</c>.</summary>
-    public float elapsedTime;
-
     /// <summary>Whether the shuffle sound plays.</summary>
     public bool sound;
 
@@ -135,13 +125,6 @@ public sealed partial class SceneController : Component
     public bool loadAdvertisement = true;
 
     private TableTrace? _trace;
-    private bool _shuffleStarted;
-
-    /// <summary>The computer's hand is still to be turned face up and the score shown in <c>RoundEnd</c>.</summary>
-    private bool _scoreToShow;
-
-    /// <summary>The half of the deal made so far: 0 none, 1 the side that does not deal, 2 both.</summary>
-    private int _dealtHalves;
 
     /// <summary>The round in play, none between rounds.</summary>
     public Round? Round => match.Round;
@@ -181,7 +164,6 @@ public sealed partial class SceneController : Component
         alertMsg.sortingLayerName = SortingLayers.Labels;
         alertMsg.Owner.SetActive(false);
 
-        gameState = GameState.Menu;
         turnGame = Side.Human;
 
         LoadSettings();
@@ -258,7 +240,7 @@ public sealed partial class SceneController : Component
                 TotalMatchesStep();
                 break;
         }
-        Show(continueButton, _continueOffered);
+        Show(continueButton, Flow.ContinueOffered);
         HintStep();
         UpdateFocusFrame();
         EndHurryFrame();
@@ -266,13 +248,12 @@ public sealed partial class SceneController : Component
         _trace?.EndOfFrame();
     }
 
-    /// <summary>The one way the table changes state; the trace hears of every change.</summary>
-    private void Enter(GameState state)
+    /// <summary>The one way the table changes state: through the flow, which tells <see cref="Entered"/>.</summary>
+    private void Enter(GameState state) => Flow.Enter(state);
+
+    /// <summary>Every change of state: the session is kept anew, what belonged to the old state goes, and the trace hears of it.</summary>
+    private void Entered(GameState from, GameState state)
     {
-        var from = gameState;
-        gameState = state;
-        _menuPresented = false;
-        _continueOffered = false;
         RoundChanged();
         if (from == GameState.Menu)
         {
@@ -346,16 +327,10 @@ public sealed partial class SceneController : Component
         {
             ShowMenuInfo(true);
         }
-        _menuPresented = true;
+        Flow.MenuShown();
         Show(newGameButton, true);
         Show(resumeButton, MenuOffer is { Resume: true });
     }
-
-    /// <summary>The menu has been presented since the table entered it (and no other copy holds the round).</summary>
-    private bool _menuPresented;
-
-    /// <summary>The score, the game's end or the games won have been shown: "Continuar" (or "Otra partida") is offered.</summary>
-    private bool _continueOffered;
 
     /// <summary>
     /// What the table's menu offers, once presented: a new game always, and the stored game to
@@ -363,18 +338,15 @@ public sealed partial class SceneController : Component
     /// the game holds the round.
     /// </summary>
     private (bool NewGame, bool Resume)? MenuOffer =>
-        gameState == GameState.Menu && _menuPresented && !RoundHeldElsewhere
+        gameState == GameState.Menu && Flow.MenuPresented && !RoundHeldElsewhere
             ? (true, match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
             : null;
 
     private void ShufflingStep()
     {
         var dt = World!.Time.DeltaTime;
-        if (!_shuffleStarted)
+        if (!Flow.Shuffled)
         {
-            // The first frame of the state. A flag, not "no time spent yet": a frame of zero length
-            // must not shuffle the shoe a second time.
-            _shuffleStarted = true;
             match.Shuffle();
             RoundChanged();
             _trace?.Shuffle(match.Shoe);
@@ -388,12 +360,12 @@ public sealed partial class SceneController : Component
                 SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS - i);
             }
             deck!.ShowShuffleAnimation(shoe, ShuffleTime / ShuffleSeconds);
-            elapsedTime += dt;
+            Flow.ShuffleDone(dt);
         }
-        else if (elapsedTime > ShuffleTime)
+        else if (Flow.ShuffleClock > ShuffleTime)
         {
             Enter(GameState.DealCards);
-            RestartShuffleClock();
+            Flow.Clear();
             if (loadAdvertisement)
             {
                 LoadAd();
@@ -402,21 +374,14 @@ public sealed partial class SceneController : Component
         }
         else
         {
-            elapsedTime += dt;
+            Flow.ShuffleTick(dt);
         }
-    }
-
-    /// <summary>Every way into <c>Shuffling</c> passes here, so the next shuffle starts afresh.</summary>
-    private void RestartShuffleClock()
-    {
-        elapsedTime = 0f;
-        _shuffleStarted = false;
     }
 
     private void DealCardsStep()
     {
         var humanDeals = match.Dealer == Side.Human;
-        if (_dealtHalves == 0 && !CheckAnimations())
+        if (Flow.DealtHalves == 0 && !CheckAnimations())
         {
             DealHalf(0, humanDeals ? Side.Computer : Side.Human);
             if (humanDeals)
@@ -428,7 +393,7 @@ public sealed partial class SceneController : Component
                 FinishCardMotions();
             }
         }
-        if (_dealtHalves == 1 && !CheckAnimations())
+        if (Flow.DealtHalves == 1 && !CheckAnimations())
         {
             DealHalf(1, match.Dealer);
             if (!humanDeals)
@@ -440,7 +405,7 @@ public sealed partial class SceneController : Component
                 FinishCardMotions();
             }
         }
-        if (CheckAnimations() || _dealtHalves < 2)
+        if (CheckAnimations() || Flow.DealtHalves < 2)
         {
             return;
         }
@@ -499,19 +464,17 @@ public sealed partial class SceneController : Component
         ReorderDrawCards();
         LayHumanCloseCard();
         Enter(GameState.RoundEnd);
-        _scoreToShow = true;
     }
 
     private void RoundEndStep()
     {
         ReorderDrawCards();
-        if (CheckAnimations() || !_scoreToShow)
+        if (CheckAnimations() || !Flow.ScoreToShow)
         {
             return;
         }
-        _scoreToShow = false;
+        Flow.ScoreShown();
         RevealComputerHand();
-        _continueOffered = true;
         Show(sheetButton, true);
         ShowRoundScore();
         Show(scorePanel, true);
@@ -522,17 +485,17 @@ public sealed partial class SceneController : Component
 
     private void GameOverStep()
     {
-        if (!_continueOffered && !CheckAnimations())
+        if (!Flow.ContinueOffered && !CheckAnimations())
         {
-            _continueOffered = true;
+            Flow.OfferContinue();
         }
     }
 
     private void TotalMatchesStep()
     {
-        if (!_continueOffered && !CheckAnimations())
+        if (!Flow.ContinueOffered && !CheckAnimations())
         {
-            _continueOffered = true;
+            Flow.OfferContinue();
             ShowTotalWins();
         }
     }

@@ -40,7 +40,7 @@ public sealed class ResumeTests
     private static bool IsAt(SceneController t, Moment moment) => moment switch
     {
         // The shoe has been shuffled and the player watches it: that shoe is kept, and dealt on taking up.
-        Moment.Shuffling => t.gameState == GameState.Shuffling && t.elapsedTime > 0f,
+        Moment.Shuffling => t.gameState == GameState.Shuffling && t.Flow.Shuffled,
         Moment.Dealing => t.gameState == GameState.DealCards,
         Moment.AlertShown => t.gameState == GameState.Playing && t.alertMsg!.Owner.ActiveSelf,
         Moment.HumanToDraw => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw,
