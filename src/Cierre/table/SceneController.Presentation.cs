@@ -214,7 +214,7 @@ public sealed partial class SceneController
     /// The close the table offers the human now: on its turn in play, the one its hand offers. The
     /// offer stands while the human's own discard lands: a close then lays that card face down.
     /// </summary>
-    private CloseKind? CloseOnOffer => gameState == GameState.Playing && turnGame == Side.Human ? Round?.CloseOffered(Side.Human) : null;
+    internal CloseKind? CloseOnOffer => gameState == GameState.Playing && turnGame == Side.Human ? Round?.CloseOffered(Side.Human) : null;
 
     /// <summary>The button that makes a close.</summary>
     private Button? CloseButton(CloseKind kind) => kind switch

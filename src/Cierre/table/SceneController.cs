@@ -43,7 +43,14 @@ public sealed partial class SceneController : Component
 
     public GameState gameState => Flow.State;
 
-    public SceneController() => Flow = new TableFlow(Entered);
+    /// <summary>What players, tests and tools read of the table.</summary>
+    public TableProbe Probe { get; }
+
+    public SceneController()
+    {
+        Flow = new TableFlow(Entered);
+        Probe = new TableProbe(this);
+    }
 
     /// <summary>Whose turn the table shows: the round's, once the discard that passed it has landed.</summary>
     public Side turnGame = Side.Human;
@@ -337,7 +344,7 @@ public sealed partial class SceneController : Component
     /// resume when there are totals or a kept session. None off the menu, or while another copy of
     /// the game holds the round.
     /// </summary>
-    private (bool NewGame, bool Resume)? MenuOffer =>
+    internal (bool NewGame, bool Resume)? MenuOffer =>
         gameState == GameState.Menu && Flow.MenuPresented && !RoundHeldElsewhere
             ? (true, match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
             : null;
