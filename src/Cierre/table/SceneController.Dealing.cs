@@ -100,7 +100,7 @@ public sealed partial class SceneController
         Flow.Clear();
         Session.ClearShown();
         _revealed = false;
-        touchCard = null;
+        Input.Clear();
         _hurry = false;
         ForgetSearches();
     }

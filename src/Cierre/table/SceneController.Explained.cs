@@ -75,7 +75,7 @@ public sealed partial class SceneController
         _trace?.Score(round, words, sheet.Rows[^1]);
     }
 
-    private void ShowManualHint(string? hint)
+    internal void ShowManualHint(string? hint)
     {
         if (manualHintLabel is null)
         {

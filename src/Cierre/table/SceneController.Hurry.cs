@@ -23,9 +23,6 @@ public sealed partial class SceneController
     /// <summary>The last frame ended while the shuffle or the deal played: a press now is meant for them.</summary>
     private bool _startingLastFrame;
 
-    /// <summary>The release of the press that hurried the start is still to come.</summary>
-    private bool _swallowRelease;
-
     /// <summary>How long the shuffle lasts at the stored speed: its full time, or half at the fastest setting.</summary>
     public float ShuffleTime => StoredVelocity >= 1f ? ShuffleSeconds * FastShuffleShare : ShuffleSeconds;
 
@@ -55,7 +52,7 @@ public sealed partial class SceneController
             return;
         }
         _hurry = true;
-        _swallowRelease = input.PrimaryDown;
+        Input.SwallowRelease = input.PrimaryDown;
         _trace?.Skip(gameState);
         if (gameState == GameState.Shuffling && Flow.Shuffled)
         {

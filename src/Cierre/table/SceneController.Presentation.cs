@@ -90,7 +90,7 @@ public sealed partial class SceneController
             ShowSheet(false);
         });
         Session.Sheet.Begin(match.Total(Side.Human), match.Total(Side.Computer));
-        focusFrame = Hidden(world.Instantiate(templates.FocusFrame));
+        Input.FocusFrame = Hidden(world.Instantiate(templates.FocusFrame));
 
         Bind(newGameButton, NewGameClick);
         Bind(resumeButton, ResumeClick);

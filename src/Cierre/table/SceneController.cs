@@ -49,6 +49,7 @@ public sealed partial class SceneController : Component
     public SceneController()
     {
         Flow = new TableFlow(Entered);
+        Input = new TableInput(this);
         Probe = new TableProbe(this);
     }
 
@@ -77,8 +78,16 @@ public sealed partial class SceneController : Component
     public GameObject? trophyPanel;
     public GameObject? totalWinsPanel;
 
+    /// <summary>The human's pointer and keys.</summary>
+    public TableInput Input { get; }
+
     /// <summary>The hand card under the pointer (or the keyboard focus, when it discards).</summary>
-    public CardSprite? touchCard;
+    public CardSprite? touchCard => Input.TouchCard;
+
+    /// <summary>Index in the human's hand of the card the keyboard points at; -1 while the keyboard is unused.</summary>
+    public int focusIndex => Input.FocusIndex;
+
+    public GameObject? focusFrame => Input.FocusFrame;
 
     public Button? knockButton;
     public Button? colorButton;
@@ -213,9 +222,9 @@ public sealed partial class SceneController : Component
     protected internal override void Update()
     {
         NoticeHurry();
-        HandleKeys();
+        Input.HandleKeys();
         SetVisibilityButtons();
-        HandlePointer();
+        Input.HandlePointer();
         if (colorPlayCards)
         {
             DrawPlayCircles();
@@ -249,7 +258,7 @@ public sealed partial class SceneController : Component
         }
         Show(continueButton, Flow.ContinueOffered);
         HintStep();
-        UpdateFocusFrame();
+        Input.UpdateFocusFrame();
         EndHurryFrame();
         KeepRoundIfChanged();
         _trace?.EndOfFrame();
