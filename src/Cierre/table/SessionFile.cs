@@ -38,9 +38,6 @@ internal sealed class KeptSession
     public (int Human, int Computer)? SheetBeganFrom { get; init; }
     public required SheetEntry[] Sheet { get; init; }
     public required int Hints { get; init; }
-
-    /// <summary>The totals the round began from, as they must be stored beside it.</summary>
-    public required (int Human, int Computer) BeganFrom { get; init; }
 }
 
 /// <summary>
@@ -120,17 +117,7 @@ public static class SessionFile
             var document = JsonSerializer.Deserialize(bytes, SessionJson.Default.SessionDocument)
                 ?? throw new SessionFault("the file holds null, not a session");
             // Read into a match of its own: the table's is changed only when the session is taken up.
-            var kept = SessionReading.Check(document, make, new Match(new ShuffleRandom()));
-            if (kept.BeganFrom != (storedHuman, storedComputer))
-            {
-                if (kept.Stage == SavedStage.Scored && (kept.Match.Total(Side.Human), kept.Match.Total(Side.Computer)) == (storedHuman, storedComputer))
-                {
-                    finished = true;
-                    problem = "";
-                    return null;
-                }
-                throw new SessionFault($"match.totals: the round began from {kept.BeganFrom.Human} and {kept.BeganFrom.Computer}, and the totals stored are {storedHuman} and {storedComputer}");
-            }
+            var kept = SessionReading.Check(document, make, new Match(new ShuffleRandom()), (storedHuman, storedComputer), out finished);
             problem = "";
             return kept;
         }
@@ -138,16 +125,20 @@ public static class SessionFile
         {
             problem = e.Message;
         }
+        // The reader's own faults (text that is not JSON, cut short, empty) come wrapped with the
+        // path they were met at; a fault without one is a value of the wrong kind for its field.
+        catch (JsonException e) when (e.InnerException is not JsonException && e.Path is { Length: > 2 } path)
+        {
+            problem = $"{path[2..]} is not of the kind this field holds ({Reason(e)})";
+        }
         catch (JsonException e)
         {
-            problem = e.Path is { Length: > 2 } path
-                ? $"{path[2..]} is not of the kind this field holds ({Reason(e)})"
-                : $"it is not a session in JSON ({Reason(e)})";
+            problem = $"it is not JSON ({Reason(e)})";
         }
         // Bytes the serializer cannot turn into text at all (a string that is not UTF-8, say).
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or FormatException)
         {
-            problem = $"it is not a session in JSON ({e.Message})";
+            problem = $"it is not JSON that this game can read ({e.Message})";
         }
         return null;
     }
@@ -165,7 +156,7 @@ public static class SessionFile
 
     /// <summary>The checked session read again into the table's own match, with seats made by <paramref name="make"/>.</summary>
     internal static KeptSession TakeUp(KeptSession checkedOnce, Match match, Func<Strength, StrengthStrategy> make) =>
-        SessionReading.Check(checkedOnce.Document, make, match);
+        SessionReading.Check(checkedOnce.Document, make, match, null, out _)!;
 
     public static string StageName(SavedStage stage) => stage switch
     {

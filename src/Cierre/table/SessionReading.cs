@@ -13,9 +13,15 @@ namespace Cierre.Table;
 /// </summary>
 internal static class SessionReading
 {
-    /// <summary>Checks the document whole and puts its match into <paramref name="match"/>, which it changes only when every field but the table's is sound.</summary>
-    public static KeptSession Check(SessionDocument d, Func<Strength, StrengthStrategy> make, Match match)
+    /// <summary>
+    /// Checks the document whole and puts its match into <paramref name="match"/>, which it changes
+    /// only when every field but the table's is sound. With <paramref name="stored"/> totals, the
+    /// round must have begun from them; a scored round whose points they hold already is
+    /// <paramref name="finished"/>, and answers none.
+    /// </summary>
+    public static KeptSession? Check(SessionDocument d, Func<Strength, StrengthStrategy> make, Match match, (int Human, int Computer)? stored, out bool finished)
     {
+        finished = false;
         var format = Need(d.Format, "format");
         if (format != SessionFile.Format)
         {
@@ -74,6 +80,15 @@ internal static class SessionReading
         {
             throw Fault("stage", $"{SessionFile.StageName(stage)} does not fit the round the file holds");
         }
+        if (stored is { } totals && began != totals)
+        {
+            if (stage == SavedStage.Scored && (human, computer) == totals)
+            {
+                finished = true;
+                return null;
+            }
+            throw Fault("match.totals", $"say the round began from {began.Item1} and {began.Item2}, and the totals stored are {totals.Human} and {totals.Computer}");
+        }
         match.Chance.CatchUp(shuffles);
         match.Restore(human, computer, nextDealer, shoe, round);
 
@@ -121,7 +136,6 @@ internal static class SessionReading
             SheetBeganFrom = sheetBegan,
             Sheet = sheet,
             Hints = hints,
-            BeganFrom = began,
         };
     }
 
