@@ -208,7 +208,7 @@ public static class SessionFile
             Manual = round.HumanOrder.Manual,
         },
         Turn = GameRecord.MoverName(round.Turn),
-        Phase = SessionReading.PhaseName(round.Phase),
+        Phase = RoundReading.PhaseName(round.Phase),
         Stock = Tags(round.Stock),
         Discards = Tags(round.Discards),
         Human = new HumanHandPart

@@ -3,6 +3,7 @@ using Cierre.Ai;
 using Cierre.Ai.Search;
 using Cierre.Platform;
 using Cierre.Rules;
+using static Cierre.Table.SessionFields;
 
 namespace Cierre.Table;
 
@@ -42,7 +43,7 @@ internal static class SessionReading
         var m = Need(d.Match, "match");
         var began = Pair(m.Totals, "match.totals", 0, SessionFile.MaxTotal);
         var dealer = SideOf(m.Dealer, "match.dealer");
-        var shoe = Cards(m.Shoe, "match.shoe");
+        var shoe = CardList(m.Shoe, "match.shoe");
         if (shoe.Length != Card.Count || !SnapshotReader.SameCards(shoe, Card.Shoe.ToArray()))
         {
             throw Fault("match.shoe", "must hold the 108 cards once each");
@@ -54,11 +55,11 @@ internal static class SessionReading
         var nextDealer = dealer;
         if (d.Round is { } r)
         {
-            var parts = Parts(r, dealer, shoe);
+            var parts = RoundReading.Parts(r, dealer, shoe);
             round = Round.Restore(parts, match.Chance);
             if (parts.Phase == RoundPhase.Scored)
             {
-                CheckScore(round, parts);
+                RoundReading.CheckScore(round, parts);
                 if (round.Loser == Side.Human)
                 {
                     human += parts.Score.Points;
@@ -91,7 +92,13 @@ internal static class SessionReading
         }
         match.Chance.CatchUp(shuffles);
         match.Restore(human, computer, nextDealer, shoe, round);
+        return Seats(d, stage, match, make);
+    }
 
+    /// <summary>The seats' memories and the table's part, read against the match already restored.</summary>
+    private static KeptSession Seats(SessionDocument d, SavedStage stage, Match match, Func<Strength, StrengthStrategy> make)
+    {
+        var round = match.Round;
         var (seat, strength) = Computer(d.Computer, make);
         var t = Need(d.Table, "table");
         ExpertStrategy? hinter = null;
@@ -104,7 +111,7 @@ internal static class SessionReading
         {
             throw Fault("table.pendingTurn", "is not the side the round's turn passed to");
         }
-        var pile = t.PileBeforeRefill is null ? null : Cards(t.PileBeforeRefill, "table.pileBeforeRefill");
+        var pile = t.PileBeforeRefill is null ? null : CardList(t.PileBeforeRefill, "table.pileBeforeRefill");
         if (pile is not null && !(pendingTurn is not null && round!.Discards.Count == 0 && SnapshotReader.SameCards(pile, round.Stock)))
         {
             throw Fault("table.pileBeforeRefill", "is not the refilled stock");
@@ -118,7 +125,7 @@ internal static class SessionReading
             ? new ComputerTurnSeen(Need(turn.Drew, "table.lastComputerTurn.drew"), OptionalCard(turn.Took, "table.lastComputerTurn.took"),
                 OptionalCard(turn.Threw, "table.lastComputerTurn.threw"), Need(turn.Closed, "table.lastComputerTurn.closed"))
             : ComputerTurnSeen.None;
-        var (sheetBegan, sheet) = Sheet(Need(t.Sheet, "table.sheet"), (human, computer));
+        var (sheetBegan, sheet) = Sheet(Need(t.Sheet, "table.sheet"), (match.Total(Side.Human), match.Total(Side.Computer)));
         Tally(Need(t.Tally, "table.tally"), match.Tally, sheet.Length);
         var hints = Range(t.Hints, "table.hints", 0, SessionFile.MaxTotal);
         return new KeptSession
@@ -137,149 +144,6 @@ internal static class SessionReading
             Sheet = sheet,
             Hints = hints,
         };
-    }
-
-    public static string PhaseName(RoundPhase phase) => phase switch
-    {
-        RoundPhase.Draw => "draw",
-        RoundPhase.Discard => "discard",
-        _ => "scored",
-    };
-
-    private static RoundParts Parts(RoundPart r, Side dealer, Card[] shoe)
-    {
-        var order = Need(r.Order, "round.order");
-        var humanHand = Need(r.Human, "round.human");
-        var cpuHand = Need(r.Cpu, "round.cpu");
-        var dealt = Need(r.Dealt, "round.dealt");
-        var p = new RoundParts
-        {
-            Dealer = dealer,
-            Order = new HandOrder(Need(order.ByRank, "round.order.byRank"), Need(order.BySuit, "round.order.bySuit"),
-                Need(order.MeldsFirst, "round.order.meldsFirst"), Need(order.Manual, "round.order.manual")),
-            Turn = SideOf(r.Turn, "round.turn"),
-            Phase = Need(r.Phase, "round.phase") switch
-            {
-                "draw" => RoundPhase.Draw,
-                "discard" => RoundPhase.Discard,
-                "scored" => RoundPhase.Scored,
-                _ => throw Fault("round.phase", "must be draw, discard or scored"),
-            },
-            Stock = Cards(r.Stock, "round.stock"),
-            Discards = Cards(r.Discards, "round.discards"),
-            HumanHand = Cards(humanHand.Hand, "round.human.hand"),
-            HumanSorted = Cards(humanHand.Sorted, "round.human.sorted"),
-            HumanAnalysed = Cards(humanHand.Analysed, "round.human.analysed"),
-            ComputerHand = Cards(cpuHand.Hand, "round.cpu.hand"),
-            TookThisTurn = Need(r.TookThisTurn, "round.tookThisTurn"),
-            HumanJustDiscarded = Need(r.HumanJustDiscarded, "round.humanJustDiscarded"),
-            DealtToHuman = Cards(dealt.Human, "round.dealt.human"),
-            DealtToComputer = Cards(dealt.Cpu, "round.dealt.cpu"),
-            FirstDiscard = OneCard(dealt.Discard, "round.dealt.discard"),
-        };
-        var all = new List<Card>(Card.Count);
-        all.AddRange(p.Stock);
-        all.AddRange(p.Discards);
-        all.AddRange(p.HumanHand);
-        all.AddRange(p.ComputerHand);
-        if (!SnapshotReader.SameCards(all, shoe))
-        {
-            throw Fault("round", "the hands, the stock and the pile do not hold the 108 cards once each");
-        }
-        if (!SnapshotReader.SameCards(p.HumanSorted, p.HumanHand))
-        {
-            throw Fault("round.human.sorted", "are not the cards of the human's hand");
-        }
-        if (!SnapshotReader.SameCards(p.HumanAnalysed, p.HumanHand))
-        {
-            throw Fault("round.human.analysed", "are not the cards of the human's hand");
-        }
-        var first = dealer.Other() == Side.Human ? p.DealtToHuman : p.DealtToComputer;
-        var second = dealer == Side.Human ? p.DealtToHuman : p.DealtToComputer;
-        if (first.Length != 10 || second.Length != 10 || !first.AsSpan().SequenceEqual(shoe.AsSpan(0, 10))
-            || !second.AsSpan().SequenceEqual(shoe.AsSpan(10, 10)) || p.FirstDiscard != shoe[20])
-        {
-            throw Fault("round.dealt", "is not the deal the shoe gives");
-        }
-        var mover = p.Turn == Side.Human ? p.HumanHand.Length : p.ComputerHand.Length;
-        var other = p.Turn == Side.Human ? p.ComputerHand.Length : p.HumanHand.Length;
-        var fits = p.Phase switch
-        {
-            RoundPhase.Draw => mover == 10 && other == 10,
-            RoundPhase.Discard => mover == 11 && other == 10,
-            _ => true,
-        };
-        if (!fits)
-        {
-            throw Fault("round.phase", $"{PhaseName(p.Phase)} does not fit hands of {p.HumanHand.Length} and {p.ComputerHand.Length} cards");
-        }
-        if (p.TookThisTurn && !(p.Turn == Side.Computer && p.Phase != RoundPhase.Draw))
-        {
-            throw Fault("round.tookThisTurn", "does not fit whose turn it is");
-        }
-        if (p.HumanJustDiscarded && !(p.Turn == Side.Computer && p.Phase != RoundPhase.Discard))
-        {
-            throw Fault("round.humanJustDiscarded", "does not fit whose turn it is");
-        }
-        if (p.Phase == RoundPhase.Scored)
-        {
-            ReadClose(Need(r.Close, "round.close"), p);
-        }
-        else if (r.Close is not null)
-        {
-            throw Fault("round.close", "is there, and the round is not scored");
-        }
-        return p;
-    }
-
-    private static void ReadClose(ClosePart close, RoundParts p)
-    {
-        p.Closer = SideOf(close.Closer, "round.close.closer");
-        p.Kind = Kind(close.Kind, "round.close.kind");
-        p.CloseCard = OptionalCard(close.Card, "round.close.card");
-        p.CloserHoldsJoker = Need(close.Joker, "round.close.joker");
-        p.Score = new RoundScore(Range(close.Deadwood, "round.close.deadwood", 0, 2_000), Range(close.Multiplier, "round.close.multiplier", 1, 10));
-        p.RevealedComputerHand = Cards(close.Revealed, "round.close.revealed");
-        var closer = p.Closer == Side.Human ? p.HumanHand.Length : p.ComputerHand.Length;
-        var loser = p.Closer == Side.Human ? p.ComputerHand.Length : p.HumanHand.Length;
-        if (closer is not (10 or 11) || loser != 10)
-        {
-            throw Fault("round.close.closer", "does not fit the sizes of the hands");
-        }
-        if (p.CloseCard is Card card && (p.Discards.Length == 0 || p.Discards[^1] != card))
-        {
-            throw Fault("round.close.card", "is not on top of the pile");
-        }
-        if (!SnapshotReader.SameCards(p.RevealedComputerHand, p.ComputerHand))
-        {
-            throw Fault("round.close.revealed", "is not the computer's hand");
-        }
-    }
-
-    /// <summary>
-    /// A scored round's charge as the rules count it from the hands the file holds: the closer's
-    /// hand must close, the loser pays its own loose points, the multiplier is the close's with the
-    /// closer's jokers. An edited score or a swapped closer is refused here.
-    /// </summary>
-    private static void CheckScore(Round round, RoundParts saved)
-    {
-        var verdict = ScoredRoundVerdict.Of(round);
-        if (!verdict.CloserCloses)
-        {
-            throw Fault("round.close.closer", "holds a hand that does not close");
-        }
-        if (verdict.CloserHoldsJoker != saved.CloserHoldsJoker)
-        {
-            throw Fault("round.close.joker", "is not what the closer's hand holds");
-        }
-        if (saved.Score.Multiplier != CloseMultiplier.Of(saved.Kind, saved.CloserHoldsJoker))
-        {
-            throw Fault("round.close.multiplier", "is not the close's");
-        }
-        if (saved.Score.Deadwood != verdict.LoserLoosePoints)
-        {
-            throw Fault("round.close.deadwood", $"is {saved.Score.Deadwood}, and the loser's hand leaves {verdict.LoserLoosePoints} loose points");
-        }
     }
 
     private static (IStrategy, Strength) Computer(JsonElement? saved, Func<Strength, StrengthStrategy> make)
@@ -386,56 +250,4 @@ internal static class SessionReading
         var worst = Pair(part.Worst, "table.tally.worst", 0, SessionFile.MaxTotal);
         tally.Restore(rounds, closes, worst.Item1, worst.Item2);
     }
-
-    private static T Need<T>(T? value, string field) where T : class => value ?? throw Fault(field, "is missing");
-
-    private static T Need<T>(T? value, string field) where T : struct => value ?? throw Fault(field, "is missing");
-
-    private static int Range(int? value, string field, int min, int max)
-    {
-        var n = Need(value, field);
-        return n >= min && n <= max ? n : throw Fault(field, $"must be a whole number from {min} to {max}");
-    }
-
-    private static (int, int) Pair(int[]? value, string field, int min, int max)
-    {
-        var pair = Need(value, field);
-        return pair.Length == 2 && pair[0] >= min && pair[0] <= max && pair[1] >= min && pair[1] <= max
-            ? (pair[0], pair[1])
-            : throw Fault(field, $"must be two whole numbers from {min} to {max}");
-    }
-
-    private static Side SideOf(string? value, string field) => Need(value, field) switch
-    {
-        "human" => Side.Human,
-        "cpu" => Side.Computer,
-        _ => throw Fault(field, "must be \"human\" or \"cpu\""),
-    };
-
-    private static CloseKind Kind(string? value, string field) =>
-        CloseKinds.FromTraceName(Need(value, field)) ?? throw Fault(field, "must be knock, color, runcolor or quirola");
-
-    private static Card OneCard(string? tag, string field) =>
-        Card.FromTag(Need(tag, field)) is Card card ? card : throw Fault(field, $"names a card that does not exist: {Shown(tag!)}");
-
-    private static Card? OptionalCard(string? tag, string field) => tag is null ? null : OneCard(tag, field);
-
-    private static Card[] Cards(string?[]? tags, string field)
-    {
-        var list = Need(tags, field);
-        if (list.Length > Card.Count)
-        {
-            throw Fault(field, "must be a list of at most 108 cards");
-        }
-        var cards = new Card[list.Length];
-        for (var i = 0; i < list.Length; i++)
-        {
-            cards[i] = OneCard(list[i], $"{field}[{i}]");
-        }
-        return cards;
-    }
-
-    private static SessionFault Fault(string field, string what) => new($"{field} {what}");
-
-    private static string Shown(string text) => text.Length <= 24 ? text : text[..24] + "…";
 }
