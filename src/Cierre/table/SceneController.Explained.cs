@@ -11,18 +11,18 @@ namespace Cierre.Table;
 /// </summary>
 public sealed partial class SceneController
 {
-    public Button? sheetButton;
-    public Button? menuButton;
+    public Button? sheetButton { get; private set; }
+    public Button? menuButton { get; private set; }
 
-    public ScoreBoard? scoreBoard;
-    public RoundSheetPanel? sheetPanel;
-    public TableHud? hud;
+    public ScoreBoard? scoreBoard { get; private set; }
+    public RoundSheetPanel? sheetPanel { get; private set; }
+    public TableHud? hud { get; private set; }
 
     /// <summary>Under "HAS GANADO" or "HAS PERDIDO": the total that ended the game.</summary>
-    public LabelRenderer? gameEndReasonLabel;
+    public LabelRenderer? gameEndReasonLabel { get; private set; }
 
     /// <summary>After a plain click on a card in manual order: how a held card is discarded or moved.</summary>
-    public LabelRenderer? manualHintLabel;
+    public LabelRenderer? manualHintLabel { get; private set; }
 
     /// <summary>The rounds of the game in play.</summary>
     public RoundSheet sheet => Session.Sheet;

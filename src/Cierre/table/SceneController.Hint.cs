@@ -16,12 +16,12 @@ namespace Cierre.Table;
 /// </summary>
 public sealed partial class SceneController
 {
-    public Button? hintButton;
+    public Button? hintButton { get; private set; }
 
     /// <summary>The line that says the hint; shown with the frame round what it names.</summary>
-    public LabelRenderer? hintLabel;
+    public LabelRenderer? hintLabel { get; private set; }
 
-    public GameObject? hintFrame;
+    public GameObject? hintFrame { get; private set; }
 
     /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
     private int? _hintShownAt;

@@ -81,8 +81,7 @@ public sealed partial class SceneController
         thinkingLabel = TablePieces.Text(world, "thinkingLabel", ThinkingText, ScoreBoard.CenterX, TableHud.LastMoveY - 30f, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         thinkingLabel.Owner.SetActive(false);
         hud = world.CreateObject("TableHud").AddComponent<TableHud>();
-        hud.table = this;
-        hud.Build(templates);
+        hud.Build(this, templates);
         sheetPanel = RoundSheetPanel.Build(world);
         sheetPanel.Back.onClick.AddListener(() =>
         {

@@ -12,7 +12,7 @@ namespace Cierre.Table;
 public sealed partial class SceneController
 {
     /// <summary>The question "Nueva partida" puts over a stored game; given by the scene.</summary>
-    public ConfirmDialog? newGameDialog;
+    public ConfirmDialog? newGameDialog { get; private set; }
 
     /// <summary>
     /// Is the round in progress saved as it stands, so that leaving the table keeps it for

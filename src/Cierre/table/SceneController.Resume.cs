@@ -27,7 +27,7 @@ public sealed partial class SceneController
     private bool _roundChanged;
 
     /// <summary>The line on the menu while another copy of the game holds the round.</summary>
-    public LabelRenderer? heldElsewhereLabel;
+    public LabelRenderer? heldElsewhereLabel { get; private set; }
 
     /// <summary>Whether "Reanudar partida" takes up a kept round.</summary>
     public bool HasSavedRound => _store.Kept is not null;

@@ -46,6 +46,23 @@ public sealed partial class SceneController : Component
     /// <summary>What players, tests and tools read of the table.</summary>
     public TableProbe Probe { get; }
 
+    /// <summary>The scene hands the table its templates and the buttons it made, before the table's set-up.</summary>
+    public void Take(TableTemplates templates, TableButtons buttons)
+    {
+        this.templates = templates;
+        newGameButton = buttons.NewGame;
+        resumeButton = buttons.Resume;
+        knockButton = buttons.Knock;
+        colorButton = buttons.Color;
+        runColorButton = buttons.RunColor;
+        quirolaButton = buttons.Quirola;
+        continueButton = buttons.Continue;
+        sheetButton = buttons.Sheet;
+        menuButton = buttons.Menu;
+        hintButton = buttons.Hint;
+        newGameDialog = buttons.NewGameQuestion;
+    }
+
     public SceneController()
     {
         Flow = new TableFlow(Entered);
@@ -54,9 +71,9 @@ public sealed partial class SceneController : Component
     }
 
     /// <summary>Whose turn the table shows: the round's, once the discard that passed it has landed.</summary>
-    public Side turnGame = Side.Human;
+    public Side turnGame { get; private set; } = Side.Human;
 
-    public Side playerWhoWinMatch;
+    public Side playerWhoWinMatch { get; private set; }
 
     /// <summary>The game at the table: the match, both seats, the sheet and what the last move still has to show.</summary>
     public TableSession Session { get; private set; } = null!;
@@ -67,16 +84,16 @@ public sealed partial class SceneController : Component
     /// <summary>The computer's side of the table: a <see cref="StrengthStrategy"/>, or the searching strategy at the sixth strength.</summary>
     public IStrategy computer => Session.Computer;
 
-    public Deck? deck;
-    public GameObject? deckObject;
+    public Deck? deck { get; private set; }
+    public GameObject? deckObject { get; private set; }
 
     /// <summary>The recipes of everything the table makes at set-up; given by the scene.</summary>
-    public TableTemplates templates = null!;
+    public TableTemplates templates { get; private set; } = null!;
 
-    public GameObject? deckAvailableAnimation;
-    public GameObject? cardsTableAvailableAnimation;
-    public GameObject? trophyPanel;
-    public GameObject? totalWinsPanel;
+    public GameObject? deckAvailableAnimation { get; private set; }
+    public GameObject? cardsTableAvailableAnimation { get; private set; }
+    public GameObject? trophyPanel { get; private set; }
+    public GameObject? totalWinsPanel { get; private set; }
 
     /// <summary>The human's pointer and keys.</summary>
     public TableInput Input { get; }
@@ -89,56 +106,56 @@ public sealed partial class SceneController : Component
 
     public GameObject? focusFrame => Input.FocusFrame;
 
-    public Button? knockButton;
-    public Button? colorButton;
-    public Button? runColorButton;
-    public Button? quirolaButton;
-    public Button? continueButton;
-    public Button? newGameButton;
-    public Button? resumeButton;
+    public Button? knockButton { get; private set; }
+    public Button? colorButton { get; private set; }
+    public Button? runColorButton { get; private set; }
+    public Button? quirolaButton { get; private set; }
+    public Button? continueButton { get; private set; }
+    public Button? newGameButton { get; private set; }
+    public Button? resumeButton { get; private set; }
 
-    public GameObject? playerIcon;
-    public GameObject? cpuIcon;
+    public GameObject? playerIcon { get; private set; }
+    public GameObject? cpuIcon { get; private set; }
 
     /// <summary>The duration given to every card move the table starts: 1.15 minus the stored speed.</summary>
-    public float timeTransition = 1f;
+    public float timeTransition { get; private set; } = 1f;
 
-    public LabelRenderer? totalWinsPlayerLabel;
-    public LabelRenderer? totalWinsCpuLabel;
-    public LabelRenderer? playerPointsLabel;
-    public LabelRenderer? cpuPointsLabel;
-    public LabelRenderer? roundPointsLabel;
-    public LabelRenderer? alertMsg;
-    public LabelRenderer? localizedStringWin;
+    public LabelRenderer? totalWinsPlayerLabel { get; private set; }
+    public LabelRenderer? totalWinsCpuLabel { get; private set; }
+    public LabelRenderer? playerPointsLabel { get; private set; }
+    public LabelRenderer? cpuPointsLabel { get; private set; }
+    public LabelRenderer? roundPointsLabel { get; private set; }
+    public LabelRenderer? alertMsg { get; private set; }
+    public LabelRenderer? localizedStringWin { get; private set; }
 
     /// <summary>The strength and the games won, shown under the menu's buttons before a game.</summary>
-    public LabelRenderer? menuInfoLabel;
+    public LabelRenderer? menuInfoLabel { get; private set; }
 
     /// <summary>Whether the shuffle sound plays.</summary>
-    public bool sound;
+    public bool sound { get; private set; }
 
     /// <summary>The order the human's hand is kept in: the round's, else the options'.</summary>
     public HandOrder handOrder => Session.HandOrder;
 
-    public AudioSource? shuffleSound;
+    public AudioSource? shuffleSound { get; private set; }
 
-    public GameObject[] yellowCircles = [];
-    public GameObject[] greenCircles = [];
-    public GameObject[] whiteCircles = [];
+    public GameObject[] yellowCircles { get; private set; } = [];
+    public GameObject[] greenCircles { get; private set; } = [];
+    public GameObject[] whiteCircles { get; private set; } = [];
 
     /// <summary>Whether the melds of the human's hand are marked with coloured circles.</summary>
-    public bool colorPlayCards = true;
+    public bool colorPlayCards { get; private set; } = true;
 
     /// <summary>World y of the meld markers, just above the human's row.</summary>
     public const float posCircles = -1.14f;
 
-    public GameObject? scorePanel;
+    public GameObject? scorePanel { get; private set; }
 
-    public string gameId = Platform.BuildSettings.AdGameId;
-    public string adUnitId = Platform.BuildSettings.AdUnitId;
+    public string gameId { get; private set; } = Platform.BuildSettings.AdGameId;
+    public string adUnitId { get; private set; } = Platform.BuildSettings.AdUnitId;
 
     /// <summary>An advert is to be loaded when the next deal begins.</summary>
-    public bool loadAdvertisement = true;
+    public bool loadAdvertisement { get; private set; } = true;
 
     private TableTrace? _trace;
 
