@@ -58,7 +58,7 @@ public sealed partial class SceneController
             }
             else
             {
-                MoveCard(card, DiscardPosition, Turn.FaceDown);
+                Cards.Move(card, DiscardPosition, CardTurn.FaceDown);
             }
         }
         _trace?.Close(Side.Human, round.Kind, round.CloseCard);
@@ -77,7 +77,7 @@ public sealed partial class SceneController
             if (before == 11)
             {
                 // Face down it was, face down it lands.
-                MoveCard(card, DiscardPosition, Turn.Keep);
+                Cards.Move(card, DiscardPosition, CardTurn.Keep);
             }
             else
             {

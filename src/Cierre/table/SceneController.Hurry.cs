@@ -1,4 +1,3 @@
-using Cierre.Cards;
 using Cierre.Engine;
 
 namespace Cierre.Table;
@@ -67,23 +66,12 @@ public sealed partial class SceneController
     /// <summary>Every card of the shuffle back on the stock at once, in the shoe's new order; the deal follows in this frame.</summary>
     private void EndShuffleAnimation()
     {
-        var tweens = World!.Tweens;
-        foreach (var sprite in deck!.Sprites)
-        {
-            tweens.Kill(sprite.Owner);
-            sprite.Reset(Deck.DeckPosition);
-        }
+        Cards.EndShuffle();
         Flow.EndShuffle();
     }
 
     /// <summary>Every card that moves or turns ends where and as it would have.</summary>
-    private void FinishCardMotions()
-    {
-        foreach (var sprite in deck!.Sprites)
-        {
-            sprite.Finish();
-        }
-    }
+    private void FinishCardMotions() => Cards.FinishMotions();
 
     /// <summary>Remembers whether this frame ended in the shuffle or the deal, for the next frame's press.</summary>
     private void EndHurryFrame() => _startingLastFrame = gameState is GameState.Shuffling or GameState.DealCards;

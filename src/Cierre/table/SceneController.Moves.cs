@@ -23,7 +23,7 @@ public sealed partial class SceneController
             return;
         }
         Play(Side.Human, Move.Discard(card));
-        MoveCard(card, DiscardPosition, Turn.Keep);
+        Cards.Move(card, DiscardPosition, CardTurn.Keep);
         ShowManualHint(null);
         _trace?.HumanMove("discard", card);
         LayOutHumanHand();
@@ -56,7 +56,7 @@ public sealed partial class SceneController
         }
         var card = Round.Stock[0];
         Play(Side.Human, Move.Draw);
-        MoveCard(card, null, Turn.FaceUp);
+        Cards.Move(card, null, CardTurn.FaceUp);
         ShowPileHighlights(false);
         _trace?.HumanMove("draw", card);
         LayOutHumanHand();

@@ -16,17 +16,14 @@ namespace Cierre.Table;
 /// </summary>
 public sealed partial class SceneController
 {
-    /// <summary>The two pile glows pulse for as long as the scene lives.</summary>
-    private const int GlowTweens = 2;
-
     /// <summary>The glow's far colour: a warm gold.</summary>
     public static readonly Rgba GlowColor = new(0.75f, 0.65f, 0.3f, 1f);
 
     /// <summary>Grid x of the k-th card of the human's row: wider spacing than the computer's, for the pointer.</summary>
-    public static float PlayerRowX(int k) => (Constants.CARD_WIDTH * 0.65f * k) + Constants.PLAYER_HAND_POSX + 10 + (Constants.CARD_WIDTH / 2);
+    public static float PlayerRowX(int k) => TableCards.PlayerRowX(k);
 
     /// <summary>Grid x of the k-th card of the computer's row.</summary>
-    public static float CpuRowX(int k) => (Constants.CARD_WIDTH * 0.6f * k) + Constants.PLAYER_HAND_POSX + 10 + (Constants.CARD_WIDTH / 2);
+    public static float CpuRowX(int k) => TableCards.CpuRowX(k);
 
     /// <summary>Makes the table's markers, icons, panels, glows and labels, binds the buttons and starts the ad service.</summary>
     public void InitComponents()
@@ -108,10 +105,7 @@ public sealed partial class SceneController
         Show(colorButton, false);
         Show(runColorButton, false);
         Show(quirolaButton, false);
-        for (var i = 0; i < deck!.Sprites.Length; i++)
-        {
-            SetOrder(deck.Sprites[i], i + Constants.NUM_CARDS);
-        }
+        Cards.OrderAsBuilt();
         ShowTotals();
         StartAds();
     }
@@ -259,57 +253,21 @@ public sealed partial class SceneController
     public void ReorderDrawCards()
     {
         var lift = gameState is GameState.Playing or GameState.RoundEnd;
-        var pile = ShownDiscards;
-        for (var k = 0; k < pile.Count; k++)
-        {
-            var card = Sprite(pile[k]);
-            SetOrder(card, k + (lift && card.IsAnimate() ? Constants.NUM_CARDS + 20 : 0));
-        }
-        var stock = ShownStock;
-        for (var k = 0; k < stock.Count; k++)
-        {
-            var card = Sprite(stock[k]);
-            SetOrder(card, -k + (lift && card.IsAnimate() ? Constants.NUM_CARDS + 20 : 0));
-        }
         if (Round is null)
         {
             // The deal in progress: each half fanned over its left neighbours.
-            var shoe = match.Shoe;
-            for (var i = 0; i < Flow.DealtHalves * 10; i++)
-            {
-                SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS + (i % 10));
-            }
+            Cards.Reorder(lift, ShownDiscards, ShownStock, s_noCards, s_noCards, null);
+            Cards.FanDeal(match.Shoe[..(Flow.DealtHalves * 10)]);
             return;
         }
-        var human = HumanHand;
-        for (var k = 0; k < human.Count; k++)
-        {
-            SetOrder(Sprite(human[k]), Constants.NUM_CARDS + k);
-        }
-        var cpu = ComputerHand;
-        for (var k = 0; k < cpu.Count; k++)
-        {
-            SetOrder(Sprite(cpu[k]), Constants.NUM_CARDS + k);
-        }
-        if (HeldCard is { } held)
-        {
-            SetOrder(held, DraggedOrder);
-        }
+        Cards.Reorder(lift, ShownDiscards, ShownStock, HumanHand, ComputerHand, HeldCard);
     }
 
     /// <summary>The drawing order of a card held in manual order: over every other card, flying ones too.</summary>
-    public const int DraggedOrder = (3 * Constants.NUM_CARDS) + 40;
+    public const int DraggedOrder = TableCards.DraggedOrder;
 
     /// <summary>The card the player holds by the pointer in manual order, between press and release.</summary>
     public CardSprite? HeldCard => handOrder.Manual && touchCard is { } t && HumanHand.Contains(t.Card) ? t : null;
-
-    private static void SetOrder(CardSprite card, int order)
-    {
-        if (card.Renderer is not null)
-        {
-            card.Renderer.sortingOrder = order;
-        }
-    }
 
     /// <summary>The size of the alert's letters: large for one word, smaller for a line that says more.</summary>
     public const float AlertSize = 0.72f;
@@ -338,10 +296,7 @@ public sealed partial class SceneController
     public void SortHandPlayer()
     {
         var hand = HumanHand;
-        for (var k = 0; k < hand.Count; k++)
-        {
-            Sprite(hand[k]).StartTransition(timeTransition, Constants.ChangeCoord(PlayerRowX(k), Constants.PLAYER_HAND_POSY));
-        }
+        Cards.LayOutHuman(hand);
         _trace?.Hand(Side.Human, hand);
         _trace?.LayoutChanged();
     }
@@ -349,11 +304,7 @@ public sealed partial class SceneController
     /// <summary>The computer's hand sent to its row, in the order the round laid it out.</summary>
     public void SortHandCpu()
     {
-        var hand = ComputerHand;
-        for (var k = 0; k < hand.Count; k++)
-        {
-            Sprite(hand[k]).StartTransition(timeTransition, Constants.ChangeCoord(CpuRowX(k), Constants.MACHINE_HAND_POSY));
-        }
+        Cards.LayOutComputer(ComputerHand);
     }
 
     private void ShowPileHighlights(bool shown)

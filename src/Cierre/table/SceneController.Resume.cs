@@ -136,16 +136,12 @@ public sealed partial class SceneController
         }
         if (Round is not { } round)
         {
-            var shoe = match.Shoe;
-            for (var i = 0; i < shoe.Length; i++)
-            {
-                SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS - i);
-            }
+            Cards.Stack(match.Shoe);
             Enter(GameState.DealCards);
             _trace?.Resume(saved.Stage);
             return true;
         }
-        LayResumedCards(round);
+        Cards.LayStill(ShownStock, ShownDiscards, round.Phase == RoundPhase.Scored ? round.CloseCard : null, HumanHand, round.Computer.handPlayer);
         turnGame = Session.PendingTurn?.Other() ?? round.Turn;
         if (saved.Stage == SavedStage.Scored)
         {
@@ -165,30 +161,6 @@ public sealed partial class SceneController
         _trace?.Hand(Side.Computer, ComputerHand);
         _trace?.LayoutChanged();
         return true;
-    }
-
-    /// <summary>Every card where the round has it, still: the stock face down, the pile face up (a close card face down), the human's row face up, the computer's face down.</summary>
-    private void LayResumedCards(Round round)
-    {
-        var stockAt = StockPosition;
-        foreach (var card in ShownStock)
-        {
-            Sprite(card).Reset(stockAt);
-        }
-        foreach (var card in ShownDiscards)
-        {
-            Sprite(card).RestAt(DiscardPosition, faceUp: round.Phase != RoundPhase.Scored || card != round.CloseCard);
-        }
-        var human = HumanHand;
-        for (var k = 0; k < human.Count; k++)
-        {
-            Sprite(human[k]).RestAt(Constants.ChangeCoord(PlayerRowX(k), Constants.PLAYER_HAND_POSY), faceUp: true);
-        }
-        var cpu = round.Computer.handPlayer;
-        for (var k = 0; k < cpu.Count; k++)
-        {
-            Sprite(cpu[k]).RestAt(Constants.ChangeCoord(CpuRowX(k), Constants.MACHINE_HAND_POSY), faceUp: false);
-        }
     }
 
     /// <summary>The table goes: the round is kept as it last stood, and another copy may take it.</summary>

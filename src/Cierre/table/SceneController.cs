@@ -118,7 +118,7 @@ public sealed partial class SceneController : Component
     public GameObject? cpuIcon { get; private set; }
 
     /// <summary>The duration given to every card move the table starts: 1.15 minus the stored speed.</summary>
-    public float timeTransition { get; private set; } = 1f;
+    public float timeTransition => Cards.MoveDuration;
 
     public LabelRenderer? totalWinsPlayerLabel { get; private set; }
     public LabelRenderer? totalWinsCpuLabel { get; private set; }
@@ -178,7 +178,10 @@ public sealed partial class SceneController : Component
     public IReadOnlyList<Card> ShownDiscards => Session.PendingRefill ? Session.PileBeforeRefill : Round?.Discards ?? s_noCards;
 
     /// <summary>The picture of a card.</summary>
-    public CardSprite Sprite(Card card) => deck!.Sprites[card.Position];
+    public CardSprite Sprite(Card card) => Cards.Sprite(card);
+
+    /// <summary>The cards as they are seen: every card's place, face and drawing order.</summary>
+    public TableCards Cards { get; private set; } = null!;
 
     protected internal override void Start()
     {
@@ -191,6 +194,7 @@ public sealed partial class SceneController : Component
         deckObject = world.Instantiate(templates.Deck);
         deck = deckObject.RequireComponent<Deck>();
         deck.InitComponents();
+        Cards = new TableCards(deck, world.Tweens);
         _trace = world.Services.Trace is null ? null : new TableTrace(this, world);
 
         alertMsg = world.Instantiate(templates.Alert).RequireComponent<LabelRenderer>();
@@ -227,7 +231,7 @@ public sealed partial class SceneController : Component
     private void LoadSettings()
     {
         _settings = _store.ReadSettings();
-        timeTransition = _settings.MoveDuration;
+        Cards.MoveDuration = _settings.MoveDuration;
         sound = _settings.Sound;
         colorPlayCards = _settings.MarkMelds;
         Session.Configure(_settings.Strength, _settings.Order);
@@ -316,39 +320,8 @@ public sealed partial class SceneController : Component
     /// Whether anything on the table is still in motion: a card moving or flipping, a card that a
     /// tween is moving (the shuffle), or the alert on screen. The table waits for all of them.
     /// </summary>
-    public bool CheckAnimations()
-    {
-        if (deck is null)
-        {
-            return false;
-        }
-        var cards = deck.Sprites;
-        for (var i = 0; i < cards.Length; i++)
-        {
-            if (cards[i].IsAnimate())
-            {
-                return true;
-            }
-        }
-        if (alertMsg is not null && alertMsg.Owner.ActiveSelf)
-        {
-            return true;
-        }
-        // The two pile glows tween for ever; only more tweens than those can be moving cards.
-        var tweens = World!.Tweens;
-        if (tweens.RunningCount <= GlowTweens)
-        {
-            return false;
-        }
-        for (var i = 0; i < cards.Length; i++)
-        {
-            if (tweens.IsTweening(cards[i].Owner))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool CheckAnimations() =>
+        Cards is not null && (Cards.AnyMoving() || (alertMsg is not null && alertMsg.Owner.ActiveSelf));
 
     private void MenuStep()
     {
@@ -387,12 +360,8 @@ public sealed partial class SceneController : Component
             {
                 shuffleSound?.Play();
             }
-            var shoe = match.Shoe;
-            for (var i = 0; i < shoe.Length; i++)
-            {
-                SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS - i);
-            }
-            deck!.ShowShuffleAnimation(shoe, ShuffleTime / ShuffleSeconds);
+            Cards.Stack(match.Shoe);
+            deck!.ShowShuffleAnimation(match.Shoe, ShuffleTime / ShuffleSeconds);
             Flow.ShuffleDone(dt);
         }
         else if (Flow.ShuffleClock > ShuffleTime)
