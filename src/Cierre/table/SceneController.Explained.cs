@@ -14,15 +14,15 @@ public sealed partial class SceneController
     public Button? sheetButton { get; private set; }
     public Button? menuButton { get; private set; }
 
-    public ScoreBoard? scoreBoard { get; private set; }
-    public RoundSheetPanel? sheetPanel { get; private set; }
-    public TableHud? hud { get; private set; }
+    public ScoreBoard? scoreBoard => _widgets.ScoreBoard;
+    public RoundSheetPanel? sheetPanel => _widgets.SheetPanel;
+    public TableHud? hud => _widgets.Hud;
 
     /// <summary>Under "HAS GANADO" or "HAS PERDIDO": the total that ended the game.</summary>
-    public LabelRenderer? gameEndReasonLabel { get; private set; }
+    public LabelRenderer? gameEndReasonLabel => _widgets.GameEndReason;
 
     /// <summary>After a plain click on a card in manual order: how a held card is discarded or moved.</summary>
-    public LabelRenderer? manualHintLabel { get; private set; }
+    public LabelRenderer? manualHintLabel => _widgets.ManualHint;
 
     /// <summary>The rounds of the game in play.</summary>
     public RoundSheet sheet => Session.Sheet;

@@ -40,7 +40,7 @@ public sealed partial class SceneController
         Show(hintButton, false);
         hintLabel = TablePieces.Text(World!, "hintLabel", "", ScoreBoard.CenterX, HintY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         hintLabel.Owner.SetActive(false);
-        hintFrame = Hidden(World!.Instantiate(templates.HintFrame));
+        hintFrame = TableWidgets.Hidden(World!.Instantiate(templates.HintFrame));
     }
 
     /// <summary>Grid y of the hint's line: in the middle band, over the line of the manual order's help.</summary>

@@ -24,7 +24,7 @@ public sealed partial class SceneController
     /// <summary>Whether the table shows that the computer is thinking.</summary>
     public bool ComputerThinking => _searches.ComputerThinking;
 
-    public LabelRenderer? thinkingLabel { get; private set; }
+    public LabelRenderer? thinkingLabel => _widgets.Thinking;
 
     /// <summary>The computer at a strength: one of the five rule-based ones, or the searching one.</summary>
     private IStrategy NewComputer(Strength strength)

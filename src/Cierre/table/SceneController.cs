@@ -90,10 +90,10 @@ public sealed partial class SceneController : Component
     /// <summary>The recipes of everything the table makes at set-up; given by the scene.</summary>
     public TableTemplates templates { get; private set; } = null!;
 
-    public GameObject? deckAvailableAnimation { get; private set; }
-    public GameObject? cardsTableAvailableAnimation { get; private set; }
-    public GameObject? trophyPanel { get; private set; }
-    public GameObject? totalWinsPanel { get; private set; }
+    public GameObject? deckAvailableAnimation => _widgets.StockGlow;
+    public GameObject? cardsTableAvailableAnimation => _widgets.DiscardGlow;
+    public GameObject? trophyPanel => _widgets.Trophy;
+    public GameObject? totalWinsPanel => _widgets.GamesWonPanel;
 
     /// <summary>The human's pointer and keys.</summary>
     public TableInput Input { get; }
@@ -114,22 +114,22 @@ public sealed partial class SceneController : Component
     public Button? newGameButton { get; private set; }
     public Button? resumeButton { get; private set; }
 
-    public GameObject? playerIcon { get; private set; }
-    public GameObject? cpuIcon { get; private set; }
+    public GameObject? playerIcon => _widgets.PlayerIcon;
+    public GameObject? cpuIcon => _widgets.CpuIcon;
 
     /// <summary>The duration given to every card move the table starts: 1.15 minus the stored speed.</summary>
     public float timeTransition => Cards.MoveDuration;
 
-    public LabelRenderer? totalWinsPlayerLabel { get; private set; }
-    public LabelRenderer? totalWinsCpuLabel { get; private set; }
-    public LabelRenderer? playerPointsLabel { get; private set; }
-    public LabelRenderer? cpuPointsLabel { get; private set; }
-    public LabelRenderer? roundPointsLabel { get; private set; }
+    public LabelRenderer? totalWinsPlayerLabel => _widgets.HumanWins;
+    public LabelRenderer? totalWinsCpuLabel => _widgets.ComputerWins;
+    public LabelRenderer? playerPointsLabel => _widgets.HumanTotal;
+    public LabelRenderer? cpuPointsLabel => _widgets.ComputerTotal;
+    public LabelRenderer? roundPointsLabel => _widgets.ScoreBoard.Line;
     public LabelRenderer? alertMsg { get; private set; }
-    public LabelRenderer? localizedStringWin { get; private set; }
+    public LabelRenderer? localizedStringWin => _widgets.GameEndTitle;
 
     /// <summary>The strength and the games won, shown under the menu's buttons before a game.</summary>
-    public LabelRenderer? menuInfoLabel { get; private set; }
+    public LabelRenderer? menuInfoLabel => _widgets.MenuInfo;
 
     /// <summary>Whether the shuffle sound plays.</summary>
     public bool sound { get; private set; }
@@ -137,11 +137,11 @@ public sealed partial class SceneController : Component
     /// <summary>The order the human's hand is kept in: the round's, else the options'.</summary>
     public HandOrder handOrder => Session.HandOrder;
 
-    public AudioSource? shuffleSound { get; private set; }
+    public AudioSource? shuffleSound => _widgets.ShuffleSound;
 
-    public GameObject[] yellowCircles { get; private set; } = [];
-    public GameObject[] greenCircles { get; private set; } = [];
-    public GameObject[] whiteCircles { get; private set; } = [];
+    public GameObject[] yellowCircles => _widgets.YellowMarkers;
+    public GameObject[] greenCircles => _widgets.GreenMarkers;
+    public GameObject[] whiteCircles => _widgets.WhiteMarkers;
 
     /// <summary>Whether the melds of the human's hand are marked with coloured circles.</summary>
     public bool colorPlayCards { get; private set; } = true;
@@ -149,7 +149,7 @@ public sealed partial class SceneController : Component
     /// <summary>World y of the meld markers, just above the human's row.</summary>
     public const float posCircles = -1.14f;
 
-    public GameObject? scorePanel { get; private set; }
+    public GameObject? scorePanel => _widgets.ScoreBoard.Root;
 
     public string gameId { get; private set; } = Platform.BuildSettings.AdGameId;
     public string adUnitId { get; private set; } = Platform.BuildSettings.AdUnitId;
