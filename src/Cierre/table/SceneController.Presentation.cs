@@ -111,7 +111,7 @@ public sealed partial class SceneController
     internal CloseKind? CloseOnOffer => gameState == GameState.Playing && turnGame == Side.Human ? Round?.CloseOffered(Side.Human) : null;
 
     /// <summary>The button that makes a close.</summary>
-    private Button? CloseButton(CloseKind kind) => kind switch
+    internal Button? CloseButton(CloseKind kind) => kind switch
     {
         CloseKind.Quirola => quirolaButton,
         CloseKind.RunColor => runColorButton,

@@ -278,7 +278,7 @@ public sealed partial class SceneController : Component
                 break;
         }
         Show(continueButton, Flow.ContinueOffered);
-        HintStep();
+        _hints.Step();
         Input.UpdateFocusFrame();
         EndHurryFrame();
         KeepRoundIfChanged();
