@@ -31,6 +31,9 @@ public sealed class FileGameHistory : IGameHistory
     /// <summary>Set when the file is one this history must not touch, for the rest of the run.</summary>
     private bool _leftAlone;
 
+    /// <summary>Set when the file can be read but not written: its games are shown, and no new one is recorded this run.</summary>
+    private bool _readOnly;
+
     /// <summary>The last warning about unreadable lines, so reopening the statistics does not repeat it.</summary>
     private string _toldSkipped = "";
 
@@ -169,14 +172,22 @@ public sealed class FileGameHistory : IGameHistory
 
     private void WritePending(TimeSpan lockTimeout, string onFailure)
     {
-        if (_leftAlone)
+        if (_leftAlone || _readOnly)
         {
             // Said once already, when the file was found: the records stay in memory.
             return;
         }
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
+            try
+            {
+                System.IO.Directory.CreateDirectory(Directory);
+            }
+            catch (IOException e)
+            {
+                _warn($"could not record the game in {FilePath}: {FileWords.WhyNoFolder(Directory, e)}; {onFailure}");
+                return;
+            }
             using var held = FileLock.Acquire(LockPath, lockTimeout, out var lockProblem);
             if (held is null)
             {
@@ -187,7 +198,7 @@ public sealed class FileGameHistory : IGameHistory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _warn($"could not record the game in {FilePath}: {e.Message}; {onFailure}");
+            _warn($"could not record the game in {FilePath}: {(e is IOException { HResult: > 0 } ? CommandLineText.OneLine(e.Message) : FileWords.For(e))}; {onFailure}");
         }
     }
 
@@ -197,17 +208,19 @@ public sealed class FileGameHistory : IGameHistory
         if (fd < 0)
         {
             var errno = Posix.LastError;
-            if (errno is Posix.EACCES or Posix.EPERM)
+            if (errno is Posix.EACCES or Posix.EPERM or Posix.EROFS)
             {
-                LeaveAlone(FileState.Unreadable, Posix.Describe(errno));
+                // Read it may well be: its games are still shown, only none is added.
+                _readOnly = true;
+                _warn($"history file {FilePath} cannot be written ({FileWords.For(errno)}); the games in it are shown, and this run records no new ones");
             }
             else if (errno is Posix.ENXIO or Posix.EISDIR or Posix.ELOOP)
             {
-                LeaveAlone(FileState.NotRegular, Posix.Describe(errno));
+                LeaveAlone(FileState.NotRegular, FileWords.For(errno));
             }
             else
             {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(errno)}; {onFailure}");
+                _warn($"could not record the game in {FilePath}: {FileWords.For(errno)}; {onFailure}");
             }
             return;
         }
@@ -215,7 +228,7 @@ public sealed class FileGameHistory : IGameHistory
         {
             if (!Posix.TryStat(fd, out var isRegular, out _, out var size))
             {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; {onFailure}");
+                _warn($"could not record the game in {FilePath}: {FileWords.For(Posix.LastError)}; {onFailure}");
                 return;
             }
             if (!isRegular)
@@ -231,14 +244,14 @@ public sealed class FileGameHistory : IGameHistory
             var bytes = Lines(StartsOwnLine(fd, size));
             if (!Posix.WriteAll(fd, bytes))
             {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; {onFailure}");
+                _warn($"could not record the game in {FilePath}: {FileWords.For(Posix.LastError)}; {onFailure}");
                 return;
             }
             // Written: trying it again could only record it twice.
             _pending.Clear();
             if (!Posix.Sync(fd))
             {
-                _warn($"recorded the game in {FilePath}, but cannot force it to disk: {Posix.Describe(Posix.LastError)}");
+                _warn($"recorded the game in {FilePath}, but cannot force it to disk: {FileWords.For(Posix.LastError)}");
             }
         }
         finally
@@ -247,7 +260,7 @@ public sealed class FileGameHistory : IGameHistory
         }
         if (!Posix.SyncFolder(Directory))
         {
-            _warn($"recorded the game in {FilePath}, but cannot force {Directory} to disk: {Posix.Describe(Posix.LastError)}");
+            _warn($"recorded the game in {FilePath}, but cannot force {Directory} to disk: {FileWords.For(Posix.LastError)}");
         }
     }
 

@@ -95,27 +95,45 @@ public sealed partial class SceneController
     /// <summary>Marks the round as changed; the table keeps it anew at the end of the frame.</summary>
     private void RoundChanged() => _roundChanged = true;
 
-    /// <summary>Keeps the round as it stands now, when something of it changed this frame.</summary>
-    private void KeepRoundIfChanged()
+    /// <summary>
+    /// Keeps the session as it stands now, when something of it changed this frame; while the totals
+    /// of an earlier score are not stored, only once they are (tried again now when <paramref name="tryNow"/>
+    /// says so, else every few seconds).
+    /// </summary>
+    private void KeepRoundIfChanged(bool tryNow = false)
     {
+        // Tried every few seconds whatever the table does, the menu included.
+        var scoreStored = _store.ScoreStored(tryNow);
         if (!_roundChanged)
         {
             return;
         }
         _roundChanged = false;
+        SavedStage stage;
         if (Round is { } round)
         {
-            _store.Keep(round.Phase == RoundPhase.Scored ? SavedStage.Scored : SavedStage.Playing);
+            stage = round.Phase == RoundPhase.Scored ? SavedStage.Scored : SavedStage.Playing;
         }
         else if (gameState == GameState.DealCards || (gameState == GameState.Shuffling && Flow.Shuffled))
         {
             // Kept from the shuffle on: the shoe the player watched being shuffled is the one dealt.
-            _store.Keep(SavedStage.Dealing);
+            stage = SavedStage.Dealing;
         }
+        else
+        {
+            return;
+        }
+        if (!scoreStored)
+        {
+            // The file keeps the scored session whose totals it carries; this later moment waits.
+            _roundChanged = true;
+            return;
+        }
+        _store.Keep(stage);
     }
 
     /// <summary>The round's score is shown: the store keeps the scored session, then the totals, then lets the session go.</summary>
-    private void StoreScore() => _store.StoreScore(KeepRoundIfChanged);
+    private void StoreScore() => _store.StoreScore(() => KeepRoundIfChanged(tryNow: true));
 
     /// <summary>"Reanudar partida" with a kept round: the round as it stood. Answers false when there is none to take up.</summary>
     private bool ResumeSavedRound()
@@ -141,7 +159,7 @@ public sealed partial class SceneController
             _trace?.Resume(saved.Stage);
             return true;
         }
-        Cards.LayStill(ShownStock, ShownDiscards, round.Phase == RoundPhase.Scored ? round.CloseCard : null, HumanHand, round.Computer.handPlayer);
+        Cards.LayStill(ShownStock, ShownDiscards, round.Phase == RoundPhase.Scored ? round.CloseCard : null, HumanHand, round.HandOf(Side.Computer).Cards);
         turnGame = Session.PendingTurn?.Other() ?? round.Turn;
         if (saved.Stage == SavedStage.Scored)
         {

@@ -39,7 +39,7 @@ public sealed partial class SceneController
         return new ExpertStrategy(EngineSeed(Side.Computer));
     }
 
-    private StrengthStrategy NewStrength(Strength strength) => new(strength, Side.Computer, VerboseLog(), World!.Services.Log);
+    private StrengthStrategy NewStrength(Strength strength) => new(strength, Side.Computer, VerboseLog(), World!.Services.Log.Write);
 
     /// <summary>
     /// The seed of a searching engine: with a shuffle seed, a fixed mix of it for each side, so a

@@ -163,16 +163,16 @@ public sealed partial class SceneController : Component
     public Round? Round => match.Round;
 
     /// <summary>The human's hand in its order; empty between rounds.</summary>
-    public List<Card> HumanHand => Round?.Human.handPlayer ?? s_noCards;
+    public IReadOnlyList<Card> HumanHand => Round?.HandOf(Side.Human).Cards ?? s_noCards;
 
     /// <summary>The computer's hand in its order, or as it is shown face up once revealed; empty between rounds.</summary>
-    public IReadOnlyList<Card> ComputerHand => _revealed && Round is { } r ? r.RevealedComputerHand : Round?.Computer.handPlayer ?? s_noCards;
+    public IReadOnlyList<Card> ComputerHand => _revealed && Round is { } r ? r.RevealedComputerHand : Round?.HandOf(Side.Computer).Cards ?? s_noCards;
 
     /// <summary>The computer's hand has been turned face up at the end of the round.</summary>
     private bool _revealed;
 
     /// <summary>The stock as the table shows it; element 0 is its top card.</summary>
-    public List<Card> ShownStock => Session.PendingRefill || Round is null ? s_noCards : Round.Stock;
+    public IReadOnlyList<Card> ShownStock => Session.PendingRefill || Round is null ? s_noCards : Round.Stock;
 
     /// <summary>The discard pile as the table shows it; the last element is its top card.</summary>
     public IReadOnlyList<Card> ShownDiscards => Session.PendingRefill ? Session.PileBeforeRefill : Round?.Discards ?? s_noCards;
@@ -189,7 +189,7 @@ public sealed partial class SceneController : Component
         world.Time.TargetFrameRate = 60;
         _searches = new SearchRunner(world.Services.Work, world.Services.Log);
         Session = new TableSession(world.Shared<ShuffleRandom>(), NewComputer, EngineSeed);
-        _store = new TableStore(world.Services.Preferences, world.Services.Rounds, world.Services.History, Session);
+        _store = new TableStore(world.Services.Preferences, world.Services.Rounds, world.Services.History, Session, () => world.Time.Time, RoundChanged);
 
         deckObject = world.Instantiate(templates.Deck);
         deck = deckObject.RequireComponent<Deck>();
@@ -238,7 +238,8 @@ public sealed partial class SceneController : Component
     }
 
     /// <summary>The hands write their per-candidate lines only when the player asked for verbose output.</summary>
-    private Platform.IGameLog? VerboseLog() => World!.Services.Log.Verbose ? World.Services.Log : null;
+    /// <summary>The log the hand analysis writes its per-candidate lines to: only when the log is verbose.</summary>
+    private Action<string>? VerboseLog() => World!.Services.Log.Verbose ? World.Services.Log.Write : null;
 
     protected internal override void Update()
     {
@@ -464,6 +465,13 @@ public sealed partial class SceneController : Component
             return;
         }
         ReorderDrawCards();
+        if (Session.PressedClose is not CloseKind pressed || !Round!.IsLegal(Side.Human, Move.CloseWith(pressed)))
+        {
+            // Nothing takes the pressed close away while the cards settle; should anything, the game plays on.
+            Session.PressedClose = null;
+            Enter(GameState.Playing);
+            return;
+        }
         LayHumanCloseCard();
         Enter(GameState.RoundEnd);
     }

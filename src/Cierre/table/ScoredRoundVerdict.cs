@@ -11,8 +11,12 @@ internal readonly record struct ScoredRoundVerdict(bool CloserCloses, bool Close
 {
     public static ScoredRoundVerdict Of(Round scored)
     {
-        var closer = scored.Analysed(scored.Closer);
-        var loser = scored.Analysed(scored.Loser);
-        return new ScoredRoundVerdict(closer.OfferedClose is not null, closer.FindJokersInHand().Count > 0, loser.GetDeadwood());
+        var closer = scored.HandOf(scored.Closer);
+        var jokers = false;
+        foreach (var card in closer.Sorted)
+        {
+            jokers |= card.IsJoker;
+        }
+        return new ScoredRoundVerdict(scored.Analysed(scored.Closer).OfferedClose is not null, jokers, scored.HandOf(scored.Loser).Deadwood);
     }
 }

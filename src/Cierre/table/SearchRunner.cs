@@ -152,7 +152,7 @@ public static class SearchStep
     /// </summary>
     public static TurnStep? Of(ExpertChoice choice, Round round, Side side)
     {
-        var hand = round.Hand(side).handPlayer;
+        var hand = round.HandOf(side);
         TurnStep? step = choice.Move switch
         {
             ExpertMove.Close when round.CloseOffered(side) is CloseKind kind => new TurnStep(Move.CloseWith(kind)),

@@ -213,11 +213,11 @@ public static class SessionFile
         Discards = Tags(round.Discards),
         Human = new HumanHandPart
         {
-            Hand = Tags(round.Human.handPlayer),
-            Sorted = Tags(round.Human.handPlayerAux),
-            Analysed = Tags(round.Human.AnalysedOrder),
+            Hand = Tags(round.HandOf(Side.Human).Cards),
+            Sorted = Tags(round.HandOf(Side.Human).Sorted),
+            Analysed = Tags(round.HandOf(Side.Human).AnalysedOrder),
         },
-        Cpu = new ComputerHandPart { Hand = Tags(round.Computer.handPlayer) },
+        Cpu = new ComputerHandPart { Hand = Tags(round.HandOf(Side.Computer).Cards) },
         TookThisTurn = round.TookThisTurn,
         HumanJustDiscarded = round.HumanJustDiscarded,
         Dealt = new DealtPart

@@ -81,8 +81,8 @@ public sealed class TableHints
         {
             { First.Kind: MoveKind.Close } => ("Pista: cierra", CloseButtonTarget()),
             { First.Kind: MoveKind.Take, ClosesAfterTake: true } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y cierra", PileTarget(TableCards.DiscardPosition)),
-            { First.Kind: MoveKind.Take, Then: { } then } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y tira {CardWords.Name(then.Card)}", PileTarget(TableCards.DiscardPosition)),
-            { First.Kind: MoveKind.Discard } step => ($"Pista: tira {CardWords.Name(step.First.Card)}", CardTarget(step.First.Card)),
+            { First.Kind: MoveKind.Take, Then: { } then } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y tira {CardWords.Name(then.Card!.Value)}", PileTarget(TableCards.DiscardPosition)),
+            { First: { Kind: MoveKind.Discard, Card: Card thrown } } => ($"Pista: tira {CardWords.Name(thrown)}", CardTarget(thrown)),
             _ => ("Pista: roba del montón", PileTarget(TableCards.StockPosition)),
         };
         _table.HintShown(choice, words);

@@ -36,11 +36,11 @@ public sealed class TableProbe(SceneController table)
             {
                 return [];
             }
-            var human = round.Human;
+            var human = round.HandOf(Side.Human);
             var melds = new List<IReadOnlyList<Card>>();
-            foreach (var m in human.bestPlayCards.melds)
+            for (var m = 0; m < human.MeldCount; m++)
             {
-                melds.Add([.. human.multiList[m]]);
+                melds.Add([.. human.Meld(m)]);
             }
             return melds;
         }

@@ -110,7 +110,7 @@ public sealed class TableSession
         {
             _pileBeforeRefill.Clear();
             _pileBeforeRefill.AddRange(round.Discards);
-            _pileBeforeRefill.Add(move.Card);
+            _pileBeforeRefill.Add(move.Card!.Value);
         }
         var events = Match.Apply(side, move);
         for (var i = 0; i < events.Count; i++)

@@ -25,12 +25,30 @@ public readonly record struct TableSettings(float Velocity, float Difficulty, bo
 /// frame; at a score the scored session is made durable first, then the totals are stored, and only
 /// then does the session go, so whenever the game is stopped the files hold the game before the
 /// score or after it. A session found at set-up is read and checked against the stored totals: a
-/// scored one whose points are stored already is over and goes; one that cannot be used is kept
-/// aside with its reason. While another copy of the game holds the session, nothing of it is touched.
+/// scored one whose points are stored already is over and goes once the store says they are on
+/// disk; one that cannot be used is kept aside with its reason. While another copy of the game
+/// holds the session, nothing of it is touched.
+/// </para>
+/// <para>
+/// A score whose totals the store cannot take (a full disk, a read-only folder, its lock held by
+/// another copy) leaves the scored session the round file's last word: nothing after it replaces
+/// the file until a later flush, tried every <see cref="StoreRetryInterval"/> seconds, stores them.
+/// A start that finds that session offers it again, and its score is stored then, once.
 /// </para>
 /// </summary>
-public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds, IGameHistory history, TableSession session)
+/// <param name="clock">The frame clock, in seconds.</param>
+/// <param name="sessionChanged">The session is to be kept anew at the frame's end.</param>
+public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds, IGameHistory history, TableSession session, Func<double> clock, Action sessionChanged)
 {
+    /// <summary>How often a later round tries the store again; each try may wait for the store's lock.</summary>
+    public const double StoreRetryInterval = 5;
+
+    /// <summary>A score was shown whose totals the store could not take: the round file keeps that scored session until they are stored.</summary>
+    private bool _scoreUnstored;
+
+    /// <summary>When the store was last tried again for such a score, in seconds of the frame clock.</summary>
+    private double _lastStoreTry;
+
     /// <summary>The round whose score has been stored: nothing of it is kept any more.</summary>
     private Round? _finishedRound;
 
@@ -94,20 +112,51 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
         preferences.GetInt(PreferenceKeys.TotalWinMatchesPlayer, PreferenceKeys.DefaultTotalWinMatches),
         preferences.GetInt(PreferenceKeys.TotalWinMatchesCpu, PreferenceKeys.DefaultTotalWinMatches));
 
-    /// <summary>Stores the game in play: its totals, its tally and its hints.</summary>
-    public void StoreGame()
+    /// <summary>Stores the game in play: its totals, its tally and its hints; answers whether they are on disk.</summary>
+    public bool StoreGame()
     {
         preferences.SetInt(PreferenceKeys.TotalPointsPlayer, Match.Total(Side.Human));
         preferences.SetInt(PreferenceKeys.TotalPointsCpu, Match.Total(Side.Computer));
         WriteTally();
-        preferences.Flush();
+        return Flush();
     }
 
     public void StoreWins()
     {
         preferences.SetInt(PreferenceKeys.TotalWinMatchesPlayer, Match.Wins(Side.Human));
         preferences.SetInt(PreferenceKeys.TotalWinMatchesCpu, Match.Wins(Side.Computer));
-        preferences.Flush();
+        Flush();
+    }
+
+    /// <summary>Flushes the settings; a flush that stores the totals of a score the store had not taken ends the wait for it.</summary>
+    private bool Flush()
+    {
+        var stored = preferences.Flush();
+        if (stored && _scoreUnstored)
+        {
+            _scoreUnstored = false;
+            // The scored session kept is over now, or older than the totals: it goes, and what the
+            // table holds now is kept at the frame's end.
+            rounds.Discard();
+            sessionChanged();
+        }
+        return stored;
+    }
+
+    /// <summary>Whether the totals of the last score are stored, trying the store again when it is time (or now).</summary>
+    public bool ScoreStored(bool tryNow)
+    {
+        if (!_scoreUnstored)
+        {
+            return true;
+        }
+        var now = clock();
+        if (!tryNow && now - _lastStoreTry < StoreRetryInterval)
+        {
+            return false;
+        }
+        _lastStoreTry = now;
+        return Flush();
     }
 
     /// <summary>A hint was shown: it counts for its game, flushed with the totals, so a round left unfinished still counts it.</summary>
@@ -180,7 +229,11 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
             var saved = SessionFile.Read(claim.Saved, Match.Total(Side.Human), Match.Total(Side.Computer), s => new StrengthStrategy(s), out var finished, out var problem);
             if (finished)
             {
-                rounds.Discard();
+                // Its points are in the totals this run knows; the file goes once the store says they
+                // are on disk, which an earlier table of this run may have failed to make them.
+                _scoreUnstored = true;
+                _lastStoreTry = clock();
+                Flush();
             }
             else if (saved is null)
             {
@@ -225,17 +278,27 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
     }
 
     /// <summary>
-    /// The round's score is shown: it is stored with the totals, and only once the session as
-    /// scored is on disk, so that whenever the game is stopped the kept session and the stored
-    /// totals agree. <paramref name="keepFirst"/> keeps the session first when it changed this frame.
+    /// The round's score is shown and stored, in an order that leaves the files holding the game
+    /// before the score or after it whenever the game is stopped: first the session as scored
+    /// (<paramref name="keepFirst"/> keeps it when it changed this frame; it carries the totals the
+    /// round began from and the ones it gives), then the totals, and only once the store says they
+    /// are on disk is the round file removed.
     /// </summary>
     public void StoreScore(Action keepFirst)
     {
         keepFirst();
         rounds.Flush();
-        StoreGame();
+        var stored = StoreGame();
         _finishedRound = Match.Round;
-        rounds.Discard();
+        if (stored)
+        {
+            rounds.Discard();
+        }
+        else
+        {
+            _scoreUnstored = true;
+            _lastStoreTry = clock();
+        }
     }
 
     /// <summary>The table goes: the session is kept as it last stood, and another copy may take it.</summary>
