@@ -18,15 +18,10 @@ public sealed partial class SceneController
     /// <summary>Discards <paramref name="card"/>, when the human holds eleven cards on its own turn.</summary>
     internal void DiscardIntent(Card card)
     {
-        if (!HumansTurnShown || !Round!.MayDiscard(Side.Human, card))
+        if (HumansTurnShown && Round!.MayDiscard(Side.Human, card))
         {
-            return;
+            HumanPlays(Move.Discard(card), card, "discard");
         }
-        Play(Side.Human, Move.Discard(card));
-        Cards.Move(card, DiscardPosition, CardTurn.Keep);
-        ShowManualHint(null);
-        _trace?.HumanMove("discard", card);
-        LayOutHumanHand();
     }
 
     /// <summary>
@@ -36,29 +31,40 @@ public sealed partial class SceneController
     /// </summary>
     internal void TakeIntent()
     {
-        if (!HumansTurnShown || !Round!.MayTake(Side.Human))
+        if (HumansTurnShown && Round!.MayTake(Side.Human))
         {
-            return;
+            HumanPlays(Move.Take, Round.Discards[^1], "take");
         }
-        var card = Round.Discards[^1];
-        Play(Side.Human, Move.Take);
-        ShowPileHighlights(false);
-        _trace?.HumanMove("take", card);
-        LayOutHumanHand();
     }
 
     /// <summary>Draws the top card of the stock, face up, on the human's own turn with ten cards.</summary>
     internal void DrawIntent()
     {
-        if (!HumansTurnShown || !Round!.MayDraw(Side.Human))
+        if (HumansTurnShown && Round!.MayDraw(Side.Human))
         {
-            return;
+            HumanPlays(Move.Draw, Round.Stock[0], "draw");
         }
-        var card = Round.Stock[0];
-        Play(Side.Human, Move.Draw);
-        Cards.Move(card, null, CardTurn.FaceUp);
-        ShowPileHighlights(false);
-        _trace?.HumanMove("draw", card);
+    }
+
+    /// <summary>The human's draw, take or discard made and shown: the card's flight, the piles' glow or the manual hint put away, the row laid out.</summary>
+    private void HumanPlays(Move move, Card card, string kind)
+    {
+        Play(Side.Human, move);
+        switch (move.Kind)
+        {
+            case MoveKind.Discard:
+                Cards.Move(card, DiscardPosition, CardTurn.Keep);
+                ShowManualHint(null);
+                break;
+            case MoveKind.Draw:
+                Cards.Move(card, null, CardTurn.FaceUp);
+                ShowPileHighlights(false);
+                break;
+            default:
+                ShowPileHighlights(false);
+                break;
+        }
+        _trace?.HumanMove(kind, card);
         LayOutHumanHand();
     }
 
