@@ -6,18 +6,23 @@ using Cierre.Rules;
 namespace Cierre.Table;
 
 /// <summary>
-/// The table: the one controller of "GameScene". It shows a <see cref="Match"/> and its rounds,
-/// which hold every rule of the game: it turns the player's presses into moves, asks the
-/// computer's strategy for its moves, and plays what each move caused with the cards' motions,
-/// flips, alerts and sounds. Nothing on the table decides a rule by what is on screen.
-/// Its screens are the <see cref="TableFlow"/>'s states; the game itself is the <see cref="TableSession"/>,
-/// kept by the <see cref="TableStore"/>; the searches run in the <see cref="SearchRunner"/>.
-/// A move's consequences that the player must see happen in turn are played one per frame once
-/// everything is still: the turn passes when the discard has landed, and a refill of the stock
-/// follows with its own alert. The concerns live in one file each: dealing and the piles, the
-/// human's pointer and keys, the computer's turn, closing and scoring, presentation, what the table
-/// explains (the score in words, the sheet, the last move), the hurried start, stored scores and
-/// settings, adverts, and the trace.
+/// The table: the one component of "GameScene", which runs its frame and joins its parts. The game
+/// is the <see cref="TableSession"/> (kept by the <see cref="TableStore"/>); its screens are the
+/// <see cref="TableFlow"/>'s states; the pointer and keys come in through <see cref="TableInput"/> as
+/// intents; the cards are seen through <see cref="TableCards"/>, the labels and panels through
+/// <see cref="TableWidgets"/> and <see cref="TableHud"/>; the searches run in the
+/// <see cref="SearchRunner"/>, the hints in <see cref="TableHints"/>; tests read the
+/// <see cref="TableProbe"/>. Nothing on the table decides a rule by what is on screen.
+/// <para>
+/// What is still the controller's own, in one file each: the flow's steps (this file), the human's
+/// intents, the computer's turn, closing, scoring and the games' ends, the labels and buttons shown
+/// after each step, what the table explains, the leave and new-game questions, taking a kept
+/// session up, the hurried start and the adverts. A move's consequences that the player must see
+/// happen in turn are played one per frame once everything is still: the turn passes when the
+/// discard has landed, and a refill of the stock follows with its own alert. It is larger than the
+/// parts around it because it is where they meet; the next split would move the steps that play a
+/// move's events into a view of their own.
+/// </para>
 /// </summary>
 public sealed partial class SceneController : Component
 {
