@@ -27,7 +27,6 @@ internal sealed class KeptSession
     public required SessionDocument Document { get; init; }
 
     public required SavedStage Stage { get; init; }
-    public required Match Match { get; init; }
     public required IStrategy Computer { get; init; }
     public required Strength Strength { get; init; }
     public ExpertStrategy? Hinter { get; init; }

@@ -132,7 +132,6 @@ internal static class SessionReading
         {
             Document = d,
             Stage = stage,
-            Match = match,
             Computer = seat,
             Strength = strength,
             Hinter = hinter,
