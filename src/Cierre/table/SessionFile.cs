@@ -280,7 +280,7 @@ public static class SessionFile
     }
 
     /// <summary>The computer's memory: a rule-based strength's, or the searching seat's.</summary>
-    private static void WriteComputer(Utf8JsonWriter j, IStrategy computer)
+    internal static void WriteComputer(Utf8JsonWriter j, IStrategy computer)
     {
         switch (computer)
         {
@@ -296,7 +296,7 @@ public static class SessionFile
     }
 
     /// <summary>A seat's memory as its own writer makes it: the object it writes under <paramref name="name"/>.</summary>
-    private static JsonElement Memory(Action<Utf8JsonWriter> write, string name)
+    internal static JsonElement Memory(Action<Utf8JsonWriter> write, string name)
     {
         var buffer = new ArrayBufferWriter<byte>(2048);
         using (var j = new Utf8JsonWriter(buffer))

@@ -161,7 +161,21 @@ internal static class SessionReading
             var restored = StrategyMemory.TryRestore(root.RootElement, make, out var problem);
             return (restored, problem);
         });
+        Exactly(memory, SessionFile.Memory(j => SessionFile.WriteComputer(j, rule), "computer"), "computer");
         return (rule, rule.Strength);
+    }
+
+    /// <summary>
+    /// A seat's memory is taken up exactly or not at all: written again from the seat it made, it
+    /// must say what the file said. A field its reader passed over, or a value it read otherwise,
+    /// is refused here.
+    /// </summary>
+    private static void Exactly(JsonElement saved, JsonElement again, string field)
+    {
+        if (!JsonElement.DeepEquals(saved, again))
+        {
+            throw Fault(field, "holds what the game would not keep so (a field it does not know, or a value written otherwise)");
+        }
     }
 
     private static ExpertStrategy Seat(JsonElement saved, string field, Side side)
@@ -170,7 +184,9 @@ internal static class SessionReading
         {
             throw Fault(field, "must be an object");
         }
-        return Guarded(field, () => (ExpertMemory.TryRestore(saved, side, out var problem), problem));
+        var seat = Guarded(field, () => (ExpertMemory.TryRestore(saved, side, out var problem), problem));
+        Exactly(saved, SessionFile.Memory(j => ExpertMemory.Write(j, "seat", seat), "seat"), field);
+        return seat;
     }
 
     /// <summary>

@@ -210,6 +210,8 @@ public sealed class SessionFileTests
         { "the computer's memory a list", false, "computer=[]", "computer " },
         { "a number where a card goes", false, "round.stock[0]=7", "round.stock" },
         { "a field no session has", false, "table.extra=1", "table.extra" },
+        { "a field the hints' notes do not have", false, "table.hinter.extra=1", "table.hinter " },
+        { "a field the computer's memory does not have", false, "computer.extra=true", "computer " },
         { "a sheet row of the wrong totals", true, "table.sheet.rounds[0].totals=[0,0]", "table.sheet.rounds[0].totals " },
         { "a tally of no rounds", true, "table.tally.rounds=0", "table.tally.rounds " },
         { "an edited charge", true, "round.close.deadwood=2000", "round.close.deadwood " },
