@@ -17,6 +17,6 @@ internal readonly record struct ScoredRoundVerdict(bool CloserCloses, bool Close
         {
             jokers |= card.IsJoker;
         }
-        return new ScoredRoundVerdict(scored.Analysed(scored.Closer).OfferedClose is not null, jokers, scored.HandOf(scored.Loser).Deadwood);
+        return new ScoredRoundVerdict(closer.Verdict.Offered is not null, jokers, scored.HandOf(scored.Loser).Deadwood);
     }
 }
