@@ -149,7 +149,7 @@ public sealed class ReviewPanel
         Chosen = null;
         FirstShown = 0;
         _round.text = ReviewWords.Round(round);
-        _game.text = game.Rounds.Count > 1 ? ReviewWords.Game(game) : "";
+        _game.text = ReviewWords.Game(game);
         _hand.text = round.Decisions.Count == 0 ? "" : "Pulsa una decisión para ver tu mano de entonces.";
         ShowRows();
     }
@@ -179,6 +179,7 @@ public sealed class ReviewPanel
     {
         Chosen = decision;
         _hand.text = HandWords(decision);
+        ShowRows();
     }
 
     /// <summary>"Decisión 3 · tu mano: el as de oros, … · en el montón: el 7 de copas" (only what the player saw).</summary>
@@ -197,6 +198,8 @@ public sealed class ReviewPanel
             _rows[i].Owner.SetActive(d is not null);
             _rowTexts[i].Owner.SetActive(d is not null);
             _rowTexts[i].text = d is null ? "" : RowText(d);
+            // The decision whose hand is shown stands out in gold.
+            _rowTexts[i].color = d is not null && d == Chosen ? SceneKit.Gold : SceneKit.Cream;
         }
         var count = _review?.Decisions.Count ?? 0;
         Earlier.Owner.SetActive(FirstShown > 0);
