@@ -63,11 +63,11 @@ public static class AppIcon
             // Written whole and checked, as every picture is: a full disk is a failure, not a success.
             try
             {
-                AtomicFile.Replace(file, png, ArtExport.PictureMode);
+                PlatformLayer.Files.Replace(file, png, ArtExport.PictureMode);
             }
             catch (IOException e)
             {
-                throw new IOException($"{Path.GetFileName(file)}: {(e.HResult > 0 ? Posix.Describe(e.HResult) : e.Message)}", e);
+                throw new IOException($"{Path.GetFileName(file)}: {PlatformLayer.Current.Describe(e)}", e);
             }
             files.Add(file);
         }

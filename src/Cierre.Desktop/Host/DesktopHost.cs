@@ -92,9 +92,9 @@ public sealed class DesktopHost
         // The icon is only wanted once the window shows; painting it is no reason to keep the first frame waiting.
         var icon = Task.Run(AppIcon.PaintForWindow);
         var fontFiles = Task.Run(FontBook.Prepare);
-        var art = new ArtAtlas(ArtCache.Default());
+        var art = new ArtAtlas(PlatformLayer.Current.CacheFolder() is { } cache ? new ArtCache(cache) : null);
         art.Prepare();
-        var configDir = SettingsFolder.Find(log.Write);
+        var configDir = PlatformLayer.Current.SettingsFolder(log.Write);
         var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
         window.ReadAhead();
 
@@ -122,7 +122,7 @@ public sealed class DesktopHost
             Rounds = configDir is null ? new MemoryRoundStore() : new RoundFile(configDir, log.Write),
             Sprites = art,
             Audio = audio,
-            Browser = new XdgBrowser(log),
+            Browser = PlatformLayer.Current.Browser(log),
             Log = log,
             History = (IGameHistory?)history ?? new MemoryGameHistory(),
             Trace = options.Trace,

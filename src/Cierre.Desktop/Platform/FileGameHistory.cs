@@ -52,15 +52,15 @@ public sealed class FileGameHistory : IGameHistory
         {
             return [];
         }
-        var contents = RegularFile.Read(FilePath, SizeLimit);
+        var contents = PlatformLayer.Files.Read(FilePath, SizeLimit);
         if (contents.State == FileState.Read && !EndsWithLine(contents.Bytes))
         {
             // A copy may be writing its line right now: under the lock the file holds whole lines
             // only, unless a killed copy left half of one, which then counts as damaged.
-            using var held = FileLock.Acquire(LockPath, LockTimeout, out _);
+            using var held = PlatformLayer.Files.Lock(LockPath, LockTimeout, out _, out _);
             if (held is not null)
             {
-                contents = RegularFile.Read(FilePath, SizeLimit);
+                contents = PlatformLayer.Files.Read(FilePath, SizeLimit);
                 return contents.State == FileState.Read ? Parse(contents.Bytes, readsTail: true) : Unread(contents);
             }
             return Parse(contents.Bytes, readsTail: false);
@@ -177,7 +177,7 @@ public sealed class FileGameHistory : IGameHistory
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            using var held = FileLock.Acquire(LockPath, lockTimeout, out var lockProblem);
+            using var held = PlatformLayer.Files.Lock(LockPath, lockTimeout, out var lockProblem, out _);
             if (held is null)
             {
                 _warn($"could not record the game in {FilePath}: {lockProblem}; {onFailure}");
@@ -193,73 +193,22 @@ public sealed class FileGameHistory : IGameHistory
 
     private void AppendUnderLock(string onFailure)
     {
-        var fd = Posix.OpenFile(FilePath, Posix.O_RDWR | Posix.O_APPEND | Posix.O_CREAT | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        if (fd < 0)
+        var outcome = PlatformLayer.Files.Append(FilePath, SizeLimit, Lines);
+        switch (outcome.Result)
         {
-            var errno = Posix.LastError;
-            if (errno is Posix.EACCES or Posix.EPERM)
-            {
-                LeaveAlone(FileState.Unreadable, Posix.Describe(errno));
-            }
-            else if (errno is Posix.ENXIO or Posix.EISDIR or Posix.ELOOP)
-            {
-                LeaveAlone(FileState.NotRegular, Posix.Describe(errno));
-            }
-            else
-            {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(errno)}; {onFailure}");
-            }
-            return;
-        }
-        try
-        {
-            if (!Posix.TryStat(fd, out var isRegular, out _, out var size))
-            {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; {onFailure}");
+            case AppendResult.LeftAlone:
+                LeaveAlone(outcome.Found, outcome.Reason);
                 return;
-            }
-            if (!isRegular)
-            {
-                LeaveAlone(FileState.NotRegular, "not a regular file");
+            case AppendResult.Failed:
+                _warn($"could not record the game in {FilePath}: {outcome.Reason}; {onFailure}");
                 return;
-            }
-            if (size > SizeLimit)
-            {
-                LeaveAlone(FileState.TooLarge, $"larger than {SizeLimit} bytes");
-                return;
-            }
-            var bytes = Lines(StartsOwnLine(fd, size));
-            if (!Posix.WriteAll(fd, bytes))
-            {
-                _warn($"could not record the game in {FilePath}: {Posix.Describe(Posix.LastError)}; {onFailure}");
-                return;
-            }
-            // Written: trying it again could only record it twice.
-            _pending.Clear();
-            if (!Posix.Sync(fd))
-            {
-                _warn($"recorded the game in {FilePath}, but cannot force it to disk: {Posix.Describe(Posix.LastError)}");
-            }
         }
-        finally
+        // Written: trying it again could only record it twice.
+        _pending.Clear();
+        if (outcome.Result == AppendResult.WrittenNotForced)
         {
-            Posix.Close(fd);
+            _warn($"recorded the game in {FilePath}, but {outcome.Reason}");
         }
-        if (!Posix.SyncFolder(Directory))
-        {
-            _warn($"recorded the game in {FilePath}, but cannot force {Directory} to disk: {Posix.Describe(Posix.LastError)}");
-        }
-    }
-
-    /// <summary>Whether the file ends a line (or is empty); half a line left by a killed copy does not.</summary>
-    private static bool StartsOwnLine(int fd, long size)
-    {
-        if (size == 0)
-        {
-            return true;
-        }
-        Span<byte> last = stackalloc byte[1];
-        return Posix.ReadAt(fd, last, size - 1) != 1 || last[0] == (byte)'\n';
     }
 
     /// <summary>The pending records as one block, after a newline that closes a half line when there is one.</summary>

@@ -105,14 +105,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            using var held = FileLock.Acquire(LockPath(target), lockWait, out var lockProblem);
+            using var held = PlatformLayer.Files.Lock(LockPath(target), lockWait, out var lockProblem, out _);
             if (held is null)
             {
                 _warn($"could not save settings to {target}: {lockProblem}; {otherwise}");
                 return;
             }
-            AtomicFile.SweepLeftovers(target);
-            var disk = RegularFile.Read(target);
+            PlatformLayer.Files.SweepLeftovers(target);
+            var disk = PlatformLayer.Files.Read(target);
             PreferenceDocument document;
             switch (disk.State)
             {
@@ -136,7 +136,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             ApplyChanges(document);
             var mode = disk.State == FileState.Read ? disk.Mode : UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            AtomicFile.Replace(target, document.Serialize(), mode);
+            PlatformLayer.Files.Replace(target, document.Serialize(), mode);
             _changes.Clear();
             Adopt(document);
         }
@@ -158,7 +158,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             return;
         }
-        var disk = RegularFile.Read(Target());
+        var disk = PlatformLayer.Files.Read(Target());
         if (disk.State == FileState.Read && TryParse(disk.Bytes, out var document, out _, quiet: true))
         {
             ApplyChanges(document);
@@ -169,7 +169,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private void Load()
     {
         var target = Target();
-        var first = RegularFile.Read(target);
+        var first = PlatformLayer.Files.Read(target);
         if (first.State == FileState.Missing)
         {
             return;
@@ -185,13 +185,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
         // Moving the file aside must not race a save of another copy that is just replacing it.
-        using var held = FileLock.Acquire(LockPath(target), LockTimeout, out var lockProblem);
+        using var held = PlatformLayer.Files.Lock(LockPath(target), LockTimeout, out var lockProblem, out _);
         if (held is null)
         {
             LeaveAlone(target, first with { Reason = $"{problem}; {lockProblem}" });
             return;
         }
-        var again = RegularFile.Read(target);
+        var again = PlatformLayer.Files.Read(target);
         if (again.State == FileState.Read && TryParse(again.Bytes, out document, out problem))
         {
             Adopt(document);
@@ -283,7 +283,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private string Target() => AtomicFile.Destination(FilePath);
+    private string Target() => PlatformLayer.Files.Destination(FilePath);
 
     private static string LockPath(string target) => target + ".lock";
 }

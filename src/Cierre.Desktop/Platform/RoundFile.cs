@@ -29,7 +29,7 @@ public sealed class RoundFile : IRoundStore, IDisposable
     private readonly Action<string> _warn;
     private readonly object _gate = new();
 
-    private FileLock? _hold;
+    private IDisposable? _hold;
     private Thread? _writer;
     private byte[]? _pending;
     private bool _writing;
@@ -79,18 +79,18 @@ public sealed class RoundFile : IRoundStore, IDisposable
                 {
                     return LeaveAlone($"its folder cannot be made: {e.Message}");
                 }
-                _hold = FileLock.Acquire(LockPath, TimeSpan.Zero, out var reason, out var busy);
+                _hold = PlatformLayer.Files.Lock(LockPath, TimeSpan.Zero, out var reason, out var busy);
                 if (_hold is null)
                 {
                     return busy ? RoundClaim.HeldElsewhere : LeaveAlone(reason);
                 }
-                AtomicFile.SweepLeftovers(Target());
+                PlatformLayer.Files.SweepLeftovers(Target());
             }
             if (_leftAlone)
             {
                 return RoundClaim.None;
             }
-            var found = RegularFile.Read(Target(), SizeLimit);
+            var found = PlatformLayer.Files.Read(Target(), SizeLimit);
             switch (found.State)
             {
                 case FileState.Missing:
@@ -156,9 +156,9 @@ public sealed class RoundFile : IRoundStore, IDisposable
             {
                 File.Delete(target);
                 var folder = Path.GetDirectoryName(target) ?? _directory;
-                if (!Posix.SyncFolder(folder))
+                if (PlatformLayer.Files.ForceFolder(folder) is { } notForced)
                 {
-                    Tell($"removed {target}, but cannot force {folder} to disk: {Posix.Describe(Posix.LastError)}");
+                    Tell($"removed {target}, but {notForced}");
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -249,7 +249,7 @@ public sealed class RoundFile : IRoundStore, IDisposable
             }
             try
             {
-                AtomicFile.Replace(Target(), bytes, _mode);
+                PlatformLayer.Files.Replace(Target(), bytes, _mode);
                 lock (_gate)
                 {
                     _lastFailure = null;

@@ -39,8 +39,8 @@ public sealed class WindowStateFile(string? directory, Action<string> warn)
         {
             return WindowState.Empty;
         }
-        var target = AtomicFile.Destination(Path);
-        var contents = RegularFile.Read(target, limit: 4096);
+        var target = PlatformLayer.Files.Destination(Path);
+        var contents = PlatformLayer.Files.Read(target, limit: 4096);
         if (contents.State == FileState.Missing)
         {
             return WindowState.Empty;
@@ -74,11 +74,11 @@ public sealed class WindowStateFile(string? directory, Action<string> warn)
         {
             return;
         }
-        var target = AtomicFile.Destination(Path);
+        var target = PlatformLayer.Files.Destination(Path);
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target) ?? ".");
-            AtomicFile.Replace(target, Format(state), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            PlatformLayer.Files.Replace(target, Format(state), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

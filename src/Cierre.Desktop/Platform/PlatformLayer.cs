@@ -1,0 +1,12 @@
+using Cierre.Desktop.Platform.Windows;
+
+namespace Cierre.Desktop.Platform;
+
+/// <summary>The platform layer of the system the game runs on, chosen once, the first time it is asked for.</summary>
+internal static class PlatformLayer
+{
+    public static IPlatformLayer Current { get; } = OperatingSystem.IsWindows() ? new WindowsLayer() : new PosixLayer();
+
+    /// <summary>Shorthand for the files of <see cref="Current"/>.</summary>
+    public static ISafeFiles Files => Current.Files;
+}
