@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the game for Windows players, on Linux: artifacts/cierre-<version>-win-x64.zip, one folder
-# Cierre\ holding Cierre.exe and everything it needs (the .NET runtime included: nothing to
-# install), LEEME.txt and the licences of what is bundled.
+# Cierre\ holding Cierre.exe and everything it needs (the .NET runtime included, trimmed to what
+# the game uses: nothing to install), LEEME.txt and the licences of what is bundled.
 #   packaging/build-windows.sh [--jit] [--out DIR]
 # --jit leaves the code to the JIT instead of compiling it ahead of time (to measure the two).
 # Needs the .NET SDK and zip.
@@ -37,11 +37,13 @@ dotnet run --project "$project" -v quiet -c Release -- --export-icon "$stage/ico
 
 echo "build-windows: publishing Cierre $version for win-x64 (ReadyToRun: $ready_to_run)"
 dotnet publish "$project" -nologo -v quiet -c Release -r win-x64 --self-contained \
-  -p:PublishReadyToRun="$ready_to_run" -p:ApplicationIcon="$stage/icons/cierre.ico" -o "$game"
+  -p:PublishReadyToRun="$ready_to_run" -p:PublishTrimmed=true -p:ApplicationIcon="$stage/icons/cierre.ico" -o "$game"
 # The application host finds Cierre.Desktop.dll by the name built into it, so it may carry the game's name.
 mv "$game/Cierre.Desktop.exe" "$game/Cierre.exe"
-# Symbols are for the developers' stack traces, not for players.
-rm -f "$game"/*.pdb "$game/Microsoft.DiaSymReader.Native.amd64.dll"
+# Symbols, the debugger's and crash dumps' helpers, the runtime's optional collectors (loaded only
+# when configured) and HTTP/3 (the game opens no connection) are for developers, not for players.
+rm -f "$game"/*.pdb "$game/Microsoft.DiaSymReader.Native.amd64.dll" "$game"/mscordaccore*.dll "$game/mscordbi.dll" \
+  "$game/createdump.exe" "$game/clrgc.dll" "$game/clrgcexp.dll" "$game/msquic.dll"
 
 # LEEME.txt for Notepad: UTF-8 with its mark, Windows line ends.
 { printf '\xef\xbb\xbf'; sed -e "s|@VERSION@|$version|g" -e 's/$/\r/' "$windows/LEEME.txt.in"; } > "$game/LEEME.txt"

@@ -32,11 +32,7 @@ internal sealed class WindowsFiles : ISafeFiles
                 // Flush(true) is FlushFileBuffers: the bytes are on disk before the name points at them.
                 stream.Flush(flushToDisk: true);
             }
-            if (!Kernel32.ReplaceByRename(temp, target))
-            {
-                var error = Marshal.GetLastPInvokeError();
-                throw new IOException($"cannot rename {temp} to {target}: {Kernel32.Describe(error)}", Marshal.GetHRForLastWin32Error());
-            }
+            RenameOver(temp, target);
             renamed = true;
         }
         finally
@@ -47,6 +43,44 @@ internal sealed class WindowsFiles : ISafeFiles
             }
         }
     }
+
+    /// <summary>
+    /// Renames the written file over the target. Windows refuses to replace a file another process
+    /// has open at that moment (another copy of the game reading it as it starts, a virus scanner,
+    /// the search indexer, a backup), with "access denied" or a sharing violation: they hold it for
+    /// milliseconds, so the rename is tried again for a little while before the save counts as failed.
+    /// </summary>
+    private static void RenameOver(string temp, string target)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!Kernel32.ReplaceByRename(temp, target))
+        {
+            var error = Marshal.GetLastPInvokeError();
+            var held = error is Kernel32.ERROR_SHARING_VIOLATION or Kernel32.ERROR_LOCK_VIOLATION
+                || (error == Kernel32.ERROR_ACCESS_DENIED && !ReadOnly(target));
+            if (!held || clock.Elapsed >= RenamePatience)
+            {
+                throw new IOException($"cannot rename {temp} to {target}: {Kernel32.Describe(error)}", unchecked((int)0x80070000) | error);
+            }
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>A read-only target is refused for good, not for a moment: no waiting for it.</summary>
+    private static bool ReadOnly(string target)
+    {
+        try
+        {
+            return File.GetAttributes(target).HasFlag(FileAttributes.ReadOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>How long a target held open by someone else is waited for.</summary>
+    private static readonly TimeSpan RenamePatience = TimeSpan.FromSeconds(2);
 
     public string Destination(string path) => AtomicFile.Destination(path);
 

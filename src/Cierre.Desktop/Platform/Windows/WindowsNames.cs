@@ -26,8 +26,7 @@ internal static class WindowsNames
             return "it is not a path Windows can use";
         }
         // The full path has already lost a trailing dot or space: the parts are read from what was written.
-        var root = Path.GetPathRoot(path) ?? "";
-        foreach (var part in path[root.Length..].Split(['\\', '/'], StringSplitOptions.RemoveEmptyEntries))
+        foreach (var part in path[RootLength(path)..].Split(['\\', '/'], StringSplitOptions.RemoveEmptyEntries))
         {
             if (part is "." or "..")
             {
@@ -47,6 +46,24 @@ internal static class WindowsNames
             }
         }
         return full.Length > short.MaxValue ? "the path is longer than Windows allows" : null;
+    }
+
+    /// <summary>How much of <paramref name="path"/> names its drive or share, which no name rule applies to: "C:", "\\?\C:", "\\server\share".</summary>
+    private static int RootLength(string path)
+    {
+        var at = path.StartsWith(@"\\?\", StringComparison.Ordinal) || path.StartsWith(@"\\.\", StringComparison.Ordinal) ? 4 : 0;
+        if (path.Length >= at + 2 && path[at + 1] == ':' && char.IsAsciiLetter(path[at]))
+        {
+            return at + 2;
+        }
+        if (at == 0 && path.StartsWith(@"\\", StringComparison.Ordinal))
+        {
+            // \\server\share: the first two names are the share's.
+            var server = path.IndexOf('\\', 2);
+            var share = server < 0 ? -1 : path.IndexOf('\\', server + 1);
+            return server < 0 ? path.Length : share < 0 ? path.Length : share;
+        }
+        return at;
     }
 
     /// <summary>CON, NUL, COM1, LPT3… with or without an extension, in any case.</summary>
