@@ -50,6 +50,8 @@ public sealed class WineStoreTests(WineFixture wine, ITestOutputHelper output) :
             }
             lost += LostKeys(store, "v", VictimSlots, victimAcked) + LostKeys(store, "s", SurvivorSlots, survivorAcked);
         }
+        // Two more saves of the survivor, each sweeping what the last killed victim left.
+        survivor.WaitForAcks(survivor.LastAck + 2, Patience);
         survivor.Kill();
         var final = ReadStore();
         Assert.NotNull(final);
@@ -59,7 +61,8 @@ public sealed class WineStoreTests(WineFixture wine, ITestOutputHelper output) :
         Assert.Equal(0, lost);
         Assert.True(survivor.Warnings.Count == 0, string.Join(" | ", survivor.Warnings.Take(5)));
         // Each save sweeps what killed ones left; only the survivor's last one may remain.
-        Assert.True(Directory.GetFiles(_dir, "preferences.json.*.tmp").Length <= 1);
+        var left = Directory.GetFiles(_dir, "preferences.json.*.tmp");
+        Assert.True(left.Length <= 1, "left behind: " + string.Join(", ", left.Select(Path.GetFileName)));
     }
 
     [SkippableFact]
@@ -168,6 +171,16 @@ public sealed class WineStoreTests(WineFixture wine, ITestOutputHelper output) :
         public static Writer Start(WineFixture wine, string driver, string dir, string prefix, int slots, int count = int.MaxValue, int pauseMs = 0) =>
             new(Process.Start(wine.Program(driver, "store-writer", dir, prefix,
                 slots.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture), pauseMs.ToString(CultureInfo.InvariantCulture)))!);
+
+        public void WaitForAcks(int save, TimeSpan timeout)
+        {
+            var until = DateTime.UtcNow + timeout;
+            while (LastAck < save && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(5);
+            }
+            Assert.True(LastAck >= save, $"the writer never reached save {save}");
+        }
 
         public void WaitForAck(TimeSpan timeout) => Assert.True(_acked.Wait(timeout), "the writer never saved: " + string.Join(" | ", Warnings));
 

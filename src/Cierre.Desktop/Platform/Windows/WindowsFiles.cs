@@ -84,7 +84,31 @@ internal sealed class WindowsFiles : ISafeFiles
 
     public string Destination(string path) => AtomicFile.Destination(path);
 
-    public void SweepLeftovers(string target) => AtomicFile.SweepLeftovers(target);
+    /// <summary>
+    /// As on Linux, but the names are matched here rather than by the system: a pattern like
+    /// "preferences.json.*.tmp" reaches the file system with its DOS wildcards, which Wine does not
+    /// match at all (and Windows also matches against the short 8.3 names).
+    /// </summary>
+    public void SweepLeftovers(string target)
+    {
+        var folder = Path.GetDirectoryName(target) ?? ".";
+        var stem = Path.GetFileName(target) + ".";
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder))
+            {
+                var name = Path.GetFileName(leftover);
+                if (name.Length > stem.Length + 4 && name.StartsWith(stem, StringComparison.OrdinalIgnoreCase) && name.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase))
+                {
+                    TryDelete(leftover);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers cost a little space, not a score: the save goes on.
+        }
+    }
 
     public FileContents Read(string path, int limit = RegularFile.SizeLimit)
     {
