@@ -72,6 +72,14 @@ public static class Program
         DesktopHost.QuietRaylib(log);
         try
         {
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (IOException e)
+            {
+                return Mistake($"could not write the pictures to {CommandLineText.Shown(dir, CommandLineText.PathLength)}: {Platform.FileWords.WhyNoFolder(dir, e, p => CommandLineText.Shown(p, CommandLineText.PathLength))}");
+            }
             var files = export(dir);
             Console.WriteLine($"cierre: wrote {files.Count} pictures to {Path.GetFullPath(dir)}");
             return 0;

@@ -155,14 +155,14 @@ public sealed class TableBot
 
     private Card RandomLooseCard(SceneController t)
     {
-        var human = t.Round!.Human;
+        var human = t.Round!.HandOf(Side.Human);
         var melded = new HashSet<Card>();
-        foreach (var m in human.bestPlayCards.melds)
+        for (var m = 0; m < human.MeldCount; m++)
         {
-            melded.UnionWith(human.multiList[m]);
+            melded.UnionWith(human.Meld(m));
         }
-        var loose = human.handPlayer.Where(c => !melded.Contains(c)).ToList();
-        var pool = loose.Count > 0 ? loose : human.handPlayer;
+        var loose = human.Cards.Where(c => !melded.Contains(c)).ToList();
+        var pool = loose.Count > 0 ? loose : human.Cards;
         return pool[_random.Next(pool.Count)];
     }
 

@@ -106,8 +106,8 @@ public static class MatchSoak
     public static string? Check(Round round, Match match, int turnMoves, (int Human, int Computer) totalsBefore)
     {
         var seen = new int[Card.Count];
-        foreach (var c in round.Human.handPlayer) { seen[c.Position]++; }
-        foreach (var c in round.Computer.handPlayer) { seen[c.Position]++; }
+        foreach (var c in round.HandOf(Side.Human).Cards) { seen[c.Position]++; }
+        foreach (var c in round.HandOf(Side.Computer).Cards) { seen[c.Position]++; }
         foreach (var c in round.Stock) { seen[c.Position]++; }
         foreach (var c in round.Discards) { seen[c.Position]++; }
         var placed = seen.Count(n => n == 1);
@@ -119,8 +119,8 @@ public static class MatchSoak
         {
             return $"a turn took {turnMoves} moves";
         }
-        var mover = round.Hand(round.Turn).handPlayer.Count;
-        var other = round.Hand(round.Turn.Other()).handPlayer.Count;
+        var mover = round.HandOf(round.Turn).Count;
+        var other = round.HandOf(round.Turn.Other()).Count;
         if (round.Phase != RoundPhase.Scored)
         {
             var expected = round.Phase == RoundPhase.Draw ? 10 : 11;

@@ -91,7 +91,24 @@ public static class Program
             return Decisions(opponent, p.GetValue(timedGamesOption), p.GetValue(seedOption));
         });
 
-        var root = new RootCommand("Cierre arena: self-play on the rules core") { play, ladder, soak, decisions };
+        var reviewHumanOption = new Option<string>("--human") { Description = "The seat standing in for the player", DefaultValueFactory = _ => "Normal" };
+        var reviewCpuOption = new Option<string>("--cpu") { Description = "The computer's seat", DefaultValueFactory = _ => "Normal" };
+        var reviewGamesOption = new Option<int>("--games") { Description = "Games to play and review", DefaultValueFactory = _ => 1 };
+        var review = new Command("review", "Games recorded and reviewed as \"Repaso de la mano\" does: the player's decisions, those that differ from Experta, their cost in games won, the review's time on one thread") { reviewHumanOption, reviewCpuOption, reviewGamesOption, seedOption, expertOption };
+        review.SetAction(p =>
+        {
+            if (!UseExpertSettings(p.GetValue(expertOption)))
+            {
+                return 2;
+            }
+            if (Seats.Parse(p.GetValue(reviewHumanOption)!) is not { } human || Seats.Parse(p.GetValue(reviewCpuOption)!) is not { } cpu)
+            {
+                return Mistake("--human, --cpu: unknown seat");
+            }
+            return Reviews(human, cpu, p.GetValue(reviewGamesOption), p.GetValue(seedOption));
+        });
+
+        var root = new RootCommand("Cierre arena: self-play on the rules core") { play, ladder, soak, decisions, review };
         return root.Parse(args).Invoke();
     }
 
@@ -197,6 +214,55 @@ public static class Program
         // Times on a shared machine mean little without the load they were taken under.
         AnsiConsole.MarkupLine(Markup.Escape($"load average (1, 5, 15 min) before: {loadBefore}, after: {LoadAverage()}; {Environment.ProcessorCount} cores"));
         return 0;
+    }
+
+    private static int Reviews(Seat human, Seat cpu, int games, int seed)
+    {
+        if (games < 1)
+        {
+            return Mistake("--games must be at least 1");
+        }
+        var loadBefore = LoadAverage();
+        var table = new Spectre.Console.Table().Border(TableBorder.Rounded)
+            .AddColumns("Game (seed)", "Won", "Rounds", "Decisions", "Differ from Experta", "Cost (games won) ± s.e.", "Median s.e. of a difference", "Review s", "ms per decision");
+        string[] sample = [];
+        string[] hints = [];
+        for (var i = 0; i < games; i++)
+        {
+            var r = GameReviews.Review(human, cpu, i, seed);
+            var v = r.Review;
+            table.AddRow(
+                string.Create(CultureInfo.InvariantCulture, $"{r.Index} ({r.Seed})"), r.HumanWon ? "yes" : "no", I(r.Rounds), I(v.Decisions), I(v.Differing),
+                string.Create(CultureInfo.InvariantCulture, $"{v.Cost:0.000} ± {v.Error:0.000}"),
+                MedianError(v).ToString("0.0000", CultureInfo.InvariantCulture),
+                r.Seconds.ToString("0.00", CultureInfo.InvariantCulture),
+                (1000 * r.Seconds / Math.Max(1, v.Decisions)).ToString("0.0", CultureInfo.InvariantCulture));
+            if (i == 0)
+            {
+                sample = r.FirstRound;
+                hints = r.FirstHints;
+            }
+        }
+        AnsiConsole.MarkupLine(Markup.Escape($"{human.Label()} in the player's seat against {cpu.Label()}"));
+        AnsiConsole.Write(table);
+        AnsiConsole.MarkupLine("The first game's first round, as the review says it:");
+        foreach (var line in sample)
+        {
+            AnsiConsole.MarkupLine(Markup.Escape("  " + line));
+        }
+        AnsiConsole.MarkupLine("The hints the first round's decisions would have shown:");
+        foreach (var line in hints)
+        {
+            AnsiConsole.MarkupLine(Markup.Escape("  " + line));
+        }
+        AnsiConsole.MarkupLine(Markup.Escape($"load average (1, 5, 15 min) before: {loadBefore}, after: {LoadAverage()}; {Environment.ProcessorCount} cores"));
+        return 0;
+    }
+
+    private static double MedianError(Ai.Review.GameReview review)
+    {
+        var errors = review.Rounds.SelectMany(r => r.Decisions).Where(d => !d.Agrees).Select(d => d.Error).Order().ToArray();
+        return errors.Length == 0 ? 0 : errors[errors.Length / 2];
     }
 
     /// <summary>The system's load averages as the kernel reports them, or "unknown" where it does not.</summary>

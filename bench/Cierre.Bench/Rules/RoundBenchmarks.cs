@@ -105,7 +105,7 @@ public class RoundStateBench
         _beforeTake = Round.Deal(shoe, Side.Human, HandOrder.Default, chance);
         _afterDraw = _beforeTake.Clone();
         _afterDraw.Apply(Side.Computer, Move.Draw);
-        _throw = _afterDraw.Computer.handPlayer[0];
+        _throw = _afterDraw.HandOf(Side.Computer).Cards[0];
     }
 
     [Benchmark]

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using Cierre.Desktop.Host;
+using Cierre.Desktop.Platform;
+using Microsoft.Win32.SafeHandles;
 
 namespace Cierre.Desktop.Art;
 
@@ -10,10 +12,15 @@ namespace Cierre.Desktop.Art;
 /// renamed into place when whole, and it ends with a <see cref="Checksum"/> of everything before it: a file
 /// that is short, long, of another layout or whose sum differs is deleted and the art painted,
 /// never used. The cache only ever saves time; when it cannot be read or written the game
-/// paints, as it would without one.
+/// paints, as it would without one. Only regular files are opened, without waiting: anything else
+/// under a cache file's name (a pipe, a socket, a folder) is passed over with one line, and removed
+/// when it can be. The folder is tidied at start, so a file of a size no layout has is gone before
+/// anything is made for it.
 /// </summary>
-public sealed class ArtCache(string folder)
+public sealed class ArtCache(string folder, Action<string>? warn = null)
 {
+    private readonly Action<string> _warn = warn ?? (line => Console.Error.WriteLine("cierre: " + line));
+
     private static readonly byte[] Magic = "CIERART1"u8.ToArray();
     private const int HeaderBytes = 8 + (4 * 4);
     private const int RecordBytes = (4 * 3) + 1 + 4;
@@ -57,29 +64,57 @@ public sealed class ArtCache(string folder)
 
     private const float Millionths = 1_000_000f;
 
-    /// <summary>The paint scale of this build's most recently used file, or null when there is none.</summary>
+    /// <summary>
+    /// The paint scale of this build's most recently used file, or null when there is none. Tidies
+    /// the folder first: what the start would never read goes before it looks.
+    /// </summary>
     public float? LastScale()
     {
+        Tidy(keep: null);
         try
         {
             var prefix = $"art-{Build}-";
-            FileInfo? newest = null;
-            foreach (var f in new DirectoryInfo(Folder).EnumerateFiles(prefix + "*.bin"))
+            foreach (var f in new DirectoryInfo(Folder).EnumerateFiles(prefix + "*.bin").OrderByDescending(f => f.LastWriteTimeUtc))
             {
-                if (newest is null || f.LastWriteTimeUtc > newest.LastWriteTimeUtc)
+                if (KeyOf(f.Name) is { } millionths)
                 {
-                    newest = f;
+                    return millionths / Millionths;
                 }
             }
-            var key = newest?.Name[prefix.Length..^".bin".Length];
-            return int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var millionths) && millionths is > 0 and <= 100_000_000
-                ? millionths / Millionths
-                : null;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>The largest key a name may carry: a scale of 100, far past any screen (the atlas holds less).</summary>
+    private const int MostMillionths = 100_000_000;
+
+    /// <summary>
+    /// The paint scale in a file name of this build, in millionths, when it is one a layout can have
+    /// been written at: anything else (an absurd size, one off the table's steps) is junk, and no
+    /// art is ever made for it.
+    /// </summary>
+    private static int? KeyOf(string name)
+    {
+        var prefix = $"art-{Build}-";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".bin", StringComparison.Ordinal)
+            || !int.TryParse(name.AsSpan(prefix.Length, name.Length - prefix.Length - ".bin".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var millionths)
+            || millionths is <= 0 or > MostMillionths)
+        {
+            return null;
+        }
+        var scale = millionths / Millionths;
+        if (SizeKey(ArtLayout.For(scale)) != millionths)
+        {
+            return null;
+        }
+        // A size on the table's steps, or one the atlas brought a larger step down to: the first
+        // tenth smaller that fits, so a tenth larger would not.
+        var onStep = millionths % (int)(Millionths / ArtLayout.ScaleSteps) == 0;
+        return onStep || ArtLayout.For(scale / 0.9f).Scale < scale / 0.9f ? millionths : null;
     }
 
     /// <summary>
@@ -92,7 +127,11 @@ public sealed class ArtCache(string folder)
         var path = PathFor(layout);
         try
         {
-            using var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, BufferSize = 0, Options = FileOptions.SequentialScan });
+            if (OpenRegular(path) is not { } handle)
+            {
+                return false;
+            }
+            using var file = new FileStream(handle, FileAccess.Read, bufferSize: 0);
             if (ReadAll(file, layout, take, stop))
             {
                 // The file of the last start is the newest: the next start reads it first.
@@ -111,6 +150,44 @@ public sealed class ArtCache(string folder)
         }
         TryDelete(path);
         return false;
+    }
+
+    /// <summary>
+    /// Opens a cache file to read, without waiting (a pipe with no writer would block for ever), and
+    /// only when the open file is a regular one; anything else there is passed over. Null when
+    /// there is nothing to read.
+    /// </summary>
+    private SafeFileHandle? OpenRegular(string path)
+    {
+        var handle = PlatformLayer.Files.OpenRegular(path, out var other);
+        if (handle is null && other)
+        {
+            // A socket, a device, or a link the cache never makes.
+            PassOver(path);
+        }
+        return handle;
+    }
+
+    /// <summary>Whether what is at <paramref name="path"/> is a regular file, or may be one (it cannot be opened to look).</summary>
+    private static bool IsRegular(string path)
+    {
+        using var handle = PlatformLayer.Files.OpenRegular(path, out var other);
+        return handle is not null || !other;
+    }
+
+    /// <summary>Something not a regular file under a cache file's name: removed when it can be (it is in the game's own folder, under the game's own name), with one line.</summary>
+    private void PassOver(string path)
+    {
+        try
+        {
+            // Unlinks a pipe, a socket or a link, never what a link leads to; a folder stays.
+            File.Delete(path);
+            _warn($"art cache {path} is not a regular file; it was removed, and the art is painted");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"art cache {path} is not a regular file; it is passed over, and the art is painted");
+        }
     }
 
     private static bool ReadAll(FileStream file, ArtLayout layout, Action<ArtTile, SpriteShapes.Shape> take, CancellationToken stop)
@@ -225,8 +302,11 @@ public sealed class ArtCache(string folder)
     /// <summary>A file being written that is older than this was left by a game that was stopped half way.</summary>
     private static readonly TimeSpan Abandoned = TimeSpan.FromMinutes(10);
 
-    /// <summary>Deletes the files of other builds, all but the newest sizes of this one, and abandoned halves.</summary>
-    private void Tidy(string keep)
+    /// <summary>
+    /// Deletes the files of other builds, abandoned halves, names of this build no layout has, and all
+    /// but the newest sizes of this one (<paramref name="keep"/>, just written, among them).
+    /// </summary>
+    private void Tidy(string? keep)
     {
         try
         {
@@ -244,16 +324,21 @@ public sealed class ArtCache(string folder)
                 {
                     continue;
                 }
-                if (f.Name.StartsWith($"art-{Build}-", StringComparison.Ordinal))
+                if (!IsRegular(f.FullName))
+                {
+                    PassOver(f.FullName);
+                }
+                else if (KeyOf(f.Name) is not null)
                 {
                     ours.Add(f);
                 }
                 else
                 {
+                    // Another build's, or a size no layout has.
                     TryDelete(f.FullName);
                 }
             }
-            foreach (var f in ours.OrderByDescending(f => f.LastWriteTimeUtc).Skip(KeptSizes - 1))
+            foreach (var f in ours.OrderByDescending(f => f.LastWriteTimeUtc).Skip(keep is null ? KeptSizes : KeptSizes - 1))
             {
                 TryDelete(f.FullName);
             }

@@ -13,7 +13,9 @@ internal static class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> over <paramref name="target"/> with <paramref name="mode"/>.
-    /// Throws <see cref="IOException"/> on failure, its HResult the error number, with the target untouched.
+    /// Throws <see cref="IOException"/> on failure, its HResult the error number, with the target
+    /// untouched; its message says which step failed and why, and names no temporary file (each save
+    /// draws a new one, and a save that keeps failing must read the same each time).
     /// </summary>
     public static void Replace(string target, ReadOnlySpan<byte> bytes, UnixFileMode mode, Func<string>? tempNames = null)
     {
@@ -26,18 +28,18 @@ internal static class AtomicFile
             // fchmod rather than the creation mode: the umask must not loosen or tighten the player's choice.
             if (!Posix.WriteAll(fd, bytes) || !Posix.ChangeMode(fd, mode) || !Posix.Sync(fd))
             {
-                throw Failure($"cannot write {temp}");
+                throw Failure($"cannot write the new contents in {folder}");
             }
             Posix.Close(fd);
             fd = -1;
             if (!Posix.Rename(temp, target))
             {
-                throw Failure($"cannot rename {temp} to {target}");
+                throw Failure("cannot put the new contents in its place");
             }
             renamed = true;
             if (!Posix.SyncFolder(folder))
             {
-                throw Failure($"saved {target}, but cannot force {folder} to disk");
+                throw Failure($"saved, but cannot force {folder} to disk");
             }
         }
         finally
@@ -108,7 +110,7 @@ internal static class AtomicFile
                 return (fd, temp);
             }
             lastError = Posix.LastError;
-            lastReason = $"cannot create {temp}: {Posix.Describe(lastError)}";
+            lastReason = $"cannot make a new file in {Path.GetDirectoryName(temp)}: {FileWords.For(lastError)}";
             if (lastError is not (Posix.EEXIST or Posix.ELOOP))
             {
                 break;
@@ -118,7 +120,7 @@ internal static class AtomicFile
     }
 
     /// <summary>The failure of the last call, its error number kept for a caller that words it itself.</summary>
-    private static IOException Failure(string what) => new($"{what}: {Posix.Describe(Posix.LastError)}", Posix.LastError);
+    private static IOException Failure(string what) => new($"{what}: {FileWords.For(Posix.LastError)}", Posix.LastError);
 
     /// <summary>
     /// A name no other writer is using: the file is created exclusively and the name drawn again

@@ -31,6 +31,9 @@ public sealed class FileGameHistory : IGameHistory
     /// <summary>Set when the file is one this history must not touch, for the rest of the run.</summary>
     private bool _leftAlone;
 
+    /// <summary>Set when the file can be read but not written: its games are shown, and no new one is recorded this run.</summary>
+    private bool _readOnly;
+
     /// <summary>The last warning about unreadable lines, so reopening the statistics does not repeat it.</summary>
     private string _toldSkipped = "";
 
@@ -169,14 +172,22 @@ public sealed class FileGameHistory : IGameHistory
 
     private void WritePending(TimeSpan lockTimeout, string onFailure)
     {
-        if (_leftAlone)
+        if (_leftAlone || _readOnly)
         {
             // Said once already, when the file was found: the records stay in memory.
             return;
         }
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
+            try
+            {
+                System.IO.Directory.CreateDirectory(Directory);
+            }
+            catch (IOException e)
+            {
+                _warn($"could not record the game in {FilePath}: {FileWords.WhyNoFolder(Directory, e)}; {onFailure}");
+                return;
+            }
             using var held = PlatformLayer.Files.Lock(LockPath, lockTimeout, out var lockProblem, out _);
             if (held is null)
             {
@@ -187,7 +198,7 @@ public sealed class FileGameHistory : IGameHistory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _warn($"could not record the game in {FilePath}: {e.Message}; {onFailure}");
+            _warn($"could not record the game in {FilePath}: {(e is IOException { HResult: > 0 } ? CommandLineText.OneLine(e.Message) : FileWords.For(e))}; {onFailure}");
         }
     }
 
@@ -196,6 +207,11 @@ public sealed class FileGameHistory : IGameHistory
         var outcome = PlatformLayer.Files.Append(FilePath, SizeLimit, Lines);
         switch (outcome.Result)
         {
+            case AppendResult.CannotWrite:
+                // Read it may well be: its games are still shown, only none is added.
+                _readOnly = true;
+                _warn($"history file {FilePath} cannot be written ({outcome.Reason}); the games in it are shown, and this run records no new ones");
+                return;
             case AppendResult.LeftAlone:
                 LeaveAlone(outcome.Found, outcome.Reason);
                 return;

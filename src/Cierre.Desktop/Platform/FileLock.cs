@@ -23,7 +23,20 @@ internal sealed class FileLock : IDisposable
         var fd = Posix.OpenFile(lockPath, Posix.O_RDWR | Posix.O_CREAT | Posix.O_NOFOLLOW | Posix.O_NONBLOCK | Posix.O_CLOEXEC, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         if (fd < 0)
         {
-            reason = $"cannot open {lockPath}: {Posix.Describe(Posix.LastError)}";
+            reason = Posix.LastError switch
+            {
+                // Never locked through: the game makes no links, and one here may lead anywhere.
+                Posix.ELOOP => $"{lockPath} is a symbolic link, not the game's lock file (remove it, and the game makes its own)",
+                Posix.ENXIO => $"{lockPath} is a socket or a device, not the game's lock file (remove it, and the game makes its own)",
+                Posix.EISDIR => $"{lockPath} is a folder, not the game's lock file (remove it, and the game makes its own)",
+                var errno => $"cannot open the lock file {lockPath}: {FileWords.For(errno)}",
+            };
+            return null;
+        }
+        if (!Posix.TryStat(fd, out var isRegular, out _, out _) || !isRegular)
+        {
+            Posix.Close(fd);
+            reason = $"{lockPath} is a pipe or a device, not the game's lock file (remove it, and the game makes its own)";
             return null;
         }
         var clock = Stopwatch.StartNew();
@@ -34,7 +47,7 @@ internal sealed class FileLock : IDisposable
                 busy = Posix.LastError == Posix.EAGAIN;
                 reason = busy
                     ? $"another copy of the game kept {lockPath} locked for {timeout.TotalSeconds:0.#} s"
-                    : $"cannot lock {lockPath}: {Posix.Describe(Posix.LastError)}";
+                    : $"cannot lock {lockPath}: {FileWords.For(Posix.LastError)}";
                 Posix.Close(fd);
                 return null;
             }

@@ -32,6 +32,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private readonly Action<string> _warn;
 
+    /// <summary>A save that keeps failing (a full disk, a busy lock) is told of once for each way it fails.</summary>
+    private readonly FailureLog _failures;
+
     /// <summary>The whole document as this copy last read or wrote it, sections it does not understand included.</summary>
     private PreferenceDocument _known = new();
 
@@ -42,6 +45,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         Directory = directory;
         _warn = warn ?? (line => Console.Error.WriteLine("cierre: " + line));
+        _failures = new FailureLog(_warn);
         Load();
     }
 
@@ -88,9 +92,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// Saves this copy's changes. Afterwards the store holds what the file now holds, including
-    /// what another running copy saved in the meantime. A failed save keeps the changes for the next one.
+    /// what another running copy saved in the meantime. A failed save keeps the changes for the next
+    /// one; a store left alone this run stores none of them.
     /// </summary>
-    public void Flush() => Save(LockTimeout, "it is kept and saved with the next change");
+    public bool Flush()
+    {
+        Save(LockTimeout, "it is kept and saved with the next change");
+        return _changes.Count == 0;
+    }
 
     /// <summary>The last chance of a run: saves what earlier saves could not, waiting longer for the lock.</summary>
     public void FlushBeforeExit() => Save(ExitLockTimeout, "this run's unsaved changes are lost");
@@ -104,11 +113,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
         var target = Target();
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            using var held = PlatformLayer.Files.Lock(LockPath(target), lockWait, out var lockProblem, out _);
+            try
+            {
+                System.IO.Directory.CreateDirectory(Directory);
+            }
+            catch (IOException e)
+            {
+                var why = FileWords.WhyNoFolder(Directory, e);
+                _failures.Failed(why, $"could not save settings to {target}: {why}; {otherwise}");
+                return;
+            }
+            using var held = PlatformLayer.Files.Lock(LockPath(target), lockWait, out var lockProblem, out var busy);
             if (held is null)
             {
-                _warn($"could not save settings to {target}: {lockProblem}; {otherwise}");
+                _failures.Failed(busy ? "busy" : lockProblem, $"could not save settings to {target}: {lockProblem}; {otherwise}");
                 return;
             }
             PlatformLayer.Files.SweepLeftovers(target);
@@ -139,11 +157,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
             PlatformLayer.Files.Replace(target, document.Serialize(), mode);
             _changes.Clear();
             Adopt(document);
+            _failures.Succeeded($"settings are saved to {target} again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // The values stay in memory and the old file stays as it was; the next flush tries again.
-            _warn($"could not save settings to {target}: {CommandLineText.OneLine(e.Message)}; {otherwise}");
+            var why = e is IOException { HResult: > 0 } ? CommandLineText.OneLine(e.Message) : FileWords.For(e);
+            _failures.Failed(why, $"could not save settings to {target}: {why}; {otherwise}");
         }
     }
 

@@ -148,21 +148,7 @@ public sealed class FileTrace : ITraceSink, IDisposable
     }
 
     /// <summary>A few words for the cause, without the path (which the caller shows, shortened).</summary>
-    private static string Reason(Exception e) => e switch
-    {
-        TraceUnwritableException t => t.Message,
-        UnauthorizedAccessException => "permission denied",
-        PathTooLongException => "the name is too long",
-        DirectoryNotFoundException => "a folder on the way does not exist",
-        FileNotFoundException => "no file can be made there",
-        ArgumentException or NotSupportedException => "not a usable file name",
-        IOException io when io.HResult == NoSpaceLeft => "no space left on the device",
-        IOException io => CommandLineText.OneLine(io.Message.Split(" : ")[0], 60),
-        _ => e.GetType().Name,
-    };
-
-    /// <summary>The HResult .NET gives an IOException for ENOSPC.</summary>
-    private const int NoSpaceLeft = 28;
+    private static string Reason(Exception e) => e is TraceUnwritableException t ? t.Message : FileWords.For(e);
 }
 
 /// <summary>The --trace file cannot be written.</summary>

@@ -33,6 +33,24 @@ internal static class HistoryLine
 {
     public const int Format = 1;
 
+    /// <summary>
+    /// The most one round can cost a side: ten cards of twenty points (a joker's, more jokers than a
+    /// shoe holds) times the largest multiplier, the quirola's.
+    /// </summary>
+    public const int MostRoundPoints = 10 * 20 * 10;
+
+    /// <summary>A side's total at the end of a game: below the limit before its last round, and that round.</summary>
+    public const int MostTotal = Rules.GameLimit.Points - 1 + MostRoundPoints;
+
+    /// <summary>
+    /// Rounds in one game: all but a rare few bring a total nearer the limit (one costs nothing only
+    /// when the loser held every card in melds), so ten thousand is far beyond any game played.
+    /// </summary>
+    public const int MostRounds = 10_000;
+
+    /// <summary>Hints in one game: a hundred a round, at the most rounds.</summary>
+    public const int MostHints = 100 * MostRounds;
+
     private static readonly JsonReaderOptions Strict = new() { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false };
 
     public static byte[] Game(GameHistoryEntry e) => Write(j =>
@@ -256,6 +274,12 @@ internal static class HistoryLine
             problem = "a field of a game is missing";
             return HistoryLineKind.Damaged;
         }
+        if (Unreachable(rounds.Value, totals.Value, worst, human, cpu, hints) is { } beyond)
+        {
+            // Counts near the top of an int, say, would wrap every sum of the statistics.
+            problem = beyond;
+            return HistoryLineKind.Damaged;
+        }
         entry = new GameHistoryEntry
         {
             Date = date.Value,
@@ -275,6 +299,15 @@ internal static class HistoryLine
         problem = "";
         return HistoryLineKind.Game;
     }
+
+    /// <summary>Why no game can have left these counts; null when one can.</summary>
+    private static string? Unreachable(int rounds, (int Human, int Cpu) totals, (int Human, int Cpu) worst, CloseCounts human, CloseCounts cpu, int hints) =>
+        rounds > MostRounds ? $"{rounds} rounds, more than any game can have"
+        : totals.Human > MostTotal || totals.Cpu > MostTotal ? $"a total above {MostTotal}, which no game can reach"
+        : worst.Human > MostRoundPoints || worst.Cpu > MostRoundPoints ? $"a round worth more than {MostRoundPoints} points, which no round can cost"
+        : human.Total + cpu.Total > rounds ? "more closes than rounds"
+        : hints > MostHints ? $"{hints} hints, more than any game can have"
+        : null;
 
     private static int Int(ref Utf8JsonReader r)
     {

@@ -25,10 +25,16 @@ internal interface ISafeFiles
     /// <summary>The contents of <paramref name="path"/> when it is a regular file no larger than <paramref name="limit"/>.</summary>
     FileContents Read(string path, int limit = RegularFile.SizeLimit);
 
+    /// <summary>
+    /// <paramref name="path"/> opened to read when it is a regular file, without ever waiting (on a pipe,
+    /// a device); else null, <paramref name="other"/> telling that something other than a file is there.
+    /// </summary>
+    SafeFileHandle? OpenRegular(string path, out bool other);
+
     /// <summary>The lock held on <paramref name="lockPath"/>, or null with the reason; <paramref name="busy"/> when another holder kept it.</summary>
     IDisposable? Lock(string lockPath, TimeSpan timeout, out string reason, out bool busy);
 
-    /// <summary>Null when what was renamed or removed in <paramref name="folder"/> is on disk, else why not.</summary>
+    /// <summary>Null when what was renamed or removed in <paramref name="folder"/> is on disk, else why not, in a few words.</summary>
     string? ForceFolder(string folder);
 
     /// <summary>
@@ -52,6 +58,9 @@ internal enum AppendResult
 
     /// <summary>Written, but not surely on disk yet (<see cref="AppendOutcome.Reason"/> says what failed).</summary>
     WrittenNotForced,
+
+    /// <summary>The file may be read but not written (permissions, a read-only disk): no record is added this run.</summary>
+    CannotWrite,
 
     /// <summary>The file is not one to write to (<see cref="AppendOutcome.Found"/>); it is left as it is.</summary>
     LeftAlone,

@@ -15,11 +15,30 @@ internal sealed class PosixFiles : ISafeFiles
 
     public FileContents Read(string path, int limit = RegularFile.SizeLimit) => RegularFile.Read(path, limit);
 
+    public SafeFileHandle? OpenRegular(string path, out bool other)
+    {
+        var fd = Posix.OpenFile(path, Posix.O_RDONLY | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC);
+        if (fd < 0)
+        {
+            // A socket (ENXIO), or a link where none is followed (ELOOP); a missing or unreadable file is nothing else.
+            other = Posix.LastError is Posix.ENXIO or Posix.ELOOP;
+            return null;
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (!Posix.TryStat(fd, out var isRegular, out _, out _) || !isRegular)
+        {
+            handle.Dispose();
+            other = true;
+            return null;
+        }
+        other = false;
+        return handle;
+    }
+
     public IDisposable? Lock(string lockPath, TimeSpan timeout, out string reason, out bool busy) =>
         FileLock.Acquire(lockPath, timeout, out reason, out busy);
 
-    public string? ForceFolder(string folder) =>
-        Posix.SyncFolder(folder) ? null : $"cannot force {folder} to disk: {Posix.Describe(Posix.LastError)}";
+    public string? ForceFolder(string folder) => Posix.SyncFolder(folder) ? null : FileWords.For(Posix.LastError);
 
     public AppendOutcome Append(string path, long sizeLimit, Func<bool, byte[]> lines)
     {
@@ -29,9 +48,9 @@ internal sealed class PosixFiles : ISafeFiles
             var errno = Posix.LastError;
             return errno switch
             {
-                Posix.EACCES or Posix.EPERM => new(AppendResult.LeftAlone, FileState.Unreadable, Posix.Describe(errno)),
-                Posix.ENXIO or Posix.EISDIR or Posix.ELOOP => new(AppendResult.LeftAlone, FileState.NotRegular, Posix.Describe(errno)),
-                _ => new(AppendResult.Failed, FileState.Missing, Posix.Describe(errno)),
+                Posix.EACCES or Posix.EPERM or Posix.EROFS => new(AppendResult.CannotWrite, FileState.Unreadable, FileWords.For(errno)),
+                Posix.ENXIO or Posix.EISDIR or Posix.ELOOP => new(AppendResult.LeftAlone, FileState.NotRegular, FileWords.For(errno)),
+                _ => new(AppendResult.Failed, FileState.Missing, FileWords.For(errno)),
             };
         }
         string? notForced = null;
@@ -39,7 +58,7 @@ internal sealed class PosixFiles : ISafeFiles
         {
             if (!Posix.TryStat(fd, out var isRegular, out _, out var size))
             {
-                return new(AppendResult.Failed, FileState.Unreadable, Posix.Describe(Posix.LastError));
+                return new(AppendResult.Failed, FileState.Unreadable, FileWords.For(Posix.LastError));
             }
             if (!isRegular)
             {
@@ -51,18 +70,22 @@ internal sealed class PosixFiles : ISafeFiles
             }
             if (!Posix.WriteAll(fd, lines(StartsOwnLine(fd, size))))
             {
-                return new(AppendResult.Failed, FileState.Read, Posix.Describe(Posix.LastError));
+                return new(AppendResult.Failed, FileState.Read, FileWords.For(Posix.LastError));
             }
             if (!Posix.Sync(fd))
             {
-                notForced = $"cannot force it to disk: {Posix.Describe(Posix.LastError)}";
+                notForced = $"cannot force it to disk: {FileWords.For(Posix.LastError)}";
             }
         }
         finally
         {
             Posix.Close(fd);
         }
-        notForced ??= ForceFolder(Path.GetDirectoryName(path) ?? ".");
+        var folder = Path.GetDirectoryName(path) ?? ".";
+        if (notForced is null && ForceFolder(folder) is { } words)
+        {
+            notForced = $"cannot force {folder} to disk: {words}";
+        }
         return notForced is null ? new(AppendResult.Written, FileState.Read, "") : new(AppendResult.WrittenNotForced, FileState.Read, notForced);
     }
 
@@ -104,15 +127,5 @@ internal sealed class PosixFiles : ISafeFiles
         return handle;
     }
 
-    /// <summary>A few words for an error number of the system.</summary>
-    private static string Reason(int errno) => errno switch
-    {
-        Posix.EACCES or Posix.EPERM => "permission denied",
-        Posix.ENAMETOOLONG => "the name is too long",
-        Posix.ENOENT => "a folder on the way does not exist",
-        Posix.EISDIR => "it is a folder",
-        Posix.ENOSPC => "no space left on the device",
-        Posix.EROFS => "the file system is read-only",
-        _ => CommandLineText.OneLine(Posix.Describe(errno), 60),
-    };
+    private static string Reason(int errno) => FileWords.For(errno);
 }

@@ -34,13 +34,13 @@ internal static class RegularFile
                 Posix.EACCES or Posix.EPERM => FileState.Unreadable,
                 _ => FileState.NotRegular,
             };
-            return new FileContents(state, [], 0, Posix.Describe(errno));
+            return new FileContents(state, [], 0, FileWords.For(errno));
         }
         try
         {
             if (!Posix.TryStat(fd, out var isRegular, out var mode, out var size))
             {
-                return new FileContents(FileState.Unreadable, [], 0, Posix.Describe(Posix.LastError));
+                return new FileContents(FileState.Unreadable, [], 0, FileWords.For(Posix.LastError));
             }
             if (!isRegular)
             {
@@ -66,7 +66,7 @@ internal static class RegularFile
                 var n = Posix.Read(fd, buffer.AsSpan(total));
                 if (n < 0)
                 {
-                    return new FileContents(FileState.Unreadable, [], mode, Posix.Describe(Posix.LastError));
+                    return new FileContents(FileState.Unreadable, [], mode, FileWords.For(Posix.LastError));
                 }
                 if (n == 0)
                 {

@@ -38,8 +38,8 @@ public sealed class RoundFile : IRoundStore, IDisposable
     /// <summary>The file there must not be touched this run: it cannot be read, or the lock cannot be had.</summary>
     private bool _leftAlone;
 
-    /// <summary>The last failure told, so that a disk that keeps failing is told of once, not after every move.</summary>
-    private string? _lastFailure;
+    /// <summary>A disk that keeps failing is told of once for each way it fails, not after every move.</summary>
+    private readonly FailureLog _failures;
 
     private UnixFileMode _mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
@@ -47,6 +47,7 @@ public sealed class RoundFile : IRoundStore, IDisposable
     {
         _directory = directory;
         _warn = warn ?? (line => Console.Error.WriteLine("cierre: " + line));
+        _failures = new FailureLog(_warn);
     }
 
     public string FilePath => Path.Combine(_directory, FileName);
@@ -77,7 +78,7 @@ public sealed class RoundFile : IRoundStore, IDisposable
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    return LeaveAlone($"its folder cannot be made: {e.Message}");
+                    return LeaveAlone($"its folder cannot be made ({FileWords.WhyNoFolder(_directory, e)})");
                 }
                 _hold = PlatformLayer.Files.Lock(LockPath, TimeSpan.Zero, out var reason, out var busy);
                 if (_hold is null)
@@ -136,7 +137,7 @@ public sealed class RoundFile : IRoundStore, IDisposable
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
                 {
-                    Tell($"the round in progress could not be saved to {FilePath} within {FlushTimeout.TotalSeconds:0} s");
+                    _failures.Failed("slow", $"the round in progress could not be saved to {FilePath} within {FlushTimeout.TotalSeconds:0} s");
                     return;
                 }
             }
@@ -156,14 +157,15 @@ public sealed class RoundFile : IRoundStore, IDisposable
             {
                 File.Delete(target);
                 var folder = Path.GetDirectoryName(target) ?? _directory;
-                if (PlatformLayer.Files.ForceFolder(folder) is { } notForced)
+                if (PlatformLayer.Files.ForceFolder(folder) is { } words)
                 {
-                    Tell($"removed {target}, but {notForced}");
+                    _failures.Failed("sync " + words, $"removed {target}, but cannot force {folder} to disk: {words}");
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Tell($"could not remove the finished round {target}: {e.Message}");
+                var words = FileWords.For(e);
+                _failures.Failed("remove " + words, $"could not remove the finished round {target}: {words}");
             }
         }
     }
@@ -250,14 +252,12 @@ public sealed class RoundFile : IRoundStore, IDisposable
             try
             {
                 PlatformLayer.Files.Replace(Target(), bytes, _mode);
-                lock (_gate)
-                {
-                    _lastFailure = null;
-                }
+                _failures.Succeeded($"the round in progress is saved to {FilePath} again");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Tell($"could not save the round in progress to {FilePath}: {e.Message}");
+                var why = e is IOException { HResult: > 0 } ? e.Message : FileWords.For(e);
+                _failures.Failed(why, $"could not save the round in progress to {FilePath}: {why}; it is tried again at the next move");
             }
             finally
             {
@@ -275,19 +275,6 @@ public sealed class RoundFile : IRoundStore, IDisposable
         _leftAlone = true;
         _warn($"round file {FilePath}: {what}; it is left as it is, the stored totals carry on and no round is saved this run");
         return RoundClaim.None;
-    }
-
-    private void Tell(string failure)
-    {
-        lock (_gate)
-        {
-            if (failure == _lastFailure)
-            {
-                return;
-            }
-            _lastFailure = failure;
-        }
-        _warn(failure);
     }
 
     /// <summary>The file a save replaces: the round file itself, or the file its link leads to.</summary>

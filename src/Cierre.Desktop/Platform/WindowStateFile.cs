@@ -77,12 +77,21 @@ public sealed class WindowStateFile(string? directory, Action<string> warn)
         var target = PlatformLayer.Files.Destination(Path);
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target) ?? ".");
+            var folder = System.IO.Path.GetDirectoryName(target) ?? ".";
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (IOException e)
+            {
+                warn($"could not save the window's size and place to {target}: {FileWords.WhyNoFolder(folder, e)}");
+                return;
+            }
             PlatformLayer.Files.Replace(target, Format(state), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"could not save the window's size and place to {target}: {CommandLineText.OneLine(e.Message)}");
+            warn($"could not save the window's size and place to {target}: {CommandLineText.OneLine(e is IOException { HResult: > 0 } ? e.Message : FileWords.For(e))}");
         }
     }
 

@@ -1,6 +1,5 @@
 using Cierre.Rules;
 using Cierre.Hand;
-using Cierre.Platform;
 
 namespace Cierre.Ai;
 
@@ -34,7 +33,7 @@ public partial class CpuPlayer : Player
 
     public CpuPlayer() : this(null) { }
 
-    public CpuPlayer(IGameLog? log) : base(log)
+    public CpuPlayer(Action<string>? log) : base(log)
     {
         selectedAI = Strength.VeryHard;
         cardInfo = new CardInfo[SuitRows.Count, 13];

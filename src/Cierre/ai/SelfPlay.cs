@@ -66,8 +66,8 @@ public sealed class SelfPlay
         }
         _record?.Deal(round.DealtToHuman, round.DealtToComputer, round.FirstDiscard);
         _record?.Turn(round.Turn);
-        _record?.Hand(Side.Human, round.Human.handPlayer);
-        _record?.Hand(Side.Computer, round.Computer.handPlayer);
+        _record?.Hand(Side.Human, round.HandOf(Side.Human).Cards);
+        _record?.Hand(Side.Computer, round.HandOf(Side.Computer).Cards);
         for (var steps = 0; round.Phase != RoundPhase.Scored; steps++)
         {
             if (steps > MaxStepsPerRound)
@@ -97,19 +97,19 @@ public sealed class SelfPlay
                 _record?.Move(side, "take", top, null);
                 Apply(side, Move.CloseWith(kind));
                 _record?.Close(side, kind, round.CloseCard);
-                _record?.Hand(side, round.Hand(side).handPlayer);
+                _record?.Hand(side, round.HandOf(side).Cards);
                 return;
             }
             if (step.Then is Move then)
             {
                 _record?.Move(side, "take", top, then.Card);
                 Apply(side, then);
-                _record?.Hand(side, round.Hand(side).handPlayer);
+                _record?.Hand(side, round.HandOf(side).Cards);
                 PassedTurn(round);
                 return;
             }
             _record?.Move(side, "take", top, null);
-            _record?.Hand(side, round.Hand(side).handPlayer);
+            _record?.Hand(side, round.HandOf(side).Cards);
             return;
         }
         var card = first.Kind == MoveKind.Draw ? round.Stock[0] : first.Card;
@@ -120,12 +120,12 @@ public sealed class SelfPlay
                 _record?.Close(side, first.Close, round.CloseCard);
                 break;
             case MoveKind.Draw:
-                _record?.Move(side, "draw", card, null);
-                _record?.Hand(side, round.Hand(side).handPlayer);
+                _record?.Move(side, "draw", card!.Value, null);
+                _record?.Hand(side, round.HandOf(side).Cards);
                 break;
             case MoveKind.Discard:
-                _record?.Move(side, "discard", card, null);
-                _record?.Hand(side, round.Hand(side).handPlayer);
+                _record?.Move(side, "discard", card!.Value, null);
+                _record?.Hand(side, round.HandOf(side).Cards);
                 PassedTurn(round);
                 break;
         }
@@ -144,11 +144,8 @@ public sealed class SelfPlay
 
     private void Apply(Side side, Move move)
     {
+        // A move the round does not allow throws IllegalMoveException, naming the strategy's fault.
         var events = Match.Apply(side, move);
-        if (events.Count == 0)
-        {
-            throw new InvalidOperationException($"the {side} strategy chose {move}, which the round does not allow");
-        }
         Moves++;
         _refilled = false;
         for (var i = 0; i < events.Count; i++)

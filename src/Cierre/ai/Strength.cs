@@ -25,8 +25,7 @@ public static class Strengths
     public static readonly Strength[] OnSlider = [.. All, Strength.Expert];
 
     /// <summary>
-    /// The strength of a slider step (the stored difficulty's tenfold, see
-    /// <see cref="Platform.PreferenceKeys.StrengthOf"/>): 0 to 3 and 5 are their own stops, anything
+    /// The strength of a slider step (the stored difficulty's tenfold, as the settings store it): 0 to 3 and 5 are their own stops, anything
     /// else is the strongest of the rule-based five, as it was before the sixth stop.
     /// </summary>
     public static Strength FromSlider(int step) => step switch

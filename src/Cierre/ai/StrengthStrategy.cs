@@ -1,4 +1,3 @@
-using Cierre.Platform;
 using Cierre.Rules;
 
 namespace Cierre.Ai;
@@ -12,10 +11,15 @@ namespace Cierre.Ai;
 public sealed class StrengthStrategy : IStrategy
 {
     private readonly CpuPlayer _mind;
-    private readonly IGameLog? _log;
+
+    /// <summary>The strength's own copy of the discard pile: the strengths read it as a list of their own.</summary>
+    private readonly List<Card> _pile = new(Card.Count);
+    private readonly Action<string>? _log;
     private readonly Side _side;
 
-    public StrengthStrategy(Strength strength, Side side = Side.Computer, IGameLog? verboseLog = null, IGameLog? log = null)
+    /// <param name="verboseLog">Where the hand analysis writes its per-candidate lines; none in normal play.</param>
+    /// <param name="log">Where a fault of the strength is noted (a throw it failed to name).</param>
+    public StrengthStrategy(Strength strength, Side side = Side.Computer, Action<string>? verboseLog = null, Action<string>? log = null)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan((int)strength, (int)Strength.Extreme);
         _mind = new CpuPlayer(verboseLog);
@@ -40,14 +44,14 @@ public sealed class StrengthStrategy : IStrategy
         var taken = _mind.cardsTakenByPlayer;
         if (seen.Kind == RoundEventKind.Took)
         {
-            taken.Add(seen.Card);
+            taken.Add(seen.Card!.Value);
         }
         else if (seen.Kind == RoundEventKind.Discarded)
         {
             // The opponent threw back a card of a kind it once took: either copy may be the one.
             for (var i = 0; i < taken.Count; i++)
             {
-                if (taken[i].SameIdentity(seen.Card))
+                if (taken[i].SameIdentity(seen.Card!.Value))
                 {
                     taken.RemoveAt(i);
                     return;
@@ -61,7 +65,7 @@ public sealed class StrengthStrategy : IStrategy
     public TopDecision ConsiderTop(SideView view)
     {
         Mirror(view);
-        var pile = view.Discards;
+        var pile = _pile;
         var top = pile[^1];
         if (!_mind.IsValidCard(top, pile))
         {
@@ -86,7 +90,7 @@ public sealed class StrengthStrategy : IStrategy
     public Card ChooseThrow(SideView view)
     {
         Mirror(view);
-        return _mind.ThrowCard(view.Discards, view.OtherTotal) ?? FallbackThrow("discard");
+        return _mind.ThrowCard(_pile, view.OtherTotal) ?? FallbackThrow("discard");
     }
 
     private void Mirror(SideView view)
@@ -94,7 +98,7 @@ public sealed class StrengthStrategy : IStrategy
         if (view.OwnAnalysis is { } analysed)
         {
             // The same hand in the same order: its analysis would come out the same.
-            _mind.CopyFrom(analysed);
+            analysed.CopyTo(_mind);
         }
         else
         {
@@ -103,6 +107,8 @@ public sealed class StrengthStrategy : IStrategy
             _mind.FindBestPlay();
         }
         _mind.totalPoints = view.OwnTotal;
+        _pile.Clear();
+        _pile.AddRange(view.Discards);
     }
 
     /// <summary>
@@ -129,7 +135,7 @@ public sealed class StrengthStrategy : IStrategy
                 }
             }
         }
-        _log?.Write($"the computer's strategy named no card to throw ({during}); throwing {best}");
+        _log?.Invoke($"the computer's strategy named no card to throw ({during}); throwing {best}");
         return best!.Value;
     }
 }

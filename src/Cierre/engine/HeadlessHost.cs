@@ -14,13 +14,14 @@ public sealed class HeadlessHost
 
     /// <param name="gridToWorld">The game's table grid as world positions, for the grid pointer methods.</param>
     /// <param name="rounds">Where the round in progress is kept; by default <see cref="Rounds"/>, in memory.</param>
-    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true, Func<Vector2, Vector2>? gridToWorld = null, IRoundStore? rounds = null)
+    /// <param name="preferences">Where the settings and totals are stored; by default <see cref="Preferences"/>, in memory.</param>
+    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true, Func<Vector2, Vector2>? gridToWorld = null, IRoundStore? rounds = null, IPreferenceStore? preferences = null)
     {
         FrameTime = frameTime;
         _gridToWorld = gridToWorld;
         Services = new PlatformServices
         {
-            Preferences = Preferences,
+            Preferences = preferences ?? Preferences,
             Rounds = rounds ?? Rounds,
             Sprites = sprites ?? new HeadlessSprites(),
             Audio = Audio,

@@ -34,7 +34,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         _floats.Remove(key);
     }
 
-    public void Flush() => FlushCount++;
+    /// <summary>Plays a store that cannot write: every flush fails while it is set, and the writes wait for the next.</summary>
+    public bool Failing { get; set; }
+
+    public bool Flush()
+    {
+        FlushCount++;
+        return !Failing;
+    }
 
     /// <summary>No other copy shares this store: there is nothing new to read.</summary>
     public void Reload() { }

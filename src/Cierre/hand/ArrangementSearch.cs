@@ -52,7 +52,7 @@ internal sealed class ArrangementSearch(Player player, CandidateCards cards)
             usable |= mask;
         }
 
-        var verbose = player.log?.Verbose == true;
+        var verbose = player.log is not null;
         var handPoints = player.handPoints;
         var playCards = player.playCards;
         var conflict = new ulong[words];

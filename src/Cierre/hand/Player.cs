@@ -1,14 +1,14 @@
 using System.Text;
 using Cierre.Rules;
-using Cierre.Platform;
 
 namespace Cierre.Hand;
 
 /// <summary>
 /// The hand of one side of the table and everything computed from it: the copy sorted by rank,
 /// the candidate melds, the evaluated arrangements, the chosen one with its deadwood and the close flags.
-/// The table moves cards in and out of <see cref="handPlayer"/> and calls <see cref="FindBestPlay"/>
-/// after every change; every derived field describes the hand as it was at that call.
+/// Its owner (the round with its moves, or a strategy trying moves on a copy of its own) moves cards
+/// in and out of <see cref="handPlayer"/> and calls <see cref="FindBestPlay"/> after every change;
+/// every derived field describes the hand as it was at that call.
 /// </summary>
 public partial class Player
 {
@@ -38,12 +38,12 @@ public partial class Player
 
     public bool IsKnock { get; set; }
 
-    /// <summary>Where the per-candidate lines of the arrangement search go, when verbose; none in normal play.</summary>
-    public IGameLog? log;
+    /// <summary>Where the per-candidate lines of the arrangement search go, when they are wanted; none in normal play.</summary>
+    public Action<string>? log;
 
     public Player() : this(null) { }
 
-    public Player(IGameLog? log)
+    public Player(Action<string>? log)
     {
         this.log = log;
         handPlayer = [];
@@ -154,7 +154,7 @@ public partial class Player
         {
             text.Append(card.CardID).Append(" | ");
         }
-        log.Write(text.ToString());
+        log(text.ToString());
     }
 
     /// <summary>The candidates as text, one list after the other; for a debugger, nothing writes it.</summary>

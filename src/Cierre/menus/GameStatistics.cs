@@ -26,8 +26,8 @@ public sealed class GameStatistics
 
     public int BestStreak { get; private init; }
 
-    /// <summary>Rounds scored in every game, given up ones included.</summary>
-    public int Rounds { get; private init; }
+    /// <summary>Rounds scored in every game, given up ones included: summed in 64 bits, as are the closes and the hints.</summary>
+    public long Rounds { get; private init; }
 
     /// <summary>Rounds per decided game; none before the first one.</summary>
     public double? RoundsPerGame { get; private init; }
@@ -41,7 +41,7 @@ public sealed class GameStatistics
     public int BiggestSuffered { get; private init; }
 
     /// <summary>Hints asked for in every game.</summary>
-    public int Hints { get; private init; }
+    public long Hints { get; private init; }
 
     /// <summary>The results of the latest games, oldest first, at most <see cref="StripLength"/>.</summary>
     public IReadOnlyList<GameOutcome> Latest { get; private init; } = [];
@@ -50,8 +50,9 @@ public sealed class GameStatistics
     public static GameStatistics Of(IReadOnlyList<GameHistoryEntry> history, Strength? strength = null)
     {
         var name = strength?.ToString();
-        int played = 0, won = 0, lost = 0, abandoned = 0, rounds = 0, decidedRounds = 0;
-        int streak = 0, best = 0, inflicted = 0, suffered = 0, hints = 0;
+        int played = 0, won = 0, lost = 0, abandoned = 0;
+        int streak = 0, best = 0, inflicted = 0, suffered = 0;
+        long rounds = 0, decidedRounds = 0, hints = 0;
         CloseCounts human = default, computer = default;
         var latest = new Queue<GameOutcome>(StripLength + 1);
         foreach (var game in history)

@@ -136,8 +136,8 @@ public sealed class StatisticsController : Component
         {
             figureValues[i].text = values[i];
         }
-        int[] human = [f.HumanCloses.Knock, f.HumanCloses.Color, f.HumanCloses.RunColor, f.HumanCloses.Quirola];
-        int[] computer = [f.ComputerCloses.Knock, f.ComputerCloses.Color, f.ComputerCloses.RunColor, f.ComputerCloses.Quirola];
+        long[] human = [f.HumanCloses.Knock, f.HumanCloses.Color, f.HumanCloses.RunColor, f.HumanCloses.Quirola];
+        long[] computer = [f.ComputerCloses.Knock, f.ComputerCloses.Color, f.ComputerCloses.RunColor, f.ComputerCloses.Quirola];
         for (var k = 0; k < humanCloses.Length && k < human.Length; k++)
         {
             humanCloses[k].text = Number(human[k]);
@@ -187,7 +187,7 @@ public sealed class StatisticsController : Component
         }
     }
 
-    public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    public static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A share as Spanish writes it, "58 %"; a dash before the first game.</summary>
     public static string Percent(double? share) =>

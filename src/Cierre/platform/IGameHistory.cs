@@ -49,10 +49,10 @@ public static class GameOutcomes
     };
 }
 
-/// <summary>The closes of each kind one side made in a game.</summary>
-public readonly record struct CloseCounts(int Knock, int Color, int RunColor, int Quirola)
+/// <summary>The closes of each kind one side made in a game, or in many games (the sums are 64-bit: no history can wrap them).</summary>
+public readonly record struct CloseCounts(long Knock, long Color, long RunColor, long Quirola)
 {
-    public int Total => Knock + Color + RunColor + Quirola;
+    public long Total => Knock + Color + RunColor + Quirola;
 
     public static CloseCounts operator +(CloseCounts a, CloseCounts b) =>
         new(a.Knock + b.Knock, a.Color + b.Color, a.RunColor + b.RunColor, a.Quirola + b.Quirola);

@@ -14,8 +14,12 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
 
-    /// <summary>Makes every write so far durable. Never throws; a failed write keeps the old file.</summary>
-    void Flush();
+    /// <summary>
+    /// Makes every write so far durable and answers whether it did: false while any of them is not
+    /// stored (the disk failed, another copy held the store too long, the store is left alone this
+    /// run). Never throws; a failed write keeps the old file and the writes, for the next flush.
+    /// </summary>
+    bool Flush();
 
     /// <summary>
     /// Reads what is stored again, as another copy of the game may have saved since; this copy's

@@ -18,8 +18,11 @@ public enum MoveKind
     Swap = 4,
 }
 
-/// <summary>One move of the side whose turn it is (or, for a swap, of the human at any time).</summary>
-public readonly record struct Move(MoveKind Kind, Card Card = default, CloseKind Close = CloseKind.Knock, int From = 0, int To = 0)
+/// <summary>
+/// One move of the side whose turn it is (or, for a swap, of the human at any time). Only a
+/// discard names a card: a draw's card is not known until it is drawn, and no other move has one.
+/// </summary>
+public readonly record struct Move(MoveKind Kind, Card? Card = null, CloseKind Close = CloseKind.Knock, int From = 0, int To = 0)
 {
     public static Move Draw => new(MoveKind.Draw);
 
@@ -33,7 +36,7 @@ public readonly record struct Move(MoveKind Kind, Card Card = default, CloseKind
 
     public override string ToString() => Kind switch
     {
-        MoveKind.Discard => $"Discard {Card.Tag}",
+        MoveKind.Discard => $"Discard {Card?.Tag ?? "-"}",
         MoveKind.Close => $"Close {Close.TraceName()}",
         MoveKind.Swap => $"Swap {From}-{To}",
         _ => Kind.ToString(),

@@ -55,8 +55,8 @@ public sealed partial class Round
             _tookThisTurn = parts.TookThisTurn,
             _humanJustDiscarded = parts.HumanJustDiscarded,
         };
-        round.Stock.AddRange(parts.Stock);
-        round.Discards.AddRange(parts.Discards);
+        round._stock.AddRange(parts.Stock);
+        round._discards.AddRange(parts.Discards);
         round.Human.Restore(parts.HumanAnalysed, parts.HumanHand, parts.HumanSorted);
         round.Computer.handPlayer.AddRange(parts.ComputerHand);
         round.Computer.FindBestPlay();

@@ -32,6 +32,8 @@ public enum RoundPhase
 public sealed partial class Round
 {
     private readonly Player[] _hands;
+    private readonly List<Card> _stock = [];
+    private readonly List<Card> _discards = [];
     private readonly List<RoundEvent> _events = new(6);
     private ShuffleRandom? _chance;
     private bool _computerAnalysed;
@@ -78,11 +80,11 @@ public sealed partial class Round
         {
             second.Add(shoe[i]);
         }
-        round.Discards.Add(shoe[20]);
+        round._discards.Add(shoe[20]);
         round.FirstDiscard = shoe[20];
         for (var i = 21; i < shoe.Length; i++)
         {
-            round.Stock.Add(shoe[i]);
+            round._stock.Add(shoe[i]);
         }
         round.DealtToHuman = [.. round.Human.handPlayer];
         round.DealtToComputer = [.. round.Computer.handPlayer];
@@ -93,17 +95,21 @@ public sealed partial class Round
         return round;
     }
 
-    public Player Human => _hands[0];
+    private Player Human => _hands[0];
 
-    public Player Computer => _hands[1];
+    private Player Computer => _hands[1];
 
-    public Player Hand(Side side) => _hands[(int)side];
+    /// <summary>A side's hand as the rules keep it; only <see cref="Apply(Side, Move)"/> changes it.</summary>
+    internal Player Hand(Side side) => _hands[(int)side];
+
+    /// <summary>A side's hand, to read: its cards in their order and the rules' analysis of them.</summary>
+    public HandView HandOf(Side side) => new(this, side);
 
     /// <summary>The stock; element 0 is its top card.</summary>
-    public List<Card> Stock { get; private init; } = [];
+    public IReadOnlyList<Card> Stock => _stock;
 
     /// <summary>The discard pile; the last element is its top card.</summary>
-    public List<Card> Discards { get; private init; } = [];
+    public IReadOnlyList<Card> Discards => _discards;
 
     public Card? TopDiscard => Discards.Count > 0 ? Discards[^1] : null;
 
@@ -186,19 +192,19 @@ public sealed partial class Round
 
     public bool MayDiscard(Side side, Card card) => Turn == side && Phase == RoundPhase.Discard && Hand(side).handPlayer.Contains(card);
 
-    /// <summary>The moves the side whose turn it is may make (a swap of the manual order is always allowed and not listed).</summary>
-    public List<Move> LegalMoves()
+    /// <summary>
+    /// Every move <paramref name="side"/> may make now, exactly the ones <see cref="IsLegal"/>
+    /// accepts: the close offered, then a draw and a take or a throw of each card on its turn, then,
+    /// for the human, every exchange of two places of its hand (allowed at any time, a place with itself too).
+    /// </summary>
+    public List<Move> LegalMoves(Side side)
     {
         var moves = new List<Move>();
-        if (Phase == RoundPhase.Scored)
-        {
-            return moves;
-        }
-        if (CloseOffered(Turn) is CloseKind kind)
+        if (CloseOffered(side) is CloseKind kind)
         {
             moves.Add(Move.CloseWith(kind));
         }
-        if (Phase == RoundPhase.Draw)
+        if (Turn == side && Phase == RoundPhase.Draw)
         {
             if (Stock.Count > 0)
             {
@@ -209,11 +215,22 @@ public sealed partial class Round
                 moves.Add(Move.Take);
             }
         }
-        else
+        else if (Turn == side && Phase == RoundPhase.Discard)
         {
-            foreach (var card in Hand(Turn).handPlayer)
+            foreach (var card in Hand(side).handPlayer)
             {
                 moves.Add(Move.Discard(card));
+            }
+        }
+        if (side == Side.Human)
+        {
+            var count = Human.handPlayer.Count;
+            for (var from = 0; from < count; from++)
+            {
+                for (var to = 0; to < count; to++)
+                {
+                    moves.Add(Move.Swap(from, to));
+                }
             }
         }
         return moves;
@@ -224,7 +241,7 @@ public sealed partial class Round
     {
         MoveKind.Draw => MayDraw(side),
         MoveKind.Take => MayTake(side),
-        MoveKind.Discard => MayDiscard(side, move.Card),
+        MoveKind.Discard => move.Card is Card card && MayDiscard(side, card),
         MoveKind.Close => CloseOffered(side) == move.Close,
         // The player's own order, at any time: after a close it only changes how the cards lie.
         MoveKind.Swap => side == Side.Human
@@ -234,18 +251,19 @@ public sealed partial class Round
 
     /// <summary>
     /// Makes a move of the side whose turn it is (a swap: of the human's hand) and answers what it
-    /// caused, in order; an illegal move changes nothing and answers nothing. The list is the
-    /// round's own and holds until the next move.
+    /// caused, in order. The list is the round's own and holds until the next move.
     /// </summary>
+    /// <exception cref="IllegalMoveException">The move is not legal now; the round is left as it was.</exception>
     public IReadOnlyList<RoundEvent> Apply(Move move) => Apply(move.Kind == MoveKind.Swap ? Side.Human : Turn, move);
 
+    /// <exception cref="IllegalMoveException">The move is not legal for <paramref name="side"/> now; the round is left as it was.</exception>
     public IReadOnlyList<RoundEvent> Apply(Side side, Move move)
     {
-        _events.Clear();
         if (!IsLegal(side, move))
         {
-            return _events;
+            throw new IllegalMoveException(side, move, Turn, Phase);
         }
+        _events.Clear();
         if (move.Kind != MoveKind.Swap)
         {
             _humanJustDiscarded = false;
@@ -259,7 +277,7 @@ public sealed partial class Round
                 DrawOrTake(side, Discards[^1], fromStock: false);
                 break;
             case MoveKind.Discard:
-                Discard(side, move.Card);
+                Discard(side, move.Card!.Value);
                 break;
             case MoveKind.Close:
                 Close(side, move.Close);
@@ -276,11 +294,11 @@ public sealed partial class Round
     {
         if (fromStock)
         {
-            Stock.RemoveAt(0);
+            _stock.RemoveAt(0);
         }
         else
         {
-            Discards.RemoveAt(Discards.Count - 1);
+            _discards.RemoveAt(Discards.Count - 1);
         }
         var hand = Hand(side);
         hand.handPlayer.Add(card);
@@ -307,7 +325,7 @@ public sealed partial class Round
     {
         var hand = Hand(side);
         hand.handPlayer.Remove(card);
-        Discards.Add(card);
+        _discards.Add(card);
         _events.Add(new RoundEvent(RoundEventKind.Discarded, side, card));
         if (side == Side.Human)
         {
@@ -339,9 +357,9 @@ public sealed partial class Round
     /// </summary>
     private void Refill()
     {
-        Stock.AddRange(Discards);
-        Discards.Clear();
-        ShoeShuffler.Shuffle(Stock, _chance ??= ChanceOfCopy());
+        _stock.AddRange(_discards);
+        _discards.Clear();
+        ShoeShuffler.Shuffle(_stock, _chance ??= ChanceOfCopy());
         _events.Add(new RoundEvent(RoundEventKind.Refilled, Turn));
     }
 
@@ -359,7 +377,7 @@ public sealed partial class Round
         else if (CloseCardOf(hand, side, kind) is Card card && hand.handPlayer.Contains(card))
         {
             hand.handPlayer.Remove(card);
-            Discards.Add(card);
+            _discards.Add(card);
             CloseCard = card;
             hand.FindBestPlay();
             if (side == Side.Computer)
@@ -422,7 +440,7 @@ public sealed partial class Round
     /// A side's hand with its analysis as the rules read it: the human's as its last move left it,
     /// the computer's of the order its cards lie in now.
     /// </summary>
-    public Player Analysed(Side side)
+    internal Player Analysed(Side side)
     {
         if (side == Side.Computer && !_computerAnalysed)
         {
@@ -462,10 +480,10 @@ public sealed partial class Round
         };
         copy.Human.CopyFrom(Human);
         copy.Computer.CopyFrom(Computer);
-        copy.Stock.Capacity = Stock.Count;
-        copy.Stock.AddRange(Stock);
-        copy.Discards.Capacity = Discards.Count + 2;
-        copy.Discards.AddRange(Discards);
+        copy._stock.Capacity = _stock.Count;
+        copy._stock.AddRange(_stock);
+        copy._discards.Capacity = _discards.Count + 2;
+        copy._discards.AddRange(_discards);
         return copy;
     }
 

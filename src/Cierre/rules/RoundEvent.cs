@@ -33,12 +33,15 @@ public enum RoundEventKind : byte
     Swapped = 9,
 }
 
-/// <summary>Something a move caused, in the order it happened.</summary>
-public readonly record struct RoundEvent(RoundEventKind Kind, Side Side, Card Card = default, Card? Other = null, CloseKind Close = CloseKind.Knock)
+/// <summary>
+/// Something a move caused, in the order it happened. <c>Card</c> is the card drawn, taken or
+/// thrown, and absent from every other event and from a draw the viewer may not see.
+/// </summary>
+public readonly record struct RoundEvent(RoundEventKind Kind, Side Side, Card? Card = null, Card? Other = null, CloseKind Close = CloseKind.Knock)
 {
     public override string ToString() => Kind switch
     {
-        RoundEventKind.Drew or RoundEventKind.Took or RoundEventKind.Discarded => $"{Kind} {Side} {Card.Tag}",
+        RoundEventKind.Drew or RoundEventKind.Took or RoundEventKind.Discarded => $"{Kind} {Side} {Card?.Tag ?? "-"}",
         RoundEventKind.Closed => $"{Kind} {Side} {Close.TraceName()} {Other?.Tag ?? "-"}",
         _ => $"{Kind} {Side}",
     };
@@ -48,5 +51,5 @@ public static class RoundEvents
 {
     /// <summary>The event as <paramref name="viewer"/> sees it: a card the other side drew from the stock stays hidden.</summary>
     public static RoundEvent SeenBy(this RoundEvent e, Side viewer) =>
-        e.Kind == RoundEventKind.Drew && e.Side != viewer ? e with { Card = default, Other = null } : e;
+        e.Kind == RoundEventKind.Drew && e.Side != viewer ? e with { Card = null, Other = null } : e;
 }

@@ -70,12 +70,12 @@ public static class RoundSnapshot
         GameRecord.Cards(j, "stock", round.Stock);
         GameRecord.Cards(j, "discards", round.Discards);
         j.WriteStartObject("human");
-        GameRecord.Cards(j, "hand", round.Human.handPlayer);
-        GameRecord.Cards(j, "sorted", round.Human.handPlayerAux);
-        GameRecord.Cards(j, "analysed", round.Human.AnalysedOrder);
+        GameRecord.Cards(j, "hand", round.HandOf(Side.Human).Cards);
+        GameRecord.Cards(j, "sorted", round.HandOf(Side.Human).Sorted);
+        GameRecord.Cards(j, "analysed", round.HandOf(Side.Human).AnalysedOrder);
         j.WriteEndObject();
         j.WriteStartObject("cpu");
-        GameRecord.Cards(j, "hand", round.Computer.handPlayer);
+        GameRecord.Cards(j, "hand", round.HandOf(Side.Computer).Cards);
         j.WriteEndObject();
         j.WriteBoolean("tookThisTurn", round.TookThisTurn);
         j.WriteBoolean("humanJustDiscarded", round.HumanJustDiscarded);

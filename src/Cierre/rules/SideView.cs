@@ -24,21 +24,21 @@ public readonly struct SideView
     public int OtherTotal { get; }
 
     /// <summary>The side's own cards, in the order they lie.</summary>
-    public IReadOnlyList<Card> Hand => _round.Hand(Side).handPlayer;
+    public IReadOnlyList<Card> Hand => _round.HandOf(Side).Cards;
 
     /// <summary>The discard pile; the last element is its top card.</summary>
-    public List<Card> Discards => _round.Discards;
+    public IReadOnlyList<Card> Discards => _round.Discards;
 
     public int StockCount => _round.Stock.Count;
 
-    public int OtherHandCount => _round.Hand(Side.Other()).handPlayer.Count;
+    public int OtherHandCount => _round.HandOf(Side.Other()).Count;
 
     public RoundPhase Phase => _round.Phase;
 
     /// <summary>
     /// The side's own hand with the rules' analysis of it in the order it lies now, when the rules
-    /// keep one (the computer's side); none otherwise. Reading it saves a strategy analysing the
+    /// keep one (the computer's side); none otherwise. Copying it saves a strategy analysing the
     /// same hand again.
     /// </summary>
-    public Hand.Player? OwnAnalysis => Side == Side.Computer ? _round.Analysed(Side.Computer) : null;
+    public HandView? OwnAnalysis => Side == Side.Computer ? _round.HandOf(Side.Computer) : null;
 }

@@ -24,6 +24,12 @@ public sealed partial class SceneController
         {
             return;
         }
+        if (!round.IsLegal(Side.Computer, step.First))
+        {
+            // The round refuses an illegal move loudly; a strategy's fault must not stop the game.
+            World!.Services.Log.Write($"the computer's strategy chose {step.First}, which the round does not allow; the greedy rule plays this step");
+            step = ComputerTurn.Next(round, new GreedyStrategy(), ComputersView);
+        }
         var first = step.First;
         switch (first.Kind)
         {
@@ -32,9 +38,9 @@ public sealed partial class SceneController
                 return;
             case MoveKind.Discard:
                 Play(Side.Computer, first);
-                CpuDiscard(first.Card);
+                CpuDiscard(first.Card!.Value);
                 LastComputerTurn = LastComputerTurn with { Threw = first.Card };
-                _trace?.CpuMove("discard", first.Card, null, LastComputerTurn.Words);
+                _trace?.CpuMove("discard", first.Card!.Value, null, LastComputerTurn.Words);
                 _trace?.Hand(Side.Computer, ComputerHand);
                 return;
             case MoveKind.Draw:
@@ -55,16 +61,16 @@ public sealed partial class SceneController
             _trace?.Hand(Side.Computer, ComputerHand);
             return;
         }
-        if (step.Then is not { } thenMove)
+        if (step.Then is not { } thenMove || !round.IsLegal(Side.Computer, thenMove))
         {
-            // A take that names no throw: the throw comes at the next step, from eleven cards.
+            // A take that names no throw it may make: the throw comes at the next step, from eleven cards.
             _trace?.CpuMove("take", top, null, LastComputerTurn.Words);
             _trace?.Hand(Side.Computer, ComputerHand);
             return;
         }
         Sprite(top).StartFlipUpToDown();
         Play(Side.Computer, thenMove);
-        CpuDiscard(thenMove.Card);
+        CpuDiscard(thenMove.Card!.Value);
         SortHandCpu();
         LastComputerTurn = LastComputerTurn with { Threw = thenMove.Card };
         _trace?.CpuMove("take", top, thenMove.Card, LastComputerTurn.Words);

@@ -124,7 +124,7 @@ public sealed partial class SceneController
         {
             _pileBeforeRefill.Clear();
             _pileBeforeRefill.AddRange(round.Discards);
-            _pileBeforeRefill.Add(move.Card);
+            _pileBeforeRefill.Add(move.Card!.Value);
         }
         var events = match.Apply(side, move);
         MovesMade();

@@ -59,18 +59,19 @@ public sealed partial class SceneController
         colorPlayCards = Store.GetInt(PreferenceKeys.ColorValue, PreferenceKeys.DefaultColorValue) == 1;
     }
 
-    public void SavePoints()
+    /// <summary>Stores the totals and the tally; answers whether they are on disk.</summary>
+    public bool SavePoints()
     {
         Store.SetInt(PreferenceKeys.TotalPointsPlayer, match.Total(Side.Human));
         Store.SetInt(PreferenceKeys.TotalPointsCpu, match.Total(Side.Computer));
         WriteTally();
-        Store.Flush();
+        return FlushStore();
     }
 
     public void SaveMatches()
     {
         Store.SetInt(PreferenceKeys.TotalWinMatchesPlayer, match.Wins(Side.Human));
         Store.SetInt(PreferenceKeys.TotalWinMatchesCpu, match.Wins(Side.Computer));
-        Store.Flush();
+        FlushStore();
     }
 }

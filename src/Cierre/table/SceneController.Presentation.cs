@@ -232,12 +232,11 @@ public sealed partial class SceneController
         {
             return;
         }
-        var human = round.Human;
-        var melds = human.bestPlayCards.melds;
-        for (var m = 0; m < melds.Count; m++)
+        var human = round.HandOf(Side.Human);
+        for (var m = 0; m < human.MeldCount; m++)
         {
             var markers = m == 0 ? yellowCircles : m == 1 ? whiteCircles : greenCircles;
-            var meld = human.multiList[melds[m]];
+            var meld = human.Meld(m);
             for (var p = 0; p < meld.Count && p < markers.Length; p++)
             {
                 var at = Sprite(meld[p]).Transform.Position;

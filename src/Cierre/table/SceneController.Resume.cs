@@ -34,8 +34,21 @@ public sealed partial class SceneController
     /// <summary>Something of the round changed this frame: it is kept anew at the frame's end.</summary>
     private bool _roundChanged;
 
-    /// <summary>The round whose score has been stored: nothing of it is kept any more.</summary>
+    /// <summary>The round whose score has been shown (and stored, unless <see cref="_scoreUnstored"/>): nothing of it is saved again.</summary>
     private Round? _finishedRound;
+
+    /// <summary>
+    /// A score was shown whose totals the store could not take (a full disk, a read-only folder, its
+    /// lock held by another copy): the round file keeps that scored round, and nothing after it
+    /// replaces the file, until the totals are stored.
+    /// </summary>
+    private bool _scoreUnstored;
+
+    /// <summary>When the store was last tried again for such a score, in seconds of the frame clock.</summary>
+    private double _lastStoreTry;
+
+    /// <summary>How often a later round tries the store again; each try may wait for the store's lock.</summary>
+    private const double StoreRetryInterval = 5;
 
     /// <summary>The hand order of the options, for the rounds after one taken up in an order of its own.</summary>
     private HandOrder _optionsOrder;
@@ -85,7 +98,11 @@ public sealed partial class SceneController
             }
             else if (saved.Finished)
             {
-                Rounds.Discard();
+                // Its points are in the totals this run knows; the file goes once the store says they
+                // are on disk, which an earlier table of this run may have failed to make them.
+                _scoreUnstored = true;
+                _lastStoreTry = World!.Time.Time;
+                FlushStore();
             }
             else
             {
@@ -122,6 +139,37 @@ public sealed partial class SceneController
         return _roundHeldElsewhere;
     }
 
+    /// <summary>Flushes the store; a flush that stores the totals of a score the store had not taken ends the wait for it.</summary>
+    private bool FlushStore()
+    {
+        var stored = Store.Flush();
+        if (stored && _scoreUnstored)
+        {
+            _scoreUnstored = false;
+            // The scored round kept is over now, or older than the totals: it goes, and what the table
+            // holds now is kept at the frame's end.
+            Rounds.Discard();
+            RoundChanged();
+        }
+        return stored;
+    }
+
+    /// <summary>Whether the totals of the last score are stored, trying the store again when it is time (or now).</summary>
+    private bool ScoreStored(bool tryNow)
+    {
+        if (!_scoreUnstored)
+        {
+            return true;
+        }
+        var now = World!.Time.Time;
+        if (!tryNow && now - _lastStoreTry < StoreRetryInterval)
+        {
+            return false;
+        }
+        _lastStoreTry = now;
+        return FlushStore();
+    }
+
     /// <summary>"Nueva partida" throws the kept round away before the new game's totals are stored.</summary>
     private void ForgetSavedRound()
     {
@@ -132,9 +180,15 @@ public sealed partial class SceneController
     /// <summary>Marks the round as changed; the table keeps it anew at the end of the frame.</summary>
     private void RoundChanged() => _roundChanged = true;
 
-    /// <summary>Keeps the round as it stands now, when something of it changed this frame.</summary>
-    private void KeepRoundIfChanged()
+    /// <summary>
+    /// Keeps the round as it stands now, when something of it changed this frame; while the totals
+    /// of an earlier score are not stored, only once they are (tried again now when <paramref name="tryNow"/>
+    /// says so, else every few seconds).
+    /// </summary>
+    private void KeepRoundIfChanged(bool tryNow = false)
     {
+        // Tried every few seconds whatever the table does, the menu included.
+        var scoreStored = ScoreStored(tryNow);
         if (!_roundChanged)
         {
             return;
@@ -161,6 +215,12 @@ public sealed partial class SceneController
         {
             return;
         }
+        if (!scoreStored)
+        {
+            // The file keeps the scored round whose totals it carries; this later moment waits.
+            _roundChanged = true;
+            return;
+        }
         var playing = stage == SavedStage.Playing;
         Rounds.Save(SavedRound.Write(match, computer, stage,
             playing ? _pendingTurn : null,
@@ -170,17 +230,29 @@ public sealed partial class SceneController
     }
 
     /// <summary>
-    /// The round's score is shown: it is stored with the totals, and only once the round as scored is
-    /// on disk, so that whenever the game is stopped the kept round and the stored totals agree.
+    /// The round's score is shown and stored, in an order that leaves the files holding the game
+    /// before the score or after it whenever the game is stopped: first the round as scored (which
+    /// carries the totals it began from and the ones it gives), then the totals, and only once the
+    /// store says they are on disk is the round file removed. When they are not, the scored round
+    /// stays the round file's last word until a later flush stores them; a start that finds it
+    /// offers it again, and its score is stored then, once.
     /// </summary>
     private void StoreScore()
     {
-        KeepRoundIfChanged();
+        KeepRoundIfChanged(tryNow: true);
         Rounds.Flush();
-        SavePoints();
+        var stored = SavePoints();
         LoadPoints();
         _finishedRound = Round;
-        Rounds.Discard();
+        if (stored)
+        {
+            Rounds.Discard();
+        }
+        else
+        {
+            _scoreUnstored = true;
+            _lastStoreTry = World!.Time.Time;
+        }
         handOrder = _optionsOrder;
         var strength = Strengths.FromSlider(PreferenceKeys.StrengthOf(StoredDifficulty));
         if (ComputerStrength != strength)
@@ -198,7 +270,7 @@ public sealed partial class SceneController
             return false;
         }
         _savedRound = null;
-        var restored = saved.Restore(match, s => new StrengthStrategy(s, Side.Computer, VerboseLog(), World!.Services.Log), out var problem);
+        var restored = saved.Restore(match, s => new StrengthStrategy(s, Side.Computer, VerboseLog(), World!.Services.Log.Write), out var problem);
         if (restored is null)
         {
             Rounds.Reject(problem + "; the stored totals carry on");
@@ -274,7 +346,7 @@ public sealed partial class SceneController
         {
             Sprite(human[k]).RestAt(Constants.ChangeCoord(PlayerRowX(k), Constants.PLAYER_HAND_POSY), faceUp: true);
         }
-        var cpu = round.Computer.handPlayer;
+        var cpu = round.HandOf(Side.Computer).Cards;
         for (var k = 0; k < cpu.Count; k++)
         {
             Sprite(cpu[k]).RestAt(Constants.ChangeCoord(CpuRowX(k), Constants.MACHINE_HAND_POSY), faceUp: false);

@@ -58,7 +58,7 @@ public sealed partial class SceneController
         ComputerStrength = strength;
         computer = strength == Strength.Expert
             ? new ExpertStrategy(EngineSeed(Side.Computer))
-            : new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log);
+            : new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log.Write);
         if (strength == Strength.Expert)
         {
             // The odds the search values a round by are played once per process, at the first
@@ -154,7 +154,7 @@ public sealed partial class SceneController
     /// </summary>
     private static TurnStep? StepOf(ExpertChoice choice, Round round)
     {
-        var hand = round.Computer.handPlayer;
+        var hand = round.HandOf(Side.Computer);
         TurnStep? step = choice.Move switch
         {
             ExpertMove.Close when round.CloseOffered(Side.Computer) is CloseKind kind => new TurnStep(Move.CloseWith(kind)),

@@ -153,19 +153,19 @@ public sealed partial class SceneController : Component
     public Round? Round => match.Round;
 
     /// <summary>The human's hand in its order; empty between rounds.</summary>
-    public List<Card> HumanHand => Round?.Human.handPlayer ?? s_noCards;
+    public IReadOnlyList<Card> HumanHand => Round?.HandOf(Side.Human).Cards ?? s_noCards;
 
     /// <summary>The computer's hand in its order, or as it is shown face up once revealed; empty between rounds.</summary>
-    public IReadOnlyList<Card> ComputerHand => _revealed && Round is { } r ? r.RevealedComputerHand : Round?.Computer.handPlayer ?? s_noCards;
+    public IReadOnlyList<Card> ComputerHand => _revealed && Round is { } r ? r.RevealedComputerHand : Round?.HandOf(Side.Computer).Cards ?? s_noCards;
 
     /// <summary>The computer's hand has been turned face up at the end of the round.</summary>
     private bool _revealed;
 
     /// <summary>The stock as the table shows it; element 0 is its top card.</summary>
-    public List<Card> ShownStock => _pendingRefill || Round is null ? s_noCards : Round.Stock;
+    public IReadOnlyList<Card> ShownStock => _pendingRefill || Round is null ? s_noCards : Round.Stock;
 
     /// <summary>The discard pile as the table shows it; the last element is its top card.</summary>
-    public List<Card> ShownDiscards => _pendingRefill ? _pileBeforeRefill : Round?.Discards ?? s_noCards;
+    public IReadOnlyList<Card> ShownDiscards => _pendingRefill ? _pileBeforeRefill : Round?.Discards ?? s_noCards;
 
     /// <summary>The picture of a card.</summary>
     public CardSprite Sprite(Card card) => deck!.Sprites[card.Position];
@@ -199,7 +199,8 @@ public sealed partial class SceneController : Component
     }
 
     /// <summary>The hands write their per-candidate lines only when the player asked for verbose output.</summary>
-    private Platform.IGameLog? VerboseLog() => World!.Services.Log.Verbose ? World.Services.Log : null;
+    /// <summary>The log the hand analysis writes its per-candidate lines to: only when the log is verbose.</summary>
+    private Action<string>? VerboseLog() => World!.Services.Log.Verbose ? World.Services.Log.Write : null;
 
     protected internal override void Update()
     {
@@ -460,6 +461,12 @@ public sealed partial class SceneController : Component
             return;
         }
         ReorderDrawCards();
+        if (!Round!.IsLegal(Side.Human, Move.CloseWith(_humanClose)))
+        {
+            // Nothing takes the pressed close away while the cards settle; should anything, the game plays on.
+            Enter(GameState.Playing);
+            return;
+        }
         LayHumanCloseCard();
         Enter(GameState.RoundEnd);
         _scoreToShow = true;

@@ -105,7 +105,7 @@ public sealed class TableHud : Component
         }
         lastMoveLabel?.Owner.SetActive(playing && !lastMove.IsEmpty);
 
-        var loose = playing && round is not null ? round.Human.GetDeadwood() : -1;
+        var loose = playing && round is not null ? round.HandOf(Side.Human).Deadwood : -1;
         if (loose != _loose && loosePointsLabel is not null)
         {
             _loose = loose;
@@ -136,12 +136,11 @@ public sealed class TableHud : Component
         {
             return;
         }
-        var computer = round.Computer;
-        var melds = computer.bestPlayCards.melds;
-        for (var m = 0; m < melds.Count; m++)
+        var computer = round.HandOf(Side.Computer);
+        for (var m = 0; m < computer.MeldCount; m++)
         {
             var first = Math.Min(m, 2) * 10;
-            var meld = computer.multiList[melds[m]];
+            var meld = computer.Meld(m);
             for (var p = 0; p < meld.Count && p < 10; p++)
             {
                 var marker = computerMarkers[first + p];

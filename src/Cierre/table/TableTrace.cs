@@ -104,7 +104,7 @@ public sealed class TableTrace
         End();
     }
 
-    public void Refill(List<Card> stock) => _record.Refill(stock);
+    public void Refill(IReadOnlyList<Card> stock) => _record.Refill(stock);
 
     /// <summary>The round's score, with the board's words and the round's row of the sheet.</summary>
     public void Score(Round round, ScoreText words, SheetRow row) =>
@@ -246,7 +246,7 @@ public sealed class TableTrace
             j.WriteString("turn", GameRecord.SideName(t.turnGame));
             j.WriteNumber("stock", t.ShownStock.Count);
             j.WriteString("discard", t.ShownDiscards.Count > 0 ? Tag(t.ShownDiscards[^1]) : null);
-            GameRecord.Cards(j, "human", round.Human.handPlayer);
+            GameRecord.Cards(j, "human", round.HandOf(Side.Human).Cards);
         }
         Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
         End();

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Net.Sockets;
 using Cierre.Desktop.Art;
 
 namespace Cierre.Desktop.Tests.Art;
@@ -112,5 +114,102 @@ public sealed class ArtCacheTests : IDisposable
         var (painted, fromCache) = Make(new ArtCache(Path.Combine(blocked, "cierre")));
         Assert.False(fromCache);
         Assert.Equal(Small.Count, painted.Count);
+    }
+
+    public enum Odd
+    {
+        Pipe,
+        PipeWithAWriter,
+        Socket,
+        Folder,
+    }
+
+    /// <summary>Something not a regular file under the name of the size the start reads.</summary>
+    private void Plant(string path, Odd odd, List<IDisposable> keep)
+    {
+        switch (odd)
+        {
+            case Odd.Folder:
+                Directory.CreateDirectory(path);
+                break;
+            case Odd.Socket:
+                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Bind(new UnixDomainSocketEndPoint(path));
+                keep.Add(socket);
+                break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                if (odd == Odd.PipeWithAWriter)
+                {
+                    // Read and write at once: opening it never waits, and the pipe has a writer all along.
+                    keep.Add(new FileStream(File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite), FileAccess.ReadWrite, 0));
+                }
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Odd.Pipe)]
+    [InlineData(Odd.PipeWithAWriter)]
+    [InlineData(Odd.Socket)]
+    [InlineData(Odd.Folder)]
+    public async Task Something_not_a_file_under_a_cache_name_is_passed_over_with_one_line_and_the_art_painted(Odd odd)
+    {
+        var lines = new ConcurrentQueue<string>();
+        var cache = new ArtCache(_dir, lines.Enqueue);
+        var path = cache.PathFor(Small);
+        var keep = new List<IDisposable>();
+        try
+        {
+            Plant(path, odd, keep);
+            // As a start does: the newest name first, then the size the window needs.
+            var start = Task.Run(() => (cache.LastScale(), Make(cache)));
+            var (_, (painted, fromCache)) = await start.WaitAsync(TimeSpan.FromSeconds(60));
+
+            Assert.False(fromCache);
+            Assert.Equal(Small.Count, painted.Count);
+            var line = Assert.Single(lines);
+            Assert.StartsWith($"art cache {path} is not a regular file; ", line);
+            if (odd == Odd.Folder)
+            {
+                Assert.EndsWith("it is passed over, and the art is painted", line);
+            }
+            else
+            {
+                // Removed: the painting just made took its name, and the next start reads it.
+                Assert.EndsWith("it was removed, and the art is painted", line);
+                Assert.True(Make(cache).FromCache);
+            }
+        }
+        finally
+        {
+            keep.ForEach(k => k.Dispose());
+        }
+    }
+
+    [Fact]
+    public void A_start_tidies_the_folder_and_makes_nothing_for_a_size_no_layout_has()
+    {
+        var cache = new ArtCache(_dir);
+        Make(cache);
+        var real = cache.PathFor(Small);
+        var prefix = Path.GetFileName(real)[..^"250000.bin".Length];
+        // Newer than the real file: a size far beyond any screen, one off the table's steps, another build's, and a half left long ago.
+        string[] junk = [prefix + "99000000.bin", prefix + "250001.bin", "art-0123456789abcdef-250000.bin"];
+        foreach (var name in junk)
+        {
+            File.WriteAllBytes(Path.Combine(_dir, name), new byte[16]);
+        }
+        var half = Path.Combine(_dir, Path.GetFileName(real) + ".1.x.tmp");
+        File.WriteAllBytes(half, new byte[16]);
+        File.SetLastWriteTimeUtc(half, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(real, DateTime.UtcNow.AddMinutes(-5));
+
+        Assert.Equal(Small.Scale, cache.LastScale());
+        Assert.Equal([Path.GetFileName(real)], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 }

@@ -11,6 +11,7 @@ namespace Cierre.Desktop.Tests.Faults;
 /// past the save's wait, the disk is full, the folder is read-only. The change must be kept and
 /// written by the next save, or at the latest as the game ends, by its window's close, by a key
 /// or by SIGTERM or SIGINT; the window's size and place are saved on the way out all the same.
+/// Standard error says once that the save failed and once that a save worked again.
 /// </summary>
 [Collection("window")]
 public sealed class FailedSaveWindowTests : IDisposable
@@ -103,8 +104,10 @@ public sealed class FailedSaveWindowTests : IDisposable
         Assert.Equal(57, Stored(prefs).GetProperty("totalWinMatchesPlayer").GetInt32());
         var place = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, WindowStateFile.FileName))).RootElement;
         Assert.Equal((1136, 640, 40, 30), (place.GetProperty("width").GetInt32(), place.GetProperty("height").GetInt32(), place.GetProperty("x").GetInt32(), place.GetProperty("y").GetInt32()));
-        var failed = Assert.Single(game.Errors);
-        Assert.Contains("it is kept and saved with the next change", failed, StringComparison.Ordinal);
+        // One line for the failure, one that the saves work again: none for each try between.
+        Assert.Equal(2, game.Errors.Count);
+        Assert.Contains("it is kept and saved with the next change", game.Errors[0], StringComparison.Ordinal);
+        Assert.Equal($"cierre: settings are saved to {prefs} again", game.Errors[1]);
     }
 
     /// <summary>Makes every save fail until disposed.</summary>

@@ -38,7 +38,7 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>A thing found at the history's path: the games a start reads from it, its one line on standard error, and what a record does.</summary>
-    public sealed record Situation(string Name, Action<FileGameHistoryTests> Arrange, int Games, string? Line, Disk After, bool Unreadable = false)
+    public sealed record Situation(string Name, Action<FileGameHistoryTests> Arrange, int Games, string? Line, Disk After, bool Unreadable = false, bool ReadOnly = false)
     {
         public override string ToString() => Name;
     }
@@ -51,6 +51,10 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
         new("a damaged line between two games", t => t.Write(Line("a", 0) + "{\"v\":1,\"date\": oops\n" + Line("a", 1)), 2, "1 damaged line (line 2", Disk.Appended),
         new("binary garbage among the games", t => t.Write(Line("a", 0) + "\u0000\u00ff\u0001 \uFFFD\n" + "[1,2]\n" + "{\"v\":1}\n" + Line("a", 1)), 2, "3 damaged lines", Disk.Appended),
         new("a game with a negative count", t => t.Write(Line("a", 0).Replace("\"rounds\":1", "\"rounds\":-1", StringComparison.Ordinal)), 0, "a negative count", Disk.Appended),
+        new("a game with more rounds than a game can have", t => t.Write(Line("a", 0) + Line("a", 1).Replace("\"rounds\":11", "\"rounds\":2147483645", StringComparison.Ordinal)), 1, "2147483645 rounds, more than any game can have", Disk.Appended),
+        new("a game with a total no game can reach", t => t.Write(Line("a", 0).Replace("\"cpu\":100", "\"cpu\":2147483000", StringComparison.Ordinal) + Line("a", 1)), 1, "a total above 2099", Disk.Appended),
+        new("a game with a round worth more than any", t => t.Write(Line("a", 3).Replace("\"human\":3,", "\"human\":5000,", StringComparison.Ordinal)), 0, "a round worth more than 2000 points", Disk.Appended),
+        new("a game with more closes than rounds", t => t.Write(Line("a", 0) + Line("a", 4).Replace("\"knock\":4", "\"knock\":400", StringComparison.Ordinal)), 1, "more closes than rounds", Disk.Appended),
         new("a line of a newer version of the game", t => t.Write(Line("a", 0) + "{\"v\":2,\"date\":\"2030-01-01T00:00:00Z\",\"rounds\":\"many\"}\n" + Line("a", 1)), 2, "1 line of a newer version", Disk.Appended),
         new("lines of an older version, with and without fields this one does not know", t => t.Write(
             "{\"v\":1,\"date\":\"2025-06-01T10:00:00Z\",\"version\":\"0.9.0\",\"strength\":\"Normal\",\"result\":\"lost\",\"rounds\":4,\"totals\":{\"human\":101,\"cpu\":20}}\n"
@@ -59,6 +63,7 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
         new("a reset between games", t => t.Write(Line("a", 0) + "{\"v\":1,\"date\":\"2026-01-03T00:00:00Z\",\"reset\":true}\n" + Line("a", 1)), 1, null, Disk.Appended),
         new("a line cut short by a killed copy", t => t.Write(Line("a", 0) + Line("a", 1)[..40]), 1, "1 damaged line (line 2", Disk.Appended),
         new("a file its player may not read", t => t.Write(Line("a", 0)), 0, "cannot be read", Disk.LeftAsItWas, Unreadable: true),
+        new("a file its player may read but not write", t => t.Write(Line("a", 0) + Line("a", 1)), 2, "cannot be written (permission denied); the games in it are shown, and this run records no new ones", Disk.LeftAsItWas, ReadOnly: true),
         new("a FIFO", t => MakeFifo(t.FilePath), 0, "not a file the game can read", Disk.LeftAsItWas),
         new("a folder", t => Directory.CreateDirectory(t.FilePath), 0, "not a file the game can read", Disk.LeftAsItWas),
         new("a link to the endless zero device", t => File.CreateSymbolicLink(t.FilePath, "/dev/zero"), 0, "not a file the game can read", Disk.LeftAsItWas),
@@ -69,30 +74,27 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
             }, 0, "far too large", Disk.LeftAsItWas),
     ];
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Situations))]
     public void Every_file_situation_keeps_what_is_there_reads_what_it_can_and_never_hangs(Situation situation)
     {
         situation.Arrange(this);
         var before = Snapshot();
         var existed = Path.Exists(FilePath);
-        var asNobody = false;
-        if (situation.Unreadable)
+        // Root reads everything: the history then runs as root without the powers that pass over
+        // permissions, so it still reaches the test build wherever the checkout lives.
+        var withoutRootPowers = (situation.Unreadable || situation.ReadOnly) && AssemblyProcess.AsRoot;
+        if (situation.Unreadable || situation.ReadOnly)
         {
-            // Root reads everything, so the game then runs as nobody; anyone else just loses the permission.
-            asNobody = Environment.UserName == "root";
-            if (asNobody)
+            File.SetUnixFileMode(FilePath, situation.ReadOnly ? UnixFileMode.UserRead : UnixFileMode.None);
+            if (withoutRootPowers && situation.Unreadable)
             {
-                File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
-                File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            }
-            else
-            {
-                File.SetUnixFileMode(FilePath, UnixFileMode.None);
+                var probe = AssemblyProcess.RunToEnd(true, "store-probe", FilePath);
+                Skip.IfNot(probe.SequenceEqual(["cannot read"]), "root cannot give up its power to read every file here (setpriv: " + string.Join(" ", probe) + ")");
             }
         }
 
-        var lines = HistoryProcess.RunToEnd(asNobody, "history-open", _dir);
+        var lines = AssemblyProcess.RunToEnd(withoutRootPowers, "history-open", _dir);
 
         var warnings = lines.Where(l => l.StartsWith("warn: ", StringComparison.Ordinal)).ToList();
         Assert.Equal($"loaded {situation.Games}", lines.First(l => l.StartsWith("loaded", StringComparison.Ordinal)));
@@ -119,8 +121,9 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
                 }
                 break;
             case Disk.LeftAsItWas:
-                Assert.Equal($"then 0", lines[^1]);
-                if (situation.Unreadable && !asNobody)
+                // A file that may be read still shows its games; one that may not shows none.
+                Assert.Equal($"then {(situation.ReadOnly ? situation.Games : 0)}", lines[^1]);
+                if (situation.Unreadable || situation.ReadOnly)
                 {
                     File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 }
@@ -193,8 +196,8 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     public void Two_copies_recording_at_once_lose_no_game_and_interleave_no_line()
     {
         const int Games = 300;
-        using var first = HistoryProcess.Start(_dir, "a", Games);
-        using var second = HistoryProcess.Start(_dir, "b", Games);
+        using var first = HistoryWriter("a", Games);
+        using var second = HistoryWriter("b", Games);
         first.WaitForExit();
         second.WaitForExit();
         var lines = File.ReadAllLines(FilePath);
@@ -210,11 +213,11 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("CIERRE_KILL_RUNS"), out var n) ? n : 20;
         var random = new Random(18);
-        using var survivor = HistoryProcess.Start(_dir, "s", int.MaxValue, pauseMs: 1);
+        using var survivor = HistoryWriter("s", int.MaxValue, pauseMs: 1);
         var acked = new List<(string Name, int Last)>();
         for (var k = 0; k < kills; k++)
         {
-            using var victim = HistoryProcess.Start(_dir, $"v{k}", int.MaxValue);
+            using var victim = HistoryWriter($"v{k}", int.MaxValue);
             victim.WaitForAck(TimeSpan.FromSeconds(30));
             Thread.Sleep(random.Next(0, 15));
             victim.Kill();
@@ -232,6 +235,9 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(lines, recorded.Count);
         Assert.Equal(0, missing);
     }
+
+    private AssemblyProcess HistoryWriter(string name, int games, int pauseMs = 0) =>
+        AssemblyProcess.Start("history-writer", _dir, name, games.ToString(), pauseMs.ToString());
 
     private void Write(string text) => File.WriteAllText(FilePath, text, new UTF8Encoding(false));
 

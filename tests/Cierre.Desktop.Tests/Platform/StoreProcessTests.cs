@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
 using Xunit.Abstractions;
@@ -26,13 +25,13 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("CIERRE_KILL_RUNS"), out var n) ? n : 40;
         var random = new Random(9);
-        using var survivor = Writer.Start(_dir, "s", SurvivorSlots, pauseMs: 1);
+        using var survivor = StoreWriter(_dir, "s", SurvivorSlots, pauseMs: 1);
         var partial = 0;
         var lost = 0;
         var victimAcked = -1;
         for (var k = 0; k < kills; k++)
         {
-            using var victim = Writer.Start(_dir, "v", VictimSlots);
+            using var victim = StoreWriter(_dir, "v", VictimSlots);
             victim.WaitForAck(TimeSpan.FromSeconds(30));
             Thread.Sleep(random.Next(0, 15));
             victim.Kill();
@@ -61,8 +60,8 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
     public void Two_copies_saving_at_once_keep_every_key_and_a_reader_never_sees_a_partial_file()
     {
         const int Saves = 300;
-        using var first = Writer.Start(_dir, "a", Saves, Saves);
-        using var second = Writer.Start(_dir, "b", Saves, Saves);
+        using var first = StoreWriter(_dir, "a", Saves, Saves);
+        using var second = StoreWriter(_dir, "b", Saves, Saves);
         var reads = 0;
         var partial = 0;
         while (!(first.HasExited && second.HasExited))
@@ -92,14 +91,14 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
         File.SetUnixFileMode(FilePath, UnixFileMode.None);
         // Root reads everything: the store then runs as root without the powers that pass over
         // permissions, so it still reaches the test build wherever the checkout lives.
-        var asRoot = Environment.UserName == "root";
+        var asRoot = AssemblyProcess.AsRoot;
         if (asRoot)
         {
-            var probe = Writer.RunToEnd(asRoot, "store-probe", FilePath);
+            var probe = AssemblyProcess.RunToEnd(asRoot, "store-probe", FilePath);
             Skip.IfNot(probe.SequenceEqual(["cannot read"]), "root cannot give up its power to read every file here (setpriv: " + string.Join(" ", probe) + ")");
         }
 
-        var lines = Writer.RunToEnd(asRoot, "store-open", _dir);
+        var lines = AssemblyProcess.RunToEnd(asRoot, "store-open", _dir);
 
         Assert.Equal(2, lines.Count);
         Assert.Contains("cannot be read", lines[0]);
@@ -143,102 +142,6 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
         return lost;
     }
 
-    /// <summary>A store-writer process of the test assembly, with its acknowledged saves read as they come.</summary>
-    private sealed class Writer : IDisposable
-    {
-        private readonly Process _process;
-        private readonly ManualResetEventSlim _acked = new();
-        private int _lastAck = -1;
-
-        private Writer(Process process)
-        {
-            _process = process;
-            _process.OutputDataReceived += (_, e) =>
-            {
-                if (int.TryParse(e.Data, out var i))
-                {
-                    Volatile.Write(ref _lastAck, i);
-                    _acked.Set();
-                }
-            };
-            _process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is { Length: > 0 } line)
-                {
-                    lock (Warnings)
-                    {
-                        Warnings.Add(line);
-                    }
-                }
-            };
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-        }
-
-        public List<string> Warnings { get; } = [];
-
-        public int LastAck => Volatile.Read(ref _lastAck);
-
-        public bool HasExited => _process.HasExited;
-
-        public static Writer Start(string dir, string prefix, int slots, int count = int.MaxValue, int pauseMs = 0) =>
-            new(Process.Start(Command(false, "store-writer", dir, prefix, slots.ToString(), count.ToString(), pauseMs.ToString()))!);
-
-        /// <summary>Runs the store program to its end; a program that could not run answers its error output instead.</summary>
-        public static List<string> RunToEnd(bool withoutRootPowers, params string[] args)
-        {
-            using var process = Process.Start(Command(withoutRootPowers, args))!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
-            process.WaitForExit();
-            return process.ExitCode == 0 ? lines : [$"exit {process.ExitCode}", errors.Result.Trim()];
-        }
-
-        public void WaitForAck(TimeSpan timeout) => Assert.True(_acked.Wait(timeout), "the writer never saved");
-
-        /// <summary>SIGKILL, then every line it printed before dying is read.</summary>
-        public void Kill()
-        {
-            _process.Kill();
-            _process.WaitForExit();
-        }
-
-        public void WaitForExit() => _process.WaitForExit();
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                Kill();
-            }
-            _process.Dispose();
-            _acked.Dispose();
-        }
-
-        private static ProcessStartInfo Command(bool withoutRootPowers, params string[] args)
-        {
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            var start = new ProcessStartInfo(withoutRootPowers ? "setpriv" : dotnet)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            if (withoutRootPowers)
-            {
-                // Still root, so the build and the runtime are as reachable as they are to the test;
-                // only the capabilities that read and search past file permissions are dropped.
-                foreach (var a in new[] { "--bounding-set=-dac_override,-dac_read_search", "--inh-caps=-all", "--", dotnet })
-                {
-                    start.ArgumentList.Add(a);
-                }
-            }
-            start.ArgumentList.Add(typeof(StoreWriterProgram).Assembly.Location);
-            foreach (var a in args)
-            {
-                start.ArgumentList.Add(a);
-            }
-            return start;
-        }
-    }
+    private static AssemblyProcess StoreWriter(string dir, string prefix, int slots, int count = int.MaxValue, int pauseMs = 0) =>
+        AssemblyProcess.Start("store-writer", dir, prefix, slots.ToString(), count.ToString(), pauseMs.ToString());
 }

@@ -16,10 +16,15 @@ public static class StoreWriterProgram
     /// history-writer DIR NAME COUNT [PAUSE_MS]: records COUNT games NAME-0 … in the history, printing i after each record returns.
     /// history-open DIR: loads the history, records one game and loads it again, printing the counts and every line logged.
     /// store-probe FILE: prints whether this process can read FILE.
+    /// score-run, score-restart: see <see cref="Faults.ScoreFaultProgram"/>.
     /// settings-folder: prints what the settings folder of this process's environment is, and what was said finding it.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args is ["score-run" or "score-restart", ..] && OperatingSystem.IsLinux())
+        {
+            return Faults.ScoreFaultProgram.Run(args);
+        }
         if (args is ["store-writer", var dir, var prefix, var slotsText, var countText, .. var rest])
         {
             var pause = rest is [var pauseText] ? int.Parse(pauseText) : 0;
@@ -95,7 +100,7 @@ public static class StoreWriterProgram
         Version = $"{name}-{i}",
         Strength = "Hard",
         Result = i % 3 == 0 ? Cierre.Platform.GameOutcome.Lost : Cierre.Platform.GameOutcome.Won,
-        Rounds = 1 + (i % 9),
+        Rounds = 10 + (i % 9),
         HumanTotal = 40 + (i % 60),
         ComputerTotal = 100 + (i % 20),
         HumanCloses = new(i % 5, i % 2, 0, 0),

@@ -14,8 +14,8 @@ public static class RoundPrint
     {
         var text = new StringBuilder();
         text.Append($"dealer {round.Dealer}, turn {round.Turn}, phase {round.Phase}\n");
-        Hand(text, "human", round.Human);
-        Hand(text, "computer", round.Computer);
+        Hand(text, "human", round.Hand(Side.Human));
+        Hand(text, "computer", round.Hand(Side.Computer));
         text.Append("stock ").Append(Tags(round.Stock)).Append('\n');
         text.Append("pile ").Append(Tags(round.Discards)).Append('\n');
         if (round.Phase == RoundPhase.Scored)

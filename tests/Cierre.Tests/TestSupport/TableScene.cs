@@ -83,7 +83,7 @@ public sealed class TableScene
         {
             return "no round is in play";
         }
-        return Once("the round", [round.Human.handPlayer, round.Computer.handPlayer, round.Stock, round.Discards])
+        return Once("the round", [round.HandOf(Side.Human).Cards, round.HandOf(Side.Computer).Cards, round.Stock, round.Discards])
             ?? Once("the table", [table.HumanHand, table.ComputerHand, table.ShownStock, table.ShownDiscards]);
     }
 

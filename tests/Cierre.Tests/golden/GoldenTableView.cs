@@ -57,9 +57,10 @@ public sealed class GoldenTableView(HeadlessHost host)
                 return [];
             }
             var melds = new List<IReadOnlyList<string>>();
-            foreach (var m in r.Human.bestPlayCards.melds)
+            var human = r.HandOf(Cierre.Rules.Side.Human);
+            for (var m = 0; m < human.MeldCount; m++)
             {
-                melds.Add([.. r.Human.multiList[m].Select(c => c.Tag)]);
+                melds.Add([.. human.Meld(m).Select(c => c.Tag)]);
             }
             return melds;
         }

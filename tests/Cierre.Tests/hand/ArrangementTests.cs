@@ -148,18 +148,13 @@ public sealed class ArrangementTests
     }
 
     [Fact]
-    public void Candidate_lines_go_to_a_verbose_log_only()
+    public void Candidate_lines_go_to_the_log_the_hand_is_given()
     {
-        var quiet = new RecordingLog(verbose: false);
-        var chatty = new RecordingLog(verbose: true);
-        foreach (var log in new[] { quiet, chatty })
-        {
-            var player = new Player(log);
-            player.handPlayer.AddRange(HandOf("4O 5O 6O 7O 7C 7E"));
-            player.FindBestPlay();
-        }
+        var lines = new List<string>();
+        var player = new Player(lines.Add);
+        player.handPlayer.AddRange(HandOf("4O 5O 6O 7O 7C 7E"));
+        player.FindBestPlay();
 
-        Assert.Empty(quiet.Lines);
         Assert.Equal(
             [
                 "Elementos de la lista: 4O | 5O | 6O | ",
@@ -167,7 +162,7 @@ public sealed class ArrangementTests
                 "Elementos de la lista: 7O | 7C | 7E | ",
                 "Elementos de la lista: 4O | 5O | 6O | ",
             ],
-            chatty.Lines);
+            lines);
     }
 
     private static PlayCards Record(int deadwood, int jokers, int melds)
@@ -175,14 +170,5 @@ public sealed class ArrangementTests
         var play = new PlayCards(deadwood) { numJokers = jokers };
         play.melds.AddRange(Enumerable.Range(0, melds));
         return play;
-    }
-
-    private sealed class RecordingLog(bool verbose) : Cierre.Platform.IGameLog
-    {
-        public List<string> Lines { get; } = [];
-
-        public bool Verbose => verbose;
-
-        public void Write(string line) => Lines.Add(line);
     }
 }

@@ -89,6 +89,21 @@ public class StatisticsTests
     private static string Value(HeadlessHost host, int figure) => host.Find("FigureValue" + figure).RequireComponent<LabelRenderer>().text;
 
     [Fact]
+    public void A_long_history_of_long_games_sums_without_wrapping()
+    {
+        // 250,000 games of 10,000 rounds each: their rounds, closes and hints pass the top of an int.
+        const int Games = 250_000;
+        var game = Game(GameOutcome.Won, 10_000) with { HumanCloses = new(9_000, 0, 0, 0), ComputerCloses = new(0, 0, 0, 1_000), Hints = 9_000 };
+        var f = GameStatistics.Of(Enumerable.Repeat(game, Games).ToList());
+
+        Assert.Equal(2_500_000_000L, f.Rounds);
+        Assert.Equal(10_000.0, f.RoundsPerGame);
+        Assert.Equal(2_250_000_000L, f.HumanCloses.Knock);
+        Assert.Equal(250_000_000L, f.ComputerCloses.Quirola);
+        Assert.Equal(2_250_000_000L, f.Hints);
+    }
+
+    [Fact]
     public void The_screen_shows_every_game_then_one_strength_by_its_tab_with_the_pointer_or_the_keys()
     {
         var host = Screen("W5 L6@Hard W7 A3 W4@Hard");

@@ -10,7 +10,7 @@ public sealed class CloneTests
     /// <summary>Moves picked at random among the legal ones; a close only late, so the stock runs out now and then.</summary>
     private static Move Pick(Round round, Random random, int moveNumber)
     {
-        var moves = round.LegalMoves();
+        var moves = round.TurnMoves();
         var plain = moves.Where(m => m.Kind != MoveKind.Close).ToList();
         var from = moveNumber > 300 || plain.Count == 0 ? moves : plain;
         return from[random.Next(from.Count)];
@@ -51,11 +51,11 @@ public sealed class CloneTests
         {
             // The computer's hand is analysed when a rule asks about it: ask first, then compare.
             round.Analysed(Side.Computer);
-            var legal = round.LegalMoves();
+            var legal = round.TurnMoves();
             var before = RoundPrint.Of(round);
             var probe = round.Clone();
             Assert.Equal(before, RoundPrint.Of(probe));
-            Assert.Equal(legal, probe.LegalMoves());
+            Assert.Equal(legal, probe.TurnMoves());
 
             // A move on the copy leaves the round as it was.
             var other = Pick(probe, new Random(n), n);

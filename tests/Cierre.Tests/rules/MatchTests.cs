@@ -161,8 +161,8 @@ public sealed class MatchTests
         var round = match.Deal(HandOrder.Default with { Manual = true });
 
         Assert.Same(round, match.Round);
-        Assert.Equal(shoe[..10], round.Human.handPlayer);
-        Assert.Equal(shoe[10..20], round.Computer.handPlayer);
+        Assert.Equal(shoe[..10], round.HandOf(Side.Human).Cards);
+        Assert.Equal(shoe[10..20], round.HandOf(Side.Computer).Cards);
         Assert.Equal(shoe[21..], round.Stock);
     }
 

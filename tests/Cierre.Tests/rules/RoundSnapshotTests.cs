@@ -62,9 +62,9 @@ public sealed class RoundSnapshotTests
     /// </summary>
     private static (Side Side, Move Move) Pick(Round round, Random random, bool closes)
     {
-        if (random.Next(6) == 0 && round.Human.handPlayer.Count > 1)
+        if (random.Next(6) == 0 && round.HandOf(Side.Human).Cards.Count > 1)
         {
-            return (Side.Human, Move.Swap(random.Next(round.Human.handPlayer.Count), random.Next(round.Human.handPlayer.Count)));
+            return (Side.Human, Move.Swap(random.Next(round.HandOf(Side.Human).Cards.Count), random.Next(round.HandOf(Side.Human).Cards.Count)));
         }
         var side = round.Turn;
         if (closes && round.CloseOffered(side) is CloseKind kind)

@@ -16,8 +16,8 @@ public sealed class RoundTests
 
         var round = Round.Deal(shoe, dealer, HandOrder.Default with { MeldsFirst = false, ByRank = false }, Chance(1));
 
-        Assert.Equal(shoe[..10], round.Hand(dealer.Other()).handPlayer);
-        Assert.Equal(shoe[10..20], round.Hand(dealer).handPlayer);
+        Assert.Equal(shoe[..10], round.HandOf(dealer.Other()).Cards);
+        Assert.Equal(shoe[10..20], round.HandOf(dealer).Cards);
         Assert.Equal(shoe[..10], dealer == Side.Computer ? round.DealtToHuman : round.DealtToComputer);
         Assert.Equal([shoe[20]], round.Discards);
         Assert.Equal(shoe[20], round.FirstDiscard);
@@ -40,11 +40,11 @@ public sealed class RoundTests
         var round = Deal(dealt, Loose, order: HandOrder.Default with { MeldsFirst = false, Manual = manual });
 
         Assert.Equal(dealt, string.Join(" ", round.DealtToHuman.Select(c => c.CardID)));
-        Assert.Equal(order, string.Join(" ", round.Human.handPlayer.Select(c => c.CardID)));
+        Assert.Equal(order, string.Join(" ", round.HandOf(Side.Human).Cards.Select(c => c.CardID)));
         // A drawn card joins the end of a manual row; the chosen order takes it in.
         var drawn = round.Stock[0];
         round.Play(Move.Draw);
-        Assert.Equal(manual ? [.. round.DealtToHuman, drawn] : round.Human.handPlayer.OrderBy(c => c.Value), round.Human.handPlayer);
+        Assert.Equal(manual ? [.. round.DealtToHuman, drawn] : round.HandOf(Side.Human).Cards.OrderBy(c => c.Value), round.HandOf(Side.Human).Cards);
     }
 
     /// <summary>The positions the legality table starts from.</summary>
@@ -93,8 +93,8 @@ public sealed class RoundTests
     {
         ["draw"] => Move.Draw,
         ["take"] => Move.Take,
-        ["discard", "own"] => Move.Discard(round.Hand(side).handPlayer[0]),
-        ["discard", "other"] => Move.Discard(round.Hand(side.Other()).handPlayer[0]),
+        ["discard", "own"] => Move.Discard(round.HandOf(side).Cards[0]),
+        ["discard", "other"] => Move.Discard(round.HandOf(side.Other()).Cards[0]),
         ["discard", "top"] => Move.Discard(round.Discards[^1]),
         ["close", var kind] => Move.CloseWith(CloseKinds.FromTraceName(kind)!.Value),
         ["swap", var from, var to] => Move.Swap(int.Parse(from), int.Parse(to)),
@@ -143,23 +143,24 @@ public sealed class RoundTests
 
     [Theory]
     [MemberData(nameof(Legality))]
-    public void An_illegal_move_changes_nothing_and_causes_nothing(string position, Side side, string move, bool legal)
+    public void An_illegal_move_is_refused_with_an_error_naming_it_and_changes_nothing(string position, Side side, string move, bool legal)
     {
         var round = Position(position);
         var m = MoveOf(round, side, move);
         var before = RoundPrint.Of(round);
+        var (turn, phase) = (round.Turn, round.Phase);
 
         Assert.Equal(legal, round.IsLegal(side, m));
-        var events = round.Play(side, m);
-
         if (legal)
         {
-            Assert.NotEqual("", events);
+            Assert.NotEqual("", round.Play(side, m));
             Assert.True(round.Phase == RoundPhase.Scored || m.Kind == MoveKind.Swap || RoundPrint.Of(round) != before);
         }
         else
         {
-            Assert.Equal("", events);
+            var refused = Assert.Throws<IllegalMoveException>(() => round.Apply(side, m));
+            Assert.Equal((side, m, turn, phase), (refused.Side, refused.Move, refused.Turn, refused.Phase));
+            Assert.Contains(m.ToString(), refused.Message, StringComparison.Ordinal);
             Assert.Equal(before, RoundPrint.Of(round));
         }
     }
@@ -174,7 +175,7 @@ public sealed class RoundTests
     public void The_legal_moves_are_the_moves_the_round_accepts(string position)
     {
         var round = Position(position);
-        var moves = round.LegalMoves();
+        var moves = round.TurnMoves();
 
         Assert.All(moves, m => Assert.True(round.IsLegal(round.Turn, m), m.ToString()));
         foreach (var text in new[] { "draw", "take", "discard own", "discard other", "close knock", "close color" })
@@ -212,7 +213,7 @@ public sealed class RoundTests
             {
                 "draw" => (round.Stock[0], Move.Draw),
                 "take" => (round.Discards[^1], Move.Take),
-                _ => (round.Hand(side).handPlayer[^1], Move.Discard(round.Hand(side).handPlayer[^1])),
+                _ => (round.HandOf(side).Cards[^1], Move.Discard(round.HandOf(side).Cards[^1])),
             };
             events = round.Play(m);
         }
@@ -228,8 +229,12 @@ public sealed class RoundTests
         var seen = drawn.SeenBy(Side.Computer);
 
         Assert.Equal((RoundEventKind.Drew, Side.Human), (seen.Kind, seen.Side));
-        Assert.Equal(default, seen.Card);
+        // Hidden is absent, not some card: a drawn 1O looks like nothing else.
+        Assert.Null(seen.Card);
+        Assert.Equal("Drew Human -", seen.ToString());
+        Assert.Null(Move.Draw.Card);
         Assert.Equal(drawn, drawn.SeenBy(Side.Human));
+        Assert.NotNull(drawn.Card);
         var thrown = new RoundEvent(RoundEventKind.Discarded, Side.Human, drawn.Card);
         var taken = new RoundEvent(RoundEventKind.Took, Side.Human, drawn.Card);
         Assert.Equal((thrown, taken), (thrown.SeenBy(Side.Computer), taken.SeenBy(Side.Computer)));
@@ -239,12 +244,12 @@ public sealed class RoundTests
     public void A_swap_changes_the_humans_order_and_spends_no_turn()
     {
         var round = Position("discarded");
-        var hand = round.Human.handPlayer.ToList();
+        var hand = round.HandOf(Side.Human).Cards.ToList();
 
         Assert.Equal("Swapped Human", round.Play(Move.Swap(0, 9)));
 
-        Assert.Equal((hand[9], hand[0]), (round.Human.handPlayer[0], round.Human.handPlayer[9]));
-        Assert.Equal(hand[1..9], round.Human.handPlayer[1..9]);
+        Assert.Equal((hand[9], hand[0]), (round.HandOf(Side.Human).Cards[0], round.HandOf(Side.Human).Cards[9]));
+        Assert.Equal(hand[1..9], round.HandOf(Side.Human).Cards.Take(1..9));
         Assert.Equal((Side.Computer, RoundPhase.Draw), (round.Turn, round.Phase));
     }
 
@@ -273,7 +278,7 @@ public sealed class RoundTests
         Assert.Equal([.. pile, last], round.Stock.OrderBy(c => IndexIn(pile, last, c)));
         Assert.NotEqual([.. pile, last], round.Stock);
         Assert.False(round.MayTake(Side.Human));
-        Assert.DoesNotContain(Move.Take, round.LegalMoves());
+        Assert.DoesNotContain(Move.Take, round.TurnMoves());
         var top = round.Stock[0];
         Assert.Equal($"Drew Human {top.Tag}; Arranged Human", round.Play(Move.Draw));
 
@@ -308,7 +313,7 @@ public sealed class RoundTests
         var round = closer == Side.Human ? Deal(hand, Loose) : Deal(Loose, hand, dealer: Side.Human);
         var top = round.Discards[^1];
         var pile = round.Discards.ToList();
-        var held = round.Hand(closer).handPlayer.ToList();
+        var held = round.HandOf(closer).Cards.ToList();
         Assert.Equal(kind, round.CloseOffered(closer));
         Assert.Equal(multiplier, round.OfferedMultiplier(closer));
         Assert.Null(round.OfferedMultiplier(closer.Other()));
@@ -318,11 +323,11 @@ public sealed class RoundTests
         Assert.Equal($"Closed {closer} {kind.TraceName()} {top.Tag}; Revealed Computer; Scored {closer.Other()}", events);
         Assert.Equal((RoundPhase.Scored, closer, kind, top), (round.Phase, round.Closer, round.Kind, round.CloseCard));
         Assert.Equal(pile, round.Discards);
-        Assert.Equal(held.ByPlace(), round.Hand(closer).handPlayer.ByPlace());
+        Assert.Equal(held.ByPlace(), round.HandOf(closer).Cards.ByPlace());
         Assert.Equal(joker, round.CloserHoldsJoker);
         Assert.Equal(new RoundScore(63, multiplier), round.Score);
         Assert.Equal(closer.Other(), round.Loser);
-        Assert.Empty(round.LegalMoves());
+        Assert.Empty(round.TurnMoves());
         Assert.Null(round.CloseOffered(Side.Human));
         Assert.Null(round.CloseOffered(Side.Computer));
     }
@@ -357,8 +362,8 @@ public sealed class RoundTests
         Assert.Contains(events, e => e.Kind == RoundEventKind.Closed && e.Side == closer && e.Close == kind && e.Other == card);
         Assert.Equal($"Revealed Computer; Scored {closer.Other()}", Text(events.TakeLast(2)));
         Assert.Equal(card, round.Discards[^1]);
-        Assert.Equal(10, round.Hand(closer).handPlayer.Count);
-        Assert.DoesNotContain(card, round.Hand(closer).handPlayer);
+        Assert.Equal(10, round.HandOf(closer).Cards.Count);
+        Assert.DoesNotContain(card, round.HandOf(closer).Cards);
         Assert.Equal(new RoundScore(63, multiplier), round.Score);
     }
 
@@ -370,7 +375,7 @@ public sealed class RoundTests
         // Drawing 9C melds ten of eleven; thrown, the 13E leaves ten melded cards behind.
         var round = Deal("1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", Loose, stock: "9C");
         round.Play(Move.Draw);
-        var thrown = round.Human.handPlayer.Single(c => c.CardID == "13E");
+        var thrown = round.HandOf(Side.Human).Cards.Single(c => c.CardID == "13E");
         round.Play(Move.Discard(thrown));
         Assert.Equal(Side.Computer, round.Turn);
         if (computerMovedFirst)
@@ -379,19 +384,19 @@ public sealed class RoundTests
         }
 
         Assert.Equal(allowed ? CloseKind.Knock : null, round.CloseOffered(Side.Human));
-        var events = round.Play(Side.Human, Move.CloseWith(CloseKind.Knock));
-
+        Assert.Equal(allowed, round.LegalMoves(Side.Human).Contains(Move.CloseWith(CloseKind.Knock)));
         if (allowed)
         {
+            var events = round.Play(Side.Human, Move.CloseWith(CloseKind.Knock));
             Assert.Equal($"Closed Human knock {thrown.Tag}; Revealed Computer; Scored Computer", events);
-            Assert.Equal((thrown, 10, 63), (round.CloseCard, round.Human.handPlayer.Count, round.Score.Deadwood));
+            Assert.Equal((thrown, 10, 63), (round.CloseCard, round.HandOf(Side.Human).Cards.Count, round.Score.Deadwood));
         }
         else
         {
-            Assert.Equal("", events);
+            Assert.Throws<IllegalMoveException>(() => round.Apply(Side.Human, Move.CloseWith(CloseKind.Knock)));
         }
         // The computer's own turn is not the human's to close in.
-        Assert.DoesNotContain(round.LegalMoves(), m => m.Kind == MoveKind.Close);
+        Assert.DoesNotContain(round.TurnMoves(), m => m.Kind == MoveKind.Close);
     }
 
     [Theory]
@@ -418,7 +423,7 @@ public sealed class RoundTests
                         Assert.Equal(copy.Score.Multiplier, round.OfferedMultiplier(side));
                     }
                 }
-                var legal = round.LegalMoves().Where(m => m.Kind != MoveKind.Close).ToList();
+                var legal = round.TurnMoves().Where(m => m.Kind != MoveKind.Close).ToList();
                 round.Apply(legal[random.Next(legal.Count)]);
             }
         }

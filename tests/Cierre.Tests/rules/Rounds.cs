@@ -45,6 +45,9 @@ internal static class Rounds
     /// <summary>Events as text, in order: "Drew Human 7O/1; Arranged Human".</summary>
     public static string Text(IEnumerable<RoundEvent> events) => string.Join("; ", events);
 
+    /// <summary>The moves of the side whose turn it is, the human's exchanges of places left out.</summary>
+    public static List<Move> TurnMoves(this Round round) => [.. round.LegalMoves(round.Turn).Where(m => m.Kind != MoveKind.Swap)];
+
     /// <summary>Makes a move and answers its events as text (the round's list holds only until the next move).</summary>
     public static string Play(this Round round, Move move) => Text(round.Apply(move));
 

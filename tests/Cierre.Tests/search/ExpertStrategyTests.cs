@@ -32,7 +32,7 @@ public sealed class ExpertStrategyTests
         computerB.AddRange(rest.GetRange(9, 9));
         var a = SearchDeals.Deal(human, computerA, top, rest.OrderBy(_ => random.Next()));
         var b = SearchDeals.Deal(human, computerB, top, rest.OrderBy(_ => random.Next()));
-        Assert.NotEqual(a.Computer.handPlayer.ToHashSet(), b.Computer.handPlayer.ToHashSet());
+        Assert.NotEqual(a.HandOf(Side.Computer).Cards.ToHashSet(), b.HandOf(Side.Computer).Cards.ToHashSet());
         Assert.NotEqual(a.Stock, b.Stock);
 
         var seeA = new ExpertStrategy(77, Side.Human, Quick);

@@ -36,7 +36,7 @@ public sealed class QuickAnalysisTests
         {
             foreach (var side in new[] { Side.Human, Side.Computer })
             {
-                AssertSameReading(quick, match.Round!.Hand(side).handPlayer);
+                AssertSameReading(quick, match.Round!.HandOf(side).Cards);
                 hands++;
             }
         };

@@ -52,7 +52,7 @@ public class ClosingTests
         Assert.True(scene.Sprite(top).ShowsBack);
         Assert.Equal(top, t.ShownDiscards[^1]);
         Assert.Equal(10, t.HumanHand.Count);
-        var deadwood = round.Computer.GetDeadwood();
+        var deadwood = round.HandOf(Side.Computer).Deadwood;
         Assert.Equal(63, deadwood);
         Assert.Equal($"{deadwood} x{multiplier} = {deadwood * multiplier}", t.roundPointsLabel!.text);
         Assert.Equal(deadwood * multiplier, t.match.Total(Side.Computer));
@@ -92,7 +92,7 @@ public class ClosingTests
         Assert.True(scene.Sprite(closeCard).ShowsBack);
         Assert.Equal(SceneController.DiscardPosition, scene.Sprite(closeCard).Position);
         Assert.DoesNotContain(closeCard, t.HumanHand);
-        Assert.Equal(0, scene.Round.Human.GetDeadwood());
+        Assert.Equal(0, scene.Round.HandOf(Side.Human).Deadwood);
         scene.AssertEveryCardOnce();
     }
 

@@ -1,4 +1,6 @@
+using Cierre.Platform;
 using Cierre.Rules;
+using Cierre.TestKit;
 using Cierre.Tests.TestSupport;
 using static Cierre.Table.SceneController;
 
@@ -23,6 +25,21 @@ public class CpuTurnTests
             m.GetProperty("action").GetString()!,
             m.GetProperty("card").ValueKind == System.Text.Json.JsonValueKind.Null ? "" : m.GetProperty("card").GetString()!.Split('/')[0],
             m.TryGetProperty("throw", out var t) ? t.GetString()!.Split('/')[0] : null))];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_computers_analysis_writes_its_candidate_lines_to_a_verbose_log_only(bool verbose)
+    {
+        var host = CierreGame.Headless(seed: 17);
+        host.Log.Verbose = verbose;
+        host.Preferences.SetFloat(PreferenceKeys.Difficulty, 0.3f);
+        host.Load("GameScene");
+        // A whole round: the strength analyses a hand of its own whenever it weighs the top discard.
+        Assert.True(new TableBot(host, 17).PlayUntil(t => t.gameState == GameState.RoundEnd));
+
+        Assert.Equal(verbose, host.Log.Lines.Any(l => l.StartsWith("Elementos de la lista", StringComparison.Ordinal)));
+    }
 
     [Fact]
     public void A_discard_that_completes_the_computers_hand_is_taken_and_the_computer_closes_at_once()

@@ -136,7 +136,7 @@ public class ExplainedTableTests
         scene.UntilHumansMove();
         var t = scene.Table;
         var hud = t.hud!;
-        Assert.Equal($"Tus puntos sueltos: {scene.Round.Human.GetDeadwood()}", hud.loosePointsLabel!.text);
+        Assert.Equal($"Tus puntos sueltos: {scene.Round.HandOf(Cierre.Rules.Side.Human).Deadwood}", hud.loosePointsLabel!.text);
         Assert.True(scene.IsShown(hud.humanTurn));
         Assert.False(scene.IsShown(hud.computerTurn));
         Assert.False(scene.IsShown(hud.lastMoveLabel));
@@ -151,7 +151,7 @@ public class ExplainedTableTests
         Assert.Equal(last.GetProperty("words").GetString(), hud.lastMoveLabel!.text);
         Assert.Matches("^El ordenador (robó del mazo|tomó .+) y descartó el \\d+ de (oros|copas|espadas|bastos)$|^El ordenador .* un comodín$", hud.lastMoveLabel.text);
         Assert.True(scene.IsShown(hud.lastMoveLabel));
-        Assert.Equal($"Tus puntos sueltos: {scene.Round.Human.GetDeadwood()}", hud.loosePointsLabel.text);
+        Assert.Equal($"Tus puntos sueltos: {scene.Round.HandOf(Cierre.Rules.Side.Human).Deadwood}", hud.loosePointsLabel.text);
         Assert.Equal("0 / 100", t.playerPointsLabel!.text);
         Assert.Equal("Tú", hud.humanName!.text);
         Assert.Equal("Ordenador", hud.computerName!.text);

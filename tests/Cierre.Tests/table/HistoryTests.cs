@@ -45,7 +45,7 @@ public class HistoryTests
         var totals = scores[^1].GetProperty("totals");
         Assert.Equal((totals[0].GetInt32(), totals[1].GetInt32()), (game.HumanTotal, game.ComputerTotal));
 
-        var closes = new int[8];
+        var closes = new long[8];
         var worst = new int[2];
         foreach (var s in scores)
         {

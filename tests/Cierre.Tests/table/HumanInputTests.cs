@@ -122,10 +122,8 @@ public class HumanInputTests
         var scene = new TableScene(8).Start().Rig("4O 8C 12E 1B 6C 10B 2E 13O 7C 11O", "1O 3C 5E 7B 9O 11C 13E 2B 6O 10E", "5B");
         scene.UntilHumansMove();
         var t = scene.Table;
-        var round = scene.Round;
         // A long round, shortened: all but two cards of the stock lie under the top discard.
-        round.Discards.InsertRange(0, round.Stock.Skip(2));
-        round.Stock.RemoveRange(2, round.Stock.Count - 2);
+        var round = RoundSurgery.ThinTheStock(t.match, keep: 2);
         scene.Host.ClickWorld(Stock);
         scene.UntilHumansMove();
         scene.Bot.Discard(scene.HumanCard("13O"));

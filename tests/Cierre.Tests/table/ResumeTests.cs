@@ -72,10 +72,10 @@ public sealed class ResumeTests
         TakeDiscard = t => t.ShownDiscards[^1].IsJoker || t.ShownDiscards[^1].Value == t.HumanHand[0].Value,
         ChooseDiscard = t =>
         {
-            var human = t.Round!.Human;
-            var melded = human.bestPlayCards.melds.SelectMany(m => human.multiList[m]).ToHashSet();
-            var loose = human.handPlayer.Where(c => !melded.Contains(c)).ToList();
-            return (loose.Count > 0 ? loose : human.handPlayer).OrderByDescending(c => c.points).ThenBy(c => c.Position).First();
+            var human = t.Round!.HandOf(Side.Human);
+            var melded = Enumerable.Range(0, human.MeldCount).SelectMany(human.Meld).ToHashSet();
+            var loose = human.Cards.Where(c => !melded.Contains(c)).ToList();
+            return (loose.Count > 0 ? loose : human.Cards).OrderByDescending(c => c.points).ThenBy(c => c.Position).First();
         },
     };
 
@@ -195,9 +195,7 @@ public sealed class ResumeTests
             if (!thinned && t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && Scores(host.Trace.Lines) == 1)
             {
                 thinned = true;
-                var round = t.Round;
-                round.Discards.InsertRange(0, round.Stock.Skip(1));
-                round.Stock.RemoveRange(1, round.Stock.Count - 1);
+                RoundSurgery.ThinTheStock(t.match, keep: 1);
             }
             bot.Act();
         }
@@ -289,6 +287,51 @@ public sealed class ResumeTests
         Assert.False(again.Find<SceneController>().HasSavedRound);
         Assert.Empty(again.Rounds.Rejected);
         Assert.Null(again.Rounds.Kept);
+    }
+
+    [Fact]
+    public void A_score_the_store_cannot_take_keeps_the_scored_round_until_it_can_and_a_new_run_stores_it_once()
+    {
+        var first = Host(4, Strength.Normal, (20, 30));
+        var table = first.Find<SceneController>();
+        // The disk is full, the folder read-only or the store's lock held: no flush gets through.
+        first.Preferences.Failing = true;
+        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        var scored = first.Rounds.Kept;
+        Assert.Contains("\"stage\": \"scored\"", first.Rounds.KeptText, StringComparison.Ordinal);
+        var after = (table.match.Total(Side.Human), table.match.Total(Side.Computer));
+        Assert.NotEqual((20, 30), after);
+
+        // The next round is dealt and played, but nothing of it replaces the round that carries the unstored points.
+        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        first.StepSeconds(6f);
+        Assert.Equal(scored, first.Rounds.Kept);
+        // Back to the menu and to the table again in the same run: the totals it knows hold the
+        // points, the disk does not, and the scored round stays.
+        first.Load("MainScene");
+        first.Load("GameScene");
+        table = first.Find<SceneController>();
+        Assert.Equal(scored, first.Rounds.Kept);
+
+        // Stopped now, a new run finds the stored totals from before and the scored round: it offers
+        // the round, and taking it up stores its points, once.
+        var again = Host(4, Strength.Normal, (20, 30), scored);
+        var resumed = again.Find<SceneController>();
+        Assert.True(resumed.HasSavedRound);
+        again.Step();
+        again.Click(resumed.resumeButton!);
+        again.StepUntil(() => resumed.continueButton!.Owner.ActiveSelf);
+        Assert.Equal(after, (again.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), again.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
+        Assert.Null(again.Rounds.Kept);
+
+        // The first run's store recovers: a few seconds on the totals are stored and the scored round
+        // goes; the round resumed from the menu is kept from the new totals.
+        first.Preferences.Failing = false;
+        first.StepSeconds(6f);
+        Assert.Null(first.Rounds.Kept);
+        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        var kept = SavedRound.Read(first.Rounds.Kept!, after.Item1, after.Item2, out var problem);
+        Assert.True(kept is { Finished: false, Stage: SavedStage.Playing }, problem);
     }
 
     [Fact]

@@ -94,12 +94,12 @@ public class StoredSettingsTests
         scene.StepUntil(t => t.gameState == SceneController.GameState.Playing && !t.CheckAnimations());
         scene.Host.Step();
         var t = scene.Table;
-        var human = scene.Round.Human;
-        Assert.Equal(3, human.bestPlayCards.melds.Count);
+        var human = scene.Round.HandOf(Side.Human);
+        Assert.Equal(3, human.MeldCount);
         var byColour = new[] { t.yellowCircles, t.whiteCircles, t.greenCircles };
         for (var m = 0; m < 3; m++)
         {
-            var meld = human.multiList[human.bestPlayCards.melds[m]];
+            var meld = human.Meld(m);
             Assert.Equal(meld.Count, byColour[m].Count(c => c.ActiveSelf));
             for (var p = 0; p < meld.Count; p++)
             {

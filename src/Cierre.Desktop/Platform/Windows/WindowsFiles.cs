@@ -177,6 +177,32 @@ internal sealed class WindowsFiles : ISafeFiles
         }
     }
 
+    public SafeFileHandle? OpenRegular(string path, out bool other)
+    {
+        other = false;
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            other = Directory.Exists(path);
+            return null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        if (!Kernel32.IsDiskFile(handle))
+        {
+            handle.Dispose();
+            other = true;
+            return null;
+        }
+        return handle;
+    }
+
     public IDisposable? Lock(string lockPath, TimeSpan timeout, out string reason, out bool busy)
     {
         busy = false;
@@ -231,7 +257,7 @@ internal sealed class WindowsFiles : ISafeFiles
         {
             return Directory.Exists(path)
                 ? new(AppendResult.LeftAlone, FileState.NotRegular, "it is a folder")
-                : new(AppendResult.LeftAlone, FileState.Unreadable, "access denied");
+                : new(AppendResult.CannotWrite, FileState.Unreadable, "permission denied");
         }
         catch (IOException e)
         {

@@ -34,8 +34,9 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
     private double[] _values = new double[8];
     private int[] _samples = new int[8];
     private bool[] _alive = new bool[8];
+    private MoveEstimate? _runnerUp;
 
-    /// <summary>Imagined deals the last decision played out.</summary>
+    /// <summary>Imagined deals the last question played out.</summary>
     public int Dealt { get; private set; }
 
     public SearchSettings Settings => _settings;
@@ -66,10 +67,10 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
     {
         _candidates.Clear();
         _candidates.Add(new Candidate(ExpertMove.Close, default, kind));
-        _candidates.Add(new Candidate(GoOn, default, kind));
-        var (best, value) = Evaluate(situation, greedy: 0, _settings.CloseSamples, salt: 1);
+        _candidates.Add(new Candidate(ExpertMove.GoOn, default, kind));
+        var (best, value) = Evaluate(situation, greedy: 0, _settings.CloseSamples, CloseSalt);
         var move = _candidates[best].Move == ExpertMove.Close ? ExpertMove.Close : ExpertMove.Draw;
-        return new ExpertChoice(move) { Value = value };
+        return Chosen(new ExpertChoice(move), value);
     }
 
     /// <summary>With eleven cards: which of the best few loose cards to throw.</summary>
@@ -95,8 +96,8 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         {
             return new ExpertChoice(ExpertMove.Throw, _candidates[0].Card);
         }
-        var (best, value) = Evaluate(situation, greedy: 0, _settings.Samples, salt: 2);
-        return new ExpertChoice(ExpertMove.Throw, _candidates[best].Card) { Value = value };
+        var (best, value) = Evaluate(situation, greedy: 0, _settings.Samples, ThrowSalt);
+        return Chosen(new ExpertChoice(ExpertMove.Throw, _candidates[best].Card), value);
     }
 
     /// <summary>With ten cards: draw, or take the top discard and throw one of the best few loose cards, or close with it.</summary>
@@ -140,9 +141,57 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
                 _candidates.Add(new Candidate(ExpertMove.TakeAndThrow, card, CloseKind.Knock));
             }
         }
-        var (best, value) = Evaluate(situation, greedy: 0, samples, salt: 3);
+        var (best, value) = Evaluate(situation, greedy: 0, samples, TopSalt);
         var chosen = _candidates[best];
-        return new ExpertChoice(chosen.Move, chosen.Card) { Value = value };
+        return Chosen(new ExpertChoice(chosen.Move, chosen.Card), value);
+    }
+
+    private ExpertChoice Chosen(ExpertChoice choice, double value) => choice with { Value = value, RunnerUp = _runnerUp, Deals = Dealt };
+
+    /// <summary>
+    /// Two moves for <paramref name="situation"/>, played out on the same imagined deals, drawn as the
+    /// question the search asks there when it settles on <paramref name="asked"/> (the close, the
+    /// throw, or the take-or-draw) draws them: the first <paramref name="skip"/> deals of that sequence
+    /// are passed over, the next <paramref name="deals"/> played. With nothing passed over a move that
+    /// was among the search's candidates gets the search's own figures; passing over the deals the
+    /// choice was made on (<see cref="ExpertChoice.Deals"/>) gives figures free of the choice's own luck
+    /// (a move chosen as best on some deals looks better on them than it is). Answers each move's mean
+    /// chance of winning the game and the second's mean gain over the first with its standard error,
+    /// deal by deal. Changes nothing of any decision: it keeps only its buffers, as a decision does.
+    /// </summary>
+    public MoveComparison Compare(Situation situation, CloseKind? offered, ExpertChoice asked, ExpertChoice first, ExpertChoice second, int skip, int deals)
+    {
+        var salt = asked.Move == ExpertMove.Close ? CloseSalt : situation.Phase == RoundPhase.Discard ? ThrowSalt : TopSalt;
+        var kind = offered ?? CloseKind.Knock;
+        var a = new Candidate(first.Move, first.Card, kind);
+        var b = new Candidate(second.Move, second.Card, kind);
+        var random = new SearchRandom(SearchRandom.Mix(situation.Seed, salt));
+        _sampler.Prepare(situation, _settings);
+        double sumA = 0, sumB = 0, sumGain = 0, squares = 0;
+        for (var d = -skip; d < deals; d++)
+        {
+            _sampler.Sample(ref random);
+            var chance = random.NextULong();
+            if (d < 0)
+            {
+                continue;
+            }
+            _playout.Start(situation.Hand, _sampler.TheirHand, _sampler.Stock, situation.Pile, Playout.Me, chance);
+            var valueA = Value(situation, PlayOut(situation, a));
+            _playout.Start(situation.Hand, _sampler.TheirHand, _sampler.Stock, situation.Pile, Playout.Me, chance);
+            var valueB = Value(situation, PlayOut(situation, b));
+            sumA += valueA;
+            sumB += valueB;
+            sumGain += valueB - valueA;
+            squares += (valueB - valueA) * (valueB - valueA);
+        }
+        if (deals == 0)
+        {
+            return default;
+        }
+        var mean = sumGain / deals;
+        var variance = Math.Max(0, (squares / deals) - (mean * mean));
+        return new MoveComparison(sumA / deals, sumB / deals, mean, Math.Sqrt(variance / deals), deals);
     }
 
     /// <summary>
@@ -231,7 +280,31 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         }
         Dealt = dealt;
         var value = dealt == 0 ? 0 : greedySum / dealt;
+        _runnerUp = RunnerUp(best, greedy, value);
         return (best, best == greedy ? value : value + (_sums[best] / _samples[best]));
+    }
+
+    /// <summary>The candidate after the chosen one by its mean chance of winning (the greedy move's mean plus the candidate's gain over it); none when nothing else was played out.</summary>
+    private MoveEstimate? RunnerUp(int best, int greedy, double greedyValue)
+    {
+        if (Dealt == 0)
+        {
+            return null;
+        }
+        MoveEstimate? runnerUp = null;
+        for (var c = 0; c < _candidates.Count; c++)
+        {
+            if (c == best || (c != greedy && _samples[c] == 0))
+            {
+                continue;
+            }
+            var value = c == greedy ? greedyValue : greedyValue + (_sums[c] / _samples[c]);
+            if (runnerUp is not { } r || value > r.Value)
+            {
+                runnerUp = new MoveEstimate(_candidates[c].Move, _candidates[c].Card, value);
+            }
+        }
+        return runnerUp;
     }
 
     /// <summary>A candidate's mean gain over the greedy move and the standard error of that mean.</summary>
@@ -250,10 +323,10 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         {
             case ExpertMove.Close:
                 return p.Close(Playout.Me, candidate.Kind);
-            case GoOn when situation.Phase == RoundPhase.Discard:
+            case ExpertMove.GoOn when situation.Phase == RoundPhase.Discard:
                 p.ThrowGreedy(Playout.Me);
                 return p.Finish();
-            case GoOn:
+            case ExpertMove.GoOn:
                 return p.Finish(closeFirst: false);
             case ExpertMove.Draw:
                 if (p.StockCount == 0)
@@ -305,8 +378,13 @@ public sealed class ExpertSearch(SearchSettings? settings = null, GameOdds? odds
         return reading;
     }
 
-    /// <summary>Not closing now: the rest of the turn as the greedy rule plays it.</summary>
-    private const ExpertMove GoOn = (ExpertMove)(-1);
+    // Each question draws its deals from a chance of its own.
+    private const ulong CloseSalt = 1;
+    private const ulong ThrowSalt = 2;
+    private const ulong TopSalt = 3;
 
     private readonly record struct Candidate(ExpertMove Move, Card Card, CloseKind Kind);
 }
+
+/// <summary>Two moves played out on the same deals: each one's mean chance of winning the game, the second's mean gain over the first and that gain's standard error.</summary>
+public readonly record struct MoveComparison(double First, double Second, double Gain, double Error, int Deals);

@@ -67,13 +67,13 @@ public sealed partial class OpponentNotes(Side me)
                 {
                     if (_pile[^1] is null)
                     {
-                        Reveal(_pile.Count - 1, seen.Card);
+                        Reveal(_pile.Count - 1, seen.Card!.Value);
                     }
                     _pile.RemoveAt(_pile.Count - 1);
                 }
                 if (seen.Side != Me)
                 {
-                    _holds.Add(seen.Card);
+                    _holds.Add(seen.Card!.Value);
                 }
                 break;
             case RoundEventKind.Discarded:
@@ -81,8 +81,8 @@ public sealed partial class OpponentNotes(Side me)
                 if (seen.Side != Me)
                 {
                     TheirTurns++;
-                    _threw.Add(seen.Card);
-                    _holds.Remove(seen.Card);
+                    _threw.Add(seen.Card!.Value);
+                    _holds.Remove(seen.Card!.Value);
                 }
                 break;
             case RoundEventKind.Refilled:

@@ -1,0 +1,239 @@
+using System.Globalization;
+using Cierre.Desktop.Platform;
+using Cierre.Platform;
+using Cierre.Table;
+using Cierre.TestKit;
+
+namespace Cierre.Desktop.Tests.Faults;
+
+/// <summary>What goes wrong at the score.</summary>
+public enum ScoreFault
+{
+    /// <summary>The disk is full to the last byte.</summary>
+    FullDisk,
+
+    /// <summary>The settings folder may not be written.</summary>
+    ReadOnlyFolder,
+
+    /// <summary>Another copy holds the settings' lock for as long as the run lasts.</summary>
+    LockHeld,
+}
+
+/// <summary>The write of the score a fault comes just before.</summary>
+public enum ScoreWrite
+{
+    /// <summary>The round as scored, into the round file.</summary>
+    ScoredRound,
+
+    /// <summary>The totals, into the settings.</summary>
+    Totals,
+
+    /// <summary>The round file's removal, once the totals are stored.</summary>
+    RoundRemoved,
+}
+
+/// <summary>
+/// The game's table, headless but with the real settings file and round file, played in a process
+/// of its own until its round is scored, with a fault brought about just before one write of the
+/// score: score-run DIR SEED FAULT WRITE prints "totals H C" once the score is shown and "next" once
+/// the next round is in play, then waits to be killed. score-restart DIR SEED starts again on the
+/// folder, takes up a kept round, plays it to its score when it was scored, and prints what it found.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public static class ScoreFaultProgram
+{
+    public const int Seed = 4;
+
+    public static int Run(string[] args)
+    {
+        switch (args)
+        {
+            case ["score-run", var dir, var seed, var fault, var write]:
+                return ScoreRun(dir, int.Parse(seed, CultureInfo.InvariantCulture), Enum.Parse<ScoreFault>(fault), Enum.Parse<ScoreWrite>(write));
+            case ["score-restart", var dir, var seed]:
+                return Restart(dir, int.Parse(seed, CultureInfo.InvariantCulture));
+            default:
+                return 2;
+        }
+    }
+
+    private static int ScoreRun(string dir, int seed, ScoreFault fault, ScoreWrite write)
+    {
+        var faults = new Faults(dir, fault);
+        var preferences = new FaultingPreferences(new FilePreferenceStore(dir, Warn));
+        using var file = new RoundFile(dir, Warn);
+        var rounds = new FaultingRounds(file);
+        rounds.BeforeScoredSave = () =>
+        {
+            if (write == ScoreWrite.ScoredRound)
+            {
+                faults.Bring();
+            }
+            preferences.BeforeNextFlush = write == ScoreWrite.Totals ? faults.Bring : null;
+        };
+        rounds.BeforeDiscard = write == ScoreWrite.RoundRemoved ? faults.Bring : null;
+        var host = CierreGame.Headless(seed: seed, frameTime: 1f / 20f, keepsTrace: false, rounds: rounds, preferences: preferences);
+        host.Load("GameScene");
+        var bot = new TableBot(host, seed) { Resumes = true };
+        var table = bot.Table;
+        if (!bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf))
+        {
+            return 3;
+        }
+        Console.Out.WriteLine($"totals {table.match.Total(Rules.Side.Human)} {table.match.Total(Rules.Side.Computer)}");
+        Console.Out.Flush();
+        if (!bot.PlayUntil(t => t.gameState == SceneController.GameState.Playing && t.HumanMayMove))
+        {
+            return 3;
+        }
+        // A few moves into the next round, each of which the table would keep.
+        for (var moves = 0; moves < 6; moves++)
+        {
+            bot.PlayUntil(t => t.HumanMayMove);
+            bot.Act();
+        }
+        host.StepSeconds(6f);
+        Console.Out.WriteLine("next");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
+    }
+
+    private static int Restart(string dir, int seed)
+    {
+        var preferences = new FilePreferenceStore(dir, Warn);
+        using var rounds = new RoundFile(dir, Warn);
+        var host = CierreGame.Headless(seed: seed, frameTime: 1f / 20f, keepsTrace: false, rounds: rounds, preferences: preferences);
+        host.Load("GameScene");
+        var table = host.Find<SceneController>();
+        Console.Out.WriteLine(table.HasSavedRound ? "kept a round" : "kept no round");
+        if (table.HasSavedRound)
+        {
+            host.Step();
+            host.Click(table.resumeButton!);
+            host.Step(2);
+            if (table.gameState == SceneController.GameState.RoundEnd)
+            {
+                host.StepUntil(() => table.continueButton!.Owner.ActiveSelf);
+                Console.Out.WriteLine("scored it");
+            }
+        }
+        return 0;
+    }
+
+    private static void Warn(string line) => Console.Error.WriteLine("cierre: " + line);
+
+    /// <summary>Brings the fault about, once.</summary>
+    private sealed class Faults(string dir, ScoreFault fault)
+    {
+        private bool _brought;
+
+        /// <summary>The other copy's hold of the settings' lock: kept until the process dies.</summary>
+        private FileLock? _held;
+
+        public void Bring()
+        {
+            if (_brought)
+            {
+                return;
+            }
+            _brought = true;
+            switch (fault)
+            {
+                case ScoreFault.FullDisk:
+                    using (var filler = new FileStream(Path.Combine(dir, ".filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+                    {
+                        foreach (var size in new[] { 4096, 1 })
+                        {
+                            var block = new byte[size];
+                            try
+                            {
+                                while (true)
+                                {
+                                    filler.Write(block);
+                                }
+                            }
+                            catch (IOException)
+                            {
+                                // Full, to the page; then to the byte.
+                            }
+                        }
+                    }
+                    break;
+                case ScoreFault.ReadOnlyFolder:
+                    File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
+                    break;
+                case ScoreFault.LockHeld:
+                    // Another open of the lock file is another holder, in this process as in another.
+                    _held = FileLock.Acquire(Path.Combine(dir, FilePreferenceStore.FileName + ".lock"), TimeSpan.FromSeconds(5), out var reason)
+                        ?? throw new InvalidOperationException(reason);
+                    break;
+            }
+            Console.Out.WriteLine("fault");
+            Console.Out.Flush();
+        }
+    }
+
+    private sealed class FaultingRounds(IRoundStore inner) : IRoundStore
+    {
+        private bool _scored;
+
+        public Action? BeforeScoredSave { get; set; }
+
+        public Action? BeforeDiscard { get; set; }
+
+        public RoundClaim Claim() => inner.Claim();
+
+        public void Save(byte[] snapshot)
+        {
+            if (!_scored && System.Text.Encoding.UTF8.GetString(snapshot).Contains("\"stage\": \"scored\"", StringComparison.Ordinal))
+            {
+                _scored = true;
+                BeforeScoredSave?.Invoke();
+            }
+            inner.Save(snapshot);
+        }
+
+        public void Flush() => inner.Flush();
+
+        public void Discard()
+        {
+            if (_scored)
+            {
+                BeforeDiscard?.Invoke();
+            }
+            inner.Discard();
+        }
+
+        public void Reject(string why) => inner.Reject(why);
+
+        public void Release() => inner.Release();
+    }
+
+    private sealed class FaultingPreferences(IPreferenceStore inner) : IPreferenceStore
+    {
+        public Action? BeforeNextFlush { get; set; }
+
+        public bool Flush()
+        {
+            var before = BeforeNextFlush;
+            BeforeNextFlush = null;
+            before?.Invoke();
+            return inner.Flush();
+        }
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+        public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
+
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+
+        public void Reload() => inner.Reload();
+    }
+}

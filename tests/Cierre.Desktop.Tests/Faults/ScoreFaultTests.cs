@@ -1,0 +1,163 @@
+using System.Globalization;
+using Cierre.Desktop.Platform;
+using Cierre.Desktop.Tests.Platform;
+using Cierre.Platform;
+using Cierre.Table;
+
+namespace Cierre.Desktop.Tests.Faults;
+
+/// <summary>
+/// A full disk, a read-only settings folder or the settings' lock held by another copy, brought
+/// about just before each write of a round's score; the game then plays into the next round, is
+/// killed with SIGKILL, and starts again on the folder. Whatever the fault, the files hold the game
+/// before the score or after it, never neither and never a mix; a start that finds the scored round
+/// whose totals were not stored stores them, once.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class ScoreFaultTests : IDisposable
+{
+    private static readonly (int Human, int Computer) Before = (20, 30);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    private readonly List<IDisposable> _cleanUp = [];
+
+    public void Dispose() => _cleanUp.ForEach(d => d.Dispose());
+
+    public enum Outcome
+    {
+        /// <summary>The totals from before the round, and the round kept as it stood before its close.</summary>
+        BeforeTheScore,
+
+        /// <summary>The totals the round gave; nothing of the round kept, or only what follows it.</summary>
+        AfterTheScore,
+
+        /// <summary>The totals from before and the round as scored: the next start stores its points.</summary>
+        AfterTheScoreOnceStarted,
+    }
+
+    public static TheoryData<ScoreFault, ScoreWrite, Outcome> Table() => new()
+    {
+        { ScoreFault.FullDisk, ScoreWrite.ScoredRound, Outcome.BeforeTheScore },
+        { ScoreFault.FullDisk, ScoreWrite.Totals, Outcome.AfterTheScoreOnceStarted },
+        { ScoreFault.FullDisk, ScoreWrite.RoundRemoved, Outcome.AfterTheScore },
+        { ScoreFault.ReadOnlyFolder, ScoreWrite.ScoredRound, Outcome.BeforeTheScore },
+        { ScoreFault.ReadOnlyFolder, ScoreWrite.Totals, Outcome.AfterTheScoreOnceStarted },
+        { ScoreFault.ReadOnlyFolder, ScoreWrite.RoundRemoved, Outcome.AfterTheScore },
+        { ScoreFault.LockHeld, ScoreWrite.ScoredRound, Outcome.AfterTheScoreOnceStarted },
+        { ScoreFault.LockHeld, ScoreWrite.Totals, Outcome.AfterTheScoreOnceStarted },
+        { ScoreFault.LockHeld, ScoreWrite.RoundRemoved, Outcome.AfterTheScore },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Table))]
+    public void A_fault_at_any_write_of_the_score_then_a_kill_leaves_the_game_before_the_score_or_after_it(ScoreFault fault, ScoreWrite write, Outcome expected)
+    {
+        var dir = Folder(fault);
+        var store = new FilePreferenceStore(dir, line => Assert.Fail(line));
+        store.SetInt(PreferenceKeys.TotalPointsPlayer, Before.Human);
+        store.SetInt(PreferenceKeys.TotalPointsCpu, Before.Computer);
+        store.SetFloat(PreferenceKeys.Velocity, 1f);
+        Assert.True(store.Flush());
+        // Root writes past a folder's permissions: the game then runs without that power.
+        var withoutRootPowers = fault == ScoreFault.ReadOnlyFolder && AssemblyProcess.AsRoot;
+        var seed = ScoreFaultProgram.Seed.ToString(CultureInfo.InvariantCulture);
+
+        (int, int) after;
+        using (var game = AssemblyProcess.Start(withoutRootPowers, "score-run", dir, seed, fault.ToString(), write.ToString()))
+        {
+            Assert.True(game.WaitForLine("next", Patience), $"the game never reached the next round: {Said(game)}");
+            Assert.Contains("fault", game.Output);
+            var totals = game.Output.Single(l => l.StartsWith("totals ", StringComparison.Ordinal)).Split(' ');
+            after = (int.Parse(totals[1], CultureInfo.InvariantCulture), int.Parse(totals[2], CultureInfo.InvariantCulture));
+            game.Kill();
+        }
+        Assert.NotEqual(Before, after);
+        // The fault goes with the game: the disk emptied, the folder writable, the lock dropped by the kernel.
+        File.Delete(Path.Combine(dir, ".filler"));
+        File.SetUnixFileMode(dir, (UnixFileMode)0x1ED);
+
+        var found = Found(dir, after);
+        Assert.Equal(expected, found);
+
+        var restart = AssemblyProcess.RunToEnd(false, "score-restart", dir, seed);
+        var again = Stored(dir);
+        switch (found)
+        {
+            case Outcome.BeforeTheScore:
+                Assert.Equal(["kept a round"], restart);
+                Assert.Equal(Before, again);
+                break;
+            case Outcome.AfterTheScoreOnceStarted:
+                Assert.Equal(["kept a round", "scored it"], restart);
+                Assert.Equal(after, again);
+                Assert.False(File.Exists(Path.Combine(dir, RoundFile.FileName)), "the scored round is over once its points are stored");
+                // Once: a further start finds the points stored and nothing to score again.
+                Assert.Equal(["kept no round"], AssemblyProcess.RunToEnd(false, "score-restart", dir, seed));
+                Assert.Equal(after, Stored(dir));
+                break;
+            default:
+                Assert.Equal(after, again);
+                break;
+        }
+        Assert.Empty(Directory.EnumerateFiles(dir, "*.corrupt*"));
+    }
+
+    /// <summary>What the killed run left: the stored totals and the kept round must tell one moment of the game.</summary>
+    private static Outcome Found(string dir, (int, int) after)
+    {
+        var stored = Stored(dir);
+        var file = Path.Combine(dir, RoundFile.FileName);
+        var kept = File.Exists(file) ? File.ReadAllBytes(file) : null;
+        if (stored == after)
+        {
+            if (kept is not null)
+            {
+                var round = SavedRound.Read(kept, after.Item1, after.Item2, out var problem);
+                Assert.True(round is not null, $"the totals are stored, and the round kept contradicts them ({problem})");
+            }
+            return Outcome.AfterTheScore;
+        }
+        Assert.True(stored == Before, $"the totals stored are {stored}: neither {Before} from before the score nor {after} after it");
+        Assert.True(kept is not null, "the totals from before the score are stored and the round is gone: its points are lost");
+        var saved = SavedRound.Read(kept, Before.Human, Before.Computer, out var why);
+        Assert.True(saved is { Finished: false }, $"the round kept does not fit the totals from before the score ({why})");
+        return saved!.Stage == SavedStage.Scored ? Outcome.AfterTheScoreOnceStarted : Outcome.BeforeTheScore;
+    }
+
+    private static (int, int) Stored(string dir)
+    {
+        var store = new FilePreferenceStore(dir, line => Assert.Fail(line));
+        return (store.GetInt(PreferenceKeys.TotalPointsPlayer), store.GetInt(PreferenceKeys.TotalPointsCpu));
+    }
+
+    /// <summary>A settings folder of its own: on a small disk of its own when the disk is to fill up.</summary>
+    private string Folder(ScoreFault fault)
+    {
+        if (fault == ScoreFault.FullDisk)
+        {
+            var disk = SmallDisk.Mount(256);
+            _cleanUp.Add(disk);
+            return disk.Path;
+        }
+        var dir = Directory.CreateTempSubdirectory("cierre-score-fault-").FullName;
+        _cleanUp.Add(new Removal(dir));
+        return dir;
+    }
+
+    private static string Said(AssemblyProcess game)
+    {
+        lock (game.Warnings)
+        {
+            return $"output {string.Join(" | ", game.Output)}; errors {string.Join(" | ", game.Warnings)}";
+        }
+    }
+
+    private sealed class Removal(string dir) : IDisposable
+    {
+        public void Dispose()
+        {
+            File.SetUnixFileMode(dir, (UnixFileMode)0x1ED);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
