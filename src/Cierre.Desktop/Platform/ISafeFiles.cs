@@ -10,6 +10,9 @@ namespace Cierre.Desktop.Platform;
 /// </summary>
 internal interface ISafeFiles
 {
+    /// <summary>The most a read takes unless told otherwise: far above any real store (a few hundred bytes), far below anything that could hurt.</summary>
+    const int SizeLimit = 1 << 20;
+
     /// <summary>
     /// Writes <paramref name="bytes"/> over <paramref name="target"/> atomically, with <paramref name="mode"/>
     /// where the system has permission bits. Throws <see cref="IOException"/> on failure, the target untouched.
@@ -23,7 +26,7 @@ internal interface ISafeFiles
     void SweepLeftovers(string target);
 
     /// <summary>The contents of <paramref name="path"/> when it is a regular file no larger than <paramref name="limit"/>.</summary>
-    FileContents Read(string path, int limit = RegularFile.SizeLimit);
+    FileContents Read(string path, int limit = SizeLimit);
 
     /// <summary>
     /// <paramref name="path"/> opened to read when it is a regular file, without ever waiting (on a pipe,

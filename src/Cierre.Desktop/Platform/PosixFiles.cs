@@ -13,7 +13,7 @@ internal sealed class PosixFiles : ISafeFiles
 
     public void SweepLeftovers(string target) => AtomicFile.SweepLeftovers(target);
 
-    public FileContents Read(string path, int limit = RegularFile.SizeLimit) => RegularFile.Read(path, limit);
+    public FileContents Read(string path, int limit = ISafeFiles.SizeLimit) => RegularFile.Read(path, limit);
 
     public SafeFileHandle? OpenRegular(string path, out bool other)
     {

@@ -110,7 +110,7 @@ internal sealed class WindowsFiles : ISafeFiles
         }
     }
 
-    public FileContents Read(string path, int limit = RegularFile.SizeLimit)
+    public FileContents Read(string path, int limit = ISafeFiles.SizeLimit)
     {
         if (WindowsNames.Problem(path) is { } refused)
         {

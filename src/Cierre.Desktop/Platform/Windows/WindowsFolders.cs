@@ -14,19 +14,19 @@ internal static class WindowsFolders
     /// <summary>The settings folder, or null when the profile has none.</summary>
     public static string? Settings(Func<string, string?> variable, Func<Environment.SpecialFolder, string> known, Action<string> warn)
     {
-        if (variable(Platform.SettingsFolder.Override) is { } dir && !string.IsNullOrWhiteSpace(dir))
+        if (variable(PlatformLayer.ConfigOverride) is { } dir && !string.IsNullOrWhiteSpace(dir))
         {
             if (WindowsNames.Problem(dir) is not { } refused)
             {
                 return dir;
             }
-            warn($"{Platform.SettingsFolder.Override} cannot be used ({CommandLineText.Shown(dir, CommandLineText.PathLength)}: {refused}); it is passed over");
+            warn($"{PlatformLayer.ConfigOverride} cannot be used ({CommandLineText.Shown(dir, CommandLineText.PathLength)}: {refused}); it is passed over");
         }
         if (Known(known, Environment.SpecialFolder.ApplicationData) is { } roaming)
         {
             return Path.Combine(roaming, Product);
         }
-        warn($"no folder for the settings: the profile has no application data folder; set {Platform.SettingsFolder.Override} to keep them");
+        warn($"no folder for the settings: the profile has no application data folder; set {PlatformLayer.ConfigOverride} to keep them");
         return null;
     }
 
