@@ -36,6 +36,10 @@ public sealed class FileTrace : ITraceSink, IDisposable
         {
             throw new TraceUnwritableException("no file name given");
         }
+        if (PlatformLayer.Files.NameProblem(path) is { } refused)
+        {
+            throw new TraceUnwritableException(refused);
+        }
         FileStream? stream = null;
         try
         {

@@ -13,6 +13,9 @@ internal interface ISafeFiles
     /// <summary>The most a read takes unless told otherwise: far above any real store (a few hundred bytes), far below anything that could hurt.</summary>
     const int SizeLimit = 1 << 20;
 
+    /// <summary>Null when the system keeps <paramref name="path"/> as it is written, else why not, in a few words.</summary>
+    string? NameProblem(string path);
+
     /// <summary>
     /// Writes <paramref name="bytes"/> over <paramref name="target"/> atomically, with <paramref name="mode"/>
     /// where the system has permission bits. Throws <see cref="IOException"/> on failure, the target untouched.

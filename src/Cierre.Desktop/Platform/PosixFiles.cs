@@ -7,6 +7,9 @@ internal sealed class PosixFiles : ISafeFiles
 {
     private const string NotRegular = "not a regular file (a pipe, a device or a socket could block the game)";
 
+    /// <summary>Any name but an empty one is kept as written; what cannot be made is said by the call that fails.</summary>
+    public string? NameProblem(string path) => null;
+
     public void Replace(string target, ReadOnlySpan<byte> bytes, UnixFileMode mode) => AtomicFile.Replace(target, bytes, mode);
 
     public string Destination(string path) => AtomicFile.Destination(path);

@@ -93,6 +93,20 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         Assert.Equal("WindowsLayer", GameExecutable.Run(wine.Program(prepared.DriverExe, "layer"), TimeSpan.FromSeconds(60)).Output.Trim());
     }
 
+    /// <summary>A name Windows would quietly change, or take for a device, is refused in words before anything is written.</summary>
+    [SkippableTheory]
+    [InlineData(@"C:\Juegos.\traza.jsonl", "'Juegos.' ends with a dot or a space, which Windows drops from names")]
+    [InlineData(@"C:\Juegos\aux\traza.jsonl", "'aux' is a name Windows keeps for a device")]
+    public void Under_wine_a_trace_file_name_windows_would_not_keep_is_refused_in_words(string trace, string words)
+    {
+        var prepared = wine.Require();
+        var run = GameExecutable.Run(wine.Program(Path.Combine(prepared.GameDir, "Cierre.exe"), "--trace", trace), TimeSpan.FromSeconds(60));
+        Assert.Equal(2, run.ExitCode);
+        // The game's messages show a backslash doubled, as they show every escape.
+        Assert.Contains($"cierre: cannot write the trace file '{trace.Replace(@"\", @"\\", StringComparison.Ordinal)}': {words}", run.Error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(wine.DriveC, "Juegos")), "nothing was made on the way");
+    }
+
     /// <summary>The picture shows the felt and the cards' paper, not a blank or black window.</summary>
     private static void AssertCardsDrawn(string png)
     {

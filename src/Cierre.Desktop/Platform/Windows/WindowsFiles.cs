@@ -16,6 +16,8 @@ internal sealed class WindowsFiles : ISafeFiles
 {
     private const int Attempts = 8;
 
+    public string? NameProblem(string path) => WindowsNames.Problem(path);
+
     public void Replace(string target, ReadOnlySpan<byte> bytes, UnixFileMode mode)
     {
         if (WindowsNames.Problem(target) is { } refused)
