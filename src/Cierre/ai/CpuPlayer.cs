@@ -54,8 +54,8 @@ public partial class CpuPlayer : Player
     /// </summary>
     public void SetAIDifficulty(int _value) => selectedAI = Strengths.FromSlider(_value) is Strength.Expert ? Strength.Extreme : Strengths.FromSlider(_value);
 
-    /// <summary>The same test the human's close buttons use.</summary>
-    public bool CpuCanClose() => CanClose();
+    /// <summary>The same test the human's close buttons use: the rules' verdict on the hand, not the candidate analysis.</summary>
+    public bool CpuCanClose() => Verdict.Offered is not null;
 
     /// <summary>
     /// Whether the computer wants <paramref name="card"/>, the top of the discard pile

@@ -89,6 +89,7 @@ public partial class Player
     {
         _analysedOrder.Clear();
         _analysedOrder.AddRange(handPlayer);
+        VerdictIsStale();
         IsQuirola = false;
         IsRunColor = false;
         IsColor = false;

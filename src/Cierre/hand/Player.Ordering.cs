@@ -64,6 +64,29 @@ public partial class Player
                 pos = MoveTo(card, pos);
             }
         }
+        SortRest(pos, sortByRank, sortBySuit);
+    }
+
+    /// <summary>
+    /// The same with the melds the player is shown (<see cref="Verdict"/>): the hand's melds first,
+    /// as the markers under them say, then the other cards.
+    /// </summary>
+    public void SortByShownMelds(bool sortByRank, bool sortBySuit)
+    {
+        var verdict = Verdict;
+        var pos = 0;
+        for (var m = 0; m < verdict.MeldCount; m++)
+        {
+            foreach (var card in verdict.Meld(m))
+            {
+                pos = MoveTo(card, pos);
+            }
+        }
+        SortRest(pos, sortByRank, sortBySuit);
+    }
+
+    private void SortRest(int pos, bool sortByRank, bool sortBySuit)
+    {
         var rest = handPlayer.GetRange(pos, handPlayer.Count - pos);
         if (sortByRank)
         {

@@ -62,6 +62,7 @@ public partial class Player
         handPlayerAux.Clear();
         handPlayer.Clear();
         _analysedOrder.Clear();
+        VerdictIsStale();
         ReleaseCandidates();
     }
 
@@ -98,10 +99,14 @@ public partial class Player
         IsRunColor = other.IsRunColor;
         IsColor = other.IsColor;
         IsKnock = other.IsKnock;
+        CopyVerdictFrom(other);
     }
 
-    /// <summary>The close the last analysis allows, the rarest first; none when it allows none.</summary>
-    public Rules.CloseKind? OfferedClose =>
+    /// <summary>The close the rules' verdict allows, the rarest first; none when it allows none.</summary>
+    public Rules.CloseKind? OfferedClose => Verdict.Offered;
+
+    /// <summary>The close the candidate analysis's own flags name, the rarest first (what the strengths' analysis says).</summary>
+    public Rules.CloseKind? CandidateClose =>
         IsQuirola ? Rules.CloseKind.Quirola
         : IsRunColor ? Rules.CloseKind.RunColor
         : IsColor ? Rules.CloseKind.Color

@@ -12,7 +12,7 @@ public readonly record struct HandOrder(bool ByRank, bool BySuit, bool MeldsFirs
     /// <summary>The options' default: by rank, melds first.</summary>
     public static HandOrder Default => new(ByRank: true, BySuit: false, MeldsFirst: true, Manual: false);
 
-    /// <summary>Orders the analysed hand; a manual order is the player's and stays as it is.</summary>
+    /// <summary>Orders the analysed hand, melds first as the player is shown them; a manual order is the player's and stays as it is.</summary>
     public void Arrange(Player hand)
     {
         if (Manual)
@@ -21,7 +21,7 @@ public readonly record struct HandOrder(bool ByRank, bool BySuit, bool MeldsFirs
         }
         if (MeldsFirst)
         {
-            hand.SortByMelds(ByRank, BySuit);
+            hand.SortByShownMelds(ByRank, BySuit);
         }
         else if (ByRank)
         {

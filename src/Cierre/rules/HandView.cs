@@ -33,18 +33,23 @@ public readonly struct HandView
     /// <summary>The order the hand was in when it was last analysed.</summary>
     public IReadOnlyList<Card> AnalysedOrder => _round.Hand(Side).AnalysedOrder;
 
-    /// <summary>The points of the cards outside the chosen melds.</summary>
-    public int Deadwood => _round.Analysed(Side).GetDeadwood();
+    /// <summary>
+    /// The rules' verdict on the hand (<see cref="HandVerdict"/>): the close it allows, what it would
+    /// pay, the melds it is shown; with <see cref="CloseCard"/> the card an eleven-card close lays down.
+    /// </summary>
+    public HandVerdict Verdict => _round.Analysed(Side).Verdict;
 
-    /// <summary>How many melds the chosen arrangement lays.</summary>
-    public int MeldCount => _round.Analysed(Side).bestPlayCards.melds.Count;
+    /// <summary>The points of the cards outside the hand's best melds: what it pays at a score.</summary>
+    public int Deadwood => Verdict.LoosePoints;
 
-    /// <summary>The cards of the chosen arrangement's meld <paramref name="index"/>, in its own order.</summary>
-    public IReadOnlyList<Card> Meld(int index)
-    {
-        var hand = _round.Analysed(Side);
-        return hand.multiList[hand.bestPlayCards.melds[index]];
-    }
+    /// <summary>How many melds the hand is shown.</summary>
+    public int MeldCount => Verdict.MeldCount;
+
+    /// <summary>The cards of the hand's meld <paramref name="index"/>, as shown, in its own order.</summary>
+    public IReadOnlyList<Card> Meld(int index) => Verdict.Meld(index);
+
+    /// <summary>The card an eleven-card close of the kind offered lays down; none with ten cards or no close.</summary>
+    public Card? CloseCard => _round.Analysed(Side).VerdictCloseCard;
 
     /// <summary>Makes <paramref name="target"/> a copy of this hand with its analysis, to try moves on.</summary>
     public void CopyTo(Player target) => target.CopyFrom(_round.Analysed(Side));

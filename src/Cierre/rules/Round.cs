@@ -178,7 +178,7 @@ public sealed partial class Round
         {
             jokers += c.IsJoker ? 1 : 0;
         }
-        if (hand.handPlayer.Count == 11 && CloseCardOf(hand, side, kind) is Card { IsJoker: true } card && hand.handPlayer.Contains(card))
+        if (hand.handPlayer.Count == 11 && hand.VerdictCloseCard is Card { IsJoker: true } card && hand.handPlayer.Contains(card))
         {
             jokers--;
         }
@@ -374,7 +374,7 @@ public sealed partial class Round
             // Before drawing: the top discard is turned face down where it lies.
             CloseCard = TopDiscard;
         }
-        else if (CloseCardOf(hand, side, kind) is Card card && hand.handPlayer.Contains(card))
+        else if (hand.VerdictCloseCard is Card card && hand.handPlayer.Contains(card))
         {
             hand.handPlayer.Remove(card);
             _discards.Add(card);
@@ -403,24 +403,15 @@ public sealed partial class Round
         var computer = Analysed(Side.Computer);
         var loser = Hand(side.Other());
         CloserHoldsJoker = hand.FindJokersInHand().Count > 0;
-        Score = new RoundScore(loser.GetDeadwood(), CloseMultiplier.Of(kind, CloserHoldsJoker));
+        Score = new RoundScore(loser.Verdict.LoosePoints, CloseMultiplier.Of(kind, CloserHoldsJoker));
         var asItLay = computer.handPlayer.ToArray();
-        computer.SortByMelds(true, false);
+        computer.SortByShownMelds(true, false);
         RevealedComputerHand = computer.handPlayer.ToArray();
         computer.handPlayer.Clear();
         computer.handPlayer.AddRange(asItLay);
         _events.Add(new RoundEvent(RoundEventKind.Revealed, Side.Computer));
         _events.Add(new RoundEvent(RoundEventKind.Scored, side.Other()));
     }
-
-    /// <summary>
-    /// The card a close with eleven cards lays down: for the colour, the first card off its suit;
-    /// otherwise the first card outside the melds. The computer names it the plain way for any kind.
-    /// </summary>
-    private static Card? CloseCardOf(Player hand, Side side, CloseKind kind) =>
-        side == Side.Human && kind == CloseKind.Color
-            ? hand.GetCardCloseGameColor() ?? hand.GetCardCloseGame()
-            : hand.GetCardCloseGame();
 
     private void Arrange(Side side)
     {

@@ -65,7 +65,8 @@ public sealed class AiSweepTests
             var allMelded = cpu.handPlayer.All(c => InChosenMeld(cpu, c));
             Assert.True(tenThrow is null == allMelded, context);
             hand.AssertUnchanged(cpu, turn, context);
-            Assert.Equal(cpu.CanClose(), cpu.CpuCanClose());
+            // The computer may close by the rules' verdict, which never refuses what the candidates allow.
+            Assert.True(!cpu.CanClose() || cpu.CpuCanClose(), context);
 
             // The discard question, with eleven cards: after a draw, or with the discard taken.
             var pile = turn.Pile;

@@ -337,12 +337,18 @@ public sealed class RoundTests
         // The side draws the stock's top card, then closes: its close card leaves the hand onto the pile.
         { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", CloseKind.Knock, "13E", 2 },
         { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "52J", CloseKind.Knock, "13E", 1 },
-        // The human's colour close lays the first card off the suit ...
+        // A colour close lays the card off the suit, whichever side closes; a run the card outside it.
         { Side.Human, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", CloseKind.Color, "4C", 4 },
         { Side.Human, "3O 4O 5O 6O 7O 8O 9O 10O 11O 12O", "1C", CloseKind.RunColor, "1C", 6 },
-        // ... the computer names its card the plain way for any kind: the first outside the melds.
-        { Side.Computer, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", CloseKind.Color, "1O", 4 },
+        { Side.Computer, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", CloseKind.Color, "4C", 4 },
         { Side.Computer, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", CloseKind.Knock, "13E", 2 },
+        // Hands whose melds the candidates miss in this order: four twelves with both copies of 12O and a
+        // run through a joker ...
+        { Side.Human, "13E 9E 12O 12C 12B 12E 11E 12O 8E 52J", "1C", CloseKind.Knock, "1C", 1 },
+        { Side.Computer, "13E 9E 12O 12C 12B 12E 11E 12O 8E 52J", "1C", CloseKind.Knock, "1C", 1 },
+        // ... and a hand whose loose 8O has its twin in the run: that copy goes, not a card of the set of four.
+        { Side.Human, "11C 11B 11E 11B 4O 4E 4E 7O 8O 9O", "8O", CloseKind.Knock, "8O", 2 },
+        { Side.Computer, "11C 11B 11E 11B 4O 4E 4E 7O 8O 9O", "8O", CloseKind.Knock, "8O", 2 },
     };
 
     [Theory]
@@ -365,6 +371,22 @@ public sealed class RoundTests
         Assert.Equal(10, round.HandOf(closer).Cards.Count);
         Assert.DoesNotContain(card, round.HandOf(closer).Cards);
         Assert.Equal(new RoundScore(63, multiplier), round.Score);
+    }
+
+    [Theory]
+    [InlineData(Side.Human)]
+    [InlineData(Side.Computer)]
+    public void The_loser_pays_the_loose_points_its_best_melds_leave(Side closer)
+    {
+        // In this order the candidates cannot set 5C 5B 5O apart from 5E, which the run 3E 4E 5E needs:
+        // they would charge 3E 4E 13C, 17 points; the best melds leave the 13C alone.
+        const string loser = "5C 3E 8B 9B 5B 4E 7B 13C 5E 5O";
+        var round = closer == Side.Human ? Deal(Knock, loser) : Deal(loser, Knock, dealer: Side.Human);
+        Assert.Equal(17, round.Hand(closer.Other()).GetDeadwood());
+
+        round.Play(closer, Move.CloseWith(CloseKind.Knock));
+
+        Assert.Equal(new RoundScore(10, 2), round.Score);
     }
 
     [Theory]

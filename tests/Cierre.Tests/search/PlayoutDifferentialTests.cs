@@ -138,32 +138,29 @@ public sealed class PlayoutDifferentialTests
 
     /// <summary>
     /// Every kind of close, before drawing and after, from each side, and the human's close while its
-    /// discard lands: rare in whole rounds, each dealt here. The last column names the card the
-    /// playout lays where it lays another than the round: the playout names every side's close card
-    /// the computer's way, so the human's eleven-card colour close lays the first card outside its
-    /// melds there, not the first card off its suit.
+    /// discard lands: rare in whole rounds, each dealt here.
     /// </summary>
-    public static TheoryData<Side, string, string, bool, string?> Closes() => new()
+    public static TheoryData<Side, string, string, bool> Closes() => new()
     {
-        { Side.Human, Knock, "", false, null },
-        { Side.Human, "2C 3C 4C 52J 6E 7E 8E 9B 9O 9C", "", false, null },
-        { Side.Human, "2C 4C 5C 7C 8C 10C 11C 12C 13C 52J", "", false, null },
-        { Side.Human, "1B 2B 3B 4B 52J 6B 7B 8B 9B 10B", "", false, null },
-        { Side.Human, "13O 13O 13C 13C 13E 13E 13B 13B 52J 53J", "", false, null },
-        { Side.Computer, "1B 2B 3B 4B 52J 6B 7B 8B 9B 10B", "", false, null },
-        { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", false, null },
-        { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "52J", false, null },
-        { Side.Human, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", false, "1O" },
-        { Side.Human, "3O 4O 5O 6O 7O 8O 9O 10O 11O 12O", "1C", false, null },
-        { Side.Computer, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", false, null },
-        { Side.Computer, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", false, null },
+        { Side.Human, Knock, "", false },
+        { Side.Human, "2C 3C 4C 52J 6E 7E 8E 9B 9O 9C", "", false },
+        { Side.Human, "2C 4C 5C 7C 8C 10C 11C 12C 13C 52J", "", false },
+        { Side.Human, "1B 2B 3B 4B 52J 6B 7B 8B 9B 10B", "", false },
+        { Side.Human, "13O 13O 13C 13C 13E 13E 13B 13B 52J 53J", "", false },
+        { Side.Computer, "1B 2B 3B 4B 52J 6B 7B 8B 9B 10B", "", false },
+        { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", false },
+        { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "52J", false },
+        { Side.Human, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", false },
+        { Side.Human, "3O 4O 5O 6O 7O 8O 9O 10O 11O 12O", "1C", false },
+        { Side.Computer, "1O 3O 5O 7O 9O 11O 13O 3O 5O 7O", "4C", false },
+        { Side.Computer, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", false },
         // Drawn and thrown (the 13E), then closed while that card lands.
-        { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", true, null },
+        { Side.Human, "1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "9C", true },
     };
 
     [Theory]
     [MemberData(nameof(Closes))]
-    public void The_playout_closes_and_scores_as_the_round_does(Side closer, string hand, string stock, bool whileLanding, string? playoutLays)
+    public void The_playout_closes_and_scores_as_the_round_does(Side closer, string hand, string stock, bool whileLanding)
     {
         var round = closer == Side.Human ? Deal(hand, Loose, stock: stock) : Deal(Loose, hand, stock: stock, dealer: Side.Human);
         if (stock != "")
@@ -175,14 +172,18 @@ public sealed class PlayoutDifferentialTests
             PlayBoth(round, closer, Move.Discard(round.HandOf(closer).Cards.Single(c => c.CardID == "13E")), "the throw");
         }
         var kind = round.CloseOffered(closer) ?? throw new InvalidOperationException($"no close offered to {closer}");
-        PlayBoth(round, closer, Move.CloseWith(kind), $"the {kind} close", playoutLays is null ? null : Card.Of(playoutLays));
+        PlayBoth(round, closer, Move.CloseWith(kind), $"the {kind} close");
     }
 
     /// <summary>
     /// Gives the move to a playout set up from the round and to the round; both must come out alike,
-    /// but for the close card when <paramref name="playoutLays"/> names the one the playout lays instead.
+    /// but for the close card of an eleven-card close. The round lays the candidate analysis's own
+    /// close card when its throw leaves the close (the melds the player is shown are then the
+    /// candidates'), the playout the verdict's: where the two differ, each must leave the close, the
+    /// hands must be the same but for the card each laid, and the other side pays the same loose
+    /// points, times the multiplier of the jokers each closer kept.
     /// </summary>
-    private static List<RoundEvent> PlayBoth(Round round, Side by, Move move, string what, Card? playoutLays = null)
+    private static List<RoundEvent> PlayBoth(Round round, Side by, Move move, string what)
     {
         var playout = Synced(round, move.Kind == MoveKind.Close ? null : by);
         PlayoutEnd? end = null;
@@ -201,21 +202,25 @@ public sealed class PlayoutDifferentialTests
                 end = playout.Close(Seat(by), move.Close);
                 break;
         }
-        var laid = move.Kind == MoveKind.Close && round.HandOf(by).Count == 11 ? 1 : 0;
+        Card[] before = [.. round.HandOf(by).Cards];
+        var laid = move.Kind == MoveKind.Close && before.Length == 11 ? 1 : 0;
         var events = round.Apply(by, move).ToList();
-        if (playoutLays is Card other)
+        var playoutHand = playout.Hand(Seat(by)).ToArray();
+        var playoutCard = laid == 1 ? before.Except(playoutHand).Single() : default;
+        if (laid == 1 && round.CloseCard is Card roundCard && roundCard != playoutCard)
         {
-            // The same hand, but for the one card each laid.
-            var roundCard = round.CloseCard!.Value;
-            Assert.NotEqual(other.CardID, roundCard.CardID);
-            Assert.Equal(
-                round.HandOf(by).Cards.Where(c => c.CardID != other.CardID).Select(c => c.CardID).Order(),
-                playout.Hand(Seat(by)).ToArray().Where(c => c.CardID != roundCard.CardID).Select(c => c.CardID).Order());
+            var search = new Cierre.Hand.VerdictSearch();
+            var scratch = new Card[Cierre.Hand.VerdictSearch.MaxCards];
+            Assert.True(search.Leaves(before, Array.IndexOf(before, roundCard), round.Kind, scratch), $"{what}: the round's {roundCard} leaves no close");
+            Assert.True(search.Leaves(before, Array.IndexOf(before, playoutCard), round.Kind, scratch), $"{what}: the playout's {playoutCard} leaves no close");
+            Assert.Equal(before.Where(c => c != roundCard).ByPlace(), round.HandOf(by).Cards.ByPlace());
+            Assert.Equal(before.Where(c => c != playoutCard).ByPlace(), playoutHand.ByPlace());
+            var kept = playoutHand.Any(c => c.IsJoker);
+            Assert.True(new PlayoutEnd(true, Seat(round.Closer), round.Score.Deadwood * CloseMultiplier.Of(round.Kind, kept)) == end,
+                $"{what}: the round charges {round.Score.Deadwood} loose points, the playout says {end}");
+            return events;
         }
-        else
-        {
-            AssertAlike(round, playout, what, round.CloseCard is null ? 0 : laid);
-        }
+        AssertAlike(round, playout, what, round.CloseCard is null ? 0 : laid);
         if (end is { } ended)
         {
             Assert.True(new PlayoutEnd(true, Seat(round.Closer), round.Score.Points) == ended,

@@ -6,7 +6,7 @@ using Cierre.TestKit;
 
 namespace Cierre.Tests.Search;
 
-/// <summary>The rollouts' own analysis must answer exactly as the hand analysis does, on every hand it meets.</summary>
+/// <summary>The search's quick reading must answer as the rules' verdict on the hand does, on every hand it meets.</summary>
 public sealed class QuickAnalysisTests
 {
     [Theory]
@@ -80,13 +80,10 @@ public sealed class QuickAnalysisTests
                     continue;
                 }
                 carried++;
-                var player = new Player();
-                player.handPlayer.AddRange(after);
-                player.FindBestPlay();
-                var expected = HandReadings.Of(player) with { CloseCard = HandReading.NoCard };
+                var expected = new QuickAnalysis().Read(after);
                 if (expected != reading)
                 {
-                    Assert.Fail($"{TestCards.Names(hand)} without {TestCards.Name(hand[thrown])}: the analysis says {expected}, the carried reading {reading}");
+                    Assert.Fail($"{TestCards.Names(hand)} without {TestCards.Name(hand[thrown])}: a fresh reading says {expected}, the carried one {reading}");
                 }
             }
         }
@@ -112,29 +109,53 @@ public sealed class QuickAnalysisTests
                     continue;
                 }
                 carried++;
-                var player = new Player();
-                player.handPlayer.AddRange([.. hand, card]);
-                player.FindBestPlay();
-                var expected = HandReadings.Of(player) with { CloseCard = HandReading.NoCard };
+                var expected = new QuickAnalysis().Read([.. hand, card]);
                 if (expected != reading)
                 {
-                    Assert.Fail($"{TestCards.Names(hand)} with {TestCards.Name(card)}: the analysis says {expected}, the carried reading {reading}");
+                    Assert.Fail($"{TestCards.Names(hand)} with {TestCards.Name(card)}: a fresh reading says {expected}, the carried one {reading}");
                 }
             }
         }
         Assert.True(carried > 2000, $"only {carried} draws carried a reading over");
     }
 
+    /// <summary>
+    /// The quick reading against the verdict of a hand analysed at the table: the same cards melded,
+    /// loose points, jokers melded and close; a close card whose throw leaves that close; and the same
+    /// melds wherever the table shows the verdict's own.
+    /// </summary>
     private static void AssertSameReading(QuickAnalysis quick, IReadOnlyList<Card> hand)
     {
         var player = new Player();
         player.handPlayer.AddRange(hand);
         player.FindBestPlay();
-        var expected = HandReadings.Of(player);
-        var actual = quick.Read([.. hand]);
-        if (expected != actual)
+        var verdict = player.Verdict;
+        Card[] cards = [.. hand];
+        var actual = quick.Read(cards);
+        var name = TestCards.Names(hand);
+        Assert.True((verdict.Melded, verdict.LoosePoints, verdict.Offered) == (actual.NumCards, actual.Deadwood, actual.Offered),
+            $"{name}: the verdict says {verdict.Melded} melded, {verdict.LoosePoints} loose, {verdict.Offered}; the quick reading {actual}");
+        var shown = 0u;
+        var jokers = 0;
+        for (var m = 0; m < verdict.MeldCount; m++)
         {
-            Assert.Fail($"{TestCards.Names(hand)}: the analysis says {expected}, the quick reading {actual}");
+            foreach (var card in verdict.Meld(m))
+            {
+                shown |= 1u << Array.IndexOf(cards, card);
+                jokers += card.IsJoker ? 1 : 0;
+            }
+        }
+        if (!verdict.ShowsCandidateMelds && verdict.Offered != CloseKind.RunColor)
+        {
+            Assert.True(shown == actual.Melded, $"{name}: the verdict shows {shown:x}, the quick reading melds {actual.Melded:x}");
+            Assert.Equal(jokers, actual.NumJokers);
+        }
+        if (hand.Count == 11 && actual.Offered is CloseKind kind)
+        {
+            Assert.NotNull(player.VerdictCloseCard);
+            Assert.NotEqual(HandReading.NoCard, actual.CloseCard);
+            var search = new VerdictSearch();
+            Assert.True(search.Leaves(cards, actual.CloseCard, kind, new Card[VerdictSearch.MaxCards]), $"{name}: throwing {cards[actual.CloseCard]} leaves no {kind}");
         }
     }
 }

@@ -110,6 +110,25 @@ public class StoredSettingsTests
     }
 
     [Fact]
+    public void Where_the_candidates_miss_the_best_melds_the_markers_the_order_and_the_loose_points_show_them()
+    {
+        // Dealt in this order the candidates cannot set 5C 5B 5O apart from 5E, which 3E 4E 5E needs.
+        var scene = new TableScene(3).Start().Rig("5C 3E 8B 9B 5B 4E 7B 13C 5E 5O", "1B 3C 5E 7B 9C 11C 13E 2B 6O 10E", "5B");
+        scene.StepUntil(t => t.gameState == SceneController.GameState.Playing && !t.CheckAnimations());
+        scene.Host.Step();
+        var t = scene.Table;
+        var candidates = new Cierre.Hand.Player();
+        scene.Round.HandOf(Cierre.Rules.Side.Human).CopyTo(candidates);
+        Assert.Equal(17, candidates.GetDeadwood());
+
+        var circled = t.yellowCircles.Concat(t.whiteCircles).Concat(t.greenCircles).Where(c => c.ActiveSelf).Select(c => c.Transform.Position.X).Order();
+        var melded = t.HumanHand.Where(c => c.CardID != "13C").Select(c => scene.Sprite(c).Transform.Position.X).Order();
+        Assert.Equal(melded, circled);
+        Assert.Equal("13C", t.HumanHand[^1].CardID);
+        Assert.Equal("Tus puntos sueltos: 10", t.hud!.loosePointsLabel!.text);
+    }
+
+    [Fact]
     public void Where_the_ad_service_is_unsupported_no_call_reaches_it()
     {
         var scene = new TableScene(6);
