@@ -69,8 +69,11 @@ public sealed class WineFixture : IDisposable
         return _prepared.Value;
     }
 
-    /// <summary>Starts the unpacked Cierre.exe under Wine, its files in the prefix's own %APPDATA%\Cierre.</summary>
-    public IGameLauncher Game() => new WineLauncher(this, Path.Combine(Require().GameDir, "Cierre.exe"), RoamingCierre);
+    /// <summary>
+    /// Starts the unpacked Cierre.exe under Wine, its files in the prefix's own %APPDATA%\Cierre, or in
+    /// <paramref name="configDir"/> (a Linux folder, named to the game through CIERRE_CONFIG_DIR).
+    /// </summary>
+    public IGameLauncher Game(string? configDir = null) => new WineLauncher(this, Path.Combine(Require().GameDir, "Cierre.exe"), configDir ?? RoamingCierre, configDir is not null);
 
     /// <summary>A program of the prefix under Wine, with <paramref name="args"/> (Linux paths turned into Wine's Z: paths).</summary>
     public ProcessStartInfo Program(string exe, params string[] args)
@@ -249,7 +252,7 @@ public sealed class WineFixture : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     /// <summary>The game under Wine, for <see cref="GameWindow.StartThrough"/>.</summary>
-    private sealed class WineLauncher(WineFixture wine, string exe, string configDir) : IGameLauncher
+    private sealed class WineLauncher(WineFixture wine, string exe, string configDir, bool overridden) : IGameLauncher
     {
         public string ConfigDir => configDir;
 
@@ -264,6 +267,13 @@ public sealed class WineFixture : IDisposable
             return start;
         }
 
-        public void Finish(ProcessStartInfo start) => wine.WineEnvironment(start);
+        public void Finish(ProcessStartInfo start)
+        {
+            wine.WineEnvironment(start);
+            if (overridden)
+            {
+                start.Environment["CIERRE_CONFIG_DIR"] = WindowsPath(configDir);
+            }
+        }
     }
 }

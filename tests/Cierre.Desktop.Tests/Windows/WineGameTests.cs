@@ -11,7 +11,8 @@ namespace Cierre.Desktop.Tests.Windows;
 /// <summary>
 /// The Windows zip's Cierre.exe under Wine, on its own Xvfb, driven by real pointer events: a
 /// whole round to its score, the window closed as Windows closes it (Alt+F4 is the close button's
-/// message), its files found in %APPDATA%\Cierre of the prefix, and the round taken up again.
+/// message), its files found in %APPDATA%\Cierre of the prefix, and the round taken up again; a
+/// second copy kept off the first one's round; names Windows would not keep refused in words.
 /// </summary>
 [Collection(WineCollection.Name)]
 public class WineGameTests(WineFixture wine, ITestOutputHelper output)
@@ -53,7 +54,7 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         PlayTurn(window);
         var hand = HumanHand(window);
         var top = TopDiscard(window);
-        WaitForKept(hand, top);
+        WaitForKept(Path.Combine(wine.RoamingCierre, RoundFile.FileName), hand, top);
         window.PressChord("alt+F4");
         Assert.Equal(0, window.WaitForExit());
 
@@ -77,6 +78,39 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         AssertCardsDrawn(window.WindowShot("resumed"));
         Assert.Empty(window.Errors);
         output.WriteLine($"the whole test under Wine took {clock.Elapsed.TotalSeconds:F0} s");
+    }
+
+    /// <summary>Two copies on one settings folder: the second finds the round held by the first's lock, and leaves it alone.</summary>
+    [SkippableFact]
+    public void Under_wine_a_second_copy_finds_the_round_held_and_leaves_it_alone()
+    {
+        wine.Require();
+        var config = Directory.CreateTempSubdirectory("cierre-wine-copies-").FullName;
+        try
+        {
+            using var first = GameWindow.StartThrough(wine.Game(config), "--scene", "GameScene", "--seed", "5");
+            Assert.True(first.WaitForTrace("\"name\":\"NewGameButton\",\"caption\"", Patience));
+            first.ClickWindow(Center(Button(first, "NewGameButton")));
+            Assert.True(first.WaitForTrace(AwaitDraw, Patience), "the first draw");
+            PlayTurn(first);
+            // The computer's turn too: then the first copy waits for the human, its round saved.
+            Assert.True(first.WaitForTrace(AwaitDraw, 2, Patience), "the second draw");
+            var kept = Path.Combine(config, RoundFile.FileName);
+            WaitForKept(kept, HumanHand(first), TopDiscard(first));
+            var bytes = File.ReadAllBytes(kept);
+
+            using var second = GameWindow.StartThrough(wine.Game(config), "--scene", "GameScene");
+            Assert.True(second.WaitForTrace("\"kind\":\"roundFile\",\"state\":\"held\"", Patience), "the second copy finds the round held");
+            Assert.True(second.WaitForTrace("\"kind\":\"layout\"", Patience), "the second copy's table is laid out");
+            Assert.Empty(LastLayout(second).GetProperty("buttons").EnumerateArray());
+            Assert.Equal(bytes, File.ReadAllBytes(kept));
+            Assert.False(first.HasExited);
+            Assert.False(second.HasExited);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
 
     [SkippableFact]
@@ -148,10 +182,9 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         Assert.True(window.WaitForTrace($"\"action\":\"discard\",\"card\":\"{card}\"", Patience), $"the discard of {card}");
     }
 
-    /// <summary>Waits until round.json holds this hand and top discard: the save is written beside the game, not in its frame.</summary>
-    private void WaitForKept(List<string> hand, string? top)
+    /// <summary>Waits until the round file holds this hand and top discard: the save is written beside the game, not in its frame.</summary>
+    private static void WaitForKept(string file, List<string> hand, string? top)
     {
-        var file = Path.Combine(wine.RoamingCierre, RoundFile.FileName);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < Patience)
         {
