@@ -7,23 +7,8 @@ namespace Cierre.Desktop.Platform;
 /// </summary>
 internal static class FileWords
 {
-    public const int EDQUOT = 122;
-
-    /// <summary>A few words for an error number of the system.</summary>
-    public static string For(int errno) => errno switch
-    {
-        Posix.EACCES or Posix.EPERM => "permission denied",
-        Posix.ENAMETOOLONG => "the name is too long",
-        Posix.ENOENT => "a folder on the way does not exist",
-        Posix.ENOTDIR => "a file stands where a folder on the way should be",
-        Posix.EISDIR => "it is a folder",
-        Posix.ENOSPC => "no space left on the device",
-        EDQUOT => "the disk quota is used up",
-        Posix.EROFS => "the file system is read-only",
-        Posix.ELOOP => "it is a symbolic link, which the game does not follow there",
-        Posix.ENXIO => "it is a socket or a device, not a file",
-        _ => CommandLineText.OneLine(Posix.Describe(errno), 60),
-    };
+    /// <summary>A few words for an error number of the system (see <see cref="ErrnoWords"/>).</summary>
+    public static string For(int errno) => ErrnoWords.For(errno);
 
     /// <summary>A few words for the failure of a file operation of .NET or of <see cref="AtomicFile"/>.</summary>
     public static string For(Exception e) => e switch

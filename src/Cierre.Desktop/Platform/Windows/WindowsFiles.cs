@@ -84,7 +84,19 @@ internal sealed class WindowsFiles : ISafeFiles
     /// <summary>How long a target held open by someone else is waited for.</summary>
     private static readonly TimeSpan RenamePatience = TimeSpan.FromSeconds(2);
 
-    public string Destination(string path) => AtomicFile.Destination(path);
+    /// <summary>The file itself, or the file its link (a symbolic link or a junction on the way) leads to, so the link stays one.</summary>
+    public string Destination(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A loop of links, or a folder on the way that may not be listed: reading it fails and leaves it alone.
+            return path;
+        }
+    }
 
     /// <summary>
     /// As on Linux, but the names are matched here rather than by the system: a pattern like
