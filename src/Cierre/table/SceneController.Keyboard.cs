@@ -5,10 +5,10 @@ namespace Cierre.Table;
 
 /// <summary>
 /// The table without a mouse: Enter presses the button on screen, C the close button shown, R draws,
-/// T takes the discard, the arrows walk a gold focus frame along the hand (with Shift the card goes
-/// along in manual order), Space or D throws the focused card, H asks for a hint ("Pista"), and M
-/// (the "marcador") opens and closes the round sheet. The same moves as the pointer's, through the
-/// same operations.
+/// T takes the discard, the arrows walk a focus frame along the hand (with Shift the card goes
+/// along in manual order), Home and End take it to the hand's ends, Space or D throws the focused
+/// card, H asks for a hint ("Pista"), and M (the "marcador") opens and closes the round sheet. The
+/// same moves as the pointer's, through the same operations.
 /// </summary>
 public sealed partial class SceneController
 {
@@ -65,6 +65,10 @@ public sealed partial class SceneController
         if (step != 0)
         {
             MoveFocus(step, input.ShiftHeld);
+        }
+        if ((input.KeyPressed(GameKey.Home) || input.KeyPressed(GameKey.End)) && HumanHand.Count > 0)
+        {
+            focusIndex = input.KeyPressed(GameKey.Home) ? 0 : HumanHand.Count - 1;
         }
         if ((input.KeyPressed(GameKey.Space) || input.KeyPressed(GameKey.D)) && focusIndex >= 0 && focusIndex < HumanHand.Count)
         {
