@@ -6,7 +6,7 @@ namespace Cierre.Desktop.Platform;
 /// The settings and scores in one JSON file: {"int": {...}, "float": {...}}.
 /// A flush writes only what this copy of the game changed, on top of what is on disk at that
 /// moment and under a lock shared with other running copies, so neither copy's totals are lost.
-/// The file is replaced atomically (see <see cref="AtomicFile"/>), keeps its mode and, when it is
+/// The file is replaced atomically (see <see cref="Posix.AtomicFile"/>), keeps its mode and, when it is
 /// a link, the link: the file it points to is replaced in its own folder.
 /// A damaged file is kept aside under a name of its own; a file that is fine but cannot be read
 /// (no permission, not a regular file, far too large) is left exactly where it is and never

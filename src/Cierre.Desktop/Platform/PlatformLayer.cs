@@ -1,3 +1,4 @@
+using Cierre.Desktop.Platform.Posix;
 using Cierre.Desktop.Platform.Windows;
 
 namespace Cierre.Desktop.Platform;

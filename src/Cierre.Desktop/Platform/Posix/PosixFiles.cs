@@ -1,6 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>The file guarantees from POSIX calls: <see cref="AtomicFile"/>, <see cref="RegularFile"/>, <see cref="FileLock"/> and <see cref="Posix"/>.</summary>
 internal sealed class PosixFiles : ISafeFiles

@@ -1,4 +1,4 @@
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Reads a file only when it is a regular one, and only up to a size limit: a FIFO, a device or a

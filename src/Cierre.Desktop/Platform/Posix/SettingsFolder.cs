@@ -1,4 +1,4 @@
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Where the settings live: $CIERRE_CONFIG_DIR, else $XDG_CONFIG_HOME/cierre, else

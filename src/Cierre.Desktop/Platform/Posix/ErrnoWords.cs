@@ -1,4 +1,4 @@
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>The error numbers of Linux the game's files meet, in the game's own words; any other in the system's.</summary>
 internal static class ErrnoWords

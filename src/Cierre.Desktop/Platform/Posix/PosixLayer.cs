@@ -1,7 +1,7 @@
 using Cierre.Desktop.Art;
 using Cierre.Platform;
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Linux and the other POSIX systems: files through open/fsync/rename/flock, folders after the XDG
@@ -13,7 +13,7 @@ internal sealed class PosixLayer : IPlatformLayer
 
     public IFontLookup Fonts { get; } = new PosixFonts(new FontConfigLookup());
 
-    public string? SettingsFolder(Action<string> warn) => Platform.SettingsFolder.Find(warn);
+    public string? SettingsFolder(Action<string> warn) => global::Cierre.Desktop.Platform.Posix.SettingsFolder.Find(warn);
 
     public string? CacheFolder() => ArtCache.Default()?.Folder;
 
