@@ -11,6 +11,9 @@ internal interface IPlatformLayer
     /// <summary>Safe replace, regular reads, the lock, appends.</summary>
     ISafeFiles Files { get; }
 
+    /// <summary>The primary button's presses, each counted even when shorter than a frame.</summary>
+    IPrimaryPresses Presses { get; }
+
     /// <summary>The TrueType fonts.</summary>
     IFontLookup Fonts { get; }
 

@@ -35,7 +35,9 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         output.WriteLine($"first frame under Wine after {ready} ms (the process's own count)");
         Assert.Equal("MainScene", window.CurrentScene());
 
-        window.ClickGrid(568f, 392f);
+        // "Jugar" by a tap: its press and release reach the game between two frames, and still count.
+        var (playX, playY) = window.GridToWindow(568f, 392f);
+        window.TapWindow(playX, playY);
         Assert.True(window.WaitForScene("GameScene", Patience));
         Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\",\"caption\"", Patience), "the new-game button is laid out");
         window.ClickWindow(Center(Button(window, "NewGameButton")));

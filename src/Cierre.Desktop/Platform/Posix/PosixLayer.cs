@@ -11,6 +11,8 @@ internal sealed class PosixLayer : IPlatformLayer
 {
     public ISafeFiles Files { get; } = new PosixFiles();
 
+    public IPrimaryPresses Presses { get; } = new PosixPresses();
+
     public IFontLookup Fonts { get; } = new PosixFonts(new FontConfigLookup());
 
     public string? SettingsFolder(Action<string> warn) => global::Cierre.Desktop.Platform.Posix.SettingsFolder.Find(warn);

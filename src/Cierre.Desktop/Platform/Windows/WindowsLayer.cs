@@ -11,6 +11,8 @@ internal sealed class WindowsLayer : IPlatformLayer
 {
     public ISafeFiles Files { get; } = new WindowsFiles();
 
+    public IPrimaryPresses Presses { get; } = new WindowsPresses();
+
     public IFontLookup Fonts { get; } = new WindowsFonts();
 
     public string? SettingsFolder(Action<string> warn) =>
