@@ -50,7 +50,8 @@ public sealed class TableBot
             _host.Click(sheet.Back);
             return true;
         }
-        if (t.gameState == SceneController.GameState.Menu)
+        var probe = t.Probe;
+        if (probe.State == SceneController.GameState.Menu)
         {
             if (t.newGameDialog is { IsShown: true } ask)
             {
@@ -65,22 +66,22 @@ public sealed class TableBot
                 return true;
             }
         }
-        else if (IsShown(t.continueButton) && !t.CheckAnimations())
+        else if (IsShown(t.continueButton) && probe.IsStill)
         {
             _host.Click(t.continueButton!);
             return true;
         }
-        else if (t.HumanMayMove)
+        else if (probe.HumanMayMove)
         {
             if (Closes && ShownCloseButton() is { } close)
             {
                 _host.Click(close);
                 return true;
             }
-            var phase = t.Round!.Phase;
+            var phase = probe.HumanHand.Count == 10 ? RoundPhase.Draw : RoundPhase.Discard;
             if (phase == RoundPhase.Draw)
             {
-                var take = t.ShownDiscards.Count > 0 && TakeDiscard(t);
+                var take = probe.TopDiscard is not null && TakeDiscard(t);
                 _host.ClickWorld(take ? SceneController.DiscardPosition : SceneController.StockPosition);
                 // The close buttons follow the new hand at the next frame: step it, so the next act sees them.
                 _host.Step();
@@ -97,7 +98,7 @@ public sealed class TableBot
     }
 
     /// <summary>The human's turn, nothing moving, no discard of its own still in the air.</summary>
-    public bool IsHumansMove() => Table.HumanMayMove;
+    public bool IsHumansMove() => Table.Probe.HumanMayMove;
 
     /// <summary>Acts until the condition holds; false when it still does not after <paramref name="maxFrames"/> frames.</summary>
     public bool PlayUntil(Func<SceneController, bool> condition, int maxFrames = 200_000)
@@ -128,13 +129,18 @@ public sealed class TableBot
     /// <summary>Throws a card: a tap on it, or in manual mode a drag into the upper half and a release there.</summary>
     public void Discard(Card card)
     {
-        var k = Table.HumanHand.IndexOf(card);
+        var hand = Table.Probe.HumanHand;
+        var k = -1;
+        for (var i = 0; i < hand.Count && k < 0; i++)
+        {
+            k = hand[i] == card ? i : -1;
+        }
         if (k < 0)
         {
             throw new ArgumentException($"{card} is not in the human's hand", nameof(card));
         }
         var grip = VisiblePart(k);
-        if (!Table.handOrder.Manual)
+        if (!Table.Probe.HandOrder.Manual)
         {
             _host.ClickGrid(grip.X, grip.Y);
             return;
@@ -149,20 +155,16 @@ public sealed class TableBot
     public Vector2 VisiblePart(int k)
     {
         var x = SceneController.PlayerRowX(k);
-        var last = k == Table.HumanHand.Count - 1;
+        var last = k == Table.Probe.HumanHand.Count - 1;
         return new Vector2(last ? x : x - (Constants.CARD_WIDTH / 2f) + 30f, Constants.PLAYER_HAND_POSY);
     }
 
     private Card RandomLooseCard(SceneController t)
     {
-        var human = t.Round!.HandOf(Side.Human);
-        var melded = new HashSet<Card>();
-        for (var m = 0; m < human.MeldCount; m++)
-        {
-            melded.UnionWith(human.Meld(m));
-        }
-        var loose = human.Cards.Where(c => !melded.Contains(c)).ToList();
-        var pool = loose.Count > 0 ? loose : human.Cards;
+        var hand = t.Probe.HumanHand;
+        var melded = t.Probe.HumanMelds.SelectMany(m => m).ToHashSet();
+        var loose = hand.Where(c => !melded.Contains(c)).ToList();
+        var pool = loose.Count > 0 ? loose : [.. hand];
         return pool[_random.Next(pool.Count)];
     }
 

@@ -7,7 +7,7 @@ using Cierre.TestKit;
 namespace Cierre.Bench.Table;
 
 /// <summary>
-/// Keeping the round in progress, which the table does on the frame of every move: the file made of
+/// Keeping the session in progress, which the table does on the frame of every move: the file made of
 /// a round in the middle of play (the strongest computer, a dozen moves in), and the check of such a
 /// file that the table makes when it is set up.
 /// </summary>
@@ -37,8 +37,8 @@ public class SavedRoundBench
     }
 
     [Benchmark]
-    public int Write() => SavedRound.Write(_table.match, _table.computer, SavedStage.Playing, null, null, null, _table.LastComputerTurn).Length;
+    public int Write() => SessionFile.Write(_table.Session, SavedStage.Playing).Length;
 
     [Benchmark]
-    public bool Read() => SavedRound.Read(_kept, _table.match.Total(Side.Human), _table.match.Total(Side.Computer), out _) is not null;
+    public bool Read() => SessionFile.Read(_kept, _table.match.Total(Side.Human), _table.match.Total(Side.Computer), s => new Cierre.Ai.StrengthStrategy(s), out _, out _) is not null;
 }

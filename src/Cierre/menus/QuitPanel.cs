@@ -27,13 +27,7 @@ public sealed class QuitPanel : Component
     {
         if (confirm is not null)
         {
-            confirm.Answered += yes =>
-            {
-                if (yes)
-                {
-                    Quit();
-                }
-            };
+            confirm.OnYes(Quit);
             confirm.Hide();
         }
     }

@@ -65,16 +65,7 @@ public sealed class StatisticsController : Component
             strengthTabs[i].onClick.AddListener(() => Select(strength));
         }
         resetButton?.onClick.AddListener(AskReset);
-        if (resetDialog is not null)
-        {
-            resetDialog.Answered += yes =>
-            {
-                if (yes)
-                {
-                    Reset();
-                }
-            };
-        }
+        resetDialog?.OnYes(Reset);
         _games = history?.Load() ?? [];
         Refresh();
     }

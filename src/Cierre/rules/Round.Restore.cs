@@ -2,7 +2,7 @@ using Cierre.Hand;
 
 namespace Cierre.Rules;
 
-/// <summary>Everything a round is made of, as a saved round gives it back; see <see cref="RoundSnapshot"/>.</summary>
+/// <summary>Everything a round is made of, as a kept session gives it back.</summary>
 internal sealed class RoundParts
 {
     public Side Dealer;

@@ -36,8 +36,10 @@ public sealed class ConfirmDialog : Component
 
     public bool IsShown => Owner.ActiveSelf;
 
-    /// <summary>Hears the answer (true for "Sí") after the dialog has gone.</summary>
-    public event Action<bool>? Answered;
+    private Action? _onYes;
+
+    /// <summary>What "Sí" does, after the dialog has gone; "No" only takes the dialog away.</summary>
+    public void OnYes(Action action) => _onYes += action;
 
     /// <summary>Puts the question, with a new detail line when one is given, and traces it.</summary>
     public void Open(string? detail = null)
@@ -64,7 +66,10 @@ public sealed class ConfirmDialog : Component
         }
         Owner.SetActive(false);
         DialogTrace.Answer(this, yes);
-        Answered?.Invoke(yes);
+        if (yes)
+        {
+            _onYes?.Invoke();
+        }
     }
 
     protected internal override void Update()

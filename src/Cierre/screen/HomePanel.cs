@@ -41,13 +41,7 @@ public sealed class HomePanel : Component
         backButton?.onClick.AddListener(ShowDialog);
         if (confirm is not null)
         {
-            confirm.Answered += yes =>
-            {
-                if (yes)
-                {
-                    ExitMainMenu();
-                }
-            };
+            confirm.OnYes(ExitMainMenu);
             confirm.Hide();
         }
     }

@@ -6,6 +6,11 @@ using Cierre.Screen;
 
 namespace Cierre.Table;
 
+/// <summary>The table's buttons and its one question, made by the scene and handed to the table.</summary>
+public sealed record TableButtons(
+    Button NewGame, Button Resume, Button Knock, Button Color, Button RunColor, Button Quirola,
+    Button Continue, Button Sheet, Button Menu, Button Hint, ConfirmDialog NewGameQuestion);
+
 /// <summary>
 /// The table scene: the camera and cloth, the recipes of everything the table makes, its nine
 /// buttons and the way back to the menu, all handed to the <see cref="SceneController"/>.
@@ -34,20 +39,22 @@ public static class GameScene
         SceneKit.AddCamera(world);
         SceneKit.AddTableCloth(world);
         var controller = world.CreateObject("SceneController").AddComponent<SceneController>();
-        controller.templates = Templates(world);
-        controller.newGameButton = Button(world, "NewGameButton", "Nueva partida", 568f, 360f, 320f);
-        controller.resumeButton = Button(world, "ResumeButton", "Reanudar partida", 568f, 270f, 320f);
-        controller.knockButton = Button(world, "KnockButton", "Cerrar", SideButtonX, SideButtonY, 240f);
-        controller.colorButton = Button(world, "ColorButton", "Cerrar a color", SideButtonX, SideButtonY, 240f);
-        controller.runColorButton = Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f);
-        controller.quirolaButton = Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f);
-        controller.continueButton = Button(world, "ContinueButton", SceneController.ContinueCaption, SideButtonX, SideButtonY, 240f);
-        // Under "Continuar": the sheet at a round's score, the way to the menu between games.
-        controller.sheetButton = Button(world, "SheetButton", "Hoja de la partida", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
-        controller.menuButton = Button(world, "MenuButton", "Menú principal", SideButtonX, SecondButtonY, 240f, 56f, 0.24f);
-        // Above the close button, clear of the computer's row: asked for only on the human's turn.
-        controller.hintButton = Button(world, "HintButton", "Pista", SideButtonX, HintButtonY, 160f, 46f, 0.24f);
-        controller.newGameDialog = ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", controller.NewGameLoss(), "NewGameYesButton", "NewGameNoButton");
+        var templates = Templates(world);
+        var buttons = new TableButtons(
+            NewGame: Button(world, "NewGameButton", "Nueva partida", 568f, 360f, 320f),
+            Resume: Button(world, "ResumeButton", "Reanudar partida", 568f, 270f, 320f),
+            Knock: Button(world, "KnockButton", "Cerrar", SideButtonX, SideButtonY, 240f),
+            Color: Button(world, "ColorButton", "Cerrar a color", SideButtonX, SideButtonY, 240f),
+            RunColor: Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f),
+            Quirola: Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f),
+            Continue: Button(world, "ContinueButton", SceneController.ContinueCaption, SideButtonX, SideButtonY, 240f),
+            // Under "Continuar": the sheet at a round's score, the way to the menu between games.
+            Sheet: Button(world, "SheetButton", "Hoja de la partida", SideButtonX, SecondButtonY, 240f, 56f, 0.24f),
+            Menu: Button(world, "MenuButton", "Menú principal", SideButtonX, SecondButtonY, 240f, 56f, 0.24f),
+            // Above the close button, clear of the computer's row: asked for only on the human's turn.
+            Hint: Button(world, "HintButton", "Pista", SideButtonX, HintButtonY, 160f, 46f, 0.24f),
+            NewGameQuestion: ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", SceneController.NewGameLoss(0, 0), "NewGameYesButton", "NewGameNoButton"));
+        controller.Take(templates, buttons);
         // Leaving the table may lose the hand in play: Esc asks first, saying what is kept and what is lost.
         var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
         home.escapeOpensDialog = true;

@@ -12,9 +12,6 @@ namespace Cierre.Table;
 /// </summary>
 public sealed partial class SceneController
 {
-    /// <summary>The close the human pressed, laid when the table is still.</summary>
-    private CloseKind _humanClose;
-
     public void KnockClick() => HumanClose(knockButton, CloseKind.Knock);
 
     public void ColorClick() => HumanClose(colorButton, CloseKind.Color);
@@ -31,8 +28,8 @@ public sealed partial class SceneController
             return;
         }
         Show(own, false);
+        Session.PressedClose = kind;
         Enter(GameState.DiscardCard);
-        _humanClose = kind;
     }
 
     /// <summary>
@@ -43,7 +40,8 @@ public sealed partial class SceneController
     private void LayHumanCloseCard()
     {
         var before = HumanHand.Count;
-        var events = Play(Side.Human, Move.CloseWith(_humanClose));
+        var events = Play(Side.Human, Move.CloseWith(Session.PressedClose!.Value));
+        Session.PressedClose = null;
         var round = Round!;
         foreach (var e in events)
         {
@@ -60,7 +58,7 @@ public sealed partial class SceneController
             }
             else
             {
-                MoveCard(card, DiscardPosition, Turn.FaceDown);
+                Cards.Move(card, DiscardPosition, CardTurn.FaceDown);
             }
         }
         _trace?.Close(Side.Human, round.Kind, round.CloseCard);
@@ -79,7 +77,7 @@ public sealed partial class SceneController
             if (before == 11)
             {
                 // Face down it was, face down it lands.
-                MoveCard(card, DiscardPosition, Turn.Keep);
+                Cards.Move(card, DiscardPosition, CardTurn.Keep);
             }
             else
             {
@@ -88,7 +86,6 @@ public sealed partial class SceneController
         }
         _trace?.Close(Side.Computer, kind, round.CloseCard, LastComputerTurn.Words);
         Enter(GameState.RoundEnd);
-        _scoreToShow = true;
         return events;
     }
 
@@ -117,7 +114,6 @@ public sealed partial class SceneController
         switch (gameState)
         {
             case GameState.RoundEnd:
-                Show(continueButton, false);
                 Show(sheetButton, false);
                 if (match.GameLoser is Side loser)
                 {
@@ -135,20 +131,11 @@ public sealed partial class SceneController
             case GameState.GameOver:
                 UnshowGameOver();
                 Enter(GameState.TotalMatches);
-                ClearTable();
-                match.NewGame();
-                HintsThisGame = 0;
-                ShowTotals();
-                Show(continueButton, false);
-                SavePoints();
-                LoadPoints();
-                ShowTotals();
+                BeginNewGame();
                 break;
             case GameState.TotalMatches:
                 UnshowTotalWins();
                 Enter(GameState.Shuffling);
-                Show(continueButton, false);
-                sheet.Begin(0, 0);
                 break;
         }
     }
@@ -158,9 +145,8 @@ public sealed partial class SceneController
     {
         Enter(GameState.GameOver);
         match.EndGame();
-        RecordGame(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost);
-        SaveMatches();
-        LoadMatches();
+        _store.Record(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost, StoredGameStrength);
+        _store.StoreWins();
         playerWhoWinMatch = winner;
         _trace?.GameEnd(winner);
         ShowGameOver();
@@ -217,7 +203,7 @@ public sealed partial class SceneController
         {
             return;
         }
-        RecordDecidedGame();
+        _store.RecordDecided(StoredGameStrength);
         if (StoredGameAtStake && newGameDialog is { } ask)
         {
             if (!ask.IsShown)
@@ -235,14 +221,16 @@ public sealed partial class SceneController
         Enter(GameState.Shuffling);
         Show(newGameButton, false);
         Show(resumeButton, false);
+        BeginNewGame();
+    }
+
+    /// <summary>A game from 0 to 0: the table cleared, the session's new game, its totals stored and shown.</summary>
+    private void BeginNewGame()
+    {
         ClearTable();
-        match.NewGame();
-        HintsThisGame = 0;
+        Session.NewGame();
+        _store.StoreGame();
         ShowTotals();
-        SavePoints();
-        LoadPoints();
-        ShowTotals();
-        sheet.Begin(0, 0);
     }
 
     /// <summary>
@@ -256,11 +244,11 @@ public sealed partial class SceneController
             return;
         }
         var unfinished = match.GameLoser is null;
-        RecordDecidedGame();
+        _store.RecordDecided(StoredGameStrength);
         match.Resume();
         if (!unfinished)
         {
-            SavePoints();
+            _store.StoreGame();
         }
         ShowTotals();
         sheet.Begin(match.Total(Side.Human), match.Total(Side.Computer));

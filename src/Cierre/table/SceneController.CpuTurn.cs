@@ -89,7 +89,7 @@ public sealed partial class SceneController
         return false;
     }
 
-    private void CpuDiscard(Card card) => MoveCard(card, DiscardPosition, Turn.FaceUp);
+    private void CpuDiscard(Card card) => Cards.Move(card, DiscardPosition, CardTurn.FaceUp);
 
     private void CpuDrawFromStock()
     {

@@ -11,24 +11,28 @@ namespace Cierre.Table;
 /// </summary>
 public sealed partial class SceneController
 {
-    public Button? sheetButton;
-    public Button? menuButton;
+    public Button? sheetButton { get; private set; }
+    public Button? menuButton { get; private set; }
 
-    public ScoreBoard? scoreBoard;
-    public RoundSheetPanel? sheetPanel;
-    public TableHud? hud;
+    public ScoreBoard? scoreBoard => _widgets.ScoreBoard;
+    public RoundSheetPanel? sheetPanel => _widgets.SheetPanel;
+    public TableHud? hud => _widgets.Hud;
 
     /// <summary>Under "HAS GANADO" or "HAS PERDIDO": the total that ended the game.</summary>
-    public LabelRenderer? gameEndReasonLabel;
+    public LabelRenderer? gameEndReasonLabel => _widgets.GameEndReason;
 
     /// <summary>After a plain click on a card in manual order: how a held card is discarded or moved.</summary>
-    public LabelRenderer? manualHintLabel;
+    public LabelRenderer? manualHintLabel => _widgets.ManualHint;
 
     /// <summary>The rounds of the game in play.</summary>
-    public readonly RoundSheet sheet = new();
+    public RoundSheet sheet => Session.Sheet;
 
     /// <summary>What the computer did in its last turn, as the human may know it.</summary>
-    public ComputerTurnSeen LastComputerTurn { get; private set; }
+    public ComputerTurnSeen LastComputerTurn
+    {
+        get => Session.LastComputerTurn;
+        private set => Session.LastComputerTurn = value;
+    }
 
     /// <summary>The computer's hand lies face up: the round has been scored.</summary>
     public bool ComputerRevealed => _revealed;
@@ -68,11 +72,10 @@ public sealed partial class SceneController
     {
         var words = ScoreWords.Of(round);
         scoreBoard?.Show(words);
-        sheet.Add(round.Closer, round.Kind, round.CloserHoldsJoker, round.Score, match.Total(Side.Human), match.Total(Side.Computer));
         _trace?.Score(round, words, sheet.Rows[^1]);
     }
 
-    private void ShowManualHint(string? hint)
+    internal void ShowManualHint(string? hint)
     {
         if (manualHintLabel is null)
         {

@@ -1,157 +1,44 @@
-using System.Numerics;
 using Cierre.Ai.Search;
-using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Rules;
-using Cierre.Screen;
 
 namespace Cierre.Table;
 
-/// <summary>
-/// "Pista": on the human's turn the button or the key H asks the searching engine what it would
-/// play in the human's place, from what the human may know (its hand, the pile, what the computer
-/// was seen to do). The search runs off the frame loop like the computer's; its answer is shown, a
-/// frame round the pile, the card or the close button and a line of words, until the human moves.
-/// A hint changes nothing in the game.
-/// </summary>
+/// <summary>The hints on the table: asked, stepped and counted through <see cref="TableHints"/>.</summary>
 public sealed partial class SceneController
 {
-    public Button? hintButton;
+    private TableHints _hints = null!;
+
+    public Button? hintButton { get; private set; }
 
     /// <summary>The line that says the hint; shown with the frame round what it names.</summary>
-    public LabelRenderer? hintLabel;
+    public LabelRenderer? hintLabel => _hints.Label;
 
-    public GameObject? hintFrame;
-
-    /// <summary>The searching engine for the human's side, fed with what the human sees.</summary>
-    private ExpertStrategy _hinter = null!;
-
-    private PendingSearch? _hintSearch;
-
-    /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
-    private int? _hintShownAt;
+    public GameObject? hintFrame => _hints.Frame;
 
     /// <summary>Hints the human asked for in the game in play.</summary>
-    public int HintsThisGame { get; private set; }
+    public int HintsThisGame => Session.Hints;
 
     /// <summary>The hint on screen, in words; none when no hint is shown.</summary>
-    public string? ShownHint => _hintShownAt is null ? null : hintLabel?.text;
+    public string? ShownHint => _hints.Shown;
 
-    private SideView HumansView => new(Round!, Side.Human, match.Total(Side.Human), match.Total(Side.Computer));
+    /// <summary>Grid y of the hint's line.</summary>
+    public const float HintY = TableHints.HintY;
 
     private void SetUpHints()
     {
-        _hinter = new ExpertStrategy(EngineSeed(Side.Human), Side.Human);
+        _hints = new TableHints(this, _searches, World!, templates, hintButton);
         Bind(hintButton, AskHint);
         Show(hintButton, false);
-        hintLabel = TablePieces.Text(World!, "hintLabel", "", ScoreBoard.CenterX, HintY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
-        hintLabel.Owner.SetActive(false);
-        hintFrame = Hidden(World!.Instantiate(templates.HintFrame));
     }
 
-    /// <summary>Grid y of the hint's line: in the middle band, over the line of the manual order's help.</summary>
-    public const float HintY = 272f;
+    /// <summary>The button asks for a hint, and H does.</summary>
+    public void AskHint() => _hints.Ask();
 
-    /// <summary>The button asks for a hint, and H does: only while the human may move and no hint is coming or shown.</summary>
-    public void AskHint()
+    /// <summary>A hint was shown: it counts for its game, in the session and in the store, and the trace hears of it.</summary>
+    internal void HintShown(ExpertChoice choice, string words)
     {
-        if (!HintAllowed || _hintSearch is not null || _hintShownAt is not null)
-        {
-            return;
-        }
-        _hintSearch = StartSearch(_hinter, _hinter.SituationOf(HumansView), Round!.CloseOffered(Side.Human));
-        HintStep();
-    }
-
-    private bool HintAllowed => HumanMayMove && !World!.Ui.ModalShown;
-
-    /// <summary>Every frame: the hint that has come is shown, one that no longer fits goes.</summary>
-    private void HintStep()
-    {
-        SettleHint();
-        Show(hintButton, HintAllowed && _hintShownAt is null && _hintSearch is null);
-    }
-
-    private void SettleHint()
-    {
-        if (_hintShownAt is int at && (at != _movesMade || gameState != GameState.Playing))
-        {
-            HideHint();
-        }
-        if (_hintSearch is not { Task.IsCompleted: true } done)
-        {
-            return;
-        }
-        _hintSearch = null;
-        if (done.Moves != _movesMade || !HintAllowed || !done.Task.IsCompletedSuccessfully)
-        {
-            if (done.Task.Exception is { } failed)
-            {
-                World!.Services.Log.Write($"the hint's search failed ({failed.GetBaseException().Message})");
-            }
-            return;
-        }
-        ShowHint(done.Task.Result.Choice);
-    }
-
-    private void ShowHint(ExpertChoice choice)
-    {
-        var round = Round!;
-        var top = round.Discards.Count > 0 ? round.Discards[^1] : (Card?)null;
-        var (words, target) = choice.Move switch
-        {
-            ExpertMove.Close => ("Pista: cierra", CloseButtonTarget()),
-            ExpertMove.TakeAndClose when top is Card t => ($"Pista: coge {CardWords.Name(t)} y cierra", PileTarget(DiscardPosition)),
-            ExpertMove.TakeAndThrow when top is Card t => ($"Pista: coge {CardWords.Name(t)} y tira {CardWords.Name(choice.Card)}", PileTarget(DiscardPosition)),
-            ExpertMove.Throw => ($"Pista: tira {CardWords.Name(choice.Card)}", CardTarget(choice.Card)),
-            _ => ("Pista: roba del montón", PileTarget(StockPosition)),
-        };
-        HintsThisGame++;
-        // Flushed with the totals: a hint of a round left unfinished still counts for its game.
-        Store.SetInt(Platform.PreferenceKeys.GameHints, HintsThisGame);
-        _hintShownAt = _movesMade;
-        hintLabel!.text = words;
-        hintLabel.Owner.SetActive(true);
-        if (target is var (center, size))
-        {
-            var frame = hintFrame!.RequireComponent<UiImage>();
-            frame.size = size;
-            hintFrame.Transform.Position = new Vector3(center, 0f);
-            hintFrame.SetActive(true);
-        }
+        Session.HintShown();
+        _store.HintShown();
         _trace?.Hint(choice, words, HintsThisGame);
     }
-
-    private void HideHint()
-    {
-        _hintShownAt = null;
-        hintLabel?.Owner.SetActive(false);
-        hintFrame?.SetActive(false);
-    }
-
-    private static (Vector2, Vector2)? PileTarget(Vector2 pile) => (pile, HintFrameSize);
-
-    private (Vector2, Vector2)? CardTarget(Card card)
-    {
-        if (!HumanHand.Contains(card))
-        {
-            return null;
-        }
-        var at = Sprite(card).Transform.Position;
-        return (new Vector2(at.X, at.Y), HintFrameSize);
-    }
-
-    private (Vector2, Vector2)? CloseButtonTarget()
-    {
-        foreach (var button in (ReadOnlySpan<Button?>)[quirolaButton, runColorButton, colorButton, knockButton])
-        {
-            if (IsShown(button))
-            {
-                return (button!.Center, button.ScaledSize + new Vector2(0.12f, 0.12f));
-            }
-        }
-        return null;
-    }
-
-    private static Vector2 HintFrameSize => new((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
 }

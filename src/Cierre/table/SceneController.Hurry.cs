@@ -1,4 +1,3 @@
-using Cierre.Cards;
 using Cierre.Engine;
 
 namespace Cierre.Table;
@@ -22,9 +21,6 @@ public sealed partial class SceneController
 
     /// <summary>The last frame ended while the shuffle or the deal played: a press now is meant for them.</summary>
     private bool _startingLastFrame;
-
-    /// <summary>The release of the press that hurried the start is still to come.</summary>
-    private bool _swallowRelease;
 
     /// <summary>How long the shuffle lasts at the stored speed: its full time, or half at the fastest setting.</summary>
     public float ShuffleTime => StoredVelocity >= 1f ? ShuffleSeconds * FastShuffleShare : ShuffleSeconds;
@@ -55,9 +51,9 @@ public sealed partial class SceneController
             return;
         }
         _hurry = true;
-        _swallowRelease = input.PrimaryDown;
+        Input.SwallowRelease = input.PrimaryDown;
         _trace?.Skip(gameState);
-        if (gameState == GameState.Shuffling && _shuffleStarted)
+        if (gameState == GameState.Shuffling && Flow.Shuffled)
         {
             EndShuffleAnimation();
         }
@@ -70,23 +66,12 @@ public sealed partial class SceneController
     /// <summary>Every card of the shuffle back on the stock at once, in the shoe's new order; the deal follows in this frame.</summary>
     private void EndShuffleAnimation()
     {
-        var tweens = World!.Tweens;
-        foreach (var sprite in deck!.Sprites)
-        {
-            tweens.Kill(sprite.Owner);
-            sprite.Reset(Deck.DeckPosition);
-        }
-        elapsedTime = float.MaxValue;
+        Cards.EndShuffle();
+        Flow.EndShuffle();
     }
 
     /// <summary>Every card that moves or turns ends where and as it would have.</summary>
-    private void FinishCardMotions()
-    {
-        foreach (var sprite in deck!.Sprites)
-        {
-            sprite.Finish();
-        }
-    }
+    private void FinishCardMotions() => Cards.FinishMotions();
 
     /// <summary>Remembers whether this frame ended in the shuffle or the deal, for the next frame's press.</summary>
     private void EndHurryFrame() => _startingLastFrame = gameState is GameState.Shuffling or GameState.DealCards;

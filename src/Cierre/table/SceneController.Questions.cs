@@ -12,7 +12,7 @@ namespace Cierre.Table;
 public sealed partial class SceneController
 {
     /// <summary>The question "Nueva partida" puts over a stored game; given by the scene.</summary>
-    public ConfirmDialog? newGameDialog;
+    public ConfirmDialog? newGameDialog { get; private set; }
 
     /// <summary>
     /// Is the round in progress saved as it stands, so that leaving the table keeps it for
@@ -20,23 +20,28 @@ public sealed partial class SceneController
     /// </summary>
     public bool RoundIsKept => !RoundHeldElsewhere;
 
+    /// <summary>The record the game in play would be given now, with <paramref name="result"/>.</summary>
+    internal GameHistoryEntry HistoryEntry(GameOutcome result) => _store.Entry(result, StoredGameStrength, _store.Kept?.Hints ?? HintsThisGame);
+
     /// <summary>A stored game that is not decided yet, which a new game would throw away.</summary>
     public bool StoredGameAtStake =>
         match.GameLoser is null && (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0);
 
     /// <summary>"tú 94, el ordenador 37".</summary>
-    private string TotalsText() => string.Create(CultureInfo.InvariantCulture,
-        $"tú {match.Total(Side.Human)}, el ordenador {match.Total(Side.Computer)}");
+    private string TotalsText() => TotalsText(match.Total(Side.Human), match.Total(Side.Computer));
+
+    private static string TotalsText(int human, int computer) => string.Create(CultureInfo.InvariantCulture, $"tú {human}, el ordenador {computer}");
 
     /// <summary>The new-game question's second line: the game it would throw away.</summary>
-    public string NewGameLoss() => $"Se perderá la partida en curso: {TotalsText()}.";
+    public string NewGameLoss() => NewGameLoss(match.Total(Side.Human), match.Total(Side.Computer));
+
+    /// <summary>The new-game question's second line for a game at these totals.</summary>
+    public static string NewGameLoss(int human, int computer) => $"Se perderá la partida en curso: {TotalsText(human, computer)}.";
 
     /// <summary>The back dialog's second line, asked each time it opens: what leaving now keeps, or loses.</summary>
     public string LeavingDetail()
     {
-        var handInPlay = gameState is GameState.Shuffling or GameState.DealCards or GameState.Playing or GameState.DiscardCard
-            || (gameState == GameState.RoundEnd && _scoreToShow);
-        if (handInPlay)
+        if (Flow.HandInPlay)
         {
             return RoundIsKept
                 ? "La mano en curso se guarda tal como está; «Reanudar partida» la retoma."
@@ -54,16 +59,13 @@ public sealed partial class SceneController
 
     private void BindQuestions()
     {
-        if (newGameDialog is not null)
+        newGameDialog?.OnYes(() =>
         {
-            newGameDialog.Answered += yes =>
+            if (gameState == GameState.Menu)
             {
-                if (yes && gameState == GameState.Menu)
-                {
-                    RecordGame(GameOutcome.Abandoned);
-                    StartNewGame();
-                }
-            };
-        }
+                _store.Record(GameOutcome.Abandoned, StoredGameStrength);
+                StartNewGame();
+            }
+        });
     }
 }

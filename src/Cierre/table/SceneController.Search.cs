@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Cierre.Ai;
 using Cierre.Ai.Search;
 using Cierre.Engine;
@@ -7,65 +6,40 @@ using Cierre.Rules;
 namespace Cierre.Table;
 
 /// <summary>
-/// The searching engine on the table, for the computer at the sixth strength and for the human's
-/// hint. A search runs off the frame loop, on a <see cref="Situation"/> copied from the side's view
-/// on the frame that starts it; the table looks every frame whether the answer has come and never
-/// waits for it. Every move made, and every new game or round taken up, makes the answers still
-/// coming stale: a stale answer is dropped, and an engine starts its next search only once the last
-/// one has finished, so one search at most runs on one engine.
+/// The computer's seat on the table: made at a strength, seeded, and at the sixth strength asking
+/// the <see cref="SearchRunner"/> for its steps.
 /// </summary>
 public sealed partial class SceneController
 {
-    /// <summary>How long the computer may think before the table says so, in seconds of frame time.</summary>
-    public const float ThinkingShownAfter = 0.15f;
+    public const float ThinkingShownAfter = SearchRunner.ThinkingShownAfter;
 
     public const string ThinkingText = "Pensando…";
 
-    /// <summary>Changes with every move made and every table cleared: an answer asked before is stale.</summary>
-    private int _movesMade;
+    /// <summary>The computer's and the hint's searches, off the frame loop.</summary>
+    private SearchRunner _searches = null!;
 
-    private PendingSearch? _cpuSearch;
-
-    /// <summary>The strength the computer plays at.</summary>
-    public Strength ComputerStrength { get; private set; } = Strength.VeryHard;
+    /// <summary>The strength the computer plays at: the game's.</summary>
+    public Strength ComputerStrength => Session.Strength;
 
     /// <summary>Whether the table shows that the computer is thinking.</summary>
-    public bool ComputerThinking => thinkingLabel is { Owner.ActiveSelf: true };
+    public bool ComputerThinking => _searches.ComputerThinking;
 
-    public LabelRenderer? thinkingLabel;
-
-    /// <summary>A search on its way: the task, the moves made when it was asked, when it began in frame time and in frames.</summary>
-    private sealed record PendingSearch(Task<Searched> Task, int Moves, double Began, long BeganFrame);
-
-    /// <summary>What a search chose, and how long it took on its thread.</summary>
-    private readonly record struct Searched(ExpertChoice Choice, double Milliseconds);
-
-    /// <summary>Starts <paramref name="seat"/>'s search of <paramref name="situation"/> off the frame loop.</summary>
-    private PendingSearch StartSearch(ExpertStrategy seat, Situation situation, CloseKind? offered)
-    {
-        var task = World!.Services.Work.Run(() =>
-        {
-            var clock = Stopwatch.StartNew();
-            var choice = seat.Choose(situation, offered);
-            return new Searched(choice, clock.Elapsed.TotalMilliseconds);
-        });
-        return new PendingSearch(task, _movesMade, World.Time.Time, World.Time.FrameCount);
-    }
+    public LabelRenderer? thinkingLabel => _widgets.Thinking;
 
     /// <summary>The computer at a strength: one of the five rule-based ones, or the searching one.</summary>
-    private void MakeComputer(Strength strength)
+    private IStrategy NewComputer(Strength strength)
     {
-        ComputerStrength = strength;
-        computer = strength == Strength.Expert
-            ? new ExpertStrategy(EngineSeed(Side.Computer))
-            : new StrengthStrategy(strength, Side.Computer, VerboseLog(), World!.Services.Log.Write);
-        if (strength == Strength.Expert)
+        if (strength != Strength.Expert)
         {
-            // The odds the search values a round by are played once per process, at the first
-            // search: play them now off the frame loop, so the first turn does not wait for them.
-            _ = World!.Services.Work.Run(() => GameOdds.Played);
+            return NewStrength(strength);
         }
+        // The odds the search values a round by are played once per process, at the first
+        // search: play them now off the frame loop, so the first turn does not wait for them.
+        _ = World!.Services.Work.Run(() => GameOdds.Played);
+        return new ExpertStrategy(EngineSeed(Side.Computer));
     }
+
+    private StrengthStrategy NewStrength(Strength strength) => new(strength, Side.Computer, VerboseLog(), World!.Services.Log.Write);
 
     /// <summary>
     /// The seed of a searching engine: with a shuffle seed, a fixed mix of it for each side, so a
@@ -74,7 +48,7 @@ public sealed partial class SceneController
     private ulong EngineSeed(Side side)
     {
         var salt = side == Side.Computer ? 0xC0FFEE_0001UL : 0xC0FFEE_0002UL;
-        if (match.Chance.Seed is int seed)
+        if (World!.Shared<ShuffleRandom>().Seed is int seed)
         {
             return SearchRandom.Mix((ulong)(uint)seed, salt);
         }
@@ -84,93 +58,24 @@ public sealed partial class SceneController
     }
 
     /// <summary>Answers still on their way no longer fit the table.</summary>
-    private void MovesMade() => _movesMade++;
+    private void MovesMade() => _searches.MoveMade();
 
-    /// <summary>
-    /// The computer's next step from its search: none while it still searches (the table shows it
-    /// thinking once that lasts), the step once the answer has come.
-    /// </summary>
+    /// <summary>The computer's next step from its search: none while it still searches (the table shows it thinking once that lasts).</summary>
     private TurnStep? SearchedStep(ExpertStrategy expert)
     {
-        if (_cpuSearch is { } asked && asked.Moves != _movesMade)
+        var step = _searches.ComputerStep(expert, Round!, ComputersView, World!.Time.Time, World.Time.FrameCount, out var thought);
+        thinkingLabel?.Owner.SetActive(_searches.ComputerThinking);
+        if (thought is var (from, seconds))
         {
-            if (!asked.Task.IsCompleted)
-            {
-                return null;
-            }
-            _cpuSearch = null;
+            _trace?.Thinking(from, seconds);
         }
-        var round = Round!;
-        if (_cpuSearch is null)
-        {
-            _cpuSearch = StartSearch(expert, expert.SituationOf(ComputersView), round.CloseOffered(Side.Computer));
-        }
-        var pending = _cpuSearch;
-        if (!pending.Task.IsCompleted)
-        {
-            if (!ComputerThinking && World!.Time.Time - pending.Began > ThinkingShownAfter)
-            {
-                thinkingLabel?.Owner.SetActive(true);
-            }
-            return null;
-        }
-        _cpuSearch = null;
-        EndThinking(pending);
-        var log = World!.Services.Log;
-        if (pending.Task.IsCompletedSuccessfully)
-        {
-            var searched = pending.Task.Result;
-            if (log.Verbose)
-            {
-                log.Write($"the computer searched {searched.Milliseconds:F1} ms: {searched.Choice}");
-            }
-            if (StepOf(searched.Choice, round) is { } step)
-            {
-                return step;
-            }
-            log.Write($"the computer's search chose {searched.Choice}, which the round does not allow; the greedy rule plays this step");
-        }
-        else
-        {
-            log.Write($"the computer's search failed ({pending.Task.Exception?.GetBaseException().Message}); the greedy rule plays this step");
-        }
-        // A search that failed must not stop the game.
-        return ComputerTurn.Next(round, new GreedyStrategy(), ComputersView);
-    }
-
-    private void EndThinking(PendingSearch pending)
-    {
-        if (!ComputerThinking)
-        {
-            return;
-        }
-        thinkingLabel!.Owner.SetActive(false);
-        _trace?.Thinking(pending.BeganFrame, World!.Time.Time - pending.Began);
-    }
-
-    /// <summary>
-    /// The table's step for the search's choice, as <see cref="ComputerTurn"/> would give it; none
-    /// when the round does not allow it (a throw of a card not in the hand, a close not offered).
-    /// </summary>
-    private static TurnStep? StepOf(ExpertChoice choice, Round round)
-    {
-        var hand = round.HandOf(Side.Computer);
-        TurnStep? step = choice.Move switch
-        {
-            ExpertMove.Close when round.CloseOffered(Side.Computer) is CloseKind kind => new TurnStep(Move.CloseWith(kind)),
-            ExpertMove.Throw => new TurnStep(Move.Discard(choice.Card)),
-            ExpertMove.TakeAndThrow when hand.Contains(choice.Card) => new TurnStep(Move.Take, Move.Discard(choice.Card)),
-            ExpertMove.TakeAndClose => new TurnStep(Move.Take) { ClosesAfterTake = true },
-            ExpertMove.Draw => new TurnStep(Move.Draw),
-            _ => null,
-        };
-        return step is { } s && round.IsLegal(Side.Computer, s.First) ? s : null;
+        return step;
     }
 
     /// <summary>The search in the air is dropped, and the thinking line with it.</summary>
     private void ForgetSearches()
     {
-        MovesMade();
+        _searches.Forget();
         thinkingLabel?.Owner.SetActive(false);
     }
 }

@@ -6,30 +6,23 @@ using Cierre.Rules;
 namespace Cierre.Table;
 
 /// <summary>
-/// The table: the one controller of "GameScene". It shows a <see cref="Match"/> and its rounds,
-/// which hold every rule of the game: it turns the player's presses into moves, asks the
-/// computer's strategy for its moves, and plays what each move caused with the cards' motions,
-/// flips, alerts and sounds. Nothing on the table decides a rule by what is on screen.
+/// The table: the one component of "GameScene", which runs its frame and joins its parts. The game
+/// is the <see cref="TableSession"/> (kept by the <see cref="TableStore"/>); its screens are the
+/// <see cref="TableFlow"/>'s states; the pointer and keys come in through <see cref="TableInput"/> as
+/// intents; the cards are seen through <see cref="TableCards"/>, the labels and panels through
+/// <see cref="TableWidgets"/> and <see cref="TableHud"/>; the searches run in the
+/// <see cref="SearchRunner"/>, the hints in <see cref="TableHints"/>; tests read the
+/// <see cref="TableProbe"/>. Nothing on the table decides a rule by what is on screen.
 /// <para>
-/// States of the presentation, and what moves the table between them (nothing but <c>Menu</c>
-/// and <c>Shuffling</c> advances while a card moves or the alert shows):
+/// What is still the controller's own, in one file each: the flow's steps (this file), the human's
+/// intents, the computer's turn, closing, scoring and the games' ends, the labels and buttons shown
+/// after each step, what the table explains, the leave and new-game questions, taking a kept
+/// session up, the hurried start and the adverts. A move's consequences that the player must see
+/// happen in turn are played one per frame once everything is still: the turn passes when the
+/// discard has landed, and a refill of the stock follows with its own alert. It is larger than the
+/// parts around it because it is where they meet; the next split would move the steps that play a
+/// move's events into a view of their own.
 /// </para>
-/// <list type="table">
-/// <item><term><c>Menu</c></term><description>new game or resume button → <c>Shuffling</c>; the resume button with a kept round → the state that round was left in (<c>DealCards</c>, <c>Playing</c>, <c>DiscardCard</c> or <c>RoundEnd</c>)</description></item>
-/// <item><term><c>Shuffling</c></term><description>shoe shuffled and its animation played; after 4 s (2 s at the fastest speed) → <c>DealCards</c>; a click or key ends the animation at once</description></item>
-/// <item><term><c>DealCards</c></term><description>ten cards to the side that does not deal, then ten to the dealer, the first discard and the stock → <c>Playing</c>; hurried, all in one frame</description></item>
-/// <item><term><c>Playing</c></term><description>turns; the human's close button → <c>DiscardCard</c>; the computer's close → <c>RoundEnd</c></description></item>
-/// <item><term><c>DiscardCard</c></term><description>the human's close card is laid → <c>RoundEnd</c></description></item>
-/// <item><term><c>RoundEnd</c></term><description>the computer's hand turned up and the round's score shown in words, the sheet a button away; continue → <c>Shuffling</c>, or <c>GameOver</c> at 100 points</description></item>
-/// <item><term><c>GameOver</c></term><description>"HAS GANADO" or "HAS PERDIDO" and the total that ended the game; continue → <c>TotalMatches</c></description></item>
-/// <item><term><c>TotalMatches</c></term><description>games won by each side; "Otra partida" → <c>Shuffling</c> of the next game, "Menú principal" → the main menu</description></item>
-/// </list>
-/// A move's consequences that the player must see happen in turn are played one per frame once
-/// everything is still: the turn passes when the discard has landed, and a refill of the stock
-/// follows with its own alert. The concerns live in one file each: dealing and the piles, the
-/// human's pointer and keys, the computer's turn, closing and scoring, presentation, what the table
-/// explains (the score in words, the sheet, the last move), the hurried start, stored scores and
-/// settings, adverts, and the trace.
 /// </summary>
 public sealed partial class SceneController : Component
 {
@@ -50,104 +43,126 @@ public sealed partial class SceneController : Component
 
     private static readonly List<Card> s_noCards = [];
 
-    public GameState gameState = GameState.Menu;
+    /// <summary>The table's screens and what the one shown has done so far.</summary>
+    public TableFlow Flow { get; }
+
+    public GameState gameState => Flow.State;
+
+    /// <summary>What players, tests and tools read of the table.</summary>
+    public TableProbe Probe { get; }
+
+    /// <summary>The scene hands the table its templates and the buttons it made, before the table's set-up.</summary>
+    public void Take(TableTemplates templates, TableButtons buttons)
+    {
+        this.templates = templates;
+        newGameButton = buttons.NewGame;
+        resumeButton = buttons.Resume;
+        knockButton = buttons.Knock;
+        colorButton = buttons.Color;
+        runColorButton = buttons.RunColor;
+        quirolaButton = buttons.Quirola;
+        continueButton = buttons.Continue;
+        sheetButton = buttons.Sheet;
+        menuButton = buttons.Menu;
+        hintButton = buttons.Hint;
+        newGameDialog = buttons.NewGameQuestion;
+    }
+
+    public SceneController()
+    {
+        Flow = new TableFlow(Entered);
+        Input = new TableInput(this);
+        Probe = new TableProbe(this);
+    }
 
     /// <summary>Whose turn the table shows: the round's, once the discard that passed it has landed.</summary>
-    public Side turnGame = Side.Human;
+    public Side turnGame { get; private set; } = Side.Human;
 
-    public Side playerWhoWinMatch;
+    public Side playerWhoWinMatch { get; private set; }
+
+    /// <summary>The game at the table: the match, both seats, the sheet and what the last move still has to show.</summary>
+    public TableSession Session { get; private set; } = null!;
 
     /// <summary>The games being played; the rules live here.</summary>
-    public Match match = new(new ShuffleRandom());
+    public Match match => Session.Match;
 
     /// <summary>The computer's side of the table: a <see cref="StrengthStrategy"/>, or the searching strategy at the sixth strength.</summary>
-    public IStrategy computer = new StrengthStrategy(Strength.VeryHard);
+    public IStrategy computer => Session.Computer;
 
-    public Deck? deck;
-    public GameObject? deckObject;
+    public Deck? deck { get; private set; }
+    public GameObject? deckObject { get; private set; }
 
     /// <summary>The recipes of everything the table makes at set-up; given by the scene.</summary>
-    public TableTemplates templates = null!;
+    public TableTemplates templates { get; private set; } = null!;
 
-    public GameObject? deckAvailableAnimation;
-    public GameObject? cardsTableAvailableAnimation;
-    public GameObject? trophyPanel;
-    public GameObject? totalWinsPanel;
+    public GameObject? deckAvailableAnimation => _widgets.StockGlow;
+    public GameObject? cardsTableAvailableAnimation => _widgets.DiscardGlow;
+    public GameObject? trophyPanel => _widgets.Trophy;
+    public GameObject? totalWinsPanel => _widgets.GamesWonPanel;
+
+    /// <summary>The human's pointer and keys.</summary>
+    public TableInput Input { get; }
 
     /// <summary>The hand card under the pointer (or the keyboard focus, when it discards).</summary>
-    public CardSprite? touchCard;
+    public CardSprite? touchCard => Input.TouchCard;
 
-    public Button? knockButton;
-    public Button? colorButton;
-    public Button? runColorButton;
-    public Button? quirolaButton;
-    public Button? continueButton;
-    public Button? newGameButton;
-    public Button? resumeButton;
+    /// <summary>Index in the human's hand of the card the keyboard points at; -1 while the keyboard is unused.</summary>
+    public int focusIndex => Input.FocusIndex;
 
-    public GameObject? playerIcon;
-    public GameObject? cpuIcon;
+    public GameObject? focusFrame => Input.FocusFrame;
+
+    public Button? knockButton { get; private set; }
+    public Button? colorButton { get; private set; }
+    public Button? runColorButton { get; private set; }
+    public Button? quirolaButton { get; private set; }
+    public Button? continueButton { get; private set; }
+    public Button? newGameButton { get; private set; }
+    public Button? resumeButton { get; private set; }
+
+    public GameObject? playerIcon => _widgets.PlayerIcon;
+    public GameObject? cpuIcon => _widgets.CpuIcon;
 
     /// <summary>The duration given to every card move the table starts: 1.15 minus the stored speed.</summary>
-    public float timeTransition = 1f;
+    public float timeTransition => Cards.MoveDuration;
 
-    public LabelRenderer? totalWinsPlayerLabel;
-    public LabelRenderer? totalWinsCpuLabel;
-    public LabelRenderer? playerPointsLabel;
-    public LabelRenderer? cpuPointsLabel;
-    public LabelRenderer? roundPointsLabel;
-    public LabelRenderer? alertMsg;
-    public LabelRenderer? localizedStringWin;
+    public LabelRenderer? totalWinsPlayerLabel => _widgets.HumanWins;
+    public LabelRenderer? totalWinsCpuLabel => _widgets.ComputerWins;
+    public LabelRenderer? playerPointsLabel => _widgets.HumanTotal;
+    public LabelRenderer? cpuPointsLabel => _widgets.ComputerTotal;
+    public LabelRenderer? roundPointsLabel => _widgets.ScoreBoard.Line;
+    public LabelRenderer? alertMsg { get; private set; }
+    public LabelRenderer? localizedStringWin => _widgets.GameEndTitle;
 
     /// <summary>The strength and the games won, shown under the menu's buttons before a game.</summary>
-    public LabelRenderer? menuInfoLabel;
-
-    /// <summary>Frame time spent in <c>Shuffling</c>.</summary>
-    public float elapsedTime;
+    public LabelRenderer? menuInfoLabel => _widgets.MenuInfo;
 
     /// <summary>Whether the shuffle sound plays.</summary>
-    public bool sound;
+    public bool sound { get; private set; }
 
-    /// <summary>The order the human's hand is kept in, from the options.</summary>
-    public HandOrder handOrder = HandOrder.Default;
+    /// <summary>The order the human's hand is kept in: the round's, else the options'.</summary>
+    public HandOrder handOrder => Session.HandOrder;
 
-    public AudioSource? shuffleSound;
+    public AudioSource? shuffleSound => _widgets.ShuffleSound;
 
-    public GameObject[] yellowCircles = [];
-    public GameObject[] greenCircles = [];
-    public GameObject[] whiteCircles = [];
+    public GameObject[] yellowCircles => _widgets.YellowMarkers;
+    public GameObject[] greenCircles => _widgets.GreenMarkers;
+    public GameObject[] whiteCircles => _widgets.WhiteMarkers;
 
     /// <summary>Whether the melds of the human's hand are marked with coloured circles.</summary>
-    public bool colorPlayCards = true;
+    public bool colorPlayCards { get; private set; } = true;
 
     /// <summary>World y of the meld markers, just above the human's row.</summary>
     public const float posCircles = -1.14f;
 
-    public GameObject? scorePanel;
+    public GameObject? scorePanel => _widgets.ScoreBoard.Root;
 
-    public string gameId = Platform.BuildSettings.AdGameId;
-    public string adUnitId = Platform.BuildSettings.AdUnitId;
+    public string gameId { get; private set; } = Platform.BuildSettings.AdGameId;
+    public string adUnitId { get; private set; } = Platform.BuildSettings.AdUnitId;
 
     /// <summary>An advert is to be loaded when the next deal begins.</summary>
-    public bool loadAdvertisement = true;
+    public bool loadAdvertisement { get; private set; } = true;
 
     private TableTrace? _trace;
-    private bool _shuffleStarted;
-
-    /// <summary>The turn passes to this side once the discard that passed it has landed.</summary>
-    private Side? _pendingTurn;
-
-    /// <summary>The stock was refilled by the last discard; the table shows it after the turn has passed.</summary>
-    private bool _pendingRefill;
-
-    /// <summary>The discard pile as it lay before a refill took it; shown until the refill is played.</summary>
-    private readonly List<Card> _pileBeforeRefill = new(Card.Count);
-
-    /// <summary>The computer's hand is still to be turned face up and the score shown in <c>RoundEnd</c>.</summary>
-    private bool _scoreToShow;
-
-    /// <summary>The half of the deal made so far: 0 none, 1 the side that does not deal, 2 both.</summary>
-    private int _dealtHalves;
 
     /// <summary>The round in play, none between rounds.</summary>
     public Round? Round => match.Round;
@@ -162,40 +177,69 @@ public sealed partial class SceneController : Component
     private bool _revealed;
 
     /// <summary>The stock as the table shows it; element 0 is its top card.</summary>
-    public IReadOnlyList<Card> ShownStock => _pendingRefill || Round is null ? s_noCards : Round.Stock;
+    public IReadOnlyList<Card> ShownStock => Session.PendingRefill || Round is null ? s_noCards : Round.Stock;
 
     /// <summary>The discard pile as the table shows it; the last element is its top card.</summary>
-    public IReadOnlyList<Card> ShownDiscards => _pendingRefill ? _pileBeforeRefill : Round?.Discards ?? s_noCards;
+    public IReadOnlyList<Card> ShownDiscards => Session.PendingRefill ? Session.PileBeforeRefill : Round?.Discards ?? s_noCards;
 
     /// <summary>The picture of a card.</summary>
-    public CardSprite Sprite(Card card) => deck!.Sprites[card.Position];
+    public CardSprite Sprite(Card card) => Cards.Sprite(card);
+
+    /// <summary>The cards as they are seen: every card's place, face and drawing order.</summary>
+    public TableCards Cards { get; private set; } = null!;
 
     protected internal override void Start()
     {
         var world = World!;
         world.Time.TargetFrameRate = 60;
-        match = new Match(world.Shared<ShuffleRandom>());
+        _searches = new SearchRunner(world.Services.Work, world.Services.Log);
+        Session = new TableSession(world.Shared<ShuffleRandom>(), NewComputer, EngineSeed);
+        _store = new TableStore(world.Services.Preferences, world.Services.Rounds, world.Services.History, Session, () => world.Time.Time, RoundChanged);
 
         deckObject = world.Instantiate(templates.Deck);
         deck = deckObject.RequireComponent<Deck>();
         deck.InitComponents();
+        Cards = new TableCards(deck, world.Tweens);
         _trace = world.Services.Trace is null ? null : new TableTrace(this, world);
 
         alertMsg = world.Instantiate(templates.Alert).RequireComponent<LabelRenderer>();
         alertMsg.sortingLayerName = SortingLayers.Labels;
         alertMsg.Owner.SetActive(false);
 
-        gameState = GameState.Menu;
         turnGame = Side.Human;
 
-        LoadPreferences();
-        LoadPoints();
-        LoadMatches();
+        LoadSettings();
+        _store.LoadGame();
+        _store.LoadWins();
         InitComponents();
         BindQuestions();
         SetUpHints();
         _trace?.SetUp();
         SetUpSavedRound();
+    }
+
+    /// <summary>The table's files: the settings, the stored game, the history and the kept session.</summary>
+    private TableStore _store = null!;
+
+    /// <summary>The options the table was set up with; they take effect at the next visit to the table.</summary>
+    private TableSettings _settings;
+
+    /// <summary>The stored speed after the same repair the table applies; shown in the trace.</summary>
+    public float StoredVelocity => _settings.Velocity;
+
+    /// <summary>The stored strength setting after the repair; the strength is its tenfold, cut toward zero.</summary>
+    public float StoredDifficulty => _settings.Difficulty;
+
+    /// <summary>The strength the options name: a game not taken up from a kept session is played at it.</summary>
+    private Strength OptionsStrength => _settings.Strength;
+
+    private void LoadSettings()
+    {
+        _settings = _store.ReadSettings();
+        Cards.MoveDuration = _settings.MoveDuration;
+        sound = _settings.Sound;
+        colorPlayCards = _settings.MarkMelds;
+        Session.Configure(_settings.Strength, _settings.Order);
     }
 
     /// <summary>The hands write their per-candidate lines only when the player asked for verbose output.</summary>
@@ -205,9 +249,9 @@ public sealed partial class SceneController : Component
     protected internal override void Update()
     {
         NoticeHurry();
-        HandleKeys();
+        Input.HandleKeys();
         SetVisibilityButtons();
-        HandlePointer();
+        Input.HandlePointer();
         if (colorPlayCards)
         {
             DrawPlayCircles();
@@ -239,18 +283,20 @@ public sealed partial class SceneController : Component
                 TotalMatchesStep();
                 break;
         }
-        HintStep();
-        UpdateFocusFrame();
+        Show(continueButton, Flow.ContinueOffered);
+        _hints.Step();
+        Input.UpdateFocusFrame();
         EndHurryFrame();
         KeepRoundIfChanged();
         _trace?.EndOfFrame();
     }
 
-    /// <summary>The one way the table changes state; the trace hears of every change.</summary>
-    private void Enter(GameState state)
+    /// <summary>The one way the table changes state: through the flow, which tells <see cref="Entered"/>.</summary>
+    private void Enter(GameState state) => Flow.Enter(state);
+
+    /// <summary>Every change of state: the session is kept anew, what belonged to the old state goes, and the trace hears of it.</summary>
+    private void Entered(GameState from, GameState state)
     {
-        var from = gameState;
-        gameState = state;
         RoundChanged();
         if (from == GameState.Menu)
         {
@@ -271,48 +317,17 @@ public sealed partial class SceneController : Component
     }
 
     /// <summary>The human may move now: its turn on the table, nothing moving, no discard of its own in the air.</summary>
-    public bool HumanMayMove => gameState == GameState.Playing && turnGame == Side.Human && _pendingTurn is null && !CheckAnimations();
+    public bool HumanMayMove => gameState == GameState.Playing && turnGame == Side.Human && Session.PendingTurn is null && !CheckAnimations();
 
     /// <summary>A discard has been made and the turn passes when it has landed.</summary>
-    public bool DiscardLanding => _pendingTurn is not null;
+    public bool DiscardLanding => Session.PendingTurn is not null;
 
     /// <summary>
     /// Whether anything on the table is still in motion: a card moving or flipping, a card that a
     /// tween is moving (the shuffle), or the alert on screen. The table waits for all of them.
     /// </summary>
-    public bool CheckAnimations()
-    {
-        if (deck is null)
-        {
-            return false;
-        }
-        var cards = deck.Sprites;
-        for (var i = 0; i < cards.Length; i++)
-        {
-            if (cards[i].IsAnimate())
-            {
-                return true;
-            }
-        }
-        if (alertMsg is not null && alertMsg.Owner.ActiveSelf)
-        {
-            return true;
-        }
-        // The two pile glows tween for ever; only more tweens than those can be moving cards.
-        var tweens = World!.Tweens;
-        if (tweens.RunningCount <= GlowTweens)
-        {
-            return false;
-        }
-        for (var i = 0; i < cards.Length; i++)
-        {
-            if (tweens.IsTweening(cards[i].Owner))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool CheckAnimations() =>
+        Cards is not null && (Cards.AnyMoving() || (alertMsg is not null && alertMsg.Owner.ActiveSelf));
 
     private void MenuStep()
     {
@@ -324,39 +339,41 @@ public sealed partial class SceneController : Component
         {
             ShowMenuInfo(true);
         }
+        Flow.MenuShown();
         Show(newGameButton, true);
-        if (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
-        {
-            Show(resumeButton, true);
-        }
+        Show(resumeButton, MenuOffer is { Resume: true });
     }
+
+    /// <summary>
+    /// What the table's menu offers, once presented: a new game always, and the stored game to
+    /// resume when there are totals or a kept session. None off the menu, or while another copy of
+    /// the game holds the round.
+    /// </summary>
+    internal (bool NewGame, bool Resume)? MenuOffer =>
+        gameState == GameState.Menu && Flow.MenuPresented && !RoundHeldElsewhere
+            ? (true, match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0 || HasSavedRound)
+            : null;
 
     private void ShufflingStep()
     {
         var dt = World!.Time.DeltaTime;
-        if (!_shuffleStarted)
+        if (!Flow.Shuffled)
         {
-            // The first frame of the state. A flag, not "no time spent yet": a frame of zero length
-            // must not shuffle the shoe a second time.
-            _shuffleStarted = true;
             match.Shuffle();
+            RoundChanged();
             _trace?.Shuffle(match.Shoe);
             if (sound)
             {
                 shuffleSound?.Play();
             }
-            var shoe = match.Shoe;
-            for (var i = 0; i < shoe.Length; i++)
-            {
-                SetOrder(Sprite(shoe[i]), Constants.NUM_CARDS - i);
-            }
-            deck!.ShowShuffleAnimation(shoe, ShuffleTime / ShuffleSeconds);
-            elapsedTime += dt;
+            Cards.Stack(match.Shoe);
+            deck!.ShowShuffleAnimation(match.Shoe, ShuffleTime / ShuffleSeconds);
+            Flow.ShuffleDone(dt);
         }
-        else if (elapsedTime > ShuffleTime)
+        else if (Flow.ShuffleClock > ShuffleTime)
         {
             Enter(GameState.DealCards);
-            RestartShuffleClock();
+            Flow.Clear();
             if (loadAdvertisement)
             {
                 LoadAd();
@@ -365,21 +382,14 @@ public sealed partial class SceneController : Component
         }
         else
         {
-            elapsedTime += dt;
+            Flow.ShuffleTick(dt);
         }
-    }
-
-    /// <summary>Every way into <c>Shuffling</c> passes here, so the next shuffle starts afresh.</summary>
-    private void RestartShuffleClock()
-    {
-        elapsedTime = 0f;
-        _shuffleStarted = false;
     }
 
     private void DealCardsStep()
     {
         var humanDeals = match.Dealer == Side.Human;
-        if (_dealtHalves == 0 && !CheckAnimations())
+        if (Flow.DealtHalves == 0 && !CheckAnimations())
         {
             DealHalf(0, humanDeals ? Side.Computer : Side.Human);
             if (humanDeals)
@@ -391,7 +401,7 @@ public sealed partial class SceneController : Component
                 FinishCardMotions();
             }
         }
-        if (_dealtHalves == 1 && !CheckAnimations())
+        if (Flow.DealtHalves == 1 && !CheckAnimations())
         {
             DealHalf(1, match.Dealer);
             if (!humanDeals)
@@ -403,7 +413,7 @@ public sealed partial class SceneController : Component
                 FinishCardMotions();
             }
         }
-        if (CheckAnimations() || _dealtHalves < 2)
+        if (CheckAnimations() || Flow.DealtHalves < 2)
         {
             return;
         }
@@ -428,13 +438,12 @@ public sealed partial class SceneController : Component
         {
             return;
         }
-        if (_pendingTurn is Side to)
+        if (Session.TakePendingTurn() is Side to)
         {
-            _pendingTurn = null;
             PassTurn(to);
             return;
         }
-        if (_pendingRefill)
+        if (Session.PendingRefill)
         {
             ShowAlert("Barajando");
             PlayRefill();
@@ -461,27 +470,26 @@ public sealed partial class SceneController : Component
             return;
         }
         ReorderDrawCards();
-        if (!Round!.IsLegal(Side.Human, Move.CloseWith(_humanClose)))
+        if (Session.PressedClose is not CloseKind pressed || !Round!.IsLegal(Side.Human, Move.CloseWith(pressed)))
         {
             // Nothing takes the pressed close away while the cards settle; should anything, the game plays on.
+            Session.PressedClose = null;
             Enter(GameState.Playing);
             return;
         }
         LayHumanCloseCard();
         Enter(GameState.RoundEnd);
-        _scoreToShow = true;
     }
 
     private void RoundEndStep()
     {
         ReorderDrawCards();
-        if (CheckAnimations() || !_scoreToShow)
+        if (CheckAnimations() || !Flow.ScoreToShow)
         {
             return;
         }
-        _scoreToShow = false;
+        Flow.ScoreShown();
         RevealComputerHand();
-        Show(continueButton, true);
         Show(sheetButton, true);
         ShowRoundScore();
         Show(scorePanel, true);
@@ -492,17 +500,17 @@ public sealed partial class SceneController : Component
 
     private void GameOverStep()
     {
-        if (!CheckAnimations() && !IsShown(continueButton))
+        if (!Flow.ContinueOffered && !CheckAnimations())
         {
-            Show(continueButton, true);
+            Flow.OfferContinue();
         }
     }
 
     private void TotalMatchesStep()
     {
-        if (!CheckAnimations() && !IsShown(continueButton))
+        if (!Flow.ContinueOffered && !CheckAnimations())
         {
-            Show(continueButton, true);
+            Flow.OfferContinue();
             ShowTotalWins();
         }
     }

@@ -33,24 +33,25 @@ public sealed class TableHud : Component
     /// <summary>World y of the computer's meld markers, just under its row.</summary>
     public const float ComputerMarkersY = 1.14f;
 
-    public SceneController table = null!;
+    private SceneController table = null!;
 
-    public LabelRenderer? humanName;
-    public LabelRenderer? computerName;
-    public LabelRenderer? lastMoveLabel;
-    public LabelRenderer? loosePointsLabel;
-    public LabelRenderer? closeCostLabel;
-    public UiImage? humanTurn;
-    public UiImage? computerTurn;
-    public GameObject[] computerMarkers = [];
+    public LabelRenderer? humanName { get; private set; }
+    public LabelRenderer? computerName { get; private set; }
+    public LabelRenderer? lastMoveLabel { get; private set; }
+    public LabelRenderer? loosePointsLabel { get; private set; }
+    public LabelRenderer? closeCostLabel { get; private set; }
+    public UiImage? humanTurn { get; private set; }
+    public UiImage? computerTurn { get; private set; }
+    public GameObject[] computerMarkers { get; private set; } = [];
 
     private int _loose = int.MinValue;
     private int _cost = int.MinValue;
     private ComputerTurnSeen _lastMove;
 
     /// <summary>Makes the pieces, hidden until the table's state calls for them.</summary>
-    public void Build(TableTemplates templates)
+    public void Build(SceneController table, TableTemplates templates)
     {
+        this.table = table;
         var world = World!;
         humanName = TablePieces.Text(world, "humanName", TableWords.SideName(Side.Human), ColumnX, HumanNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
         computerName = TablePieces.Text(world, "computerName", TableWords.SideName(Side.Computer), ColumnX, ComputerNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);

@@ -238,7 +238,7 @@ public sealed class TableTrace
     {
         var t = _table;
         var j = Begin("resume");
-        j.WriteString("stage", SavedRound.StageName(stage));
+        j.WriteString("stage", SessionFile.StageName(stage));
         j.WriteString("strength", t.ComputerStrength.ToString());
         j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.match.Dealer));
         if (t.Round is { } round)

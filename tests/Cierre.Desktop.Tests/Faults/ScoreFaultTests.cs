@@ -112,16 +112,16 @@ public sealed class ScoreFaultTests : IDisposable
         {
             if (kept is not null)
             {
-                var round = SavedRound.Read(kept, after.Item1, after.Item2, out var problem);
-                Assert.True(round is not null, $"the totals are stored, and the round kept contradicts them ({problem})");
+                var stage = SessionFile.KeptStage(kept, after.Item1, after.Item2, out var problem);
+                Assert.True(stage is not null, $"the totals are stored, and the round kept contradicts them ({problem})");
             }
             return Outcome.AfterTheScore;
         }
         Assert.True(stored == Before, $"the totals stored are {stored}: neither {Before} from before the score nor {after} after it");
         Assert.True(kept is not null, "the totals from before the score are stored and the round is gone: its points are lost");
-        var saved = SavedRound.Read(kept, Before.Human, Before.Computer, out var why);
-        Assert.True(saved is { Finished: false }, $"the round kept does not fit the totals from before the score ({why})");
-        return saved!.Stage == SavedStage.Scored ? Outcome.AfterTheScoreOnceStarted : Outcome.BeforeTheScore;
+        var saved = SessionFile.KeptStage(kept, Before.Human, Before.Computer, out var why);
+        Assert.True(saved is not (null or "finished"), $"the round kept does not fit the totals from before the score ({why})");
+        return saved == "scored" ? Outcome.AfterTheScoreOnceStarted : Outcome.BeforeTheScore;
     }
 
     private static (int, int) Stored(string dir)

@@ -65,9 +65,9 @@ public static class TraceDriver
             return "none";
         }
         var bytes = File.ReadAllBytes(file);
-        var saved = SavedRound.Read(bytes, storedHuman, storedCpu, out var problem);
-        Assert.True(saved is not null, $"the round file cannot be used ({problem}): {System.Text.Encoding.UTF8.GetString(bytes)}");
-        return saved!.Finished ? "finished" : SavedRound.StageName(saved.Stage);
+        var stage = SessionFile.KeptStage(bytes, storedHuman, storedCpu, out var problem);
+        Assert.True(stage is not null, $"the round file cannot be used ({problem}): {System.Text.Encoding.UTF8.GetString(bytes)}");
+        return stage!;
     }
 
     /// <summary>The stored totals of a settings file; null when there is none. A file that does not parse fails the test.</summary>

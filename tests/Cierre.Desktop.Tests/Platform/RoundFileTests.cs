@@ -79,9 +79,9 @@ public sealed class RoundFileTests : IDisposable
             new("text that is not JSON", t => t.Write("{ this is not json"u8.ToArray()), Outcome.KeptAside, "is not JSON"),
             new("a round cut short", t => t.Write(s_round.Value[..(s_round.Value.Length / 2)]), Outcome.KeptAside, "is not JSON"),
             new("an empty file", t => t.Write([]), Outcome.KeptAside, "is not JSON"),
-            new("a round of another version of the game", t => t.Write(Replace(s_round.Value, $"\"version\": \"{BuildSettings.Version}\"", "\"version\": \"0.9.0\"")), Outcome.KeptAside, "version 0.9.0"),
-            new("a round of another format", t => t.Write(Replace(s_round.Value, "\"format\": 1", "\"format\": 7")), Outcome.KeptAside, "format 7"),
-            new("a round begun from other totals", t => t.Write(Replace(s_round.Value, "\"totals\": [\n      7,", "\"totals\": [\n      70,")), Outcome.KeptAside, "totals 70 and 15"),
+            new("a round of another version of the game", t => t.Write(Replace(s_round.Value, $"\"version\": \"{BuildSettings.Version}\"", "\"version\": \"0.9.0\"")), Outcome.KeptAside, "version is 0.9.0"),
+            new("a round of another format", t => t.Write(Replace(s_round.Value, "\"format\": 2", "\"format\": 7")), Outcome.KeptAside, "format is 7"),
+            new("a round begun from other totals", t => t.Write(Replace(s_round.Value, "\"totals\": [\n      7,", "\"totals\": [\n      70,")), Outcome.KeptAside, "began from 70 and 15"),
             new("a round that holds a card twice", t => t.Write(Replace(s_round.Value, "\"stock\": [\n      \"", "\"stock\": [\n      \"53J/1\",\n      \"")), Outcome.KeptAside, "108 cards once each"),
             new("a FIFO", t => MakeFifo(t.FilePath), Outcome.LeftAlone, "not a file the game can read"),
             new("a folder", t => Directory.CreateDirectory(t.FilePath), Outcome.LeftAlone, "not a file the game can read"),
@@ -159,7 +159,7 @@ public sealed class RoundFileTests : IDisposable
                 claim = next.Claim();
             }
             Assert.Equal(RoundClaimState.Saved, claim.State);
-            Assert.NotNull(SavedRound.Read(claim.Saved, table.match.Total(Side.Human), table.match.Total(Side.Computer), out var problem));
+            Assert.NotNull(SessionFile.KeptStage(claim.Saved, table.match.Total(Side.Human), table.match.Total(Side.Computer), out var problem));
             Assert.Equal("", problem);
             Assert.Contains(table.HumanHand[0].Tag, Encoding.UTF8.GetString(claim.Saved), StringComparison.Ordinal);
         }

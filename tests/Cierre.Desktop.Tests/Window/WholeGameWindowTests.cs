@@ -73,11 +73,12 @@ public class WholeGameWindowTests
         var again = Lines(window).Last(e => Kind(e) == "table");
         Assert.Equal(totals, again.GetProperty("totals").ToString());
         window.ClickWindow(Center(Button(window, "ResumeButton")));
-        Assert.True(window.WaitForTrace("\"to\":\"Shuffling\"", Patience));
+        // It was left while the third round's shoe was shuffled: that shoe was kept, and is dealt.
+        Assert.True(window.WaitForTrace("\"to\":\"DealCards\"", Patience));
 
         // The evening as recorded: the first run up to the shuffle of its third round, the second up
-        // to its resume (it was started without a seed, so its shuffle is its own).
+        // to the deal of the shoe it kept.
         WindowGolden.Check("whole-evening", WindowGolden.Through(File.ReadAllLines(Path.Combine(window.Dir, "trace-1.jsonl")), "\"to\":\"Shuffling\"", last: true));
-        WindowGolden.Check("whole-evening-resumed", WindowGolden.Through(window.TraceLines(), "\"to\":\"Shuffling\""));
+        WindowGolden.Check("whole-evening-resumed", WindowGolden.Through(window.TraceLines(), "\"to\":\"DealCards\""));
     }
 }

@@ -7,9 +7,9 @@ namespace Cierre.Tests.Golden;
 
 /// <summary>
 /// Everything the golden games read of the game, in one place. The player they follow decides from
-/// these few questions only and acts through the host's pointer and keys, so when the table is
-/// rebuilt this class is the one to point at the new code, and the corpus still says whether the
-/// game plays as it did. Cards are named by their trace tags ("7O/1").
+/// these few questions only, asked of the table's <see cref="TableProbe"/>, and acts through the
+/// host's pointer and keys, so when the table is rebuilt the probe is the one to point at the new
+/// code, and the corpus still says whether the game plays as it did. Cards are named by their trace tags ("7O/1").
 /// </summary>
 public sealed class GoldenTableView(HeadlessHost host)
 {
@@ -19,55 +19,23 @@ public sealed class GoldenTableView(HeadlessHost host)
     public bool ButtonShown(string name) => host.World.Find(name) is { IsLive: true } o && o.GetComponent<Button>() is not null;
 
     /// <summary>Nothing on the table moves and no alert shows: the moment a player would act.</summary>
-    public bool IsStill => Table is { } t && !t.CheckAnimations();
+    public bool IsStill => Probe is { IsStill: true };
 
     /// <summary>The human's turn in play, nothing moving, no discard of its own still in the air.</summary>
-    public bool HumanMayMove => Table is { } t && t.HumanMayMove;
+    public bool HumanMayMove => Probe is { HumanMayMove: true };
 
     /// <summary>The human's hand, left to right.</summary>
-    public IReadOnlyList<string> HumanHand => Table is { } t ? [.. t.HumanHand.Select(c => c.Tag)] : [];
+    public IReadOnlyList<string> HumanHand => Probe is { } p ? [.. p.HumanHand.Select(c => c.Tag)] : [];
 
-    /// <summary>The object name of the close button offered now, if any.</summary>
-    public string? OfferedClose
-    {
-        get
-        {
-            if (Table is not { } t)
-            {
-                return null;
-            }
-            foreach (var b in (ReadOnlySpan<Button?>)[t.quirolaButton, t.runColorButton, t.colorButton, t.knockButton])
-            {
-                if (b is not null && b.Owner.IsLive)
-                {
-                    return b.Owner.Name;
-                }
-            }
-            return null;
-        }
-    }
+    /// <summary>The object name of the close button on screen now, if any.</summary>
+    public string? OfferedClose => Probe?.CloseButtonShown;
 
     /// <summary>The melds the table found in the human's hand.</summary>
-    public IReadOnlyList<IReadOnlyList<string>> HumanMelds
-    {
-        get
-        {
-            if (Table is not { Round: { } r })
-            {
-                return [];
-            }
-            var melds = new List<IReadOnlyList<string>>();
-            var human = r.HandOf(Cierre.Rules.Side.Human);
-            for (var m = 0; m < human.MeldCount; m++)
-            {
-                melds.Add([.. human.Meld(m).Select(c => c.Tag)]);
-            }
-            return melds;
-        }
-    }
+    public IReadOnlyList<IReadOnlyList<string>> HumanMelds =>
+        Probe is { } p ? [.. p.HumanMelds.Select(m => (IReadOnlyList<string>)[.. m.Select(c => c.Tag)])] : [];
 
     /// <summary>The top card of the discard pile, if there is one.</summary>
-    public string? TopDiscard => Table is { } t && t.ShownDiscards.Count > 0 ? t.ShownDiscards[^1].Tag : null;
+    public string? TopDiscard => Probe?.TopDiscard?.Tag;
 
     /// <summary>Where the stock and the discard pile lie, as world points.</summary>
     public static Vector2 StockPoint => SceneController.StockPosition;
@@ -88,11 +56,11 @@ public sealed class GoldenTableView(HeadlessHost host)
     public void Bind()
     {
         _table = host.World.FindComponent<SceneController>();
-        if (_table is { gameState: not SceneController.GameState.Menu })
+        if (_table is { Probe.State: not SceneController.GameState.Menu })
         {
             throw new InvalidOperationException("the table was taken up after its first shuffle");
         }
     }
 
-    private SceneController? Table => _table is { Owner.IsDestroyed: false } ? _table : null;
+    private TableProbe? Probe => _table is { Owner.IsDestroyed: false } ? _table.Probe : null;
 }

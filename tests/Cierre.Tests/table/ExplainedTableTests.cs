@@ -114,7 +114,7 @@ public class ExplainedTableTests
         var rest = card.Transform.Position.Y;
 
         scene.Host.PressGrid(grip.X, grip.Y);
-        Assert.Equal(rest + HeldLift, card.Transform.Position.Y, 3);
+        Assert.Equal(rest + TableInput.HeldLift, card.Transform.Position.Y, 3);
         scene.Host.ReleaseGrid(grip.X, grip.Y);
 
         Assert.Equal(4, t.focusIndex);

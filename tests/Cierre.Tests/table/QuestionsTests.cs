@@ -88,7 +88,10 @@ public class QuestionsTests
         scene.Start(resume: true);
         // The round in progress is kept after every move: leaving keeps it for "Reanudar partida".
         Assert.True(scene.Table.RoundIsKept);
+        Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
         Assert.Equal("La mano en curso se guarda tal como está; «Reanudar partida» la retoma.", Detail());
+        // And so it is, from the shuffle on: the shoe being shuffled is what a new run deals.
+        Assert.Contains("\"stage\": \"dealing\"", scene.Host.Rounds.KeptText, StringComparison.Ordinal);
 
         Assert.True(scene.Bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && scene.IsShown(t.continueButton)));
         var totals = $"tú {scene.Table.match.Total(Side.Human)}, el ordenador {scene.Table.match.Total(Side.Computer)}";

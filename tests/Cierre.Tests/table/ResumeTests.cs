@@ -13,7 +13,7 @@ namespace Cierre.Tests.Table;
 /// <summary>
 /// A game left at every kind of moment, the program gone as if killed, and the round taken up again
 /// in a new run with the same seed: the same moves, turns, scores and totals from there on as in
-/// the game that was never left. And what the menu offers when the kept round cannot be used, when
+/// the game that was never left, the same sheet and the same record for the history. And what the menu offers when the kept round cannot be used, when
 /// another copy of the game holds it, and after the score.
 /// </summary>
 public sealed class ResumeTests
@@ -25,6 +25,7 @@ public sealed class ResumeTests
 
     public enum Moment
     {
+        Shuffling,
         Dealing,
         AlertShown,
         HumanToDraw,
@@ -38,6 +39,8 @@ public sealed class ResumeTests
 
     private static bool IsAt(SceneController t, Moment moment) => moment switch
     {
+        // The shoe has been shuffled and the player watches it: that shoe is kept, and dealt on taking up.
+        Moment.Shuffling => t.gameState == GameState.Shuffling && t.Flow.Shuffled,
         Moment.Dealing => t.gameState == GameState.DealCards,
         Moment.AlertShown => t.gameState == GameState.Playing && t.alertMsg!.Owner.ActiveSelf,
         Moment.HumanToDraw => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw,
@@ -80,22 +83,11 @@ public sealed class ResumeTests
     };
 
     private static List<string> Played(IEnumerable<string> lines) =>
-        [.. lines.Where(l => PlayKinds.Any(k => l.Contains($"\"kind\":\"{k}\"", StringComparison.Ordinal))).Select(WithoutFrame).Select(WithoutSheet)];
+        [.. lines.Where(l => PlayKinds.Any(k => l.Contains($"\"kind\":\"{k}\"", StringComparison.Ordinal))).Select(WithoutFrame)];
 
-    /// <summary>
-    /// A score line without the game's sheet: a resumed game's sheet begins with a row that says so,
-    /// the only thing that may differ from a game never left.
-    /// </summary>
-    private static string WithoutSheet(string line)
-    {
-        if (!line.Contains("\"sheet\"", StringComparison.Ordinal))
-        {
-            return line;
-        }
-        var node = System.Text.Json.Nodes.JsonNode.Parse("{" + line)!.AsObject();
-        node.Remove("sheet");
-        return node.ToJsonString()[1..];
-    }
+    /// <summary>What the game's history and its sheet hold at the end: the record it would be given (its date aside) and every row of the sheet.</summary>
+    private static string Kept(SceneController t) =>
+        (t.HistoryEntry(GameOutcome.Abandoned) with { Date = default }).ToString() + "\n" + string.Join("\n", t.sheet.Rows);
 
     private static string WithoutFrame(string line) => line[(line.IndexOf(',', StringComparison.Ordinal) + 1)..];
 
@@ -154,6 +146,7 @@ public sealed class ResumeTests
         var never = Host(seed, strength, (7, 15));
         Assert.True(Play(never, moment == Moment.RefillToShow, _ => Scores(never.Trace.Lines) >= rounds), "the game never ended");
         var expected = Played(never.Trace.Lines);
+        var expectedKept = Kept(never.Find<SceneController>());
 
         var first = Host(seed, strength, (7, 15));
         var table = first.Find<SceneController>();
@@ -169,11 +162,14 @@ public sealed class ResumeTests
         Assert.True(resumed.resumeButton!.Owner.ActiveSelf);
         // The button's own handler, so the round is compared before a frame plays on from it.
         resumed.ResumeClick();
-        Assert.Equal(before, Print(resumed));
+        // Left during the shuffle, the game is taken up at the deal of the shoe it shuffled.
+        Assert.Equal(moment == Moment.Shuffling ? before.Replace("Shuffling", "DealCards", StringComparison.Ordinal) : before, Print(resumed));
         Assert.Single(again.Trace.Lines, l => l.Contains("\"kind\":\"resume\"", StringComparison.Ordinal));
 
         Assert.True(Play(again, thins: false, _ => Scores(left.Concat(again.Trace.Lines)) >= rounds), "the resumed game never ended");
         Assert.Equal(expected, Played(left).Concat(Played(again.Trace.Lines)).ToList());
+        // The statistics the game will be recorded with, and the sheet, as if it had never been left.
+        Assert.Equal(expectedKept, Kept(resumed));
     }
 
     /// <summary>
@@ -222,7 +218,7 @@ public sealed class ResumeTests
     }
 
     [Fact]
-    public void A_new_game_throws_the_kept_round_away_and_a_new_round_is_kept_from_its_deal()
+    public void A_new_game_throws_the_kept_round_away_and_the_new_game_is_kept_from_its_shuffle()
     {
         var first = Host(6, Strength.Hard, (10, 10));
         Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard));
@@ -235,7 +231,12 @@ public sealed class ResumeTests
         // Over a stored game the button asks first; nothing is thrown away until the answer.
         Assert.NotNull(again.Rounds.Kept);
         again.ClickButton("NewGameYesButton");
-        Assert.Null(again.Rounds.Kept);
+        // The frame of the answer shuffled the new game's shoe: that shoe is what is kept now.
+        Assert.Equal(GameState.Shuffling, table.gameState);
+        var shuffled = JsonDocument.Parse(again.Rounds.KeptText!).RootElement;
+        Assert.Equal("dealing", shuffled.GetProperty("stage").GetString());
+        Assert.Equal("[0,0]", shuffled.GetProperty("match").GetProperty("totals").GetRawText().Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
+        Assert.Equal(table.match.Shoe.ToArray().Select(c => c.Tag), shuffled.GetProperty("match").GetProperty("shoe").EnumerateArray().Select(e => e.GetString()));
         again.StepUntil(() => table.gameState == GameState.DealCards);
         again.Step();
         Assert.Contains("\"stage\": \"dealing\"", again.Rounds.KeptText, StringComparison.Ordinal);
@@ -243,12 +244,43 @@ public sealed class ResumeTests
         Assert.Contains("\"stage\": \"playing\"", again.Rounds.KeptText, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A game kept at Normal, the options then set to Experta: the menu names the kept game's
+    /// strength, the game given up is recorded at Normal, taken up it plays on at Normal, and only
+    /// a new game is played at the options' strength.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_game_keeps_the_strength_it_was_played_at(bool takenUp)
+    {
+        var first = Host(6, Strength.Normal, (10, 10));
+        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard));
+
+        var again = Host(6, Strength.Expert, (10, 10), first.Rounds.Kept);
+        var table = again.Find<SceneController>();
+        again.Step();
+        Assert.StartsWith("Dificultad: Normal ", table.menuInfoLabel!.text, StringComparison.Ordinal);
+        if (takenUp)
+        {
+            table.ResumeClick();
+            Assert.Equal(Strength.Normal, table.ComputerStrength);
+            Assert.IsType<StrengthStrategy>(table.computer);
+            return;
+        }
+        again.Click(table.newGameButton!);
+        again.ClickButton("NewGameYesButton");
+        var given = Assert.Single(again.History.Load());
+        Assert.Equal((GameOutcome.Abandoned, nameof(Strength.Normal)), (given.Result, given.Strength));
+        Assert.Equal(Strength.Expert, table.ComputerStrength);
+    }
+
     /// <summary>Kept rounds the game cannot use: each is refused with its reason, and the stored totals resume as before.</summary>
     public static TheoryData<string, string, string> Unusable() => new()
     {
         { "other totals", "\"totals\": [\n      7,\n      15\n    ]", "\"totals\": [\n      8,\n      15\n    ]" },
         { "another version of the game", "\"version\": \"", "\"version\": \"0.0.1-" },
-        { "another format", "\"format\": 1", "\"format\": 2" },
+        { "another format", "\"format\": 2", "\"format\": 3" },
         { "damaged", "\"stock\": [", "\"stock\": [[" },
         { "a card twice", "\"discards\": [\n      \"", "\"discards\": [\n      \"53J/1\", \"" },
         { "the hints' notes damaged", "\"seed\": \"", "\"seed\": \"not hexadecimal " },
@@ -330,8 +362,8 @@ public sealed class ResumeTests
         first.StepSeconds(6f);
         Assert.Null(first.Rounds.Kept);
         Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
-        var kept = SavedRound.Read(first.Rounds.Kept!, after.Item1, after.Item2, out var problem);
-        Assert.True(kept is { Finished: false, Stage: SavedStage.Playing }, problem);
+        Assert.Equal("playing", SessionFile.KeptStage(first.Rounds.Kept!, after.Item1, after.Item2, out var problem));
+        Assert.Equal("", problem);
     }
 
     [Fact]

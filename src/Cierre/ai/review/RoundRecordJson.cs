@@ -14,7 +14,8 @@ namespace Cierre.Ai.Review;
 /// </summary>
 public static class RoundRecordJson
 {
-    public const int MaxTotal = RoundSnapshot.MaxTotal;
+    /// <summary>Far more than any game's totals can reach.</summary>
+    public const int MaxTotal = 100_000;
 
     /// <summary>Far more moves than any round makes; a longer list is a damaged file.</summary>
     public const int MaxMoves = 20_000;

@@ -1,0 +1,268 @@
+using System.Text.Json;
+using Cierre.Ai;
+using Cierre.Ai.Search;
+using Cierre.Platform;
+using Cierre.Rules;
+using static Cierre.Table.SessionFields;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// The validation pass of a kept session (see <see cref="SessionFile"/>): the typed document in,
+/// a session the rules could have left out, or a <see cref="SessionFault"/> that names the first
+/// field refused, by its path in the file ("round.human.hand").
+/// </summary>
+internal static class SessionReading
+{
+    /// <summary>
+    /// Checks the document whole and puts its match into <paramref name="match"/>, which it changes
+    /// only when every field but the table's is sound. With <paramref name="stored"/> totals, the
+    /// round must have begun from them; a scored round whose points they hold already is
+    /// <paramref name="finished"/>, and answers none.
+    /// </summary>
+    public static KeptSession? Check(SessionDocument d, Func<Strength, StrengthStrategy> make, Match match, (int Human, int Computer)? stored, out bool finished)
+    {
+        finished = false;
+        var format = Need(d.Format, "format");
+        if (format != SessionFile.Format)
+        {
+            throw Fault("format", $"is {format}, and this version of the game reads format {SessionFile.Format}");
+        }
+        var version = Need(d.Version, "version");
+        if (version != BuildSettings.Version)
+        {
+            throw Fault("version", $"is {Shown(version)}, not this version {BuildSettings.Version}");
+        }
+        var stage = Need(d.Stage, "stage") switch
+        {
+            "dealing" => SavedStage.Dealing,
+            "playing" => SavedStage.Playing,
+            "scored" => SavedStage.Scored,
+            _ => throw Fault("stage", "must be dealing, playing or scored"),
+        };
+        var m = Need(d.Match, "match");
+        var began = Pair(m.Totals, "match.totals", 0, SessionFile.MaxTotal);
+        var dealer = SideOf(m.Dealer, "match.dealer");
+        var shoe = CardList(m.Shoe, "match.shoe");
+        if (shoe.Length != Card.Count || !SnapshotReader.SameCards(shoe, Card.Shoe.ToArray()))
+        {
+            throw Fault("match.shoe", "must hold the 108 cards once each");
+        }
+        var shuffles = Range(m.Shuffles, "match.shuffles", 0, SessionFile.MaxShuffles);
+
+        Round? round = null;
+        var (human, computer) = began;
+        var nextDealer = dealer;
+        if (d.Round is { } r)
+        {
+            var parts = RoundReading.Parts(r, dealer, shoe);
+            round = Round.Restore(parts, match.Chance);
+            if (parts.Phase == RoundPhase.Scored)
+            {
+                RoundReading.CheckScore(round, parts);
+                if (round.Loser == Side.Human)
+                {
+                    human += parts.Score.Points;
+                }
+                else
+                {
+                    computer += parts.Score.Points;
+                }
+                nextDealer = dealer.Other();
+            }
+        }
+        var fits = stage switch
+        {
+            SavedStage.Dealing => round is null,
+            SavedStage.Playing => round is { Phase: not RoundPhase.Scored },
+            _ => round is { Phase: RoundPhase.Scored },
+        };
+        if (!fits)
+        {
+            throw Fault("stage", $"{SessionFile.StageName(stage)} does not fit the round the file holds");
+        }
+        if (stored is { } totals && began != totals)
+        {
+            if (stage == SavedStage.Scored && (human, computer) == totals)
+            {
+                finished = true;
+                return null;
+            }
+            throw Fault("match.totals", $"say the round began from {began.Item1} and {began.Item2}, and the totals stored are {totals.Human} and {totals.Computer}");
+        }
+        match.Chance.CatchUp(shuffles);
+        match.Restore(human, computer, nextDealer, shoe, round);
+        return Seats(d, stage, match, make);
+    }
+
+    /// <summary>The seats' memories and the table's part, read against the match already restored.</summary>
+    private static KeptSession Seats(SessionDocument d, SavedStage stage, Match match, Func<Strength, StrengthStrategy> make)
+    {
+        var round = match.Round;
+        var (seat, strength) = Computer(d.Computer, make);
+        var t = Need(d.Table, "table");
+        ExpertStrategy? hinter = null;
+        if (t.Hinter is { } saved)
+        {
+            hinter = Seat(saved, "table.hinter", Side.Human);
+        }
+        var pendingTurn = t.PendingTurn is null ? (Side?)null : SideOf(t.PendingTurn, "table.pendingTurn");
+        if (pendingTurn is Side to && !(stage == SavedStage.Playing && round!.Turn == to && round.Phase == RoundPhase.Draw))
+        {
+            throw Fault("table.pendingTurn", "is not the side the round's turn passed to");
+        }
+        var pile = t.PileBeforeRefill is null ? null : CardList(t.PileBeforeRefill, "table.pileBeforeRefill");
+        if (pile is not null && !(pendingTurn is not null && round!.Discards.Count == 0 && SnapshotReader.SameCards(pile, round.Stock)))
+        {
+            throw Fault("table.pileBeforeRefill", "is not the refilled stock");
+        }
+        var humanClose = t.HumanClose is null ? (CloseKind?)null : Kind(t.HumanClose, "table.humanClose");
+        if (humanClose is CloseKind kind && !(stage == SavedStage.Playing && round!.CloseOffered(Side.Human) == kind))
+        {
+            throw Fault("table.humanClose", "is not a close the human's hand offers");
+        }
+        var seen = t.LastComputerTurn is { } turn
+            ? new ComputerTurnSeen(Need(turn.Drew, "table.lastComputerTurn.drew"), OptionalCard(turn.Took, "table.lastComputerTurn.took"),
+                OptionalCard(turn.Threw, "table.lastComputerTurn.threw"), Need(turn.Closed, "table.lastComputerTurn.closed"))
+            : ComputerTurnSeen.None;
+        var (sheetBegan, sheet) = Sheet(Need(t.Sheet, "table.sheet"), (match.Total(Side.Human), match.Total(Side.Computer)));
+        Tally(Need(t.Tally, "table.tally"), match.Tally, sheet.Length);
+        var hints = Range(t.Hints, "table.hints", 0, SessionFile.MaxTotal);
+        return new KeptSession
+        {
+            Document = d,
+            Stage = stage,
+            Computer = seat,
+            Strength = strength,
+            Hinter = hinter,
+            PendingTurn = pendingTurn,
+            PileBeforeRefill = pile,
+            HumanClose = humanClose,
+            LastComputerTurn = seen,
+            SheetBeganFrom = sheetBegan,
+            Sheet = sheet,
+            Hints = hints,
+        };
+    }
+
+    private static (IStrategy, Strength) Computer(JsonElement? saved, Func<Strength, StrengthStrategy> make)
+    {
+        if (saved is not { ValueKind: JsonValueKind.Object } memory)
+        {
+            throw Fault("computer", "must be an object");
+        }
+        if (memory.TryGetProperty("strength", out var name) && name.ValueKind == JsonValueKind.String && name.ValueEquals(nameof(Strength.Expert)))
+        {
+            return (Seat(memory, "computer", Side.Computer), Strength.Expert);
+        }
+        var rule = Guarded("computer", () =>
+        {
+            using var root = JsonDocument.Parse($"{{\"computer\":{memory.GetRawText()}}}");
+            var restored = StrategyMemory.TryRestore(root.RootElement, make, out var problem);
+            return (restored, problem);
+        });
+        Exactly(memory, SessionFile.Memory(j => SessionFile.WriteComputer(j, rule), "computer"), "computer");
+        return (rule, rule.Strength);
+    }
+
+    /// <summary>
+    /// A seat's memory is taken up exactly or not at all: written again from the seat it made, it
+    /// must say what the file said. A field its reader passed over, or a value it read otherwise,
+    /// is refused here.
+    /// </summary>
+    private static void Exactly(JsonElement saved, JsonElement again, string field)
+    {
+        if (!JsonElement.DeepEquals(saved, again))
+        {
+            throw Fault(field, "holds what the game would not keep so (a field it does not know, or a value written otherwise)");
+        }
+    }
+
+    private static ExpertStrategy Seat(JsonElement saved, string field, Side side)
+    {
+        if (saved.ValueKind != JsonValueKind.Object)
+        {
+            throw Fault(field, "must be an object");
+        }
+        var seat = Guarded(field, () => (ExpertMemory.TryRestore(saved, side, out var problem), problem));
+        Exactly(saved, SessionFile.Memory(j => ExpertMemory.Write(j, "seat", seat), "seat"), field);
+        return seat;
+    }
+
+    /// <summary>
+    /// A seat's memory read by its own reader: its refusal, and any fault it meets in content of
+    /// an unexpected kind, become a fault of the field.
+    /// </summary>
+    private static T Guarded<T>(string field, Func<(T?, string)> read) where T : class
+    {
+        try
+        {
+            var (value, problem) = read();
+            return value ?? throw Fault(field, problem);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException or JsonException)
+        {
+            throw Fault(field, $"cannot be read ({e.Message})");
+        }
+    }
+
+    private static ((int, int)?, SheetEntry[]) Sheet(SheetPart sheet, (int Human, int Computer) matchTotals)
+    {
+        (int, int)? began = sheet.BeganFrom is null ? null : Pair(sheet.BeganFrom, "table.sheet.beganFrom", 0, SessionFile.MaxTotal);
+        var rounds = Need(sheet.Rounds, "table.sheet.rounds");
+        if (rounds.Length > SessionFile.MaxTotal)
+        {
+            throw Fault("table.sheet.rounds", "holds more rounds than a game can");
+        }
+        var entries = new SheetEntry[rounds.Length];
+        var (human, computer) = began ?? (0, 0);
+        for (var i = 0; i < rounds.Length; i++)
+        {
+            var at = $"table.sheet.rounds[{i}]";
+            var e = Need(rounds[i], at);
+            var closer = SideOf(e.Closer, at + ".closer");
+            var kind = Kind(e.Kind, at + ".kind");
+            var joker = Need(e.Joker, at + ".joker");
+            var score = new RoundScore(Range(e.Deadwood, at + ".deadwood", 0, 2_000), Range(e.Multiplier, at + ".multiplier", 1, 10));
+            if (score.Multiplier != CloseMultiplier.Of(kind, joker))
+            {
+                throw Fault(at + ".multiplier", "is not the close's");
+            }
+            var totals = Pair(e.Totals, at + ".totals", 0, SessionFile.MaxTotal);
+            if (closer == Side.Computer)
+            {
+                human += score.Points;
+            }
+            else
+            {
+                computer += score.Points;
+            }
+            if (totals != (human, computer))
+            {
+                throw Fault(at + ".totals", "are not the totals the rounds before and this one's points give");
+            }
+            entries[i] = new SheetEntry(closer, kind, joker, score, human, computer);
+        }
+        if ((human, computer) != matchTotals)
+        {
+            throw Fault("table.sheet", "does not end at the match's totals");
+        }
+        return (began, entries);
+    }
+
+    private static void Tally(TallyPart part, GameTally tally, int sheetRounds)
+    {
+        var rounds = Range(part.Rounds, "table.tally.rounds", 0, SessionFile.MaxTotal);
+        var closes = Need(part.Closes, "table.tally.closes");
+        if (closes.Length != 2 * CloseKinds.All.Length || Array.Exists(closes, n => n < 0 || n > SessionFile.MaxTotal))
+        {
+            throw Fault("table.tally.closes", "must be eight counts from 0");
+        }
+        if (closes.Sum() != rounds || rounds < sheetRounds)
+        {
+            throw Fault("table.tally.rounds", "is not the number of closes counted, or is fewer than the sheet's rounds");
+        }
+        var worst = Pair(part.Worst, "table.tally.worst", 0, SessionFile.MaxTotal);
+        tally.Restore(rounds, closes, worst.Item1, worst.Item2);
+    }
+}

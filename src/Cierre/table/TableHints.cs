@@ -1,0 +1,125 @@
+using System.Numerics;
+using Cierre.Ai.Search;
+using Cierre.Cards;
+using Cierre.Engine;
+using Cierre.Rules;
+using Cierre.Screen;
+
+namespace Cierre.Table;
+
+/// <summary>
+/// "Pista": on the human's turn the button or the key H asks the searching engine what it would
+/// play in the human's place, from what the human may know (its hand, the pile, what the computer
+/// was seen to do). The search runs off the frame loop like the computer's; its answer is shown, a
+/// frame round the pile, the card or the close button and a line of words, until the human moves.
+/// A hint changes nothing in the game; it counts for its game in the session and the store.
+/// </summary>
+public sealed class TableHints
+{
+    /// <summary>Grid y of the hint's line: in the middle band, over the line of the manual order's help.</summary>
+    public const float HintY = 272f;
+
+    private readonly SceneController _table;
+    private readonly SearchRunner _searches;
+
+    /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
+    private int? _shownAt;
+
+    public TableHints(SceneController table, SearchRunner searches, World world, TableTemplates templates, Button? button)
+    {
+        _table = table;
+        _searches = searches;
+        Button = button;
+        Label = TablePieces.Text(world, "hintLabel", "", ScoreBoard.CenterX, HintY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        Label.Owner.SetActive(false);
+        Frame = TableWidgets.Hidden(world.Instantiate(templates.HintFrame));
+    }
+
+    public Button? Button { get; }
+
+    /// <summary>The line that says the hint; shown with the frame round what it names.</summary>
+    public LabelRenderer Label { get; }
+
+    public GameObject Frame { get; }
+
+    /// <summary>The hint on screen, in words; none when no hint is shown.</summary>
+    public string? Shown => _shownAt is null ? null : Label.text;
+
+    /// <summary>Asks for a hint: only while the human may move and no hint is coming or shown.</summary>
+    public void Ask()
+    {
+        if (!Allowed || _searches.HintComing || _shownAt is not null)
+        {
+            return;
+        }
+        var round = _table.Round!;
+        var view = new SideView(round, Side.Human, _table.match.Total(Side.Human), _table.match.Total(Side.Computer));
+        _searches.AskHint(_table.Session.Hinter, view, round.CloseOffered(Side.Human), _table.World!.Time.Time, _table.World.Time.FrameCount);
+        Step();
+    }
+
+    /// <summary>Every frame: the hint that has come is shown, one that no longer fits goes, and the button is offered when a hint may be asked.</summary>
+    public void Step()
+    {
+        if (_shownAt is int at && (at != _searches.Moves || _table.gameState != SceneController.GameState.Playing))
+        {
+            Hide();
+        }
+        if (_searches.TakeHint(Allowed) is { } choice)
+        {
+            Show(choice);
+        }
+        Button?.Owner.SetActive(Allowed && _shownAt is null && !_searches.HintComing);
+    }
+
+    private bool Allowed => _table.HumanMayMove && !_table.World!.Ui.ModalShown;
+
+    private void Show(ExpertChoice choice)
+    {
+        var round = _table.Round!;
+        var (words, target) = SearchStep.Of(choice, round, Side.Human) switch
+        {
+            { First.Kind: MoveKind.Close } => ("Pista: cierra", CloseButtonTarget()),
+            { First.Kind: MoveKind.Take, ClosesAfterTake: true } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y cierra", PileTarget(TableCards.DiscardPosition)),
+            { First.Kind: MoveKind.Take, Then: { } then } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y tira {CardWords.Name(then.Card!.Value)}", PileTarget(TableCards.DiscardPosition)),
+            { First: { Kind: MoveKind.Discard, Card: Card thrown } } => ($"Pista: tira {CardWords.Name(thrown)}", CardTarget(thrown)),
+            _ => ("Pista: roba del montón", PileTarget(TableCards.StockPosition)),
+        };
+        _table.HintShown(choice, words);
+        _shownAt = _searches.Moves;
+        Label.text = words;
+        Label.Owner.SetActive(true);
+        if (target is var (center, size))
+        {
+            var frame = Frame.RequireComponent<UiImage>();
+            frame.size = size;
+            Frame.Transform.Position = new Vector3(center, 0f);
+            Frame.SetActive(true);
+        }
+    }
+
+    private void Hide()
+    {
+        _shownAt = null;
+        Label.Owner.SetActive(false);
+        Frame.SetActive(false);
+    }
+
+    private static (Vector2, Vector2)? PileTarget(Vector2 pile) => (pile, FrameSize);
+
+    private (Vector2, Vector2)? CardTarget(Card card)
+    {
+        if (!_table.HumanHand.Contains(card))
+        {
+            return null;
+        }
+        var at = _table.Sprite(card).Transform.Position;
+        return (new Vector2(at.X, at.Y), FrameSize);
+    }
+
+    /// <summary>The button of the close the human is offered, framed a little wider than itself.</summary>
+    private (Vector2, Vector2)? CloseButtonTarget() =>
+        _table.CloseOnOffer is CloseKind kind && _table.CloseButton(kind) is { } button ? (button.Center, button.ScaledSize + new Vector2(0.12f, 0.12f)) : null;
+
+    private static Vector2 FrameSize => new((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
+}
