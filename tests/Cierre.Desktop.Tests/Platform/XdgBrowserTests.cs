@@ -1,4 +1,4 @@
-using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 using Cierre.Engine;
 
 namespace Cierre.Desktop.Tests.Platform;
