@@ -51,8 +51,6 @@ public class PlayCards
         deadwood = pointsHand;
     }
 
-    public void CopyMelds(PlayCards other) => melds.AddRange(other.melds);
-
     /// <summary>
     /// Fills the counters from <see cref="melds"/>. A hand with exactly ten cards melded pays nothing:
     /// with eleven cards in hand the odd one is the card about to be thrown.

@@ -10,17 +10,6 @@ public partial class Player
     /// <summary>Whether <see cref="multiList"/> is shared with a copy of this hand (or the hand this is a copy of).</summary>
     private bool _candidatesShared;
 
-    public bool SetCards(Card card1, Card card2) => card1.Value == card2.Value;
-
-    /// <summary>Neighbours of one suit; the king and the ace are not neighbours here (see <see cref="SpecialRunCards"/>).</summary>
-    public bool RunCards(Card card1, Card card2) =>
-        card1.Suit == card2.Suit && Math.Abs(card1.Value - card2.Value) == 1;
-
-    /// <summary>The king and the ace of one suit, in either order: the corner a run may turn.</summary>
-    public bool SpecialRunCards(Card card1, Card card2) =>
-        card1.Suit == card2.Suit
-        && ((card1.Value == 1 && card2.Value == 13) || (card1.Value == 13 && card2.Value == 1));
-
     /// <summary>
     /// The card of the hand that continues <paramref name="list"/> upwards in <paramref name="suit"/>.
     /// A joker stands for the value after the card before it, so [12, joker] wants the ace
@@ -87,12 +76,6 @@ public partial class Player
         multiL.Add(list);
     }
 
-    /// <summary>
-    /// Lets go of the old candidates. A candidate list is never changed once the search has made
-    /// it, so a copy of the hand (<see cref="CopyFrom"/>) shares them rather than copying each.
-    /// </summary>
-    public void ResetMultiList(List<List<Card>> multiList) => multiList.Clear();
-
     /// <summary>Lets go of this hand's candidates; a list a copy still reads is left to it and a new one begun.</summary>
     private void ReleaseCandidates()
     {
@@ -105,30 +88,6 @@ public partial class Player
         {
             multiList.Clear();
         }
-    }
-
-    public bool CompleteDifferentLists(List<Card> listA, List<Card> listB)
-    {
-        foreach (var card in listA)
-        {
-            if (ContainsCard(listB, card))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    public bool MeldCanCombine(List<int> melds, List<Card> list)
-    {
-        foreach (var m in melds)
-        {
-            if (!CompleteDifferentLists(list, multiList[m]))
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     private static bool ContainsCard(List<Card> list, Card card)

@@ -12,15 +12,6 @@ namespace Cierre.Hand;
 /// </summary>
 public partial class Player
 {
-    /// <summary>How a hand may be closed; the table keeps its own record of the close that happened.</summary>
-    public enum CloseGameType
-    {
-        normal = 0,
-        color = 1,
-        escalera = 2,
-        quirola = 3,
-    }
-
     public List<Card> handPlayer;
     public List<Card> handPlayerAux;
     public List<List<Card>> multiList;
@@ -137,16 +128,6 @@ public partial class Player
 
     public int GetDeadwood() => bestPlayCards?.deadwood ?? handPoints;
 
-
-
-
-
-
-
-
-
-
-
     /// <summary>One diagnostic line with the ids of a list; only written when there is a log to write to.</summary>
     public void ShowList(List<Card> list)
     {
@@ -160,35 +141,5 @@ public partial class Player
             text.Append(card.CardID).Append(" | ");
         }
         log(text.ToString());
-    }
-
-    /// <summary>The candidates as text, one list after the other; for a debugger, nothing writes it.</summary>
-    public string ShowMultiList(List<List<Card>> multiList)
-    {
-        var text = new StringBuilder();
-        foreach (var list in multiList)
-        {
-            foreach (var card in list)
-            {
-                text.Append(card.CardID).Append(" | ");
-            }
-            text.Append(" |");
-        }
-        return text.ToString();
-    }
-
-    /// <summary>The arrangements as text (their candidate indices); for a debugger, nothing writes it.</summary>
-    public string ShowPlayCards(List<PlayCards> playCards)
-    {
-        var text = new StringBuilder();
-        foreach (var play in playCards)
-        {
-            foreach (var meld in play.melds)
-            {
-                text.Append(meld).Append(" | ");
-            }
-            text.Append(" |");
-        }
-        return text.ToString();
     }
 }
