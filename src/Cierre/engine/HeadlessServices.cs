@@ -28,12 +28,6 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
-    public void DeleteKey(string key)
-    {
-        _ints.Remove(key);
-        _floats.Remove(key);
-    }
-
     /// <summary>Plays a store that cannot write: every flush fails while it is set, and the writes wait for the next.</summary>
     public bool Failing { get; set; }
 
