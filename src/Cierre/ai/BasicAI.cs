@@ -26,16 +26,6 @@ public class BasicAI
         return chosen;
     }
 
-    /// <summary>
-    /// The highest-ranked card outside the chosen melds, the first met on a tie; none when every card is
-    /// melded. A joker counts with its own rank, 2 or 3.
-    /// </summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
-
     /// <summary>No candidate holds a card of this id (either copy counts).</summary>
     public bool UnusefulCard(Card card, List<List<Card>> multiList) => CardRules.InNoCandidate(card, multiList);
-
-    public Card? UnusefulCardClosedGame(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList) =>
-        ThrowCard(melds, handPlayer, multiList);
 }

@@ -79,14 +79,14 @@ public partial class CpuPlayer : Player
             {
                 FindAlmostCombinations();
                 // Nothing to give up for it: the whole hand is melded.
-                var wouldThrow = veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                var wouldThrow = HighestFreeCard();
                 return wouldThrow is not null
                     && veryHardAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.Value.points);
             }
             case Strength.Extreme:
             {
                 // The would-be throw does not depend on the near-meld pairs, so they are not rebuilt.
-                var wouldThrow = veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                var wouldThrow = HighestFreeCard();
                 return wouldThrow is not null
                     && extremeAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.Value.points);
             }
@@ -102,33 +102,35 @@ public partial class CpuPlayer : Player
     public Card? ThrowCard(List<Card> usedCards, int playerPoints)
     {
         FindAlmostCombinations();
-        var melds = bestPlayCards.melds;
         switch (selectedAI)
         {
             case Strength.Normal:
                 return normalAI.GetUnusefulCard(multiList, handPlayerAux, almostCombineCardsList, usedCards)
-                    ?? normalAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                    ?? HighestFreeCard();
             case Strength.Hard:
                 SetCardInfo(usedCards);
                 return hardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards)
-                    ?? hardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                    ?? HighestFreeCard();
             case Strength.VeryHard:
                 SetCardInfo(usedCards);
                 veryHardAI.UpdateBehavior(bestPlayCards, handPlayerAux, cardInfo, multiList, usedCards.Count, totalPoints, playerPoints);
                 return veryHardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards, bestPlayCards, cardsTakenByPlayer)
-                    ?? veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                    ?? HighestFreeCard();
             case Strength.Extreme:
                 SetCardInfo(usedCards);
                 SetTriangleCards();
                 extremeAI.UpdateBehavior(bestPlayCards, handPlayerAux, cardInfo, multiList, usedCards.Count, totalPoints, playerPoints);
                 return extremeAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards, bestPlayCards, cardsTakenByPlayer, triangleCards)
-                    ?? veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                    ?? HighestFreeCard();
             default:
                 return basicAI.GetUnusefulCard(multiList, handPlayerAux)
-                    ?? basicAI.ThrowCard(melds, handPlayerAux, multiList);
+                    ?? HighestFreeCard();
         }
     }
 
-
-
+    /// <summary>
+    /// Every strength's last resort: the highest-ranked card outside the chosen melds, the first met on
+    /// a tie (a joker counts with its own rank, 2 or 3); none when every card is melded.
+    /// </summary>
+    private Card? HighestFreeCard() => CardRules.HighestOutsideMelds(bestPlayCards.melds, handPlayerAux, multiList);
 }

@@ -222,10 +222,6 @@ public class ExtremeAI
     public bool CardCannotMeld(Card card, CardInfo[,] cardInfo, List<List<Card>> multiList) =>
         CardRules.CardCannotMeld(card, cardInfo, multiList);
 
-    /// <summary>The weaker strengths' fallback: the highest card outside the chosen melds.</summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList, List<AlmostCombine> _almostCL, List<Card> usedCards) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
-
     public bool CardAlmostCombine(Card card, List<AlmostCombine> _almostCL, ref int _index) =>
         CardRules.InNearMeldPair(card, _almostCL, ref _index);
 

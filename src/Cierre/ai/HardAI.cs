@@ -42,10 +42,6 @@ public class HardAI
         return chosen;
     }
 
-    /// <summary>The highest-ranked card outside the chosen melds, the first met on a tie; none when every card is melded.</summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList, List<AlmostCombine> _almostCL, List<Card> usedCards) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
-
     /// <summary>
     /// The card lies in no candidate, or only in two-card candidates without a joker that can no longer
     /// be completed: a set pair whose other two suits are gone, a run pair that cannot grow at either end.

@@ -54,10 +54,6 @@ public class NormalAI
         return chosen;
     }
 
-    /// <summary>The basic strength's fallback: the highest card outside the chosen melds. The pairs and the pile are not read.</summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList, List<AlmostCombine> _almostCL, List<Card> usedCards) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
-
     /// <summary>No candidate holds a card of this id (either copy counts).</summary>
     public bool UnusefulCard(Card card, List<List<Card>> multiList) => CardRules.InNoCandidate(card, multiList);
 

@@ -56,10 +56,6 @@ public class VeryHardAI
         || CardRules.JoinsCandidate(card, multiList)
         || CardRules.IsMiddleOfAPair(card, _almosCombineCardsList);
 
-    /// <summary>The highest-ranked card outside the chosen melds, the first met on a tie; none when every card is melded.</summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList, List<AlmostCombine> _almostCL, List<Card> usedCards) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
-
     public bool CardAlmostCombine(Card card, List<AlmostCombine> _almostCL, ref int _index) =>
         CardRules.InNearMeldPair(card, _almostCL, ref _index);
 

@@ -162,16 +162,13 @@ public sealed class AiSweepTests
         var basic = cpu.basicAI;
         basic.IsValidCard(discard, multi);
         basic.GetUnusefulCard(multi, aux);
-        Assert.Equal(basic.ThrowCard(melds, aux, multi), basic.UnusefulCardClosedGame(melds, aux, multi));
 
         var normal = cpu.normalAI;
         Assert.Equal(normal.GetUnusefulCard(multi, aux, pairs, pile), normal.GetUnusefulCard(multi, aux, pairs, otherPile));
-        Assert.Equal(normal.ThrowCard(melds, aux, multi, pairs, pile), normal.ThrowCard(melds, aux, multi, [], otherPile));
 
         var hard = cpu.hardAI;
         hard.IsValidCard(discard, multi, pairs);
         Assert.Equal(hard.GetUnusefulCard(grid, multi, aux, pairs, pile), hard.GetUnusefulCard(grid, multi, aux, pairs, otherPile));
-        Assert.Equal(hard.ThrowCard(melds, aux, multi, pairs, pile), hard.ThrowCard(melds, aux, multi, [], otherPile));
 
         var veryHard = cpu.veryHardAI;
         Assert.Equal(
@@ -180,7 +177,6 @@ public sealed class AiSweepTests
         Assert.Equal(
             veryHard.GetUnusefulCard(grid, multi, aux, pairs, pile, best, taken),
             veryHard.GetUnusefulCard(grid, multi, aux, pairs, otherPile, best, otherTaken));
-        Assert.Equal(veryHard.ThrowCard(melds, aux, multi, pairs, pile), veryHard.ThrowCard(melds, aux, multi, [], otherPile));
         veryHard.GinIsPossible(best, grid, multi);
 
         var extreme = cpu.extremeAI;

@@ -47,13 +47,11 @@ public sealed class BasicNormalTests
     [InlineData("2O 53J 4C 5C 6C", "53J")]   // a joker counts with its rank, 3
     [InlineData("2O 53J 4O 4C 5C 6C", "4O")]
     [InlineData("4C 5C 6C", null)]
-    public void Basic_falls_back_on_the_highest_card_outside_the_chosen_melds(string hand, string? expected)
+    public void The_fallback_is_the_highest_card_outside_the_chosen_melds(string hand, string? expected)
     {
         var cards = Situation.Cards(hand);
         List<List<Card>> multiList = [[.. cards.TakeLast(3)]];
-        Assert.Equal(expected, Situation.Name(_basic.ThrowCard([0], cards, multiList)));
-        Assert.Equal(expected, Situation.Name(_basic.UnusefulCardClosedGame([0], cards, multiList)));
-        Assert.Equal(expected, Situation.Name(_normal.ThrowCard([0], cards, multiList, [], [])));
+        Assert.Equal(expected, Situation.Name(CardRules.HighestOutsideMelds([0], cards, multiList)));
     }
 
     [Theory]

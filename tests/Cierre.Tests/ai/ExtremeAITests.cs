@@ -137,10 +137,6 @@ public sealed class ExtremeAITests
         var cpu = Turn("4O 6O 9C 9E 3B 5B 5E 12C 1O 2O 3O", "8O");
         var ex = cpu.extremeAI;
         var vh = cpu.veryHardAI;
-        var melds = cpu.bestPlayCards.melds;
-        Assert.Equal(
-            vh.ThrowCard(melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []),
-            ex.ThrowCard(melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []));
         foreach (var card in cpu.handPlayerAux)
         {
             int a = -1, b = -1;

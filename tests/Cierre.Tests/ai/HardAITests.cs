@@ -80,7 +80,7 @@ public sealed class HardAITests
     public void With_every_card_in_a_chosen_meld_nothing_is_thrown()
     {
         var cpu = Situation.Known("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E", strength: Strength.Hard);
-        Assert.Null(_hard.ThrowCard(cpu.bestPlayCards.melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []));
+        Assert.Null(CardRules.HighestOutsideMelds(cpu.bestPlayCards.melds, cpu.handPlayerAux, cpu.multiList));
     }
 
     [Theory]
