@@ -2,11 +2,12 @@ using Cierre.Ai;
 using Cierre.Hand;
 using Cierre.Rules;
 
-namespace Cierre.Arena;
+namespace Cierre.TestKit;
 
 /// <summary>
-/// The floor of the ladder: it never takes from the discard pile, throws a random card outside its
-/// melds (any card when all are melded), and closes whenever it can.
+/// The floor of the arena's ladder and the other seat of the rounds benchmarks: it never takes from
+/// the discard pile, throws a random card outside its melds (any card when all are melded), and closes
+/// whenever it can.
 /// </summary>
 public sealed class BaselineStrategy(int seed) : IStrategy
 {
