@@ -3,15 +3,11 @@ using Cierre.Rules;
 namespace Cierre.Ai;
 
 /// <summary>
-/// The weakest strength: it judges cards only by the computer's own candidate melds. Its take rule
-/// also serves the Normal strength (at Basic the computer takes only jokers).
+/// The weakest strength: it judges cards only by the computer's own candidate melds, and takes only
+/// jokers from the discard pile.
 /// </summary>
 public class BasicAI
 {
-    /// <summary>A joker, or a card that would join one of the candidates, pairs included.</summary>
-    public bool IsValidCard(Card card, List<List<Card>> multiList) =>
-        card.IsJoker || CardRules.JoinsCandidate(card, multiList);
-
     /// <summary>The highest-ranked card that lies in no candidate, the first met on a tie; none when every card does.</summary>
     public Card? GetUnusefulCard(List<List<Card>> multiList, List<Card> handPlayer)
     {

@@ -58,38 +58,31 @@ public partial class CpuPlayer : Player
     public bool CpuCanClose() => Verdict.Offered is not null;
 
     /// <summary>
-    /// Whether the computer wants <paramref name="card"/>, the top of the discard pile
-    /// (<paramref name="usedCards"/>, that card included). Asked with ten cards, after the hand's analysis.
+    /// Whether the computer wants <paramref name="card"/>, the top of the discard pile. Asked with ten
+    /// cards, after the hand's analysis.
     /// </summary>
-    public bool IsValidCard(Card card, List<Card> usedCards)
+    public bool IsValidCard(Card card)
     {
         if (card.IsJoker)
         {
             return true;
         }
-        var melds = bestPlayCards.melds;
         switch (selectedAI)
         {
             case Strength.Normal:
-                return basicAI.IsValidCard(card, multiList);
+                return normalAI.IsValidCard(card, multiList);
             case Strength.Hard:
                 FindAlmostCombinations();
                 return hardAI.IsValidCard(card, multiList, almostCombineCardsList);
             case Strength.VeryHard:
-            {
                 FindAlmostCombinations();
                 // Nothing to give up for it: the whole hand is melded.
-                var wouldThrow = HighestFreeCard();
-                return wouldThrow is not null
-                    && veryHardAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.Value.points);
-            }
+                return HighestFreeCard() is not null
+                    && hardAI.IsValidCard(card, multiList, almostCombineCardsList);
             case Strength.Extreme:
-            {
                 // The would-be throw does not depend on the near-meld pairs, so they are not rebuilt.
-                var wouldThrow = HighestFreeCard();
-                return wouldThrow is not null
-                    && extremeAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.Value.points);
-            }
+                return HighestFreeCard() is not null
+                    && normalAI.IsValidCard(card, multiList);
             default:
                 return false;
         }
@@ -97,30 +90,30 @@ public partial class CpuPlayer : Player
 
     /// <summary>
     /// The card of the hand to discard, asked with eleven cards after the hand's analysis; none only
-    /// when every card lies in the chosen melds. <paramref name="playerPoints"/> is the human's total.
+    /// when every card lies in the chosen melds. <paramref name="usedCards"/> is the discard pile.
     /// </summary>
-    public Card? ThrowCard(List<Card> usedCards, int playerPoints)
+    public Card? ThrowCard(List<Card> usedCards)
     {
         FindAlmostCombinations();
         switch (selectedAI)
         {
             case Strength.Normal:
-                return normalAI.GetUnusefulCard(multiList, handPlayerAux, almostCombineCardsList, usedCards)
+                return normalAI.GetUnusefulCard(multiList, handPlayerAux, almostCombineCardsList)
                     ?? HighestFreeCard();
             case Strength.Hard:
                 SetCardInfo(usedCards);
-                return hardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards)
+                return hardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList)
                     ?? HighestFreeCard();
             case Strength.VeryHard:
                 SetCardInfo(usedCards);
-                veryHardAI.UpdateBehavior(bestPlayCards, handPlayerAux, cardInfo, multiList, usedCards.Count, totalPoints, playerPoints);
-                return veryHardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards, bestPlayCards, cardsTakenByPlayer)
+                veryHardAI.UpdateBehavior(handPlayerAux);
+                return veryHardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, bestPlayCards)
                     ?? HighestFreeCard();
             case Strength.Extreme:
                 SetCardInfo(usedCards);
                 SetTriangleCards();
-                extremeAI.UpdateBehavior(bestPlayCards, handPlayerAux, cardInfo, multiList, usedCards.Count, totalPoints, playerPoints);
-                return extremeAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards, bestPlayCards, cardsTakenByPlayer, triangleCards)
+                extremeAI.UpdateBehavior(handPlayerAux);
+                return extremeAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, bestPlayCards, triangleCards)
                     ?? HighestFreeCard();
             default:
                 return basicAI.GetUnusefulCard(multiList, handPlayerAux)

@@ -67,7 +67,7 @@ public sealed class StrengthStrategy : IStrategy
         Mirror(view);
         var pile = _pile;
         var top = pile[^1];
-        if (!_mind.IsValidCard(top, pile))
+        if (!_mind.IsValidCard(top))
         {
             return TopDecision.Draw;
         }
@@ -75,7 +75,7 @@ public sealed class StrengthStrategy : IStrategy
         _mind.handPlayer.Add(top);
         _mind.FindBestPlay();
         // Asked with the card still on the pile, as the strengths that learn from their throws expect.
-        var toThrow = _mind.ThrowCard(pile, view.OtherTotal);
+        var toThrow = _mind.ThrowCard(pile);
         if (_mind.CpuCanClose())
         {
             return new TopDecision(TopChoice.TakeAndClose);
@@ -90,7 +90,7 @@ public sealed class StrengthStrategy : IStrategy
     public Card ChooseThrow(SideView view)
     {
         Mirror(view);
-        return _mind.ThrowCard(_pile, view.OtherTotal) ?? FallbackThrow("discard");
+        return _mind.ThrowCard(_pile) ?? FallbackThrow("discard");
     }
 
     private void Mirror(SideView view)
@@ -106,7 +106,6 @@ public sealed class StrengthStrategy : IStrategy
             _mind.handPlayer.AddRange(view.Hand);
             _mind.FindBestPlay();
         }
-        _mind.totalPoints = view.OwnTotal;
         _pile.Clear();
         _pile.AddRange(view.Discards);
     }

@@ -17,7 +17,6 @@ public partial class Player
     public List<List<Card>> multiList;
     public List<PlayCards> playCards;
     public int handPoints;
-    public int totalPoints;
 
     public PlayCards bestPlayCards;
 
@@ -44,7 +43,7 @@ public partial class Player
         bestPlayCards = _noMelds;
     }
 
-    /// <summary>Empties the hand and everything derived from it before a new round; the game's total stays.</summary>
+    /// <summary>Empties the hand and everything derived from it before a new round.</summary>
     public void Reset()
     {
         playCards.Clear();
@@ -79,7 +78,6 @@ public partial class Player
         other._candidatesShared = true;
         playCards.Clear();
         handPoints = other.handPoints;
-        totalPoints = other.totalPoints;
         bestPlayCards = new PlayCards(other.bestPlayCards.deadwood, [.. other.bestPlayCards.melds])
         {
             numCards = other.bestPlayCards.numCards,

@@ -26,10 +26,10 @@ public sealed class BasicNormalTests
 
     [Theory]
     [MemberData(nameof(Takes))]
-    public void The_basic_take_rule_wants_a_card_that_joins_a_candidate(string hand, string discard, bool expected)
+    public void The_normal_take_rule_wants_a_card_that_joins_a_candidate(string hand, string discard, bool expected)
     {
         var cpu = Situation.Of(hand);
-        Assert.Equal(expected, _basic.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.multiList));
+        Assert.Equal(expected, _normal.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.multiList));
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class BasicNormalTests
     {
         var cpu = Situation.Of(hand, Strength.Normal);
         cpu.FindAlmostCombinations();
-        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [])));
+        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList)));
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public sealed class BasicNormalTests
         // Pairs of cards the hand does not hold fill the first three places.
         List<AlmostCombine> pairs = [.. Pairs("10E-12E 2B-4B 2C-4C 7O-9O")];
         var cards = Situation.Cards(hand);
-        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard([], cards, pairs, [])));
+        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard([], cards, pairs)));
     }
 
     [Fact]
@@ -101,8 +101,8 @@ public sealed class BasicNormalTests
         var cpu = Situation.Of("2E 2B 4E 4B 7O 7C 9O 12C 1C", Strength.Normal);
         cpu.FindAlmostCombinations();
         var pairs = cpu.almostCombineCardsList;
-        var withPile = _normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs, Situation.Cards("8O 8O 3E 3E 11C", cpu));
-        Assert.Equal(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs, []), withPile);
+        var withPile = _normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs);
+        Assert.Equal(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs), withPile);
     }
 
     internal static IEnumerable<AlmostCombine> Pairs(string text)

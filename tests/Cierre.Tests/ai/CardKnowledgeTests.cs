@@ -24,7 +24,7 @@ public sealed class CardKnowledgeTests
         Assert.Equal(("13J", "J", 13), (cpu.cardInfo[4, 12].cardID, cpu.cardInfo[4, 12].suit, cpu.cardInfo[4, 12].value));
         Assert.Equal(("7E", "E", 7), (cpu.cardInfo[2, 6].cardID, cpu.cardInfo[2, 6].suit, cpu.cardInfo[2, 6].value));
         Assert.Equal('O', cpu.extremeAI.colorSuit);
-        Assert.Equal(VeryHardAI.Behavior.knock, cpu.veryHardAI.currentBehavior);
+        Assert.Equal(Behavior.knock, cpu.veryHardAI.currentBehavior);
     }
 
     public static TheoryData<Strength, string, string, string, string, double> Probabilities() => new()

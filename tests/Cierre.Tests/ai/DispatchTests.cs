@@ -54,7 +54,7 @@ public sealed class DispatchTests
         {
             var cpu = Situation.Of(hand, strength);
             var joker = Situation.Cards("53J", cpu)[0];
-            Assert.True(cpu.IsValidCard(joker, [.. Situation.Cards("4C"), joker]));
+            Assert.True(cpu.IsValidCard(joker));
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class DispatchTests
     {
         var cpu = Situation.Of(hand, strength);
         var card = Situation.Cards(discard, cpu)[0];
-        Assert.Equal(expected, cpu.IsValidCard(card, [.. Situation.Cards("8C 2B", cpu), card]));
+        Assert.Equal(expected, cpu.IsValidCard(card));
     }
 
     [Theory]
@@ -91,7 +91,7 @@ public sealed class DispatchTests
     public void A_fully_melded_hand_throws_nothing(Strength strength)
     {
         var cpu = Situation.Of(AllMelded, strength);
-        Assert.Null(cpu.ThrowCard(Situation.Cards("5C", cpu), 0));
+        Assert.Null(cpu.ThrowCard(Situation.Cards("5C", cpu)));
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class DispatchTests
     public void Each_strength_refreshes_only_the_knowledge_it_uses(Strength strength, bool grid, bool triangles)
     {
         var cpu = Situation.Of("5O 5C 6O 9B 12E 1C 3C 8E 10O 11C 13O", strength);
-        cpu.ThrowCard(Situation.Cards("7O", cpu), 0);
+        cpu.ThrowCard(Situation.Cards("7O", cpu));
 
         Assert.Equal(grid, cpu.Cell("7O").probability < 0.01f);
         Assert.Equal(grid, cpu.Cell("5O").melds.Count > 0);
@@ -127,16 +127,16 @@ public sealed class DispatchTests
     {
         var cpu = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 7E", strength);
         Assert.Null(cpu.basicAI.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux));
-        Assert.Equal("12O", Situation.Name(cpu.ThrowCard([], 0)));
+        Assert.Equal("12O", Situation.Name(cpu.ThrowCard([])));
     }
 
     [Fact]
     public void The_strongest_strength_falls_back_on_the_very_hard_throw_when_no_court_card_is_free()
     {
         var cpu = Situation.Of("11O 11C 11E 12O 12C 12E 10B 10C 4O 7E 2C", Strength.Extreme);
-        Assert.Equal("10B", Situation.Name(cpu.ThrowCard([], 0)));
-        Assert.Equal(ExtremeAI.Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
-        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [], cpu.bestPlayCards, [], cpu.triangleCards));
+        Assert.Equal("10B", Situation.Name(cpu.ThrowCard([])));
+        Assert.Equal(Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
+        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.bestPlayCards, cpu.triangleCards));
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class DispatchTests
     {
         var odd = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 13B", (Strength)9);
         var basic = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 13B", Strength.Basic);
-        Assert.Equal(Situation.Name(basic.ThrowCard([], 0)), Situation.Name(odd.ThrowCard([], 0)));
-        Assert.False(odd.IsValidCard(Situation.Cards("5B", odd)[0], []));
+        Assert.Equal(Situation.Name(basic.ThrowCard([])), Situation.Name(odd.ThrowCard([])));
+        Assert.False(odd.IsValidCard(Situation.Cards("5B", odd)[0]));
     }
 }

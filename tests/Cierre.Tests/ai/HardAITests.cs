@@ -25,7 +25,7 @@ public sealed class HardAITests
     public void Hard_takes_a_card_that_joins_a_candidate_or_completes_a_near_meld_pair(string hand, string discard, bool expected)
     {
         var cpu = Situation.Of(hand, Strength.Hard);
-        Assert.Equal(expected, cpu.IsValidCard(Situation.Cards(discard, cpu)[0], []));
+        Assert.Equal(expected, cpu.IsValidCard(Situation.Cards(discard, cpu)[0]));
         cpu.FindAlmostCombinations();
         Assert.Equal(expected, _hard.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.multiList, cpu.almostCombineCardsList));
     }
@@ -71,9 +71,9 @@ public sealed class HardAITests
     {
         var cpu = Situation.Known(hand, pile, Strength.Hard);
         var pileCards = Situation.Cards(pile, cpu);
-        Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, pileCards)));
+        Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList)));
         // The pile itself is not read: the grid carries what is known about it.
-        Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [])));
+        Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList)));
     }
 
     [Fact]
@@ -91,6 +91,6 @@ public sealed class HardAITests
     public void A_near_meld_pair_is_possible_while_its_middle_card_may_turn_up(string hand, string pile, bool expected)
     {
         var cpu = Situation.Known(hand, pile, Strength.Hard);
-        Assert.Equal(expected, _hard.ImposibleCombine(cpu.almostCombineCardsList[0], cpu.cardInfo));
+        Assert.Equal(expected, _hard.MiddleMayTurnUp(cpu.almostCombineCardsList[0], cpu.cardInfo));
     }
 }

@@ -17,10 +17,9 @@ public sealed class HandModelTests
     }
 
     [Fact]
-    public void Reset_empties_the_hand_and_its_analysis_but_keeps_the_total()
+    public void Reset_empties_the_hand_and_its_analysis()
     {
         var player = Analysed("4O 5O 6O 7O 7C 7E 13B");
-        player.totalPoints = 42;
 
         player.Reset();
 
@@ -29,7 +28,7 @@ public sealed class HandModelTests
         Assert.Empty(player.multiList);
         Assert.Empty(player.playCards);
         Assert.Empty(player.bestPlayCards.melds);
-        Assert.Equal((0, 0, 42), (player.GetDeadwood(), player.handPoints, player.totalPoints));
+        Assert.Equal((0, 0), (player.GetDeadwood(), player.handPoints));
     }
 
     [Fact]
@@ -47,7 +46,6 @@ public sealed class HandModelTests
     public void A_copy_answers_as_the_original_and_plays_on_alone()
     {
         var original = Analysed("1O 2O 3O 5C 5E 5B 9E 10E 11E 12E 13B");
-        original.totalPoints = 31;
         var melds = BestMelds(original);
         var copy = new Player();
 
@@ -57,7 +55,7 @@ public sealed class HandModelTests
         Assert.Equal(original.handPlayerAux, copy.handPlayerAux);
         Assert.Equal(Names(original.multiList), Names(copy.multiList));
         Assert.Equal(BestMelds(original), BestMelds(copy));
-        Assert.Equal((original.GetDeadwood(), original.handPoints, original.totalPoints, original.OfferedClose), (copy.GetDeadwood(), copy.handPoints, copy.totalPoints, copy.OfferedClose));
+        Assert.Equal((original.GetDeadwood(), original.handPoints, original.OfferedClose), (copy.GetDeadwood(), copy.handPoints, copy.OfferedClose));
         Assert.Equal(original.GetCardCloseGame(), copy.GetCardCloseGame());
 
         copy.handPlayer.RemoveAt(0);
