@@ -44,5 +44,5 @@ public static class TurnCorpusRecord
     }
 
     private static string Thrown(TurnCorpus.Turn turn, Card? card) =>
-        card is Card c ? $"{c.CardID}@{turn.Cpu.handPlayer.IndexOf(c)}" : "none";
+        card is Card c ? $"{c.CardID}@{turn.Cpu.Cards.IndexOf(c)}" : "none";
 }

@@ -70,19 +70,19 @@ public partial class CpuPlayer : Player
         switch (selectedAI)
         {
             case Strength.Normal:
-                return normalAI.IsValidCard(card, multiList);
+                return normalAI.IsValidCard(card, Candidates);
             case Strength.Hard:
                 FindAlmostCombinations();
-                return hardAI.IsValidCard(card, multiList, almostCombineCardsList);
+                return hardAI.IsValidCard(card, Candidates, almostCombineCardsList);
             case Strength.VeryHard:
                 FindAlmostCombinations();
                 // Nothing to give up for it: the whole hand is melded.
                 return HighestFreeCard() is not null
-                    && hardAI.IsValidCard(card, multiList, almostCombineCardsList);
+                    && hardAI.IsValidCard(card, Candidates, almostCombineCardsList);
             case Strength.Extreme:
                 // The would-be throw does not depend on the near-meld pairs, so they are not rebuilt.
                 return HighestFreeCard() is not null
-                    && normalAI.IsValidCard(card, multiList);
+                    && normalAI.IsValidCard(card, Candidates);
             default:
                 return false;
         }
@@ -98,25 +98,25 @@ public partial class CpuPlayer : Player
         switch (selectedAI)
         {
             case Strength.Normal:
-                return normalAI.GetUnusefulCard(multiList, handPlayerAux, almostCombineCardsList)
+                return normalAI.GetUnusefulCard(Candidates, SortedCards, almostCombineCardsList)
                     ?? HighestFreeCard();
             case Strength.Hard:
                 SetCardInfo(usedCards);
-                return hardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList)
+                return hardAI.GetUnusefulCard(cardInfo, Candidates, SortedCards, almostCombineCardsList)
                     ?? HighestFreeCard();
             case Strength.VeryHard:
                 SetCardInfo(usedCards);
-                veryHardAI.UpdateBehavior(handPlayerAux);
-                return veryHardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, bestPlayCards)
+                veryHardAI.UpdateBehavior(SortedCards);
+                return veryHardAI.GetUnusefulCard(cardInfo, Candidates, SortedCards, bestPlayCards)
                     ?? HighestFreeCard();
             case Strength.Extreme:
                 SetCardInfo(usedCards);
                 SetTriangleCards();
-                extremeAI.UpdateBehavior(handPlayerAux);
-                return extremeAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, bestPlayCards, triangleCards)
+                extremeAI.UpdateBehavior(SortedCards);
+                return extremeAI.GetUnusefulCard(cardInfo, Candidates, SortedCards, bestPlayCards, triangleCards)
                     ?? HighestFreeCard();
             default:
-                return basicAI.GetUnusefulCard(multiList, handPlayerAux)
+                return basicAI.GetUnusefulCard(Candidates, SortedCards)
                     ?? HighestFreeCard();
         }
     }
@@ -125,5 +125,5 @@ public partial class CpuPlayer : Player
     /// Every strength's last resort: the highest-ranked card outside the chosen melds, the first met on
     /// a tie (a joker counts with its own rank, 2 or 3); none when every card is melded.
     /// </summary>
-    private Card? HighestFreeCard() => CardRules.HighestOutsideMelds(bestPlayCards.melds, handPlayerAux, multiList);
+    private Card? HighestFreeCard() => CardRules.HighestOutsideMelds(bestPlayCards.melds, SortedCards, Candidates);
 }

@@ -72,7 +72,7 @@ public sealed class StrengthStrategy : IStrategy
             return TopDecision.Draw;
         }
         var meldedBefore = _mind.bestPlayCards.numCards;
-        _mind.handPlayer.Add(top);
+        _mind.Cards.Add(top);
         _mind.FindBestPlay();
         // Asked with the card still on the pile, as the strengths that learn from their throws expect.
         var toThrow = _mind.ThrowCard(pile);
@@ -102,8 +102,8 @@ public sealed class StrengthStrategy : IStrategy
         }
         else
         {
-            _mind.handPlayer.Clear();
-            _mind.handPlayer.AddRange(view.Hand);
+            _mind.Cards.Clear();
+            _mind.Cards.AddRange(view.Hand);
             _mind.FindBestPlay();
         }
         _pile.Clear();
@@ -117,16 +117,16 @@ public sealed class StrengthStrategy : IStrategy
     private Card FallbackThrow(string during)
     {
         Card? best = null;
-        foreach (var card in _mind.handPlayer)
+        foreach (var card in _mind.Cards)
         {
-            if (!CardRules.InChosenMeld(card, _mind.bestPlayCards.melds, _mind.multiList) && (best is null || card.points > best.Value.points))
+            if (!CardRules.InChosenMeld(card, _mind.bestPlayCards.melds, _mind.Candidates) && (best is null || card.points > best.Value.points))
             {
                 best = card;
             }
         }
         if (best is null)
         {
-            foreach (var card in _mind.handPlayer)
+            foreach (var card in _mind.Cards)
             {
                 if (best is null || card.points > best.Value.points)
                 {

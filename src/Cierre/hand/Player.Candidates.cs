@@ -7,7 +7,7 @@ public partial class Player
     /// <summary>Reused between analyses so that a normal hand allocates only the candidates themselves.</summary>
     private MeldSearch? _meldSearch;
 
-    /// <summary>Whether <see cref="multiList"/> is shared with a copy of this hand (or the hand this is a copy of).</summary>
+    /// <summary>Whether <see cref="Candidates"/> is shared with a copy of this hand (or the hand this is a copy of).</summary>
     private bool _candidatesShared;
 
     /// <summary>
@@ -30,7 +30,7 @@ public partial class Player
             }
         }
         var wanted = NextRunValue(reached);
-        foreach (var card in handPlayerAux)
+        foreach (var card in SortedCards)
         {
             if (card.Suit == suit && card.Value == wanted)
             {
@@ -81,12 +81,12 @@ public partial class Player
     {
         if (_candidatesShared)
         {
-            multiList = [];
+            Candidates = [];
             _candidatesShared = false;
         }
         else
         {
-            multiList.Clear();
+            Candidates.Clear();
         }
     }
 
@@ -102,10 +102,10 @@ public partial class Player
         return false;
     }
 
-    /// <summary>Fills <see cref="multiList"/> from the sorted copy; <paramref name="jokers"/> is used up.</summary>
+    /// <summary>Fills <see cref="Candidates"/> from the sorted copy; <paramref name="jokers"/> is used up.</summary>
     private void SearchMelds(List<int> jokers)
     {
         _meldSearch ??= new MeldSearch();
-        _meldSearch.Run(handPlayerAux, jokers, multiList);
+        _meldSearch.Run(SortedCards, jokers, Candidates);
     }
 }

@@ -7,15 +7,15 @@ namespace Cierre.Hand;
 /// The hand of one side of the table and everything computed from it: the copy sorted by rank,
 /// the candidate melds, the evaluated arrangements, the chosen one with its deadwood and the close flags.
 /// Its owner (the round with its moves, or a strategy trying moves on a copy of its own) moves cards
-/// in and out of <see cref="handPlayer"/> and calls <see cref="FindBestPlay"/> after every change;
+/// in and out of <see cref="Cards"/> and calls <see cref="FindBestPlay"/> after every change;
 /// every derived field describes the hand as it was at that call.
 /// </summary>
 public partial class Player
 {
-    public List<Card> handPlayer;
-    public List<Card> handPlayerAux;
-    public List<List<Card>> multiList;
-    public List<PlayCards> playCards;
+    public List<Card> Cards;
+    public List<Card> SortedCards;
+    public List<List<Card>> Candidates;
+    public List<PlayCards> Arrangements;
     public int handPoints;
 
     public PlayCards bestPlayCards;
@@ -36,21 +36,21 @@ public partial class Player
     public Player(Action<string>? log)
     {
         this.log = log;
-        handPlayer = [];
-        handPlayerAux = [];
-        multiList = [];
-        playCards = [];
+        Cards = [];
+        SortedCards = [];
+        Candidates = [];
+        Arrangements = [];
         bestPlayCards = _noMelds;
     }
 
     /// <summary>Empties the hand and everything derived from it before a new round.</summary>
     public void Reset()
     {
-        playCards.Clear();
+        Arrangements.Clear();
         handPoints = 0;
         bestPlayCards?.Reset(0);
-        handPlayerAux.Clear();
-        handPlayer.Clear();
+        SortedCards.Clear();
+        Cards.Clear();
         _analysedOrder.Clear();
         VerdictIsStale();
         ReleaseCandidates();
@@ -64,19 +64,19 @@ public partial class Player
     public void CopyFrom(Player other)
     {
         // Room for the eleventh card, so the copy's next draw needs no new array.
-        handPlayer.Clear();
-        handPlayer.Capacity = Math.Max(handPlayer.Capacity, 11);
-        handPlayer.AddRange(other.handPlayer);
-        handPlayerAux.Clear();
-        handPlayerAux.Capacity = Math.Max(handPlayerAux.Capacity, 11);
-        handPlayerAux.AddRange(other.handPlayerAux);
+        Cards.Clear();
+        Cards.Capacity = Math.Max(Cards.Capacity, 11);
+        Cards.AddRange(other.Cards);
+        SortedCards.Clear();
+        SortedCards.Capacity = Math.Max(SortedCards.Capacity, 11);
+        SortedCards.AddRange(other.SortedCards);
         _analysedOrder.Clear();
         _analysedOrder.AddRange(other._analysedOrder);
         // The candidates are shared until either hand is analysed again (see SearchMelds).
-        multiList = other.multiList;
+        Candidates = other.Candidates;
         _candidatesShared = true;
         other._candidatesShared = true;
-        playCards.Clear();
+        Arrangements.Clear();
         handPoints = other.handPoints;
         bestPlayCards = new PlayCards(other.bestPlayCards.deadwood, [.. other.bestPlayCards.melds])
         {
@@ -105,18 +105,18 @@ public partial class Player
     /// <summary>The working copy every analysis step indexes into: the hand sorted by rank.</summary>
     public void InitPlayerHandAux()
     {
-        handPlayerAux.Clear();
-        handPlayerAux.AddRange(handPlayer);
-        SortOneList(handPlayerAux);
+        SortedCards.Clear();
+        SortedCards.AddRange(Cards);
+        SortOneList(SortedCards);
     }
 
     /// <summary>Positions of the jokers in the sorted copy (not in the hand).</summary>
     public List<int> FindJokersInHand()
     {
         var jokers = new List<int>();
-        for (var i = 0; i < handPlayerAux.Count; i++)
+        for (var i = 0; i < SortedCards.Count; i++)
         {
-            if (handPlayerAux[i].IsJoker)
+            if (SortedCards[i].IsJoker)
             {
                 jokers.Add(i);
             }

@@ -61,7 +61,7 @@ public sealed class AiSweepTests
                 Assert.False(wanted, context);
             }
             var tenThrow = cpu.ThrowCard(turn.Pile);
-            var allMelded = cpu.handPlayer.All(c => InChosenMeld(cpu, c));
+            var allMelded = cpu.Cards.All(c => InChosenMeld(cpu, c));
             Assert.True(tenThrow is null == allMelded, context);
             hand.AssertUnchanged(cpu, turn, context);
             // The computer may close by the rules' verdict, which never refuses what the candidates allow.
@@ -81,7 +81,7 @@ public sealed class AiSweepTests
             hand = Hand.Of(cpu, turn with { Pile = pile });
             var thrown = cpu.ThrowCard(pile);
             Assert.NotNull(thrown);
-            Assert.Contains(thrown.Value, cpu.handPlayer);
+            Assert.Contains(thrown.Value, cpu.Cards);
             Assert.False(InChosenMeld(cpu, thrown.Value), context);
             hand.AssertUnchanged(cpu, turn with { Pile = pile }, context);
 
@@ -92,18 +92,18 @@ public sealed class AiSweepTests
     private static void Deal(CpuPlayer cpu, IEnumerable<Card> cards)
     {
         cpu.Reset();
-        cpu.handPlayer.AddRange(cards);
+        cpu.Cards.AddRange(cards);
         cpu.FindBestPlay();
     }
 
     private static bool InChosenMeld(CpuPlayer cpu, Card card) =>
-        cpu.bestPlayCards.melds.Any(m => cpu.multiList[m].Contains(card));
+        cpu.bestPlayCards.melds.Any(m => cpu.Candidates[m].Contains(card));
 
     /// <summary>What the table gives the computer and what its analysis holds, to see that a question changes none of it.</summary>
     private sealed record Hand(List<Card> Cards, List<Card> Aux, List<List<Card>> Candidates, List<int> Melds, int Deadwood, List<Card> Pile, List<Card> Taken)
     {
         public static Hand Of(CpuPlayer cpu, Turn turn) => new(
-            [.. cpu.handPlayer], [.. cpu.handPlayerAux], [.. cpu.multiList.Select(l => l.ToList())],
+            [.. cpu.Cards], [.. cpu.SortedCards], [.. cpu.Candidates.Select(l => l.ToList())],
             [.. cpu.bestPlayCards.melds], cpu.bestPlayCards.deadwood, [.. turn.Pile], [.. cpu.cardsTakenByPlayer]);
 
         public void AssertUnchanged(CpuPlayer cpu, Turn turn, string context)
@@ -144,10 +144,10 @@ public sealed class AiSweepTests
     /// </summary>
     private static void StrategiesChangeNothing(CpuPlayer cpu, List<Card> pile, Card discard, string context)
     {
-        var hand = Hand.Of(cpu, new Turn(cpu.handPlayer, pile, cpu.cardsTakenByPlayer));
+        var hand = Hand.Of(cpu, new Turn(cpu.Cards, pile, cpu.cardsTakenByPlayer));
         var knowledge = Knowledge.Of(cpu);
-        var aux = cpu.handPlayerAux;
-        var multi = cpu.multiList;
+        var aux = cpu.SortedCards;
+        var multi = cpu.Candidates;
         var grid = cpu.cardInfo;
         var pairs = cpu.almostCombineCardsList;
         var best = cpu.bestPlayCards;
@@ -190,7 +190,7 @@ public sealed class AiSweepTests
             hard.MiddleMayTurnUp(pair, grid);
         }
 
-        hand.AssertUnchanged(cpu, new Turn(cpu.handPlayer, pile, cpu.cardsTakenByPlayer), context);
+        hand.AssertUnchanged(cpu, new Turn(cpu.Cards, pile, cpu.cardsTakenByPlayer), context);
         knowledge.AssertUnchanged(cpu, context);
     }
 }

@@ -29,7 +29,7 @@ public sealed class BasicNormalTests
     public void The_normal_take_rule_wants_a_card_that_joins_a_candidate(string hand, string discard, bool expected)
     {
         var cpu = Situation.Of(hand);
-        Assert.Equal(expected, _normal.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.multiList));
+        Assert.Equal(expected, _normal.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.Candidates));
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class BasicNormalTests
     {
         var cpu = Situation.Of(hand, Strength.Normal);
         cpu.FindAlmostCombinations();
-        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList)));
+        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard(cpu.Candidates, cpu.SortedCards, cpu.almostCombineCardsList)));
     }
 
     [Theory]
@@ -101,8 +101,8 @@ public sealed class BasicNormalTests
         var cpu = Situation.Of("2E 2B 4E 4B 7O 7C 9O 12C 1C", Strength.Normal);
         cpu.FindAlmostCombinations();
         var pairs = cpu.almostCombineCardsList;
-        var withPile = _normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs);
-        Assert.Equal(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs), withPile);
+        var withPile = _normal.GetUnusefulCard(cpu.Candidates, cpu.SortedCards, pairs);
+        Assert.Equal(_normal.GetUnusefulCard(cpu.Candidates, cpu.SortedCards, pairs), withPile);
     }
 
     internal static IEnumerable<AlmostCombine> Pairs(string text)

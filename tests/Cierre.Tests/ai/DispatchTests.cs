@@ -115,7 +115,7 @@ public sealed class DispatchTests
 
     private static List<AlmostCombine> Rebuilt(CpuPlayer cpu)
     {
-        var twin = Situation.Of(Cierre.TestKit.TestCards.Names(cpu.handPlayer));
+        var twin = Situation.Of(Cierre.TestKit.TestCards.Names(cpu.Cards));
         twin.FindAlmostCombinations();
         return twin.almostCombineCardsList;
     }
@@ -126,7 +126,7 @@ public sealed class DispatchTests
     public void When_every_card_lies_in_a_candidate_the_highest_card_outside_the_melds_goes(Strength strength)
     {
         var cpu = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 7E", strength);
-        Assert.Null(cpu.basicAI.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux));
+        Assert.Null(cpu.basicAI.GetUnusefulCard(cpu.Candidates, cpu.SortedCards));
         Assert.Equal("12O", Situation.Name(cpu.ThrowCard([])));
     }
 
@@ -136,7 +136,7 @@ public sealed class DispatchTests
         var cpu = Situation.Of("11O 11C 11E 12O 12C 12E 10B 10C 4O 7E 2C", Strength.Extreme);
         Assert.Equal("10B", Situation.Name(cpu.ThrowCard([])));
         Assert.Equal(Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
-        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.bestPlayCards, cpu.triangleCards));
+        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.bestPlayCards, cpu.triangleCards));
     }
 
     [Fact]

@@ -56,10 +56,10 @@ public sealed class ExtremeAITests
     public void A_free_card_is_scored_by_what_it_still_promises(string hand, string pile, string card, int score)
     {
         var cpu = Turn(hand, pile);
-        var actual = cpu.extremeAI.GetScoreCard(cpu.Card(card), cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, cpu.triangleCards);
+        var actual = cpu.extremeAI.GetScoreCard(cpu.Card(card), cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards, cpu.triangleCards);
         Assert.Equal(score, actual);
         // The near-meld pairs and the human's taken cards do not enter the score.
-        Assert.Equal(score, cpu.extremeAI.GetScoreCard(cpu.Card(card), cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, cpu.triangleCards));
+        Assert.Equal(score, cpu.extremeAI.GetScoreCard(cpu.Card(card), cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards, cpu.triangleCards));
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class ExtremeAITests
     {
         var cpu = Situation.Of(hand, Strength.Extreme);
         Assert.Equal(expected, Situation.Name(cpu.ThrowCard(Situation.Cards(pile, cpu))));
-        var own = cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.bestPlayCards, cpu.triangleCards);
+        var own = cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.bestPlayCards, cpu.triangleCards);
         Assert.Equal(expected, Situation.Name(own));
     }
 
@@ -84,7 +84,7 @@ public sealed class ExtremeAITests
     {
         var cpu = Turn("10O 10C 10E 11O 11C 11E 12O 12C 12E 10B 4C", "");
         Assert.Equal(Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
-        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.bestPlayCards, cpu.triangleCards));
+        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.bestPlayCards, cpu.triangleCards));
     }
 
     [Theory]

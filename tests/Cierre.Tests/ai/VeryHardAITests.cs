@@ -42,7 +42,7 @@ public sealed class VeryHardAITests
     {
         var cpu = Situation.Known(hand);
         var ai = new VeryHardAI { currentBehavior = behaviour };
-        var thrown = ai.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.bestPlayCards);
+        var thrown = ai.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.bestPlayCards);
         Assert.Equal(expected, Situation.Name(thrown));
     }
 
@@ -51,8 +51,8 @@ public sealed class VeryHardAITests
     {
         var cpu = Situation.Known("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E");
         var ace = cpu.Card("1O");
-        Assert.True(cpu.veryHardAI.UnusefulCard(ace, cpu.multiList, cpu.cardInfo, cpu.bestPlayCards));
-        Assert.True(cpu.veryHardAI.CardIsInBestMelds(ace, cpu.bestPlayCards.melds, cpu.multiList));
+        Assert.True(cpu.veryHardAI.UnusefulCard(ace, cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards));
+        Assert.True(cpu.veryHardAI.CardIsInBestMelds(ace, cpu.bestPlayCards.melds, cpu.Candidates));
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public sealed class VeryHardAITests
     public void A_card_not_worth_keeping(string hand, string pile, string card, bool expected)
     {
         var cpu = Situation.Known(hand, pile);
-        Assert.Equal(expected, cpu.veryHardAI.UnusefulCard(cpu.Card(card), cpu.multiList, cpu.cardInfo, cpu.bestPlayCards));
+        Assert.Equal(expected, cpu.veryHardAI.UnusefulCard(cpu.Card(card), cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards));
     }
 
     [Theory]

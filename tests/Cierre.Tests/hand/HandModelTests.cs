@@ -23,10 +23,10 @@ public sealed class HandModelTests
 
         player.Reset();
 
-        Assert.Empty(player.handPlayer);
-        Assert.Empty(player.handPlayerAux);
-        Assert.Empty(player.multiList);
-        Assert.Empty(player.playCards);
+        Assert.Empty(player.Cards);
+        Assert.Empty(player.SortedCards);
+        Assert.Empty(player.Candidates);
+        Assert.Empty(player.Arrangements);
         Assert.Empty(player.bestPlayCards.melds);
         Assert.Equal((0, 0), (player.GetDeadwood(), player.handPoints));
     }
@@ -35,10 +35,10 @@ public sealed class HandModelTests
     public void Joker_positions_are_those_of_the_sorted_copy()
     {
         var player = new Player();
-        player.handPlayer.AddRange(HandOf("53J 4O 52J 1C"));
+        player.Cards.AddRange(HandOf("53J 4O 52J 1C"));
         player.InitPlayerHandAux();
 
-        Assert.Equal("1C 52J 53J 4O", Names(player.handPlayerAux));
+        Assert.Equal("1C 52J 53J 4O", Names(player.SortedCards));
         Assert.Equal([1, 2], player.FindJokersInHand());
     }
 
@@ -51,16 +51,16 @@ public sealed class HandModelTests
 
         copy.CopyFrom(original);
 
-        Assert.Equal(original.handPlayer, copy.handPlayer);
-        Assert.Equal(original.handPlayerAux, copy.handPlayerAux);
-        Assert.Equal(Names(original.multiList), Names(copy.multiList));
+        Assert.Equal(original.Cards, copy.Cards);
+        Assert.Equal(original.SortedCards, copy.SortedCards);
+        Assert.Equal(Names(original.Candidates), Names(copy.Candidates));
         Assert.Equal(BestMelds(original), BestMelds(copy));
         Assert.Equal((original.GetDeadwood(), original.handPoints, original.OfferedClose), (copy.GetDeadwood(), copy.handPoints, copy.OfferedClose));
         Assert.Equal(original.GetCardCloseGame(), copy.GetCardCloseGame());
 
-        copy.handPlayer.RemoveAt(0);
+        copy.Cards.RemoveAt(0);
         copy.FindBestPlay();
-        Assert.Equal(11, original.handPlayer.Count);
+        Assert.Equal(11, original.Cards.Count);
         Assert.Equal(melds, BestMelds(original));
         Assert.Equal(CloseKind.Knock, original.OfferedClose);
         Assert.Null(copy.OfferedClose);

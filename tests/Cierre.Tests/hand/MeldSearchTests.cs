@@ -62,13 +62,13 @@ public sealed class MeldSearchTests
         var player = new Player();
         var cards = HandOf("5O 5C 5O'");
         var present = new List<Cierre.Rules.Card> { cards[1], cards[0] };
-        player.multiList.Add(present);
+        player.Candidates.Add(present);
 
-        player.AddWithoutRep(player.multiList, [cards[0], cards[1]]);
-        Assert.Single(player.multiList);
+        player.AddWithoutRep(player.Candidates, [cards[0], cards[1]]);
+        Assert.Single(player.Candidates);
 
-        player.AddWithoutRep(player.multiList, [cards[2], cards[1]]);
-        Assert.Equal(["5C 5O", "5O' 5C"], Names(player.multiList));
+        player.AddWithoutRep(player.Candidates, [cards[2], cards[1]]);
+        Assert.Equal(["5C 5O", "5O' 5C"], Names(player.Candidates));
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public sealed class MeldSearchTests
     public void The_next_run_card_follows_the_value_the_list_reaches(string list, string suit, string? expected)
     {
         var player = new Player();
-        player.handPlayer.AddRange(HandOf("1O 2O 7O 7O'"));
+        player.Cards.AddRange(HandOf("1O 2O 7O 7O'"));
         player.InitPlayerHandAux();
 
         var next = player.FindNextRunCard(HandOf(list), suit);
@@ -97,7 +97,7 @@ public sealed class MeldSearchTests
         var copy = new Player();
         copy.CopyFrom(player);
 
-        player.handPlayer.RemoveAt(0);
+        player.Cards.RemoveAt(0);
         player.FindBestPlay();
 
         Assert.Equal("4O 5O", Candidates(player));
@@ -113,19 +113,19 @@ public sealed class MeldSearchTests
     {
         var player = Analysed(hand);
 
-        Assert.All(player.multiList, c => Assert.Equal(c.Count, c.Distinct().Count()));
-        Assert.Equal(longest, Names(player.multiList.MaxBy(c => c.Count)!));
+        Assert.All(player.Candidates, c => Assert.Equal(c.Count, c.Distinct().Count()));
+        Assert.Equal(longest, Names(player.Candidates.MaxBy(c => c.Count)!));
     }
 
     [Fact]
     public void Eight_kings_and_three_jokers_give_hundreds_of_candidates_and_thousands_of_arrangements()
     {
         var player = new Player();
-        player.handPlayer.AddRange(TestKit.HandCorpus.EightKingsThreeJokers());
+        player.Cards.AddRange(TestKit.HandCorpus.EightKingsThreeJokers());
         player.FindBestPlay();
 
-        Assert.InRange(player.multiList.Count, 400, 480);
-        Assert.True(player.playCards.Count > 12_000);
-        Assert.All(player.multiList, c => Assert.All(c, card => Assert.Contains(card, player.handPlayer)));
+        Assert.InRange(player.Candidates.Count, 400, 480);
+        Assert.True(player.Arrangements.Count > 12_000);
+        Assert.All(player.Candidates, c => Assert.All(c, card => Assert.Contains(card, player.Cards)));
     }
 }
