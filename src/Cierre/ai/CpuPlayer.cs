@@ -48,12 +48,6 @@ public partial class CpuPlayer : Player
         extremeAI = new ExtremeAI();
     }
 
-    /// <summary>
-    /// The options' stored strength; anything that is not 0 to 3 means the strongest of the five
-    /// (the slider's sixth stop is the searching strategy, which is no player of this kind).
-    /// </summary>
-    public void SetAIDifficulty(int _value) => selectedAI = Strengths.FromSlider(_value) is Strength.Expert ? Strength.Extreme : Strengths.FromSlider(_value);
-
     /// <summary>The same test the human's close buttons use: the rules' verdict on the hand, not the candidate analysis.</summary>
     public bool CpuCanClose() => Verdict.Offered is not null;
 

@@ -13,17 +13,11 @@ public partial class Player
 
     private static readonly Comparison<Card> s_bySuit = (a, b) => string.CompareOrdinal(a.Suit, b.Suit);
 
-    private static readonly Comparison<List<Card>?> s_bySize = (a, b) =>
-        a is null ? (b is null ? 0 : -1) : b is null ? 1 : a.Count.CompareTo(b.Count);
-
     /// <summary>By ascending <c>Value</c>; jokers (2 and 3) stand among the twos and threes.</summary>
     public void SortOneList(List<Card> list) => StableSort(list, s_byRank);
 
     /// <summary>By suit text: B, C, E, then the jokers (J), then O.</summary>
     public void SortOneListBySuit(List<Card> list) => StableSort(list, s_bySuit);
-
-    /// <summary>Candidates by ascending size.</summary>
-    public void SortMultiList(List<List<Card>> multiList) => StableSort(multiList, s_bySize);
 
     public void SortByRank()
     {

@@ -25,11 +25,7 @@ public sealed class DispatchTests
     [MemberData(nameof(Difficulties))]
     public void The_stored_difficulty_selects_a_strength(int value, Strength expected)
     {
-        var cpu = new CpuPlayer();
-        cpu.SetAIDifficulty(value);
-        Assert.Equal(expected, cpu.selectedAI);
         Assert.Equal(expected, Strengths.FromSlider(value));
-        Assert.Equal(value is >= 0 and <= 4 ? value : 4, (int)cpu.selectedAI);
     }
 
     [Theory]

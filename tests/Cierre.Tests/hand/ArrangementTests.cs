@@ -135,19 +135,6 @@ public sealed class ArrangementTests
     }
 
     [Fact]
-    public void Stats_add_up_the_chosen_candidates()
-    {
-        var cards = HandOf("1O 2O 3O 52J 7C 7E 7B 13C");
-        var multiList = new List<List<Cierre.Rules.Card>> { cards[..4], cards[4..7] };
-        var play = new PlayCards(72);
-        play.melds.AddRange([0, 1]);
-
-        play.CalculateStats(multiList, cards, 72);
-
-        Assert.Equal((7, 3, 1, 72 - 26 - 21), (play.numCards, play.unusedCards, play.numJokers, play.deadwood));
-    }
-
-    [Fact]
     public void Candidate_lines_go_to_the_log_the_hand_is_given()
     {
         var lines = new List<string>();

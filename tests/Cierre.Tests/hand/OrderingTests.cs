@@ -1,4 +1,3 @@
-using Cierre.Rules;
 using Cierre.Hand;
 using static Cierre.TestKit.TestCards;
 
@@ -114,14 +113,5 @@ public sealed class OrderingTests
 
         Assert.Same(list, Player.Swap(list, 0, 1));
         Assert.Equal([2, 1, 3], list);
-    }
-
-    [Fact]
-    public void Missing_lists_sort_first()
-    {
-        var player = new Player();
-        var lists = new List<List<Card>> { HandOf("1O 2O 3O"), null!, HandOf("1O 2O") };
-        player.SortMultiList(lists);
-        Assert.Equal([-1, 2, 3], lists.Select(l => l?.Count ?? -1));
     }
 }
