@@ -69,7 +69,7 @@ public class ExtremeAI
         var chosenScore = 0;
         foreach (var card in handPlayer)
         {
-            if ((courtOnly && !IsCourtCard(card)) || CardIsInBestMelds(card, bestPlayCards.melds, multiList))
+            if ((courtOnly && !IsCourtCard(card)) || CardRules.InChosenMeld(card, bestPlayCards.melds, multiList))
             {
                 continue;
             }
@@ -98,7 +98,7 @@ public class ExtremeAI
         {
             return combType;
         }
-        if (OnlyCombineWithMelds(card, bestPlayCards, multiList, cardInfo))
+        if (CardRules.OnlyCombineWithMelds(card, bestPlayCards, multiList, cardInfo))
         {
             return 0;
         }
@@ -106,7 +106,7 @@ public class ExtremeAI
         {
             return 5;
         }
-        if (CardCannotMeld(card, cardInfo, multiList))
+        if (CardRules.CardCannotMeld(card, cardInfo, multiList))
         {
             return 0;
         }
@@ -195,13 +195,4 @@ public class ExtremeAI
         }
         return CardRules.CanGrow(cardA, cardB, cardInfo);
     }
-
-    public bool OnlyCombineWithMelds(Card card, PlayCards playCards, List<List<Card>> multiList, CardInfo[,] cardInfo) =>
-        CardRules.OnlyCombineWithMelds(card, playCards, multiList, cardInfo);
-
-    public bool CardIsInBestMelds(Card card, List<int> melds, List<List<Card>> multiList) =>
-        CardRules.InChosenMeld(card, melds, multiList);
-
-    public bool CardCannotMeld(Card card, CardInfo[,] cardInfo, List<List<Card>> multiList) =>
-        CardRules.CardCannotMeld(card, cardInfo, multiList);
 }

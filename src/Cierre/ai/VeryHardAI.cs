@@ -40,7 +40,7 @@ public class VeryHardAI
         {
             foreach (var card in handPlayer)
             {
-                if (CardRules.IsTenPoint(card) && !CardIsInBestMelds(card, melds, multiList))
+                if (CardRules.IsTenPoint(card) && !CardRules.InChosenMeld(card, melds, multiList))
                 {
                     return card;
                 }
@@ -50,7 +50,7 @@ public class VeryHardAI
         foreach (var card in handPlayer)
         {
             if ((chosen is null || card.Value > chosen.Value.Value)
-                && !CardIsInBestMelds(card, melds, multiList)
+                && !CardRules.InChosenMeld(card, melds, multiList)
                 && UnusefulCard(card, multiList, cardInfo, bestPlayCards))
             {
                 chosen = card;
@@ -65,23 +65,4 @@ public class VeryHardAI
     /// </summary>
     public bool UnusefulCard(Card card, List<List<Card>> multiList, CardInfo[,] cardInfo, PlayCards bestPlayCards) =>
         CardRules.NotWorthKeeping(card, multiList, cardInfo, bestPlayCards);
-
-    /// <summary>
-    /// Every candidate listed for the card's id holds, besides cards of that id, only cards of the chosen
-    /// melds of <paramref name="playCards"/>: keeping the card would only take cards from melds already made.
-    /// </summary>
-    public bool OnlyCombineWithMelds(Card card, PlayCards playCards, List<List<Card>> multiList, CardInfo[,] cardInfo) =>
-        CardRules.OnlyCombineWithMelds(card, playCards, multiList, cardInfo);
-
-    /// <summary>The same card object lies in one of the candidates listed in <paramref name="melds"/>.</summary>
-    public bool CardIsInBestMelds(Card card, List<int> melds, List<List<Card>> multiList) =>
-        CardRules.InChosenMeld(card, melds, multiList);
-
-    /// <summary>
-    /// No candidate listed for the card's id can still be completed or lengthened. A candidate with a
-    /// joker at either end always can; a set can while a suit it lacks may turn up; a run while one of
-    /// its end cards may.
-    /// </summary>
-    public bool CardCannotMeld(Card card, CardInfo[,] cardInfo, List<List<Card>> multiList) =>
-        CardRules.CardCannotMeld(card, cardInfo, multiList);
 }

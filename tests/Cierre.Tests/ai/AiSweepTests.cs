@@ -175,8 +175,8 @@ public sealed class AiSweepTests
             Assert.Equal(basic.UnusefulCard(card, multi), normal.UnusefulCard(card, multi));
             hard.UnusefulCard(card, multi, grid);
             veryHard.UnusefulCard(card, multi, grid, best);
-            Assert.Equal(veryHard.CardCannotMeld(card, grid, multi), extreme.CardCannotMeld(card, grid, multi));
-            Assert.Equal(veryHard.OnlyCombineWithMelds(card, best, multi, grid), extreme.OnlyCombineWithMelds(card, best, multi, grid));
+            CardRules.CardCannotMeld(card, grid, multi);
+            CardRules.OnlyCombineWithMelds(card, best, multi, grid);
             Assert.InRange(extreme.GetScoreCard(card, multi, grid, best, triangles), 0, 6);
             // Up to three: a pair of the two copies of one card has three other suits to wait for.
             Assert.InRange(extreme.GetNumberOfCardsCanCombineInBestMeldOfCard(card, grid, multi), 0, 3);

@@ -52,7 +52,7 @@ public sealed class VeryHardAITests
         var cpu = Situation.Known("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E");
         var ace = cpu.Card("1O");
         Assert.True(cpu.veryHardAI.UnusefulCard(ace, cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards));
-        Assert.True(cpu.veryHardAI.CardIsInBestMelds(ace, cpu.bestPlayCards.melds, cpu.Candidates));
+        Assert.True(CardRules.InChosenMeld(ace, cpu.bestPlayCards.melds, cpu.Candidates));
     }
 
     [Theory]
@@ -79,8 +79,7 @@ public sealed class VeryHardAITests
         Situation.Cell(grid, "4C").melds.Add(2);
         var playCards = new PlayCards();
         playCards.melds.AddRange(chosen);
-        Assert.Equal(expected, new VeryHardAI().OnlyCombineWithMelds(cards[0], playCards, multiList, grid));
-        Assert.Equal(expected, new ExtremeAI().OnlyCombineWithMelds(cards[0], playCards, multiList, grid));
+        Assert.Equal(expected, CardRules.OnlyCombineWithMelds(cards[0], playCards, multiList, grid));
     }
 
     public static TheoryData<string, string, string, bool> CannotMeld() => new()
@@ -105,15 +104,14 @@ public sealed class VeryHardAITests
         grid.Gone(gone);
         Situation.Cell(grid, card).melds.Add(0);
         var own = cards.First(c => c.CardID == card);
-        Assert.Equal(expected, new VeryHardAI().CardCannotMeld(own, grid, [cards]));
-        Assert.Equal(expected, new ExtremeAI().CardCannotMeld(own, grid, [cards]));
+        Assert.Equal(expected, CardRules.CardCannotMeld(own, grid, [cards]));
     }
 
     [Fact]
     public void A_card_in_no_candidate_cannot_meld()
     {
         var card = Situation.Cards("8B")[0];
-        Assert.True(new VeryHardAI().CardCannotMeld(card, Situation.FreshGrid(), []));
+        Assert.True(CardRules.CardCannotMeld(card, Situation.FreshGrid(), []));
     }
 
     [Fact]
