@@ -170,11 +170,11 @@ public sealed class RecordingAdService : IAdService
     /// <summary>"start GAMEID test", "start GAMEID live", "load UNIT", "show UNIT".</summary>
     public List<string> Calls { get; } = [];
 
-    public void Initialize(string gameId, bool testMode, IAdListener listener) => Calls.Add($"start {gameId} {(testMode ? "test" : "live")}");
+    public void Initialize(string gameId, bool testMode) => Calls.Add($"start {gameId} {(testMode ? "test" : "live")}");
 
-    public void Load(string adUnitId, IAdListener listener) => Calls.Add($"load {adUnitId}");
+    public void Load(string adUnitId) => Calls.Add($"load {adUnitId}");
 
-    public void Show(string adUnitId, IAdListener listener) => Calls.Add($"show {adUnitId}");
+    public void Show(string adUnitId) => Calls.Add($"show {adUnitId}");
 }
 
 /// <summary>
