@@ -79,11 +79,11 @@ public sealed class TableHints
         var round = _table.Round!;
         var (words, target) = SearchStep.Of(choice, round, Side.Human) switch
         {
-            { First.Kind: MoveKind.Close } => ("Pista: cierra", CloseButtonTarget()),
-            { First.Kind: MoveKind.Take, ClosesAfterTake: true } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y cierra", PileTarget(TableCards.DiscardPosition)),
-            { First.Kind: MoveKind.Take, Then: { } then } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y tira {CardWords.Name(then.Card!.Value)}", PileTarget(TableCards.DiscardPosition)),
-            { First: { Kind: MoveKind.Discard, Card: Card thrown } } => ($"Pista: tira {CardWords.Name(thrown)}", CardTarget(thrown)),
-            _ => ("Pista: roba del montón", PileTarget(TableCards.StockPosition)),
+            { First.Kind: MoveKind.Close } => (HintWords.Close, CloseButtonTarget()),
+            { First.Kind: MoveKind.Take, ClosesAfterTake: true } => (HintWords.TakeAndClose(round.Discards[^1]), PileTarget(TableCards.DiscardPosition)),
+            { First.Kind: MoveKind.Take, Then: { } then } => (HintWords.TakeAndThrow(round.Discards[^1], then.Card!.Value), PileTarget(TableCards.DiscardPosition)),
+            { First: { Kind: MoveKind.Discard, Card: Card thrown } } => (HintWords.Throw(thrown), CardTarget(thrown)),
+            _ => (HintWords.Draw, PileTarget(TableCards.StockPosition)),
         };
         _table.HintShown(choice, words);
         _shownAt = _searches.Moves;
