@@ -99,7 +99,9 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
             Assert.True(first.WaitForTrace(AwaitDraw, 2, Patience), "the second draw");
             var kept = Path.Combine(config, RoundFile.FileName);
             WaitForKept(kept, HumanHand(first), TopDiscard(first));
-            var bytes = File.ReadAllBytes(kept);
+            // The first copy saves once more when the computer's move has finished showing; the file
+            // it then leaves is the one the second copy must not touch.
+            var bytes = SettledBytes(kept);
 
             using var second = GameWindow.StartThrough(wine.Game(config), "--scene", "GameScene");
             Assert.True(second.WaitForTrace("\"kind\":\"roundFile\",\"state\":\"held\"", Patience), "the second copy finds the round held");
@@ -185,6 +187,25 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
     }
 
     /// <summary>Waits until the round file holds this hand and top discard: the save is written beside the game, not in its frame.</summary>
+    /// <summary>The file's bytes once they have stood unchanged for a second.</summary>
+    private static byte[] SettledBytes(string file)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = File.ReadAllBytes(file);
+        while (clock.Elapsed < Patience)
+        {
+            Thread.Sleep(1000);
+            var now = File.ReadAllBytes(file);
+            if (now.AsSpan().SequenceEqual(last))
+            {
+                return now;
+            }
+            last = now;
+        }
+        Assert.Fail($"{file} never stood still");
+        return last;
+    }
+
     private static void WaitForKept(string file, List<string> hand, string? top)
     {
         var clock = Stopwatch.StartNew();
