@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cierre.Ai.Review;
 using Cierre.Ai.Search;
 using Cierre.Cards;
 using Cierre.Engine;
@@ -13,6 +14,11 @@ namespace Cierre.Table;
 /// was seen to do). The search runs off the frame loop like the computer's; its answer is shown, a
 /// frame round the pile, the card or the close button and a line of words, until the human moves.
 /// A hint changes nothing in the game; it counts for its game in the session and the store.
+/// <para>
+/// The line gives the hint's reason, from what the search measured (<see cref="HintReason"/>). A
+/// two-step hint ("toma … y descarta …") keeps its second half once the card is taken: the frame
+/// moves to the card to throw, and stays there until the throw.
+/// </para>
 /// </summary>
 public sealed class TableHints
 {
@@ -24,6 +30,12 @@ public sealed class TableHints
 
     /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
     private int? _shownAt;
+
+    /// <summary>The card the frame sits on, followed as the row is laid out; none when it frames a pile or a button.</summary>
+    private Card? _framed;
+
+    /// <summary>The second half of a two-step hint on screen: the card taken, the card to throw next and the reason.</summary>
+    private (Card Taken, Card Then, string Reason)? _secondHalf;
 
     public TableHints(SceneController table, SearchRunner searches, World world, TableTemplates templates, Button? button)
     {
@@ -63,7 +75,14 @@ public sealed class TableHints
     {
         if (_shownAt is int at && (at != _searches.Moves || _table.gameState != SceneController.GameState.Playing))
         {
-            Hide();
+            if (!ShowSecondHalf(at))
+            {
+                Hide();
+            }
+        }
+        if (_framed is Card framed && _shownAt is not null)
+        {
+            Frame.Transform.Position = _table.Sprite(framed).Transform.Position with { Z = 0f };
         }
         if (_searches.TakeHint(Allowed) is { } choice)
         {
@@ -77,18 +96,24 @@ public sealed class TableHints
     private void Show(ExpertChoice choice)
     {
         var round = _table.Round!;
-        var (words, target) = SearchStep.Of(choice, round, Side.Human) switch
+        Card? top = round.Discards.Count > 0 ? round.Discards[^1] : null;
+        var facts = HintReason.Of(choice, _table.HumanHand, top);
+        var words = ReviewWords.HintLine(choice, facts);
+        _framed = null;
+        _secondHalf = null;
+        var target = SearchStep.Of(choice, round, Side.Human) switch
         {
-            { First.Kind: MoveKind.Close } => ("Pista: cierra", CloseButtonTarget()),
-            { First.Kind: MoveKind.Take, ClosesAfterTake: true } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y cierra", PileTarget(TableCards.DiscardPosition)),
-            { First.Kind: MoveKind.Take, Then: { } then } => ($"Pista: coge {CardWords.Name(round.Discards[^1])} y tira {CardWords.Name(then.Card!.Value)}", PileTarget(TableCards.DiscardPosition)),
-            { First: { Kind: MoveKind.Discard, Card: Card thrown } } => ($"Pista: tira {CardWords.Name(thrown)}", CardTarget(thrown)),
-            _ => ("Pista: roba del montón", PileTarget(TableCards.StockPosition)),
+            { First.Kind: MoveKind.Close } => CloseButtonTarget(),
+            { First.Kind: MoveKind.Take, ClosesAfterTake: true } => PileTarget(TableCards.DiscardPosition),
+            { First.Kind: MoveKind.Take, Then: { Card: Card then } } => SecondHalfAfter(top!.Value, then, ReviewWords.Reason(facts)),
+            { First: { Kind: MoveKind.Discard, Card: Card thrown } } => CardTarget(thrown),
+            _ => PileTarget(TableCards.StockPosition),
         };
         _table.HintShown(choice, words);
         _shownAt = _searches.Moves;
         Label.text = words;
         Label.Owner.SetActive(true);
+        Frame.SetActive(false);
         if (target is var (center, size))
         {
             var frame = Frame.RequireComponent<UiImage>();
@@ -98,9 +123,45 @@ public sealed class TableHints
         }
     }
 
+    /// <summary>A take-and-throw hint frames the pile first and remembers its throw for after the take.</summary>
+    private (Vector2, Vector2)? SecondHalfAfter(Card taken, Card then, string reason)
+    {
+        _secondHalf = (taken, then, reason);
+        return PileTarget(TableCards.DiscardPosition);
+    }
+
+    /// <summary>
+    /// The one move since the hint was the take it named: the line and the frame go on to the card
+    /// to throw, and stay until the next move. Answers whether the hint stays on screen.
+    /// </summary>
+    private bool ShowSecondHalf(int shownAt)
+    {
+        if (_secondHalf is not var (taken, then, reason) || _searches.Moves != shownAt + 1
+            || _table.gameState != SceneController.GameState.Playing || _table.turnGame != Side.Human)
+        {
+            return false;
+        }
+        var hand = _table.HumanHand;
+        _secondHalf = null;
+        if (!hand.Contains(taken) || !hand.Contains(then))
+        {
+            return false;
+        }
+        _shownAt = _searches.Moves;
+        Label.text = $"Pista: descarta {ReviewWords.Card(then)} — {reason}";
+        if (CardTarget(then) is var (_, size))
+        {
+            Frame.RequireComponent<UiImage>().size = size;
+            Frame.SetActive(true);
+        }
+        return true;
+    }
+
     private void Hide()
     {
         _shownAt = null;
+        _framed = null;
+        _secondHalf = null;
         Label.Owner.SetActive(false);
         Frame.SetActive(false);
     }
@@ -113,6 +174,7 @@ public sealed class TableHints
         {
             return null;
         }
+        _framed = card;
         var at = _table.Sprite(card).Transform.Position;
         return (new Vector2(at.X, at.Y), FrameSize);
     }
@@ -121,5 +183,6 @@ public sealed class TableHints
     private (Vector2, Vector2)? CloseButtonTarget() =>
         _table.CloseOnOffer is CloseKind kind && _table.CloseButton(kind) is { } button ? (button.Center, button.ScaledSize + new Vector2(0.12f, 0.12f)) : null;
 
-    private static Vector2 FrameSize => new((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
+    /// <summary>The card's own outline: the frame never reaches past the card, nor past the table's edge under a row.</summary>
+    private static Vector2 FrameSize => new(Constants.CARD_WIDTH / 100f, Constants.CARD_HEIGHT / 100f);
 }
