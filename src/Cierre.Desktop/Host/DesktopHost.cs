@@ -50,7 +50,7 @@ public sealed class DesktopHost
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History, Task<Image[]> Icon);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History, Task<Image[]> Icon, Task<PrimaryPresses.Addresses?> ButtonCallback, ConsoleLog Log);
 
     public static int Run(HostOptions options, Task<DisplayCheck.Finding> displayCheck, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -92,6 +92,8 @@ public sealed class DesktopHost
         // The icon is only wanted once the window shows; painting it is no reason to keep the first frame waiting.
         var icon = Task.Run(AppIcon.PaintForWindow);
         var fontFiles = Task.Run(FontBook.Prepare);
+        // Where to count the mouse's presses, read from the window library's symbols.
+        var buttonCallback = PrimaryPresses.Find();
         var art = new ArtAtlas(ArtCache.Default());
         art.Prepare();
         var configDir = SettingsFolder.Find(log.Write);
@@ -103,7 +105,10 @@ public sealed class DesktopHost
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        window.Open(options.Fullscreen);
+        if (!window.Open(options.Fullscreen) && log.Verbose)
+        {
+            log.Write($"the window did not take its size in time: the first frame is drawn at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+        }
         var windowAt = sinceStart.ElapsedMilliseconds;
 
         // The art is painted (or read) for the window's own size, beside the rest of the
@@ -140,9 +145,9 @@ public sealed class DesktopHost
         NativeHeap.GiveBack();
         if (log.Verbose)
         {
-            log.Write($"start-up: window {windowAt} ms, fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
+            log.Write($"start-up: window {windowAt} ms ({window.SizeWaited.TotalMilliseconds:F0} ms of it waiting for its size), fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
         }
-        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history, icon);
+        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history, icon, buttonCallback, log);
     }
 
     /// <summary>
@@ -172,9 +177,13 @@ public sealed class DesktopHost
         var lastDrawn = lastFrame;
         var lastWhole = lastFrame;
         var trims = new HeapTrimSchedule();
+        var pressedKeys = new List<KeyboardKey>();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && !quit.Requested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // Keys come from the queue of presses: a key let go before the frame ends leaves no
+            // trace in the key states, and a quick tap of F11 must still toggle.
+            var keys = ReadKeyPresses(pressedKeys);
+            if (keys.Contains(KeyboardKey.F11))
             {
                 session.Window.ToggleFullscreen();
             }
@@ -189,7 +198,7 @@ public sealed class DesktopHost
             var workStart = Stopwatch.GetTimestamp();
             var dt = Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, workStart).TotalSeconds, 0f, MaxFrameTime);
             lastFrame = workStart;
-            var input = ReadInput(world.Screen.Height);
+            var input = ReadInput(world.Screen.Height, keys);
             TraceInput(world, input, ref pointerHeld);
             world.Step(dt, input);
             if (world.Cursor != appliedCursor)
@@ -221,9 +230,9 @@ public sealed class DesktopHost
             else
             {
                 Raylib.BeginDrawing();
-                // Now and then the whole picture, even while a glow pulses: a window that another
-                // one passed over may have lost any of its pixels, not only those that change.
-                var partCopy = change == PictureChange.None || Stopwatch.GetElapsedTime(lastWhole, workStart) >= RedrawRule.RepaintInterval ? null : session.PartCopy;
+                // Now and then the whole picture, even while a glow pulses; not while cards move.
+                var partCopy = change == PictureChange.None || RedrawRule.WholeDue(Stopwatch.GetElapsedTime(lastWhole, workStart), session.Renderer.Moved)
+                    || session.PartCopy?.WindowIs(world.Screen.Width, world.Screen.Height) != true ? null : session.PartCopy;
                 session.Renderer.Draw(world, partial: partCopy is not null, session.Art.Generation);
                 var workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 if (partCopy is not null && session.Renderer.Shown.Count > 0)
@@ -257,6 +266,11 @@ public sealed class DesktopHost
                     firstFrame = false;
                     var readyMs = sinceStart.ElapsedMilliseconds;
                     AppIcon.SetOnWindow(session.Icon.Result);
+                    // Found while the window opened; a click before the first frame has nothing to press.
+                    if (!PrimaryPresses.Install(session.ButtonCallback) && session.Log.Verbose)
+                    {
+                        session.Log.Write("the window library's button callback was not found: a click shorter than a frame may be missed");
+                    }
                     world.Trace("ready", "ms", readyMs.ToString(CultureInfo.InvariantCulture));
                 }
             }
@@ -288,7 +302,7 @@ public sealed class DesktopHost
 
     /// <summary>The player did something this frame: moved the pointer, pressed or let go, turned the wheel, pressed a key.</summary>
     private static bool Acting(in InputSnapshot now, in InputSnapshot before) =>
-        now.PointerPosition != before.PointerPosition || now.PrimaryHeld != before.PrimaryHeld || now.WheelDelta != 0f || now.KeysPressed != 0;
+        now.PointerPosition != before.PointerPosition || now.PrimaryHeld != before.PrimaryHeld || now.PrimaryPresses != 0 || now.WheelDelta != 0f || now.KeysPressed != 0;
 
     private static readonly GameKey[] AllGameKeys = Enum.GetValues<GameKey>();
 
@@ -298,6 +312,17 @@ public sealed class DesktopHost
     /// </summary>
     private static void TraceInput(World world, InputSnapshot input, ref bool pointerHeld)
     {
+        // Each press counted, with the release that came before it (the button was down) and after
+        // it (it is up again): the same presses and releases the engine plays, one a frame.
+        for (var i = 0; i < input.PrimaryPresses; i++)
+        {
+            if (pointerHeld)
+            {
+                world.Trace("input", "pointer", "up");
+            }
+            world.Trace("input", "pointer", "down");
+            pointerHeld = true;
+        }
         if (input.PrimaryHeld != pointerHeld)
         {
             pointerHeld = input.PrimaryHeld;
@@ -316,7 +341,18 @@ public sealed class DesktopHost
         }
     }
 
-    private static InputSnapshot ReadInput(int screenHeight)
+    /// <summary>The keys pressed since the last frame, in order, from raylib's queue of presses.</summary>
+    private static List<KeyboardKey> ReadKeyPresses(List<KeyboardKey> into)
+    {
+        into.Clear();
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            into.Add(pressed);
+        }
+        return into;
+    }
+
+    private static InputSnapshot ReadInput(int screenHeight, List<KeyboardKey> pressedKeys)
     {
         var mouse = Raylib.GetMousePosition();
         var input = new InputSnapshot
@@ -324,11 +360,11 @@ public sealed class DesktopHost
             // The engine counts pixels up from the bottom of the window.
             PointerPosition = new Vector2(mouse.X, screenHeight - mouse.Y),
             PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PrimaryPresses = PrimaryPresses.Take(),
             WheelDelta = Raylib.GetMouseWheelMove(),
             Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
         };
-        // A key let go before the frame ends leaves no trace in the key states, only in the queue of presses.
-        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        foreach (var pressed in pressedKeys)
         {
             foreach (var (key, game) in Keys)
             {

@@ -20,6 +20,22 @@ public static class RedrawRule
     /// </summary>
     public static readonly TimeSpan ColourInterval = TimeSpan.FromSeconds(0.058);
 
+    /// <summary>
+    /// The longest a frame goes without being drawn and swapped whole while cards move: the whole
+    /// window's copy to the screen is the dearest frame there is (12 ms at 3840 × 2160 under a
+    /// software renderer), so it waits for the motion to end, up to this.
+    /// </summary>
+    public static readonly TimeSpan LongestWithoutWhole = TimeSpan.FromSeconds(4);
+
+    /// <summary>
+    /// Whether a frame that changed is drawn and swapped whole, not in parts: every
+    /// <see cref="RepaintInterval"/> once nothing moves (a window that another one passed over may
+    /// have lost any of its pixels, not only those that change), and after
+    /// <see cref="LongestWithoutWhole"/> whatever moves.
+    /// </summary>
+    public static bool WholeDue(TimeSpan sinceWhole, bool moving) =>
+        sinceWhole >= (moving ? LongestWithoutWhole : RepaintInterval);
+
     public static bool ShouldDraw(PictureChange change, bool playerActing, TimeSpan sinceDrawn, bool minimized) =>
         !minimized && change switch
         {

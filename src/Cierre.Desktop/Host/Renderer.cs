@@ -450,7 +450,7 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
                 {
                     var w = item.Size.X * view.Scale;
                     var h = item.Size.Y * view.Scale;
-                    var thick = (int)MathF.Ceiling(MathF.Max(1f, MathF.Min(MathF.Min(w, h) * 0.05f, view.Scale * 0.03f)));
+                    var thick = (int)MathF.Ceiling(OutlineThickness(item, w, h, view.Scale));
                     return PixelRect.Around(center.X - (w / 2f), center.Y - (h / 2f), center.X + (w / 2f), center.Y + (h / 2f), thick + 1);
                 }
             default:
@@ -515,8 +515,12 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
         }
         if (item.Outline.A > 0f)
         {
-            // Thin on small widgets, never heavier than a few pixels of the table on large panels.
-            var thick = MathF.Max(1f, MathF.Min(MathF.Min(w, h) * 0.05f, scale * 0.03f));
+            var thick = OutlineThickness(item, w, h, scale);
+            if (item.OutlineWidth > 0f && item.Roundness <= 0f)
+            {
+                // A line of a chosen width lies outside the rectangle, as raylib draws a rounded one.
+                rect = new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + (2f * thick), rect.Height + (2f * thick));
+            }
             if (item.Roundness > 0f)
             {
                 Raylib.DrawRectangleRoundedLinesEx(rect, item.Roundness, segments, thick, ToColor(item.Outline));
@@ -527,6 +531,15 @@ public sealed unsafe class Renderer(FontBook fonts, ISpriteTextures textures, Sp
             }
         }
     }
+
+    /// <summary>
+    /// An outline's thickness in pixels: the width the item asks for, else thin on small widgets and
+    /// never heavier than a few pixels of the table on large panels.
+    /// </summary>
+    private static float OutlineThickness(in DrawItem item, float w, float h, float scale) =>
+        item.OutlineWidth > 0f
+            ? MathF.Max(1.5f, item.OutlineWidth * scale)
+            : MathF.Max(1f, MathF.Min(MathF.Min(w, h) * 0.05f, scale * 0.03f));
 
     private void DrawText(in DrawItem item, Vector2 center, float scale)
     {

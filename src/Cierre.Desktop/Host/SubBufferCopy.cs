@@ -13,15 +13,20 @@ public sealed unsafe partial class SubBufferCopy
 {
     private const string Extension = "GLX_MESA_copy_sub_buffer";
 
+    private const int GlxWidth = 0x801D;
+    private const int GlxHeight = 0x801E;
+
     private readonly IntPtr _display;
     private readonly nuint _drawable;
     private readonly delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> _copy;
+    private readonly delegate* unmanaged<IntPtr, nuint, int, uint*, void> _query;
 
-    private SubBufferCopy(IntPtr display, nuint drawable, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy)
+    private SubBufferCopy(IntPtr display, nuint drawable, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy, delegate* unmanaged<IntPtr, nuint, int, uint*, void> query)
     {
         _display = display;
         _drawable = drawable;
         _copy = copy;
+        _query = query;
     }
 
     /// <summary>The copy for the window whose drawing context is current, or null when it cannot be had.</summary>
@@ -34,7 +39,8 @@ public sealed unsafe partial class SubBufferCopy
         var currentDisplay = (delegate* unmanaged<IntPtr>)Glx.Export("glXGetCurrentDisplay");
         var currentDrawable = (delegate* unmanaged<nuint>)Glx.Export("glXGetCurrentDrawable");
         var queryExtensions = (delegate* unmanaged<IntPtr, int, IntPtr>)Glx.Export("glXQueryExtensionsString");
-        if (currentDisplay == null || currentDrawable == null || queryExtensions == null)
+        var queryDrawable = (delegate* unmanaged<IntPtr, nuint, int, uint*, void>)Glx.Export("glXQueryDrawable");
+        if (currentDisplay == null || currentDrawable == null || queryExtensions == null || queryDrawable == null)
         {
             return null;
         }
@@ -52,12 +58,28 @@ public sealed unsafe partial class SubBufferCopy
                 return null;
             }
             var copy = Glx.Proc("glXCopySubBufferMESA");
-            return copy == IntPtr.Zero ? null : new SubBufferCopy(display, drawable, (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)copy);
+            return copy == IntPtr.Zero ? null : new SubBufferCopy(display, drawable, (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)copy, queryDrawable);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Whether a frame drawn at this size may be shown in parts: only when the window is that size
+    /// now, as the X server has it. The copy takes its rectangles from the back buffer as the driver
+    /// last sized it, and Mesa sizes it to the window again after each whole swap; while the window
+    /// is changing size (full screen left or entered, a resize by hand) the size the frame was drawn
+    /// at may be larger than that buffer, and a rectangle reaching past it makes the X server refuse
+    /// the copy (BadValue in X_ShmPutImage), which ends the program. A whole swap is always safe.
+    /// </summary>
+    public bool WindowIs(int width, int height)
+    {
+        uint w = 0, h = 0;
+        _query(_display, _drawable, GlxWidth, &w);
+        _query(_display, _drawable, GlxHeight, &h);
+        return w == width && h == height;
     }
 
     /// <summary>

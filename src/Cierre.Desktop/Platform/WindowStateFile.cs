@@ -7,8 +7,12 @@ namespace Cierre.Desktop.Platform;
 /// <summary>
 /// The window as the player left it. Each value is there only when the file held a sound one;
 /// whether it still fits the screens of today is decided when the window opens.
+/// <paramref name="Resized"/> tells whether the player gave the window its size by hand (rather
+/// than keeping the one the game chose); <paramref name="ScreenWidth"/> and
+/// <paramref name="ScreenHeight"/> are the size of the screen it was left on, whose geometry its
+/// place belongs to. Files from older builds have neither.
 /// </summary>
-public sealed record WindowState(int? Width = null, int? Height = null, int? X = null, int? Y = null, bool? Fullscreen = null)
+public sealed record WindowState(int? Width = null, int? Height = null, int? X = null, int? Y = null, bool? Fullscreen = null, bool? Resized = null, int? ScreenWidth = null, int? ScreenHeight = null)
 {
     public static readonly WindowState Empty = new();
 }
@@ -116,15 +120,22 @@ public sealed class WindowStateFile(string? directory, Action<string> warn)
         var height = Whole(root, "height", 1, MaxSide);
         var x = Whole(root, "x", -MaxSide, MaxSide);
         var y = Whole(root, "y", -MaxSide, MaxSide);
-        bool? fullscreen = root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False ? f.GetBoolean() : null;
+        var screenWidth = Whole(root, "screenWidth", 1, MaxSide);
+        var screenHeight = Whole(root, "screenHeight", 1, MaxSide);
         // A size or a place is a pair: half of one means nothing.
         return new WindowState(
             width.HasValue && height.HasValue ? width : null,
             width.HasValue && height.HasValue ? height : null,
             x.HasValue && y.HasValue ? x : null,
             x.HasValue && y.HasValue ? y : null,
-            fullscreen);
+            YesOrNo(root, "fullscreen"),
+            YesOrNo(root, "resized"),
+            screenWidth.HasValue && screenHeight.HasValue ? screenWidth : null,
+            screenWidth.HasValue && screenHeight.HasValue ? screenHeight : null);
     }
+
+    private static bool? YesOrNo(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
 
     public static byte[] Format(WindowState s)
     {
@@ -144,6 +155,9 @@ public sealed class WindowStateFile(string? directory, Action<string> warn)
         Add("x", s.X?.ToString(CultureInfo.InvariantCulture));
         Add("y", s.Y?.ToString(CultureInfo.InvariantCulture));
         Add("fullscreen", s.Fullscreen is { } f ? (f ? "true" : "false") : null);
+        Add("resized", s.Resized is { } r ? (r ? "true" : "false") : null);
+        Add("screenWidth", s.ScreenWidth?.ToString(CultureInfo.InvariantCulture));
+        Add("screenHeight", s.ScreenHeight?.ToString(CultureInfo.InvariantCulture));
         return Encoding.UTF8.GetBytes(text.Append("}\n").ToString());
     }
 

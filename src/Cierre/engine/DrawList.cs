@@ -41,6 +41,12 @@ public struct DrawItem
 
     /// <summary>Outline of a rectangle; transparent for none.</summary>
     public Rgba Outline;
+
+    /// <summary>
+    /// How thick the outline is drawn, in world units, outwards from the rectangle's edge; zero leaves
+    /// it to the host, which draws a thin line.
+    /// </summary>
+    public float OutlineWidth;
 }
 
 /// <summary>

@@ -65,6 +65,7 @@ public sealed class HeadlessHost
             World.Step(FrameTime, _input);
             _input.KeysPressed = 0;
             _input.WheelDelta = 0f;
+            _input.PrimaryPresses = 0;
         }
     }
 
@@ -108,6 +109,18 @@ public sealed class HeadlessHost
     {
         _input.PointerPosition = screen;
         _input.PrimaryHeld = false;
+        Step();
+    }
+
+    /// <summary>
+    /// A press and its release at one screen point inside one frame, as a quick click or a
+    /// touchpad's tap arrives: the frame sees a press counted while the button is already up.
+    /// </summary>
+    public void Tap(Vector2 screen)
+    {
+        _input.PointerPosition = screen;
+        _input.PrimaryHeld = false;
+        _input.PrimaryPresses = 1;
         Step();
     }
 

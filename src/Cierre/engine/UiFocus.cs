@@ -178,29 +178,70 @@ internal sealed class UiFocus
         return top;
     }
 
-    /// <summary>The candidates in reading order: rows from the top down, each from the left.</summary>
+    /// <summary>
+    /// The candidates in reading order: rows from the top down, each from the left. The controls on a
+    /// focus group (a panel) make one block, placed as the panel stands and walked through before the
+    /// next block, so Tab goes down one panel and then the next rather than across both.
+    /// </summary>
     private void BuildOrder()
     {
         _order.Clear();
+        var blocks = new List<(RectF Area, List<UiElement> Controls)>();
         foreach (var e in _world.UiElements)
         {
-            if (IsCandidate(e))
+            if (!IsCandidate(e))
             {
-                _order.Add(e);
+                continue;
+            }
+            var group = GroupOf(e);
+            var area = group is null ? RectF.Centred(e.Center, e.ScaledSize) : RectF.Centred(group.Center, group.ScaledSize);
+            var at = group is null ? -1 : blocks.FindIndex(b => b.Area == area);
+            if (at < 0)
+            {
+                blocks.Add((area, [e]));
+            }
+            else
+            {
+                blocks[at].Controls.Add(e);
             }
         }
-        _order.Sort(static (a, b) => b.Center.Y.CompareTo(a.Center.Y));
-        var rowStart = 0;
-        for (var i = 1; i <= _order.Count; i++)
+        foreach (var block in ReadingOrder(blocks, static b => b.Area))
         {
-            // A control whose middle lies below the row's first control's lower edge starts a new row.
-            if (i == _order.Count || _order[i].Center.Y < _order[rowStart].Center.Y - (_order[rowStart].ScaledSize.Y / 2f))
-            {
-                _order.Sort(rowStart, i - rowStart, LeftToRight);
-                rowStart = i;
-            }
+            _order.AddRange(ReadingOrder(block.Controls, static e => RectF.Centred(e.Center, e.ScaledSize)));
         }
     }
 
-    private static readonly Comparer<UiElement> LeftToRight = Comparer<UiElement>.Create(static (a, b) => a.Center.X.CompareTo(b.Center.X));
+    /// <summary>The live focus group whose panel holds the control's middle; the smallest, when panels nest.</summary>
+    private UiImage? GroupOf(UiElement control)
+    {
+        UiImage? found = null;
+        foreach (var e in _world.UiElements)
+        {
+            if (e is UiImage { focusGroup: true } panel && panel.Owner.IsLive && panel.Contains(control.Center)
+                && (found is null || panel.ScaledSize.X * panel.ScaledSize.Y < found.ScaledSize.X * found.ScaledSize.Y))
+            {
+                found = panel;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Items sorted in rows from the top down, each row from the left: an item whose middle lies below
+    /// the lower edge of its row's first item starts a new row.
+    /// </summary>
+    private static List<T> ReadingOrder<T>(List<T> items, Func<T, RectF> area)
+    {
+        var sorted = items.OrderByDescending(i => area(i).Y + (area(i).Height / 2f)).ToList();
+        var rowStart = 0;
+        for (var i = 1; i <= sorted.Count; i++)
+        {
+            if (i == sorted.Count || area(sorted[i]).Y + (area(sorted[i]).Height / 2f) < area(sorted[rowStart]).Y)
+            {
+                sorted.Sort(rowStart, i - rowStart, Comparer<T>.Create((a, b) => (area(a).X + (area(a).Width / 2f)).CompareTo(area(b).X + (area(b).Width / 2f))));
+                rowStart = i;
+            }
+        }
+        return sorted;
+    }
 }

@@ -91,9 +91,10 @@ public abstract class UiElement : Component, IDrawable
     /// <summary>Puts the element's rectangles, texts and pictures on the list, through the Add helpers below.</summary>
     protected abstract void DrawParts(DrawList list);
 
-    protected void AddRect(DrawList list, Vector2 center, Vector2 rectSize, Rgba color, float roundness, Rgba outline = default, int orderOffset = 0) =>
+    protected void AddRect(DrawList list, Vector2 center, Vector2 rectSize, Rgba color, float roundness, Rgba outline = default, int orderOffset = 0, float outlineWidth = 0f) =>
         list.Add(new DrawItem
         {
+            OutlineWidth = outlineWidth,
             Kind = DrawKind.Rect,
             Layer = _drawing.Layer,
             Order = _drawing.Order + orderOffset,
@@ -118,17 +119,44 @@ public abstract class UiElement : Component, IDrawable
             Bold = bold,
         }, Owner);
 
-    /// <summary>The ring that shows the keyboard focus: a bright frame just outside the control.</summary>
+    /// <summary>The ring that shows the keyboard focus, just outside the control (see <see cref="AddRing"/>).</summary>
     protected void AddFocusRing(DrawList list, Vector2 center, Vector2 controlSize, float roundness)
     {
         if (IsFocused)
         {
-            var margin = new Vector2(0.16f, 0.16f);
-            AddRect(list, center, controlSize + margin, new Rgba(0f, 0f, 0f, 0f), roundness, FocusRingColor, 3);
+            AddRing(list, center, controlSize + new Vector2(2f * FocusRingGap, 2f * FocusRingGap), roundness, 3);
         }
     }
 
+    /// <summary>
+    /// The keyboard's mark: a white line edged outside in near black, so it reads on every ground the
+    /// game has (the green cloth, the dark panels, a cream card, the gold of a button's rim), where
+    /// one thin line of one colour vanishes on a ground of its own lightness. It lies outside
+    /// <paramref name="rectSize"/>, <see cref="FocusRingReach"/> wide.
+    /// </summary>
+    protected void AddRing(DrawList list, Vector2 center, Vector2 rectSize, float roundness, int orderOffset)
+    {
+        var clear = new Rgba(0f, 0f, 0f, 0f);
+        AddRect(list, center, rectSize, clear, roundness, FocusRingEdge, orderOffset, FocusRingReach);
+        AddRect(list, center, rectSize, clear, roundness, FocusRingColor, orderOffset, FocusRingWidth);
+    }
+
     public static readonly Rgba FocusRingColor = Rgba.White;
+
+    /// <summary>The dark edge outside the ring's white line.</summary>
+    public static readonly Rgba FocusRingEdge = new(0.05f, 0.05f, 0.05f, 0.85f);
+
+    /// <summary>How thick the white line is, in world units (about 3 pixels in a 1136 × 640 window).</summary>
+    public const float FocusRingWidth = 0.03f;
+
+    /// <summary>How far the ring reaches outwards from its rectangle: the white line and its dark edge.</summary>
+    public const float FocusRingReach = 0.065f;
+
+    /// <summary>The space between a control's edge and its focus ring.</summary>
+    public const float FocusRingGap = 0.03f;
+
+    /// <summary>How far a focused control's ring reaches beyond the control's own rectangle.</summary>
+    public const float FocusRingOutset = FocusRingGap + FocusRingReach;
 
     protected void AddSprite(DrawList list, Sprite sprite, Vector2 center, Vector2 spriteSize, Rgba color, int orderOffset = 0) =>
         list.Add(new DrawItem
@@ -163,6 +191,15 @@ public sealed class UiImage : UiElement
     /// </summary>
     public UiElement? firstFocus;
 
+    /// <summary>
+    /// A panel whose controls the keyboard walks as one block: Tab goes down this panel's controls
+    /// before it moves on to the next panel, instead of zigzagging across panels that stand side by side.
+    /// </summary>
+    public bool focusGroup;
+
+    /// <summary>Drawn as the keyboard's mark (the focus ring's look) round its rectangle, for a focus the game keeps itself, such as a card's.</summary>
+    public bool focusRing;
+
     public UiImage() => raycastTarget = false;
 
     public override bool IsControl => false;
@@ -178,6 +215,10 @@ public sealed class UiImage : UiElement
         if (sprite is not null)
         {
             AddSprite(list, sprite, Center, ScaledSize, color);
+        }
+        else if (focusRing)
+        {
+            AddRing(list, Center, ScaledSize, roundness, 0);
         }
         else
         {
@@ -330,6 +371,7 @@ public sealed class Slider : UiElement
         var track = s.X - s.Y;
         var left = Center.X - (track / 2f);
         var trackHeight = s.Y * 0.3f;
+        // The ring hugs the knob, so it keeps clear of the captions above and below the slider.
         AddFocusRing(list, Center, s, 1f);
         AddRect(list, Center, new Vector2(track, trackHeight), new Rgba(0f, 0f, 0f, 0.45f), 1f);
         var filled = track * NormalizedValue;

@@ -41,23 +41,24 @@ public static class OptionsScene
         var right = GameX + (GameWidth / 2f) - 36f;
         var sliderWidth = GameWidth - 60f;
 
-        AddText(world, "VelocityCaption", "Velocidad de las cartas", left, 414f, CaptionSize, SceneKit.Cream, TextAlign.Left);
-        var velocity = AddSlider(world, "VelocitySlider", GameX, 374f, sliderWidth, 0f, 1f, 0.05f);
-        AddText(world, "VelocitySlow", "Lenta", left, 340f, HintSize, SceneKit.Cream, TextAlign.Left);
-        AddText(world, "VelocityFast", "Rápida", right, 340f, HintSize, SceneKit.Cream, TextAlign.Right);
+        // A slider's captions stand clear of the focus ring round it.
+        AddText(world, "VelocityCaption", "Velocidad de las cartas", left, 430f, CaptionSize, SceneKit.Cream, TextAlign.Left);
+        var velocity = AddSlider(world, "VelocitySlider", GameX, 384f, sliderWidth, 0f, 1f, 0.05f);
+        AddText(world, "VelocitySlow", "Lenta", left, 343f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "VelocityFast", "Rápida", right, 343f, HintSize, SceneKit.Cream, TextAlign.Right);
 
-        AddText(world, "DifficultyCaption", "Dificultad", left, 286f, CaptionSize, SceneKit.Cream, TextAlign.Left);
-        var name = AddText(world, "DifficultyName", "", right, 286f, CaptionSize, SceneKit.Gold, TextAlign.Right);
+        AddText(world, "DifficultyCaption", "Dificultad", left, 312f, CaptionSize, SceneKit.Cream, TextAlign.Left);
+        var name = AddText(world, "DifficultyName", "", right, 312f, CaptionSize, SceneKit.Gold, TextAlign.Right);
         name.bold = true;
         // Six stops, 0 to 0.5: the tenfold of each is the strength it selects.
-        var difficulty = AddSlider(world, "DifficultySlider", GameX, 246f, sliderWidth, 0f, 0.5f, 0.1f);
-        AddText(world, "DifficultyEasiest", Strengths.FromSlider(0).SpanishName(), left, 212f, HintSize, SceneKit.Cream, TextAlign.Left);
-        AddText(world, "DifficultyHardest", Strengths.OnSlider[^1].SpanishName(), right, 212f, HintSize, SceneKit.Cream, TextAlign.Right);
+        var difficulty = AddSlider(world, "DifficultySlider", GameX, 266f, sliderWidth, 0f, 0.5f, 0.1f);
+        AddText(world, "DifficultyEasiest", Strengths.FromSlider(0).SpanishName(), left, 225f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "DifficultyHardest", Strengths.OnSlider[^1].SpanishName(), right, 225f, HintSize, SceneKit.Cream, TextAlign.Right);
 
         controller.velocitySlider = velocity;
         controller.difficultySlider = difficulty;
         controller.textDifficulty = name;
-        controller.soundToggle = AddToggle(world, "SoundToggle", "Sonido", GameX, 150f, sliderWidth);
+        controller.soundToggle = AddToggle(world, "SoundToggle", "Sonido", GameX, 128f, sliderWidth);
     }
 
     private static void BuildHandPanel(World world, OptionsController controller)
@@ -83,6 +84,8 @@ public static class OptionsScene
         panel.color = SceneKit.PanelColor with { A = 0.88f };
         panel.outline = SceneKit.Gold;
         panel.roundness = 0.08f;
+        // Tab walks down this panel before the other one, not across both.
+        panel.focusGroup = true;
         var title = AddText(world, name + "Heading", heading, gridX, PanelY + (PanelHeight / 2f) - 36f, 0.3f, SceneKit.Gold, TextAlign.Center);
         title.bold = true;
     }

@@ -20,7 +20,7 @@ public static class RulesScene
         foreach (var section in RulesText.Sections)
         {
             view.AddHeading(SceneKit.AddLabel(world, "RulesHeading", section.Heading, 120f, 0f, HeadingSize, SceneKit.Gold, TextAlign.Left));
-            var termChars = section.Items.Max(i => i.Term.Length);
+            var termColumn = RulesView.TermColumn(section.Items.Where(i => i.HasTerm).Select(i => i.Term));
             foreach (var item in section.Items)
             {
                 var term = item.HasTerm ? SceneKit.AddLabel(world, "RulesTerm", item.Term, 120f, 0f, BodySize, SceneKit.Cream, TextAlign.Left) : null;
@@ -29,7 +29,7 @@ public static class RulesScene
                     term.bold = true;
                 }
                 var body = SceneKit.AddLabel(world, "RulesBody", item.Text, 120f, 0f, BodySize, SceneKit.Cream, TextAlign.Left);
-                view.AddParagraph(body, item.Text, term, termChars);
+                view.AddParagraph(body, item.Text, term, termColumn);
             }
         }
 

@@ -23,6 +23,7 @@ public static class RulesText
         "T: tomar la carta del montón de descartes",
         "← →: elegir una carta de la mano",
         "Mayús + ← →: mover la carta elegida (con «Ordenar a mano»)",
+        "Inicio / Fin: elegir la primera o la última carta de la mano",
         "Espacio o D: descartar la carta elegida",
         "C: cerrar (con el botón de cierre que se muestra)",
         "H: pedir una pista",

@@ -21,8 +21,15 @@ public sealed class RulesView : Component, IScreenSizeListener
     /// <summary>Average advance of a letter of the body font, as a share of its size (DejaVu Sans).</summary>
     public const float LetterWidth = 0.476f;
 
-    /// <summary>Bold letters are wider; a term column is sized with this share so its text never runs into the body.</summary>
-    public const float BoldLetterWidth = 0.6f;
+    /// <summary>
+    /// The widest a list's column of terms may grow, in font sizes (about a quarter of the column):
+    /// a longer term stands on a line of its own above its text, so one long term does not push every
+    /// short one far from its meaning.
+    /// </summary>
+    public const float MaxTermColumn = 12f;
+
+    /// <summary>The space between a term and its text, in font sizes.</summary>
+    public const float TermGap = 0.8f;
 
     /// <summary>How far the type may grow on a tall window.</summary>
     public const float MaxTypeScale = 1.6f;
@@ -34,7 +41,12 @@ public sealed class RulesView : Component, IScreenSizeListener
         public required float BaseSize;
         public required float GapAfter;
         public LabelRenderer? Term;
-        public int TermChars;
+
+        /// <summary>The width of the list's column of terms, in font sizes.</summary>
+        public float TermColumn;
+
+        /// <summary>The term is wider than its column: it takes a line of its own, the text beneath.</summary>
+        public bool TermAbove;
 
         /// <summary>Headings stay on one line; paragraphs wrap to their column.</summary>
         public bool Wraps;
@@ -75,9 +87,26 @@ public sealed class RulesView : Component, IScreenSizeListener
     public void AddHeading(LabelRenderer label) =>
         _blocks.Add(new Block { Label = label, Text = label.text, BaseSize = label.fontSize, GapAfter = 0.08f });
 
-    /// <summary>A paragraph, with the bold term it explains when it has one; <paramref name="termChars"/> is the longest term of its list.</summary>
-    public void AddParagraph(LabelRenderer label, string text, LabelRenderer? term = null, int termChars = 0) =>
-        _blocks.Add(new Block { Label = label, Text = text, BaseSize = label.fontSize, GapAfter = term is null ? 0.16f : 0.06f, Term = term, TermChars = termChars, Wraps = true });
+    /// <summary>
+    /// A paragraph, with the bold term it explains when it has one; <paramref name="termColumn"/> is the
+    /// width of its list's column of terms (see <see cref="TermColumn"/>).
+    /// </summary>
+    public void AddParagraph(LabelRenderer label, string text, LabelRenderer? term = null, float termColumn = 0f) =>
+        _blocks.Add(new Block
+        {
+            Label = label, Text = text, BaseSize = label.fontSize, GapAfter = term is null ? 0.16f : 0.06f, Wraps = true,
+            Term = term, TermColumn = termColumn, TermAbove = term is not null && TextMeasure.Width(term.text, bold: true) > termColumn - TermGap,
+        });
+
+    /// <summary>
+    /// The column a list's terms stand in, in font sizes: as wide as its widest term that fits in
+    /// <see cref="MaxTermColumn"/>, and a gap; the terms wider than that go above their texts.
+    /// </summary>
+    public static float TermColumn(IEnumerable<string> terms)
+    {
+        var widest = terms.Select(t => TextMeasure.Width(t, bold: true)).Where(w => w <= MaxTermColumn).DefaultIfEmpty(0f).Max();
+        return widest + TermGap;
+    }
 
     /// <summary>The most letters of the body font that fit in a width at the current type size.</summary>
     public int CharsIn(float width) => Math.Max(12, (int)(width / (LetterWidth * RulesScene.BodySize * TypeScale)));
@@ -199,22 +228,27 @@ public sealed class RulesView : Component, IScreenSizeListener
             {
                 b.Term.fontSize = size;
             }
-            ContentHeight += b.Label.BlockHeight + (b.GapAfter * TypeScale);
+            ContentHeight += TermLineHeight(b) + b.Label.BlockHeight + (b.GapAfter * TypeScale);
         }
     }
 
-    private float TermWidth(Block b) =>
-        b.Term is null ? 0f : MathF.Min(ColumnWidth * 0.45f, ((b.TermChars * BoldLetterWidth) + 0.8f) * RulesScene.BodySize * TypeScale);
+    /// <summary>How far a paragraph's text stands right of the column's edge: its list's column of terms.</summary>
+    private float TermWidth(Block b) => b.Term is null ? 0f : b.TermColumn * RulesScene.BodySize * TypeScale;
+
+    /// <summary>The height of a term that stands on a line of its own above its text.</summary>
+    private static float TermLineHeight(Block b) => b.TermAbove ? b.Term!.BlockHeight : 0f;
 
     private void Layout()
     {
         var y = Top + offset;
         foreach (var b in _blocks)
         {
-            // A label's position is the middle of its block of lines; a term stands level with its text's first line.
-            var h = b.Label.BlockHeight;
+            // A label's position is the middle of its block of lines; a term stands level with its
+            // text's first line, or on the line above it when it is too wide for its column.
+            var above = TermLineHeight(b);
+            var h = above + b.Label.BlockHeight;
             var shown = y - h < Top + 0.5f && y > Bottom - 0.5f;
-            b.Label.Transform.Position = new Vector3(Left + TermWidth(b), y - (h / 2f), 0f);
+            b.Label.Transform.Position = new Vector3(Left + TermWidth(b), y - above - (b.Label.BlockHeight / 2f), 0f);
             b.Label.enabled = shown;
             if (b.Term is not null)
             {

@@ -27,6 +27,9 @@ public static class GameScene
     /// <summary>Where "Pista" stands: at the top of the side column, over the loose points and under the computer's row.</summary>
     public const float HintButtonY = 420f;
 
+    /// <summary>The alerts' middle: halfway between the top discard's right edge and the side buttons' left edge.</summary>
+    public const float AlertX = ((Constants.DECK_POSX + (Constants.CARD_WIDTH * 2f)) + (SideButtonX - 120f)) / 2f;
+
     /// <summary>Labels on the table's panels sit over the panels' pictures, which lie on the UI layer.</summary>
     public const int LabelOrder = 10;
     public const int ButtonOrder = 20;
@@ -86,7 +89,8 @@ public static class GameScene
             }),
             Alert = new ObjectTemplate("alertMsg", go =>
             {
-                go.Transform.Position = SceneKit.Grid(568f, 330f);
+                // In the middle of the free band between the top discard and the side column, so a long alert clears the pile.
+                go.Transform.Position = SceneKit.Grid(AlertX, 330f);
                 var label = go.AddComponent<LabelRenderer>();
                 label.fontSize = 0.72f;
                 label.color = SceneKit.Gold;
@@ -118,9 +122,10 @@ public static class GameScene
                 canvas.sortingLayerName = SortingLayers.Labels;
                 canvas.sortingOrder = 50;
                 var frame = go.AddComponent<UiImage>();
-                frame.size = new Vector2((Constants.CARD_WIDTH + 8) / 100f, (Constants.CARD_HEIGHT + 8) / 100f);
-                frame.color = new Rgba(0f, 0f, 0f, 0f);
-                frame.outline = SceneKit.Gold;
+                // The same mark as the menus' focus: white edged in black, plain on the cream card and the cloth alike.
+                var gap = 2f * UiElement.FocusRingGap;
+                frame.size = new Vector2((Constants.CARD_WIDTH / 100f) + gap, (Constants.CARD_HEIGHT / 100f) + gap);
+                frame.focusRing = true;
                 frame.roundness = 0.1f;
             }),
         };

@@ -159,7 +159,8 @@ public sealed partial class SceneController
         SetText(localizedStringWin, playerWhoWinMatch == Side.Computer ? "HAS PERDIDO" : "HAS GANADO");
         var loser = playerWhoWinMatch.Other();
         SetText(gameEndReasonLabel, TableWords.GameEndReason(loser, match.Total(loser)));
-        Show(trophyPanel, true);
+        // The cup is the winner's: a lost game shows no trophy.
+        Show(trophyPanel, playerWhoWinMatch == Side.Human);
         Show(localizedStringWin, true);
     }
 

@@ -13,10 +13,15 @@ namespace Cierre.Table;
 /// </summary>
 public sealed class TableHud : Component
 {
-    /// <summary>Left column: the avatars' middle, and where the names and totals stand above and below them.</summary>
+    /// <summary>
+    /// Left column: the avatars' middle, and where the names and totals stand. The computer's name is
+    /// above its avatar and its total below; the human's name and total are both below its avatar,
+    /// so nothing of the human's stands under the stock, where the stock's glow and a hint's frame
+    /// would cut it and the stock would read as the human's own pile.
+    /// </summary>
     public const float ColumnX = 66f;
-    public const float HumanNameY = 212f;
-    public const float HumanTotalY = 90f;
+    public const float HumanNameY = 88f;
+    public const float HumanTotalY = 60f;
     public const float ComputerNameY = 560f;
     public const float ComputerTotalY = 440f;
 

@@ -13,9 +13,9 @@ namespace Cierre.Table;
 /// round does not allow does nothing: the table checks every one against the round.
 /// <para>
 /// Keys: Enter continues or takes up what the table offers, C makes the offered close, R draws, T
-/// takes the discard, the arrows walk a gold focus frame along the hand (with Shift the card goes
-/// along in manual order), Space or D throws the focused card, H asks for a hint ("Pista"), and M
-/// (the "marcador") opens and closes the round sheet.
+/// takes the discard, the arrows walk a focus frame along the hand (with Shift the card goes along
+/// in manual order), Home and End take it to the hand's ends, Space or D throws the focused card, H
+/// asks for a hint ("Pista"), and M (the "marcador") opens and closes the round sheet.
 /// </para>
 /// </summary>
 public sealed class TableInput(SceneController table)
@@ -92,6 +92,10 @@ public sealed class TableInput(SceneController table)
             MoveFocus(step, input.ShiftHeld);
         }
         var hand = table.HumanHand;
+        if ((input.KeyPressed(GameKey.Home) || input.KeyPressed(GameKey.End)) && hand.Count > 0)
+        {
+            FocusIndex = input.KeyPressed(GameKey.Home) ? 0 : hand.Count - 1;
+        }
         if ((input.KeyPressed(GameKey.Space) || input.KeyPressed(GameKey.D)) && FocusIndex >= 0 && FocusIndex < hand.Count)
         {
             table.DiscardIntent(hand[FocusIndex]);

@@ -18,4 +18,15 @@ public class RedrawRuleTests
     {
         Assert.Equal(draws, RedrawRule.ShouldDraw(change, acting, TimeSpan.FromSeconds(sinceDrawn), minimized));
     }
+
+    [Theory]
+    [InlineData(0.5, false, false)]
+    [InlineData(1.0, false, true)] // now and then, once nothing moves
+    [InlineData(1.0, true, false)] // not while cards move: the whole copy is the dearest frame
+    [InlineData(3.9, true, false)]
+    [InlineData(4.0, true, true)] // but not for ever
+    public void The_whole_window_is_copied_now_and_then_but_not_while_cards_move(double sinceWhole, bool moving, bool whole)
+    {
+        Assert.Equal(whole, RedrawRule.WholeDue(TimeSpan.FromSeconds(sinceWhole), moving));
+    }
 }

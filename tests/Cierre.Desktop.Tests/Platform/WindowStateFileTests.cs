@@ -16,6 +16,15 @@ public class WindowStateFileTests
     }
 
     [Theory]
+    [InlineData("{\"resized\": true, \"screenWidth\": 800, \"screenHeight\": 600}", true, 800, 600)]
+    [InlineData("{\"resized\": \"yes\", \"screenWidth\": 800}", null, null, null)] // a word for yes, half a screen
+    [InlineData("{\"resized\": false, \"screenWidth\": 0, \"screenHeight\": 600}", false, null, null)] // no screen is 0 wide
+    public void Reads_who_made_the_size_and_the_screen_it_was_left_on(string json, bool? resized, int? screenW, int? screenH)
+    {
+        Assert.Equal(new WindowState(Resized: resized, ScreenWidth: screenW, ScreenHeight: screenH), WindowStateFile.Parse(Encoding.UTF8.GetBytes(json), out _));
+    }
+
+    [Theory]
     [InlineData("{\"width\": 700, \"height\": 394", "expected")] // cut short
     [InlineData("[700, 394]", "not an object")]
     [InlineData("", "expected")]
@@ -43,7 +52,7 @@ public class WindowStateFileTests
         var file = new WindowStateFile(dir, warnings.Add);
         Assert.Equal(WindowState.Empty, file.Load());
 
-        var state = new WindowState(1278, 720, 161, 90, true);
+        var state = new WindowState(1278, 720, 161, 90, true, Resized: true, ScreenWidth: 1600, ScreenHeight: 900);
         file.Save(state);
         file.Save(state with { Fullscreen = false });
 

@@ -262,15 +262,30 @@ public sealed class GameWindow : IDisposable
         var seen = TraceLines().Count;
         Tool("xdotool", "mousedown", "1");
         WaitForNewTrace("\"pointer\":\"down\"", seen);
-        // A person's press spans frames; the game must never depend on seeing the move first.
-        Thread.Sleep(ButtonHoldMs);
         seen = TraceLines().Count;
         Tool("xdotool", "mouseup", "1");
         WaitForNewTrace("\"pointer\":\"up\"", seen);
     }
 
-    /// <summary>Long enough that a frame at 10 fps still falls inside the press.</summary>
-    private const int ButtonHoldMs = 100;
+    /// <summary>
+    /// Taps at a pixel of the window: the press and the release in one go (<c>xdotool click</c>), as a
+    /// touchpad's tap-to-click sends them, so both reach the game between two of its frames.
+    /// Waits until the game has traced the release.
+    /// </summary>
+    public void TapWindow(int x, int y)
+    {
+        Tool("xdotool", "mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        var seen = TraceLines().Count;
+        Tool("xdotool", "click", "1");
+        WaitForNewTrace("\"pointer\":\"up\"", seen);
+    }
+
+    /// <summary>Taps a key: its press and release in one go (<c>xdotool key</c>).</summary>
+    public void TapKey(string name) => Tool("xdotool", "key", "--window", WindowId, name);
+
+    /// <summary>Moves the pointer to a pixel of the screen and taps a key, in one go: both reach the game between two of its frames.</summary>
+    public void MoveAndTapKey(int x, int y, string name) =>
+        Tool("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "key", name);
 
     /// <summary>Presses and releases a key, waiting until the game has traced that it saw it.</summary>
     public void PressKey(GameKey key)
@@ -430,7 +445,7 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    public bool WaitFor(Func<bool> condition, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until && !HasExited)

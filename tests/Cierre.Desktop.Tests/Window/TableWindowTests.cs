@@ -54,6 +54,31 @@ public class TableWindowTests
         WindowGolden.Check("table-first-turns", WindowGolden.Through(window.TraceLines(), "\"side\":\"cpu\",\"action\":"));
     }
 
+    [SkippableFact]
+    public void Taps_shorter_than_a_frame_start_a_game_draw_discard_and_toggle_full_screen()
+    {
+        GameWindow.RequireDisplay();
+        using var window = GameWindow.Start("--scene", "GameScene", "--seed", "12");
+        Assert.True(window.WaitForTrace("\"name\":\"NewGameButton\",\"caption\"", Patience), "the new-game button is laid out");
+        var (x, y) = Center(Button(window, "NewGameButton"));
+        window.TapWindow(x, y);
+        Assert.True(window.WaitForTrace("\"kind\":\"await\",\"side\":\"human\",\"hand\":10", Patience), "a tap on the button deals");
+        (x, y) = Center(LastLayout(window).GetProperty("stock"));
+        window.TapWindow(x, y);
+        Assert.True(window.WaitForTrace("\"side\":\"human\",\"action\":\"draw\"", Patience), "a tap on the stock draws");
+        Assert.True(window.WaitForTrace("\"kind\":\"await\",\"side\":\"human\",\"hand\":11", Patience), "the discard awaited");
+        var first = LastLayout(window).GetProperty("hand")[0];
+        window.TapWindow(first.GetProperty("x").GetInt32() + 30, first.GetProperty("y").GetInt32() + 90);
+        Assert.True(window.WaitForTrace($"\"action\":\"discard\",\"card\":\"{first.GetProperty("card").GetString()}\"", Patience), "a tap on a card discards it");
+
+        window.TapKey("F11");
+        Assert.True(window.WaitFor(() => window.DrawnSize() == (1600, 900), Patience), $"a tap of F11 makes the window full screen, not {window.DrawnSize()}");
+        window.TapKey("F11");
+        Assert.True(window.WaitFor(() => window.DrawnSize() == (GameWindow.Width, GameWindow.Height), Patience), $"a second tap brings the window back, not {window.DrawnSize()}");
+        window.WindowShot("after-taps");
+        Assert.False(window.HasExited);
+    }
+
     private static (int X, int Y) Left(JsonElement rect) =>
         (rect.GetProperty("x").GetInt32() + 4, rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
 

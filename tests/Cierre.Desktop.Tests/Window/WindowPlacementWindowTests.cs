@@ -28,6 +28,29 @@ public class WindowPlacementWindowTests
     }
 
     [SkippableTheory]
+    [InlineData(false, 1533, 864)] // the game's size for the small screen: its choice for this one
+    [InlineData(true, 700, 394)] // the player's size: kept
+    public void A_window_left_on_a_small_screen_opens_centred_on_a_large_one(bool resizeByHand, int width, int height)
+    {
+        GameWindow.RequireDisplay();
+        string saved;
+        using (var small = GameWindow.StartOn("800x600x24", windowFile: null))
+        {
+            if (resizeByHand)
+            {
+                small.Resize(700, 394);
+            }
+            small.Move(0, 20);
+            small.Signal("TERM");
+            small.WaitForExit();
+            saved = File.ReadAllText(Path.Combine(small.ConfigDir, "window.json"));
+        }
+        using var large = GameWindow.StartOn("1920x1080x24", saved);
+        Assert.Equal(((1920 - width) / 2, (1080 - height) / 2, width, height), large.Geometry());
+        large.Screenshot("opened-on-the-large-screen");
+    }
+
+    [SkippableTheory]
     [InlineData("{\"width\": 5000, \"height\": 3000, \"x\": 20, \"y\": 30}")] // too large for the screen
     [InlineData("{\"width\": 100, \"height\": 50, \"x\": 20, \"y\": 30}")] // too small to play in
     [InlineData("{\"width\": \"700\", \"height\": 394, \"x\": 20, \"y\": 30}")] // a size that cannot be read

@@ -69,6 +69,44 @@ public class FocusTests
     }
 
     [Fact]
+    public void Tab_walks_down_each_focus_group_before_the_next_and_the_loose_controls_take_their_places_between()
+    {
+        var host = new HeadlessHost(new SceneCatalog().Add("S", w =>
+        {
+            FrameTests.SceneCam(w);
+            void Add<T>(string name, float x, float y, Vector2 size) where T : UiElement, new()
+            {
+                var obj = w.CreateObject(name);
+                obj.Transform.Position = new Vector3(x, y, 0f);
+                var e = obj.AddComponent<T>();
+                e.size = size;
+                if (e is UiImage panel)
+                {
+                    panel.focusGroup = true;
+                }
+            }
+            var button = new Vector2(1.5f, 0.4f);
+            Add<Button>("top", 0f, 2.5f, button);
+            Add<UiImage>("leftPanel", -2f, 0f, new Vector2(3f, 4f));
+            Add<UiImage>("rightPanel", 2f, 0.2f, new Vector2(3f, 4f));
+            // Staggered rows: read across the screen they would zigzag between the panels.
+            Add<Button>("right1", 2f, 1.4f, button);
+            Add<Button>("left1", -2f, 1.2f, button);
+            Add<Button>("right2", 2f, 0.8f, button);
+            Add<Button>("left2", -2f, 0.6f, button);
+            Add<Button>("left3", -2f, -1f, button);
+            Add<Button>("bottom", 0f, -2.6f, button);
+        })).Load("S");
+        var seen = new List<string?>();
+        for (var i = 0; i < 7; i++)
+        {
+            host.PressKey(GameKey.Tab);
+            seen.Add(FocusedName(host));
+        }
+        Assert.Equal(["top", "left1", "left2", "left3", "right1", "right2", "bottom"], seen);
+    }
+
+    [Fact]
     public void Only_the_focused_control_draws_a_ring_and_a_press_of_the_pointer_clears_it()
     {
         var (host, panel) = Screen();

@@ -3,6 +3,7 @@ using Cierre.Engine;
 using Cierre.Menus;
 using Cierre.Platform;
 using Cierre.Screen;
+using Cierre.Tests.TestSupport;
 
 namespace Cierre.Tests.Menus;
 
@@ -247,5 +248,48 @@ public class OptionsTests
         Assert.Equal(o.velocitySlider!.value, stored);
         Assert.InRange(stored, 0f, 1.149f);
         Assert.Equal(PreferenceKeys.Velocity, Settings.Where(host.Preferences.HasKey).Single());
+    }
+}
+
+public class OptionsFocusTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Tab_walks_down_the_game_panel_and_then_down_the_hand_panel(bool backwards)
+    {
+        var host = CierreGame.Headless().Load(SceneNames.Options);
+        string[] reading = ["BackButton", "VelocitySlider", "DifficultySlider", "SoundToggle", "RankToggle", "SuitToggle", "FreeToggle", "MeldsToggle", "ColorToggle"];
+        var seen = new List<string?>();
+        foreach (var _ in reading)
+        {
+            host.PressKey(GameKey.Tab, backwards);
+            seen.Add(host.World.Ui.Focused?.Owner.Name);
+        }
+        Assert.Equal(backwards ? reading.Reverse() : reading, seen);
+    }
+
+    [Fact]
+    public void The_focus_ring_of_every_control_keeps_clear_of_every_text()
+    {
+        var host = CierreGame.Headless().Load(SceneNames.Options);
+        var labels = host.World.Objects.Where(o => !o.IsDestroyed).Select(o => o.GetComponent<LabelRenderer>()).OfType<LabelRenderer>()
+            .Where(l => l.enabled && l.Owner.IsLive && l.text.Length > 0).ToList();
+        Assert.NotEmpty(labels);
+        var seen = new HashSet<UiElement>();
+        while (host.World.Ui.Focused is not { } focused || seen.Add(focused))
+        {
+            host.PressKey(GameKey.Tab);
+            if (host.World.Ui.Focused is not { } control || seen.Contains(control))
+            {
+                continue;
+            }
+            var ring = RectF.Centred(control.Center, control.ScaledSize + new Vector2(2f * UiElement.FocusRingOutset, 2f * UiElement.FocusRingOutset));
+            foreach (var label in labels)
+            {
+                Assert.False(LabelArea.Overlap(ring, LabelArea.Of(label)), $"the ring of {control.Owner.Name} crosses '{label.text}'");
+            }
+        }
+        Assert.True(seen.Count >= 9);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cierre.Engine;
 using Cierre.Menus;
 using Cierre.Screen;
+using Cierre.Tests.TestSupport;
 
 namespace Cierre.Tests.Menus;
 
@@ -97,5 +98,35 @@ public class RulesTests
         Assert.InRange(view.offset, 0f, view.MaxOffset);
         host.PressKey(GameKey.End);
         Assert.Equal(view.MaxOffset, view.offset);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1136, 640)]
+    [InlineData(1920, 1080)]
+    [InlineData(600, 1000)]
+    public void No_two_labels_of_the_rules_overlap_and_a_short_term_stands_close_to_its_text(int width, int height)
+    {
+        var host = CierreGame.Headless(width, height).Load(SceneNames.Rules);
+        var labels = new[] { "RulesHeading", "RulesTerm", "RulesBody" }.SelectMany(n => Labels(host, n)).ToList();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                Assert.False(LabelArea.Overlap(LabelArea.Of(labels[i]), LabelArea.Of(labels[j])), $"'{labels[i].text}' runs into '{labels[j].text}'");
+            }
+        }
+
+        // A term stands level with its text, or alone on the line above it; a text beside its term is never pushed further than the column's limit.
+        // Each term is made just before the text it explains.
+        var made = host.World.Objects.Where(o => !o.IsDestroyed && o.Name is "RulesTerm" or "RulesBody").Select(o => o.GetComponent<LabelRenderer>()!).ToList();
+        foreach (var (term, text) in made.Zip(made.Skip(1)).Where(p => p.First.Owner.Name == "RulesTerm"))
+        {
+            var textTop = LabelArea.Of(text).Y + text.BlockHeight;
+            var termTop = LabelArea.Of(term).Y + term.BlockHeight;
+            var beside = MathF.Abs(textTop - termTop) < 0.01f;
+            Assert.True(beside || LabelArea.Of(term).Y >= textTop - 0.01f, $"'{term.text}' is neither beside nor above its text");
+            Assert.InRange(text.Transform.Position.X - RulesView.Left, 0f, (RulesView.MaxTermColumn + RulesView.TermGap) * text.fontSize + 0.001f);
+        }
     }
 }

@@ -136,7 +136,7 @@ public class ClosingTests
         Assert.Equal(GameState.GameOver, t.gameState);
         Assert.Equal("HAS PERDIDO", t.localizedStringWin!.text);
         Assert.Equal("Llegas a 105 puntos", t.gameEndReasonLabel!.text);
-        Assert.True(t.trophyPanel!.ActiveSelf);
+        Assert.False(t.trophyPanel!.ActiveSelf, "a lost game shows no trophy");
         Assert.True(scene.IsShown(t.gameEndReasonLabel));
         Assert.Equal(1, t.match.Wins(Side.Computer));
         Assert.Equal(1, scene.Host.Preferences.GetInt(PreferenceKeys.TotalWinMatchesCpu));
@@ -174,6 +174,7 @@ public class ClosingTests
         UntilScored(scene);
         scene.Host.Click(scene.Table.continueButton!);
         Assert.Equal("HAS GANADO", scene.Table.localizedStringWin!.text);
+        Assert.True(scene.Table.trophyPanel!.ActiveSelf, "the winner is shown the trophy");
         Assert.Equal(1, scene.Table.match.Wins(Side.Human));
         Assert.Equal(Side.Human, scene.Table.playerWhoWinMatch);
     }

@@ -235,6 +235,24 @@ public class HumanInputTests
         scene.Host.PressKey(GameKey.Space);
         Assert.Equal(focused, t.ShownDiscards[^1]);
     }
+
+    [Fact]
+    public void Home_and_end_take_the_focus_to_the_hands_ends_and_space_throws_the_card_there()
+    {
+        var scene = AtHumansFirstMove();
+        var t = scene.Table;
+        scene.Host.PressKey(GameKey.R);
+        scene.UntilHumansMove();
+        scene.Host.PressKey(GameKey.End);
+        Assert.Equal(t.HumanHand.Count - 1, t.focusIndex);
+        Assert.True(t.focusFrame!.ActiveSelf);
+        Assert.Equal(t.Sprite(t.HumanHand[^1]).Transform.Position.X, t.focusFrame.Transform.Position.X);
+        scene.Host.PressKey(GameKey.Home);
+        Assert.Equal(0, t.focusIndex);
+        var first = t.HumanHand[0];
+        scene.Host.PressKey(GameKey.Space);
+        Assert.Equal(first, t.ShownDiscards[^1]);
+    }
 }
 
 public class TableKeysAndPointerTests

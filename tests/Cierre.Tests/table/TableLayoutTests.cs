@@ -1,0 +1,34 @@
+using Cierre.Engine;
+using Cierre.Tests.TestSupport;
+
+namespace Cierre.Tests.Table;
+
+public class TableLayoutTests
+{
+    private static RectF Drawn(GameObject picture)
+    {
+        var p = picture.Transform.Position;
+        return RectF.Centred(new(p.X, p.Y), picture.GetComponent<SpriteRenderer>()!.WorldSize);
+    }
+
+    [Fact]
+    public void The_side_columns_names_and_totals_keep_clear_of_the_stocks_glow_the_avatars_and_each_other()
+    {
+        var scene = new TableScene(8).Start();
+        scene.UntilHumansMove();
+        var t = scene.Table;
+        var hud = t.hud!;
+        var labels = new[] { hud.humanName!, hud.computerName!, t.playerPointsLabel!, t.cpuPointsLabel! };
+        // The glow's picture reaches past the stock on every side, and a hint's frame lies inside it.
+        var glow = Drawn(t.deckAvailableAnimation!);
+        Assert.True(glow.Height > 1.86f, "the glow is larger than the card");
+        RectF[] pictures = [glow, Drawn(t.playerIcon!), Drawn(t.cpuIcon!)];
+        foreach (var label in labels)
+        {
+            var area = LabelArea.Of(label);
+            Assert.All(pictures, p => Assert.False(LabelArea.Overlap(area, p), $"'{label.text}' lies under a picture at {p}"));
+            Assert.All(labels.Where(l => l != label), l => Assert.False(LabelArea.Overlap(area, LabelArea.Of(l)), $"'{label.text}' runs into '{l.text}'"));
+            Assert.InRange(area.Y, -3.2f, 3.2f - area.Height);
+        }
+    }
+}
