@@ -1,5 +1,6 @@
 using Cierre.Engine;
 using Cierre.Tests.TestSupport;
+using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -31,4 +32,25 @@ public class TableLayoutTests
             Assert.InRange(area.Y, -3.2f, 3.2f - area.Height);
         }
     }
+
+    [Fact]
+    public void The_computers_row_closes_up_after_it_throws_and_the_glows_lie_on_their_piles()
+    {
+        var scene = new TableScene(8).Start();
+        var t = scene.Table;
+        bool ComputerThrewAfterDrawing() => scene.Lines("move") is { Count: > 1 } moves
+            && moves[^1].GetProperty("action").GetString() == "discard" && moves[^2].GetProperty("action").GetString() == "draw"
+            && moves[^1].GetProperty("side").GetString() == "cpu" && moves[^2].GetProperty("side").GetString() == "cpu"
+            && t.turnGame == Cierre.Rules.Side.Human;
+        Assert.True(scene.Bot.PlayUntil(x => ComputerThrewAfterDrawing() && !x.CheckAnimations() && t.ComputerHand.Count == 10));
+        for (var k = 0; k < t.ComputerHand.Count; k++)
+        {
+            var at = t.Sprite(t.ComputerHand[k]).Transform.Position;
+            Assert.Equal(Cierre.Cards.Constants.ChangeCoord(CpuRowX(k), Cierre.Cards.Constants.MACHINE_HAND_POSY).X, at.X, 3);
+        }
+        Assert.Equal(StockPosition, Centre(t.deckAvailableAnimation!));
+        Assert.Equal(DiscardPosition, Centre(t.cardsTableAvailableAnimation!));
+    }
+
+    private static System.Numerics.Vector2 Centre(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
 }
