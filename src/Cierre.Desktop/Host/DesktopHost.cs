@@ -47,6 +47,7 @@ public sealed class DesktopHost
         (KeyboardKey.C, GameKey.C),
         (KeyboardKey.H, GameKey.H),
         (KeyboardKey.M, GameKey.M),
+        (KeyboardKey.V, GameKey.V),
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>

@@ -24,6 +24,7 @@ public enum GameKey
     C,
     H,
     M,
+    V,
 }
 
 /// <summary>What the host saw of the pointer and the keys since the previous frame.</summary>

@@ -214,6 +214,7 @@ public sealed partial class SceneController : Component
         InitComponents();
         BindQuestions();
         SetUpHints();
+        SetUpPublicView();
         _trace?.SetUp();
         SetUpSavedRound();
     }
@@ -250,8 +251,12 @@ public sealed partial class SceneController : Component
     {
         NoticeHurry();
         Input.HandleKeys();
+        PublicViewKeys();
         SetVisibilityButtons();
-        Input.HandlePointer();
+        if (!PileFanTakesPointer())
+        {
+            Input.HandlePointer();
+        }
         if (colorPlayCards)
         {
             DrawPlayCircles();
@@ -285,6 +290,7 @@ public sealed partial class SceneController : Component
         }
         Show(continueButton, Flow.ContinueOffered);
         _hints.Step();
+        StepPublicView();
         Input.UpdateFocusFrame();
         EndHurryFrame();
         KeepRoundIfChanged();
