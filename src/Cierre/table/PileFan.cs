@@ -47,6 +47,8 @@ public sealed class PileFan
         _table = table;
         _world = world;
         var plate = TablePieces.Plate(world, "pileFan", CenterX, CenterY, Width, Height, null, PlateOrder);
+        // Opaque: the pile and the stock's count under it must not show through the fanned cards.
+        plate.color = plate.color with { A = 1f };
         _root = plate.Owner;
         _title = TablePieces.Text(world, "pileFanTitle", "", CenterX, CenterY + (Height / 2f) - 18f, 0.16f, SceneKit.Gold, _root, PlateOrder + 1, bold: true);
         _root.SetActive(false);

@@ -19,14 +19,14 @@ public sealed class TableMarks
     public const float StockCountY = Constants.DECK_POSY + (Constants.CARD_HEIGHT / 2f) + 16f;
 
     /// <summary>Grid x of the dealer's tag: right of the names' column, left of the rows.</summary>
-    public const float DealerX = TableHud.ColumnX + 92f;
+    public const float DealerX = TableHud.ColumnX + 96f;
 
     /// <summary>How far over the drawn card's middle its tag stands, in grid units: on the card's top edge.</summary>
     private const float DrawnRise = (Constants.CARD_HEIGHT / 2f) + 2f;
 
     private readonly SceneController _table;
-    private readonly UiImage _dealerPlate;
-    private readonly UiImage _drawnPlate;
+    private readonly (UiImage Plate, LabelRenderer Word) _dealerTag;
+    private readonly (UiImage Plate, LabelRenderer Word) _drawnTag;
     private HashSet<Card> _beforeDraw = [];
 
     public TableMarks(SceneController table, World world)
@@ -34,8 +34,8 @@ public sealed class TableMarks
         _table = table;
         StockCount = TablePieces.Text(world, "stockCount", "", Constants.DECK_POSX, StockCountY, 0.16f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
         StockCount.Owner.SetActive(false);
-        _dealerPlate = Tag(world, "dealerMark", TableWords.DealerMark, 76f);
-        _drawnPlate = Tag(world, "drawnMark", TableWords.DrawnMark, 64f);
+        _dealerTag = Tag(world, "dealerMark", TableWords.DealerMark, 64f);
+        _drawnTag = Tag(world, "drawnMark", TableWords.DrawnMark, 56f);
     }
 
     public LabelRenderer StockCount { get; }
@@ -46,9 +46,9 @@ public sealed class TableMarks
     /// <summary>The player's card tagged as just drawn or taken; none before the draw and after the throw.</summary>
     public Card? Drawn { get; private set; }
 
-    public GameObject DealerMark => _dealerPlate.Owner;
+    public GameObject DealerMark => _dealerTag.Plate.Owner;
 
-    public GameObject DrawnMark => _drawnPlate.Owner;
+    public GameObject DrawnMark => _drawnTag.Plate.Owner;
 
     /// <summary>Every frame, after the table's own step.</summary>
     public void Step()
@@ -78,7 +78,7 @@ public sealed class TableMarks
         DealerMark.SetActive(DealerShown is not null);
         if (DealerShown is Side dealer)
         {
-            DealerMark.Transform.Position = SceneKit.Grid(DealerX, dealer == Side.Human ? TableHud.HumanNameY : TableHud.ComputerNameY);
+            Place(_dealerTag, SceneKit.Grid(DealerX, dealer == Side.Human ? TableHud.HumanNameY : TableHud.ComputerNameY));
         }
     }
 
@@ -115,18 +115,24 @@ public sealed class TableMarks
         if (Drawn is Card d)
         {
             var at = _table.Sprite(d).Transform.Position;
-            DrawnMark.Transform.Position = new System.Numerics.Vector3(at.X, at.Y + (DrawnRise / 100f), 0f);
+            Place(_drawnTag, new System.Numerics.Vector3(at.X, at.Y + (DrawnRise / 100f), 0f));
         }
     }
 
-    /// <summary>A small gold-edged tag with a word on it.</summary>
-    private static UiImage Tag(World world, string name, string word, float width)
+    /// <summary>A small gold-edged tag with a word on it, shown and hidden with its plate.</summary>
+    private static (UiImage, LabelRenderer) Tag(World world, string name, string word, float width)
     {
         var plate = TablePieces.Plate(world, name, 0f, 0f, width, 20f, null, GameScene.LabelOrder + 1);
         plate.roundness = 0.5f;
         var label = TablePieces.Text(world, name + "Word", word, 0f, 0f, 0.13f, SceneKit.Gold, plate.Owner, GameScene.LabelOrder + 2, bold: true);
-        label.Owner.Parent = plate.Owner;
         plate.Owner.SetActive(false);
-        return plate;
+        return (plate, label);
+    }
+
+    /// <summary>A tag and its word go together: a child keeps its own place on the table.</summary>
+    private static void Place((UiImage Plate, LabelRenderer Word) tag, System.Numerics.Vector3 at)
+    {
+        tag.Plate.Owner.Transform.Position = at;
+        tag.Word.Owner.Transform.Position = at;
     }
 }
