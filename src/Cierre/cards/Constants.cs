@@ -13,7 +13,7 @@ public static class Constants
     public const int CARD_HEIGHT = 186;
     public const int SCREEN_SIZEX = 1136;
     public const int SCREEN_SIZEY = 640;
-    public const int DECK_POSX = 70;
+    public const int DECK_POSX = 200;
     public const int DECK_POSY = SCREEN_SIZEY / 2;
     public const int PLAYER_HAND_POSX = 200;
     public const int PLAYER_HAND_POSY = CARD_HEIGHT / 2;
