@@ -22,8 +22,17 @@ namespace Cierre.Table;
 /// </summary>
 public sealed class TableHints
 {
-    /// <summary>Grid y of the hint's line: in the middle band, over the line of the manual order's help.</summary>
-    public const float HintY = 272f;
+    /// <summary>Grid y of the hint's lines: in the middle band, over the line of the manual order's help.</summary>
+    public const float HintY = 300f;
+
+    /// <summary>
+    /// Grid x of the hint's lines: the middle of the band's free part, right of the discard pile
+    /// and left of the side buttons; the line is broken to fit that width (<see cref="LineWidth"/>).
+    /// </summary>
+    public const float HintX = 665f;
+
+    /// <summary>The most letters of a line of the hint, so it keeps between the pile and the side buttons.</summary>
+    public const int LineWidth = 34;
 
     private readonly SceneController _table;
     private readonly SearchRunner _searches;
@@ -42,7 +51,7 @@ public sealed class TableHints
         _table = table;
         _searches = searches;
         Button = button;
-        Label = TablePieces.Text(world, "hintLabel", "", ScoreBoard.CenterX, HintY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        Label = TablePieces.Text(world, "hintLabel", "", HintX, HintY, 0.2f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         Label.Owner.SetActive(false);
         Frame = TableWidgets.Hidden(world.Instantiate(templates.HintFrame));
     }
@@ -55,7 +64,10 @@ public sealed class TableHints
     public GameObject Frame { get; }
 
     /// <summary>The hint on screen, in words; none when no hint is shown.</summary>
-    public string? Shown => _shownAt is null ? null : Label.text;
+    public string? Shown => _shownAt is null ? null : _words;
+
+    /// <summary>The hint's words in one line, as the trace and the tests read them; the label shows them broken into lines.</summary>
+    private string _words = "";
 
     /// <summary>Asks for a hint: only while the human may move and no hint is coming or shown.</summary>
     public void Ask()
@@ -111,7 +123,7 @@ public sealed class TableHints
         };
         _table.HintShown(choice, words);
         _shownAt = _searches.Moves;
-        Label.text = words;
+        Say(words);
         Label.Owner.SetActive(true);
         Frame.SetActive(false);
         if (target is var (center, size))
@@ -148,13 +160,44 @@ public sealed class TableHints
             return false;
         }
         _shownAt = _searches.Moves;
-        Label.text = $"Pista: descarta {ReviewWords.Card(then)} — {reason}";
+        Say($"Pista: descarta {ReviewWords.Card(then)} — {reason}");
         if (CardTarget(then) is var (_, size))
         {
             Frame.RequireComponent<UiImage>().size = size;
             Frame.SetActive(true);
         }
         return true;
+    }
+
+    /// <summary>The advice on its lines, and its reason on the lines under it.</summary>
+    private void Say(string words)
+    {
+        _words = words;
+        var parts = words.Split(" — ", 2);
+        Label.text = string.Join('\n', parts.SelectMany(p => Broken(p, LineWidth)));
+    }
+
+    /// <summary>Words broken into lines of at most <paramref name="width"/> letters, a longer word alone on its line.</summary>
+    public static IEnumerable<string> Broken(string text, int width)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                yield return line.ToString();
+                line.Clear();
+            }
+            if (line.Length > 0)
+            {
+                line.Append(' ');
+            }
+            line.Append(word);
+        }
+        if (line.Length > 0)
+        {
+            yield return line.ToString();
+        }
     }
 
     private void Hide()

@@ -158,6 +158,11 @@ public class ExpertTableTests
         Assert.Equal("take", hint.GetProperty("advice").GetString());
         var thrown = t.HumanHand.Single(c => c.Tag == hint.GetProperty("throw").GetString());
         Assert.Matches("^Pista: toma el 9 de oros y descarta .+ — .+$", t.ShownHint);
+        // On screen the advice and its reason are broken into lines that keep between the pile and the side buttons.
+        var lines = t.hintLabel!.text.Split('\n');
+        Assert.True(lines.Length >= 2);
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, Cierre.Table.TableHints.LineWidth));
+        Assert.Equal(t.ShownHint!.Replace(" — ", " ", StringComparison.Ordinal), string.Join(' ', lines));
 
         scene.Host.PressKey(GameKey.T);
         scene.StepUntil(x => !x.CheckAnimations(), 200, "the take lands");
