@@ -53,4 +53,20 @@ public class TableLayoutTests
     }
 
     private static System.Numerics.Vector2 Centre(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+
+    [Theory]
+    [InlineData(Cierre.Rules.Side.Human)]
+    [InlineData(Cierre.Rules.Side.Computer)]
+    public void The_deals_alert_keeps_clear_of_the_top_discard_and_the_side_buttons(Cierre.Rules.Side dealer)
+    {
+        var scene = new TableScene(8).Start();
+        scene.UntilHumansMove();
+        var t = scene.Table;
+        t.ShowAlert(Cierre.Table.TableWords.DealAlert(dealer), LongAlertSize);
+        var alert = LabelArea.Of(t.alertMsg!);
+        var card = new System.Numerics.Vector2(Cierre.Cards.Constants.CARD_WIDTH / 100f, Cierre.Cards.Constants.CARD_HEIGHT / 100f);
+        Assert.False(LabelArea.Overlap(alert, RectF.Centred(DiscardPosition, card)), $"the alert {alert} runs over the top discard");
+        var sideButtons = Cierre.Cards.Constants.ChangeCoord(Cierre.Table.GameScene.SideButtonX - 120f, 0f).X;
+        Assert.True(alert.X + alert.Width <= sideButtons, $"the alert {alert} runs into the side buttons at x {sideButtons}");
+    }
 }
