@@ -32,7 +32,7 @@ public sealed class TableHints
     public const float HintX = 665f;
 
     /// <summary>The most letters of a line of the hint, so it keeps between the pile and the side buttons.</summary>
-    public const int LineWidth = 34;
+    public const int LineWidth = 40;
 
     private readonly SceneController _table;
     private readonly SearchRunner _searches;

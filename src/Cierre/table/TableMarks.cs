@@ -21,8 +21,8 @@ public sealed class TableMarks
     /// <summary>Grid x of the dealer's tag: right of the names' column, left of the rows.</summary>
     public const float DealerX = TableHud.ColumnX + 96f;
 
-    /// <summary>How far over the drawn card's middle its tag stands, in grid units: on the card's top edge.</summary>
-    private const float DrawnRise = (Constants.CARD_HEIGHT / 2f) + 2f;
+    /// <summary>How far over the drawn card's middle its tag stands, in grid units: just inside the card's top edge, under the meld markers.</summary>
+    private const float DrawnRise = (Constants.CARD_HEIGHT / 2f) - 14f;
 
     private readonly SceneController _table;
     private readonly (UiImage Plate, LabelRenderer Word) _dealerTag;

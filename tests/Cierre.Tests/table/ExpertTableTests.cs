@@ -163,6 +163,10 @@ public class ExpertTableTests
         Assert.True(lines.Length >= 2);
         Assert.All(lines, l => Assert.InRange(l.Length, 1, Cierre.Table.TableHints.LineWidth));
         Assert.Equal(t.ShownHint!.Replace(" — ", " ", StringComparison.Ordinal), string.Join(' ', lines));
+        var area = LabelArea.Of(t.hintLabel);
+        var discardRight = DiscardPosition.X + (Cierre.Cards.Constants.CARD_WIDTH / 200f);
+        var sideButtons = Cierre.Cards.Constants.ChangeCoord(Cierre.Table.GameScene.SideButtonX - 120f, 0f).X;
+        Assert.True(area.X >= discardRight && area.X + area.Width <= sideButtons, $"the hint's lines {area} leave the band between the pile and the side buttons");
 
         scene.Host.PressKey(GameKey.T);
         scene.StepUntil(x => !x.CheckAnimations(), 200, "the take lands");

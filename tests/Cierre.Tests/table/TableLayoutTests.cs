@@ -63,7 +63,9 @@ public class TableLayoutTests
         scene.UntilHumansMove();
         var t = scene.Table;
         t.ShowAlert(Cierre.Table.TableWords.DealAlert(dealer), LongAlertSize);
-        var alert = LabelArea.Of(t.alertMsg!);
+        // The alert grows by a tenth over its second: measured at its largest.
+        var shown = LabelArea.Of(t.alertMsg!);
+        var alert = RectF.Centred(new(shown.X + (shown.Width / 2f), shown.Y + (shown.Height / 2f)), new(shown.Width * 1.1f, shown.Height * 1.1f));
         var card = new System.Numerics.Vector2(Cierre.Cards.Constants.CARD_WIDTH / 100f, Cierre.Cards.Constants.CARD_HEIGHT / 100f);
         Assert.False(LabelArea.Overlap(alert, RectF.Centred(DiscardPosition, card)), $"the alert {alert} runs over the top discard");
         var sideButtons = Cierre.Cards.Constants.ChangeCoord(Cierre.Table.GameScene.SideButtonX - 120f, 0f).X;
