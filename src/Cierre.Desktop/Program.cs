@@ -15,7 +15,7 @@ public static class Program
     {
         var sinceStart = Stopwatch.StartNew();
         NativeHeap.LimitArenas();
-        var display = DisplayCheck.Begin();
+        var display = PlatformLayer.Current.BeginDisplayCheck();
         var scenes = CierreGame.Scenes();
 
         var parser = new CommandLineParser(scenes.Names, CierreGame.FirstScene);

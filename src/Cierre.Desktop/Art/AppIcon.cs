@@ -42,36 +42,44 @@ public static class AppIcon
     /// <summary>The file the icon of <paramref name="size"/> pixels is exported as.</summary>
     public static string FileName(int size) => $"cierre-{size}.png";
 
-    /// <summary>Writes the icon at every size of <see cref="Sizes"/> into <paramref name="dir"/>; answers the files written.</summary>
+    /// <summary>
+    /// Writes the icon at every size of <see cref="Sizes"/> into <paramref name="dir"/>, then the Windows
+    /// icon file made of the same pictures (<see cref="IconFile"/>); answers the files written.
+    /// </summary>
     public static IReadOnlyList<string> Export(string dir)
     {
         Directory.CreateDirectory(dir);
         var files = new List<string>();
+        var pngs = new Dictionary<int, byte[]>();
         foreach (var size in Sizes)
         {
-            var file = Path.Combine(dir, FileName(size));
             var image = Paint(size);
-            byte[] png;
             try
             {
-                png = ArtExport.Png(image);
+                pngs[size] = ArtExport.Png(image);
             }
             finally
             {
                 Raylib.UnloadImage(image);
             }
-            // Written whole and checked, as every picture is: a full disk is a failure, not a success.
-            try
-            {
-                AtomicFile.Replace(file, png, ArtExport.PictureMode);
-            }
-            catch (IOException e)
-            {
-                throw new IOException($"{Path.GetFileName(file)}: {(e.HResult > 0 ? Posix.Describe(e.HResult) : e.Message)}", e);
-            }
-            files.Add(file);
+            files.Add(Write(Path.Combine(dir, FileName(size)), pngs[size]));
         }
+        files.Add(Write(Path.Combine(dir, IconFile.FileName), IconFile.Pack([.. IconFile.Sizes.Select(s => (s, pngs[s]))])));
         return files;
+    }
+
+    /// <summary>Written whole and checked, as every picture is: a full disk is a failure, not a success.</summary>
+    private static string Write(string file, byte[] bytes)
+    {
+        try
+        {
+            PlatformLayer.Files.Replace(file, bytes, ArtExport.PictureMode);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"{Path.GetFileName(file)}: {PlatformLayer.Current.Describe(e)}", e);
+        }
+        return file;
     }
 
     /// <summary>The icon at every size of <see cref="WindowSizes"/>: plain CPU work, safe on any thread.</summary>

@@ -159,22 +159,11 @@ public sealed class ArtCache(string folder, Action<string>? warn = null)
     /// </summary>
     private SafeFileHandle? OpenRegular(string path)
     {
-        var fd = Posix.OpenFile(path, Posix.O_RDONLY | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC);
-        if (fd < 0)
+        var handle = PlatformLayer.Files.OpenRegular(path, out var other);
+        if (handle is null && other)
         {
-            if (Posix.LastError is Posix.ENXIO or Posix.ELOOP)
-            {
-                // A socket, or a link the cache never makes.
-                PassOver(path);
-            }
-            return null;
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (!Posix.TryStat(fd, out var isRegular, out _, out _) || !isRegular)
-        {
-            handle.Dispose();
+            // A socket, a device, or a link the cache never makes.
             PassOver(path);
-            return null;
         }
         return handle;
     }
@@ -182,19 +171,8 @@ public sealed class ArtCache(string folder, Action<string>? warn = null)
     /// <summary>Whether what is at <paramref name="path"/> is a regular file, or may be one (it cannot be opened to look).</summary>
     private static bool IsRegular(string path)
     {
-        var fd = Posix.OpenFile(path, Posix.O_RDONLY | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC);
-        if (fd < 0)
-        {
-            return Posix.LastError is not (Posix.ENXIO or Posix.ELOOP);
-        }
-        try
-        {
-            return Posix.TryStat(fd, out var isRegular, out _, out _) && isRegular;
-        }
-        finally
-        {
-            Posix.Close(fd);
-        }
+        using var handle = PlatformLayer.Files.OpenRegular(path, out var other);
+        return handle is not null || !other;
     }
 
     /// <summary>Something not a regular file under a cache file's name: removed when it can be (it is in the game's own folder, under the game's own name), with one line.</summary>

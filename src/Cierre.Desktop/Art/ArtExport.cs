@@ -31,11 +31,11 @@ public static class ArtExport
             Raylib.UnloadImage(art.Image);
             try
             {
-                AtomicFile.Replace(file, png, PictureMode);
+                PlatformLayer.Files.Replace(file, png, PictureMode);
             }
             catch (IOException e)
             {
-                throw new IOException($"{Path.GetFileName(file)}: {(e.HResult > 0 ? Posix.Describe(e.HResult) : e.Message)}", e);
+                throw new IOException($"{Path.GetFileName(file)}: {PlatformLayer.Current.Describe(e)}", e);
             }
             files.Add(file);
         }

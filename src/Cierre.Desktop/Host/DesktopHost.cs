@@ -47,11 +47,12 @@ public sealed class DesktopHost
         (KeyboardKey.C, GameKey.C),
         (KeyboardKey.H, GameKey.H),
         (KeyboardKey.M, GameKey.M),
+        (KeyboardKey.P, GameKey.P),
         (KeyboardKey.V, GameKey.V),
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>
-    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History, Task<Image[]> Icon, Task<PrimaryPresses.Addresses?> ButtonCallback, ConsoleLog Log);
+    private sealed record Session(World World, Renderer Renderer, ArtAtlas Art, RaylibAudio Audio, FrameStats Stats, WindowKeeper Window, SubBufferCopy? PartCopy, FilePreferenceStore? Store, FileGameHistory? History, Task<Image[]> Icon, IPrimaryPresses Presses, ConsoleLog Log);
 
     public static int Run(HostOptions options, Task<DisplayCheck.Finding> displayCheck, ConsoleLog log, Stopwatch sinceStart)
     {
@@ -93,11 +94,12 @@ public sealed class DesktopHost
         // The icon is only wanted once the window shows; painting it is no reason to keep the first frame waiting.
         var icon = Task.Run(AppIcon.PaintForWindow);
         var fontFiles = Task.Run(FontBook.Prepare);
-        // Where to count the mouse's presses, read from the window library's symbols.
-        var buttonCallback = PrimaryPresses.Find();
-        var art = new ArtAtlas(ArtCache.Default());
+        // Counting the mouse's presses one by one: on Linux found in the window library's symbols, while the window opens.
+        var presses = PlatformLayer.Current.Presses;
+        presses.Prepare();
+        var art = new ArtAtlas(PlatformLayer.Current.CacheFolder() is { } cache ? new ArtCache(cache) : null);
         art.Prepare();
-        var configDir = SettingsFolder.Find(log.Write);
+        var configDir = PlatformLayer.Current.SettingsFolder(log.Write);
         var window = new WindowKeeper(new WindowStateFile(configDir, log.Write));
         window.ReadAhead();
 
@@ -128,7 +130,7 @@ public sealed class DesktopHost
             Rounds = configDir is null ? new MemoryRoundStore() : new RoundFile(configDir, log.Write),
             Sprites = art,
             Audio = audio,
-            Browser = new XdgBrowser(log),
+            Browser = PlatformLayer.Current.Browser(log),
             Log = log,
             History = (IGameHistory?)history ?? new MemoryGameHistory(),
             Trace = options.Trace,
@@ -148,7 +150,7 @@ public sealed class DesktopHost
         {
             log.Write($"start-up: window {windowAt} ms ({window.SizeWaited.TotalMilliseconds:F0} ms of it waiting for its size), fonts {fontsAt} ms, first scene {sceneAt} ms, art {sinceStart.ElapsedMilliseconds} ms (atlas {art.Layout!.Width}x{art.Layout.Height} at scale {art.Layout.Scale}, {(art.FromCache ? "from the cache" : "painted")})");
         }
-        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history, icon, buttonCallback, log);
+        return new Session(world, new Renderer(fonts, art, art.Shapes), art, audio, new FrameStats(log, options.Trace), window, SubBufferCopy.ForCurrentWindow(), store, history, icon, presses, log);
     }
 
     /// <summary>
@@ -199,7 +201,7 @@ public sealed class DesktopHost
             var workStart = Stopwatch.GetTimestamp();
             var dt = Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, workStart).TotalSeconds, 0f, MaxFrameTime);
             lastFrame = workStart;
-            var input = ReadInput(world.Screen.Height, keys);
+            var input = ReadInput(world.Screen.Height, keys, session.Presses);
             TraceInput(world, input, ref pointerHeld);
             world.Step(dt, input);
             if (world.Cursor != appliedCursor)
@@ -268,7 +270,7 @@ public sealed class DesktopHost
                     var readyMs = sinceStart.ElapsedMilliseconds;
                     AppIcon.SetOnWindow(session.Icon.Result);
                     // Found while the window opened; a click before the first frame has nothing to press.
-                    if (!PrimaryPresses.Install(session.ButtonCallback) && session.Log.Verbose)
+                    if (!session.Presses.Install() && session.Log.Verbose)
                     {
                         session.Log.Write("the window library's button callback was not found: a click shorter than a frame may be missed");
                     }
@@ -353,7 +355,7 @@ public sealed class DesktopHost
         return into;
     }
 
-    private static InputSnapshot ReadInput(int screenHeight, List<KeyboardKey> pressedKeys)
+    private static InputSnapshot ReadInput(int screenHeight, List<KeyboardKey> pressedKeys, IPrimaryPresses presses)
     {
         var mouse = Raylib.GetMousePosition();
         var input = new InputSnapshot
@@ -361,7 +363,7 @@ public sealed class DesktopHost
             // The engine counts pixels up from the bottom of the window.
             PointerPosition = new Vector2(mouse.X, screenHeight - mouse.Y),
             PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PrimaryPresses = PrimaryPresses.Take(),
+            PrimaryPresses = presses.Take(),
             WheelDelta = Raylib.GetMouseWheelMove(),
             Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
         };

@@ -57,24 +57,24 @@ public sealed unsafe class FontBook
     private const int FontSizeLimit = 32 << 20;
 
     /// <summary>
-    /// Finds the fonts through fontconfig and rasterises their glyphs: plain CPU work that needs no
+    /// Finds the fonts the system names and rasterises their glyphs: plain CPU work that needs no
     /// window, so it runs while the window opens. Null entries mean "no such font". Raylib's own
     /// loader after the window opens does the same work on the main thread (some 130 ms there
     /// instead of 7 under Xvfb), and the first frame comes about 50 ms later.
     /// </summary>
-    public static (Prepared? Regular, Prepared? Bold) Prepare() => Prepare(new FontConfigLookup(), new ConsoleLog().Write);
+    public static (Prepared? Regular, Prepared? Bold) Prepare() => Prepare(PlatformLayer.Current.Fonts, new ConsoleLog().Write);
 
     /// <summary>
     /// Both look-ups run side by side within <see cref="LookupBudget"/>; a font that is missing,
     /// late or damaged is replaced (bold by regular, regular by raylib's own font) and said once.
     /// </summary>
-    internal static (Prepared? Regular, Prepared? Bold) Prepare(FontConfigLookup lookup, Action<string> say, TimeSpan? budget = null)
+    internal static (Prepared? Regular, Prepared? Bold) Prepare(IFontLookup lookup, Action<string> say, TimeSpan? budget = null)
     {
         var codepoints = Codepoints();
         var problems = new string?[2];
         var patience = budget ?? LookupBudget;
-        var regularFile = Task.Run(() => Checked(lookup, "DejaVu Sans", patience, out problems[0]));
-        var boldFile = Task.Run(() => Checked(lookup, "DejaVu Sans:bold", patience, out problems[1]));
+        var regularFile = Task.Run(() => Checked(lookup, bold: false, patience, out problems[0]));
+        var boldFile = Task.Run(() => Checked(lookup, bold: true, patience, out problems[1]));
         var regular = regularFile.Result is { } r ? Rasterise(r, codepoints) : null;
         var bold = regular is not null && boldFile.Result is { } b ? Rasterise(b, codepoints) : null;
         if (regular is null)
@@ -88,16 +88,16 @@ public sealed unsafe class FontBook
         return (regular, bold);
     }
 
-    /// <summary>The bytes of the font fontconfig names for <paramref name="pattern"/>, when they look whole.</summary>
-    private static byte[]? Checked(FontConfigLookup lookup, string pattern, TimeSpan budget, out string? problem)
+    /// <summary>The bytes of the font the system names, when they look whole.</summary>
+    private static byte[]? Checked(IFontLookup lookup, bool bold, TimeSpan budget, out string? problem)
     {
-        var path = lookup.Find(pattern, budget, out var notFound);
+        var path = lookup.Find(bold, budget, out var notFound);
         if (path is null)
         {
             problem = notFound;
             return null;
         }
-        var contents = RegularFile.Read(path, FontSizeLimit);
+        var contents = PlatformLayer.Files.Read(path, FontSizeLimit);
         if (contents.State != FileState.Read)
         {
             problem = $"{path} cannot be read ({contents.Reason})";

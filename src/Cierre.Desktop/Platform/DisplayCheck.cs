@@ -1,3 +1,5 @@
+using Cierre.Desktop.Platform.Posix;
+
 namespace Cierre.Desktop.Platform;
 
 /// <summary>

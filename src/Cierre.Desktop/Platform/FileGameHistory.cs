@@ -55,15 +55,15 @@ public sealed class FileGameHistory : IGameHistory
         {
             return [];
         }
-        var contents = RegularFile.Read(FilePath, SizeLimit);
+        var contents = PlatformLayer.Files.Read(FilePath, SizeLimit);
         if (contents.State == FileState.Read && !EndsWithLine(contents.Bytes))
         {
             // A copy may be writing its line right now: under the lock the file holds whole lines
             // only, unless a killed copy left half of one, which then counts as damaged.
-            using var held = FileLock.Acquire(LockPath, LockTimeout, out _);
+            using var held = PlatformLayer.Files.Lock(LockPath, LockTimeout, out _, out _);
             if (held is not null)
             {
-                contents = RegularFile.Read(FilePath, SizeLimit);
+                contents = PlatformLayer.Files.Read(FilePath, SizeLimit);
                 return contents.State == FileState.Read ? Parse(contents.Bytes, readsTail: true) : Unread(contents);
             }
             return Parse(contents.Bytes, readsTail: false);
@@ -188,7 +188,7 @@ public sealed class FileGameHistory : IGameHistory
                 _warn($"could not record the game in {FilePath}: {FileWords.WhyNoFolder(Directory, e)}; {onFailure}");
                 return;
             }
-            using var held = FileLock.Acquire(LockPath, lockTimeout, out var lockProblem);
+            using var held = PlatformLayer.Files.Lock(LockPath, lockTimeout, out var lockProblem, out _);
             if (held is null)
             {
                 _warn($"could not record the game in {FilePath}: {lockProblem}; {onFailure}");
@@ -204,75 +204,27 @@ public sealed class FileGameHistory : IGameHistory
 
     private void AppendUnderLock(string onFailure)
     {
-        var fd = Posix.OpenFile(FilePath, Posix.O_RDWR | Posix.O_APPEND | Posix.O_CREAT | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        if (fd < 0)
+        var outcome = PlatformLayer.Files.Append(FilePath, SizeLimit, Lines);
+        switch (outcome.Result)
         {
-            var errno = Posix.LastError;
-            if (errno is Posix.EACCES or Posix.EPERM or Posix.EROFS)
-            {
+            case AppendResult.CannotWrite:
                 // Read it may well be: its games are still shown, only none is added.
                 _readOnly = true;
-                _warn($"history file {FilePath} cannot be written ({FileWords.For(errno)}); the games in it are shown, and this run records no new ones");
-            }
-            else if (errno is Posix.ENXIO or Posix.EISDIR or Posix.ELOOP)
-            {
-                LeaveAlone(FileState.NotRegular, FileWords.For(errno));
-            }
-            else
-            {
-                _warn($"could not record the game in {FilePath}: {FileWords.For(errno)}; {onFailure}");
-            }
-            return;
-        }
-        try
-        {
-            if (!Posix.TryStat(fd, out var isRegular, out _, out var size))
-            {
-                _warn($"could not record the game in {FilePath}: {FileWords.For(Posix.LastError)}; {onFailure}");
+                _warn($"history file {FilePath} cannot be written ({outcome.Reason}); the games in it are shown, and this run records no new ones");
                 return;
-            }
-            if (!isRegular)
-            {
-                LeaveAlone(FileState.NotRegular, "not a regular file");
+            case AppendResult.LeftAlone:
+                LeaveAlone(outcome.Found, outcome.Reason);
                 return;
-            }
-            if (size > SizeLimit)
-            {
-                LeaveAlone(FileState.TooLarge, $"larger than {SizeLimit} bytes");
+            case AppendResult.Failed:
+                _warn($"could not record the game in {FilePath}: {outcome.Reason}; {onFailure}");
                 return;
-            }
-            var bytes = Lines(StartsOwnLine(fd, size));
-            if (!Posix.WriteAll(fd, bytes))
-            {
-                _warn($"could not record the game in {FilePath}: {FileWords.For(Posix.LastError)}; {onFailure}");
-                return;
-            }
-            // Written: trying it again could only record it twice.
-            _pending.Clear();
-            if (!Posix.Sync(fd))
-            {
-                _warn($"recorded the game in {FilePath}, but cannot force it to disk: {FileWords.For(Posix.LastError)}");
-            }
         }
-        finally
+        // Written: trying it again could only record it twice.
+        _pending.Clear();
+        if (outcome.Result == AppendResult.WrittenNotForced)
         {
-            Posix.Close(fd);
+            _warn($"recorded the game in {FilePath}, but {outcome.Reason}");
         }
-        if (!Posix.SyncFolder(Directory))
-        {
-            _warn($"recorded the game in {FilePath}, but cannot force {Directory} to disk: {FileWords.For(Posix.LastError)}");
-        }
-    }
-
-    /// <summary>Whether the file ends a line (or is empty); half a line left by a killed copy does not.</summary>
-    private static bool StartsOwnLine(int fd, long size)
-    {
-        if (size == 0)
-        {
-            return true;
-        }
-        Span<byte> last = stackalloc byte[1];
-        return Posix.ReadAt(fd, last, size - 1) != 1 || last[0] == (byte)'\n';
     }
 
     /// <summary>The pending records as one block, after a newline that closes a half line when there is one.</summary>

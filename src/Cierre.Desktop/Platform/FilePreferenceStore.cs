@@ -6,7 +6,7 @@ namespace Cierre.Desktop.Platform;
 /// The settings and scores in one JSON file: {"int": {...}, "float": {...}}.
 /// A flush writes only what this copy of the game changed, on top of what is on disk at that
 /// moment and under a lock shared with other running copies, so neither copy's totals are lost.
-/// The file is replaced atomically (see <see cref="AtomicFile"/>), keeps its mode and, when it is
+/// The file is replaced atomically (see <see cref="Posix.AtomicFile"/>), keeps its mode and, when it is
 /// a link, the link: the file it points to is replaced in its own folder.
 /// A damaged file is kept aside under a name of its own; a file that is fine but cannot be read
 /// (no permission, not a regular file, far too large) is left exactly where it is and never
@@ -123,14 +123,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 _failures.Failed(why, $"could not save settings to {target}: {why}; {otherwise}");
                 return;
             }
-            using var held = FileLock.Acquire(LockPath(target), lockWait, out var lockProblem, out var busy);
+            using var held = PlatformLayer.Files.Lock(LockPath(target), lockWait, out var lockProblem, out var busy);
             if (held is null)
             {
                 _failures.Failed(busy ? "busy" : lockProblem, $"could not save settings to {target}: {lockProblem}; {otherwise}");
                 return;
             }
-            AtomicFile.SweepLeftovers(target);
-            var disk = RegularFile.Read(target);
+            PlatformLayer.Files.SweepLeftovers(target);
+            var disk = PlatformLayer.Files.Read(target);
             PreferenceDocument document;
             switch (disk.State)
             {
@@ -154,7 +154,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             ApplyChanges(document);
             var mode = disk.State == FileState.Read ? disk.Mode : UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            AtomicFile.Replace(target, document.Serialize(), mode);
+            PlatformLayer.Files.Replace(target, document.Serialize(), mode);
             _changes.Clear();
             Adopt(document);
             _failures.Succeeded($"settings are saved to {target} again");
@@ -178,7 +178,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             return;
         }
-        var disk = RegularFile.Read(Target());
+        var disk = PlatformLayer.Files.Read(Target());
         if (disk.State == FileState.Read && TryParse(disk.Bytes, out var document, out _, quiet: true))
         {
             ApplyChanges(document);
@@ -189,7 +189,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private void Load()
     {
         var target = Target();
-        var first = RegularFile.Read(target);
+        var first = PlatformLayer.Files.Read(target);
         if (first.State == FileState.Missing)
         {
             return;
@@ -205,13 +205,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
         // Moving the file aside must not race a save of another copy that is just replacing it.
-        using var held = FileLock.Acquire(LockPath(target), LockTimeout, out var lockProblem);
+        using var held = PlatformLayer.Files.Lock(LockPath(target), LockTimeout, out var lockProblem, out _);
         if (held is null)
         {
             LeaveAlone(target, first with { Reason = $"{problem}; {lockProblem}" });
             return;
         }
-        var again = RegularFile.Read(target);
+        var again = PlatformLayer.Files.Read(target);
         if (again.State == FileState.Read && TryParse(again.Bytes, out document, out problem))
         {
             Adopt(document);
@@ -303,7 +303,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private string Target() => AtomicFile.Destination(FilePath);
+    private string Target() => PlatformLayer.Files.Destination(FilePath);
 
     private static string LockPath(string target) => target + ".lock";
 }

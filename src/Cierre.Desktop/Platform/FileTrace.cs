@@ -1,6 +1,5 @@
 using System.Text;
 using Cierre.Platform;
-using Microsoft.Win32.SafeHandles;
 
 namespace Cierre.Desktop.Platform;
 
@@ -37,6 +36,10 @@ public sealed class FileTrace : ITraceSink, IDisposable
         {
             throw new TraceUnwritableException("no file name given");
         }
+        if (PlatformLayer.Files.NameProblem(path) is { } refused)
+        {
+            throw new TraceUnwritableException(refused);
+        }
         FileStream? stream = null;
         try
         {
@@ -55,7 +58,7 @@ public sealed class FileTrace : ITraceSink, IDisposable
             }
             // Unbuffered: each line goes to the file as one write, and a failed write leaves nothing
             // behind for the close to fail on again.
-            stream = new FileStream(OpenRegular(path), FileAccess.Write, bufferSize: 0);
+            stream = new FileStream(PlatformLayer.Files.OpenEmptied(path), FileAccess.Write, bufferSize: 0);
             var trace = new FileTrace(stream, path, report);
             trace.Append(firstLine);
             return trace;
@@ -135,35 +138,6 @@ public sealed class FileTrace : ITraceSink, IDisposable
         }
     }
 
-    /// <summary>
-    /// Opens <paramref name="path"/> for writing without ever waiting (a FIFO with no reader refuses
-    /// at once), then takes it only when the open file is a regular one, which it empties.
-    /// </summary>
-    private static SafeFileHandle OpenRegular(string path)
-    {
-        var fd = Posix.OpenFile(path, Posix.O_WRONLY | Posix.O_CREAT | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC,
-            UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        if (fd < 0)
-        {
-            throw new TraceUnwritableException(Posix.LastError == Posix.ENXIO ? NotRegular : Reason(Posix.LastError));
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (!Posix.TryStat(fd, out var isRegular, out _, out _) || !isRegular)
-        {
-            handle.Dispose();
-            throw new TraceUnwritableException(NotRegular);
-        }
-        if (!Posix.Truncate(fd, 0))
-        {
-            var reason = Reason(Posix.LastError);
-            handle.Dispose();
-            throw new TraceUnwritableException(reason);
-        }
-        return handle;
-    }
-
-    private const string NotRegular = "not a regular file (a pipe, a device or a socket could block the game)";
-
     /// <summary>The first plain file among a folder and its parents, which no folder can be made below.</summary>
     private static string? FileOnTheWay(string dir)
     {
@@ -176,8 +150,6 @@ public sealed class FileTrace : ITraceSink, IDisposable
         }
         return null;
     }
-
-    private static string Reason(int errno) => FileWords.For(errno);
 
     /// <summary>A few words for the cause, without the path (which the caller shows, shortened).</summary>
     private static string Reason(Exception e) => e is TraceUnwritableException t ? t.Message : FileWords.For(e);

@@ -1,3 +1,5 @@
+using Cierre.Desktop.Platform.Posix;
+
 namespace Cierre.Desktop.Platform;
 
 /// <summary>
@@ -7,23 +9,8 @@ namespace Cierre.Desktop.Platform;
 /// </summary>
 internal static class FileWords
 {
-    public const int EDQUOT = 122;
-
-    /// <summary>A few words for an error number of the system.</summary>
-    public static string For(int errno) => errno switch
-    {
-        Posix.EACCES or Posix.EPERM => "permission denied",
-        Posix.ENAMETOOLONG => "the name is too long",
-        Posix.ENOENT => "a folder on the way does not exist",
-        Posix.ENOTDIR => "a file stands where a folder on the way should be",
-        Posix.EISDIR => "it is a folder",
-        Posix.ENOSPC => "no space left on the device",
-        EDQUOT => "the disk quota is used up",
-        Posix.EROFS => "the file system is read-only",
-        Posix.ELOOP => "it is a symbolic link, which the game does not follow there",
-        Posix.ENXIO => "it is a socket or a device, not a file",
-        _ => CommandLineText.OneLine(Posix.Describe(errno), 60),
-    };
+    /// <summary>A few words for an error number of the system (see <see cref="ErrnoWords"/>).</summary>
+    public static string For(int errno) => ErrnoWords.For(errno);
 
     /// <summary>A few words for the failure of a file operation of .NET or of <see cref="AtomicFile"/>.</summary>
     public static string For(Exception e) => e switch
@@ -79,21 +66,10 @@ internal static class FileWords
         }
     }
 
+    /// <summary>A file, even one that may not be read; not a socket, a device or a pipe.</summary>
     private static bool IsRegularFile(string path)
     {
-        var fd = Posix.OpenFile(path, Posix.O_RDONLY | Posix.O_NONBLOCK | Posix.O_NOCTTY | Posix.O_CLOEXEC);
-        if (fd < 0)
-        {
-            // A socket cannot be opened at all; a file that may not be read is still a file.
-            return Posix.LastError is Posix.EACCES or Posix.EPERM;
-        }
-        try
-        {
-            return Posix.TryStat(fd, out var isRegular, out _, out _) && isRegular;
-        }
-        finally
-        {
-            Posix.Close(fd);
-        }
+        using var handle = PlatformLayer.Files.OpenRegular(path, out var other);
+        return handle is not null || !other;
     }
 }

@@ -29,7 +29,7 @@ public sealed class RoundFile : IRoundStore, IDisposable
     private readonly Action<string> _warn;
     private readonly object _gate = new();
 
-    private FileLock? _hold;
+    private IDisposable? _hold;
     private Thread? _writer;
     private byte[]? _pending;
     private bool _writing;
@@ -80,18 +80,18 @@ public sealed class RoundFile : IRoundStore, IDisposable
                 {
                     return LeaveAlone($"its folder cannot be made ({FileWords.WhyNoFolder(_directory, e)})");
                 }
-                _hold = FileLock.Acquire(LockPath, TimeSpan.Zero, out var reason, out var busy);
+                _hold = PlatformLayer.Files.Lock(LockPath, TimeSpan.Zero, out var reason, out var busy);
                 if (_hold is null)
                 {
                     return busy ? RoundClaim.HeldElsewhere : LeaveAlone(reason);
                 }
-                AtomicFile.SweepLeftovers(Target());
+                PlatformLayer.Files.SweepLeftovers(Target());
             }
             if (_leftAlone)
             {
                 return RoundClaim.None;
             }
-            var found = RegularFile.Read(Target(), SizeLimit);
+            var found = PlatformLayer.Files.Read(Target(), SizeLimit);
             switch (found.State)
             {
                 case FileState.Missing:
@@ -157,9 +157,8 @@ public sealed class RoundFile : IRoundStore, IDisposable
             {
                 File.Delete(target);
                 var folder = Path.GetDirectoryName(target) ?? _directory;
-                if (!Posix.SyncFolder(folder))
+                if (PlatformLayer.Files.ForceFolder(folder) is { } words)
                 {
-                    var words = FileWords.For(Posix.LastError);
                     _failures.Failed("sync " + words, $"removed {target}, but cannot force {folder} to disk: {words}");
                 }
             }
@@ -252,7 +251,7 @@ public sealed class RoundFile : IRoundStore, IDisposable
             }
             try
             {
-                AtomicFile.Replace(Target(), bytes, _mode);
+                PlatformLayer.Files.Replace(Target(), bytes, _mode);
                 _failures.Succeeded($"the round in progress is saved to {FilePath} again");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -43,8 +43,8 @@ public sealed class WindowStateFile(string? directory, Action<string> warn)
         {
             return WindowState.Empty;
         }
-        var target = AtomicFile.Destination(Path);
-        var contents = RegularFile.Read(target, limit: 4096);
+        var target = PlatformLayer.Files.Destination(Path);
+        var contents = PlatformLayer.Files.Read(target, limit: 4096);
         if (contents.State == FileState.Missing)
         {
             return WindowState.Empty;
@@ -78,7 +78,7 @@ public sealed class WindowStateFile(string? directory, Action<string> warn)
         {
             return;
         }
-        var target = AtomicFile.Destination(Path);
+        var target = PlatformLayer.Files.Destination(Path);
         try
         {
             var folder = System.IO.Path.GetDirectoryName(target) ?? ".";
@@ -91,7 +91,7 @@ public sealed class WindowStateFile(string? directory, Action<string> warn)
                 warn($"could not save the window's size and place to {target}: {FileWords.WhyNoFolder(folder, e)}");
                 return;
             }
-            AtomicFile.Replace(target, Format(state), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            PlatformLayer.Files.Replace(target, Format(state), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

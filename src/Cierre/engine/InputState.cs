@@ -24,6 +24,7 @@ public enum GameKey
     C,
     H,
     M,
+    P,
     V,
 }
 

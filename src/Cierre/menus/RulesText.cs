@@ -28,6 +28,7 @@ public static class RulesText
         "C: cerrar (con el botón de cierre que se muestra)",
         "H: pedir una pista",
         "M: abrir o cerrar la hoja de la partida",
+        "P: abrir o cerrar el repaso de la mano",
         "V: ver las cartas del montón, de la última a la primera (V o un clic lo cierran)",
         "Intro: pulsar Continuar, Reanudar partida o Nueva partida",
         "Intro o Espacio durante el barajado o el reparto: acelerarlos",

@@ -32,6 +32,7 @@ public sealed partial class SceneController
         var world = World!;
         _widgets = TableWidgets.Build(world, templates, this);
         Input.FocusFrame = _widgets.FocusFrame;
+        Review = TableReview.Build(world, this, _trace, _widgets.SheetPanel);
         var back = _widgets.SheetPanel.Back;
         back.onClick.AddListener(() =>
         {

@@ -144,6 +144,10 @@ public sealed partial class SceneController
         }
         ClearTable();
         var saved = _store.TakeUp(NewStrength)!;
+        if (saved.RecordsRefused.Length > 0)
+        {
+            World!.Services.Log.Write($"the kept rounds' records are not taken up, the round is: {saved.RecordsRefused}");
+        }
         Show(newGameButton, false);
         Show(resumeButton, false);
         ShowTotals();

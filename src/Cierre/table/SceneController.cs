@@ -164,6 +164,9 @@ public sealed partial class SceneController : Component
 
     private TableTrace? _trace;
 
+    /// <summary>"Repaso de la mano": the review of the game's rounds.</summary>
+    public TableReview Review { get; private set; } = null!;
+
     /// <summary>The round in play, none between rounds.</summary>
     public Round? Round => match.Round;
 
@@ -250,6 +253,7 @@ public sealed partial class SceneController : Component
     protected internal override void Update()
     {
         NoticeHurry();
+        Review.Step();
         Input.HandleKeys();
         PublicViewKeys();
         SetVisibilityButtons();

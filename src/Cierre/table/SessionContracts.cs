@@ -98,6 +98,12 @@ internal sealed class TablePart
     public SheetPart? Sheet { get; set; }
     public TallyPart? Tally { get; set; }
     public int? Hints { get; set; }
+
+    /// <summary>The records of the game's earlier rounds, as <see cref="Cierre.Ai.Review.RoundRecordJson"/> writes them, for their review.</summary>
+    public JsonElement? Records { get; set; }
+
+    /// <summary>The record of the round in play so far.</summary>
+    public JsonElement? Recording { get; set; }
 }
 
 internal sealed class TurnSeenPart

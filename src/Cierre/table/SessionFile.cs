@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Cierre.Ai;
+using Cierre.Ai.Review;
 using Cierre.Ai.Search;
 using Cierre.Platform;
 using Cierre.Rules;
@@ -37,6 +38,11 @@ internal sealed class KeptSession
     public (int Human, int Computer)? SheetBeganFrom { get; init; }
     public required SheetEntry[] Sheet { get; init; }
     public required int Hints { get; init; }
+    public RoundRecord[] Records { get; init; } = [];
+    public RoundRecord? Recording { get; init; }
+
+    /// <summary>Why the rounds' records were not taken up (the round is), empty when they were.</summary>
+    public string RecordsRefused { get; init; } = "";
 }
 
 /// <summary>
@@ -97,6 +103,8 @@ public static class SessionFile
                 Sheet = SheetOf(session.Sheet),
                 Tally = TallyOf(match.Tally),
                 Hints = session.Hints,
+                Records = session.Records.WritePlayed(round is not null),
+                Recording = session.Records.WriteCurrent(round is not null),
             },
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(document, SessionJson.Default.SessionDocument);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cierre.Ai;
+using Cierre.Ai.Review;
 using Cierre.Ai.Search;
 using Cierre.Platform;
 using Cierre.Rules;
@@ -128,6 +129,21 @@ internal static class SessionReading
         var (sheetBegan, sheet) = Sheet(Need(t.Sheet, "table.sheet"), (match.Total(Side.Human), match.Total(Side.Computer)));
         Tally(Need(t.Tally, "table.tally"), match.Tally, sheet.Length);
         var hints = Range(t.Hints, "table.hints", 0, SessionFile.MaxTotal);
+        // The records serve only the review: ones that do not replay are dropped, the round is not.
+        RoundRecord[] records = [];
+        RoundRecord? recording = null;
+        var recordsRefused = "";
+        try
+        {
+            records = GameRecords.ReadPlayed(t.Records, "table.records");
+            recording = GameRecords.ReadCurrent(t.Recording, "table.recording", round);
+        }
+        catch (SessionFault e)
+        {
+            records = [];
+            recording = null;
+            recordsRefused = e.Message;
+        }
         return new KeptSession
         {
             Document = d,
@@ -142,6 +158,9 @@ internal static class SessionReading
             SheetBeganFrom = sheetBegan,
             Sheet = sheet,
             Hints = hints,
+            Records = records,
+            Recording = recording,
+            RecordsRefused = recordsRefused,
         };
     }
 

@@ -57,6 +57,9 @@ public sealed class TableSession
     /// <summary>The rounds of the game in play.</summary>
     public RoundSheet Sheet { get; } = new();
 
+    /// <summary>The game's rounds as they were played, for their review.</summary>
+    public GameRecords Records { get; } = new();
+
     /// <summary>What the computer did in its last turn, as the human may know it.</summary>
     public ComputerTurnSeen LastComputerTurn { get; set; }
 
@@ -132,6 +135,7 @@ public sealed class TableSession
             Computer.Observe(e.SeenBy(Side.Computer));
             Hinter.Observe(e.SeenBy(Side.Human));
         }
+        Records.Moved(side, move, events, round);
         if (!PendingRefill)
         {
             _pileBeforeRefill.Clear();
@@ -160,6 +164,7 @@ public sealed class TableSession
         var round = Match.Deal(OptionsOrder);
         Computer.NewRound();
         Hinter.NewRound();
+        Records.Begin(round, Match.Total(Side.Human), Match.Total(Side.Computer), Hinter);
         return round;
     }
 
@@ -187,6 +192,7 @@ public sealed class TableSession
         Match.NewGame();
         Hints = 0;
         Sheet.Begin(0, 0);
+        Records.Clear();
     }
 
     /// <summary>The game was recorded in the history: its tally and hints start afresh, so it is never recorded twice.</summary>
@@ -216,5 +222,6 @@ public sealed class TableSession
         _pileBeforeRefill.Clear();
         _pileBeforeRefill.AddRange(kept.PileBeforeRefill ?? []);
         Sheet.Restore(kept.SheetBeganFrom, kept.Sheet);
+        Records.TakeUp(kept.Records, kept.Recording, kept.Stage == SavedStage.Scored);
     }
 }

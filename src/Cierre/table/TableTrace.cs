@@ -125,6 +125,68 @@ public sealed class TableTrace
     /// <summary>The human's row was laid out again; its places go out at the end of the frame.</summary>
     public void LayoutChanged() => _layoutDirty = true;
 
+    /// <summary>"Repaso de la mano" was opened: how, and how many scored rounds it reviews.</summary>
+    public void ReviewOpened(string by, int rounds)
+    {
+        var j = Begin("review");
+        j.WriteString("event", "opened");
+        j.WriteString("by", by);
+        j.WriteNumber("rounds", rounds);
+        End();
+    }
+
+    /// <summary>The review's figures on the panel: its lines, the time it took, and where its rows and its way back are.</summary>
+    public void Reviewed(Ai.Review.RoundReview round, Ai.Review.GameReview game, double milliseconds, ReviewPanel panel)
+    {
+        var j = Begin("review");
+        j.WriteString("event", "shown");
+        j.WriteNumber("decisions", round.Decisions.Count);
+        j.WriteNumber("differing", round.Differing);
+        j.WriteNumber("cost", Math.Round(round.Cost, 4));
+        j.WriteNumber("error", Math.Round(round.Error, 4));
+        j.WriteNumber("gameCost", Math.Round(game.Cost, 4));
+        j.WriteNumber("gameError", Math.Round(game.Error, 4));
+        j.WriteNumber("ms", Math.Round(milliseconds));
+        j.WriteString("round", panel.RoundLine);
+        j.WriteString("game", panel.GameLine);
+        j.WriteStartArray("rows");
+        for (var i = 0; i < panel.Rows.Count; i++)
+        {
+            if (panel.At(i) is not { } d)
+            {
+                continue;
+            }
+            j.WriteStartObject();
+            j.WriteNumber("number", d.Number);
+            j.WriteString("line", Ai.Review.ReviewWords.Decision(d));
+            Rect(j, panel.Rows[i].Center, panel.Rows[i].ScaledSize);
+            j.WriteEndObject();
+        }
+        j.WriteEndArray();
+        j.WriteStartObject("back");
+        Rect(j, panel.Back.Center, panel.Back.ScaledSize);
+        j.WriteEndObject();
+        End();
+    }
+
+    /// <summary>A decision of the review pressed: its line and the hand it shows.</summary>
+    public void ReviewDecision(Ai.Review.ReviewedDecision d, string line, string hand)
+    {
+        var j = Begin("review");
+        j.WriteString("event", "decision");
+        j.WriteNumber("number", d.Number);
+        j.WriteString("line", line);
+        j.WriteString("hand", hand);
+        End();
+    }
+
+    public void ReviewClosed()
+    {
+        var j = Begin("review");
+        j.WriteString("event", "closed");
+        End();
+    }
+
     /// <summary>Writes where things are when the row, the buttons on screen or the window have changed.</summary>
     public void EndOfFrame()
     {

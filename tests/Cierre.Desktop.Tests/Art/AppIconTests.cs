@@ -49,20 +49,34 @@ public sealed class AppIconTests
     }
 
     [Fact]
-    public void Export_writes_one_png_per_size_each_of_its_size()
+    public void Export_writes_one_png_per_size_each_of_its_size_and_the_windows_icon_of_the_same_pictures()
     {
         var dir = Directory.CreateTempSubdirectory("cierre-icon-").FullName;
         try
         {
             var files = AppIcon.Export(dir);
 
-            Assert.Equal(AppIcon.Sizes.Select(s => Path.Combine(dir, AppIcon.FileName(s))), files);
+            Assert.Equal([.. AppIcon.Sizes.Select(s => Path.Combine(dir, AppIcon.FileName(s))), Path.Combine(dir, IconFile.FileName)], files);
             foreach (var size in AppIcon.Sizes)
             {
                 var image = Raylib.LoadImage(Path.Combine(dir, AppIcon.FileName(size)));
                 Assert.Equal((size, size), (image.Width, image.Height));
                 Raylib.UnloadImage(image);
             }
+            // The icon file as Windows reads it: a header, one entry per size, each entry's bytes the PNG of that size.
+            var ico = File.ReadAllBytes(Path.Combine(dir, IconFile.FileName));
+            Assert.Equal([0, 0, 1, 0, (byte)IconFile.Sizes.Count, 0], ico[..6]);
+            for (var i = 0; i < IconFile.Sizes.Count; i++)
+            {
+                var entry = ico.AsSpan(6 + (16 * i), 16);
+                var size = IconFile.Sizes[i];
+                Assert.Equal(size % 256, entry[0]);
+                Assert.Equal(size % 256, entry[1]);
+                var length = BitConverter.ToInt32(entry[8..12]);
+                var offset = BitConverter.ToInt32(entry[12..16]);
+                Assert.Equal(File.ReadAllBytes(Path.Combine(dir, AppIcon.FileName(size))), ico[offset..(offset + length)]);
+            }
+            Assert.Equal(ico.Length, BitConverter.ToInt32(ico, 6 + (16 * (IconFile.Sizes.Count - 1)) + 8) + BitConverter.ToInt32(ico, 6 + (16 * (IconFile.Sizes.Count - 1)) + 12));
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 using Cierre.Desktop.Tests.Window;
 
 namespace Cierre.Desktop.Tests.Faults;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
 using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 using Cierre.Platform;
 using Xunit.Abstractions;
 using static Cierre.Desktop.Tests.Faults.TraceDriver;

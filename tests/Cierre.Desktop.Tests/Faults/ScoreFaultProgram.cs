@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 using Cierre.Platform;
 using Cierre.Table;
 using Cierre.TestKit;

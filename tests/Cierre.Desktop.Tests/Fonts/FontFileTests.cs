@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using Cierre.Desktop.Host;
-using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 
 namespace Cierre.Desktop.Tests.Fonts;
 
@@ -57,7 +57,7 @@ public sealed class FontFileTests : IDisposable
         var lines = new List<string>();
 
         // The stand-in is a shell script: on a busy machine it may take longer than a real look-up's budget.
-        var (regular, bold) = FontBook.Prepare(new FontConfigLookup(FakeFcMatch($"printf '%s' '{broken}'")), lines.Add, TimeSpan.FromSeconds(10));
+        var (regular, bold) = FontBook.Prepare(new PosixFonts(new FontConfigLookup(FakeFcMatch($"printf '%s' '{broken}'"))), lines.Add, TimeSpan.FromSeconds(10));
 
         Assert.Null(regular);
         Assert.Null(bold);

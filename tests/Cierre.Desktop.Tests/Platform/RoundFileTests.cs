@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
 using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Rules;

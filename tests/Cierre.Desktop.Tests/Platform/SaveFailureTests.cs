@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 
 namespace Cierre.Desktop.Tests.Platform;
 

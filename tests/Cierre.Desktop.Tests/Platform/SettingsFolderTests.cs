@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 
 namespace Cierre.Desktop.Tests.Platform;
 

@@ -1,4 +1,5 @@
 using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 
 namespace Cierre.Desktop.Tests.Platform;
 

@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
-using Cierre.Desktop.Platform;
+using Cierre.Desktop.Platform.Posix;
 
 namespace Cierre.Desktop.Tests.Platform;
 

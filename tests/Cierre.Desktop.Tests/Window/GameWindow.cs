@@ -35,8 +35,11 @@ public sealed class GameWindow : IDisposable
     private readonly string? _windowFile;
     private readonly string? _preferences;
 
-    private GameWindow(string dir, string screenSize, string? windowFile, string? preferences = null, string? configDir = null)
+    private readonly IGameLauncher? _launcher;
+
+    private GameWindow(string dir, string screenSize, string? windowFile, string? preferences = null, string? configDir = null, IGameLauncher? launcher = null)
     {
+        _launcher = launcher;
         Dir = dir;
         _screenSize = screenSize;
         _windowFile = windowFile;
@@ -136,6 +139,10 @@ public sealed class GameWindow : IDisposable
         return Launch(window, gameArgs);
     }
 
+    /// <summary>The game started by <paramref name="launcher"/> (under Wine, say), its settings where the launcher keeps them.</summary>
+    public static GameWindow StartThrough(IGameLauncher launcher, params string[] gameArgs) =>
+        Launch(new GameWindow(Directory.CreateTempSubdirectory("cierre-window-").FullName, ScreenSize, TableSizedWindow, configDir: launcher.ConfigDir, launcher: launcher), gameArgs);
+
     private static GameWindow Launch(GameWindow window, string[] gameArgs)
     {
         try
@@ -171,7 +178,7 @@ public sealed class GameWindow : IDisposable
 
     private void StartGame(string[] gameArgs)
     {
-        var start = GameExecutable.StartInfo(["--trace", TracePath, .. gameArgs]);
+        var start = _launcher?.StartInfo(["--trace", TracePath, .. gameArgs]) ?? GameExecutable.StartInfo(["--trace", TracePath, .. gameArgs]);
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -197,6 +204,7 @@ public sealed class GameWindow : IDisposable
             File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         start.Environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
+        _launcher?.Finish(start);
         _game = Process.Start(start)!;
         _game.OutputDataReceived += (_, _) => { };
         _game.ErrorDataReceived += (_, e) =>
@@ -309,6 +317,9 @@ public sealed class GameWindow : IDisposable
             // The key quit the game: its window went before the key came up.
         }
     }
+
+    /// <summary>Presses keys together (xdotool's names, "alt+F4") on the focused window, as a person does.</summary>
+    public void PressChord(string keys) => Tool("xdotool", "key", keys);
 
     /// <summary>Saves the whole screen as a PNG and answers its path.</summary>
     public string Screenshot(string name)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.ComponentModel;
 using Cierre.Platform;
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Opens pages with xdg-open. The address is one argument of the process, never part of a

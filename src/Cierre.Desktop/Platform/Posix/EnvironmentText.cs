@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Unicode;
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// An environment variable as text. .NET turns bytes that are not UTF-8 into U+FFFD, and a path

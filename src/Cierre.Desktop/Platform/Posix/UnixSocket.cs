@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// A local stream socket with a deadline on every wait, made of plain system calls. The display

@@ -1,16 +1,4 @@
-namespace Cierre.Desktop.Platform;
-
-/// <summary>What reading the settings file found.</summary>
-internal enum FileState
-{
-    Missing,
-    Read,
-    Unreadable,
-    NotRegular,
-    TooLarge,
-}
-
-internal readonly record struct FileContents(FileState State, byte[] Bytes, UnixFileMode Mode, string Reason);
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Reads a file only when it is a regular one, and only up to a size limit: a FIFO, a device or a
@@ -20,7 +8,7 @@ internal readonly record struct FileContents(FileState State, byte[] Bytes, Unix
 internal static class RegularFile
 {
     /// <summary>Far above any real store (a few hundred bytes), far below anything that could hurt.</summary>
-    public const int SizeLimit = 1 << 20;
+    public const int SizeLimit = ISafeFiles.SizeLimit;
 
     public static FileContents Read(string path, int limit = SizeLimit)
     {

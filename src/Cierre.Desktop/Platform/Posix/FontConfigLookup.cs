@@ -1,4 +1,4 @@
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Asks fontconfig's fc-match which file serves a font pattern, with a real deadline: a slow or

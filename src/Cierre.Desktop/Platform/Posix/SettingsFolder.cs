@@ -1,4 +1,4 @@
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Where the settings live: $CIERRE_CONFIG_DIR, else $XDG_CONFIG_HOME/cierre, else
@@ -9,7 +9,7 @@ namespace Cierre.Desktop.Platform;
 /// </summary>
 public static class SettingsFolder
 {
-    public const string Override = "CIERRE_CONFIG_DIR";
+    public const string Override = PlatformLayer.ConfigOverride;
 
     /// <summary>The folder, or null when there is none to be had.</summary>
     public static string? Find(Action<string> warn) => Find(EnvironmentText.Get, Posix.UserHome, warn);

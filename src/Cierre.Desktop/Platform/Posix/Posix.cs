@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// The few Linux calls the settings and history files need and .NET does not offer: opening without

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// What a window on X needs. Xlib waits for ever on a server that takes the connection and never

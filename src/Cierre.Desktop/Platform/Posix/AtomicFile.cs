@@ -1,5 +1,5 @@
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Replaces a file so that a crash or power cut at any moment leaves the old contents or the new

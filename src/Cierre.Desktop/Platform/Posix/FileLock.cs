@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Cierre.Desktop.Platform;
+namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// An flock on a lock file beside the settings, so that two running copies of the game save one
