@@ -52,18 +52,18 @@ public static class TestCards
     public static string[] Names(IEnumerable<IEnumerable<Card>> lists) => [.. lists.Select(Names)];
 
     /// <summary>The candidates of a player as one line: "3O 4O | 3O 4O 5O | …".</summary>
-    public static string Candidates(Player player) => string.Join(" | ", Names(player.multiList));
+    public static string Candidates(Player player) => string.Join(" | ", Names(player.Candidates));
 
     /// <summary>A player holding <paramref name="tokens"/> in that display order, analysed.</summary>
     public static Player Analysed(string tokens)
     {
         var player = new Player();
-        player.handPlayer.AddRange(HandOf(tokens));
+        player.Cards.AddRange(HandOf(tokens));
         player.FindBestPlay();
         return player;
     }
 
     /// <summary>The chosen melds as "4O 5O 6O + 7O 7C 7E".</summary>
     public static string BestMelds(Player player) =>
-        string.Join(" + ", player.bestPlayCards.melds.Select(m => Names(player.multiList[m])));
+        string.Join(" + ", player.bestPlayCards.melds.Select(m => Names(player.Candidates[m])));
 }

@@ -1,6 +1,7 @@
 using Cierre.Ai;
 using Cierre.Ai.Search;
 using Cierre.Rules;
+using Cierre.TestKit;
 
 namespace Cierre.Arena;
 

@@ -30,7 +30,7 @@ public class AiDecisionBenchmarks
         // One pass as a session would play it: the triangles found pile up as they do in a long game.
         foreach (var turn in _throw)
         {
-            turn.Cpu.ThrowCard(turn.Pile, 30);
+            turn.Cpu.ThrowCard(turn.Pile);
         }
         _trianglesKept = _triangles.Count;
     }
@@ -41,7 +41,7 @@ public class AiDecisionBenchmarks
         var wanted = 0;
         foreach (var turn in _take)
         {
-            wanted += turn.Cpu.IsValidCard(turn.Discard, turn.Pile) ? 1 : 0;
+            wanted += turn.Cpu.IsValidCard(turn.Discard) ? 1 : 0;
         }
         return wanted;
     }
@@ -52,7 +52,7 @@ public class AiDecisionBenchmarks
         var sum = 0;
         foreach (var turn in _throw)
         {
-            sum += turn.Cpu.ThrowCard(turn.Pile, 30)?.Value ?? 0;
+            sum += turn.Cpu.ThrowCard(turn.Pile)?.Value ?? 0;
             KeepTriangles();
         }
         return sum;
@@ -93,7 +93,7 @@ public class AiSingleTurnBenchmarks
         var throws = TurnCorpus.Generate(399, 11, seed: 43, Strength, _triangles);
         foreach (var turn in throws)
         {
-            turn.Cpu.ThrowCard(turn.Pile, 30);
+            turn.Cpu.ThrowCard(turn.Pile);
         }
         _trianglesKept = _triangles.Count;
         _take = Pick(take);
@@ -111,12 +111,12 @@ public class AiSingleTurnBenchmarks
     }
 
     [Benchmark]
-    public bool IsValidCard() => _take.Cpu.IsValidCard(_take.Discard, _take.Pile);
+    public bool IsValidCard() => _take.Cpu.IsValidCard(_take.Discard);
 
     [Benchmark]
     public Card? ThrowCard()
     {
-        var card = _throw.Cpu.ThrowCard(_throw.Pile, 30);
+        var card = _throw.Cpu.ThrowCard(_throw.Pile);
         if (_triangles.Count > _trianglesKept)
         {
             _triangles.RemoveRange(_trianglesKept, _triangles.Count - _trianglesKept);

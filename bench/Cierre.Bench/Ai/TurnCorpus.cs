@@ -14,7 +14,7 @@ public static class TurnCorpus
     public sealed record Turn(CpuPlayer Cpu, List<Card> Pile, Card Discard)
     {
         /// <summary>Cards in all candidates together: what the knowledge refresh walks through.</summary>
-        public int Weight => Cpu.multiList.Sum(l => l.Count);
+        public int Weight => Cpu.Candidates.Sum(l => l.Count);
     }
 
     /// <summary>The 108 cards in the order the shoe is built.</summary>
@@ -60,7 +60,7 @@ public static class TurnCorpus
     private static Turn Make(IEnumerable<Card> hand, List<Card> pile, List<Card> taken, Strength strength, List<List<Card>> sharedTriangles)
     {
         var cpu = new CpuPlayer { selectedAI = strength, triangleCards = sharedTriangles };
-        cpu.handPlayer.AddRange(hand);
+        cpu.Cards.AddRange(hand);
         cpu.cardsTakenByPlayer.AddRange(taken);
         cpu.FindBestPlay();
         return new Turn(cpu, pile, pile[^1]);

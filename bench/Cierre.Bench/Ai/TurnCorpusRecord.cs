@@ -21,17 +21,17 @@ public static class TurnCorpusRecord
             var throws = TurnCorpus.Generate(399, 11, seed: 43, strength, triangles);
             for (var i = 0; i < throws.Count; i++)
             {
-                writer.WriteLine($"{strength} setup {i} {Thrown(throws[i], throws[i].Cpu.ThrowCard(throws[i].Pile, 30))}");
+                writer.WriteLine($"{strength} setup {i} {Thrown(throws[i], throws[i].Cpu.ThrowCard(throws[i].Pile))}");
             }
             var kept = triangles.Count;
             writer.WriteLine($"{strength} triangles {kept}");
             for (var i = 0; i < take.Count; i++)
             {
-                writer.WriteLine($"{strength} take {i} {take[i].Cpu.IsValidCard(take[i].Discard, take[i].Pile)} w{take[i].Weight}");
+                writer.WriteLine($"{strength} take {i} {take[i].Cpu.IsValidCard(take[i].Discard)} w{take[i].Weight}");
             }
             for (var i = 0; i < throws.Count; i++)
             {
-                var card = throws[i].Cpu.ThrowCard(throws[i].Pile, 30);
+                var card = throws[i].Cpu.ThrowCard(throws[i].Pile);
                 if (triangles.Count > kept)
                 {
                     triangles.RemoveRange(kept, triangles.Count - kept);
@@ -44,5 +44,5 @@ public static class TurnCorpusRecord
     }
 
     private static string Thrown(TurnCorpus.Turn turn, Card? card) =>
-        card is Card c ? $"{c.CardID}@{turn.Cpu.handPlayer.IndexOf(c)}" : "none";
+        card is Card c ? $"{c.CardID}@{turn.Cpu.Cards.IndexOf(c)}" : "none";
 }

@@ -21,7 +21,7 @@ public class FindBestPlayBenchmarks
     public void Setup()
     {
         _hands = BenchCorpus.Hands;
-        _kings.handPlayer.AddRange(HandCorpus.EightKingsThreeJokers());
+        _kings.Cards.AddRange(HandCorpus.EightKingsThreeJokers());
     }
 
     [Benchmark(OperationsPerInvoke = BenchCorpus.Size)]
@@ -30,8 +30,8 @@ public class FindBestPlayBenchmarks
         var melded = 0;
         foreach (var hand in _hands)
         {
-            _player.handPlayer.Clear();
-            _player.handPlayer.AddRange(hand);
+            _player.Cards.Clear();
+            _player.Cards.AddRange(hand);
             _player.FindBestPlay();
             melded += _player.bestPlayCards.numCards;
         }
@@ -42,6 +42,6 @@ public class FindBestPlayBenchmarks
     public int EightKingsThreeJokers()
     {
         _kings.FindBestPlay();
-        return _kings.playCards.Count;
+        return _kings.Arrangements.Count;
     }
 }

@@ -71,19 +71,19 @@ public static class HandCorpusReport
         long arrangements = 0;
         foreach (var hand in hands)
         {
-            player.handPlayer.Clear();
-            player.handPlayer.AddRange(hand);
+            player.Cards.Clear();
+            player.Cards.AddRange(hand);
             player.FindBestPlay();
-            candidates += player.multiList.Count;
-            arrangements += player.playCards.Count;
+            candidates += player.Candidates.Count;
+            arrangements += player.Arrangements.Count;
             writer.Write(TestCards.Names(hand));
             writer.Write(" = ");
-            writer.Write(string.Join(" | ", TestCards.Names(player.multiList)));
+            writer.Write(string.Join(" | ", TestCards.Names(player.Candidates)));
             writer.Write(" = ");
-            writer.Write(string.Join(" ", player.playCards.Select(p =>
+            writer.Write(string.Join(" ", player.Arrangements.Select(p =>
                 $"{string.Join(",", p.melds)}/{p.numCards}/{p.unusedCards}/{p.deadwood}/{p.numJokers}")));
             writer.WriteLine(
-                $" = {player.playCards.IndexOf(player.bestPlayCards)} {player.GetDeadwood()} {player.handPoints}"
+                $" = {player.Arrangements.IndexOf(player.bestPlayCards)} {player.GetDeadwood()} {player.handPoints}"
                 + $" {player.IsQuirola} {player.IsRunColor} {player.IsColor} {player.IsKnock}");
         }
         Console.WriteLine($"record: {hands.Count} hands, {candidates} candidates, {arrangements} arrangements, {watch.Elapsed.TotalSeconds:F1} s -> {path}");
@@ -96,8 +96,8 @@ public static class HandCorpusReport
         int offered = 0, refused = 0, lower = 0, shownOwn = 0;
         foreach (var hand in hands)
         {
-            player.handPlayer.Clear();
-            player.handPlayer.AddRange(hand);
+            player.Cards.Clear();
+            player.Cards.AddRange(hand);
             player.FindBestPlay();
             var verdict = player.Verdict;
             var melds = string.Join(" | ", Enumerable.Range(0, verdict.MeldCount).Select(m => TestCards.Names(verdict.Meld(m).ToArray())));
@@ -183,16 +183,16 @@ public static class HandCorpusReport
         {
             var player = Analyse(hands[h]);
             var plain = LiteralHand.Analyse(hands[h]);
-            var same = plain.MultiList.Count == player.multiList.Count
-                && plain.MultiList.Zip(player.multiList).All(p => p.First.SequenceEqual(p.Second))
-                && plain.Plays.Count == player.playCards.Count
-                && plain.Plays.Zip(player.playCards).All(p =>
+            var same = plain.MultiList.Count == player.Candidates.Count
+                && plain.MultiList.Zip(player.Candidates).All(p => p.First.SequenceEqual(p.Second))
+                && plain.Plays.Count == player.Arrangements.Count
+                && plain.Plays.Zip(player.Arrangements).All(p =>
                     p.First.Melds.SequenceEqual(p.Second.melds)
                     && p.First.NumCards == p.Second.numCards
                     && p.First.UnusedCards == p.Second.unusedCards
                     && p.First.Deadwood == p.Second.deadwood
                     && p.First.NumJokers == p.Second.numJokers)
-                && plain.Best == player.playCards.IndexOf(player.bestPlayCards)
+                && plain.Best == player.Arrangements.IndexOf(player.bestPlayCards)
                 && plain.BestDeadwood == player.GetDeadwood()
                 && (plain.IsQuirola, plain.IsRunColor, plain.IsColor, plain.IsKnock)
                     == (player.IsQuirola, player.IsRunColor, player.IsColor, player.IsKnock);
@@ -212,8 +212,8 @@ public static class HandCorpusReport
         var player = new Player();
         void Load(List<Card> hand)
         {
-            player.handPlayer.Clear();
-            player.handPlayer.AddRange(hand);
+            player.Cards.Clear();
+            player.Cards.AddRange(hand);
         }
 
         // Warm-up: the whole corpus twice, so tiered compilation has settled.
@@ -245,8 +245,8 @@ public static class HandCorpusReport
             }
             Array.Sort(runs);
             micros[h] = runs[repeats / 2];
-            candidates[h] = player.multiList.Count;
-            arrangements[h] = player.playCards.Count;
+            candidates[h] = player.Candidates.Count;
+            arrangements[h] = player.Arrangements.Count;
         }
 
         var order = Enumerable.Range(0, hands.Count).OrderBy(h => micros[h]).ToArray();
@@ -262,7 +262,7 @@ public static class HandCorpusReport
         }
 
         var kings = new Player();
-        kings.handPlayer.AddRange(HandCorpus.EightKingsThreeJokers());
+        kings.Cards.AddRange(HandCorpus.EightKingsThreeJokers());
         var kingsRuns = new double[201];
         long kingsBytes = 0;
         for (var r = 0; r < kingsRuns.Length; r++)
@@ -274,13 +274,13 @@ public static class HandCorpusReport
             kingsBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(kingsRuns);
-        Console.WriteLine($"eight kings and three jokers, {kingsRuns.Length} runs: median {kingsRuns[100]:F1} µs, slowest {kingsRuns[^1]:F1} µs, {kingsBytes} B, {kings.multiList.Count} candidates, {kings.playCards.Count} arrangements");
+        Console.WriteLine($"eight kings and three jokers, {kingsRuns.Length} runs: median {kingsRuns[100]:F1} µs, slowest {kingsRuns[^1]:F1} µs, {kingsBytes} B, {kings.Candidates.Count} candidates, {kings.Arrangements.Count} arrangements");
     }
 
     private static Player Analyse(List<Card> hand)
     {
         var player = new Player();
-        player.handPlayer.AddRange(hand);
+        player.Cards.AddRange(hand);
         player.FindBestPlay();
         return player;
     }

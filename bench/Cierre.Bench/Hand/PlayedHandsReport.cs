@@ -57,7 +57,7 @@ public static class PlayedHandsReport
                         foreach (var side in new[] { Side.Human, Side.Computer })
                         {
                             var hand = round.Analysed(side);
-                            var size = hand.handPlayer.Count;
+                            var size = hand.Cards.Count;
                             var verdict = hand.Verdict;
                             hands[size]++;
                             refusedNow[(int)side] = false;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Cierre.Ai;
-using Cierre.Hand;
 using Cierre.Rules;
+using Cierre.TestKit;
 
 namespace Cierre.Bench.Rules;
 
@@ -21,7 +21,7 @@ public class CoreRoundsBench
         var chance = new ShuffleRandom();
         chance.UseSeed(77);
         var match = new Match(chance);
-        var play = new SelfPlay(match, new LooseThrower(77), new StrengthStrategy(Strength.Normal));
+        var play = new SelfPlay(match, new BaselineStrategy(77), new StrengthStrategy(Strength.Normal));
         match.NewGame();
         for (var i = 0; i < Rounds; i++)
         {
@@ -37,44 +37,6 @@ public class CoreRoundsBench
             }
         }
         return (int)play.Moves;
-    }
-
-    /// <summary>Draws from the stock, throws a random card outside its melds, closes when it can.</summary>
-    private sealed class LooseThrower(int seed) : IStrategy
-    {
-        private readonly Random _random = new(seed);
-        private readonly Player _hand = new();
-        private readonly List<Card> _loose = new(11);
-
-        public void NewRound() { }
-
-        public void Observe(in RoundEvent seen) { }
-
-        public bool ClosesNow(SideView view, CloseKind offered) => true;
-
-        public TopDecision ConsiderTop(SideView view) => TopDecision.Draw;
-
-        public Card ChooseThrow(SideView view)
-        {
-            _hand.handPlayer.Clear();
-            _hand.handPlayer.AddRange(view.Hand);
-            _hand.FindBestPlay();
-            _loose.Clear();
-            foreach (var card in _hand.handPlayer)
-            {
-                var melded = false;
-                foreach (var m in _hand.bestPlayCards.melds)
-                {
-                    melded |= _hand.multiList[m].Contains(card);
-                }
-                if (!melded)
-                {
-                    _loose.Add(card);
-                }
-            }
-            var pool = _loose.Count > 0 ? _loose : _hand.handPlayer;
-            return pool[_random.Next(pool.Count)];
-        }
     }
 }
 

@@ -83,8 +83,8 @@ public class ExpertDecisionBench
         var melded = 0;
         foreach (var hand in _hands)
         {
-            _player.handPlayer.Clear();
-            _player.handPlayer.AddRange(hand);
+            _player.Cards.Clear();
+            _player.Cards.AddRange(hand);
             _player.FindBestPlay();
             melded += _player.bestPlayCards.numCards;
         }

@@ -67,8 +67,6 @@ public sealed unsafe class ArtAtlas : ISpriteLibrary, ISpriteTextures, IDisposab
     /// <summary>Changes every time other art takes the screen's place.</summary>
     public int Generation { get; private set; }
 
-    public IReadOnlyList<Sprite> Sprites => _sprites;
-
     public Sprite? Load(string path) =>
         path != null && _handles.TryGetValue(path, out var handle) ? _sprites[handle] : null;
 

@@ -61,14 +61,6 @@ public static class ArtBook
         PaintMemory.Pixels.Return(pixels);
     }
 
-    /// <summary>Paints one catalog entry into a fresh raster.</summary>
-    internal static Raster Paint(ArtEntry entry)
-    {
-        var c = new Raster(entry.PixelWidth, entry.PixelHeight);
-        Paint(c, entry.Path);
-        return c;
-    }
-
     private static void Paint(Raster c, string path)
     {
         if (path.StartsWith(ArtCatalog.CardFolder, StringComparison.Ordinal)

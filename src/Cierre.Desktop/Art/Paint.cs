@@ -64,13 +64,6 @@ internal sealed class RadialPaint(Vector2 centre, float radius, params (float At
     public override Vector4 At(float x, float y) => stops.At(Vector2.Distance(new Vector2(x, y), centre) * inverse);
 }
 
-/// <summary>Any function of the pixel position; it answers straight colours.</summary>
-internal sealed class FunctionPaint(Func<float, float, Vector4> colour) : Paint
-{
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public override Vector4 At(float x, float y) => Ink.Premultiply(colour(x, y));
-}
-
 internal sealed class Stops
 {
     private readonly float[] at;

@@ -119,11 +119,6 @@ internal sealed class Raster
         clip = new ClipMask(x0, y0, w, h, cov, pooled: savedClips.Count > 0);
     }
 
-    public void Clear(Vector4 colour)
-    {
-        Array.Fill(Pixels, Ink.Premultiply(colour), 0, PixelWidth * PixelHeight);
-    }
-
     /// <summary>Every pixel from a function of its centre (straight colours), under the clip.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Func<float, float, Vector4> colour)

@@ -7,8 +7,6 @@ namespace Cierre.Desktop.Art;
 /// <summary>The table's pictures besides the cards: icons, panels, markers, the pile glow and the cloth.</summary>
 internal static class TableArt
 {
-    private static readonly Vector4 Line = Ink.Hex(0x2E2116);
-
     public static void Draw(Raster c, string path)
     {
         switch (path)

@@ -95,7 +95,7 @@ public sealed class FrameLayers
             }
             else
             {
-                changed = !Same(in t.Item, in item) || t.Bounds != bounds[i];
+                changed = !t.Item.SameLook(in item) || t.Bounds != bounds[i];
                 if (changed)
                 {
                     Dirty.Add(t.Bounds);
@@ -170,20 +170,4 @@ public sealed class FrameLayers
         }
         return false;
     }
-
-    private static bool Same(in DrawItem a, in DrawItem b) =>
-        a.Kind == b.Kind
-        && a.Layer == b.Layer
-        && a.Order == b.Order
-        && a.ObjectLayer == b.ObjectLayer
-        && a.Center == b.Center
-        && a.Size == b.Size
-        && a.Color == b.Color
-        && a.Outline == b.Outline
-        && ReferenceEquals(a.Sprite, b.Sprite)
-        && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
-        && a.Align == b.Align
-        && a.Shadow == b.Shadow
-        && a.Bold == b.Bold
-        && a.Roundness == b.Roundness;
 }

@@ -37,12 +37,10 @@ public sealed class Occlusion(SpriteShapes shapes)
         return best;
     }
 
-    /// <summary>Marks, for the items the camera draws, those that later ones hide; read them with <see cref="IsHidden"/>.</summary>
-    public void Find(ReadOnlySpan<DrawItem> items, Camera cam) => Find(items, cam, default);
-
     /// <summary>
-    /// As <see cref="Find(ReadOnlySpan{DrawItem}, Camera)"/>, among the items <paramref name="among"/>
-    /// marks only (all of them when it is empty): the others neither hide nor are hidden.
+    /// Marks, for the items the camera draws, those that later ones hide (read them with
+    /// <see cref="IsHidden"/>), among the items <paramref name="among"/> marks only (all of them
+    /// when it is empty): the others neither hide nor are hidden.
     /// </summary>
     public void Find(ReadOnlySpan<DrawItem> items, Camera cam, ReadOnlySpan<bool> among)
     {

@@ -50,7 +50,7 @@ public sealed class PictureMemory
         {
             ref readonly var was = ref _items[i];
             ref readonly var now = ref items[i];
-            if (!SamePlace(in was, in now))
+            if (!was.SamePlace(in now))
             {
                 return PictureChange.Layout;
             }
@@ -85,17 +85,4 @@ public sealed class PictureMemory
 
     private static CameraState StateOf(Camera c) => new(
         c, c.Owner.IsLive, c.rect, c.depth, c.clearFlags, c.backgroundColor, c.cullingMask, c.orthographicSize, c.Transform.Position);
-
-    private static bool SamePlace(in DrawItem a, in DrawItem b) =>
-        a.Kind == b.Kind
-        && a.Layer == b.Layer
-        && a.ObjectLayer == b.ObjectLayer
-        && a.Center == b.Center
-        && a.Size == b.Size
-        && ReferenceEquals(a.Sprite, b.Sprite)
-        && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
-        && a.Align == b.Align
-        && a.Shadow == b.Shadow
-        && a.Bold == b.Bold
-        && a.Roundness == b.Roundness;
 }

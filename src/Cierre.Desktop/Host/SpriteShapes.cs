@@ -10,9 +10,6 @@ namespace Cierre.Desktop.Host;
 /// </summary>
 public sealed class SpriteShapes
 {
-    /// <summary>Knows no picture: nothing is ever skipped.</summary>
-    public static readonly SpriteShapes None = new([]);
-
     private Shape[] _shapes;
 
     /// <summary>The shapes of the sprites by handle.</summary>

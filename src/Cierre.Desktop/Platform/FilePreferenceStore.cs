@@ -22,12 +22,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The last save of a run may wait longer: nothing is drawn any more, and nothing comes after it.</summary>
     internal static readonly TimeSpan ExitLockTimeout = TimeSpan.FromSeconds(5);
 
-    private static readonly object Deleted = new();
-
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
 
-    /// <summary>This copy's changes since the last save: an int, a float or <see cref="Deleted"/> per key.</summary>
+    /// <summary>This copy's changes since the last save: an int or a float per key.</summary>
     private readonly Dictionary<string, object> _changes = new(StringComparer.Ordinal);
 
     private readonly Action<string> _warn;
@@ -78,14 +76,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
-
-    public void DeleteKey(string key)
-    {
-        if (_ints.Remove(key) | _floats.Remove(key))
-        {
-            _changes[key] = Deleted;
-        }
-    }
 
     /// <summary>Changes that no save has written yet: a save that failed keeps them for the next.</summary>
     public bool HasUnsavedChanges => _changes.Count > 0 && !_leftAlone;
@@ -280,9 +270,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
                     break;
                 case float f:
                     document.SetFloat(key, f);
-                    break;
-                default:
-                    document.Delete(key);
                     break;
             }
         }

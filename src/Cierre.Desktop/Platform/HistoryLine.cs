@@ -62,8 +62,8 @@ internal static class HistoryLine
         j.WriteNumber("rounds", e.Rounds);
         Pair(j, "totals", e.HumanTotal, e.ComputerTotal);
         j.WriteStartObject("closes");
-        Closes(j, "human", e.HumanCloses);
-        Closes(j, "cpu", e.ComputerCloses);
+        CloseCountsJson.Write(j, "human", e.HumanCloses);
+        CloseCountsJson.Write(j, "cpu", e.ComputerCloses);
         j.WriteEndObject();
         Pair(j, "worstRound", e.HumanWorstRound, e.ComputerWorstRound);
         if (e.Seed is int seed)
@@ -105,16 +105,6 @@ internal static class HistoryLine
         j.WriteStartObject(name);
         j.WriteNumber("human", human);
         j.WriteNumber("cpu", cpu);
-        j.WriteEndObject();
-    }
-
-    private static void Closes(Utf8JsonWriter j, string side, CloseCounts c)
-    {
-        j.WriteStartObject(side);
-        j.WriteNumber("knock", c.Knock);
-        j.WriteNumber("color", c.Color);
-        j.WriteNumber("runcolor", c.RunColor);
-        j.WriteNumber("quirola", c.Quirola);
         j.WriteEndObject();
     }
 

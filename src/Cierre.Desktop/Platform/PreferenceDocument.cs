@@ -69,12 +69,6 @@ internal sealed class PreferenceDocument
         SectionOf(FloatSection).Entries[key] = value;
     }
 
-    public void Delete(string key)
-    {
-        RemoveUnderstood(IntSection, key);
-        RemoveUnderstood(FloatSection, key);
-    }
-
     public byte[] Serialize()
     {
         // Two known sections always present keep the file easy to read and edit by hand.

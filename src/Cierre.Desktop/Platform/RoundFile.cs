@@ -54,18 +54,6 @@ public sealed class RoundFile : IRoundStore, IDisposable
 
     public string LockPath => FilePath + ".lock";
 
-    /// <summary>Whether this copy holds the round.</summary>
-    public bool Holds
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _hold is not null;
-            }
-        }
-    }
-
     public RoundClaim Claim()
     {
         lock (_gate)

@@ -3,15 +3,11 @@ using Cierre.Rules;
 namespace Cierre.Ai;
 
 /// <summary>
-/// The weakest strength: it judges cards only by the computer's own candidate melds. Its take rule
-/// also serves the Normal strength (at Basic the computer takes only jokers).
+/// The weakest strength: it judges cards only by the computer's own candidate melds, and takes only
+/// jokers from the discard pile.
 /// </summary>
 public class BasicAI
 {
-    /// <summary>A joker, or a card that would join one of the candidates, pairs included.</summary>
-    public bool IsValidCard(Card card, List<List<Card>> multiList) =>
-        card.IsJoker || CardRules.JoinsCandidate(card, multiList);
-
     /// <summary>The highest-ranked card that lies in no candidate, the first met on a tie; none when every card does.</summary>
     public Card? GetUnusefulCard(List<List<Card>> multiList, List<Card> handPlayer)
     {
@@ -26,16 +22,6 @@ public class BasicAI
         return chosen;
     }
 
-    /// <summary>
-    /// The highest-ranked card outside the chosen melds, the first met on a tie; none when every card is
-    /// melded. A joker counts with its own rank, 2 or 3.
-    /// </summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
-
     /// <summary>No candidate holds a card of this id (either copy counts).</summary>
     public bool UnusefulCard(Card card, List<List<Card>> multiList) => CardRules.InNoCandidate(card, multiList);
-
-    public Card? UnusefulCardClosedGame(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList) =>
-        ThrowCard(melds, handPlayer, multiList);
 }

@@ -177,6 +177,10 @@ internal static class CardRules
         return CellOf(cardInfo, card).combType == 0 || OnlyCombineWithMelds(card, bestPlayCards, multiList, cardInfo);
     }
 
+    /// <summary>
+    /// Every candidate listed for the card's id holds, besides cards of that id, only cards of the chosen
+    /// melds of <paramref name="playCards"/>: keeping the card would only take cards from melds already made.
+    /// </summary>
     public static bool OnlyCombineWithMelds(Card card, PlayCards playCards, List<List<Card>> multiList, CardInfo[,] cardInfo)
     {
         foreach (var m in CellOf(cardInfo, card).melds)
@@ -192,6 +196,11 @@ internal static class CardRules
         return true;
     }
 
+    /// <summary>
+    /// No candidate listed for the card's id can still be completed or lengthened. A candidate with a
+    /// joker at either end always can; a set can while a suit it lacks may turn up; a run while one of
+    /// its end cards may.
+    /// </summary>
     public static bool CardCannotMeld(Card card, CardInfo[,] cardInfo, List<List<Card>> multiList)
     {
         foreach (var m in CellOf(cardInfo, card).melds)

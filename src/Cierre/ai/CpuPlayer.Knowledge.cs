@@ -62,7 +62,7 @@ public partial class CpuPlayer
             }
         }
         // A card held twice is counted twice: its cell gains 1.0 and lists every candidate twice.
-        foreach (var card in handPlayerAux)
+        foreach (var card in SortedCards)
         {
             var cell = cardInfo[GetIndexSuit(card), card.Value - 1];
             cell.probability += HeldProbability;
@@ -88,9 +88,9 @@ public partial class CpuPlayer
     public void SetMeldCardInfo(CardInfo cardInfo)
     {
         var best = 0;
-        for (var k = 0; k < multiList.Count; k++)
+        for (var k = 0; k < Candidates.Count; k++)
         {
-            var candidate = multiList[k];
+            var candidate = Candidates[k];
             foreach (var card in candidate)
             {
                 if (string.Equals(card.CardID, cardInfo.cardID, StringComparison.Ordinal))
@@ -123,7 +123,7 @@ public partial class CpuPlayer
     public void FindAlmostCombinations()
     {
         almostCombineCardsList.Clear();
-        var aux = handPlayerAux;
+        var aux = SortedCards;
         for (var i = 0; i < aux.Count; i++)
         {
             var a = aux[i];
@@ -153,7 +153,7 @@ public partial class CpuPlayer
     /// <summary>Some candidate holds both a card of <paramref name="cardA"/>'s id and one of <paramref name="cardB"/>'s.</summary>
     public bool CardsInOneMeld(Card cardA, Card cardB)
     {
-        foreach (var candidate in multiList)
+        foreach (var candidate in Candidates)
         {
             var hasA = false;
             var hasB = false;
@@ -174,7 +174,7 @@ public partial class CpuPlayer
     public int FindBestRunOfCard(Card card)
     {
         var best = 0;
-        foreach (var candidate in multiList)
+        foreach (var candidate in Candidates)
         {
             if (candidate.Count > best && ContainsIdentity(candidate, card))
             {
@@ -215,7 +215,7 @@ public partial class CpuPlayer
     {
         foreach (var m in bestPlayCards.melds)
         {
-            var meld = multiList[m];
+            var meld = Candidates[m];
             if (meld.Count == 3 && meld[0].Value == meld[1].Value && ContainsIdentity(meld, card))
             {
                 return true;
@@ -231,15 +231,15 @@ public partial class CpuPlayer
     /// </summary>
     public void SetTriangleCards()
     {
-        foreach (var x in handPlayerAux)
+        foreach (var x in SortedCards)
         {
             var cell = cardInfo[GetIndexSuit(x), x.Value - 1];
             if (cell.combType != 2 || cell.melds.Count != 2)
             {
                 continue;
             }
-            var p0 = GoodPartner(x, multiList[cell.melds[0]]);
-            var p1 = GoodPartner(x, multiList[cell.melds[1]]);
+            var p0 = GoodPartner(x, Candidates[cell.melds[0]]);
+            var p1 = GoodPartner(x, Candidates[cell.melds[1]]);
             if (p0 is not null && p1 is not null)
             {
                 triangleCards.Add([x, p0.Value, p1.Value]);

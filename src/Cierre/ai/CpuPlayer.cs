@@ -48,48 +48,35 @@ public partial class CpuPlayer : Player
         extremeAI = new ExtremeAI();
     }
 
-    /// <summary>
-    /// The options' stored strength; anything that is not 0 to 3 means the strongest of the five
-    /// (the slider's sixth stop is the searching strategy, which is no player of this kind).
-    /// </summary>
-    public void SetAIDifficulty(int _value) => selectedAI = Strengths.FromSlider(_value) is Strength.Expert ? Strength.Extreme : Strengths.FromSlider(_value);
-
     /// <summary>The same test the human's close buttons use: the rules' verdict on the hand, not the candidate analysis.</summary>
     public bool CpuCanClose() => Verdict.Offered is not null;
 
     /// <summary>
-    /// Whether the computer wants <paramref name="card"/>, the top of the discard pile
-    /// (<paramref name="usedCards"/>, that card included). Asked with ten cards, after the hand's analysis.
+    /// Whether the computer wants <paramref name="card"/>, the top of the discard pile. Asked with ten
+    /// cards, after the hand's analysis.
     /// </summary>
-    public bool IsValidCard(Card card, List<Card> usedCards)
+    public bool IsValidCard(Card card)
     {
         if (card.IsJoker)
         {
             return true;
         }
-        var melds = bestPlayCards.melds;
         switch (selectedAI)
         {
             case Strength.Normal:
-                return basicAI.IsValidCard(card, multiList);
+                return normalAI.IsValidCard(card, Candidates);
             case Strength.Hard:
                 FindAlmostCombinations();
-                return hardAI.IsValidCard(card, multiList, almostCombineCardsList);
+                return hardAI.IsValidCard(card, Candidates, almostCombineCardsList);
             case Strength.VeryHard:
-            {
                 FindAlmostCombinations();
                 // Nothing to give up for it: the whole hand is melded.
-                var wouldThrow = veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
-                return wouldThrow is not null
-                    && veryHardAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.Value.points);
-            }
+                return HighestFreeCard() is not null
+                    && hardAI.IsValidCard(card, Candidates, almostCombineCardsList);
             case Strength.Extreme:
-            {
                 // The would-be throw does not depend on the near-meld pairs, so they are not rebuilt.
-                var wouldThrow = veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
-                return wouldThrow is not null
-                    && extremeAI.IsValidCard(card, melds, multiList, almostCombineCardsList, bestPlayCards.deadwood, wouldThrow.Value.points);
-            }
+                return HighestFreeCard() is not null
+                    && normalAI.IsValidCard(card, Candidates);
             default:
                 return false;
         }
@@ -97,38 +84,40 @@ public partial class CpuPlayer : Player
 
     /// <summary>
     /// The card of the hand to discard, asked with eleven cards after the hand's analysis; none only
-    /// when every card lies in the chosen melds. <paramref name="playerPoints"/> is the human's total.
+    /// when every card lies in the chosen melds. <paramref name="usedCards"/> is the discard pile.
     /// </summary>
-    public Card? ThrowCard(List<Card> usedCards, int playerPoints)
+    public Card? ThrowCard(List<Card> usedCards)
     {
         FindAlmostCombinations();
-        var melds = bestPlayCards.melds;
         switch (selectedAI)
         {
             case Strength.Normal:
-                return normalAI.GetUnusefulCard(multiList, handPlayerAux, almostCombineCardsList, usedCards)
-                    ?? normalAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                return normalAI.GetUnusefulCard(Candidates, SortedCards, almostCombineCardsList)
+                    ?? HighestFreeCard();
             case Strength.Hard:
                 SetCardInfo(usedCards);
-                return hardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards)
-                    ?? hardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                return hardAI.GetUnusefulCard(cardInfo, Candidates, SortedCards, almostCombineCardsList)
+                    ?? HighestFreeCard();
             case Strength.VeryHard:
                 SetCardInfo(usedCards);
-                veryHardAI.UpdateBehavior(bestPlayCards, handPlayerAux, cardInfo, multiList, usedCards.Count, totalPoints, playerPoints);
-                return veryHardAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards, bestPlayCards, cardsTakenByPlayer)
-                    ?? veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                veryHardAI.UpdateBehavior(SortedCards);
+                return veryHardAI.GetUnusefulCard(cardInfo, Candidates, SortedCards, bestPlayCards)
+                    ?? HighestFreeCard();
             case Strength.Extreme:
                 SetCardInfo(usedCards);
                 SetTriangleCards();
-                extremeAI.UpdateBehavior(bestPlayCards, handPlayerAux, cardInfo, multiList, usedCards.Count, totalPoints, playerPoints);
-                return extremeAI.GetUnusefulCard(cardInfo, multiList, handPlayerAux, almostCombineCardsList, usedCards, bestPlayCards, cardsTakenByPlayer, triangleCards)
-                    ?? veryHardAI.ThrowCard(melds, handPlayerAux, multiList, almostCombineCardsList, usedCards);
+                extremeAI.UpdateBehavior(SortedCards);
+                return extremeAI.GetUnusefulCard(cardInfo, Candidates, SortedCards, bestPlayCards, triangleCards)
+                    ?? HighestFreeCard();
             default:
-                return basicAI.GetUnusefulCard(multiList, handPlayerAux)
-                    ?? basicAI.ThrowCard(melds, handPlayerAux, multiList);
+                return basicAI.GetUnusefulCard(Candidates, SortedCards)
+                    ?? HighestFreeCard();
         }
     }
 
-
-
+    /// <summary>
+    /// Every strength's last resort: the highest-ranked card outside the chosen melds, the first met on
+    /// a tie (a joker counts with its own rank, 2 or 3); none when every card is melded.
+    /// </summary>
+    private Card? HighestFreeCard() => CardRules.HighestOutsideMelds(bestPlayCards.melds, SortedCards, Candidates);
 }

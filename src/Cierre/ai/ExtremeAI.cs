@@ -10,26 +10,19 @@ namespace Cierre.Ai;
 /// </summary>
 public class ExtremeAI
 {
-    public enum Behavior
-    {
-        knock = 0,
-        color = 1,
-        runcolor = 2,
-        quirola = 3,
-        throwFaceCards = 4,
-    }
-
     public Behavior currentBehavior = Behavior.knock;
 
-    /// <summary>The suit of the last real card of the hand at the last update; nothing decides by it yet.</summary>
+    /// <summary>
+    /// The suit of the last real card of the hand at the last update. Nothing decides by it; it stays
+    /// because the strategy's stored memory carries it ("colorSuit") and that file keeps its keys.
+    /// </summary>
     public char colorSuit = 'O';
 
     /// <summary>
     /// Five or more ten-point cards switch to shedding court cards, fewer switch back; then nine or more
-    /// cards of one suit switch to the colour mode, which wins over shedding. Only
-    /// <paramref name="handPlayer"/> is read.
+    /// cards of one suit switch to the colour mode, which wins over shedding.
     /// </summary>
-    public void UpdateBehavior(PlayCards bestPlayCards, List<Card> handPlayer, CardInfo[,] cardInfo, List<List<Card>> multiList, int usedCardsSize, int cpuPoints, int playerPoints)
+    public void UpdateBehavior(List<Card> handPlayer)
     {
         Span<int> bySuit = stackalloc int[4];
         foreach (var card in handPlayer)
@@ -64,33 +57,23 @@ public class ExtremeAI
         }
     }
 
-    /// <summary>The behaviour as one letter, for a debugger.</summary>
-    public char GetBehavior() => VeryHardAI.BehaviorLetter((int)currentBehavior);
-
-    /// <summary>
-    /// A joker, or a card that would join one of the candidates. Only <paramref name="card"/> and
-    /// <paramref name="multiList"/> are read: the near-meld pairs do not count here.
-    /// </summary>
-    public bool IsValidCard(Card card, List<int> melds, List<List<Card>> multiList, List<AlmostCombine> _almosCombineCardsList, int deadwood, int unusefulCardPoints) =>
-        card.IsJoker || CardRules.JoinsCandidate(card, multiList);
-
     /// <summary>
     /// The free card (outside the chosen melds; while shedding, the free court cards only) with the lowest
     /// score, the higher rank on equal score and the earlier card on equal rank. None when there is no
     /// such card.
     /// </summary>
-    public Card? GetUnusefulCard(CardInfo[,] cardInfo, List<List<Card>> multiList, List<Card> handPlayer, List<AlmostCombine> _almostCL, List<Card> usedCards, PlayCards bestPlayCards, List<Card> playerTakeCards, List<List<Card>> triangleCards)
+    public Card? GetUnusefulCard(CardInfo[,] cardInfo, List<List<Card>> multiList, List<Card> handPlayer, PlayCards bestPlayCards, List<List<Card>> triangleCards)
     {
         var courtOnly = currentBehavior == Behavior.throwFaceCards;
         Card? chosen = null;
         var chosenScore = 0;
         foreach (var card in handPlayer)
         {
-            if ((courtOnly && !IsCourtCard(card)) || CardIsInBestMelds(card, bestPlayCards.melds, multiList))
+            if ((courtOnly && !IsCourtCard(card)) || CardRules.InChosenMeld(card, bestPlayCards.melds, multiList))
             {
                 continue;
             }
-            var score = GetScoreCard(card, multiList, cardInfo, bestPlayCards, playerTakeCards, _almostCL, triangleCards);
+            var score = GetScoreCard(card, multiList, cardInfo, bestPlayCards, triangleCards);
             if (chosen is null || score < chosenScore || (score == chosenScore && card.Value > chosen.Value.Value))
             {
                 chosen = card;
@@ -106,16 +89,16 @@ public class ExtremeAI
     /// 0 for a card with no meld standing, 1 for one held only by a near-meld pair. A card in candidates:
     /// 0 when they only take cards from the chosen melds, 5 when it is part of a triangle, 0 when none of
     /// its candidates can still grow, else twice the number of cards that could complete its best pair
-    /// (0, 2 or 4). The pairs and the human's taken cards are not read.
+    /// (0, 2 or 4).
     /// </summary>
-    public int GetScoreCard(Card card, List<List<Card>> multiList, CardInfo[,] cardInfo, PlayCards bestPlayCards, List<Card> playerTakeCards, List<AlmostCombine> _almostCL, List<List<Card>> triangleCards)
+    public int GetScoreCard(Card card, List<List<Card>> multiList, CardInfo[,] cardInfo, PlayCards bestPlayCards, List<List<Card>> triangleCards)
     {
         var combType = CardRules.CellOf(cardInfo, card).combType;
         if (combType is 0 or 1)
         {
             return combType;
         }
-        if (OnlyCombineWithMelds(card, bestPlayCards, multiList, cardInfo))
+        if (CardRules.OnlyCombineWithMelds(card, bestPlayCards, multiList, cardInfo))
         {
             return 0;
         }
@@ -123,7 +106,7 @@ public class ExtremeAI
         {
             return 5;
         }
-        if (CardCannotMeld(card, cardInfo, multiList))
+        if (CardRules.CardCannotMeld(card, cardInfo, multiList))
         {
             return 0;
         }
@@ -212,28 +195,4 @@ public class ExtremeAI
         }
         return CardRules.CanGrow(cardA, cardB, cardInfo);
     }
-
-    public bool OnlyCombineWithMelds(Card card, PlayCards playCards, List<List<Card>> multiList, CardInfo[,] cardInfo) =>
-        CardRules.OnlyCombineWithMelds(card, playCards, multiList, cardInfo);
-
-    public bool CardIsInBestMelds(Card card, List<int> melds, List<List<Card>> multiList) =>
-        CardRules.InChosenMeld(card, melds, multiList);
-
-    public bool CardCannotMeld(Card card, CardInfo[,] cardInfo, List<List<Card>> multiList) =>
-        CardRules.CardCannotMeld(card, cardInfo, multiList);
-
-    /// <summary>The weaker strengths' fallback: the highest card outside the chosen melds.</summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList, List<AlmostCombine> _almostCL, List<Card> usedCards) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
-
-    public bool CardAlmostCombine(Card card, List<AlmostCombine> _almostCL, ref int _index) =>
-        CardRules.InNearMeldPair(card, _almostCL, ref _index);
-
-    /// <summary>True when the pair's middle card may still turn up.</summary>
-    public bool AlmostCombinePairCanCombine(AlmostCombine _almostC, CardInfo[,] cardInfo) => CardRules.MiddleObtainable(_almostC, cardInfo);
-
-    /// <summary>The very hard strength's test of a card not worth keeping.</summary>
-    public bool UnusefulCard(Card card, List<List<Card>> multiList, CardInfo[,] cardInfo, PlayCards bestPlayCards, List<Card> playerTakeCards) =>
-        CardRules.NotWorthKeeping(card, multiList, cardInfo, bestPlayCards);
-
 }

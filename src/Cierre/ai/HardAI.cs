@@ -9,7 +9,8 @@ namespace Cierre.Ai;
 public class HardAI
 {
     /// <summary>
-    /// A joker, a card that would join one of the candidates, or the missing middle card of a near-meld pair.
+    /// The Hard strength's take rule, which Muy difícil takes by too: a joker, a card that would join
+    /// one of the candidates, or the missing middle card of a near-meld pair.
     /// </summary>
     public bool IsValidCard(Card card, List<List<Card>> multiList, List<AlmostCombine> _almosCombineCardsList) =>
         card.IsJoker
@@ -18,10 +19,11 @@ public class HardAI
 
     /// <summary>
     /// The highest-ranked unuseful card, the first met on a tie. A card of a near-meld pair is on offer
-    /// only when its first pair can no longer be completed, or when that pair is the third of the list.
-    /// <paramref name="usedCards"/> is not read.
+    /// only while the middle card of its first pair may still turn up, or when that pair is the third
+    /// of the list: a pair whose middle card is gone keeps its cards (the test reads the other way
+    /// round from what its purpose suggests, and the strength plays by it).
     /// </summary>
-    public Card? GetUnusefulCard(CardInfo[,] cardInfo, List<List<Card>> multiList, List<Card> handPlayer, List<AlmostCombine> _almostCL, List<Card> usedCards)
+    public Card? GetUnusefulCard(CardInfo[,] cardInfo, List<List<Card>> multiList, List<Card> handPlayer, List<AlmostCombine> _almostCL)
     {
         Card? chosen = null;
         foreach (var card in handPlayer)
@@ -32,7 +34,7 @@ public class HardAI
             }
             var pair = 0;
             var offer = !CardAlmostCombine(card, _almostCL, ref pair)
-                || ImposibleCombine(_almostCL[pair], cardInfo)
+                || MiddleMayTurnUp(_almostCL[pair], cardInfo)
                 || pair == 2;
             if (offer && (chosen is null || card.Value > chosen.Value.Value))
             {
@@ -41,10 +43,6 @@ public class HardAI
         }
         return chosen;
     }
-
-    /// <summary>The highest-ranked card outside the chosen melds, the first met on a tie; none when every card is melded.</summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList, List<AlmostCombine> _almostCL, List<Card> usedCards) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
 
     /// <summary>
     /// The card lies in no candidate, or only in two-card candidates without a joker that can no longer
@@ -97,6 +95,6 @@ public class HardAI
     public bool CardAlmostCombine(Card card, List<AlmostCombine> _almostCL, ref int _index) =>
         CardRules.InNearMeldPair(card, _almostCL, ref _index);
 
-    /// <summary>True when the pair's middle card may still turn up (despite the name: the pair is still possible).</summary>
-    public bool ImposibleCombine(AlmostCombine _almostC, CardInfo[,] cardInfo) => CardRules.MiddleObtainable(_almostC, cardInfo);
+    /// <summary>The pair's middle card may still turn up: the pair may still become a meld.</summary>
+    public bool MiddleMayTurnUp(AlmostCombine _almostC, CardInfo[,] cardInfo) => CardRules.MiddleObtainable(_almostC, cardInfo);
 }

@@ -9,12 +9,18 @@ namespace Cierre.Ai;
 public class NormalAI
 {
     /// <summary>
+    /// The Normal strength's take rule, which Extrema takes by too: a joker, or a card that would join
+    /// one of the candidates, pairs included.
+    /// </summary>
+    public bool IsValidCard(Card card, List<List<Card>> multiList) =>
+        card.IsJoker || CardRules.JoinsCandidate(card, multiList);
+
+    /// <summary>
     /// Among the cards in no candidate: one in an early near-meld pair (the first two) is kept back
     /// while a card in no pair is on offer; a card whose first pair comes third or later never replaces
-    /// the choice; otherwise the higher rank wins, the first met on a tie. <paramref name="usedCards"/>
-    /// is not read.
+    /// the choice; otherwise the higher rank wins, the first met on a tie.
     /// </summary>
-    public Card? GetUnusefulCard(List<List<Card>> multiList, List<Card> handPlayer, List<AlmostCombine> _almostCL, List<Card> usedCards)
+    public Card? GetUnusefulCard(List<List<Card>> multiList, List<Card> handPlayer, List<AlmostCombine> _almostCL)
     {
         Card? chosen = null;
         foreach (var card in handPlayer)
@@ -53,10 +59,6 @@ public class NormalAI
         }
         return chosen;
     }
-
-    /// <summary>The basic strength's fallback: the highest card outside the chosen melds. The pairs and the pile are not read.</summary>
-    public Card? ThrowCard(List<int> melds, List<Card> handPlayer, List<List<Card>> multiList, List<AlmostCombine> _almostCL, List<Card> usedCards) =>
-        CardRules.HighestOutsideMelds(melds, handPlayer, multiList);
 
     /// <summary>No candidate holds a card of this id (either copy counts).</summary>
     public bool UnusefulCard(Card card, List<List<Card>> multiList) => CardRules.InNoCandidate(card, multiList);

@@ -65,8 +65,8 @@ public static class StrategyMemory
                 var triangle = CardArray(item, "triangles");
                 triangles.Add(triangle.Length == 3 ? [.. triangle] : throw Problem("a triangle is not three cards"));
             }
-            var veryHard = Behaviour<VeryHardAI.Behavior>(saved, "veryHard");
-            var extreme = Behaviour<ExtremeAI.Behavior>(saved, "extreme");
+            var veryHard = Behaviour<Behavior>(saved, "veryHard");
+            var extreme = Behaviour<Behavior>(saved, "extreme");
             var suit = Text(saved, "colorSuit");
             if (suit.Length != 1 || !"OCEBJ".Contains(suit[0], StringComparison.Ordinal))
             {

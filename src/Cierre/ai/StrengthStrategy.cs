@@ -67,15 +67,15 @@ public sealed class StrengthStrategy : IStrategy
         Mirror(view);
         var pile = _pile;
         var top = pile[^1];
-        if (!_mind.IsValidCard(top, pile))
+        if (!_mind.IsValidCard(top))
         {
             return TopDecision.Draw;
         }
         var meldedBefore = _mind.bestPlayCards.numCards;
-        _mind.handPlayer.Add(top);
+        _mind.Cards.Add(top);
         _mind.FindBestPlay();
         // Asked with the card still on the pile, as the strengths that learn from their throws expect.
-        var toThrow = _mind.ThrowCard(pile, view.OtherTotal);
+        var toThrow = _mind.ThrowCard(pile);
         if (_mind.CpuCanClose())
         {
             return new TopDecision(TopChoice.TakeAndClose);
@@ -90,7 +90,7 @@ public sealed class StrengthStrategy : IStrategy
     public Card ChooseThrow(SideView view)
     {
         Mirror(view);
-        return _mind.ThrowCard(_pile, view.OtherTotal) ?? FallbackThrow("discard");
+        return _mind.ThrowCard(_pile) ?? FallbackThrow("discard");
     }
 
     private void Mirror(SideView view)
@@ -102,11 +102,10 @@ public sealed class StrengthStrategy : IStrategy
         }
         else
         {
-            _mind.handPlayer.Clear();
-            _mind.handPlayer.AddRange(view.Hand);
+            _mind.Cards.Clear();
+            _mind.Cards.AddRange(view.Hand);
             _mind.FindBestPlay();
         }
-        _mind.totalPoints = view.OwnTotal;
         _pile.Clear();
         _pile.AddRange(view.Discards);
     }
@@ -118,16 +117,16 @@ public sealed class StrengthStrategy : IStrategy
     private Card FallbackThrow(string during)
     {
         Card? best = null;
-        foreach (var card in _mind.handPlayer)
+        foreach (var card in _mind.Cards)
         {
-            if (!CardRules.InChosenMeld(card, _mind.bestPlayCards.melds, _mind.multiList) && (best is null || card.points > best.Value.points))
+            if (!CardRules.InChosenMeld(card, _mind.bestPlayCards.melds, _mind.Candidates) && (best is null || card.points > best.Value.points))
             {
                 best = card;
             }
         }
         if (best is null)
         {
-            foreach (var card in _mind.handPlayer)
+            foreach (var card in _mind.Cards)
             {
                 if (best is null || card.points > best.Value.points)
                 {

@@ -56,7 +56,7 @@ public static class ArtCatalog
         list.Add(new ArtEntry(PileHighlight, 290, 420, PixelsPerUnit));
         list.Add(new ArtEntry(HomeIcon, 96, 96, PixelsPerUnit));
         // The cloth covers the whole grid; it is soft by nature, so it is painted at table size.
-        list.Add(new ArtEntry(TableCloth, Constants.SCREEN_SIZEX, Constants.SCREEN_SIZEY, 100f));
+        list.Add(new ArtEntry(TableCloth, Constants.GRID_WIDTH, Constants.GRID_HEIGHT, 100f));
         return [.. list];
     }
 }

@@ -11,17 +11,17 @@ public static class Constants
     public const int NUM_CARDS = 108;
     public const int CARD_WIDTH = 123;
     public const int CARD_HEIGHT = 186;
-    public const int SCREEN_SIZEX = 1136;
-    public const int SCREEN_SIZEY = 640;
+    public const int GRID_WIDTH = 1136;
+    public const int GRID_HEIGHT = 640;
     public const int DECK_POSX = 200;
-    public const int DECK_POSY = SCREEN_SIZEY / 2;
+    public const int DECK_POSY = GRID_HEIGHT / 2;
     public const int PLAYER_HAND_POSX = 200;
     public const int PLAYER_HAND_POSY = CARD_HEIGHT / 2;
-    public const int MACHINE_HAND_POSY = SCREEN_SIZEY - (CARD_HEIGHT / 2);
+    public const int MACHINE_HAND_POSY = GRID_HEIGHT - (CARD_HEIGHT / 2);
 
     /// <summary>A grid point as a world position.</summary>
     public static Vector2 ChangeCoord(Vector2 pos) =>
-        new((pos.X - (SCREEN_SIZEX * 0.5f)) / 100f, (pos.Y - (SCREEN_SIZEY * 0.5f)) / 100f);
+        new((pos.X - (GRID_WIDTH * 0.5f)) / 100f, (pos.Y - (GRID_HEIGHT * 0.5f)) / 100f);
 
     public static Vector2 ChangeCoord(float x, float y) => ChangeCoord(new Vector2(x, y));
 }

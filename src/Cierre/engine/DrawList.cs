@@ -47,6 +47,29 @@ public struct DrawItem
     /// it to the host, which draws a thin line.
     /// </summary>
     public float OutlineWidth;
+
+    /// <summary>
+    /// The same thing in the same place as <paramref name="other"/>: kind, layers, centre, size,
+    /// picture, words and their style, the outline's width. The colours and the sorting order are not
+    /// compared.
+    /// </summary>
+    public readonly bool SamePlace(in DrawItem other) =>
+        Kind == other.Kind
+        && Layer == other.Layer
+        && ObjectLayer == other.ObjectLayer
+        && Center == other.Center
+        && Size == other.Size
+        && ReferenceEquals(Sprite, other.Sprite)
+        && string.Equals(Text, other.Text, StringComparison.Ordinal)
+        && Align == other.Align
+        && Shadow == other.Shadow
+        && Bold == other.Bold
+        && Roundness == other.Roundness
+        && OutlineWidth == other.OutlineWidth;
+
+    /// <summary>Draws what <paramref name="other"/> draws: the same place, sorting order and colours.</summary>
+    public readonly bool SameLook(in DrawItem other) =>
+        SamePlace(in other) && Order == other.Order && Color == other.Color && Outline == other.Outline;
 }
 
 /// <summary>

@@ -28,12 +28,6 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
-    public void DeleteKey(string key)
-    {
-        _ints.Remove(key);
-        _floats.Remove(key);
-    }
-
     /// <summary>Plays a store that cannot write: every flush fails while it is set, and the writes wait for the next.</summary>
     public bool Failing { get; set; }
 
@@ -176,11 +170,11 @@ public sealed class RecordingAdService : IAdService
     /// <summary>"start GAMEID test", "start GAMEID live", "load UNIT", "show UNIT".</summary>
     public List<string> Calls { get; } = [];
 
-    public void Initialize(string gameId, bool testMode, IAdListener listener) => Calls.Add($"start {gameId} {(testMode ? "test" : "live")}");
+    public void Initialize(string gameId, bool testMode) => Calls.Add($"start {gameId} {(testMode ? "test" : "live")}");
 
-    public void Load(string adUnitId, IAdListener listener) => Calls.Add($"load {adUnitId}");
+    public void Load(string adUnitId) => Calls.Add($"load {adUnitId}");
 
-    public void Show(string adUnitId, IAdListener listener) => Calls.Add($"show {adUnitId}");
+    public void Show(string adUnitId) => Calls.Add($"show {adUnitId}");
 }
 
 /// <summary>

@@ -7,10 +7,6 @@ public sealed class UiEvent
 
     public void AddListener(Action handler) => _handlers.Add(handler);
 
-    public void RemoveAllListeners() => _handlers.Clear();
-
-    public int ListenerCount => _handlers.Count;
-
     public void Invoke()
     {
         // A handler may bind or unbind others; run the ones bound when the event fired.
@@ -28,10 +24,6 @@ public sealed class UiEvent<T>
     private readonly List<Action<T>> _handlers = [];
 
     public void AddListener(Action<T> handler) => _handlers.Add(handler);
-
-    public void RemoveAllListeners() => _handlers.Clear();
-
-    public int ListenerCount => _handlers.Count;
 
     public void Invoke(T value)
     {

@@ -54,7 +54,7 @@ internal sealed class ArrangementSearch(Player player, CandidateCards cards)
 
         var verbose = player.log is not null;
         var handPoints = player.handPoints;
-        var playCards = player.playCards;
+        var playCards = player.Arrangements;
         var conflict = new ulong[words];
         var disjoint = new int[meldCount];
         var disjointMasks = new ulong[meldCount];
@@ -128,7 +128,7 @@ internal sealed class ArrangementSearch(Player player, CandidateCards cards)
             jokers += cards.Jokers[m];
             if (verbose)
             {
-                player.ShowList(player.multiList[m]);
+                player.ShowList(player.Candidates[m]);
             }
         }
         play.SetStats(numCards, melded, jokers, handPoints);

@@ -31,19 +31,6 @@ public sealed class HandVerdict
     /// <summary>The cards of the m-th meld shown, in the meld's own order.</summary>
     public IReadOnlyList<Card> Meld(int m) => m < MeldCount ? _melds[m] : throw new ArgumentOutOfRangeException(nameof(m), m, $"the hand shows {MeldCount} melds");
 
-    /// <summary>Whether the card is in one of the melds shown.</summary>
-    public bool InMelds(Card card)
-    {
-        for (var m = 0; m < MeldCount; m++)
-        {
-            if (_melds[m].Contains(card))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     internal void ClearMelds() => MeldCount = 0;
 
     internal void AddMeld(ReadOnlySpan<Card> cards)

@@ -1,5 +1,3 @@
-using Cierre.Rules;
-
 namespace Cierre.Hand;
 
 /// <summary>
@@ -51,34 +49,10 @@ public class PlayCards
         deadwood = pointsHand;
     }
 
-    public void CopyMelds(PlayCards other) => melds.AddRange(other.melds);
-
     /// <summary>
-    /// Fills the counters from <see cref="melds"/>. A hand with exactly ten cards melded pays nothing:
-    /// with eleven cards in hand the odd one is the card about to be thrown.
+    /// The counters from the arrangement search's own sums. A hand with exactly ten cards melded pays
+    /// nothing: with eleven cards in hand the odd one is the card about to be thrown.
     /// </summary>
-    public void CalculateStats(List<List<Card>> multiList, List<Card> handPlayer, int totalPointsHand)
-    {
-        var cards = 0;
-        var melded = 0;
-        var jokers = 0;
-        foreach (var m in melds)
-        {
-            var candidate = multiList[m];
-            foreach (var card in candidate)
-            {
-                melded += card.points;
-                if (card.IsJoker)
-                {
-                    jokers++;
-                }
-            }
-            cards += candidate.Count;
-        }
-        SetStats(cards, melded, jokers, totalPointsHand);
-    }
-
-    /// <summary>The one place the counters are derived, shared with the arrangement search's own sums.</summary>
     internal void SetStats(int cards, int meldedPoints, int jokers, int totalPointsHand)
     {
         numJokers = jokers;

@@ -29,25 +29,25 @@ public partial class Player
     public void SetPointsHand()
     {
         handPoints = 0;
-        foreach (var card in handPlayerAux)
+        foreach (var card in SortedCards)
         {
             handPoints += card.points;
         }
     }
 
     /// <summary>
-    /// Evaluates the arrangements into <see cref="playCards"/>: every meld alone, and every ordered pair
+    /// Evaluates the arrangements into <see cref="Arrangements"/>: every meld alone, and every ordered pair
     /// of disjoint melds grown greedily by the later melds that still fit. Two-card candidates never
     /// take part.
     /// </summary>
     public void FindPlays()
     {
         SetPointsHand();
-        playCards.Clear();
+        Arrangements.Clear();
         _recordsLent = 0;
         _noMelds.Reset(handPoints);
         bestPlayCards = _noMelds;
-        new ArrangementSearch(this, CandidateCards.Of(multiList)).Run();
+        new ArrangementSearch(this, CandidateCards.Of(Candidates)).Run();
     }
 
     /// <summary>
@@ -57,7 +57,7 @@ public partial class Player
     /// </summary>
     public void SetBestPlay()
     {
-        foreach (var play in playCards)
+        foreach (var play in Arrangements)
         {
             if (play.numCards == 11)
             {
@@ -88,7 +88,7 @@ public partial class Player
     public void FindBestPlay()
     {
         _analysedOrder.Clear();
-        _analysedOrder.AddRange(handPlayer);
+        _analysedOrder.AddRange(Cards);
         VerdictIsStale();
         IsQuirola = false;
         IsRunColor = false;
@@ -127,12 +127,12 @@ public partial class Player
     /// </summary>
     public void Restore(IReadOnlyList<Card> analysedOrder, IReadOnlyList<Card> hand, IReadOnlyList<Card> sorted)
     {
-        handPlayer.Clear();
-        handPlayer.AddRange(analysedOrder);
+        Cards.Clear();
+        Cards.AddRange(analysedOrder);
         FindBestPlay();
-        handPlayer.Clear();
-        handPlayer.AddRange(hand);
-        handPlayerAux.Clear();
-        handPlayerAux.AddRange(sorted);
+        Cards.Clear();
+        Cards.AddRange(hand);
+        SortedCards.Clear();
+        SortedCards.AddRange(sorted);
     }
 }

@@ -1,5 +1,3 @@
-using Cierre.Rules;
-
 namespace Cierre.Hand;
 
 public partial class Player
@@ -7,50 +5,10 @@ public partial class Player
     /// <summary>Reused between analyses so that a normal hand allocates only the candidates themselves.</summary>
     private MeldSearch? _meldSearch;
 
-    /// <summary>Whether <see cref="multiList"/> is shared with a copy of this hand (or the hand this is a copy of).</summary>
+    /// <summary>Whether <see cref="Candidates"/> is shared with a copy of this hand (or the hand this is a copy of).</summary>
     private bool _candidatesShared;
 
-    public bool SetCards(Card card1, Card card2) => card1.Value == card2.Value;
-
-    /// <summary>Neighbours of one suit; the king and the ace are not neighbours here (see <see cref="SpecialRunCards"/>).</summary>
-    public bool RunCards(Card card1, Card card2) =>
-        card1.Suit == card2.Suit && Math.Abs(card1.Value - card2.Value) == 1;
-
-    /// <summary>The king and the ace of one suit, in either order: the corner a run may turn.</summary>
-    public bool SpecialRunCards(Card card1, Card card2) =>
-        card1.Suit == card2.Suit
-        && ((card1.Value == 1 && card2.Value == 13) || (card1.Value == 13 && card2.Value == 1));
-
-    /// <summary>
-    /// The card of the hand that continues <paramref name="list"/> upwards in <paramref name="suit"/>.
-    /// A joker stands for the value after the card before it, so [12, joker] wants the ace
-    /// and [13, joker] wants the two.
-    /// </summary>
-    public Card? FindNextRunCard(List<Card> list, string suit)
-    {
-        var reached = 0;
-        foreach (var card in list)
-        {
-            if (!card.IsJoker)
-            {
-                reached = card.Value;
-            }
-            else if (reached != 0)
-            {
-                reached++;
-            }
-        }
-        var wanted = NextRunValue(reached);
-        foreach (var card in handPlayerAux)
-        {
-            if (card.Suit == suit && card.Value == wanted)
-            {
-                return card;
-            }
-        }
-        return null;
-    }
-
+    /// <summary>The value a run reaching <paramref name="reached"/> wants next: after the king the ace, after the ace above the king the two.</summary>
     internal static int NextRunValue(int reached) => reached switch
     {
         13 => 1,
@@ -58,95 +16,24 @@ public partial class Player
         _ => reached + 1,
     };
 
-    /// <summary>Same length and every card object of <paramref name="listA"/> in <paramref name="listB"/>: the same candidate in any order.</summary>
-    public bool ListAlreadyInserted(List<Card> listA, List<Card> listB)
-    {
-        if (listA.Count != listB.Count)
-        {
-            return false;
-        }
-        foreach (var card in listA)
-        {
-            if (!ContainsCard(listB, card))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    public void AddWithoutRep(List<List<Card>> multiL, List<Card> list)
-    {
-        foreach (var entry in multiL)
-        {
-            if (ListAlreadyInserted(list, entry))
-            {
-                return;
-            }
-        }
-        multiL.Add(list);
-    }
-
-    /// <summary>
-    /// Lets go of the old candidates. A candidate list is never changed once the search has made
-    /// it, so a copy of the hand (<see cref="CopyFrom"/>) shares them rather than copying each.
-    /// </summary>
-    public void ResetMultiList(List<List<Card>> multiList) => multiList.Clear();
-
     /// <summary>Lets go of this hand's candidates; a list a copy still reads is left to it and a new one begun.</summary>
     private void ReleaseCandidates()
     {
         if (_candidatesShared)
         {
-            multiList = [];
+            Candidates = [];
             _candidatesShared = false;
         }
         else
         {
-            multiList.Clear();
+            Candidates.Clear();
         }
     }
 
-    public bool CompleteDifferentLists(List<Card> listA, List<Card> listB)
-    {
-        foreach (var card in listA)
-        {
-            if (ContainsCard(listB, card))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    public bool MeldCanCombine(List<int> melds, List<Card> list)
-    {
-        foreach (var m in melds)
-        {
-            if (!CompleteDifferentLists(list, multiList[m]))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private static bool ContainsCard(List<Card> list, Card card)
-    {
-        foreach (var other in list)
-        {
-            if (other == card)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Fills <see cref="multiList"/> from the sorted copy; <paramref name="jokers"/> is used up.</summary>
+    /// <summary>Fills <see cref="Candidates"/> from the sorted copy; <paramref name="jokers"/> is used up.</summary>
     private void SearchMelds(List<int> jokers)
     {
         _meldSearch ??= new MeldSearch();
-        _meldSearch.Run(handPlayerAux, jokers, multiList);
+        _meldSearch.Run(SortedCards, jokers, Candidates);
     }
 }

@@ -11,7 +11,7 @@ public partial class Player
     /// <summary>Ten cards of one suit, jokers counting for any suit.</summary>
     public bool Color()
     {
-        var (bySuit, jokers) = CountSuits(handPlayer);
+        var (bySuit, jokers) = CountSuits(Cards);
         foreach (var count in bySuit)
         {
             if (count + jokers >= 10)
@@ -27,7 +27,7 @@ public partial class Player
     {
         var byValue = new int[14];
         var jokers = 0;
-        foreach (var card in handPlayer)
+        foreach (var card in Cards)
         {
             if (card.IsJoker)
             {
@@ -66,11 +66,11 @@ public partial class Player
             return false;
         }
         var index = best.melds[0];
-        if (index < 0 || index >= multiList.Count)
+        if (index < 0 || index >= Candidates.Count)
         {
             return false;
         }
-        var run = multiList[index];
+        var run = Candidates[index];
         var (bySuit, jokers) = CountSuits(run);
         if (!bySuit.Any(count => count + jokers >= 10))
         {
@@ -108,7 +108,7 @@ public partial class Player
     public Card? GetCardCloseGame()
     {
         var melds = bestPlayCards?.melds ?? [];
-        foreach (var card in handPlayerAux)
+        foreach (var card in SortedCards)
         {
             if (!IsMeldedById(card, melds))
             {
@@ -118,7 +118,7 @@ public partial class Player
         Card? remembered = null;
         foreach (var m in melds)
         {
-            var meld = multiList[m];
+            var meld = Candidates[m];
             if (meld.Count < 4)
             {
                 continue;
@@ -138,7 +138,7 @@ public partial class Player
     {
         foreach (var m in melds)
         {
-            foreach (var other in multiList[m])
+            foreach (var other in Candidates[m])
             {
                 if (string.Equals(other.CardID, card.CardID, StringComparison.Ordinal))
                 {
@@ -155,7 +155,7 @@ public partial class Player
     /// </summary>
     public Card? GetCardCloseGameColor()
     {
-        var (bySuit, jokers) = CountSuits(handPlayerAux);
+        var (bySuit, jokers) = CountSuits(SortedCards);
         string? suit = null;
         for (var s = 0; s < SuitLetters.Real.Length; s++)
         {
@@ -169,14 +169,14 @@ public partial class Player
         {
             return null;
         }
-        foreach (var card in handPlayerAux)
+        foreach (var card in SortedCards)
         {
             if (card.Suit != suit && !card.IsJoker)
             {
                 return card;
             }
         }
-        return handPlayerAux.Count > 0 ? handPlayerAux[^1] : null;
+        return SortedCards.Count > 0 ? SortedCards[^1] : null;
     }
 
     /// <summary>Cards per suit in the order O, C, E, B, and the jokers.</summary>

@@ -13,36 +13,30 @@ public partial class Player
 
     private static readonly Comparison<Card> s_bySuit = (a, b) => string.CompareOrdinal(a.Suit, b.Suit);
 
-    private static readonly Comparison<List<Card>?> s_bySize = (a, b) =>
-        a is null ? (b is null ? 0 : -1) : b is null ? 1 : a.Count.CompareTo(b.Count);
-
     /// <summary>By ascending <c>Value</c>; jokers (2 and 3) stand among the twos and threes.</summary>
     public void SortOneList(List<Card> list) => StableSort(list, s_byRank);
 
     /// <summary>By suit text: B, C, E, then the jokers (J), then O.</summary>
     public void SortOneListBySuit(List<Card> list) => StableSort(list, s_bySuit);
 
-    /// <summary>Candidates by ascending size.</summary>
-    public void SortMultiList(List<List<Card>> multiList) => StableSort(multiList, s_bySize);
-
     public void SortByRank()
     {
-        SortOneList(handPlayerAux);
+        SortOneList(SortedCards);
         FollowSortedCopy();
     }
 
     public void SortBySuit()
     {
-        SortOneListBySuit(handPlayerAux);
+        SortOneListBySuit(SortedCards);
         FollowSortedCopy();
     }
 
     /// <summary>Brings the hand into the order of the sorted copy, one exchange per position.</summary>
     private void FollowSortedCopy()
     {
-        for (var i = 0; i < handPlayerAux.Count && i < handPlayer.Count; i++)
+        for (var i = 0; i < SortedCards.Count && i < Cards.Count; i++)
         {
-            var at = IndexOfCard(handPlayer, handPlayerAux[i]);
+            var at = IndexOfCard(Cards, SortedCards[i]);
             if (at >= 0)
             {
                 Swap(at, i);
@@ -59,7 +53,7 @@ public partial class Player
         var pos = 0;
         foreach (var m in bestPlayCards?.melds ?? [])
         {
-            foreach (var card in multiList[m])
+            foreach (var card in Candidates[m])
             {
                 pos = MoveTo(card, pos);
             }
@@ -87,7 +81,7 @@ public partial class Player
 
     private void SortRest(int pos, bool sortByRank, bool sortBySuit)
     {
-        var rest = handPlayer.GetRange(pos, handPlayer.Count - pos);
+        var rest = Cards.GetRange(pos, Cards.Count - pos);
         if (sortByRank)
         {
             SortOneList(rest);
@@ -105,8 +99,8 @@ public partial class Player
     /// <summary>Exchanges the card with the one at <paramref name="pos"/>; answers the next position.</summary>
     private int MoveTo(Card card, int pos)
     {
-        var at = IndexOfCard(handPlayer, card);
-        if (at < 0 || pos >= handPlayer.Count)
+        var at = IndexOfCard(Cards, card);
+        if (at < 0 || pos >= Cards.Count)
         {
             return pos;
         }
@@ -114,7 +108,7 @@ public partial class Player
         return pos + 1;
     }
 
-    public void Swap(int indexA, int indexB) => Swap(handPlayer, indexA, indexB);
+    public void Swap(int indexA, int indexB) => Swap(Cards, indexA, indexB);
 
     public static IList<T> Swap<T>(IList<T> list, int indexA, int indexB)
     {

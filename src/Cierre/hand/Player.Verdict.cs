@@ -90,7 +90,7 @@ public partial class Player
         {
             foreach (var m in best.melds)
             {
-                verdict.AddMeld(CollectionsMarshal.AsSpan(multiList[m]));
+                verdict.AddMeld(CollectionsMarshal.AsSpan(Candidates[m]));
             }
             return;
         }

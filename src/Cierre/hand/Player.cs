@@ -7,26 +7,16 @@ namespace Cierre.Hand;
 /// The hand of one side of the table and everything computed from it: the copy sorted by rank,
 /// the candidate melds, the evaluated arrangements, the chosen one with its deadwood and the close flags.
 /// Its owner (the round with its moves, or a strategy trying moves on a copy of its own) moves cards
-/// in and out of <see cref="handPlayer"/> and calls <see cref="FindBestPlay"/> after every change;
+/// in and out of <see cref="Cards"/> and calls <see cref="FindBestPlay"/> after every change;
 /// every derived field describes the hand as it was at that call.
 /// </summary>
 public partial class Player
 {
-    /// <summary>How a hand may be closed; the table keeps its own record of the close that happened.</summary>
-    public enum CloseGameType
-    {
-        normal = 0,
-        color = 1,
-        escalera = 2,
-        quirola = 3,
-    }
-
-    public List<Card> handPlayer;
-    public List<Card> handPlayerAux;
-    public List<List<Card>> multiList;
-    public List<PlayCards> playCards;
+    public List<Card> Cards;
+    public List<Card> SortedCards;
+    public List<List<Card>> Candidates;
+    public List<PlayCards> Arrangements;
     public int handPoints;
-    public int totalPoints;
 
     public PlayCards bestPlayCards;
 
@@ -46,21 +36,21 @@ public partial class Player
     public Player(Action<string>? log)
     {
         this.log = log;
-        handPlayer = [];
-        handPlayerAux = [];
-        multiList = [];
-        playCards = [];
+        Cards = [];
+        SortedCards = [];
+        Candidates = [];
+        Arrangements = [];
         bestPlayCards = _noMelds;
     }
 
-    /// <summary>Empties the hand and everything derived from it before a new round; the game's total stays.</summary>
+    /// <summary>Empties the hand and everything derived from it before a new round.</summary>
     public void Reset()
     {
-        playCards.Clear();
+        Arrangements.Clear();
         handPoints = 0;
         bestPlayCards?.Reset(0);
-        handPlayerAux.Clear();
-        handPlayer.Clear();
+        SortedCards.Clear();
+        Cards.Clear();
         _analysedOrder.Clear();
         VerdictIsStale();
         ReleaseCandidates();
@@ -74,21 +64,20 @@ public partial class Player
     public void CopyFrom(Player other)
     {
         // Room for the eleventh card, so the copy's next draw needs no new array.
-        handPlayer.Clear();
-        handPlayer.Capacity = Math.Max(handPlayer.Capacity, 11);
-        handPlayer.AddRange(other.handPlayer);
-        handPlayerAux.Clear();
-        handPlayerAux.Capacity = Math.Max(handPlayerAux.Capacity, 11);
-        handPlayerAux.AddRange(other.handPlayerAux);
+        Cards.Clear();
+        Cards.Capacity = Math.Max(Cards.Capacity, 11);
+        Cards.AddRange(other.Cards);
+        SortedCards.Clear();
+        SortedCards.Capacity = Math.Max(SortedCards.Capacity, 11);
+        SortedCards.AddRange(other.SortedCards);
         _analysedOrder.Clear();
         _analysedOrder.AddRange(other._analysedOrder);
         // The candidates are shared until either hand is analysed again (see SearchMelds).
-        multiList = other.multiList;
+        Candidates = other.Candidates;
         _candidatesShared = true;
         other._candidatesShared = true;
-        playCards.Clear();
+        Arrangements.Clear();
         handPoints = other.handPoints;
-        totalPoints = other.totalPoints;
         bestPlayCards = new PlayCards(other.bestPlayCards.deadwood, [.. other.bestPlayCards.melds])
         {
             numCards = other.bestPlayCards.numCards,
@@ -116,18 +105,18 @@ public partial class Player
     /// <summary>The working copy every analysis step indexes into: the hand sorted by rank.</summary>
     public void InitPlayerHandAux()
     {
-        handPlayerAux.Clear();
-        handPlayerAux.AddRange(handPlayer);
-        SortOneList(handPlayerAux);
+        SortedCards.Clear();
+        SortedCards.AddRange(Cards);
+        SortOneList(SortedCards);
     }
 
     /// <summary>Positions of the jokers in the sorted copy (not in the hand).</summary>
     public List<int> FindJokersInHand()
     {
         var jokers = new List<int>();
-        for (var i = 0; i < handPlayerAux.Count; i++)
+        for (var i = 0; i < SortedCards.Count; i++)
         {
-            if (handPlayerAux[i].IsJoker)
+            if (SortedCards[i].IsJoker)
             {
                 jokers.Add(i);
             }
@@ -136,16 +125,6 @@ public partial class Player
     }
 
     public int GetDeadwood() => bestPlayCards?.deadwood ?? handPoints;
-
-
-
-
-
-
-
-
-
-
 
     /// <summary>One diagnostic line with the ids of a list; only written when there is a log to write to.</summary>
     public void ShowList(List<Card> list)
@@ -160,35 +139,5 @@ public partial class Player
             text.Append(card.CardID).Append(" | ");
         }
         log(text.ToString());
-    }
-
-    /// <summary>The candidates as text, one list after the other; for a debugger, nothing writes it.</summary>
-    public string ShowMultiList(List<List<Card>> multiList)
-    {
-        var text = new StringBuilder();
-        foreach (var list in multiList)
-        {
-            foreach (var card in list)
-            {
-                text.Append(card.CardID).Append(" | ");
-            }
-            text.Append(" |");
-        }
-        return text.ToString();
-    }
-
-    /// <summary>The arrangements as text (their candidate indices); for a debugger, nothing writes it.</summary>
-    public string ShowPlayCards(List<PlayCards> playCards)
-    {
-        var text = new StringBuilder();
-        foreach (var play in playCards)
-        {
-            foreach (var meld in play.melds)
-            {
-                text.Append(meld).Append(" | ");
-            }
-            text.Append(" |");
-        }
-        return text.ToString();
     }
 }

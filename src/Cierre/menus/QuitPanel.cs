@@ -50,8 +50,6 @@ public sealed class QuitPanel : Component
         }
     }
 
-    public void Cancel() => confirm?.Answer(false);
-
     public void Quit() => World?.RequestQuit();
 
     /// <summary>Builds the hidden dialog in a scene.</summary>

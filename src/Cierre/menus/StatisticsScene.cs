@@ -87,7 +87,7 @@ public static class StatisticsScene
         {
             var caption = i == 0 ? "Todas" : Strengths.OnSlider[i - 1].SpanishName();
             // Spread evenly about the middle of the page.
-            var x = (Constants.SCREEN_SIZEX / 2f) + ((i - ((tabs.Length - 1) / 2f)) * TabStep);
+            var x = (Constants.GRID_WIDTH / 2f) + ((i - ((tabs.Length - 1) / 2f)) * TabStep);
             tabs[i] = SceneKit.AddButton(world, i == 0 ? "AllTab" : Strengths.OnSlider[i - 1] + "Tab", caption, x, 548f, TabStep - 10f, 40f, 0.22f);
         }
         return tabs;

@@ -42,8 +42,8 @@ public static class StatisticsTrace
                 j.WriteNumber("roundsPerGame", Math.Round(perGame, 4));
             }
             j.WriteStartObject("closes");
-            Closes(j, "human", f.HumanCloses);
-            Closes(j, "cpu", f.ComputerCloses);
+            CloseCountsJson.Write(j, "human", f.HumanCloses);
+            CloseCountsJson.Write(j, "cpu", f.ComputerCloses);
             j.WriteEndObject();
             j.WriteNumber("inflicted", f.BiggestInflicted);
             j.WriteNumber("suffered", f.BiggestSuffered);
@@ -57,15 +57,5 @@ public static class StatisticsTrace
             j.WriteEndObject();
         }
         sink.Write(Encoding.UTF8.GetString(buffer.WrittenSpan));
-    }
-
-    private static void Closes(Utf8JsonWriter j, string side, CloseCounts c)
-    {
-        j.WriteStartObject(side);
-        j.WriteNumber("knock", c.Knock);
-        j.WriteNumber("color", c.Color);
-        j.WriteNumber("runcolor", c.RunColor);
-        j.WriteNumber("quirola", c.Quirola);
-        j.WriteEndObject();
     }
 }

@@ -2,54 +2,17 @@ namespace Cierre.Platform;
 
 /// <summary>
 /// Full-screen video adverts from an outside service. Every call is made only when the service
-/// reports itself supported; each takes the listener that hears how it went.
+/// reports itself supported; the game waits for none of its answers, so it hears none.
 /// </summary>
 public interface IAdService
 {
     bool IsSupported { get; }
 
-    void Initialize(string gameId, bool testMode, IAdListener listener);
+    void Initialize(string gameId, bool testMode);
 
-    void Load(string adUnitId, IAdListener listener);
+    void Load(string adUnitId);
 
-    void Show(string adUnitId, IAdListener listener);
-}
-
-/// <summary>What an ad service reports back, on the main thread.</summary>
-public interface IAdListener
-{
-    void StartCompleted();
-
-    void StartFailed(AdError error, string message);
-
-    void AdLoaded(string placementId);
-
-    void LoadFailed(string placementId, AdError error, string message);
-
-    void ShowFailed(string placementId, AdError error, string message);
-
-    void ShowStarted(string placementId);
-
-    void AdClicked(string placementId);
-
-    void ShowCompleted(string placementId, AdCompletion completion);
-}
-
-public enum AdError
-{
-    Unknown,
-    NotSupported,
-    NotReady,
-    InvalidArgument,
-    Network,
-    Internal,
-}
-
-public enum AdCompletion
-{
-    Completed,
-    Skipped,
-    Unknown,
+    void Show(string adUnitId);
 }
 
 /// <summary>The ad service of a host that shows no adverts: it says so, and nothing ever calls it.</summary>
@@ -57,9 +20,9 @@ public sealed class UnsupportedAdService : IAdService
 {
     public bool IsSupported => false;
 
-    public void Initialize(string gameId, bool testMode, IAdListener listener) { }
+    public void Initialize(string gameId, bool testMode) { }
 
-    public void Load(string adUnitId, IAdListener listener) { }
+    public void Load(string adUnitId) { }
 
-    public void Show(string adUnitId, IAdListener listener) { }
+    public void Show(string adUnitId) { }
 }

@@ -12,7 +12,6 @@ public interface IPreferenceStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     bool HasKey(string key);
-    void DeleteKey(string key);
 
     /// <summary>
     /// Makes every write so far durable and answers whether it did: false while any of them is not

@@ -21,14 +21,14 @@ public readonly struct HandView
     public Side Side { get; }
 
     /// <summary>The cards in the order they lie.</summary>
-    public IReadOnlyList<Card> Cards => _round.Hand(Side).handPlayer;
+    public IReadOnlyList<Card> Cards => _round.Hand(Side).Cards;
 
     public int Count => Cards.Count;
 
-    public bool Contains(Card card) => _round.Hand(Side).handPlayer.Contains(card);
+    public bool Contains(Card card) => _round.Hand(Side).Cards.Contains(card);
 
     /// <summary>The copy of the hand sorted by rank that the analysis indexes into, as it stands.</summary>
-    public IReadOnlyList<Card> Sorted => _round.Hand(Side).handPlayerAux;
+    public IReadOnlyList<Card> Sorted => _round.Hand(Side).SortedCards;
 
     /// <summary>The order the hand was in when it was last analysed.</summary>
     public IReadOnlyList<Card> AnalysedOrder => _round.Hand(Side).AnalysedOrder;

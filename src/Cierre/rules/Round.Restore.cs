@@ -58,7 +58,7 @@ public sealed partial class Round
         round._stock.AddRange(parts.Stock);
         round._discards.AddRange(parts.Discards);
         round.Human.Restore(parts.HumanAnalysed, parts.HumanHand, parts.HumanSorted);
-        round.Computer.handPlayer.AddRange(parts.ComputerHand);
+        round.Computer.Cards.AddRange(parts.ComputerHand);
         round.Computer.FindBestPlay();
         round._computerAnalysed = true;
         if (parts.Phase == RoundPhase.Scored)

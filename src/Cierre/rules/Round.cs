@@ -70,8 +70,8 @@ public sealed partial class Round
             Turn = dealer.Other(),
             Phase = RoundPhase.Draw,
         };
-        var first = round.Hand(dealer.Other()).handPlayer;
-        var second = round.Hand(dealer).handPlayer;
+        var first = round.Hand(dealer.Other()).Cards;
+        var second = round.Hand(dealer).Cards;
         for (var i = 0; i < 10; i++)
         {
             first.Add(shoe[i]);
@@ -86,8 +86,8 @@ public sealed partial class Round
         {
             round._stock.Add(shoe[i]);
         }
-        round.DealtToHuman = [.. round.Human.handPlayer];
-        round.DealtToComputer = [.. round.Computer.handPlayer];
+        round.DealtToHuman = [.. round.Human.Cards];
+        round.DealtToComputer = [.. round.Computer.Cards];
         round.Human.FindBestPlay();
         round.Computer.FindBestPlay();
         round._computerAnalysed = true;
@@ -174,11 +174,11 @@ public sealed partial class Round
         }
         var hand = Hand(side);
         var jokers = 0;
-        foreach (var c in hand.handPlayer)
+        foreach (var c in hand.Cards)
         {
             jokers += c.IsJoker ? 1 : 0;
         }
-        if (hand.handPlayer.Count == 11 && hand.VerdictCloseCard is Card { IsJoker: true } card && hand.handPlayer.Contains(card))
+        if (hand.Cards.Count == 11 && hand.VerdictCloseCard is Card { IsJoker: true } card && hand.Cards.Contains(card))
         {
             jokers--;
         }
@@ -190,7 +190,7 @@ public sealed partial class Round
 
     public bool MayDraw(Side side) => Turn == side && Phase == RoundPhase.Draw && Stock.Count > 0;
 
-    public bool MayDiscard(Side side, Card card) => Turn == side && Phase == RoundPhase.Discard && Hand(side).handPlayer.Contains(card);
+    public bool MayDiscard(Side side, Card card) => Turn == side && Phase == RoundPhase.Discard && Hand(side).Cards.Contains(card);
 
     /// <summary>
     /// Every move <paramref name="side"/> may make now, exactly the ones <see cref="IsLegal"/>
@@ -217,14 +217,14 @@ public sealed partial class Round
         }
         else if (Turn == side && Phase == RoundPhase.Discard)
         {
-            foreach (var card in Hand(side).handPlayer)
+            foreach (var card in Hand(side).Cards)
             {
                 moves.Add(Move.Discard(card));
             }
         }
         if (side == Side.Human)
         {
-            var count = Human.handPlayer.Count;
+            var count = Human.Cards.Count;
             for (var from = 0; from < count; from++)
             {
                 for (var to = 0; to < count; to++)
@@ -245,7 +245,7 @@ public sealed partial class Round
         MoveKind.Close => CloseOffered(side) == move.Close,
         // The player's own order, at any time: after a close it only changes how the cards lie.
         MoveKind.Swap => side == Side.Human
-            && move.From >= 0 && move.From < Human.handPlayer.Count && move.To >= 0 && move.To < Human.handPlayer.Count,
+            && move.From >= 0 && move.From < Human.Cards.Count && move.To >= 0 && move.To < Human.Cards.Count,
         _ => false,
     };
 
@@ -301,7 +301,7 @@ public sealed partial class Round
             _discards.RemoveAt(Discards.Count - 1);
         }
         var hand = Hand(side);
-        hand.handPlayer.Add(card);
+        hand.Cards.Add(card);
         Phase = RoundPhase.Discard;
         _events.Add(new RoundEvent(fromStock ? RoundEventKind.Drew : RoundEventKind.Took, side, card));
         if (side == Side.Human)
@@ -324,7 +324,7 @@ public sealed partial class Round
     private void Discard(Side side, Card card)
     {
         var hand = Hand(side);
-        hand.handPlayer.Remove(card);
+        hand.Cards.Remove(card);
         _discards.Add(card);
         _events.Add(new RoundEvent(RoundEventKind.Discarded, side, card));
         if (side == Side.Human)
@@ -369,14 +369,14 @@ public sealed partial class Round
         Closer = side;
         Kind = kind;
         CloseCard = null;
-        if (hand.handPlayer.Count == 10)
+        if (hand.Cards.Count == 10)
         {
             // Before drawing: the top discard is turned face down where it lies.
             CloseCard = TopDiscard;
         }
-        else if (hand.VerdictCloseCard is Card card && hand.handPlayer.Contains(card))
+        else if (hand.VerdictCloseCard is Card card && hand.Cards.Contains(card))
         {
-            hand.handPlayer.Remove(card);
+            hand.Cards.Remove(card);
             _discards.Add(card);
             CloseCard = card;
             hand.FindBestPlay();
@@ -404,11 +404,11 @@ public sealed partial class Round
         var loser = Hand(side.Other());
         CloserHoldsJoker = hand.FindJokersInHand().Count > 0;
         Score = new RoundScore(loser.Verdict.LoosePoints, CloseMultiplier.Of(kind, CloserHoldsJoker));
-        var asItLay = computer.handPlayer.ToArray();
+        var asItLay = computer.Cards.ToArray();
         computer.SortByShownMelds(true, false);
-        RevealedComputerHand = computer.handPlayer.ToArray();
-        computer.handPlayer.Clear();
-        computer.handPlayer.AddRange(asItLay);
+        RevealedComputerHand = computer.Cards.ToArray();
+        computer.Cards.Clear();
+        computer.Cards.AddRange(asItLay);
         _events.Add(new RoundEvent(RoundEventKind.Revealed, Side.Computer));
         _events.Add(new RoundEvent(RoundEventKind.Scored, side.Other()));
     }

@@ -19,7 +19,7 @@ public static class SceneKit
         var obj = world.CreateObject("Main Camera");
         var cam = obj.AddComponent<Camera>();
         cam.isMain = true;
-        cam.orthographicSize = Constants.SCREEN_SIZEY / 200f;
+        cam.orthographicSize = Constants.GRID_HEIGHT / 200f;
         cam.backgroundColor = FeltGreen;
         obj.AddComponent<Letterboxer>();
         return cam;
@@ -31,7 +31,7 @@ public static class SceneKit
         var obj = world.CreateObject("Tapete");
         obj.AddComponent<Canvas>();
         var image = obj.AddComponent<UiImage>();
-        image.size = new Vector2(Constants.SCREEN_SIZEX / 100f, Constants.SCREEN_SIZEY / 100f);
+        image.size = new Vector2(Constants.GRID_WIDTH / 100f, Constants.GRID_HEIGHT / 100f);
         image.sprite = world.Services.Sprites.Load(ArtCatalog.TableCloth);
         image.color = image.sprite is null ? FeltGreen : Rgba.White;
         obj.AddComponent<Tapete>();

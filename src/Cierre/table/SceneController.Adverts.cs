@@ -6,7 +6,7 @@ namespace Cierre.Table;
 /// A full-screen advert at the end of each game: loaded when the first deal of a game begins,
 /// shown when the game ends. The table waits for none of the service's answers and reacts to none.
 /// </summary>
-public sealed partial class SceneController : IAdListener
+public sealed partial class SceneController
 {
     private IAdService Ads => World!.Services.Ads;
 
@@ -14,7 +14,7 @@ public sealed partial class SceneController : IAdListener
     {
         if (Ads.IsSupported)
         {
-            Ads.Initialize(gameId, false, this);
+            Ads.Initialize(gameId, false);
         }
     }
 
@@ -22,7 +22,7 @@ public sealed partial class SceneController : IAdListener
     {
         if (Ads.IsSupported)
         {
-            Ads.Load(adUnitId, this);
+            Ads.Load(adUnitId);
         }
     }
 
@@ -30,23 +30,7 @@ public sealed partial class SceneController : IAdListener
     {
         if (Ads.IsSupported)
         {
-            Ads.Show(adUnitId, this);
+            Ads.Show(adUnitId);
         }
     }
-
-    public void StartCompleted() { }
-
-    public void StartFailed(AdError error, string message) { }
-
-    public void AdLoaded(string placementId) { }
-
-    public void LoadFailed(string placementId, AdError error, string message) { }
-
-    public void ShowFailed(string placementId, AdError error, string message) { }
-
-    public void ShowStarted(string placementId) { }
-
-    public void AdClicked(string placementId) { }
-
-    public void ShowCompleted(string placementId, AdCompletion completion) { }
 }

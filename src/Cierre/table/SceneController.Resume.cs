@@ -43,7 +43,7 @@ public sealed partial class SceneController
 
     private void SetUpSavedRound()
     {
-        heldElsewhereLabel = TableWidgets.Label(World!, templates, "heldElsewhereLabel", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, 330f), false);
+        heldElsewhereLabel = TableWidgets.Label(World!, templates, "heldElsewhereLabel", Constants.ChangeCoord(Constants.GRID_WIDTH / 2, 330f), false);
         heldElsewhereLabel.fontSize = 0.26f;
         heldElsewhereLabel.bold = false;
         heldElsewhereLabel.text = HeldElsewhereText;

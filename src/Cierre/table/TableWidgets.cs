@@ -83,7 +83,7 @@ public sealed class TableWidgets
         var computerTotal = Label(world, templates, "cpuPointsLabel", Constants.ChangeCoord(TableHud.ColumnX, TableHud.ComputerTotalY), true);
         humanTotal.fontSize = computerTotal.fontSize = 0.22f;
         var board = ScoreBoard.Build(world);
-        var menuInfo = Label(world, templates, "menuInfoLabel", Constants.ChangeCoord(Constants.SCREEN_SIZEX / 2, 180f), false);
+        var menuInfo = Label(world, templates, "menuInfoLabel", Constants.ChangeCoord(Constants.GRID_WIDTH / 2, 180f), false);
         menuInfo.fontSize = 0.24f;
         menuInfo.bold = false;
         var manualHint = TablePieces.Text(world, "manualHint", "", ScoreBoard.CenterX, 240f, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);

@@ -233,8 +233,6 @@ public static class ScoreFaultProgram
 
         public bool HasKey(string key) => inner.HasKey(key);
 
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-
         public void Reload() => inner.Reload();
     }
 }

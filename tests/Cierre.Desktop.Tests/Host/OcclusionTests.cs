@@ -29,7 +29,7 @@ public class OcclusionTests
     {
         var occlusion = new Occlusion(Shapes);
         cam ??= new Camera();
-        occlusion.Find(items, cam);
+        occlusion.Find(items, cam, among: default);
         return [.. Enumerable.Range(0, items.Length).Where(i => cam.Draws(items[i].ObjectLayer) && !occlusion.IsHidden(i))];
     }
 

@@ -195,7 +195,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
         first.SetInt("totalPointsPlayer", 37);
         first.Flush();
         second.SetInt("totalPointsCpu", 12);
-        second.DeleteKey("never-there");
         second.Flush();
         first.SetFloat("velocity", 0.25f);
         first.Flush();
@@ -205,12 +204,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(12, after.GetInt("totalPointsCpu"));
         Assert.Equal(0.25f, after.GetFloat("velocity"));
         Assert.Equal(12, first.GetInt("totalPointsCpu"));
-
-        // A deletion is a change too, and only of the key deleted.
-        second.DeleteKey("totalPointsPlayer");
-        second.Flush();
-        Assert.False(Open().HasKey("totalPointsPlayer"));
-        Assert.Equal(0.25f, Open().GetFloat("velocity"));
         Assert.Empty(_warnings);
     }
 

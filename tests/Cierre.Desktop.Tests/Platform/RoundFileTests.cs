@@ -188,7 +188,8 @@ public sealed class RoundFileTests : IDisposable
         host.StepSeconds(1.5f);
         Assert.False(table.RoundHeldElsewhere);
         Assert.True(table.HasSavedRound);
-        Assert.True(store.Holds);
+        // The lock is this store's again: another taker is refused it.
+        Assert.Null(FileLock.Acquire(Path.Combine(Dir, RoundFile.FileName + ".lock"), TimeSpan.Zero, out _, out _));
         Assert.Empty(_warnings);
     }
 

@@ -28,9 +28,9 @@ public static class RoundPrint
     private static void Hand(StringBuilder text, string side, Player hand)
     {
         var best = hand.bestPlayCards;
-        text.Append(side).Append(' ').Append(Tags(hand.handPlayer)).Append('\n');
-        text.Append("  sorted ").Append(Tags(hand.handPlayerAux)).Append('\n');
-        text.Append("  candidates ").Append(string.Join(" | ", hand.multiList.Select(Tags))).Append('\n');
+        text.Append(side).Append(' ').Append(Tags(hand.Cards)).Append('\n');
+        text.Append("  sorted ").Append(Tags(hand.SortedCards)).Append('\n');
+        text.Append("  candidates ").Append(string.Join(" | ", hand.Candidates.Select(Tags))).Append('\n');
         text.Append($"  best {string.Join(",", best.melds)} of {best.numCards} cards, {best.unusedCards} over, {best.deadwood} deadwood, {best.numJokers} jokers; {hand.handPoints} points\n");
         text.Append($"  closes {hand.IsQuirola} {hand.IsRunColor} {hand.IsColor} {hand.IsKnock}\n");
     }

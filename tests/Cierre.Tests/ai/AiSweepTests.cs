@@ -1,6 +1,5 @@
 using Cierre.Ai;
 using Cierre.Rules;
-using Cierre.Hand;
 using Cierre.TestKit;
 
 namespace Cierre.Tests.Ai;
@@ -16,7 +15,7 @@ public sealed class AiSweepTests
 
     public static TheoryData<Strength> EveryStrength() => [.. Strengths.All];
 
-    private sealed record Turn(List<Card> Hand, List<Card> Pile, List<Card> Taken, int PlayerPoints);
+    private sealed record Turn(List<Card> Hand, List<Card> Pile, List<Card> Taken);
 
     /// <summary>
     /// Hands of the hand analysis' corpus (heavy ones included), a discard pile and a few cards the human
@@ -32,7 +31,7 @@ public sealed class AiSweepTests
             var drawn = rest.Where(c => !hand.Contains(c)).ToList();
             var pileSize = random.Next(1, 41);
             var takenSize = random.Next(0, 4);
-            turns.Add(new Turn(hand, drawn.Take(pileSize).ToList(), drawn.Skip(pileSize).Take(takenSize).ToList(), random.Next(0, 100)));
+            turns.Add(new Turn(hand, drawn.Take(pileSize).ToList(), drawn.Skip(pileSize).Take(takenSize).ToList()));
         }
         return turns;
     }
@@ -52,7 +51,7 @@ public sealed class AiSweepTests
             // The take question, with ten cards.
             Deal(cpu, turn.Hand.Take(10));
             var hand = Hand.Of(cpu, turn);
-            var wanted = cpu.IsValidCard(top, turn.Pile);
+            var wanted = cpu.IsValidCard(top);
             if (top.Suit == "J")
             {
                 Assert.True(wanted, context);
@@ -61,8 +60,8 @@ public sealed class AiSweepTests
             {
                 Assert.False(wanted, context);
             }
-            var tenThrow = cpu.ThrowCard(turn.Pile, turn.PlayerPoints);
-            var allMelded = cpu.handPlayer.All(c => InChosenMeld(cpu, c));
+            var tenThrow = cpu.ThrowCard(turn.Pile);
+            var allMelded = cpu.Cards.All(c => InChosenMeld(cpu, c));
             Assert.True(tenThrow is null == allMelded, context);
             hand.AssertUnchanged(cpu, turn, context);
             // The computer may close by the rules' verdict, which never refuses what the candidates allow.
@@ -80,31 +79,31 @@ public sealed class AiSweepTests
                 pile = pile[..^1];
             }
             hand = Hand.Of(cpu, turn with { Pile = pile });
-            var thrown = cpu.ThrowCard(pile, turn.PlayerPoints);
+            var thrown = cpu.ThrowCard(pile);
             Assert.NotNull(thrown);
-            Assert.Contains(thrown.Value, cpu.handPlayer);
+            Assert.Contains(thrown.Value, cpu.Cards);
             Assert.False(InChosenMeld(cpu, thrown.Value), context);
             hand.AssertUnchanged(cpu, turn with { Pile = pile }, context);
 
-            StrategiesChangeNothingAndIgnoreWhatTheyDoNotRead(cpu, pile, top, context);
+            StrategiesChangeNothing(cpu, pile, top, context);
         }
     }
 
     private static void Deal(CpuPlayer cpu, IEnumerable<Card> cards)
     {
         cpu.Reset();
-        cpu.handPlayer.AddRange(cards);
+        cpu.Cards.AddRange(cards);
         cpu.FindBestPlay();
     }
 
     private static bool InChosenMeld(CpuPlayer cpu, Card card) =>
-        cpu.bestPlayCards.melds.Any(m => cpu.multiList[m].Contains(card));
+        cpu.bestPlayCards.melds.Any(m => cpu.Candidates[m].Contains(card));
 
     /// <summary>What the table gives the computer and what its analysis holds, to see that a question changes none of it.</summary>
     private sealed record Hand(List<Card> Cards, List<Card> Aux, List<List<Card>> Candidates, List<int> Melds, int Deadwood, List<Card> Pile, List<Card> Taken)
     {
         public static Hand Of(CpuPlayer cpu, Turn turn) => new(
-            [.. cpu.handPlayer], [.. cpu.handPlayerAux], [.. cpu.multiList.Select(l => l.ToList())],
+            [.. cpu.Cards], [.. cpu.SortedCards], [.. cpu.Candidates.Select(l => l.ToList())],
             [.. cpu.bestPlayCards.melds], cpu.bestPlayCards.deadwood, [.. turn.Pile], [.. cpu.cardsTakenByPlayer]);
 
         public void AssertUnchanged(CpuPlayer cpu, Turn turn, string context)
@@ -140,68 +139,45 @@ public sealed class AiSweepTests
     }
 
     /// <summary>
-    /// Asks every strategy every question about this turn, twice: once with the computer's state and once
-    /// with other values in the arguments the strategy does not read. The answers agree, and the
-    /// computer's hand and knowledge are as they were.
+    /// Asks every strategy every question about this turn: the computer's hand and knowledge are as
+    /// they were, and the answers that have a range stay in it.
     /// </summary>
-    private static void StrategiesChangeNothingAndIgnoreWhatTheyDoNotRead(CpuPlayer cpu, List<Card> pile, Card discard, string context)
+    private static void StrategiesChangeNothing(CpuPlayer cpu, List<Card> pile, Card discard, string context)
     {
-        var hand = Hand.Of(cpu, new Turn(cpu.handPlayer, pile, cpu.cardsTakenByPlayer, 0));
+        var hand = Hand.Of(cpu, new Turn(cpu.Cards, pile, cpu.cardsTakenByPlayer));
         var knowledge = Knowledge.Of(cpu);
-        var aux = cpu.handPlayerAux;
-        var multi = cpu.multiList;
+        var aux = cpu.SortedCards;
+        var multi = cpu.Candidates;
         var grid = cpu.cardInfo;
         var pairs = cpu.almostCombineCardsList;
         var best = cpu.bestPlayCards;
-        var melds = best.melds;
-        var taken = cpu.cardsTakenByPlayer;
         var triangles = cpu.triangleCards;
-        List<Card> otherPile = [.. pile.Take(pile.Count / 2), discard];
-        List<Card> otherTaken = [.. pile.TakeLast(3)];
 
         var basic = cpu.basicAI;
-        basic.IsValidCard(discard, multi);
         basic.GetUnusefulCard(multi, aux);
-        Assert.Equal(basic.ThrowCard(melds, aux, multi), basic.UnusefulCardClosedGame(melds, aux, multi));
 
         var normal = cpu.normalAI;
-        Assert.Equal(normal.GetUnusefulCard(multi, aux, pairs, pile), normal.GetUnusefulCard(multi, aux, pairs, otherPile));
-        Assert.Equal(normal.ThrowCard(melds, aux, multi, pairs, pile), normal.ThrowCard(melds, aux, multi, [], otherPile));
+        normal.IsValidCard(discard, multi);
+        normal.GetUnusefulCard(multi, aux, pairs);
 
         var hard = cpu.hardAI;
         hard.IsValidCard(discard, multi, pairs);
-        Assert.Equal(hard.GetUnusefulCard(grid, multi, aux, pairs, pile), hard.GetUnusefulCard(grid, multi, aux, pairs, otherPile));
-        Assert.Equal(hard.ThrowCard(melds, aux, multi, pairs, pile), hard.ThrowCard(melds, aux, multi, [], otherPile));
+        hard.GetUnusefulCard(grid, multi, aux, pairs);
 
         var veryHard = cpu.veryHardAI;
-        Assert.Equal(
-            veryHard.IsValidCard(discard, melds, multi, pairs, best.deadwood, 10),
-            veryHard.IsValidCard(discard, [], multi, pairs, 999, 1));
-        Assert.Equal(
-            veryHard.GetUnusefulCard(grid, multi, aux, pairs, pile, best, taken),
-            veryHard.GetUnusefulCard(grid, multi, aux, pairs, otherPile, best, otherTaken));
-        Assert.Equal(veryHard.ThrowCard(melds, aux, multi, pairs, pile), veryHard.ThrowCard(melds, aux, multi, [], otherPile));
-        veryHard.GinIsPossible(best, grid, multi);
+        veryHard.GetUnusefulCard(grid, multi, aux, best);
 
         var extreme = cpu.extremeAI;
-        Assert.Equal(
-            extreme.IsValidCard(discard, melds, multi, pairs, best.deadwood, 10),
-            extreme.IsValidCard(discard, [], multi, [], 999, 1));
-        Assert.Equal(
-            extreme.GetUnusefulCard(grid, multi, aux, pairs, pile, best, taken, triangles),
-            extreme.GetUnusefulCard(grid, multi, aux, [], otherPile, best, otherTaken, triangles));
+        extreme.GetUnusefulCard(grid, multi, aux, best, triangles);
 
         foreach (var card in aux)
         {
             Assert.Equal(basic.UnusefulCard(card, multi), normal.UnusefulCard(card, multi));
             hard.UnusefulCard(card, multi, grid);
-            Assert.Equal(veryHard.UnusefulCard(card, multi, grid, best, taken), veryHard.UnusefulCard(card, multi, grid, best, otherTaken));
-            Assert.Equal(veryHard.CardCannotMeld(card, grid, multi), extreme.CardCannotMeld(card, grid, multi));
-            Assert.Equal(veryHard.OnlyCombineWithMelds(card, best, multi, grid), extreme.OnlyCombineWithMelds(card, best, multi, grid));
-            Assert.False(veryHard.SpecialUnusefulCard(card, multi, grid, best));
-            Assert.Equal(
-                extreme.GetScoreCard(card, multi, grid, best, taken, pairs, triangles),
-                extreme.GetScoreCard(card, multi, grid, best, otherTaken, [], triangles));
+            veryHard.UnusefulCard(card, multi, grid, best);
+            CardRules.CardCannotMeld(card, grid, multi);
+            CardRules.OnlyCombineWithMelds(card, best, multi, grid);
+            Assert.InRange(extreme.GetScoreCard(card, multi, grid, best, triangles), 0, 6);
             // Up to three: a pair of the two copies of one card has three other suits to wait for.
             Assert.InRange(extreme.GetNumberOfCardsCanCombineInBestMeldOfCard(card, grid, multi), 0, 3);
             extreme.ParCanCombine(card, discard, grid);
@@ -211,22 +187,10 @@ public sealed class AiSweepTests
         }
         foreach (var pair in pairs)
         {
-            Assert.Equal(hard.ImposibleCombine(pair, grid), extreme.AlmostCombinePairCanCombine(pair, grid));
+            hard.MiddleMayTurnUp(pair, grid);
         }
 
-        // The behaviour updates read the hand only.
-        var a = new VeryHardAI { currentBehavior = veryHard.currentBehavior };
-        var b = new VeryHardAI { currentBehavior = veryHard.currentBehavior };
-        a.UpdateBehavior(best, aux, grid, multi, pile.Count, cpu.totalPoints, 40);
-        b.UpdateBehavior(new PlayCards(), aux, Situation.FreshGrid(), [], 0, 99, 0);
-        Assert.Equal(a.currentBehavior, b.currentBehavior);
-        var c = new ExtremeAI { currentBehavior = extreme.currentBehavior };
-        var d = new ExtremeAI { currentBehavior = extreme.currentBehavior };
-        c.UpdateBehavior(best, aux, grid, multi, pile.Count, cpu.totalPoints, 40);
-        d.UpdateBehavior(new PlayCards(), aux, Situation.FreshGrid(), [], 0, 99, 0);
-        Assert.Equal((c.currentBehavior, c.colorSuit), (d.currentBehavior, d.colorSuit));
-
-        hand.AssertUnchanged(cpu, new Turn(cpu.handPlayer, pile, cpu.cardsTakenByPlayer, 0), context);
+        hand.AssertUnchanged(cpu, new Turn(cpu.Cards, pile, cpu.cardsTakenByPlayer), context);
         knowledge.AssertUnchanged(cpu, context);
     }
 }

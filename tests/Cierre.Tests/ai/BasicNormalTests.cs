@@ -26,10 +26,10 @@ public sealed class BasicNormalTests
 
     [Theory]
     [MemberData(nameof(Takes))]
-    public void The_basic_take_rule_wants_a_card_that_joins_a_candidate(string hand, string discard, bool expected)
+    public void The_normal_take_rule_wants_a_card_that_joins_a_candidate(string hand, string discard, bool expected)
     {
         var cpu = Situation.Of(hand);
-        Assert.Equal(expected, _basic.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.multiList));
+        Assert.Equal(expected, _normal.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.Candidates));
     }
 
     [Theory]
@@ -47,13 +47,11 @@ public sealed class BasicNormalTests
     [InlineData("2O 53J 4C 5C 6C", "53J")]   // a joker counts with its rank, 3
     [InlineData("2O 53J 4O 4C 5C 6C", "4O")]
     [InlineData("4C 5C 6C", null)]
-    public void Basic_falls_back_on_the_highest_card_outside_the_chosen_melds(string hand, string? expected)
+    public void The_fallback_is_the_highest_card_outside_the_chosen_melds(string hand, string? expected)
     {
         var cards = Situation.Cards(hand);
         List<List<Card>> multiList = [[.. cards.TakeLast(3)]];
-        Assert.Equal(expected, Situation.Name(_basic.ThrowCard([0], cards, multiList)));
-        Assert.Equal(expected, Situation.Name(_basic.UnusefulCardClosedGame([0], cards, multiList)));
-        Assert.Equal(expected, Situation.Name(_normal.ThrowCard([0], cards, multiList, [], [])));
+        Assert.Equal(expected, Situation.Name(CardRules.HighestOutsideMelds([0], cards, multiList)));
     }
 
     [Theory]
@@ -67,7 +65,7 @@ public sealed class BasicNormalTests
     {
         var cpu = Situation.Of(hand, Strength.Normal);
         cpu.FindAlmostCombinations();
-        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [])));
+        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard(cpu.Candidates, cpu.SortedCards, cpu.almostCombineCardsList)));
     }
 
     [Theory]
@@ -82,7 +80,7 @@ public sealed class BasicNormalTests
         // Pairs of cards the hand does not hold fill the first three places.
         List<AlmostCombine> pairs = [.. Pairs("10E-12E 2B-4B 2C-4C 7O-9O")];
         var cards = Situation.Cards(hand);
-        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard([], cards, pairs, [])));
+        Assert.Equal(expected, Situation.Name(_normal.GetUnusefulCard([], cards, pairs)));
     }
 
     [Fact]
@@ -103,8 +101,8 @@ public sealed class BasicNormalTests
         var cpu = Situation.Of("2E 2B 4E 4B 7O 7C 9O 12C 1C", Strength.Normal);
         cpu.FindAlmostCombinations();
         var pairs = cpu.almostCombineCardsList;
-        var withPile = _normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs, Situation.Cards("8O 8O 3E 3E 11C", cpu));
-        Assert.Equal(_normal.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux, pairs, []), withPile);
+        var withPile = _normal.GetUnusefulCard(cpu.Candidates, cpu.SortedCards, pairs);
+        Assert.Equal(_normal.GetUnusefulCard(cpu.Candidates, cpu.SortedCards, pairs), withPile);
     }
 
     internal static IEnumerable<AlmostCombine> Pairs(string text)

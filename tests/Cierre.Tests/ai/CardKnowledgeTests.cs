@@ -24,7 +24,7 @@ public sealed class CardKnowledgeTests
         Assert.Equal(("13J", "J", 13), (cpu.cardInfo[4, 12].cardID, cpu.cardInfo[4, 12].suit, cpu.cardInfo[4, 12].value));
         Assert.Equal(("7E", "E", 7), (cpu.cardInfo[2, 6].cardID, cpu.cardInfo[2, 6].suit, cpu.cardInfo[2, 6].value));
         Assert.Equal('O', cpu.extremeAI.colorSuit);
-        Assert.Equal(VeryHardAI.Behavior.knock, cpu.veryHardAI.currentBehavior);
+        Assert.Equal(Behavior.knock, cpu.veryHardAI.currentBehavior);
     }
 
     public static TheoryData<Strength, string, string, string, string, double> Probabilities() => new()
@@ -70,7 +70,7 @@ public sealed class CardKnowledgeTests
         Assert.Equal(0f, cpu.Cell("7O").probability);
         Assert.Equal(3, cpu.Cell("5O").combType);
 
-        cpu.handPlayer.RemoveAll(c => c.Suit == "O");
+        cpu.Cards.RemoveAll(c => c.Suit == "O");
         cpu.FindBestPlay();
         cpu.FindAlmostCombinations();
         cpu.SetCardInfo([]);
@@ -155,8 +155,8 @@ public sealed class CardKnowledgeTests
         cpu.SetTriangleCards();
         Assert.Equal(2, cpu.triangleCards.Count);
 
-        cpu.handPlayer.Clear();
-        cpu.handPlayer.AddRange(Situation.Cards("9B 12E"));
+        cpu.Cards.Clear();
+        cpu.Cards.AddRange(Situation.Cards("9B 12E"));
         cpu.FindBestPlay();
         cpu.FindAlmostCombinations();
         cpu.SetCardInfo([]);

@@ -25,11 +25,7 @@ public sealed class DispatchTests
     [MemberData(nameof(Difficulties))]
     public void The_stored_difficulty_selects_a_strength(int value, Strength expected)
     {
-        var cpu = new CpuPlayer();
-        cpu.SetAIDifficulty(value);
-        Assert.Equal(expected, cpu.selectedAI);
         Assert.Equal(expected, Strengths.FromSlider(value));
-        Assert.Equal(value is >= 0 and <= 4 ? value : 4, (int)cpu.selectedAI);
     }
 
     [Theory]
@@ -54,7 +50,7 @@ public sealed class DispatchTests
         {
             var cpu = Situation.Of(hand, strength);
             var joker = Situation.Cards("53J", cpu)[0];
-            Assert.True(cpu.IsValidCard(joker, [.. Situation.Cards("4C"), joker]));
+            Assert.True(cpu.IsValidCard(joker));
         }
     }
 
@@ -83,7 +79,7 @@ public sealed class DispatchTests
     {
         var cpu = Situation.Of(hand, strength);
         var card = Situation.Cards(discard, cpu)[0];
-        Assert.Equal(expected, cpu.IsValidCard(card, [.. Situation.Cards("8C 2B", cpu), card]));
+        Assert.Equal(expected, cpu.IsValidCard(card));
     }
 
     [Theory]
@@ -91,7 +87,7 @@ public sealed class DispatchTests
     public void A_fully_melded_hand_throws_nothing(Strength strength)
     {
         var cpu = Situation.Of(AllMelded, strength);
-        Assert.Null(cpu.ThrowCard(Situation.Cards("5C", cpu), 0));
+        Assert.Null(cpu.ThrowCard(Situation.Cards("5C", cpu)));
     }
 
     [Theory]
@@ -103,7 +99,7 @@ public sealed class DispatchTests
     public void Each_strength_refreshes_only_the_knowledge_it_uses(Strength strength, bool grid, bool triangles)
     {
         var cpu = Situation.Of("5O 5C 6O 9B 12E 1C 3C 8E 10O 11C 13O", strength);
-        cpu.ThrowCard(Situation.Cards("7O", cpu), 0);
+        cpu.ThrowCard(Situation.Cards("7O", cpu));
 
         Assert.Equal(grid, cpu.Cell("7O").probability < 0.01f);
         Assert.Equal(grid, cpu.Cell("5O").melds.Count > 0);
@@ -115,7 +111,7 @@ public sealed class DispatchTests
 
     private static List<AlmostCombine> Rebuilt(CpuPlayer cpu)
     {
-        var twin = Situation.Of(Cierre.TestKit.TestCards.Names(cpu.handPlayer));
+        var twin = Situation.Of(Cierre.TestKit.TestCards.Names(cpu.Cards));
         twin.FindAlmostCombinations();
         return twin.almostCombineCardsList;
     }
@@ -126,17 +122,17 @@ public sealed class DispatchTests
     public void When_every_card_lies_in_a_candidate_the_highest_card_outside_the_melds_goes(Strength strength)
     {
         var cpu = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 7E", strength);
-        Assert.Null(cpu.basicAI.GetUnusefulCard(cpu.multiList, cpu.handPlayerAux));
-        Assert.Equal("12O", Situation.Name(cpu.ThrowCard([], 0)));
+        Assert.Null(cpu.basicAI.GetUnusefulCard(cpu.Candidates, cpu.SortedCards));
+        Assert.Equal("12O", Situation.Name(cpu.ThrowCard([])));
     }
 
     [Fact]
     public void The_strongest_strength_falls_back_on_the_very_hard_throw_when_no_court_card_is_free()
     {
         var cpu = Situation.Of("11O 11C 11E 12O 12C 12E 10B 10C 4O 7E 2C", Strength.Extreme);
-        Assert.Equal("10B", Situation.Name(cpu.ThrowCard([], 0)));
-        Assert.Equal(ExtremeAI.Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
-        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [], cpu.bestPlayCards, [], cpu.triangleCards));
+        Assert.Equal("10B", Situation.Name(cpu.ThrowCard([])));
+        Assert.Equal(Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
+        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.bestPlayCards, cpu.triangleCards));
     }
 
     [Fact]
@@ -144,7 +140,7 @@ public sealed class DispatchTests
     {
         var odd = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 13B", (Strength)9);
         var basic = Situation.Of("1O 2O 3O 5C 5E 9B 10B 12O 12E 7C 13B", Strength.Basic);
-        Assert.Equal(Situation.Name(basic.ThrowCard([], 0)), Situation.Name(odd.ThrowCard([], 0)));
-        Assert.False(odd.IsValidCard(Situation.Cards("5B", odd)[0], []));
+        Assert.Equal(Situation.Name(basic.ThrowCard([])), Situation.Name(odd.ThrowCard([])));
+        Assert.False(odd.IsValidCard(Situation.Cards("5B", odd)[0]));
     }
 }

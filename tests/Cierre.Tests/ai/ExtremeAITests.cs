@@ -1,5 +1,4 @@
 using Cierre.Ai;
-using Cierre.Hand;
 using Cierre.Rules;
 
 namespace Cierre.Tests.Ai;
@@ -14,25 +13,25 @@ public sealed class ExtremeAITests
     {
         var ai = new ExtremeAI();
         Update(ai, "2E 3C 4O 5B 7E 8C 10O 11O 12O 12C 13B");
-        Assert.Equal((ExtremeAI.Behavior.throwFaceCards, 't', 'B'), (ai.currentBehavior, ai.GetBehavior(), ai.colorSuit));
+        Assert.Equal((Behavior.throwFaceCards, 'B'), (ai.currentBehavior, ai.colorSuit));
         Update(ai, NineCopas);
-        Assert.Equal((ExtremeAI.Behavior.color, 'c', 'B'), (ai.currentBehavior, ai.GetBehavior(), ai.colorSuit));
+        Assert.Equal((Behavior.color, 'B'), (ai.currentBehavior, ai.colorSuit));
         Update(ai, "1C 2C 3C 4C 5C 7C 8C 9C 6C 12E 52J");
-        Assert.Equal((ExtremeAI.Behavior.color, 'E'), (ai.currentBehavior, ai.colorSuit)); // the joker sets no suit
+        Assert.Equal((Behavior.color, 'E'), (ai.currentBehavior, ai.colorSuit)); // the joker sets no suit
         Update(ai, "2E 3C 4O 5B 7E 8C 9O 11O 12O 6C 9B");
-        Assert.Equal((ExtremeAI.Behavior.knock, 'k'), (ai.currentBehavior, ai.GetBehavior()));
+        Assert.Equal(Behavior.knock, ai.currentBehavior);
         Update(ai, NineCopas.Replace("7C", "7O", StringComparison.Ordinal));
-        Assert.Equal(ExtremeAI.Behavior.throwFaceCards, ai.currentBehavior);
+        Assert.Equal(Behavior.throwFaceCards, ai.currentBehavior);
     }
 
     private static void Update(ExtremeAI ai, string hand) =>
-        ai.UpdateBehavior(new PlayCards(), Situation.Cards(hand), Situation.FreshGrid(), [], 0, 0, 0);
+        ai.UpdateBehavior(Situation.Cards(hand));
 
     /// <summary>The computer's state as it stands when it asks for its discard at this strength.</summary>
     private static CpuPlayer Turn(string hand, string pile)
     {
         var cpu = Situation.Of(hand, Strength.Extreme);
-        cpu.ThrowCard(Situation.Cards(pile, cpu), 0);
+        cpu.ThrowCard(Situation.Cards(pile, cpu));
         return cpu;
     }
 
@@ -57,10 +56,10 @@ public sealed class ExtremeAITests
     public void A_free_card_is_scored_by_what_it_still_promises(string hand, string pile, string card, int score)
     {
         var cpu = Turn(hand, pile);
-        var actual = cpu.extremeAI.GetScoreCard(cpu.Card(card), cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, [], [], cpu.triangleCards);
+        var actual = cpu.extremeAI.GetScoreCard(cpu.Card(card), cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards, cpu.triangleCards);
         Assert.Equal(score, actual);
         // The near-meld pairs and the human's taken cards do not enter the score.
-        Assert.Equal(score, cpu.extremeAI.GetScoreCard(cpu.Card(card), cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, Situation.Cards(card), cpu.almostCombineCardsList, cpu.triangleCards));
+        Assert.Equal(score, cpu.extremeAI.GetScoreCard(cpu.Card(card), cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards, cpu.triangleCards));
     }
 
     [Theory]
@@ -75,8 +74,8 @@ public sealed class ExtremeAITests
     public void The_lowest_score_is_thrown(string hand, string pile, string expected)
     {
         var cpu = Situation.Of(hand, Strength.Extreme);
-        Assert.Equal(expected, Situation.Name(cpu.ThrowCard(Situation.Cards(pile, cpu), 0)));
-        var own = cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [], cpu.bestPlayCards, [], cpu.triangleCards);
+        Assert.Equal(expected, Situation.Name(cpu.ThrowCard(Situation.Cards(pile, cpu))));
+        var own = cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.bestPlayCards, cpu.triangleCards);
         Assert.Equal(expected, Situation.Name(own));
     }
 
@@ -84,8 +83,8 @@ public sealed class ExtremeAITests
     public void Shedding_with_only_tens_free_gives_no_card()
     {
         var cpu = Turn("10O 10C 10E 11O 11C 11E 12O 12C 12E 10B 4C", "");
-        Assert.Equal(ExtremeAI.Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
-        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [], cpu.bestPlayCards, [], cpu.triangleCards));
+        Assert.Equal(Behavior.throwFaceCards, cpu.extremeAI.currentBehavior);
+        Assert.Null(cpu.extremeAI.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.bestPlayCards, cpu.triangleCards));
     }
 
     [Theory]
@@ -116,9 +115,7 @@ public sealed class ExtremeAITests
     {
         var cpu = Situation.Of(hand, Strength.Extreme);
         var card = Situation.Cards(discard, cpu)[0];
-        Assert.Equal(expected, cpu.IsValidCard(card, [card]));
-        cpu.FindAlmostCombinations();
-        Assert.Equal(expected, cpu.extremeAI.IsValidCard(card, [], cpu.multiList, cpu.almostCombineCardsList, 99, 99));
+        Assert.Equal(expected, cpu.IsValidCard(card));
     }
 
     [Fact]
@@ -132,26 +129,9 @@ public sealed class ExtremeAITests
     }
 
     [Fact]
-    public void The_shared_operations_answer_as_the_very_hard_ones()
+    public void A_turn_at_this_strength_lists_the_near_meld_pairs()
     {
         var cpu = Turn("4O 6O 9C 9E 3B 5B 5E 12C 1O 2O 3O", "8O");
-        var ex = cpu.extremeAI;
-        var vh = cpu.veryHardAI;
-        var melds = cpu.bestPlayCards.melds;
-        Assert.Equal(
-            vh.ThrowCard(melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []),
-            ex.ThrowCard(melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []));
-        foreach (var card in cpu.handPlayerAux)
-        {
-            int a = -1, b = -1;
-            Assert.Equal(vh.CardAlmostCombine(card, cpu.almostCombineCardsList, ref a), ex.CardAlmostCombine(card, cpu.almostCombineCardsList, ref b));
-            Assert.Equal(a, b);
-            Assert.Equal(vh.UnusefulCard(card, cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, []), ex.UnusefulCard(card, cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, []));
-        }
-        foreach (var pair in cpu.almostCombineCardsList)
-        {
-            Assert.Equal(vh.ImposibleCombine(pair, cpu.cardInfo), ex.AlmostCombinePairCanCombine(pair, cpu.cardInfo));
-        }
         Assert.Equal("3B 5B 3; 4O 6O 2", Situation.Pairs(cpu.almostCombineCardsList));
     }
 }

@@ -25,9 +25,9 @@ public sealed class HardAITests
     public void Hard_takes_a_card_that_joins_a_candidate_or_completes_a_near_meld_pair(string hand, string discard, bool expected)
     {
         var cpu = Situation.Of(hand, Strength.Hard);
-        Assert.Equal(expected, cpu.IsValidCard(Situation.Cards(discard, cpu)[0], []));
+        Assert.Equal(expected, cpu.IsValidCard(Situation.Cards(discard, cpu)[0]));
         cpu.FindAlmostCombinations();
-        Assert.Equal(expected, _hard.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.multiList, cpu.almostCombineCardsList));
+        Assert.Equal(expected, _hard.IsValidCard(Situation.Cards(discard, cpu)[0], cpu.Candidates, cpu.almostCombineCardsList));
     }
 
     public static TheoryData<string, string, string, bool> Unuseful() => new()
@@ -56,7 +56,7 @@ public sealed class HardAITests
     public void A_card_is_unuseful_when_none_of_its_candidates_can_still_become_a_meld(string hand, string pile, string card, bool expected)
     {
         var cpu = Situation.Known(hand, pile, Strength.Hard);
-        Assert.Equal(expected, _hard.UnusefulCard(cpu.Card(card), cpu.multiList, cpu.cardInfo));
+        Assert.Equal(expected, _hard.UnusefulCard(cpu.Card(card), cpu.Candidates, cpu.cardInfo));
     }
 
     [Theory]
@@ -71,16 +71,16 @@ public sealed class HardAITests
     {
         var cpu = Situation.Known(hand, pile, Strength.Hard);
         var pileCards = Situation.Cards(pile, cpu);
-        Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, pileCards)));
+        Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.almostCombineCardsList)));
         // The pile itself is not read: the grid carries what is known about it.
-        Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [])));
+        Assert.Equal(expected, Situation.Name(_hard.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.almostCombineCardsList)));
     }
 
     [Fact]
     public void With_every_card_in_a_chosen_meld_nothing_is_thrown()
     {
         var cpu = Situation.Known("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E", strength: Strength.Hard);
-        Assert.Null(_hard.ThrowCard(cpu.bestPlayCards.melds, cpu.handPlayerAux, cpu.multiList, cpu.almostCombineCardsList, []));
+        Assert.Null(CardRules.HighestOutsideMelds(cpu.bestPlayCards.melds, cpu.SortedCards, cpu.Candidates));
     }
 
     [Theory]
@@ -91,6 +91,6 @@ public sealed class HardAITests
     public void A_near_meld_pair_is_possible_while_its_middle_card_may_turn_up(string hand, string pile, bool expected)
     {
         var cpu = Situation.Known(hand, pile, Strength.Hard);
-        Assert.Equal(expected, _hard.ImposibleCombine(cpu.almostCombineCardsList[0], cpu.cardInfo));
+        Assert.Equal(expected, _hard.MiddleMayTurnUp(cpu.almostCombineCardsList[0], cpu.cardInfo));
     }
 }

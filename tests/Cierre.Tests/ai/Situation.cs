@@ -16,12 +16,12 @@ internal static class Situation
     public static List<Card> Cards(string tokens) => TestCards.HandOf(tokens);
 
     /// <summary>Cards the computer does not hold nor knows the human to have taken: a discard, a pile.</summary>
-    public static List<Card> Cards(string tokens, CpuPlayer apart) => TestCards.HandOf(tokens, apart.handPlayer, apart.cardsTakenByPlayer);
+    public static List<Card> Cards(string tokens, CpuPlayer apart) => TestCards.HandOf(tokens, apart.Cards, apart.cardsTakenByPlayer);
 
     public static CpuPlayer Of(string hand, Strength strength = Strength.VeryHard, string taken = "")
     {
         var cpu = new CpuPlayer { selectedAI = strength };
-        cpu.handPlayer.AddRange(Cards(hand));
+        cpu.Cards.AddRange(Cards(hand));
         cpu.cardsTakenByPlayer.AddRange(Cards(taken, cpu));
         cpu.FindBestPlay();
         return cpu;
@@ -36,7 +36,7 @@ internal static class Situation
     }
 
     /// <summary>The card of the hand made from <paramref name="token"/> (with its apostrophe for a second copy).</summary>
-    public static Card Card(this Player player, string token) => player.handPlayer.Single(c => TestCards.Name(c) == token);
+    public static Card Card(this Player player, string token) => player.Cards.Single(c => TestCards.Name(c) == token);
 
     /// <summary>The cell of an id as the grid spells it: "7O", or "2J" for the row of the jokers.</summary>
     public static CardInfo Cell(this CpuPlayer cpu, string id) => Cell(cpu.cardInfo, id);

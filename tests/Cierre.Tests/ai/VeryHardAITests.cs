@@ -13,37 +13,36 @@ public sealed class VeryHardAITests
     {
         var ai = new VeryHardAI();
         Update(ai, FiveFaces);
-        Assert.Equal((VeryHardAI.Behavior.throwFaceCards, 't'), (ai.currentBehavior, ai.GetBehavvior()));
+        Assert.Equal(Behavior.throwFaceCards, ai.currentBehavior);
         Update(ai, "2E 3C 4O 5B 7E 8C 10O 11O 12O 6C 9B");
-        Assert.Equal((VeryHardAI.Behavior.knock, 'k'), (ai.currentBehavior, ai.GetBehavvior()));
+        Assert.Equal(Behavior.knock, ai.currentBehavior);
 
         var fresh = new VeryHardAI();
         Update(fresh, "2E 3C 4O 5B 7E 8C 10O 11O 12O 52J 53J"); // jokers are worth 20, not ten
-        Assert.Equal(VeryHardAI.Behavior.knock, fresh.currentBehavior);
+        Assert.Equal(Behavior.knock, fresh.currentBehavior);
     }
 
     [Fact]
     public void A_behaviour_this_strength_never_enters_is_left_alone()
     {
-        var ai = new VeryHardAI { currentBehavior = VeryHardAI.Behavior.color };
+        var ai = new VeryHardAI { currentBehavior = Behavior.color };
         Update(ai, "2E 3C 4O 5B 7E 8C 10O 11O 12O 6C 9B");
-        Assert.Equal(VeryHardAI.Behavior.color, ai.currentBehavior);
-        Assert.Equal('c', ai.GetBehavvior());
+        Assert.Equal(Behavior.color, ai.currentBehavior);
     }
 
     private static void Update(VeryHardAI ai, string hand) =>
-        ai.UpdateBehavior(new PlayCards(), Situation.Cards(hand), Situation.FreshGrid(), [], 0, 0, 0);
+        ai.UpdateBehavior(Situation.Cards(hand));
 
     [Theory]
-    [InlineData(FiveFaces, VeryHardAI.Behavior.knock, "13B")]
-    [InlineData(FiveFaces, VeryHardAI.Behavior.throwFaceCards, "12C")]   // the first free ten-point card, not the best one to lose
-    [InlineData("10O 11O 12O 13O 13C 13E 13B 2E 4C 6B 8O", VeryHardAI.Behavior.throwFaceCards, "8O")] // none free: the usual choice
-    [InlineData("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E", VeryHardAI.Behavior.knock, null)]
-    public void The_discard_follows_the_behaviour(string hand, VeryHardAI.Behavior behaviour, string? expected)
+    [InlineData(FiveFaces, Behavior.knock, "13B")]
+    [InlineData(FiveFaces, Behavior.throwFaceCards, "12C")]   // the first free ten-point card, not the best one to lose
+    [InlineData("10O 11O 12O 13O 13C 13E 13B 2E 4C 6B 8O", Behavior.throwFaceCards, "8O")] // none free: the usual choice
+    [InlineData("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E", Behavior.knock, null)]
+    public void The_discard_follows_the_behaviour(string hand, Behavior behaviour, string? expected)
     {
         var cpu = Situation.Known(hand);
         var ai = new VeryHardAI { currentBehavior = behaviour };
-        var thrown = ai.GetUnusefulCard(cpu.cardInfo, cpu.multiList, cpu.handPlayerAux, cpu.almostCombineCardsList, [], cpu.bestPlayCards, []);
+        var thrown = ai.GetUnusefulCard(cpu.cardInfo, cpu.Candidates, cpu.SortedCards, cpu.bestPlayCards);
         Assert.Equal(expected, Situation.Name(thrown));
     }
 
@@ -52,8 +51,8 @@ public sealed class VeryHardAITests
     {
         var cpu = Situation.Known("1O 2O 3O 4O 7C 7E 7B 9O 9C 9E");
         var ace = cpu.Card("1O");
-        Assert.True(cpu.veryHardAI.UnusefulCard(ace, cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, []));
-        Assert.True(cpu.veryHardAI.CardIsInBestMelds(ace, cpu.bestPlayCards.melds, cpu.multiList));
+        Assert.True(cpu.veryHardAI.UnusefulCard(ace, cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards));
+        Assert.True(CardRules.InChosenMeld(ace, cpu.bestPlayCards.melds, cpu.Candidates));
     }
 
     [Theory]
@@ -65,7 +64,7 @@ public sealed class VeryHardAITests
     public void A_card_not_worth_keeping(string hand, string pile, string card, bool expected)
     {
         var cpu = Situation.Known(hand, pile);
-        Assert.Equal(expected, cpu.veryHardAI.UnusefulCard(cpu.Card(card), cpu.multiList, cpu.cardInfo, cpu.bestPlayCards, Situation.Cards(card)));
+        Assert.Equal(expected, cpu.veryHardAI.UnusefulCard(cpu.Card(card), cpu.Candidates, cpu.cardInfo, cpu.bestPlayCards));
     }
 
     [Theory]
@@ -80,8 +79,7 @@ public sealed class VeryHardAITests
         Situation.Cell(grid, "4C").melds.Add(2);
         var playCards = new PlayCards();
         playCards.melds.AddRange(chosen);
-        Assert.Equal(expected, new VeryHardAI().OnlyCombineWithMelds(cards[0], playCards, multiList, grid));
-        Assert.Equal(expected, new ExtremeAI().OnlyCombineWithMelds(cards[0], playCards, multiList, grid));
+        Assert.Equal(expected, CardRules.OnlyCombineWithMelds(cards[0], playCards, multiList, grid));
     }
 
     public static TheoryData<string, string, string, bool> CannotMeld() => new()
@@ -106,66 +104,21 @@ public sealed class VeryHardAITests
         grid.Gone(gone);
         Situation.Cell(grid, card).melds.Add(0);
         var own = cards.First(c => c.CardID == card);
-        Assert.Equal(expected, new VeryHardAI().CardCannotMeld(own, grid, [cards]));
-        Assert.Equal(expected, new ExtremeAI().CardCannotMeld(own, grid, [cards]));
+        Assert.Equal(expected, CardRules.CardCannotMeld(own, grid, [cards]));
     }
 
     [Fact]
     public void A_card_in_no_candidate_cannot_meld()
     {
         var card = Situation.Cards("8B")[0];
-        Assert.True(new VeryHardAI().CardCannotMeld(card, Situation.FreshGrid(), []));
-    }
-
-    [Theory]
-    [InlineData("4O 5O 6O", "", true)]
-    [InlineData("4O 5O 6O", "3O 7O", false)]
-    [InlineData("4O 5O 6O", "3O", true)]
-    [InlineData("1O 2O 3O", "4O", false)]          // nothing below the ace is looked at
-    [InlineData("11O 12O 13O", "10O", false)]
-    [InlineData("7O 7C 7E", "7O 7C 7E 7B", false)]
-    [InlineData("7O 7C 7E", "7O 7C 7E", true)]
-    public void Gin_is_possible_while_a_chosen_meld_could_gain_an_uncertain_card(string meld, string gone, bool expected)
-    {
-        var cards = Situation.Cards(meld);
-        var grid = Situation.FreshGrid();
-        grid.Gone(gone);
-        var playCards = new PlayCards();
-        playCards.melds.Add(0);
-        Assert.Equal(expected, new VeryHardAI().GinIsPossible(playCards, grid, [cards]));
-    }
-
-    [Fact]
-    public void A_held_card_is_certain_and_no_gin_card()
-    {
-        var grid = Situation.FreshGrid();
-        grid.Gone("3O");
-        Situation.Cell(grid, "7O").probability = 1.0f + 0.01923077f; // both copies held
-        var cards = Situation.Cards("4O 5O 6O");
-        var playCards = new PlayCards();
-        playCards.melds.Add(0);
-        Assert.False(new VeryHardAI().GinIsPossible(playCards, grid, [cards]));
-        Assert.False(new VeryHardAI().SpecialUnusefulCard(cards[0], [cards], grid, playCards));
-    }
-
-    [Fact]
-    public void The_take_test_is_the_hard_one()
-    {
-        var cpu = Situation.Known("3E 5E 9B 9C");
-        var hard = new HardAI();
-        foreach (var discard in Situation.Cards("4E 4C 9O 10B 8C 53J", cpu))
-        {
-            Assert.Equal(
-                hard.IsValidCard(discard, cpu.multiList, cpu.almostCombineCardsList),
-                cpu.veryHardAI.IsValidCard(discard, cpu.bestPlayCards.melds, cpu.multiList, cpu.almostCombineCardsList, 0, 0));
-        }
+        Assert.True(CardRules.CardCannotMeld(card, Situation.FreshGrid(), []));
     }
 
     [Fact]
     public void The_computer_sheds_its_faces_at_this_strength()
     {
         var cpu = Situation.Of(FiveFaces, Strength.VeryHard);
-        Assert.Equal("12C", Situation.Name(cpu.ThrowCard([], 0)));
-        Assert.Equal(VeryHardAI.Behavior.throwFaceCards, cpu.veryHardAI.currentBehavior);
+        Assert.Equal("12C", Situation.Name(cpu.ThrowCard([])));
+        Assert.Equal(Behavior.throwFaceCards, cpu.veryHardAI.currentBehavior);
     }
 }

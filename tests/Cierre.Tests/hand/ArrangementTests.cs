@@ -11,10 +11,10 @@ public sealed class ArrangementTests
         var player = Analysed("3O 4O 5O 5C 5E");
 
         Assert.Equal(22, player.handPoints);
-        Assert.Equal([[1], [4]], player.playCards.Select(p => p.melds));
-        Assert.Equal([10, 7], player.playCards.Select(p => p.deadwood));
+        Assert.Equal([[1], [4]], player.Arrangements.Select(p => p.melds));
+        Assert.Equal([10, 7], player.Arrangements.Select(p => p.deadwood));
         Assert.Equal("5O 5C 5E", BestMelds(player));
-        Assert.Same(player.playCards[1], player.bestPlayCards);
+        Assert.Same(player.Arrangements[1], player.bestPlayCards);
         Assert.Equal((7, 3, 7), (player.GetDeadwood(), player.bestPlayCards.numCards, player.bestPlayCards.unusedCards));
     }
 
@@ -25,11 +25,11 @@ public sealed class ArrangementTests
 
         Assert.Equal(
             ["1,7", "1", "2", "4", "7,1", "7"],
-            player.playCards.Select(p => string.Join(",", p.melds)));
-        Assert.Same(player.playCards[0], player.bestPlayCards);
+            player.Arrangements.Select(p => string.Join(",", p.melds)));
+        Assert.Same(player.Arrangements[0], player.bestPlayCards);
         Assert.Equal("4O 5O 6O + 7O 7C 7E", BestMelds(player));
-        Assert.Equal((0, 6), (player.playCards[4].deadwood, player.playCards[4].numCards));
-        Assert.Equal(14, player.playCards[2].deadwood);
+        Assert.Equal((0, 6), (player.Arrangements[4].deadwood, player.Arrangements[4].numCards));
+        Assert.Equal(14, player.Arrangements[2].deadwood);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class ArrangementTests
     {
         var player = Analysed("1O 2O 3O 4O 5C 5E 5B 9E 10E 11E 12E");
 
-        Assert.Contains(player.playCards, p => p.numCards == 11 && p.deadwood == 0);
+        Assert.Contains(player.Arrangements, p => p.numCards == 11 && p.deadwood == 0);
         Assert.Equal(10, player.bestPlayCards.numCards);
         Assert.Equal(0, player.bestPlayCards.unusedCards);
     }
@@ -72,10 +72,10 @@ public sealed class ArrangementTests
     {
         var player = new Player();
         var startingBest = player.bestPlayCards;
-        player.handPlayer.AddRange(HandOf("1O 5C 9E 52J"));
+        player.Cards.AddRange(HandOf("1O 5C 9E 52J"));
         player.FindBestPlay();
 
-        Assert.Empty(player.playCards);
+        Assert.Empty(player.Arrangements);
         Assert.Same(startingBest, player.bestPlayCards);
         Assert.Empty(player.bestPlayCards.melds);
         Assert.Equal(35, player.GetDeadwood());
@@ -88,10 +88,10 @@ public sealed class ArrangementTests
         var player = Analysed("4O 5O 6O 7O 7C 7E");
         Assert.NotEmpty(player.bestPlayCards.melds);
 
-        player.handPlayer.RemoveAll(c => c.Value is 6 or 7);
+        player.Cards.RemoveAll(c => c.Value is 6 or 7);
         player.FindBestPlay();
 
-        Assert.Empty(player.playCards);
+        Assert.Empty(player.Arrangements);
         Assert.Empty(player.bestPlayCards.melds);
         Assert.Equal((0, 9), (player.bestPlayCards.numCards, player.GetDeadwood()));
     }
@@ -111,7 +111,7 @@ public sealed class ArrangementTests
         player.bestPlayCards = new PlayCards(50);
         var earlier = Record(deadwoodA, jokersA, meldsA);
         var later = Record(deadwoodB, jokersB, meldsB);
-        player.playCards.AddRange([earlier, later]);
+        player.Arrangements.AddRange([earlier, later]);
 
         player.SetBestPlay();
 
@@ -127,7 +127,7 @@ public sealed class ArrangementTests
         eleven.numCards = 11;
         var ten = Record(0, 1, 3);
         ten.numCards = 10;
-        player.playCards.AddRange([eleven, ten]);
+        player.Arrangements.AddRange([eleven, ten]);
 
         player.SetBestPlay();
 
@@ -135,24 +135,11 @@ public sealed class ArrangementTests
     }
 
     [Fact]
-    public void Stats_add_up_the_chosen_candidates()
-    {
-        var cards = HandOf("1O 2O 3O 52J 7C 7E 7B 13C");
-        var multiList = new List<List<Cierre.Rules.Card>> { cards[..4], cards[4..7] };
-        var play = new PlayCards(72);
-        play.melds.AddRange([0, 1]);
-
-        play.CalculateStats(multiList, cards, 72);
-
-        Assert.Equal((7, 3, 1, 72 - 26 - 21), (play.numCards, play.unusedCards, play.numJokers, play.deadwood));
-    }
-
-    [Fact]
     public void Candidate_lines_go_to_the_log_the_hand_is_given()
     {
         var lines = new List<string>();
         var player = new Player(lines.Add);
-        player.handPlayer.AddRange(HandOf("4O 5O 6O 7O 7C 7E"));
+        player.Cards.AddRange(HandOf("4O 5O 6O 7O 7C 7E"));
         player.FindBestPlay();
 
         Assert.Equal(

@@ -14,7 +14,7 @@ public sealed class ClosingTests
     public void Colour_is_ten_cards_of_one_suit_jokers_counting(string hand, bool expected)
     {
         var player = new Player();
-        player.handPlayer.AddRange(HandOf(hand));
+        player.Cards.AddRange(HandOf(hand));
 
         Assert.Equal(expected, player.Color());
     }
@@ -92,10 +92,10 @@ public sealed class ClosingTests
         var player = new Player();
         foreach (var meld in melds.Split('|'))
         {
-            player.multiList.Add(HandOf(meld));
+            player.Candidates.Add(HandOf(meld));
         }
-        player.bestPlayCards.melds.AddRange(Enumerable.Range(0, player.multiList.Count));
-        player.bestPlayCards.numCards = player.multiList.Sum(m => m.Count);
+        player.bestPlayCards.melds.AddRange(Enumerable.Range(0, player.Candidates.Count));
+        player.bestPlayCards.numCards = player.Candidates.Sum(m => m.Count);
 
         Assert.Equal(expected, player.RunColor());
     }
@@ -152,8 +152,8 @@ public sealed class ClosingTests
     public void The_last_real_card_of_the_last_long_meld_is_thrown_past_its_jokers()
     {
         var player = new Player();
-        player.multiList.AddRange([HandOf("1O 2O 3O 52J"), HandOf("7C 7E 7B"), HandOf("9E 10E 11E 53J")]);
-        player.handPlayerAux.AddRange(player.multiList.SelectMany(m => m));
+        player.Candidates.AddRange([HandOf("1O 2O 3O 52J"), HandOf("7C 7E 7B"), HandOf("9E 10E 11E 53J")]);
+        player.SortedCards.AddRange(player.Candidates.SelectMany(m => m));
         player.bestPlayCards.melds.AddRange([0, 1, 2]);
 
         Assert.Equal("11E", Name(player.GetCardCloseGame()));

@@ -17,29 +17,28 @@ public sealed class HandModelTests
     }
 
     [Fact]
-    public void Reset_empties_the_hand_and_its_analysis_but_keeps_the_total()
+    public void Reset_empties_the_hand_and_its_analysis()
     {
         var player = Analysed("4O 5O 6O 7O 7C 7E 13B");
-        player.totalPoints = 42;
 
         player.Reset();
 
-        Assert.Empty(player.handPlayer);
-        Assert.Empty(player.handPlayerAux);
-        Assert.Empty(player.multiList);
-        Assert.Empty(player.playCards);
+        Assert.Empty(player.Cards);
+        Assert.Empty(player.SortedCards);
+        Assert.Empty(player.Candidates);
+        Assert.Empty(player.Arrangements);
         Assert.Empty(player.bestPlayCards.melds);
-        Assert.Equal((0, 0, 42), (player.GetDeadwood(), player.handPoints, player.totalPoints));
+        Assert.Equal((0, 0), (player.GetDeadwood(), player.handPoints));
     }
 
     [Fact]
     public void Joker_positions_are_those_of_the_sorted_copy()
     {
         var player = new Player();
-        player.handPlayer.AddRange(HandOf("53J 4O 52J 1C"));
+        player.Cards.AddRange(HandOf("53J 4O 52J 1C"));
         player.InitPlayerHandAux();
 
-        Assert.Equal("1C 52J 53J 4O", Names(player.handPlayerAux));
+        Assert.Equal("1C 52J 53J 4O", Names(player.SortedCards));
         Assert.Equal([1, 2], player.FindJokersInHand());
     }
 
@@ -47,22 +46,21 @@ public sealed class HandModelTests
     public void A_copy_answers_as_the_original_and_plays_on_alone()
     {
         var original = Analysed("1O 2O 3O 5C 5E 5B 9E 10E 11E 12E 13B");
-        original.totalPoints = 31;
         var melds = BestMelds(original);
         var copy = new Player();
 
         copy.CopyFrom(original);
 
-        Assert.Equal(original.handPlayer, copy.handPlayer);
-        Assert.Equal(original.handPlayerAux, copy.handPlayerAux);
-        Assert.Equal(Names(original.multiList), Names(copy.multiList));
+        Assert.Equal(original.Cards, copy.Cards);
+        Assert.Equal(original.SortedCards, copy.SortedCards);
+        Assert.Equal(Names(original.Candidates), Names(copy.Candidates));
         Assert.Equal(BestMelds(original), BestMelds(copy));
-        Assert.Equal((original.GetDeadwood(), original.handPoints, original.totalPoints, original.OfferedClose), (copy.GetDeadwood(), copy.handPoints, copy.totalPoints, copy.OfferedClose));
+        Assert.Equal((original.GetDeadwood(), original.handPoints, original.OfferedClose), (copy.GetDeadwood(), copy.handPoints, copy.OfferedClose));
         Assert.Equal(original.GetCardCloseGame(), copy.GetCardCloseGame());
 
-        copy.handPlayer.RemoveAt(0);
+        copy.Cards.RemoveAt(0);
         copy.FindBestPlay();
-        Assert.Equal(11, original.handPlayer.Count);
+        Assert.Equal(11, original.Cards.Count);
         Assert.Equal(melds, BestMelds(original));
         Assert.Equal(CloseKind.Knock, original.OfferedClose);
         Assert.Null(copy.OfferedClose);

@@ -18,15 +18,15 @@ public sealed class HandSweepTests
         foreach (var hand in Corpus.Skip(chunk * 100).Take(100))
         {
             var player = new Player();
-            player.handPlayer.AddRange(hand);
+            player.Cards.AddRange(hand);
             player.FindBestPlay();
             var context = TestCards.Names(hand);
 
             // The sorted copy is the hand, sorted by rank.
-            Assert.Equal(hand.OrderBy(c => c.Value).ThenBy(c => hand.IndexOf(c)), player.handPlayerAux);
+            Assert.Equal(hand.OrderBy(c => c.Value).ThenBy(c => hand.IndexOf(c)), player.SortedCards);
 
             // Every candidate is made of cards of the hand, no card twice.
-            foreach (var candidate in player.multiList)
+            foreach (var candidate in player.Candidates)
             {
                 Assert.All(candidate, c => Assert.Contains(c, hand));
                 Assert.Equal(candidate.Count, candidate.Distinct().Count());
@@ -34,9 +34,9 @@ public sealed class HandSweepTests
 
             // The chosen melds do not share cards and are all real melds.
             var best = player.bestPlayCards;
-            var melded = best.melds.SelectMany(m => player.multiList[m]).ToList();
+            var melded = best.melds.SelectMany(m => player.Candidates[m]).ToList();
             Assert.Equal(melded.Count, melded.Distinct().Count());
-            Assert.All(best.melds, m => Assert.True(player.multiList[m].Count >= 3, context));
+            Assert.All(best.melds, m => Assert.True(player.Candidates[m].Count >= 3, context));
             Assert.NotEqual(11, best.numCards);
             Assert.Equal(melded.Count, best.numCards);
 
@@ -47,15 +47,15 @@ public sealed class HandSweepTests
             Assert.True(flags.Count(f => f) <= 1, context);
 
             var plain = LiteralHand.Analyse(hand);
-            Assert.Equal(TestCards.Names(plain.MultiList), TestCards.Names(player.multiList));
+            Assert.Equal(TestCards.Names(plain.MultiList), TestCards.Names(player.Candidates));
             for (var m = 0; m < plain.MultiList.Count; m++)
             {
-                Assert.Equal(plain.MultiList[m], player.multiList[m]); // the same copies, not only the same ids
+                Assert.Equal(plain.MultiList[m], player.Candidates[m]); // the same copies, not only the same ids
             }
             Assert.Equal(
                 plain.Plays.Select(p => (string.Join(",", p.Melds), p.NumCards, p.UnusedCards, p.Deadwood, p.NumJokers)),
-                player.playCards.Select(p => (string.Join(",", p.melds), p.numCards, p.unusedCards, p.deadwood, p.numJokers)));
-            Assert.Equal(plain.Best, player.playCards.IndexOf(best));
+                player.Arrangements.Select(p => (string.Join(",", p.melds), p.numCards, p.unusedCards, p.deadwood, p.numJokers)));
+            Assert.Equal(plain.Best, player.Arrangements.IndexOf(best));
             Assert.Equal(plain.HandPoints, player.handPoints);
             Assert.Equal(
                 (plain.IsQuirola, plain.IsRunColor, plain.IsColor, plain.IsKnock),
@@ -74,11 +74,11 @@ public sealed class HandSweepTests
         var shoe = HandCorpus.Shoe();
 
         var whole = new Player();
-        whole.handPlayer.AddRange(shoe);
+        whole.Cards.AddRange(shoe);
         var error = Assert.Throws<InvalidOperationException>(whole.FindBestPlay);
         Assert.Contains("64 distinct cards", error.Message);
 
-        var wide = new Player { multiList = [.. shoe.Take(66).Chunk(3).Select(c => c.ToList())] };
+        var wide = new Player { Candidates = [.. shoe.Take(66).Chunk(3).Select(c => c.ToList())] };
         error = Assert.Throws<InvalidOperationException>(wide.FindPlays);
         Assert.Contains("64 distinct cards", error.Message);
     }

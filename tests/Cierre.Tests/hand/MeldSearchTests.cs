@@ -56,38 +56,14 @@ public sealed class MeldSearchTests
         Assert.Equal("5O' 5O | 5O' 5O 5C | 5O' 5C | 5O 5C", Candidates(Analysed("5O' 5O 5C")));
     }
 
-    [Fact]
-    public void The_same_cards_in_another_order_are_a_duplicate_but_the_other_copy_is_not()
-    {
-        var player = new Player();
-        var cards = HandOf("5O 5C 5O'");
-        var present = new List<Cierre.Rules.Card> { cards[1], cards[0] };
-        player.multiList.Add(present);
-
-        player.AddWithoutRep(player.multiList, [cards[0], cards[1]]);
-        Assert.Single(player.multiList);
-
-        player.AddWithoutRep(player.multiList, [cards[2], cards[1]]);
-        Assert.Equal(["5C 5O", "5O' 5C"], Names(player.multiList));
-    }
-
     [Theory]
-    [InlineData("5O 6O", "O", "7O")]
-    [InlineData("5O 52J", "O", "7O")]
-    [InlineData("12O 52J", "O", "1O")]
-    [InlineData("13O", "O", "1O")]
-    [InlineData("13O 52J", "O", "2O")]
-    [InlineData("12O 52J 53J 52J'", "O", null)]
-    [InlineData("6O", "C", null)]
-    public void The_next_run_card_follows_the_value_the_list_reaches(string list, string suit, string? expected)
+    [InlineData(6, 7)]
+    [InlineData(12, 13)]
+    [InlineData(13, 1)]   // after the king, the ace
+    [InlineData(14, 2)]   // a joker after the king stands for the ace: the two comes next
+    public void A_run_wants_the_value_after_the_one_it_reaches(int reached, int wanted)
     {
-        var player = new Player();
-        player.handPlayer.AddRange(HandOf("1O 2O 7O 7O'"));
-        player.InitPlayerHandAux();
-
-        var next = player.FindNextRunCard(HandOf(list), suit);
-
-        Assert.Equal(expected, Name(next));
+        Assert.Equal(wanted, Player.NextRunValue(reached));
     }
 
     [Fact]
@@ -97,7 +73,7 @@ public sealed class MeldSearchTests
         var copy = new Player();
         copy.CopyFrom(player);
 
-        player.handPlayer.RemoveAt(0);
+        player.Cards.RemoveAt(0);
         player.FindBestPlay();
 
         Assert.Equal("4O 5O", Candidates(player));
@@ -113,19 +89,19 @@ public sealed class MeldSearchTests
     {
         var player = Analysed(hand);
 
-        Assert.All(player.multiList, c => Assert.Equal(c.Count, c.Distinct().Count()));
-        Assert.Equal(longest, Names(player.multiList.MaxBy(c => c.Count)!));
+        Assert.All(player.Candidates, c => Assert.Equal(c.Count, c.Distinct().Count()));
+        Assert.Equal(longest, Names(player.Candidates.MaxBy(c => c.Count)!));
     }
 
     [Fact]
     public void Eight_kings_and_three_jokers_give_hundreds_of_candidates_and_thousands_of_arrangements()
     {
         var player = new Player();
-        player.handPlayer.AddRange(TestKit.HandCorpus.EightKingsThreeJokers());
+        player.Cards.AddRange(TestKit.HandCorpus.EightKingsThreeJokers());
         player.FindBestPlay();
 
-        Assert.InRange(player.multiList.Count, 400, 480);
-        Assert.True(player.playCards.Count > 12_000);
-        Assert.All(player.multiList, c => Assert.All(c, card => Assert.Contains(card, player.handPlayer)));
+        Assert.InRange(player.Candidates.Count, 400, 480);
+        Assert.True(player.Arrangements.Count > 12_000);
+        Assert.All(player.Candidates, c => Assert.All(c, card => Assert.Contains(card, player.Cards)));
     }
 }

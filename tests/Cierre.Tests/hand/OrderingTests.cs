@@ -1,4 +1,3 @@
-using Cierre.Rules;
 using Cierre.Hand;
 using static Cierre.TestKit.TestCards;
 
@@ -13,8 +12,8 @@ public sealed class OrderingTests
 
         player.SortByRank();
 
-        Assert.Equal("1O 52J 7E 13C", Names(player.handPlayer));
-        Assert.Equal(player.handPlayerAux, player.handPlayer);
+        Assert.Equal("1O 52J 7E 13C", Names(player.Cards));
+        Assert.Equal(player.SortedCards, player.Cards);
     }
 
     [Fact]
@@ -24,8 +23,8 @@ public sealed class OrderingTests
 
         player.SortBySuit();
 
-        Assert.Equal("2B 1C 9E 53J 5O", Names(player.handPlayer));
-        Assert.Equal(player.handPlayerAux, player.handPlayer);
+        Assert.Equal("2B 1C 9E 53J 5O", Names(player.Cards));
+        Assert.Equal(player.SortedCards, player.Cards);
     }
 
     [Fact]
@@ -33,9 +32,9 @@ public sealed class OrderingTests
     {
         var player = Analysed("9C 7O' 2C 7O 1C 52J 3C 53J");
 
-        Assert.Equal("1C 2C 52J 3C 53J 7O' 7O 9C", Names(player.handPlayerAux));
+        Assert.Equal("1C 2C 52J 3C 53J 7O' 7O 9C", Names(player.SortedCards));
         player.SortBySuit();
-        Assert.Equal("1C 2C 3C 9C 52J 53J 7O' 7O", Names(player.handPlayer));
+        Assert.Equal("1C 2C 3C 9C 52J 53J 7O' 7O", Names(player.Cards));
     }
 
     [Fact]
@@ -58,16 +57,16 @@ public sealed class OrderingTests
     public void Melds_come_first_in_their_own_order_then_the_rest(bool byRank, bool bySuit, string expected)
     {
         var player = new Player();
-        player.handPlayer.AddRange(HandOf("9C 7O 4O 13O 7E 2E 5O 7C 6O 1B"));
-        var card = (string name) => player.handPlayer.Single(c => Name(c) == name);
-        player.multiList.Add([card("4O"), card("5O"), card("6O")]);
-        player.multiList.Add([card("1B"), card("2E")]);
-        player.multiList.Add([card("7C"), card("7E"), card("7O")]);
+        player.Cards.AddRange(HandOf("9C 7O 4O 13O 7E 2E 5O 7C 6O 1B"));
+        var card = (string name) => player.Cards.Single(c => Name(c) == name);
+        player.Candidates.Add([card("4O"), card("5O"), card("6O")]);
+        player.Candidates.Add([card("1B"), card("2E")]);
+        player.Candidates.Add([card("7C"), card("7E"), card("7O")]);
         player.bestPlayCards.melds.AddRange([0, 2]);
 
         player.SortByMelds(byRank, bySuit);
 
-        Assert.Equal(expected, Names(player.handPlayer));
+        Assert.Equal(expected, Names(player.Cards));
     }
 
     [Theory]
@@ -81,7 +80,7 @@ public sealed class OrderingTests
 
         player.SortByMelds(byRank, bySuit);
 
-        Assert.Equal(expected, Names(player.handPlayer));
+        Assert.Equal(expected, Names(player.Cards));
     }
 
     [Fact]
@@ -91,7 +90,7 @@ public sealed class OrderingTests
 
         player.SortByMelds(sortByRank: true, sortBySuit: false);
 
-        Assert.Equal("4O 5O 6O 7O 7C 7E 1B 2E 9C 13B", Names(player.handPlayer));
+        Assert.Equal("4O 5O 6O 7O 7C 7E 1B 2E 9C 13B", Names(player.Cards));
     }
 
     [Theory]
@@ -100,11 +99,11 @@ public sealed class OrderingTests
     public void Swap_exchanges_two_cards_of_the_hand(int a, int b, string expected)
     {
         var player = new Player();
-        player.handPlayer.AddRange(HandOf("1O 2O 3O"));
+        player.Cards.AddRange(HandOf("1O 2O 3O"));
 
         player.Swap(a, b);
 
-        Assert.Equal(expected, Names(player.handPlayer));
+        Assert.Equal(expected, Names(player.Cards));
     }
 
     [Fact]
@@ -114,14 +113,5 @@ public sealed class OrderingTests
 
         Assert.Same(list, Player.Swap(list, 0, 1));
         Assert.Equal([2, 1, 3], list);
-    }
-
-    [Fact]
-    public void Missing_lists_sort_first()
-    {
-        var player = new Player();
-        var lists = new List<List<Card>> { HandOf("1O 2O 3O"), null!, HandOf("1O 2O") };
-        player.SortMultiList(lists);
-        Assert.Equal([-1, 2, 3], lists.Select(l => l?.Count ?? -1));
     }
 }

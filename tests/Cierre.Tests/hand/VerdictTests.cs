@@ -106,7 +106,7 @@ public sealed class VerdictTests
         var card = player.VerdictCloseCard;
         Assert.Equal(expected, Name(card));
 
-        var rest = player.handPlayer.Where(c => c != card).ToList();
+        var rest = player.Cards.Where(c => c != card).ToList();
         var search = new VerdictSearch();
         search.Judge([.. rest]);
         Assert.True(search.Allows(player.Verdict.Offered!.Value));
@@ -150,7 +150,7 @@ public sealed class VerdictTests
         foreach (var hand in HandCorpus.Generate(1500, seed: 28))
         {
             var player = new Player();
-            player.handPlayer.AddRange(hand);
+            player.Cards.AddRange(hand);
             player.FindBestPlay();
             var verdict = player.Verdict;
             var melded = hand.Count == 11 ? Math.Min(verdict.Melded, 10) : verdict.Melded;

@@ -130,10 +130,10 @@ public sealed class LegalMovesTests
                     // What a strategy does with its copy stays with the copy.
                     var mine = new Player();
                     own.CopyTo(mine);
-                    mine.handPlayer.Add(asked.Discards.Count > 0 ? asked.Discards[^1] : asked.Stock[0]);
+                    mine.Cards.Add(asked.Discards.Count > 0 ? asked.Discards[^1] : asked.Stock[0]);
                     mine.FindBestPlay();
                     mine.SortByMelds(true, false);
-                    mine.handPlayer.RemoveAt(0);
+                    mine.Cards.RemoveAt(0);
                     mine.FindBestPlay();
                 }
             }

@@ -127,7 +127,7 @@ public sealed class QuickAnalysisTests
     private static void AssertSameReading(QuickAnalysis quick, IReadOnlyList<Card> hand)
     {
         var player = new Player();
-        player.handPlayer.AddRange(hand);
+        player.Cards.AddRange(hand);
         player.FindBestPlay();
         var verdict = player.Verdict;
         Card[] cards = [.. hand];

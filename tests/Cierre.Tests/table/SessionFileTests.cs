@@ -87,9 +87,9 @@ public sealed class SessionFileTests
             return (side, round.MayTake(side) && random.Next(5) == 0 ? Move.Take : Move.Draw);
         }
         var hand = round.Analysed(side);
-        var melded = hand.bestPlayCards.melds.SelectMany(m => hand.multiList[m]).ToHashSet();
-        var loose = hand.handPlayer.Where(c => !melded.Contains(c)).ToList();
-        var pool = loose.Count > 0 ? loose : hand.handPlayer;
+        var melded = hand.bestPlayCards.melds.SelectMany(m => hand.Candidates[m]).ToHashSet();
+        var loose = hand.Cards.Where(c => !melded.Contains(c)).ToList();
+        var pool = loose.Count > 0 ? loose : hand.Cards;
         return (side, Move.Discard(pool[random.Next(pool.Count)]));
     }
 

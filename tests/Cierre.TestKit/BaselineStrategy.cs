@@ -2,11 +2,12 @@ using Cierre.Ai;
 using Cierre.Hand;
 using Cierre.Rules;
 
-namespace Cierre.Arena;
+namespace Cierre.TestKit;
 
 /// <summary>
-/// The floor of the ladder: it never takes from the discard pile, throws a random card outside its
-/// melds (any card when all are melded), and closes whenever it can.
+/// The floor of the arena's ladder and the other seat of the rounds benchmarks: it never takes from
+/// the discard pile, throws a random card outside its melds (any card when all are melded), and closes
+/// whenever it can.
 /// </summary>
 public sealed class BaselineStrategy(int seed) : IStrategy
 {
@@ -24,18 +25,18 @@ public sealed class BaselineStrategy(int seed) : IStrategy
 
     public Card ChooseThrow(SideView view)
     {
-        _hand.handPlayer.Clear();
-        _hand.handPlayer.AddRange(view.Hand);
+        _hand.Cards.Clear();
+        _hand.Cards.AddRange(view.Hand);
         _hand.FindBestPlay();
         _loose.Clear();
-        foreach (var card in _hand.handPlayer)
+        foreach (var card in _hand.Cards)
         {
             if (!InMelds(card))
             {
                 _loose.Add(card);
             }
         }
-        var pool = _loose.Count > 0 ? _loose : _hand.handPlayer;
+        var pool = _loose.Count > 0 ? _loose : _hand.Cards;
         return pool[_random.Next(pool.Count)];
     }
 
@@ -43,7 +44,7 @@ public sealed class BaselineStrategy(int seed) : IStrategy
     {
         foreach (var m in _hand.bestPlayCards.melds)
         {
-            if (_hand.multiList[m].Contains(card))
+            if (_hand.Candidates[m].Contains(card))
             {
                 return true;
             }
