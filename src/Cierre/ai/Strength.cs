@@ -48,4 +48,15 @@ public static class Strengths
         Strength.Expert => "Experta",
         _ => "Extrema",
     };
+
+    /// <summary>How the strength plays, in one short line for the options.</summary>
+    public static string HowItPlays(this Strength strength) => strength switch
+    {
+        Strength.Basic => "solo mira sus cartas, y del montón solo toma comodines",
+        Strength.Normal => "guarda las parejas que prometen, pero no se fija en tus jugadas",
+        Strength.Hard => "también cuenta qué cartas han salido y cuáles pueden llegarle",
+        Strength.VeryHard => "como Difícil, y se deshace de las cartas altas si acumula muchas",
+        Strength.Expert => "busca la mejor jugada imaginando las cartas que no ve",
+        _ => "valora lo que promete cada carta suelta y descarta la que menos",
+    };
 }

@@ -32,6 +32,9 @@ public sealed class OptionsController : Component
 
     public LabelRenderer? textDifficulty;
 
+    /// <summary>Under the slider: how the chosen strength plays.</summary>
+    public LabelRenderer? textDifficultyHow;
+
     private IPreferenceStore? Preferences => World?.Services.Preferences;
 
     protected internal override void Start()
@@ -161,6 +164,10 @@ public sealed class OptionsController : Component
         if (textDifficulty is not null)
         {
             textDifficulty.text = Strengths.FromSlider(_value).SpanishName();
+        }
+        if (textDifficultyHow is not null)
+        {
+            textDifficultyHow.text = TextWrap.Wrap(Strengths.FromSlider(_value).HowItPlays(), OptionsScene.HowItPlaysChars);
         }
     }
 

@@ -12,13 +12,16 @@ namespace Cierre.Menus;
 public static class OptionsScene
 {
     private const float GameX = 270f;
-    private const float GameWidth = 460f;
+    internal const float GameWidth = 460f;
     private const float HandX = 813f;
     private const float HandWidth = 566f;
     private const float PanelY = 300f;
     private const float PanelHeight = 410f;
     private const float CaptionSize = 0.25f;
-    private const float HintSize = 0.18f;
+    internal const float HintSize = 0.18f;
+
+    /// <summary>The letters of a line of the strength's description: two lines fit between the slider's captions and the sound's focus ring.</summary>
+    public const int HowItPlaysChars = 40;
 
     public static void Build(World world)
     {
@@ -30,7 +33,7 @@ public static class OptionsScene
         BuildGamePanel(world, controller);
         BuildHandPanel(world, controller);
 
-        SceneKit.AddLabel(world, "SavedNote", "Los cambios se guardan al momento.", 568f, 60f, HintSize, SceneKit.Cream);
+        SceneKit.AddLabel(world, "SavedNote", "Los cambios se guardan automáticamente.", 568f, 60f, HintSize, SceneKit.Cream);
         HomePanel.AddTo(world);
     }
 
@@ -58,6 +61,7 @@ public static class OptionsScene
         controller.velocitySlider = velocity;
         controller.difficultySlider = difficulty;
         controller.textDifficulty = name;
+        controller.textDifficultyHow = AddText(world, "DifficultyHow", "", GameX, 186f, HintSize, SceneKit.Cream, TextAlign.Center);
         controller.soundToggle = AddToggle(world, "SoundToggle", "Sonido", GameX, 128f, sliderWidth);
     }
 
@@ -72,7 +76,7 @@ public static class OptionsScene
         controller.meldsToggle = AddToggle(world, "MeldsToggle", "Combinaciones primero", HandX, 244f, width);
         controller.colorToggle = AddToggle(world, "ColorToggle", "Marcar combinaciones con colores", HandX, 194f, width);
         var left = HandX - (HandWidth / 2f) + 36f;
-        AddText(world, "OrderHint", "Con «Ordenar a mano», colocas las cartas arrastrándolas de lado.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
+        AddText(world, "OrderHint", "Con «Ordenar a mano», ordenas las cartas\narrastrándolas hacia los lados.", left, 134f, HintSize, SceneKit.Cream, TextAlign.Left);
     }
 
     private static void AddPanel(World world, string name, string heading, float gridX, float gridWidth)

@@ -44,14 +44,14 @@ public static class RulesScene
         view.backButton = HomePanel.AddTo(world).backButton;
     }
 
-    private static UiImage AddBand(World world, string name)
+    internal static UiImage AddBand(World world, string name)
     {
         var band = world.CreateObject(name).AddComponent<UiImage>();
         band.color = SceneKit.PanelColor;
         return band;
     }
 
-    private static UiImage AddBar(World world, string name, Rgba color)
+    internal static UiImage AddBar(World world, string name, Rgba color)
     {
         var bar = world.CreateObject(name).AddComponent<UiImage>();
         bar.color = color;

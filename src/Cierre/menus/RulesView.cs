@@ -4,7 +4,7 @@ using Cierre.Engine;
 namespace Cierre.Menus;
 
 /// <summary>
-/// Lays the rules out in a column between the title band and the foot of the screen, and scrolls
+/// Lays the rules (or the privacy policies) out in a column between the title band and the foot of the screen, and scrolls
 /// it with the wheel, a drag of the text or of the scroll bar, or the arrow and page keys.
 /// On a window taller than the table's shape the screen grows downwards and upwards instead of
 /// shrinking between black bars: the column gets the whole height, and larger type with it.
@@ -64,6 +64,12 @@ public sealed class RulesView : Component, IScreenSizeListener
     public UiImage? footer;
     public LabelRenderer? title;
     public Button? backButton;
+
+    /// <summary>More buttons in the title band, which keep their places across it as the back button does.</summary>
+    public Button[] headerButtons = [];
+
+    /// <summary>A line in the foot band.</summary>
+    public LabelRenderer? footerLabel;
     public UiImage? track;
     public UiImage? thumb;
 
@@ -195,10 +201,17 @@ public sealed class RulesView : Component, IScreenSizeListener
         {
             title.Transform.Position = new Vector3(0f, HalfHeight - 0.42f, 0f);
         }
-        if (backButton is not null)
+        foreach (var button in headerButtons.Prepend(backButton))
         {
-            var p = backButton.Transform.Position;
-            backButton.Transform.Position = new Vector3(p.X, HalfHeight - 0.32f, 0f);
+            if (button is not null)
+            {
+                var p = button.Transform.Position;
+                button.Transform.Position = new Vector3(p.X, HalfHeight - 0.32f, 0f);
+            }
+        }
+        if (footerLabel is not null)
+        {
+            footerLabel.Transform.Position = new Vector3(0f, -HalfHeight + 0.12f, 0f);
         }
         Wrap();
         offset = Math.Clamp(offset, 0f, MaxOffset);

@@ -87,7 +87,7 @@ public sealed class StatisticsController : Component
 
     /// <summary>The reset question's second line: what it forgets, and what it leaves alone.</summary>
     public static string ResetLoss(int games) => string.Create(CultureInfo.InvariantCulture,
-        $"Se olvidarán {(games == 1 ? "la partida anotada" : $"las {games} partidas anotadas")}. Las partidas ganadas que muestra la mesa no cambian.");
+        $"{(games == 1 ? "Se borrará la partida registrada" : $"Se borrarán las {games} partidas registradas")}. El contador de partidas ganadas de la mesa no se modificará.");
 
     private void Reset()
     {

@@ -29,4 +29,25 @@ public static class WebAddress
         address = parsed;
         return true;
     }
+
+    /// <summary>
+    /// An address a build may offer the player: a web address whose host is not one of the names
+    /// kept for examples and tests (example.org and its kin, the .example, .test, .invalid and
+    /// .localhost domains, localhost itself), where no page of the game can stand.
+    /// </summary>
+    public static bool IsPublished(string? text)
+    {
+        if (!TryParseWeb(text, out var address))
+        {
+            return false;
+        }
+        var host = address.IdnHost.TrimEnd('.').ToLowerInvariant();
+        var labels = host.Split('.');
+        var top = labels[^1];
+        if (labels.Length == 1 || top is "example" or "test" or "invalid" or "localhost")
+        {
+            return false;
+        }
+        return !(labels[^2] == "example" && top is "com" or "net" or "org");
+    }
 }

@@ -6,7 +6,8 @@ namespace Cierre.Screen;
 /// <summary>
 /// The way back to the main menu: a back button that is always there and a dialog that asks first.
 /// Esc answers "No" while the dialog is open (as in every dialog). Otherwise it goes straight back
-/// to the menu, or, on a screen where leaving loses something (the table), opens the dialog.
+/// to the menu, or, on a screen where leaving may lose something (the table), opens the dialog
+/// while there is something to lose (<see cref="escapeAsksNow"/>).
 /// </summary>
 public sealed class HomePanel : Component
 {
@@ -27,6 +28,12 @@ public sealed class HomePanel : Component
 
     /// <summary>Does Esc ask first (true) or leave at once (false, for screens where nothing is lost)?</summary>
     public bool escapeOpensDialog;
+
+    /// <summary>
+    /// Where Esc asks: whether it asks now. A screen that has something at stake only at times (the
+    /// table, once a hand is dealt) lets Esc leave at once the rest of the time. Without it, Esc always asks.
+    /// </summary>
+    public Func<bool>? escapeAsksNow;
 
     /// <summary>
     /// Asked each time the dialog opens, for its second line: what leaving keeps or loses at that
@@ -54,7 +61,7 @@ public sealed class HomePanel : Component
         {
             return;
         }
-        if (escapeOpensDialog)
+        if (escapeOpensDialog && (escapeAsksNow?.Invoke() ?? true))
         {
             ShowDialog();
         }

@@ -44,8 +44,9 @@ public static class GameScene
             NewGame: Button(world, "NewGameButton", "Nueva partida", 568f, 360f, 320f),
             Resume: Button(world, "ResumeButton", "Reanudar partida", 568f, 270f, 320f),
             Knock: Button(world, "KnockButton", "Cerrar", SideButtonX, SideButtonY, 240f),
-            Color: Button(world, "ColorButton", "Cerrar a color", SideButtonX, SideButtonY, 240f),
-            RunColor: Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f),
+            // The two long captions take a smaller type, so they stay inside the button.
+            Color: Button(world, "ColorButton", "Cerrar con color", SideButtonX, SideButtonY, 240f, fontSize: 0.24f),
+            RunColor: Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f, fontSize: 0.24f),
             Quirola: Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f),
             Continue: Button(world, "ContinueButton", SceneController.ContinueCaption, SideButtonX, SideButtonY, 240f),
             // Under "Continuar": the sheet at a round's score, the way to the menu between games.
@@ -59,6 +60,7 @@ public static class GameScene
         var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
         home.escapeOpensDialog = true;
         home.detailOnOpen = controller.LeavingDetail;
+        home.escapeAsksNow = controller.LeavingAsks;
         // The arrows, Space and Enter are the table's own keys (the hand, the discard, the button shown).
         world.Ui.KeyboardNavigation = false;
     }

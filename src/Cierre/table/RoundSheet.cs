@@ -17,7 +17,7 @@ public readonly record struct SheetEntry(Side Closer, CloseKind Kind, bool Joker
 /// </summary>
 public sealed class RoundSheet
 {
-    public static readonly SheetRow Header = new("Mano", "Cierra", "Jugada", "Puntos", "Tú", "Ordenador");
+    public static readonly SheetRow Header = new("Mano", "Quién cierra", "Jugada", "Puntos", "Total tú", "Total ordenador");
 
     private readonly List<SheetEntry> _entries = [];
     private readonly List<SheetRow> _rows = [];
@@ -66,9 +66,16 @@ public sealed class RoundSheet
         }
     }
 
-    /// <summary>The kind of close as the sheet names it: "Color", "Cierre con comodín".</summary>
-    public static string Play(CloseKind kind, bool joker) =>
-        CloseTexts.Announcement(kind) + (joker && kind != CloseKind.Quirola ? " con comodín" : "");
+    /// <summary>
+    /// The kind of close as the sheet names it: "Color", "Color con comodín"; the plain close always
+    /// says its joker ("Cierre sin comodín", "Cierre con comodín"), as the joker is all that sets its price.
+    /// </summary>
+    public static string Play(CloseKind kind, bool joker) => kind switch
+    {
+        CloseKind.Quirola => CloseTexts.Announcement(kind),
+        CloseKind.Knock => CloseTexts.Announcement(kind) + (joker ? " con comodín" : " sin comodín"),
+        _ => CloseTexts.Announcement(kind) + (joker ? " con comodín" : ""),
+    };
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -12,19 +12,25 @@ namespace Cierre.Table;
 public sealed class RoundSheetPanel
 {
     public const int ShownRows = 12;
-    private const float TextSize = 0.2f;
+    internal const float TextSize = 0.2f;
     private const float RowHeight = TextSize * LabelRenderer.LineSpacing * 100f;
     private const float HeaderY = 494f;
+    /// <summary>The panel's width on the grid, centred on the table.</summary>
+    internal const float Width = 1040f;
+
     private const float FirstRowY = HeaderY - RowHeight - 8f;
 
     /// <summary>Under the dialogs of the way back, which must stay reachable over it.</summary>
     private const int Order = 90;
 
-    /// <summary>The columns: where each stands on the grid, and to which side its text keeps.</summary>
-    private static readonly (float X, TextAlign Align)[] Columns =
+    /// <summary>
+    /// The columns: where each stands on the grid, and to which side its text keeps. Spaced for the
+    /// widest each can be ("Escalera de color con comodín", "150 x10 = 1500", "Total ordenador").
+    /// </summary>
+    internal static readonly (float X, TextAlign Align)[] Columns =
     [
-        (165f, TextAlign.Center), (212f, TextAlign.Left), (345f, TextAlign.Left),
-        (725f, TextAlign.Center), (850f, TextAlign.Right), (985f, TextAlign.Right),
+        (90f, TextAlign.Center), (140f, TextAlign.Left), (296f, TextAlign.Left),
+        (692f, TextAlign.Center), (874f, TextAlign.Right), (1068f, TextAlign.Right),
     ];
 
     private readonly LabelRenderer[] _columns;
@@ -48,7 +54,7 @@ public sealed class RoundSheetPanel
 
     public static RoundSheetPanel Build(World world)
     {
-        var plate = TablePieces.Plate(world, "roundSheet", 568f, 320f, 920f, 560f, null, Order);
+        var plate = TablePieces.Plate(world, "roundSheet", 568f, 320f, Width, 560f, null, Order);
         plate.modal = true;
         plate.raycastTarget = true;
         plate.color = SceneKit.PanelColor;
@@ -89,7 +95,7 @@ public sealed class RoundSheetPanel
         _empty.Owner.SetActive(rows.Count == 0);
     }
 
-    private static string Cell(SheetRow row, int column) => column switch
+    internal static string Cell(SheetRow row, int column) => column switch
     {
         0 => row.Round,
         1 => row.Closer,

@@ -41,9 +41,6 @@ public sealed partial class SceneController
     public const string ContinueCaption = "Continuar";
     public const string NextGameCaption = "Otra partida";
 
-    public const string DiscardHint = "Arrastra la carta hacia arriba para descartarla";
-    public const string MoveHint = "Arrastra la carta de lado para colocarla";
-
     public void ShowSheet(bool shown)
     {
         if (sheetPanel is null)

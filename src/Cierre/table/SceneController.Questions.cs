@@ -23,9 +23,9 @@ public sealed partial class SceneController
     /// <summary>The record the game in play would be given now, with <paramref name="result"/>.</summary>
     internal GameHistoryEntry HistoryEntry(GameOutcome result) => _store.Entry(result, StoredGameStrength, _store.Kept?.Hints ?? HintsThisGame);
 
-    /// <summary>A stored game that is not decided yet, which a new game would throw away.</summary>
+    /// <summary>A stored game that is not decided yet, which a new game would throw away: points on the board, or a hand dealt and kept.</summary>
     public bool StoredGameAtStake =>
-        match.GameLoser is null && (match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0);
+        match.GameLoser is null && (HasSavedRound || match.Total(Side.Human) != 0 || match.Total(Side.Computer) != 0);
 
     /// <summary>"tú 94, el ordenador 37".</summary>
     private string TotalsText() => TotalsText(match.Total(Side.Human), match.Total(Side.Computer));
@@ -36,7 +36,7 @@ public sealed partial class SceneController
     public string NewGameLoss() => NewGameLoss(match.Total(Side.Human), match.Total(Side.Computer));
 
     /// <summary>The new-game question's second line for a game at these totals.</summary>
-    public static string NewGameLoss(int human, int computer) => $"Se perderá la partida en curso: {TotalsText(human, computer)}.";
+    public static string NewGameLoss(int human, int computer) => TableWords.NewGameLoss(human, computer);
 
     /// <summary>The back dialog's second line, asked each time it opens: what leaving now keeps, or loses.</summary>
     public string LeavingDetail()
@@ -56,6 +56,9 @@ public sealed partial class SceneController
         // The menu of the table, the end of a game, the games won: nothing is at stake.
         return "";
     }
+
+    /// <summary>Whether leaving asks first: only once a hand is dealt, in play or scored, is there anything to say.</summary>
+    public bool LeavingAsks() => LeavingDetail().Length > 0;
 
     private void BindQuestions()
     {

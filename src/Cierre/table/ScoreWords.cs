@@ -19,7 +19,7 @@ public static class ScoreWords
         new(Title(closer, kind, joker), Reason(kind, joker), score.Line, Pays(closer.Other(), score));
 
     /// <summary>
-    /// "Cierras con comodín", "El ordenador cierra a color": who closed and how. A plain close is
+    /// "Cierras con comodín", "El ordenador cierra con color": who closed and how. A plain close is
     /// told by its joker; the others by their kind, and the line under it tells their joker.
     /// </summary>
     public static string Title(Side closer, CloseKind kind, bool joker)
@@ -27,7 +27,7 @@ public static class ScoreWords
         var who = closer == Side.Human ? "Cierras" : "El ordenador cierra";
         var how = kind switch
         {
-            CloseKind.Color => " a color",
+            CloseKind.Color => " con color",
             CloseKind.RunColor => " con escalera de color",
             CloseKind.Quirola => " con quirola",
             _ => joker ? " con comodín" : " sin comodín",

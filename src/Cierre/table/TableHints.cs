@@ -160,7 +160,7 @@ public sealed class TableHints
             return false;
         }
         _shownAt = _searches.Moves;
-        Say($"Pista: descarta {ReviewWords.Card(then)} — {reason}");
+        Say($"{HintWords.Throw(then)} — {reason}");
         if (CardTarget(then) is var (_, size))
         {
             Frame.RequireComponent<UiImage>().size = size;

@@ -340,7 +340,7 @@ public sealed class TableInput(SceneController table)
         {
             // A click without a drag: the card stays marked as the one in hand, and the table says how to play it.
             FocusIndex = at;
-            table.ShowManualHint(table.HumansTurnShown && hand.Count == 11 ? SceneController.DiscardHint : SceneController.MoveHint);
+            table.ShowManualHint(table.HumansTurnShown && hand.Count == 11 ? TableWords.DiscardHint : TableWords.MoveHint);
         }
         TouchCard = null;
         table.SortHandPlayer();

@@ -28,11 +28,24 @@ public static class TableWords
 
     /// <summary>The round's first alert: who deals, and so who plays first.</summary>
     public static string DealAlert(Side dealer) => dealer == Side.Human
-        ? "Repartes\nEmpieza el ordenador"
-        : "Recibes\nEmpiezas tú";
+        ? "Repartes tú\nEmpieza el ordenador"
+        : "Reparte el ordenador\nEmpiezas tú";
 
     /// <summary>Under "HAS GANADO" or "HAS PERDIDO": the total that ended the game.</summary>
     public static string GameEndReason(Side loser, int total) => loser == Side.Human
-        ? string.Create(CultureInfo.InvariantCulture, $"Llegas a {total} puntos")
-        : string.Create(CultureInfo.InvariantCulture, $"El ordenador llega a {total} puntos");
+        ? string.Create(CultureInfo.InvariantCulture, $"Has llegado a {total} puntos")
+        : string.Create(CultureInfo.InvariantCulture, $"El ordenador ha llegado a {total} puntos");
+
+    /// <summary>
+    /// The new-game question's second line: the game it would throw away, and that the history
+    /// will count it as abandoned: "Se abandonará la partida en curso (tú 0, ordenador 12) y contará como abandonada."
+    /// </summary>
+    public static string NewGameLoss(int human, int computer) => string.Create(CultureInfo.InvariantCulture,
+        $"Se abandonará la partida en curso (tú {human}, ordenador {computer}) y contará como abandonada.");
+
+    /// <summary>In manual order, after a plain click on a card of eleven: how it is thrown.</summary>
+    public const string DiscardHint = "Arrastra la carta hacia arriba para descartarla o pulsa Espacio";
+
+    /// <summary>In manual order, after a plain click on a card of ten: how it is moved.</summary>
+    public const string MoveHint = "Arrastra la carta hacia los lados para colocarla";
 }

@@ -26,19 +26,16 @@ public class NavigationWindowTests
     }
 
     [SkippableFact]
-    public void The_privacy_button_hands_the_page_to_the_system_as_one_argument()
+    public void The_privacy_screen_of_this_edition_opens_no_page_wherever_the_player_clicks()
     {
         GameWindow.RequireDisplay();
         using var window = GameWindow.Start("--scene", "PrivacyScene");
-        window.ClickGrid(568f, 270f); // "Política de privacidad"
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (window.OpenedAddresses().Count == 0 && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(50);
-        }
-        var opened = window.OpenedAddresses();
-        Assert.Single(opened);
-        Assert.Equal(Cierre.Platform.BuildSettings.PrivacyUrl, opened[0]);
+        // Where the web buttons stand in a build that has pages, and the text of the column.
+        window.ClickGrid(855f, 598f);
+        window.ClickGrid(1025f, 598f);
+        window.ClickGrid(568f, 300f);
+        Thread.Sleep(500);
+        Assert.Empty(window.OpenedAddresses());
         Assert.Equal("PrivacyScene", window.CurrentScene());
     }
 

@@ -68,7 +68,7 @@ public class StatisticsWindowTests
         window.ClickWindow(Center(Button(window, "NewGameButton")));
         var ask = WaitForDialog(window, "NewGameDialog", asked);
         Assert.Equal("¿Empezar una partida nueva?", ask.GetProperty("question").GetString());
-        Assert.Equal($"Se perderá la partida en curso: tú {human}, el ordenador {cpu}.", ask.GetProperty("detail").GetString());
+        Assert.Equal($"Se abandonará la partida en curso (tú {human}, ordenador {cpu}) y contará como abandonada.", ask.GetProperty("detail").GetString());
         window.WaitForStillPicture("new-game-question", Patience);
         window.ClickWindow(Center(ask.GetProperty("yes")));
         Assert.True(WaitFor(() => LastState(window) == "Shuffling"), "the new game began");

@@ -66,20 +66,58 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Privacy_buttons_open_the_two_build_setting_pages()
+    public void This_edition_shows_both_policies_inside_the_game_says_it_shows_no_advertising_and_offers_no_web_page()
     {
         var host = CierreGame.Headless().Load("PrivacyScene");
+        host.Step();
+        var privacy = host.Find<PrivacyController>();
+        Assert.False(privacy.privacyButton!.Owner.IsLive);
+        Assert.False(privacy.adsPrivacyButton!.Owner.IsLive);
+        var shown = host.World.Objects.Select(o => o.GetComponent<LabelRenderer>()?.text ?? "").ToList();
+        Assert.Contains("Política de privacidad", shown);
+        Assert.Contains(PrivacyText.AdsHeading, shown);
+        Assert.Contains("Esta edición de Cierre no muestra anuncios.", shown);
+
+        // The column scrolls to its end, where the advertising policy stands.
+        var view = host.Find<RulesView>();
+        Assert.True(view.MaxOffset > 0f);
+        host.PressKey(GameKey.End);
+        Assert.Equal(view.MaxOffset, view.offset);
+        Assert.Empty(host.Browser.Opened);
+    }
+
+    [Fact]
+    public void A_build_with_real_addresses_offers_both_pages_and_shows_the_address_asked_for()
+    {
+        var host = CierreGame.Headless().Load("PrivacyScene");
+        var privacy = host.Find<PrivacyController>();
+        privacy.privacyUrl = "https://cierre.juegos.es/privacidad";
+        privacy.adsPrivacyUrl = "https://cierre.juegos.es/anuncios";
+        host.Step();
         host.ClickButton("PrivacyPageButton");
         host.ClickButton("AdsPrivacyPageButton");
-        Assert.Equal(
-            [Cierre.Platform.BuildSettings.PrivacyUrl, Cierre.Platform.BuildSettings.AdsPrivacyUrl],
-            host.Browser.Opened.Select(u => u.TrimEnd('/')));
+        Assert.Equal(["https://cierre.juegos.es/privacidad", "https://cierre.juegos.es/anuncios"], host.Browser.Opened);
         Assert.Equal("PrivacyScene", host.SceneName);
         // Where no browser answers, the player can still read the address off the screen.
-        var shown = host.Find<PrivacyController>().addressLabel!;
+        var shown = privacy.addressLabel!;
         Assert.True(shown.Owner.IsLive);
-        Assert.EndsWith("\n" + Cierre.Platform.BuildSettings.AdsPrivacyUrl, shown.text, StringComparison.Ordinal);
+        Assert.EndsWith(" https://cierre.juegos.es/anuncios", shown.text, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("https://cierre.juegos.es/privacidad", true)]
+    [InlineData("http://juego.cierre.net/p", true)]
+    [InlineData("", false)]
+    [InlineData("https://cierre.example.org/privacidad", false)]
+    [InlineData("https://example.com/", false)]
+    [InlineData("https://EXAMPLE.NET./x", false)]
+    [InlineData("https://cierre.test/p", false)]
+    [InlineData("https://cierre.invalid/p", false)]
+    [InlineData("https://localhost/p", false)]
+    [InlineData("https://intranet/p", false)]
+    [InlineData("file:///etc/passwd", false)]
+    public void Only_a_published_web_address_is_offered(string address, bool offered) =>
+        Assert.Equal(offered, Cierre.Platform.WebAddress.IsPublished(address));
 
     [Theory]
     [InlineData("file:///etc/passwd")]
@@ -92,7 +130,8 @@ public class NavigationTests
         var host = CierreGame.Headless().Load("PrivacyScene");
         var privacy = host.Find<PrivacyController>();
         privacy.privacyUrl = address;
-        host.ClickButton("PrivacyPageButton");
+        // Not offered, the button cannot be pressed; asked for all the same, the address is refused.
+        privacy.PrivacyClick();
         Assert.Empty(host.Browser.Opened);
         Assert.Contains(host.Log.Lines, l => l.StartsWith("refused to open", StringComparison.Ordinal));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cierre.Ai;
 using Cierre.Engine;
 using Cierre.Menus;
 using Cierre.Platform;
@@ -201,6 +202,26 @@ public class OptionsTests
             Assert.Equal(strength, (int)(stored * 10.0));
             Assert.Equal(name, o.textDifficulty!.text);
         }
+    }
+
+    [Fact]
+    public void Under_the_slider_a_line_says_how_the_chosen_strength_plays_in_at_most_two_lines_inside_the_panel()
+    {
+        var (host, o) = Open();
+        var how = o.textDifficultyHow!;
+        var inner = (OptionsScene.GameWidth - 72f) / 100f;
+        var seen = new List<string>();
+        for (var stop = 0; stop <= 5; stop++)
+        {
+            DragTo(host, o.difficultySlider!, stop / 5f);
+            var lines = how.text.Split('\n');
+            Assert.InRange(lines.Length, 1, 2);
+            Assert.All(lines, l => Assert.True(TextMeasure.Width(l) * OptionsScene.HintSize <= inner, $"'{l}' runs past the panel"));
+            seen.Add(how.text.Replace('\n', ' '));
+        }
+        Assert.Equal(6, seen.Distinct().Count());
+        Assert.Equal("busca la mejor jugada imaginando las cartas que no ve", seen[^1]);
+        Assert.Equal(seen[1], Strengths.FromSlider(1).HowItPlays());
     }
 
     [Theory]

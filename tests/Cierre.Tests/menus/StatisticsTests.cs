@@ -159,7 +159,7 @@ public class StatisticsTests
         host.ClickButton("ResetButton");
         var ask = host.Find("ResetDialogGroup").RequireComponent<ConfirmDialog>();
         Assert.Equal("¿Borrar las estadísticas?", ask.Question.text);
-        Assert.Equal("Se olvidarán las 2 partidas anotadas. Las partidas ganadas que muestra la mesa no cambian.", ask.Detail!.text);
+        Assert.Equal("Se borrarán las 2 partidas registradas. El contador de partidas ganadas de la mesa no se modificará.", ask.Detail!.text);
         host.Click(ask.Yes);
         Assert.Empty(host.History.Load());
         Assert.Equal("0", Value(host, 0));

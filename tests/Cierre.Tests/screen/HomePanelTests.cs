@@ -23,6 +23,7 @@ public class HomePanelTests
         var host = CierreGame.Headless().Load("GameScene");
         var home = host.Find<HomePanel>();
         home.escapeOpensDialog = true;
+        home.escapeAsksNow = () => true;
         host.PressKey(GameKey.Escape);
         Assert.True(home.IsDialogShown);
         host.PressKey(GameKey.Escape);

@@ -70,7 +70,7 @@ public class ClosingTests
         scene.StepUntil(t => !t.CheckAnimations());
         Assert.All(t.ComputerHand, c => Assert.False(scene.Sprite(c).ShowsBack));
         // The human's closes are not announced.
-        Assert.DoesNotContain(scene.Lines("alert"), a => a.GetProperty("text").GetString() != "Recibes\nEmpiezas tú");
+        Assert.DoesNotContain(scene.Lines("alert"), a => a.GetProperty("text").GetString() != "Reparte el ordenador\nEmpiezas tú");
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class ClosingTests
         scene.Host.Click(t.continueButton!);
         Assert.Equal(GameState.GameOver, t.gameState);
         Assert.Equal("HAS PERDIDO", t.localizedStringWin!.text);
-        Assert.Equal("Llegas a 105 puntos", t.gameEndReasonLabel!.text);
+        Assert.Equal("Has llegado a 105 puntos", t.gameEndReasonLabel!.text);
         Assert.False(t.trophyPanel!.ActiveSelf, "a lost game shows no trophy");
         Assert.True(scene.IsShown(t.gameEndReasonLabel));
         Assert.Equal(1, t.match.Wins(Side.Computer));

@@ -119,7 +119,7 @@ public class ExplainedTableTests
 
         Assert.Equal(4, t.focusIndex);
         Assert.True(scene.IsShown(t.manualHintLabel));
-        Assert.Equal(DiscardHint, t.manualHintLabel!.text);
+        Assert.Equal(TableWords.DiscardHint, t.manualHintLabel!.text);
         Assert.Equal(11, t.HumanHand.Count);
         // The card chosen so, Space throws it, as the hint's other way.
         var chosen = t.HumanHand[4];
@@ -174,7 +174,7 @@ public class ExplainedTableTests
         var sheet = t.sheetPanel!;
         Assert.True(sheet.IsShown);
         var row = Assert.Single(t.sheet.Rows);
-        Assert.Equal(new SheetRow("1", "Tú", "Cierre", scene.Round.Score.Line, "0", $"{scene.Round.Score.Points}"), row);
+        Assert.Equal(new SheetRow("1", "Tú", "Cierre sin comodín", scene.Round.Score.Line, "0", $"{scene.Round.Score.Points}"), row);
         // Under the sheet, the continue button takes no press.
         scene.Host.Click(t.continueButton!);
         Assert.Equal(GameState.RoundEnd, t.gameState);

@@ -6,7 +6,7 @@ using Cierre.Tests.TestSupport;
 
 namespace Cierre.Tests.Table;
 
-/// <summary>No game is thrown away without asking, and the way back says what leaving keeps or loses.</summary>
+/// <summary>No game is thrown away without asking, the way back says what leaving keeps or loses, and nothing is asked where nothing is at stake.</summary>
 public class QuestionsTests
 {
     private static TableScene Stored(int human, int cpu, int rounds = 0) => new(5, stored: s =>
@@ -24,7 +24,7 @@ public class QuestionsTests
         scene.Host.Click(scene.Table.newGameButton!);
         var ask = scene.Table.newGameDialog!;
         Assert.True(ask.IsShown);
-        Assert.Equal("¿Empezar una partida nueva? Se perderá la partida en curso: tú 94, el ordenador 37.", $"{ask.Question.text} {ask.Detail!.text}");
+        Assert.Equal("¿Empezar una partida nueva? Se abandonará la partida en curso (tú 94, ordenador 37) y contará como abandonada.", $"{ask.Question.text} {ask.Detail!.text}");
         Assert.Equal(SceneController.GameState.Menu, scene.Table.gameState);
         Assert.Empty(scene.Host.History.Load());
 
@@ -58,6 +58,46 @@ public class QuestionsTests
         }
         Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
         Assert.Equal(recorded, scene.Host.History.Load().SingleOrDefault()?.Result);
+    }
+
+    [Fact]
+    public void A_new_game_over_a_hand_dealt_and_kept_at_nought_to_nought_asks_as_it_does_with_points()
+    {
+        var scene = new TableScene(5).Start();
+        scene.UntilHumansMove();
+        var home = scene.Host.Find<HomePanel>();
+        home.ShowDialog();
+        scene.Host.Click(home.yesButton!);
+        scene.Host.Step();
+        Assert.Equal("MainScene", scene.Host.SceneName);
+
+        scene.Host.Load("GameScene");
+        scene.Host.Step();
+        var table = scene.Host.Find<SceneController>();
+        Assert.True(table.HasSavedRound);
+        scene.Host.Click(table.newGameButton!);
+        var ask = table.newGameDialog!;
+        Assert.True(ask.IsShown);
+        Assert.Equal("Se abandonará la partida en curso (tú 0, ordenador 0) y contará como abandonada.", ask.Detail!.text);
+        scene.Host.Click(ask.Yes);
+        Assert.Equal(SceneController.GameState.Shuffling, table.gameState);
+        Assert.Equal(GameOutcome.Abandoned, Assert.Single(scene.Host.History.Load()).Result);
+    }
+
+    [Fact]
+    public void Esc_leaves_a_table_with_nothing_dealt_at_once_and_asks_once_a_hand_is_dealt()
+    {
+        var scene = Stored(90, 90);
+        scene.Host.Step();
+        scene.Host.PressKey(Cierre.Engine.GameKey.Escape);
+        scene.Host.Step();
+        Assert.Equal("MainScene", scene.Host.SceneName);
+
+        var dealt = Stored(90, 90).Start(resume: true);
+        dealt.UntilHumansMove();
+        dealt.Host.PressKey(Cierre.Engine.GameKey.Escape);
+        Assert.True(dealt.Host.Find<HomePanel>().IsDialogShown);
+        Assert.Equal("GameScene", dealt.Host.SceneName);
     }
 
     [Fact]

@@ -13,10 +13,10 @@ public class ScoreWordsTests
     [InlineData(CloseKind.Knock, true, Side.Human, "Cierras con comodín", "Multiplicador x1: con comodín (sin él, x2)")]
     [InlineData(CloseKind.Knock, false, Side.Computer, "El ordenador cierra sin comodín", "Multiplicador x2: sin comodín (con él, x1)")]
     [InlineData(CloseKind.Knock, true, Side.Computer, "El ordenador cierra con comodín", "Multiplicador x1: con comodín (sin él, x2)")]
-    [InlineData(CloseKind.Color, false, Side.Human, "Cierras a color", "Multiplicador x4: sin comodín (con él, x3)")]
-    [InlineData(CloseKind.Color, true, Side.Human, "Cierras a color", "Multiplicador x3: con comodín (sin él, x4)")]
-    [InlineData(CloseKind.Color, false, Side.Computer, "El ordenador cierra a color", "Multiplicador x4: sin comodín (con él, x3)")]
-    [InlineData(CloseKind.Color, true, Side.Computer, "El ordenador cierra a color", "Multiplicador x3: con comodín (sin él, x4)")]
+    [InlineData(CloseKind.Color, false, Side.Human, "Cierras con color", "Multiplicador x4: sin comodín (con él, x3)")]
+    [InlineData(CloseKind.Color, true, Side.Human, "Cierras con color", "Multiplicador x3: con comodín (sin él, x4)")]
+    [InlineData(CloseKind.Color, false, Side.Computer, "El ordenador cierra con color", "Multiplicador x4: sin comodín (con él, x3)")]
+    [InlineData(CloseKind.Color, true, Side.Computer, "El ordenador cierra con color", "Multiplicador x3: con comodín (sin él, x4)")]
     [InlineData(CloseKind.RunColor, false, Side.Human, "Cierras con escalera de color", "Multiplicador x6: sin comodín (con él, x5)")]
     [InlineData(CloseKind.RunColor, true, Side.Human, "Cierras con escalera de color", "Multiplicador x5: con comodín (sin él, x6)")]
     [InlineData(CloseKind.RunColor, false, Side.Computer, "El ordenador cierra con escalera de color", "Multiplicador x6: sin comodín (con él, x5)")]
@@ -81,12 +81,24 @@ public class ScoreWordsTests
     }
 
     [Theory]
+    [InlineData(Side.Human, 144, "Has llegado a 144 puntos")]
+    [InlineData(Side.Computer, 109, "El ordenador ha llegado a 109 puntos")]
+    public void The_end_of_a_game_says_who_reached_the_limit_and_fits_the_board(Side loser, int total, string reason)
+    {
+        Assert.Equal(reason, TableWords.GameEndReason(loser, total));
+        // The dearest end: 99 points and a quirola over 150 loose points.
+        var longest = TableWords.GameEndReason(loser, 99 + 1500);
+        // Drawn at 0.22 under "HAS GANADO" or "HAS PERDIDO", centred where the board stands.
+        Assert.True(TextMeasure.Width(longest) * 0.22f <= ScoreBoard.InnerWidth, $"\"{longest}\" is wider than the board");
+    }
+
+    [Theory]
     [InlineData(true, null, null, false, "El ordenador robó del mazo")]
-    [InlineData(true, null, "12C", false, "El ordenador robó del mazo y descartó el 12 de copas")]
+    [InlineData(true, null, "12C", false, "El ordenador robó del mazo y descartó el caballo de copas")]
     [InlineData(false, "7O", null, false, "El ordenador tomó el 7 de oros")]
-    [InlineData(false, "7O", "12C", false, "El ordenador tomó el 7 de oros y descartó el 12 de copas")]
-    [InlineData(false, "52J", "1E", false, "El ordenador tomó un comodín y descartó el 1 de espadas")]
-    [InlineData(false, "13B", null, true, "El ordenador tomó el 13 de bastos y cerró")]
+    [InlineData(false, "7O", "12C", false, "El ordenador tomó el 7 de oros y descartó el caballo de copas")]
+    [InlineData(false, "52J", "1E", false, "El ordenador tomó un comodín y descartó el as de espadas")]
+    [InlineData(false, "13B", null, true, "El ordenador tomó el rey de bastos y cerró")]
     [InlineData(true, null, null, true, "El ordenador robó del mazo y cerró")]
     [InlineData(false, null, null, true, "El ordenador cerró sin robar")]
     [InlineData(false, null, null, false, "")]
@@ -109,10 +121,64 @@ public class ScoreWordsTests
         Assert.Equal(text, TableWords.CloseCost(kind, multiplier));
 
     [Theory]
-    [InlineData(Side.Computer, "Recibes\nEmpiezas tú")]
-    [InlineData(Side.Human, "Repartes\nEmpieza el ordenador")]
+    [InlineData(Side.Computer, "Reparte el ordenador\nEmpiezas tú")]
+    [InlineData(Side.Human, "Repartes tú\nEmpieza el ordenador")]
     public void The_first_alert_of_a_round_keeps_who_deals_and_says_who_plays_first(Side dealer, string alert) =>
         Assert.Equal(alert, TableWords.DealAlert(dealer));
+
+    [Fact]
+    public void The_hint_says_mazo_for_the_stock_and_the_verbs_of_the_last_move_line()
+    {
+        Assert.Equal("Pista: roba del mazo", HintWords.Draw);
+        Assert.Equal("Pista: toma la sota de bastos y descarta el rey de bastos", HintWords.TakeAndThrow(TestCards.Make("11B"), TestCards.Make("13B")));
+        Assert.Equal("Pista: toma el as de copas y cierra", HintWords.TakeAndClose(TestCards.Make("1C")));
+        Assert.Equal("Pista: descarta el 9 de oros", HintWords.Throw(TestCards.Make("9O")));
+    }
+
+    [Theory]
+    [InlineData(CloseKind.Knock, false, "Cierre sin comodín")]
+    [InlineData(CloseKind.Knock, true, "Cierre con comodín")]
+    [InlineData(CloseKind.Color, false, "Color")]
+    [InlineData(CloseKind.Color, true, "Color con comodín")]
+    [InlineData(CloseKind.RunColor, true, "Escalera de color con comodín")]
+    [InlineData(CloseKind.Quirola, true, "Quirola")]
+    public void The_sheet_names_each_close_and_the_plain_close_always_with_its_joker(CloseKind kind, bool joker, string play) =>
+        Assert.Equal(play, RoundSheet.Play(kind, joker));
+
+    [Fact]
+    public void The_sheets_headings_and_its_widest_cells_keep_clear_of_their_neighbours_and_inside_the_panel()
+    {
+        // The widest a row can be: the longest close, the dearest round and totals past the limit.
+        SheetRow[] rows =
+        [
+            new("99", "Ordenador", "Escalera de color con comodín", "150 x10 = 1500", "1599", "1599"),
+            new("", "", "Partida reanudada", "", "99", "99"),
+        ];
+        const float gap = 12f;
+        var columns = RoundSheetPanel.Columns;
+        var left = 568f - (RoundSheetPanel.Width / 2f) + gap;
+        var right = 568f + (RoundSheetPanel.Width / 2f) - gap;
+        (float From, float To) Extent(int c, string text, bool bold)
+        {
+            var w = TextMeasure.Width(text, bold) * RoundSheetPanel.TextSize * 100f;
+            var x = columns[c].X;
+            return columns[c].Align switch
+            {
+                TextAlign.Left => (x, x + w),
+                TextAlign.Right => (x - w, x),
+                _ => (x - (w / 2f), x + (w / 2f)),
+            };
+        }
+        for (var c = 0; c < columns.Length; c++)
+        {
+            var cells = rows.Select(r => Extent(c, RoundSheetPanel.Cell(r, c), false)).Append(Extent(c, RoundSheetPanel.Cell(RoundSheet.Header, c), true)).ToArray();
+            var from = cells.Min(e => e.From);
+            var to = cells.Max(e => e.To);
+            Assert.True(from >= left, $"column {c} starts at {from}, outside the panel");
+            Assert.True(to <= right, $"column {c} ends at {to}, outside the panel");
+            left = to + gap;
+        }
+    }
 
     [Fact]
     public void A_sheet_lists_the_rounds_of_the_game_and_opens_on_the_totals_a_carried_on_game_had()

@@ -39,7 +39,7 @@ public class TableRoundTests
         var scene = new TableScene(21).Start();
         scene.StepUntil(t => t.gameState == GameState.Playing);
         Assert.Equal(Side.Human, scene.Table.turnGame);
-        Assert.Equal("Recibes\nEmpiezas tú", scene.Table.alertMsg!.text);
+        Assert.Equal("Reparte el ordenador\nEmpiezas tú", scene.Table.alertMsg!.text);
         Assert.True(scene.Table.alertMsg.Owner.IsLive);
 
         scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton));
@@ -47,7 +47,7 @@ public class TableRoundTests
         scene.Host.Click(scene.Table.continueButton!);
         scene.StepUntil(t => t.gameState == GameState.Playing);
         Assert.Equal(Side.Computer, scene.Table.turnGame);
-        Assert.Equal("Repartes\nEmpieza el ordenador", scene.Table.alertMsg.text);
+        Assert.Equal("Repartes tú\nEmpieza el ordenador", scene.Table.alertMsg.text);
         var rounds = scene.Lines("round");
         Assert.Equal(["MachinePlayer", "SinglePlayer"], rounds.Select(r => r.GetProperty("dealer").GetString()));
     }

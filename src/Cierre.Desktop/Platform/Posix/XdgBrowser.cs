@@ -6,9 +6,10 @@ namespace Cierre.Desktop.Platform.Posix;
 
 /// <summary>
 /// Opens pages with xdg-open. The address is one argument of the process, never part of a
-/// shell command line, so nothing in it can be read as a command.
+/// shell command line, so nothing in it can be read as a command. The opener is xdg-open found on
+/// the path, or another program given (a test's stand-in that writes down what it was handed).
 /// </summary>
-public sealed class XdgBrowser(IGameLog log) : IBrowser
+public sealed class XdgBrowser(IGameLog log, string opener = "xdg-open") : IBrowser
 {
     public void Open(string address)
     {
@@ -19,7 +20,7 @@ public sealed class XdgBrowser(IGameLog log) : IBrowser
         }
         try
         {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
             start.ArgumentList.Add(checkedAddress.AbsoluteUri);
             using var process = Process.Start(start);
         }
