@@ -48,6 +48,7 @@ public sealed class DesktopHost
         (KeyboardKey.H, GameKey.H),
         (KeyboardKey.M, GameKey.M),
         (KeyboardKey.P, GameKey.P),
+        (KeyboardKey.V, GameKey.V),
     ];
 
     /// <summary>Everything start-up made that the loop drives and teardown releases.</summary>

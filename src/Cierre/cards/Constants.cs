@@ -13,7 +13,7 @@ public static class Constants
     public const int CARD_HEIGHT = 186;
     public const int GRID_WIDTH = 1136;
     public const int GRID_HEIGHT = 640;
-    public const int DECK_POSX = 70;
+    public const int DECK_POSX = 200;
     public const int DECK_POSY = GRID_HEIGHT / 2;
     public const int PLAYER_HAND_POSX = 200;
     public const int PLAYER_HAND_POSY = CARD_HEIGHT / 2;

@@ -25,6 +25,7 @@ public enum GameKey
     H,
     M,
     P,
+    V,
 }
 
 /// <summary>What the host saw of the pointer and the keys since the previous frame.</summary>

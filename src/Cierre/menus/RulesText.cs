@@ -29,6 +29,7 @@ public static class RulesText
         "H: pedir una pista",
         "M: abrir o cerrar la hoja de la partida",
         "P: abrir o cerrar el repaso de la mano",
+        "V: ver las cartas del montón, de la última a la primera (V o un clic lo cierran)",
         "Intro: pulsar Continuar, Reanudar partida o Nueva partida",
         "Intro o Espacio durante el barajado o el reparto: acelerarlos",
         "Esc: volver al menú principal (pide confirmación)",
@@ -86,6 +87,7 @@ public static class RulesText
         new("Con el ratón",
         [
             "Haz clic en el mazo para robar, en el montón para tomar su carta de arriba y en una carta de tu mano para descartarla. Si activas «Ordenar a mano» en Opciones, arrastra las cartas hacia los lados para ordenarlas y arrastra la carta que quieras descartar hacia la mitad superior de la mesa; un clic en una carta la selecciona, y Espacio o D la descartan. Un clic durante el barajado o el reparto los acelera. Este texto se desplaza con la rueda del ratón, arrastrándolo o con la barra de la derecha.",
+            "El montón es público: cuando no puedes tomar de él (en el turno del ordenador o después de robar), un clic en el montón, o la tecla V en cualquier momento, abre sus cartas boca arriba, de la última a la primera; el siguiente clic lo cierra. Sobre el mazo se lee cuántas cartas quedan, junto al nombre de quien reparte se ve «reparte», y la carta que acabas de robar o tomar lleva la marca «nueva» hasta que descartas.",
         ]),
         new("Con el teclado", [.. Keys.Select(KeyItem)]),
     ];

@@ -112,7 +112,7 @@ public static class GameScene
                 canvas.sortingLayerName = SortingLayers.Labels;
                 canvas.sortingOrder = 49;
                 var frame = go.AddComponent<UiImage>();
-                frame.size = new Vector2((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
+                frame.size = new Vector2(Constants.CARD_WIDTH / 100f, Constants.CARD_HEIGHT / 100f);
                 // A light gold wash with the gold rim: the card or pile shows through, marked.
                 frame.color = SceneKit.Gold with { A = 0.18f };
                 frame.outline = SceneKit.Gold;

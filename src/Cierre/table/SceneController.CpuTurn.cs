@@ -39,6 +39,8 @@ public sealed partial class SceneController
             case MoveKind.Discard:
                 Play(Side.Computer, first);
                 CpuDiscard(first.Card!.Value);
+                // The row closes up over the card thrown, as it does after a take and a throw.
+                SortHandCpu();
                 LastComputerTurn = LastComputerTurn with { Threw = first.Card };
                 _trace?.CpuMove("discard", first.Card!.Value, null, LastComputerTurn.Words);
                 _trace?.Hand(Side.Computer, ComputerHand);

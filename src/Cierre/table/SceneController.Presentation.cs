@@ -172,7 +172,7 @@ public sealed partial class SceneController
 
     /// <summary>The size of the alert's letters: large for one word, smaller for a line that says more.</summary>
     public const float AlertSize = 0.72f;
-    public const float LongAlertSize = 0.5f;
+    public const float LongAlertSize = 0.32f;
 
     /// <summary>Shows a text for one second; the table waits while it is on screen.</summary>
     public void ShowAlert(string msg, float size = AlertSize)

@@ -217,6 +217,7 @@ public sealed partial class SceneController : Component
         InitComponents();
         BindQuestions();
         SetUpHints();
+        SetUpPublicView();
         _trace?.SetUp();
         SetUpSavedRound();
     }
@@ -254,8 +255,12 @@ public sealed partial class SceneController : Component
         NoticeHurry();
         Review.Step();
         Input.HandleKeys();
+        PublicViewKeys();
         SetVisibilityButtons();
-        Input.HandlePointer();
+        if (!PileFanTakesPointer())
+        {
+            Input.HandlePointer();
+        }
         if (colorPlayCards)
         {
             DrawPlayCircles();
@@ -289,6 +294,7 @@ public sealed partial class SceneController : Component
         }
         Show(continueButton, Flow.ContinueOffered);
         _hints.Step();
+        StepPublicView();
         Input.UpdateFocusFrame();
         EndHurryFrame();
         KeepRoundIfChanged();

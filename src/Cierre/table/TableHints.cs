@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cierre.Ai.Review;
 using Cierre.Ai.Search;
 using Cierre.Cards;
 using Cierre.Engine;
@@ -13,11 +14,25 @@ namespace Cierre.Table;
 /// was seen to do). The search runs off the frame loop like the computer's; its answer is shown, a
 /// frame round the pile, the card or the close button and a line of words, until the human moves.
 /// A hint changes nothing in the game; it counts for its game in the session and the store.
+/// <para>
+/// The line gives the hint's reason, from what the search measured (<see cref="HintReason"/>). A
+/// two-step hint ("toma … y descarta …") keeps its second half once the card is taken: the frame
+/// moves to the card to throw, and stays there until the throw.
+/// </para>
 /// </summary>
 public sealed class TableHints
 {
-    /// <summary>Grid y of the hint's line: in the middle band, over the line of the manual order's help.</summary>
-    public const float HintY = 272f;
+    /// <summary>Grid y of the hint's lines: in the middle band, over the line of the manual order's help.</summary>
+    public const float HintY = 300f;
+
+    /// <summary>
+    /// Grid x of the hint's lines: the middle of the band's free part, right of the discard pile
+    /// and left of the side buttons; the line is broken to fit that width (<see cref="LineWidth"/>).
+    /// </summary>
+    public const float HintX = 665f;
+
+    /// <summary>The most letters of a line of the hint, so it keeps between the pile and the side buttons.</summary>
+    public const int LineWidth = 40;
 
     private readonly SceneController _table;
     private readonly SearchRunner _searches;
@@ -25,12 +40,18 @@ public sealed class TableHints
     /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
     private int? _shownAt;
 
+    /// <summary>The card the frame sits on, followed as the row is laid out; none when it frames a pile or a button.</summary>
+    private Card? _framed;
+
+    /// <summary>The second half of a two-step hint on screen: the card taken, the card to throw next and the reason.</summary>
+    private (Card Taken, Card Then, string Reason)? _secondHalf;
+
     public TableHints(SceneController table, SearchRunner searches, World world, TableTemplates templates, Button? button)
     {
         _table = table;
         _searches = searches;
         Button = button;
-        Label = TablePieces.Text(world, "hintLabel", "", ScoreBoard.CenterX, HintY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        Label = TablePieces.Text(world, "hintLabel", "", HintX, HintY, 0.2f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         Label.Owner.SetActive(false);
         Frame = TableWidgets.Hidden(world.Instantiate(templates.HintFrame));
     }
@@ -43,7 +64,10 @@ public sealed class TableHints
     public GameObject Frame { get; }
 
     /// <summary>The hint on screen, in words; none when no hint is shown.</summary>
-    public string? Shown => _shownAt is null ? null : Label.text;
+    public string? Shown => _shownAt is null ? null : _words;
+
+    /// <summary>The hint's words in one line, as the trace and the tests read them; the label shows them broken into lines.</summary>
+    private string _words = "";
 
     /// <summary>Asks for a hint: only while the human may move and no hint is coming or shown.</summary>
     public void Ask()
@@ -63,7 +87,14 @@ public sealed class TableHints
     {
         if (_shownAt is int at && (at != _searches.Moves || _table.gameState != SceneController.GameState.Playing))
         {
-            Hide();
+            if (!ShowSecondHalf(at))
+            {
+                Hide();
+            }
+        }
+        if (_framed is Card framed && _shownAt is not null)
+        {
+            Frame.Transform.Position = _table.Sprite(framed).Transform.Position with { Z = 0f };
         }
         if (_searches.TakeHint(Allowed) is { } choice)
         {
@@ -77,18 +108,24 @@ public sealed class TableHints
     private void Show(ExpertChoice choice)
     {
         var round = _table.Round!;
-        var (words, target) = SearchStep.Of(choice, round, Side.Human) switch
+        Card? top = round.Discards.Count > 0 ? round.Discards[^1] : null;
+        var facts = HintReason.Of(choice, _table.HumanHand, top);
+        var words = ReviewWords.HintLine(choice, facts);
+        _framed = null;
+        _secondHalf = null;
+        var target = SearchStep.Of(choice, round, Side.Human) switch
         {
-            { First.Kind: MoveKind.Close } => (HintWords.Close, CloseButtonTarget()),
-            { First.Kind: MoveKind.Take, ClosesAfterTake: true } => (HintWords.TakeAndClose(round.Discards[^1]), PileTarget(TableCards.DiscardPosition)),
-            { First.Kind: MoveKind.Take, Then: { } then } => (HintWords.TakeAndThrow(round.Discards[^1], then.Card!.Value), PileTarget(TableCards.DiscardPosition)),
-            { First: { Kind: MoveKind.Discard, Card: Card thrown } } => (HintWords.Throw(thrown), CardTarget(thrown)),
-            _ => (HintWords.Draw, PileTarget(TableCards.StockPosition)),
+            { First.Kind: MoveKind.Close } => CloseButtonTarget(),
+            { First.Kind: MoveKind.Take, ClosesAfterTake: true } => PileTarget(TableCards.DiscardPosition),
+            { First.Kind: MoveKind.Take, Then: { Card: Card then } } => SecondHalfAfter(top!.Value, then, ReviewWords.Reason(facts)),
+            { First: { Kind: MoveKind.Discard, Card: Card thrown } } => CardTarget(thrown),
+            _ => PileTarget(TableCards.StockPosition),
         };
         _table.HintShown(choice, words);
         _shownAt = _searches.Moves;
-        Label.text = words;
+        Say(words);
         Label.Owner.SetActive(true);
+        Frame.SetActive(false);
         if (target is var (center, size))
         {
             var frame = Frame.RequireComponent<UiImage>();
@@ -98,9 +135,76 @@ public sealed class TableHints
         }
     }
 
+    /// <summary>A take-and-throw hint frames the pile first and remembers its throw for after the take.</summary>
+    private (Vector2, Vector2)? SecondHalfAfter(Card taken, Card then, string reason)
+    {
+        _secondHalf = (taken, then, reason);
+        return PileTarget(TableCards.DiscardPosition);
+    }
+
+    /// <summary>
+    /// The one move since the hint was the take it named: the line and the frame go on to the card
+    /// to throw, and stay until the next move. Answers whether the hint stays on screen.
+    /// </summary>
+    private bool ShowSecondHalf(int shownAt)
+    {
+        if (_secondHalf is not var (taken, then, reason) || _searches.Moves != shownAt + 1
+            || _table.gameState != SceneController.GameState.Playing || _table.turnGame != Side.Human)
+        {
+            return false;
+        }
+        var hand = _table.HumanHand;
+        _secondHalf = null;
+        if (!hand.Contains(taken) || !hand.Contains(then))
+        {
+            return false;
+        }
+        _shownAt = _searches.Moves;
+        Say($"{HintWords.Throw(then)} — {reason}");
+        if (CardTarget(then) is var (_, size))
+        {
+            Frame.RequireComponent<UiImage>().size = size;
+            Frame.SetActive(true);
+        }
+        return true;
+    }
+
+    /// <summary>The advice on its lines, and its reason on the lines under it.</summary>
+    private void Say(string words)
+    {
+        _words = words;
+        var parts = words.Split(" — ", 2);
+        Label.text = string.Join('\n', parts.SelectMany(p => Broken(p, LineWidth)));
+    }
+
+    /// <summary>Words broken into lines of at most <paramref name="width"/> letters, a longer word alone on its line.</summary>
+    public static IEnumerable<string> Broken(string text, int width)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                yield return line.ToString();
+                line.Clear();
+            }
+            if (line.Length > 0)
+            {
+                line.Append(' ');
+            }
+            line.Append(word);
+        }
+        if (line.Length > 0)
+        {
+            yield return line.ToString();
+        }
+    }
+
     private void Hide()
     {
         _shownAt = null;
+        _framed = null;
+        _secondHalf = null;
         Label.Owner.SetActive(false);
         Frame.SetActive(false);
     }
@@ -113,6 +217,7 @@ public sealed class TableHints
         {
             return null;
         }
+        _framed = card;
         var at = _table.Sprite(card).Transform.Position;
         return (new Vector2(at.X, at.Y), FrameSize);
     }
@@ -121,5 +226,6 @@ public sealed class TableHints
     private (Vector2, Vector2)? CloseButtonTarget() =>
         _table.CloseOnOffer is CloseKind kind && _table.CloseButton(kind) is { } button ? (button.Center, button.ScaledSize + new Vector2(0.12f, 0.12f)) : null;
 
-    private static Vector2 FrameSize => new((Constants.CARD_WIDTH + 16) / 100f, (Constants.CARD_HEIGHT + 16) / 100f);
+    /// <summary>The card's own outline: the frame never reaches past the card, nor past the table's edge under a row.</summary>
+    private static Vector2 FrameSize => new(Constants.CARD_WIDTH / 100f, Constants.CARD_HEIGHT / 100f);
 }

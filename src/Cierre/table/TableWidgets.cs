@@ -66,9 +66,9 @@ public sealed class TableWidgets
         var gamesWon = GamesWonBoard.Build(world);
 
         var stockGlow = Hidden(world.Instantiate(templates.StockHighlight));
-        stockGlow.Transform.Position = new Vector3(-4.97f, 0f, 0f);
+        stockGlow.Transform.Position = new Vector3(TableCards.StockPosition, 0f);
         var discardGlow = Hidden(world.Instantiate(templates.DiscardHighlight));
-        discardGlow.Transform.Position = new Vector3(-3.14f, 0f, 0f);
+        discardGlow.Transform.Position = new Vector3(TableCards.DiscardPosition, 0f);
         StartGlow(world, stockGlow);
         StartGlow(world, discardGlow);
         var shuffleSound = world.Instantiate(templates.ShuffleSound).GetComponent<AudioSource>();

@@ -20,6 +20,12 @@ public static class TableWords
         ? string.Create(CultureInfo.InvariantCulture, $"x{multiplier} · quirola")
         : string.Create(CultureInfo.InvariantCulture, $"x{multiplier} · {(multiplier == CloseMultiplier.Of(kind, true) ? "con" : "sin")} comodín");
 
+    /// <summary>The lasting tag beside the dealer's name.</summary>
+    public const string DealerMark = "reparte";
+
+    /// <summary>The tag over the card the player just drew or took, until the throw.</summary>
+    public const string DrawnMark = "nueva";
+
     /// <summary>The round's first alert: who deals, and so who plays first.</summary>
     public static string DealAlert(Side dealer) => dealer == Side.Human
         ? "Repartes tú\nEmpieza el ordenador"

@@ -66,6 +66,7 @@ public class ExpertWindowTests(ITestOutputHelper output)
         var byButton = true;
         var hints = 0;
         var acted = -1;
+        string? secondHalf = null;
         var until = DateTime.UtcNow + TimeSpan.FromMinutes(3);
         while (hints < 4)
         {
@@ -84,6 +85,17 @@ public class ExpertWindowTests(ITestOutputHelper output)
             }
             var layout = lines.Last(e => Kind(e) == "layout");
             var buttons = layout.GetProperty("buttons").EnumerateArray().ToDictionary(b => b.GetProperty("name").GetString()!);
+            if (secondHalf is { } then)
+            {
+                // After the take a take-and-throw hint stays on screen with its throw: no button to ask again, the throw is played.
+                Assert.False(buttons.ContainsKey("HintButton"), "the hint's second half is shown until the throw");
+                acted = last;
+                secondHalf = null;
+                var moved = lines.Count(e => Kind(e) == "move");
+                Throw(window, layout, then);
+                WaitForMove(window, moved, then);
+                continue;
+            }
             if (!buttons.TryGetValue("HintButton", out var hintButton))
             {
                 Thread.Sleep(50);
@@ -106,6 +118,10 @@ public class ExpertWindowTests(ITestOutputHelper output)
             hints++;
             byButton = !byButton;
             Follow(window, hint, Lines(window).Last(e => Kind(e) == "layout"));
+            if (hint.GetProperty("advice").GetString() == "take" && hint.TryGetProperty("throw", out var thrown))
+            {
+                secondHalf = thrown.GetString();
+            }
         }
         Assert.True(hints >= 2, "hints asked by the button and by H");
         Assert.False(window.HasExited);
@@ -124,20 +140,29 @@ public class ExpertWindowTests(ITestOutputHelper output)
                 window.ClickWindow(Center(layout.GetProperty("discard")));
                 break;
             case "throw":
-                var card = hint.GetProperty("throw").GetString();
-                var rect = layout.GetProperty("hand").EnumerateArray().First(c => c.GetProperty("card").GetString() == card);
-                // The left part of the card: its right-hand neighbour covers the rest.
-                window.ClickWindow(rect.GetProperty("x").GetInt32() + 12, rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
+                Throw(window, layout, hint.GetProperty("throw").GetString()!);
                 break;
             default:
                 var close = layout.GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() is "QuirolaButton" or "RunColorButton" or "ColorButton" or "KnockButton");
                 window.ClickWindow(Center(close));
                 break;
         }
+        WaitForMove(window, moves, hint.GetProperty("words").GetString()!);
+    }
+
+    /// <summary>A click on the left part of a hand card: its right-hand neighbour covers the rest.</summary>
+    private static void Throw(GameWindow window, System.Text.Json.JsonElement layout, string card)
+    {
+        var rect = layout.GetProperty("hand").EnumerateArray().First(c => c.GetProperty("card").GetString() == card);
+        window.ClickWindow(rect.GetProperty("x").GetInt32() + 12, rect.GetProperty("y").GetInt32() + (rect.GetProperty("h").GetInt32() / 2));
+    }
+
+    private static void WaitForMove(GameWindow window, int moves, string what)
+    {
         var until = DateTime.UtcNow + Patience;
         while (Lines(window).Count(e => Kind(e) == "move") == moves)
         {
-            Assert.True(DateTime.UtcNow < until, $"the hinted move {hint.GetProperty("words").GetString()} was played");
+            Assert.True(DateTime.UtcNow < until, $"the hinted move {what} was played");
             Thread.Sleep(50);
         }
     }

@@ -22,7 +22,9 @@ public class TableWindowTests
         Thread.Sleep(1500);
         var dealt = window.WindowShot("dealt");
 
-        var back = Rgb(window.PixelHex(dealt, 70, 640 - 320 - 70));
+        // Above the middle of the stock's back, off its star.
+        var (stockX, stockY) = Center(LastLayout(window).GetProperty("stock"));
+        var back = Rgb(window.PixelHex(dealt, stockX, stockY - 70));
         Assert.True(back.R > back.G + 40 && back.R > back.B + 40, $"a red back on the stock, not {back}");
         // In the plain margin at mid-height, just inside a card's left edge (or the last card's right
         // edge), where no pip or figure is drawn whatever the card.

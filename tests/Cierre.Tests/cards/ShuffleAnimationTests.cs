@@ -19,37 +19,37 @@ public sealed class ShuffleAnimationTests
     }
 
     /// <summary>
-    /// Card places on the table grid (x; y is the deck's 320) over time. Card 0 goes to the even
-    /// heap (170), waits until 3.2 s, goes to the third heap (270) and back to the deck (70) from
-    /// 3.7 s; card 107 goes to the odd heap (370) and is the first on the third heap, at 0.525 s.
+    /// Card places on the table grid over time, as x right of the deck (y is the deck's 320). Card 0
+    /// goes to the even heap (+100), waits until 3.2 s, goes to the third heap (+200) and back to the
+    /// deck from 3.7 s; card 107 goes to the odd heap (+300) and is the first on the third heap, at 0.525 s.
     /// The cards rise from depth 0 to 1 on the first leg.
     /// </summary>
     [Theory]
-    [InlineData(0, 0.25f, 120f, 0.5f)]
-    [InlineData(0, 0.5f, 170f, 1f)]
-    [InlineData(0, 3.2f, 170f, 1f)]
-    [InlineData(0, 3.45f, 220f, 1f)]
-    [InlineData(0, 3.7f, 270f, 1f)]
-    [InlineData(0, 3.95f, 170f, 1f)]
-    [InlineData(107, 0.25f, 220f, 0.5f)]
-    [InlineData(107, 0.525f, 370f, 1f)]
-    [InlineData(107, 0.775f, 320f, 1f)]
-    [InlineData(107, 1.025f, 270f, 1f)]
-    [InlineData(107, 3.7f, 270f, 1f)]
-    [InlineData(107, 3.95f, 170f, 1f)]
-    [InlineData(54, 1.85f, 170f, 1f)]
-    [InlineData(54, 2.1f, 220f, 1f)]
-    [InlineData(54, 2.35f, 270f, 1f)]
-    [InlineData(1, 3.175f, 370f, 1f)]
-    [InlineData(1, 3.425f, 320f, 1f)]
-    public void Each_card_is_at_its_heap_at_its_time(int index, float seconds, float tableX, float depth)
+    [InlineData(0, 0.25f, 50f, 0.5f)]
+    [InlineData(0, 0.5f, 100f, 1f)]
+    [InlineData(0, 3.2f, 100f, 1f)]
+    [InlineData(0, 3.45f, 150f, 1f)]
+    [InlineData(0, 3.7f, 200f, 1f)]
+    [InlineData(0, 3.95f, 100f, 1f)]
+    [InlineData(107, 0.25f, 150f, 0.5f)]
+    [InlineData(107, 0.525f, 300f, 1f)]
+    [InlineData(107, 0.775f, 250f, 1f)]
+    [InlineData(107, 1.025f, 200f, 1f)]
+    [InlineData(107, 3.7f, 200f, 1f)]
+    [InlineData(107, 3.95f, 100f, 1f)]
+    [InlineData(54, 1.85f, 100f, 1f)]
+    [InlineData(54, 2.1f, 150f, 1f)]
+    [InlineData(54, 2.35f, 200f, 1f)]
+    [InlineData(1, 3.175f, 300f, 1f)]
+    [InlineData(1, 3.425f, 250f, 1f)]
+    public void Each_card_is_at_its_heap_at_its_time(int index, float seconds, float rightOfDeck, float depth)
     {
         var scene = StartShuffle();
         var card = scene[index];
 
         scene.Host.Step(Frames(seconds));
 
-        var expected = Constants.ChangeCoord(tableX, Constants.DECK_POSY);
+        var expected = Constants.ChangeCoord(Constants.DECK_POSX + rightOfDeck, Constants.DECK_POSY);
         Assert.Equal(expected.X, card.Transform.Position.X, 3);
         Assert.Equal(expected.Y, card.Transform.Position.Y, 3);
         Assert.Equal(depth, card.Transform.Position.Z, 3);

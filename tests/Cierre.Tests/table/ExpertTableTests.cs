@@ -147,6 +147,43 @@ public class ExpertTableTests
     }
 
     [Fact]
+    public void A_take_and_throw_hint_gives_its_reason_and_keeps_the_throw_framed_after_the_take()
+    {
+        // Three nines wait for the 9 de oros on the pile; the rey de espadas is the card to spare.
+        var scene = ExpertScene(44, 0.1f).Start().Rig("2O 3O 4O 5C 6C 7C 9E 9B 1B 13E", "1C 2B 3B 4E 5E 6E 7B 8B 10B 12B", "9O", "13O 12C 3E");
+        var t = scene.Table;
+        scene.UntilHumansMove();
+        scene.Host.PressKey(GameKey.H);
+        var hint = Assert.Single(scene.Lines("hint"));
+        Assert.Equal("take", hint.GetProperty("advice").GetString());
+        var thrown = t.HumanHand.Single(c => c.Tag == hint.GetProperty("throw").GetString());
+        Assert.Matches("^Pista: toma el 9 de oros y descarta .+ — .+$", t.ShownHint);
+        // On screen the advice and its reason are broken into lines that keep between the pile and the side buttons.
+        var lines = t.hintLabel!.text.Split('\n');
+        Assert.True(lines.Length >= 2);
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, Cierre.Table.TableHints.LineWidth));
+        Assert.Equal(t.ShownHint!.Replace(" — ", " ", StringComparison.Ordinal), string.Join(' ', lines));
+        var area = LabelArea.Of(t.hintLabel);
+        var discardRight = DiscardPosition.X + (Cierre.Cards.Constants.CARD_WIDTH / 200f);
+        var sideButtons = Cierre.Cards.Constants.ChangeCoord(Cierre.Table.GameScene.SideButtonX - 120f, 0f).X;
+        Assert.True(area.X >= discardRight && area.X + area.Width <= sideButtons, $"the hint's lines {area} leave the band between the pile and the side buttons");
+
+        scene.Host.PressKey(GameKey.T);
+        scene.StepUntil(x => !x.CheckAnimations(), 200, "the take lands");
+        scene.Host.Step();
+        Assert.StartsWith("Pista: descarta " + Cierre.Ai.Review.ReviewWords.Card(thrown) + " — ", t.ShownHint);
+        Assert.True(t.hintFrame!.IsLive);
+        var at = t.Sprite(thrown).Transform.Position;
+        Assert.Equal(at.X, t.hintFrame.Transform.Position.X, 3);
+        Assert.Equal(at.Y, t.hintFrame.Transform.Position.Y, 3);
+
+        t.DiscardIntent(thrown);
+        scene.Host.Step();
+        Assert.Null(t.ShownHint);
+        Assert.False(t.hintFrame.IsLive);
+    }
+
+    [Fact]
     public void The_computer_thinks_off_the_frame_loop_and_the_table_says_so_until_it_plays()
     {
         var scene = ExpertScene(9).Start();

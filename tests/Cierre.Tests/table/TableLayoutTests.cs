@@ -1,5 +1,6 @@
 using Cierre.Engine;
 using Cierre.Tests.TestSupport;
+using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -30,5 +31,44 @@ public class TableLayoutTests
             Assert.All(labels.Where(l => l != label), l => Assert.False(LabelArea.Overlap(area, LabelArea.Of(l)), $"'{label.text}' runs into '{l.text}'"));
             Assert.InRange(area.Y, -3.2f, 3.2f - area.Height);
         }
+    }
+
+    [Fact]
+    public void The_computers_row_closes_up_after_it_throws_and_the_glows_lie_on_their_piles()
+    {
+        var scene = new TableScene(8).Start();
+        var t = scene.Table;
+        bool ComputerThrewAfterDrawing() => scene.Lines("move") is { Count: > 1 } moves
+            && moves[^1].GetProperty("action").GetString() == "discard" && moves[^2].GetProperty("action").GetString() == "draw"
+            && moves[^1].GetProperty("side").GetString() == "cpu" && moves[^2].GetProperty("side").GetString() == "cpu"
+            && t.turnGame == Cierre.Rules.Side.Human;
+        Assert.True(scene.Bot.PlayUntil(x => ComputerThrewAfterDrawing() && !x.CheckAnimations() && t.ComputerHand.Count == 10));
+        for (var k = 0; k < t.ComputerHand.Count; k++)
+        {
+            var at = t.Sprite(t.ComputerHand[k]).Transform.Position;
+            Assert.Equal(Cierre.Cards.Constants.ChangeCoord(CpuRowX(k), Cierre.Cards.Constants.MACHINE_HAND_POSY).X, at.X, 3);
+        }
+        Assert.Equal(StockPosition, Centre(t.deckAvailableAnimation!));
+        Assert.Equal(DiscardPosition, Centre(t.cardsTableAvailableAnimation!));
+    }
+
+    private static System.Numerics.Vector2 Centre(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+
+    [Theory]
+    [InlineData(Cierre.Rules.Side.Human)]
+    [InlineData(Cierre.Rules.Side.Computer)]
+    public void The_deals_alert_keeps_clear_of_the_top_discard_and_the_side_buttons(Cierre.Rules.Side dealer)
+    {
+        var scene = new TableScene(8).Start();
+        scene.UntilHumansMove();
+        var t = scene.Table;
+        t.ShowAlert(Cierre.Table.TableWords.DealAlert(dealer), LongAlertSize);
+        // The alert grows by a tenth over its second: measured at its largest.
+        var shown = LabelArea.Of(t.alertMsg!);
+        var alert = RectF.Centred(new(shown.X + (shown.Width / 2f), shown.Y + (shown.Height / 2f)), new(shown.Width * 1.1f, shown.Height * 1.1f));
+        var card = new System.Numerics.Vector2(Cierre.Cards.Constants.CARD_WIDTH / 100f, Cierre.Cards.Constants.CARD_HEIGHT / 100f);
+        Assert.False(LabelArea.Overlap(alert, RectF.Centred(DiscardPosition, card)), $"the alert {alert} runs over the top discard");
+        var sideButtons = Cierre.Cards.Constants.ChangeCoord(Cierre.Table.GameScene.SideButtonX - 120f, 0f).X;
+        Assert.True(alert.X + alert.Width <= sideButtons, $"the alert {alert} runs into the side buttons at x {sideButtons}");
     }
 }
