@@ -30,7 +30,7 @@ public sealed class PileFan
     /// <summary>Drawing order of the plate; the cards lie over it, the newest over the rest.</summary>
     private const int PlateOrder = 60;
 
-    private readonly SceneController _table;
+    private readonly ShownTable _table;
     private readonly GameObject _root;
     private readonly LabelRenderer _title;
     private readonly List<UiImage> _faces = [];
@@ -42,7 +42,7 @@ public sealed class PileFan
     /// <summary>The click that closed the fan is still held: its release belongs to the fan too.</summary>
     private bool _closingClick;
 
-    public PileFan(SceneController table, World world)
+    public PileFan(ShownTable table, World world)
     {
         _table = table;
         _world = world;
@@ -63,7 +63,7 @@ public sealed class PileFan
     public string Title => _title.text;
 
     /// <summary>Whether the fan may open now: in play, with cards on the pile and no dialog open.</summary>
-    private bool MayOpen => _table.gameState is SceneController.GameState.Playing or SceneController.GameState.DiscardCard
+    private bool MayOpen => _table.State is SceneController.GameState.Playing or SceneController.GameState.LayCloseCard
         && _table.ShownDiscards.Count > 0 && !_world.Ui.ModalShown;
 
     /// <summary>V opens or closes the fan.</summary>
@@ -103,7 +103,7 @@ public sealed class PileFan
             return input.PrimaryHeld;
         }
         if (input.PrimaryUp && !_world.Ui.PointerConsumed && MayOpen && _table.Round is { } round && !round.MayTake(Side.Human)
-            && !_table.CheckAnimations() && TopOfPileUnder(_world.ScreenToWorld(input.PointerPosition)))
+            && !_table.IsAnythingMoving() && TopOfPileUnder(_world.ScreenToWorld(input.PointerPosition)))
         {
             Open(moves);
             return true;

@@ -8,11 +8,11 @@ namespace Cierre.Table;
 /// one, and the trace with it). Nothing but <c>Menu</c> and <c>Shuffling</c> advances while a card
 /// moves or the alert shows.
 /// <list type="table">
-/// <item><term><c>Menu</c></term><description>presented → "Nueva partida" (and "Reanudar partida" over a stored game); new game or resume → <c>Shuffling</c>; resume with a kept session → the state it was left in (<c>DealCards</c>, <c>Playing</c>, <c>DiscardCard</c> or <c>RoundEnd</c>)</description></item>
+/// <item><term><c>Menu</c></term><description>presented → "Nueva partida" (and "Reanudar partida" over a stored game); new game or resume → <c>Shuffling</c>; resume with a kept session → the state it was left in (<c>DealCards</c>, <c>Playing</c>, <c>LayCloseCard</c> or <c>RoundEnd</c>)</description></item>
 /// <item><term><c>Shuffling</c></term><description>the shoe shuffled on its first frame (kept from then on) and its animation played; after 4 s (2 s at the fastest speed) → <c>DealCards</c>; a click or key ends the animation at once</description></item>
 /// <item><term><c>DealCards</c></term><description>ten cards to the side that does not deal, then ten to the dealer (<see cref="DealtHalves"/>), the first discard and the stock → <c>Playing</c>; hurried, all in one frame</description></item>
-/// <item><term><c>Playing</c></term><description>turns, one consequence of a move per still frame (the turn passing, a refill); the human's close → <c>DiscardCard</c>; the computer's close → <c>RoundEnd</c></description></item>
-/// <item><term><c>DiscardCard</c></term><description>the human's close card is laid once still → <c>RoundEnd</c></description></item>
+/// <item><term><c>Playing</c></term><description>turns, one consequence of a move per still frame (the turn passing, a refill); the human's close → <c>LayCloseCard</c>; the computer's close → <c>RoundEnd</c></description></item>
+/// <item><term><c>LayCloseCard</c></term><description>the human's close card is laid once still → <c>RoundEnd</c></description></item>
 /// <item><term><c>RoundEnd</c></term><description><see cref="ScoreToShow"/> until still: the computer's hand turned up, the score shown in words and stored; then "Continuar" is offered → <c>Shuffling</c>, or <c>GameOver</c> at 100 points</description></item>
 /// <item><term><c>GameOver</c></term><description>"HAS GANADO" or "HAS PERDIDO" and the total that ended the game; once still "Continuar" is offered → <c>TotalMatches</c></description></item>
 /// <item><term><c>TotalMatches</c></term><description>games won by each side, once still; "Otra partida" → <c>Shuffling</c> of the next game, "Menú principal" → the main menu</description></item>
@@ -41,7 +41,7 @@ public sealed class TableFlow(Action<GameState, GameState> entered)
     public int DealtHalves { get; private set; }
 
     /// <summary>A hand is in play or about to be: what leaving now would keep, or lose.</summary>
-    public bool HandInPlay => State is GameState.Shuffling or GameState.DealCards or GameState.Playing or GameState.DiscardCard
+    public bool HandInPlay => State is GameState.Shuffling or GameState.DealCards or GameState.Playing or GameState.LayCloseCard
         || (State == GameState.RoundEnd && ScoreToShow);
 
     /// <summary>The one way the table changes state: what the old state had done is forgotten, and the table hears of it.</summary>
@@ -91,4 +91,14 @@ public sealed class TableFlow(Action<GameState, GameState> entered)
         DealtHalves = 0;
         ScoreToShow = false;
     }
+}
+
+/// <summary>The names the trace gives the table's states.</summary>
+public static class GameStateNames
+{
+    /// <summary>
+    /// The state's name in the trace: its own, except that the state in which the human's close
+    /// card is laid keeps the name the trace and the recorded games have always given it.
+    /// </summary>
+    public static string TraceName(this GameState state) => state == GameState.LayCloseCard ? "DiscardCard" : state.ToString();
 }

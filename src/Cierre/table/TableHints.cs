@@ -34,7 +34,10 @@ public sealed class TableHints
     /// <summary>The most letters of a line of the hint, so it keeps between the pile and the side buttons.</summary>
     public const int LineWidth = 40;
 
-    private readonly SceneController _table;
+    private readonly ShownTable _table;
+    private readonly World _world;
+    private readonly Func<CloseKind, Button> _closeButton;
+    private readonly Action<ExpertChoice, string> _hintShown;
     private readonly SearchRunner _searches;
 
     /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
@@ -46,9 +49,14 @@ public sealed class TableHints
     /// <summary>The second half of a two-step hint on screen: the card taken, the card to throw next and the reason.</summary>
     private (Card Taken, Card Then, string Reason)? _secondHalf;
 
-    public TableHints(SceneController table, SearchRunner searches, World world, TableTemplates templates, Button? button)
+    /// <param name="closeButton">The button of a close, which a hint to close frames.</param>
+    /// <param name="hintShown">A hint was shown: it counts for its game.</param>
+    public TableHints(ShownTable table, SearchRunner searches, World world, TableTemplates templates, Button? button, Func<CloseKind, Button> closeButton, Action<ExpertChoice, string> hintShown)
     {
         _table = table;
+        _world = world;
+        _closeButton = closeButton;
+        _hintShown = hintShown;
         _searches = searches;
         Button = button;
         Label = TablePieces.Text(world, "hintLabel", "", HintX, HintY, 0.2f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
@@ -77,15 +85,15 @@ public sealed class TableHints
             return;
         }
         var round = _table.Round!;
-        var view = new SideView(round, Side.Human, _table.match.Total(Side.Human), _table.match.Total(Side.Computer));
-        _searches.AskHint(_table.Session.Hinter, view, round.CloseOffered(Side.Human), _table.World!.Time.Time, _table.World.Time.FrameCount);
+        var view = new SideView(round, Side.Human, _table.Match.Total(Side.Human), _table.Match.Total(Side.Computer));
+        _searches.AskHint(_table.Session.Hinter, view, round.CloseOffered(Side.Human), _world.Time.Time, _world.Time.FrameCount);
         Step();
     }
 
     /// <summary>Every frame: the hint that has come is shown, one that no longer fits goes, and the button is offered when a hint may be asked.</summary>
     public void Step()
     {
-        if (_shownAt is int at && (at != _searches.Moves || _table.gameState != SceneController.GameState.Playing))
+        if (_shownAt is int at && (at != _searches.Moves || _table.State != SceneController.GameState.Playing))
         {
             if (!ShowSecondHalf(at))
             {
@@ -103,7 +111,7 @@ public sealed class TableHints
         Button?.Owner.SetActive(Allowed && _shownAt is null && !_searches.HintComing);
     }
 
-    private bool Allowed => _table.HumanMayMove && !_table.World!.Ui.ModalShown;
+    private bool Allowed => _table.HumanMayMove && !_world.Ui.ModalShown;
 
     private void Show(ExpertChoice choice)
     {
@@ -121,7 +129,7 @@ public sealed class TableHints
             { First: { Kind: MoveKind.Discard, Card: Card thrown } } => CardTarget(thrown),
             _ => PileTarget(TableCards.StockPosition),
         };
-        _table.HintShown(choice, words);
+        _hintShown(choice, words);
         _shownAt = _searches.Moves;
         Say(words);
         Label.Owner.SetActive(true);
@@ -149,7 +157,7 @@ public sealed class TableHints
     private bool ShowSecondHalf(int shownAt)
     {
         if (_secondHalf is not var (taken, then, reason) || _searches.Moves != shownAt + 1
-            || _table.gameState != SceneController.GameState.Playing || _table.turnGame != Side.Human)
+            || _table.State != SceneController.GameState.Playing || _table.ShownTurn != Side.Human)
         {
             return false;
         }
@@ -224,7 +232,7 @@ public sealed class TableHints
 
     /// <summary>The button of the close the human is offered, framed a little wider than itself.</summary>
     private (Vector2, Vector2)? CloseButtonTarget() =>
-        _table.CloseOnOffer is CloseKind kind && _table.CloseButton(kind) is { } button ? (button.Center, button.ScaledSize + new Vector2(0.12f, 0.12f)) : null;
+        _table.CloseOnOffer is CloseKind kind && _closeButton(kind) is { } button ? (button.Center, button.ScaledSize + new Vector2(0.12f, 0.12f)) : null;
 
     /// <summary>The card's own outline: the frame never reaches past the card, nor past the table's edge under a row.</summary>
     private static Vector2 FrameSize => new(Constants.CARD_WIDTH / 100f, Constants.CARD_HEIGHT / 100f);

@@ -33,7 +33,8 @@ public sealed class TableHud : Component
     /// <summary>World y of the computer's meld markers, just under its row.</summary>
     public const float ComputerMarkersY = 1.14f;
 
-    private SceneController table = null!;
+    private ShownTable table = null!;
+    private bool _marksMelds;
 
     public LabelRenderer? humanName { get; private set; }
     public LabelRenderer? computerName { get; private set; }
@@ -49,9 +50,11 @@ public sealed class TableHud : Component
     private ComputerTurnSeen _lastMove;
 
     /// <summary>Makes the pieces, hidden until the table's state calls for them.</summary>
-    public void Build(SceneController table, TableTemplates templates)
+    /// <param name="marksMelds">The options mark melds with coloured circles: the computer's too, once face up.</param>
+    public void Build(ShownTable table, TableTemplates templates, bool marksMelds)
     {
         this.table = table;
+        _marksMelds = marksMelds;
         var world = World!;
         humanName = TablePieces.Text(world, "humanName", TableWords.SideName(Side.Human), ColumnX, HumanNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
         computerName = TablePieces.Text(world, "computerName", TableWords.SideName(Side.Computer), ColumnX, ComputerNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
@@ -97,13 +100,13 @@ public sealed class TableHud : Component
     {
         var t = table;
         var round = t.Round;
-        var state = t.gameState;
-        var playing = state is SceneController.GameState.Playing or SceneController.GameState.DiscardCard;
+        var state = t.State;
+        var playing = state is SceneController.GameState.Playing or SceneController.GameState.LayCloseCard;
 
-        humanTurn?.Owner.SetActive(playing && t.turnGame == Side.Human);
-        computerTurn?.Owner.SetActive(playing && t.turnGame == Side.Computer);
+        humanTurn?.Owner.SetActive(playing && t.ShownTurn == Side.Human);
+        computerTurn?.Owner.SetActive(playing && t.ShownTurn == Side.Computer);
 
-        var lastMove = t.LastComputerTurn;
+        var lastMove = t.Session.LastComputerTurn;
         if (lastMove != _lastMove && lastMoveLabel is not null)
         {
             _lastMove = lastMove;
@@ -119,7 +122,7 @@ public sealed class TableHud : Component
         }
         loosePointsLabel?.Owner.SetActive(loose >= 0);
 
-        var cost = state == SceneController.GameState.Playing && t.turnGame == Side.Human ? round?.OfferedMultiplier(Side.Human) ?? -1 : -1;
+        var cost = state == SceneController.GameState.Playing && t.ShownTurn == Side.Human ? round?.OfferedMultiplier(Side.Human) ?? -1 : -1;
         if (cost != _cost && closeCostLabel is not null)
         {
             _cost = cost;
@@ -138,7 +141,7 @@ public sealed class TableHud : Component
             computerMarkers[i].SetActive(false);
         }
         var t = table;
-        if (!t.colorPlayCards || !t.ComputerRevealed || t.gameState != SceneController.GameState.RoundEnd || round is null)
+        if (!_marksMelds || !t.ComputerRevealed || t.State != SceneController.GameState.RoundEnd || round is null)
         {
             return;
         }

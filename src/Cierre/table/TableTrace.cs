@@ -14,7 +14,8 @@ namespace Cierre.Table;
 /// </summary>
 public sealed class TableTrace
 {
-    private readonly SceneController _table;
+    private readonly ShownTable _table;
+    private readonly TableButtons _tableButtons;
     private readonly World _world;
     private readonly GameRecord _record;
     private bool _layoutDirty = true;
@@ -23,9 +24,10 @@ public sealed class TableTrace
     private int _screenHeight;
     private bool _humansMove;
 
-    public TableTrace(SceneController table, World world)
+    public TableTrace(ShownTable table, TableButtons buttons, World world)
     {
         _table = table;
+        _tableButtons = buttons;
         _world = world;
         _record = new GameRecord(line => world.Services.Trace?.Write(line), () => world.Time.FrameCount);
     }
@@ -39,34 +41,35 @@ public sealed class TableTrace
     private static void Pair(Utf8JsonWriter j, string name, int human, int cpu) => GameRecord.Pair(j, name, human, cpu);
 
 
-    public void SetUp()
+    /// <summary>The table's first line: the strength, the stored settings (after their repair), the totals and the games won.</summary>
+    public void SetUp(TableSettings settings)
     {
         var t = _table;
         var j = Begin("table");
-        j.WriteString("strength", t.ComputerStrength.ToString());
-        j.WriteNumber("difficulty", t.StoredDifficulty);
-        j.WriteNumber("velocity", t.StoredVelocity);
-        j.WriteNumber("moveDuration", t.timeTransition);
-        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
-        Pair(j, "wins", t.match.Wins(Side.Human), t.match.Wins(Side.Computer));
-        j.WriteBoolean("sortByRank", t.handOrder.ByRank);
-        j.WriteBoolean("sortBySuit", t.handOrder.BySuit);
-        j.WriteBoolean("sortByManual", t.handOrder.Manual);
-        j.WriteBoolean("sortByMelds", t.handOrder.MeldsFirst);
-        j.WriteBoolean("colorPlayCards", t.colorPlayCards);
-        j.WriteBoolean("sound", t.sound);
+        j.WriteString("strength", t.Session.Strength.ToString());
+        j.WriteNumber("difficulty", settings.Difficulty);
+        j.WriteNumber("velocity", settings.Velocity);
+        j.WriteNumber("moveDuration", t.Cards.MoveDuration);
+        Pair(j, "totals", t.Match.Total(Side.Human), t.Match.Total(Side.Computer));
+        Pair(j, "wins", t.Match.Wins(Side.Human), t.Match.Wins(Side.Computer));
+        j.WriteBoolean("sortByRank", t.HandOrder.ByRank);
+        j.WriteBoolean("sortBySuit", t.HandOrder.BySuit);
+        j.WriteBoolean("sortByManual", t.HandOrder.Manual);
+        j.WriteBoolean("sortByMelds", t.HandOrder.MeldsFirst);
+        j.WriteBoolean("colorPlayCards", settings.MarkMelds);
+        j.WriteBoolean("sound", settings.Sound);
         End();
     }
 
     public void State(SceneController.GameState from, SceneController.GameState to)
     {
         var j = Begin("state");
-        j.WriteString("from", from.ToString());
-        j.WriteString("to", to.ToString());
+        j.WriteString("from", from.TraceName());
+        j.WriteString("to", to.TraceName());
         End();
         if (to == SceneController.GameState.DealCards)
         {
-            _record.Round(_table.match.Dealer);
+            _record.Round(_table.Match.Dealer);
         }
     }
 
@@ -100,7 +103,7 @@ public sealed class TableTrace
     public void Skip(SceneController.GameState during)
     {
         var j = Begin("skip");
-        j.WriteString("state", during.ToString());
+        j.WriteString("state", during.TraceName());
         End();
     }
 
@@ -108,10 +111,10 @@ public sealed class TableTrace
 
     /// <summary>The round's score, with the board's words and the round's row of the sheet.</summary>
     public void Score(Round round, ScoreText words, SheetRow row) =>
-        _record.Score(round, _table.match.Total(Side.Human), _table.match.Total(Side.Computer),
+        _record.Score(round, _table.Match.Total(Side.Human), _table.Match.Total(Side.Computer),
             [words.Title, words.Reason, words.Pays], [row.Round, row.Closer, row.Close, row.Points, row.Human, row.Computer]);
 
-    public void GameEnd(Side winner) => _record.GameEnd(winner, _table.match.Wins(Side.Human), _table.match.Wins(Side.Computer));
+    public void GameEnd(Side winner) => _record.GameEnd(winner, _table.Match.Wins(Side.Human), _table.Match.Wins(Side.Computer));
 
     public void Hand(Side side, IReadOnlyList<Card> hand) => _record.Hand(side, hand);
 
@@ -231,9 +234,9 @@ public sealed class TableTrace
     /// <summary>The table's buttons, in a fixed order; set at the table's set-up, after the scene gave them.</summary>
     private Button?[] Buttons => _buttons ??=
     [
-        _table.newGameButton, _table.resumeButton, _table.knockButton, _table.colorButton,
-        _table.runColorButton, _table.quirolaButton, _table.continueButton, _table.sheetButton, _table.menuButton,
-        _table.hintButton,
+        _tableButtons.NewGame, _tableButtons.Resume, _tableButtons.Knock, _tableButtons.Color,
+        _tableButtons.RunColor, _tableButtons.Quirola, _tableButtons.Continue, _tableButtons.Sheet, _tableButtons.Menu,
+        _tableButtons.Hint,
     ];
 
     private Button?[]? _buttons;
@@ -255,17 +258,17 @@ public sealed class TableTrace
         {
             j.WriteStartObject();
             j.WriteString("card", Tag(hand[k]));
-            Rect(j, Constants.ChangeCoord(SceneController.PlayerRowX(k), Constants.PLAYER_HAND_POSY), cardSize);
+            Rect(j, Constants.ChangeCoord(TableCards.PlayerRowX(k), Constants.PLAYER_HAND_POSY), cardSize);
             j.WriteEndObject();
         }
         j.WriteEndArray();
         j.WriteStartObject("stock");
         j.WriteString("card", t.ShownStock.Count > 0 ? Tag(t.ShownStock[0]) : null);
-        Rect(j, SceneController.StockPosition, cardSize);
+        Rect(j, TableCards.StockPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartObject("discard");
         j.WriteString("card", t.ShownDiscards.Count > 0 ? Tag(t.ShownDiscards[^1]) : null);
-        Rect(j, SceneController.DiscardPosition, cardSize);
+        Rect(j, TableCards.DiscardPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartArray("buttons");
         foreach (var b in Buttons)
@@ -301,16 +304,16 @@ public sealed class TableTrace
         var t = _table;
         var j = Begin("resume");
         j.WriteString("stage", SessionFile.StageName(stage));
-        j.WriteString("strength", t.ComputerStrength.ToString());
-        j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.match.Dealer));
+        j.WriteString("strength", t.Session.Strength.ToString());
+        j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.Match.Dealer));
         if (t.Round is { } round)
         {
-            j.WriteString("turn", GameRecord.SideName(t.turnGame));
+            j.WriteString("turn", GameRecord.SideName(t.ShownTurn));
             j.WriteNumber("stock", t.ShownStock.Count);
             j.WriteString("discard", t.ShownDiscards.Count > 0 ? Tag(t.ShownDiscards[^1]) : null);
             GameRecord.Cards(j, "human", round.HandOf(Side.Human).Cards);
         }
-        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
+        Pair(j, "totals", t.Match.Total(Side.Human), t.Match.Total(Side.Computer));
         End();
     }
 

@@ -17,7 +17,7 @@ public class InputFuzzTests(ITestOutputHelper output)
     private static readonly SceneController.GameState[] PlayedStates =
     [
         SceneController.GameState.Menu, SceneController.GameState.Shuffling, SceneController.GameState.DealCards,
-        SceneController.GameState.Playing, SceneController.GameState.DiscardCard, SceneController.GameState.RoundEnd,
+        SceneController.GameState.Playing, SceneController.GameState.LayCloseCard, SceneController.GameState.RoundEnd,
         SceneController.GameState.GameOver, SceneController.GameState.TotalMatches,
     ];
 

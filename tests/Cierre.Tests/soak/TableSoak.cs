@@ -138,7 +138,7 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
         {
             _scored = false;
         }
-        _roundFrames = state is GameState.Playing or GameState.DiscardCard or GameState.DealCards ? _roundFrames + 1 : 0;
+        _roundFrames = state is GameState.Playing or GameState.LayCloseCard or GameState.DealCards ? _roundFrames + 1 : 0;
         if (_roundFrames > TableSoak.MaxRoundFrames)
         {
             Fail($"the round has lasted {_roundFrames} frames");

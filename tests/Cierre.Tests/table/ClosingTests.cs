@@ -45,7 +45,7 @@ public class ClosingTests
         Assert.Equal(button, shown?.Owner.Name);
         var top = t.ShownDiscards[^1];
         scene.Host.Click(shown!);
-        Assert.Equal(GameState.DiscardCard, t.gameState);
+        Assert.Equal(GameState.LayCloseCard, t.gameState);
         UntilScored(scene);
         var round = scene.Round;
         Assert.Equal((Side.Human, kind, top), (round.Closer, round.Kind, round.CloseCard));
@@ -112,7 +112,7 @@ public class ClosingTests
         var knock = scene.Bot.ShownCloseButton();
         Assert.NotNull(knock);
         scene.Host.Click(knock);
-        Assert.Equal(GameState.DiscardCard, t.gameState);
+        Assert.Equal(GameState.LayCloseCard, t.gameState);
         UntilScored(scene);
         Assert.Equal((Side.Human, "13E"), (scene.Round.Closer, scene.Round.CloseCard?.CardID));
         Assert.Equal(10, t.HumanHand.Count);
