@@ -36,7 +36,7 @@ public sealed class TableInput(World world, ShownTable shown, HumanIntents inten
     public int FocusIndex { get; private set; } = -1;
 
     /// <summary>The gold frame round the focused card; given by the table at set-up.</summary>
-    public GameObject? FocusFrame { get; set; }
+    public GameObject? FocusFrame { get; init; }
 
     /// <summary>The release of the press that hurried the start is still to come: it plays nothing.</summary>
     public bool SwallowRelease { get; set; }
