@@ -167,12 +167,5 @@ public class ExpertWindowTests(ITestOutputHelper output)
         }
     }
 
-    private void Shot(GameWindow window, string path)
-    {
-        output.WriteLine($"screenshot {path}");
-        if (Environment.GetEnvironmentVariable("CIERRE_SHOTS_DIR") is { Length: > 0 } dir)
-        {
-            File.Copy(path, Path.Combine(Directory.CreateDirectory(dir).FullName, Path.GetFileName(path)), overwrite: true);
-        }
-    }
+    private void Shot(GameWindow window, string path) => Screenshots.Keep(output, path);
 }
