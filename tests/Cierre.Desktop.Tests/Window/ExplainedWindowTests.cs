@@ -18,16 +18,8 @@ public class ExplainedWindowTests(ITestOutputHelper output)
     /// <summary>Both order boxes of old on, and a strength stored past the slider's end: "by number" and "Extrema" must show.</summary>
     private const string OddOptions = """{"int": {"rankValue": 1, "suitValue": 1}, "float": {"difficulty": 0.9}}""";
 
-    public static TheoryData<string, string, string?, string[], int, int> Screens => new()
-    {
-        { "1136x640", "1600x900x24", GameWindow.TableSizedWindow, [], 1136, 640 },
-        { "1920x1080", "1920x1080x24", null, ["--fullscreen"], 1920, 1080 },
-        // A screen smaller than the table: the window takes all of its width.
-        { "800x600", "800x600x24", null, [], 800, 450 },
-    };
-
     [SkippableTheory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ThreeScreens.All), MemberType = typeof(ThreeScreens))]
     public void The_options_name_the_order_and_strength_the_table_plays(string name, string screen, string? windowFile, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
@@ -53,7 +45,7 @@ public class ExplainedWindowTests(ITestOutputHelper output)
     }
 
     [SkippableTheory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ThreeScreens.All), MemberType = typeof(ThreeScreens))]
     public void The_table_says_what_happened_why_and_what_a_close_costs(string name, string screen, string? windowFile, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
