@@ -16,9 +16,9 @@ public class InputFuzzTests(ITestOutputHelper output)
     /// <summary>Every state the table enters in play.</summary>
     private static readonly SceneController.GameState[] PlayedStates =
     [
-        SceneController.GameState.Menu, SceneController.GameState.Shuffling, SceneController.GameState.DealCards,
-        SceneController.GameState.Playing, SceneController.GameState.DiscardCard, SceneController.GameState.RoundEnd,
-        SceneController.GameState.GameOver, SceneController.GameState.TotalMatches,
+        GameState.Menu, GameState.Shuffling, GameState.DealCards,
+        GameState.Playing, GameState.DiscardCard, GameState.RoundEnd,
+        GameState.GameOver, GameState.TotalMatches,
     ];
 
     [Fact]

@@ -183,7 +183,7 @@ public sealed class ResumeTests
         var thinned = !thins;
         for (var i = 0; i < 100_000; i++)
         {
-            var t = bot.Table;
+            var t = host.Find<SceneController>();
             if (until(t) || t.gameState == GameState.GameOver)
             {
                 return true;
@@ -191,7 +191,7 @@ public sealed class ResumeTests
             if (!thinned && t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && Scores(host.Trace.Lines) == 1)
             {
                 thinned = true;
-                RoundSurgery.ThinTheStock(t.match, keep: 1);
+                RoundSurgery.ThinTheStock(host.MatchForRigging(), keep: 1);
             }
             bot.Act();
         }
@@ -202,7 +202,7 @@ public sealed class ResumeTests
     public void After_the_score_nothing_is_kept_and_the_stored_totals_carry_on_as_before()
     {
         var first = Host(4, Strength.Normal, (20, 30));
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)));
         Assert.Null(first.Rounds.Kept);
         var totals = (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
         Assert.NotEqual((20, 30), totals);
@@ -310,7 +310,7 @@ public sealed class ResumeTests
     public void A_scored_round_whose_points_are_stored_is_over_and_goes_without_a_word()
     {
         var first = Host(3, Strength.Normal, (7, 15));
-        Assert.True(Player(first).PlayUntil(t => IsAt(t, Moment.CloseToScore)));
+        Assert.True(Player(first).PlayUntil(_ => IsAt(first.Find<SceneController>(), Moment.CloseToScore)));
         var kept = first.Rounds.Kept;
         var round = first.Find<SceneController>().match;
 
@@ -328,14 +328,14 @@ public sealed class ResumeTests
         var table = first.Find<SceneController>();
         // The disk is full, the folder read-only or the store's lock held: no flush gets through.
         first.Preferences.Failing = true;
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)));
         var scored = first.Rounds.Kept;
         Assert.Contains("\"stage\": \"scored\"", first.Rounds.KeptText, StringComparison.Ordinal);
         var after = (table.match.Total(Side.Human), table.match.Total(Side.Computer));
         Assert.NotEqual((20, 30), after);
 
         // The next round is dealt and played, but nothing of it replaces the round that carries the unstored points.
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.Playing && t.HumanMayMove));
         first.StepSeconds(6f);
         Assert.Equal(scored, first.Rounds.Kept);
         // Back to the menu and to the table again in the same run: the totals it knows hold the
@@ -361,7 +361,7 @@ public sealed class ResumeTests
         first.Preferences.Failing = false;
         first.StepSeconds(6f);
         Assert.Null(first.Rounds.Kept);
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.Playing && t.HumanMayMove));
         Assert.Equal("playing", SessionFile.KeptStage(first.Rounds.Kept!, after.Item1, after.Item2, out var problem));
         Assert.Equal("", problem);
     }
@@ -370,7 +370,7 @@ public sealed class ResumeTests
     public void While_another_copy_holds_the_round_the_menu_says_so_and_offers_no_button_until_it_lets_go()
     {
         var first = Host(2, Strength.Normal, (7, 15));
-        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && t.match.Total(Side.Human) == 7));
+        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && t.Total(Side.Human) == 7));
         var host = CierreGame.Headless(seed: 2, frameTime: FrameTime);
         host.Preferences.SetInt(PreferenceKeys.TotalPointsPlayer, 7);
         host.Preferences.SetInt(PreferenceKeys.TotalPointsCpu, 15);

@@ -6,7 +6,6 @@ using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.Table;
 using Cierre.TestKit;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -38,7 +37,7 @@ public sealed class ReviewTests
         TakeDiscard = t => t.ShownDiscards[^1].Value == t.HumanHand[0].Value,
     };
 
-    private static bool AtScore(SceneController t) => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf;
+    private static bool AtScore(TableProbe t) => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue);
 
     private static int Scores(HeadlessHost host) => host.Trace.Lines.Count(l => l.Contains("\"kind\":\"score\"", StringComparison.Ordinal));
 
@@ -51,7 +50,7 @@ public sealed class ReviewTests
     {
         var host = Host(23);
         var bot = Player(host);
-        var t = bot.Table;
+        var t = host.Find<SceneController>();
         Assert.True(bot.PlayUntil(AtScore), "no score");
         var review = t.Review;
         host.Step();
@@ -116,7 +115,7 @@ public sealed class ReviewTests
     {
         var first = Host(29);
         var bot = Player(first);
-        var t = bot.Table;
+        var t = first.Find<SceneController>();
         // Through one score into the second round, some moves in.
         Assert.True(bot.PlayUntil(x => Scores(first) == 1 && x.HumanMayMove && x.Round!.Phase == RoundPhase.Discard), "no second round");
         var before = t.Session.Records.Current!;
