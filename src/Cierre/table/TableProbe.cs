@@ -25,6 +25,15 @@ public sealed class TableProbe(SceneController table)
     /// <summary>The table-grid x of the middle of the k-th card of the human's row.</summary>
     public static float HandRowX(int k) => PlayerRowX(k);
 
+    /// <summary>How long the shuffle lasts at the default speeds, in seconds.</summary>
+    public const float FullShuffleSeconds = SceneController.ShuffleSeconds;
+
+    /// <summary>The share of <see cref="FullShuffleSeconds"/> the shuffle lasts at the fastest speed.</summary>
+    public const float FastShuffleShare = SceneController.FastShuffleShare;
+
+    /// <summary>The letter size of the long alerts (the deal's, the refill's).</summary>
+    public const float LongAlertSize = SceneController.LongAlertSize;
+
     /// <summary>The world y of the markers under the human's melds.</summary>
     public const float MarkerY = posCircles;
 

@@ -47,7 +47,7 @@ public sealed class InputFuzzer
 
     public HashSet<string> ScenesSeen { get; } = [];
 
-    public HashSet<SceneController.GameState> TableStatesSeen { get; } = [];
+    public HashSet<GameState> TableStatesSeen { get; } = [];
 
     public long PlayingFrames { get; private set; }
 
@@ -284,7 +284,7 @@ public sealed class InputFuzzer
         for (; _traceRead < lines.Count; _traceRead++)
         {
             if (lines[_traceRead].Contains("\"kind\":\"state\"", StringComparison.Ordinal)
-                && Enum.TryParse<SceneController.GameState>(System.Text.Json.JsonDocument.Parse(lines[_traceRead]).RootElement.GetProperty("to").GetString(), out var entered))
+                && Enum.TryParse<GameState>(System.Text.Json.JsonDocument.Parse(lines[_traceRead]).RootElement.GetProperty("to").GetString(), out var entered))
             {
                 TableStatesSeen.Add(entered);
             }

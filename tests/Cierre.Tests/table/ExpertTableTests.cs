@@ -6,7 +6,6 @@ using Cierre.Rules;
 using Cierre.Screen;
 using Cierre.TestKit;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -166,7 +165,7 @@ public class ExpertTableTests
         Assert.All(lines, l => Assert.InRange(l.Length, 1, Cierre.Table.TableHints.LineWidth));
         Assert.Equal(t.Hint!.Replace(" — ", " ", StringComparison.Ordinal), string.Join(' ', lines));
         var area = LabelArea.Of(t.Label(TableLabel.Hint));
-        var discardRight = DiscardPosition.X + (Cierre.Cards.Constants.CARD_WIDTH / 200f);
+        var discardRight = TableProbe.DiscardPlace.X + (Cierre.Cards.Constants.CARD_WIDTH / 200f);
         var sideButtons = Cierre.Cards.Constants.ChangeCoord(Cierre.Table.GameScene.SideButtonX - 120f, 0f).X;
         Assert.True(area.X >= discardRight && area.X + area.Width <= sideButtons, $"the hint's lines {area} leave the band between the pile and the side buttons");
 

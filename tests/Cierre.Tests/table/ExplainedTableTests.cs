@@ -3,7 +3,6 @@ using Cierre.Platform;
 using Cierre.Table;
 using Cierre.Tests.Golden;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -71,8 +70,8 @@ public class ExplainedTableTests
     [Fact]
     public void At_the_fastest_speed_the_shuffle_takes_half_its_time_and_at_the_default_all_of_it()
     {
-        Assert.Equal(ShuffleSeconds, new TableScene(3).Table.ShuffleTime);
-        Assert.Equal(ShuffleSeconds * FastShuffleShare, new TableScene(3, stored: s => s.SetFloat(PreferenceKeys.Velocity, 1f)).Table.ShuffleTime);
+        Assert.Equal(TableProbe.FullShuffleSeconds, new TableScene(3).Table.ShuffleTime);
+        Assert.Equal(TableProbe.FullShuffleSeconds * TableProbe.FastShuffleShare, new TableScene(3, stored: s => s.SetFloat(PreferenceKeys.Velocity, 1f)).Table.ShuffleTime);
     }
 
     private static TableScene Manual()

@@ -1,7 +1,6 @@
 using Cierre.Engine;
 using Cierre.Table;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -43,12 +42,12 @@ public class PublicViewTests
         var scene = WithPile(2);
         var t = scene.Table;
         var top = t.ShownDiscards[^1];
-        scene.Host.ClickWorld(DiscardPosition);
+        scene.Host.ClickWorld(TableProbe.DiscardPlace);
         Assert.False(t.PileFanOpen);
         Assert.Contains(top, t.HumanHand);
 
         scene.StepUntil(x => !x.Moving, 400, "the take lands");
-        scene.Host.ClickWorld(DiscardPosition);
+        scene.Host.ClickWorld(TableProbe.DiscardPlace);
         Assert.True(t.PileFanOpen);
         // The click that closes the fan lies on a card of the hand: it closes, and throws nothing.
         var card = t.HumanHand[0];

@@ -57,7 +57,7 @@ public class TableLayoutTests
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
         var t = scene.Table;
-        scene.StageAlert(Cierre.Table.TableWords.DealAlert(dealer), SceneController.LongAlertSize);
+        scene.StageAlert(Cierre.Table.TableWords.DealAlert(dealer), TableProbe.LongAlertSize);
         // The alert grows by a tenth over its second: measured at its largest.
         var shown = LabelArea.Of(t.Label(TableLabel.Alert));
         var alert = RectF.Centred(new(shown.X + (shown.Width / 2f), shown.Y + (shown.Height / 2f)), new(shown.Width * 1.1f, shown.Height * 1.1f));
