@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cierre.Ai;
 using Cierre.Engine;
+using Cierre.Platform;
 using Cierre.Rules;
 using static Cierre.Table.SceneController;
 
@@ -33,6 +34,9 @@ public sealed class TableProbe(SceneController table)
 
     /// <summary>The letter size of the long alerts (the deal's, the refill's).</summary>
     public const float LongAlertSize = SceneController.LongAlertSize;
+
+    /// <summary>What the menu says while another copy of the game holds the kept session.</summary>
+    public const string HeldElsewhereText = SceneController.HeldElsewhereText;
 
     /// <summary>The world y of the markers under the human's melds.</summary>
     public const float MarkerY = posCircles;
@@ -236,6 +240,31 @@ public sealed class TableProbe(SceneController table)
 
     /// <summary>The cards the computer saw the human take from the pile, as its memory holds them.</summary>
     public IReadOnlyList<Card> ComputerSawTaken => table.computer is StrengthStrategy s ? [.. s.Mind.cardsTakenByPlayer] : [];
+
+    /// <summary>The shoe of the shuffle shown has been shuffled (the shuffle's picture may still run).</summary>
+    public bool Shuffled => table.Flow.Shuffled;
+
+    /// <summary>The line under the computer's cards that says its last move.</summary>
+    public string LastComputerMoveWords => table.LastComputerTurn.Words;
+
+    /// <summary>The history line the game in play would be recorded with, were it to end now so.</summary>
+    public GameHistoryEntry HistoryLine(GameOutcome result) => table.HistoryEntry(result);
+
+    /// <summary>What the computer remembers of the game, as the kept session writes it (JSON).</summary>
+    public string ComputerMemory
+    {
+        get
+        {
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var j = new System.Text.Json.Utf8JsonWriter(buffer))
+            {
+                j.WriteStartObject();
+                SessionFile.WriteComputer(j, table.computer);
+                j.WriteEndObject();
+            }
+            return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+    }
 
     /// <summary>The picture of a card: where it lies, where it is drawn now, which face shows, its drawing order.</summary>
     public CardPicture Picture(Card card) => CardPicture.Of(table.Sprite(card));
