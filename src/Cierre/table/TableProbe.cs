@@ -84,6 +84,9 @@ public sealed class TableProbe(SceneController table)
         TableButton.NewGameYes => table.newGameDialog?.Yes,
         TableButton.NewGameNo => table.newGameDialog?.No,
         TableButton.SheetBack => table.sheetPanel?.Back,
+        TableButton.Review => table.Review.BoardButton,
+        TableButton.SheetReview => table.Review.SheetButton,
+        TableButton.ReviewBack => table.Review.Panel.Back,
         _ => null,
     };
 
@@ -227,10 +230,12 @@ public sealed class TableProbe(SceneController table)
     public Card? HeldCard => table.HeldCard?.Card;
 
     /// <summary>What the table remembers of the game, in records of each round played (values, for reading and reviewing).</summary>
-    public IReadOnlyList<Cierre.Ai.Review.RoundRecord> ScoredRecords => [.. table.Session.Records.Scored];
+    public IReadOnlyList<Cierre.Ai.Review.RoundRecord> ScoredRecords => [.. table.Session.Records.Scored.Select(Copy)];
 
     /// <summary>The record of the round in play, if one is being kept.</summary>
-    public Cierre.Ai.Review.RoundRecord? CurrentRecord => table.Session.Records.Current;
+    public Cierre.Ai.Review.RoundRecord? CurrentRecord => table.Session.Records.Current is { } r ? Copy(r) : null;
+
+    private static Cierre.Ai.Review.RoundRecord Copy(Cierre.Ai.Review.RoundRecord r) => r with { Shoe = [.. r.Shoe], Moves = [.. r.Moves] };
 
     /// <summary>The search settings the hints are asked with.</summary>
     public Cierre.Ai.Search.SearchSettings HintSettings => table.Session.Hinter.Settings;
@@ -265,6 +270,30 @@ public sealed class TableProbe(SceneController table)
             return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
         }
     }
+
+    /// <summary>The review of the hand ("Repaso de la mano") is open.</summary>
+    public bool ReviewShown => table.Review.Panel.IsShown;
+
+    /// <summary>The review's figures are still being worked out, off the frame loop.</summary>
+    public bool ReviewCalculating => table.Review.Calculating;
+
+    /// <summary>The review the panel shows, once worked out.</summary>
+    public Cierre.Ai.Review.GameReview? ReviewedGame => table.Review.Game;
+
+    /// <summary>The review's line on the round.</summary>
+    public string ReviewRoundLine => table.Review.Panel.RoundLine;
+
+    /// <summary>The review's line on the game.</summary>
+    public string ReviewGameLine => table.Review.Panel.GameLine;
+
+    /// <summary>The review's line on the hand of the decision chosen.</summary>
+    public string ReviewHandLine => table.Review.Panel.HandLine;
+
+    /// <summary>The decisions the review's page lists, top first.</summary>
+    public IReadOnlyList<string> ReviewRowLines => [.. table.Review.Panel.RowLines];
+
+    /// <summary>The middle of the review's row <paramref name="k"/> as a world point, where a player would click it.</summary>
+    public Vector2 PlaceOfReviewRow(int k) => table.Review.Panel.Rows[k].Center;
 
     /// <summary>The picture of a card: where it lies, where it is drawn now, which face shows, its drawing order.</summary>
     public CardPicture Picture(Card card) => CardPicture.Of(table.Sprite(card));
@@ -434,6 +463,9 @@ public enum TableButton
     NewGameYes,
     NewGameNo,
     SheetBack,
+    Review,
+    SheetReview,
+    ReviewBack,
 }
 
 /// <summary>The table's labels, by what they say.</summary>
