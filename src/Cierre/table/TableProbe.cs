@@ -13,7 +13,9 @@ namespace Cierre.Table;
 /// the table offers. Tests and the scripted players read the table through it rather than through
 /// its parts, so the parts can change behind it. Lists are copies, the round is read through a
 /// <see cref="RoundView"/> and buttons through their places, so a caller that reads may click the
-/// way a player does but changes nothing by reading.
+/// way a player does but changes nothing by reading. It is longer than most classes because it
+/// names, one line each, every part of the table a test reads (with the value types it hands out
+/// below it); it decides nothing.
 /// </summary>
 public sealed class TableProbe(SceneController table)
 {
@@ -90,6 +92,7 @@ public sealed class TableProbe(SceneController table)
         _ => null,
     };
 
+    /// <summary>The table's screen now.</summary>
     public GameState State => table.gameState;
 
     /// <summary>Nothing on the table moves and no alert shows: the moment a player would act.</summary>
