@@ -1,11 +1,7 @@
-using System.Numerics;
-using Cierre.Ai;
 using Cierre.Ai.Search;
 using Cierre.Cards;
 using Cierre.Engine;
-using Cierre.Platform;
 using Cierre.Rules;
-using Cierre.Screen;
 
 namespace Cierre.Table;
 
@@ -73,14 +69,13 @@ public sealed class SceneController : Component
     public SceneController()
     {
         Flow = new TableFlow(Entered);
-        Probe = new TableProbe(this);
     }
 
     /// <summary>The table's screens and what the one shown has done so far.</summary>
     public TableFlow Flow { get; }
 
-    /// <summary>What players, tests and tools read of the table.</summary>
-    public TableProbe Probe { get; }
+    /// <summary>What players, tests and tools read of the table; made with the parts at set-up.</summary>
+    public TableProbe Probe { get; private set; } = null!;
 
     /// <summary>The game at the table: the match, both seats, the sheet and what the last move still has to show.</summary>
     public TableSession Session { get; private set; } = null!;
@@ -136,6 +131,8 @@ public sealed class SceneController : Component
         _marks = new TableMarks(_shown, world);
         _trace?.SetUp(_settings);
         _kept.SetUp(templates);
+        Probe = new TableProbe(new TableProbe.Parts(
+            _shown, _widgets, _buttons, _alert, _menu, _kept, _questions, _hints, _searches, _hurry, _ends, _settings, _input, _marks, _pileFan, Review, _deck));
     }
 
     /// <summary>The parts, in the order their objects have always been made (it decides how equal drawing orders stack).</summary>
@@ -270,6 +267,18 @@ public sealed class SceneController : Component
         _trace?.Hint(choice, words, Session.Hints);
     }
 
+    /// <summary>
+    /// Takes the stored game up as "Reanudar partida" does, without waiting for a frame: for a test
+    /// that compares the table taken up with the table left before anything plays on from it.
+    /// </summary>
+    public void ResumeNow() => _menu.ResumeClick();
+
+    /// <summary>The view, for a test that stages what the table shows (an alert where alerts lie).</summary>
+    internal TableView View => _view;
+
+    /// <summary>The adverts, for a test of the advert service's calls.</summary>
+    internal TableAdverts Adverts => _adverts;
+
     /// <summary>The back dialog's second line, asked each time it opens: what leaving now keeps, or loses.</summary>
     public string LeavingDetail() => _questions.LeavingDetail();
 
@@ -278,98 +287,4 @@ public sealed class SceneController : Component
 
     /// <summary>The table goes: the round is kept as it last stood, and another copy may take it.</summary>
     protected internal override void OnDestroy() => _kept.Release();
-
-    // ---- Read by the tests and tools that still reach into the table; they move to the probe. ----
-    public const float ShuffleSeconds = HurriedStart.ShuffleSeconds;
-    public const float FastShuffleShare = HurriedStart.FastShuffleShare;
-    public const float LongAlertSize = TableView.LongAlertSize;
-    public const float posCircles = TableView.MeldMarkersY;
-    public const int DraggedOrder = TableCards.DraggedOrder;
-    public const string HeldElsewhereText = KeptRound.HeldElsewhereText;
-    public static Vector2 StockPosition => TableCards.StockPosition;
-    public static Vector2 DiscardPosition => TableCards.DiscardPosition;
-    public static float PlayerRowX(int k) => TableCards.PlayerRowX(k);
-    public static float CpuRowX(int k) => TableCards.CpuRowX(k);
-    public GameState gameState => Flow.State;
-    public Side turnGame => _shown.ShownTurn;
-    public Side playerWhoWinMatch => _ends.Winner;
-    public Match match => Session.Match;
-    public IStrategy computer => Session.Computer;
-    public Round? Round => match.Round;
-    public Deck? deck => _deck;
-    public TableCards Cards => _shown.Cards;
-    public TableInput Input => _input;
-    public CardSprite Sprite(Card card) => _shown.Sprite(card);
-    public IReadOnlyList<Card> HumanHand => _shown.HumanHand;
-    public IReadOnlyList<Card> ComputerHand => _shown.ComputerHand;
-    public IReadOnlyList<Card> ShownStock => _shown.ShownStock;
-    public IReadOnlyList<Card> ShownDiscards => _shown.ShownDiscards;
-    public bool CheckAnimations() => _shown is not null && _shown.IsAnythingMoving();
-    public bool HumanMayMove => _shown.HumanMayMove;
-    public bool DiscardLanding => Session.PendingTurn is not null;
-    internal CloseKind? CloseOnOffer => _shown.CloseOnOffer;
-    internal (bool NewGame, bool Resume)? MenuOffer => _menu.Offer;
-    public HandOrder handOrder => Session.HandOrder;
-    public RoundSheet sheet => Session.Sheet;
-    public ComputerTurnSeen LastComputerTurn => Session.LastComputerTurn;
-    public Strength ComputerStrength => Session.Strength;
-    public int HintsThisGame => Session.Hints;
-    public bool ComputerThinking => _searches.ComputerThinking;
-    public string? ShownHint => _hints.Shown;
-    public bool HasSavedRound => _kept.HasSavedRound;
-    public bool RoundHeldElsewhere => _kept.HeldElsewhere;
-    public bool RoundIsKept => _questions.RoundIsKept;
-    internal GameHistoryEntry HistoryEntry(GameOutcome result) => _questions.HistoryEntry(result);
-    public float ShuffleTime => _hurry.ShuffleTime;
-    public float timeTransition => Cards.MoveDuration;
-    public bool sound => _settings.Sound;
-    public bool colorPlayCards => _settings.MarkMelds;
-    public CardSprite? touchCard => _input.TouchCard;
-    public CardSprite? HeldCard => _input.HeldCard;
-    public int focusIndex => _input.FocusIndex;
-    public GameObject? focusFrame => _input.FocusFrame;
-    public PileFan PileFan => _pileFan;
-    public TableMarks Marks => _marks;
-    public Button? knockButton => _buttons.Knock;
-    public Button? colorButton => _buttons.Color;
-    public Button? runColorButton => _buttons.RunColor;
-    public Button? quirolaButton => _buttons.Quirola;
-    public Button? continueButton => _buttons.Continue;
-    public Button? newGameButton => _buttons.NewGame;
-    public Button? resumeButton => _buttons.Resume;
-    public Button? sheetButton => _buttons.Sheet;
-    public Button? menuButton => _buttons.Menu;
-    public Button? hintButton => _buttons.Hint;
-    public ConfirmDialog? newGameDialog => _buttons.NewGameQuestion;
-    public LabelRenderer? alertMsg => _alert;
-    public LabelRenderer? hintLabel => _hints.Label;
-    public GameObject? hintFrame => _hints.Frame;
-    public LabelRenderer? heldElsewhereLabel => _kept.HeldElsewhereLabel;
-    public GameObject? deckAvailableAnimation => _widgets.StockGlow;
-    public GameObject? cardsTableAvailableAnimation => _widgets.DiscardGlow;
-    public GameObject? trophyPanel => _widgets.Trophy;
-    public GameObject? totalWinsPanel => _widgets.GamesWonPanel;
-    public GameObject? playerIcon => _widgets.PlayerIcon;
-    public GameObject? cpuIcon => _widgets.CpuIcon;
-    public LabelRenderer? totalWinsPlayerLabel => _widgets.HumanWins;
-    public LabelRenderer? totalWinsCpuLabel => _widgets.ComputerWins;
-    public LabelRenderer? playerPointsLabel => _widgets.HumanTotal;
-    public LabelRenderer? cpuPointsLabel => _widgets.ComputerTotal;
-    public LabelRenderer? roundPointsLabel => _widgets.ScoreBoard.Line;
-    public LabelRenderer? localizedStringWin => _widgets.GameEndTitle;
-    public LabelRenderer? gameEndReasonLabel => _widgets.GameEndReason;
-    public LabelRenderer? menuInfoLabel => _widgets.MenuInfo;
-    public LabelRenderer? manualHintLabel => _widgets.ManualHint;
-    public GameObject? scorePanel => _widgets.ScoreBoard.Root;
-    public ScoreBoard? scoreBoard => _widgets.ScoreBoard;
-    public RoundSheetPanel? sheetPanel => _widgets.SheetPanel;
-    public TableHud? hud => _widgets.Hud;
-    public GameObject[] yellowCircles => _widgets.YellowMarkers;
-    public GameObject[] whiteCircles => _widgets.WhiteMarkers;
-    public GameObject[] greenCircles => _widgets.GreenMarkers;
-    public void ResumeClick() => _menu.ResumeClick();
-    public void DiscardIntent(Card card) => _intents.Discard(card);
-    public void ShowAlert(string msg, float size = TableView.AlertSize) => _view.ShowAlert(msg, size);
-    public void LoadAd() => _adverts.Load();
-    public void ShowAd() => _adverts.Show();
 }
