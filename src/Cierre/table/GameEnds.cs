@@ -3,7 +3,6 @@ using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.Screen;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Table;
 

@@ -1,5 +1,4 @@
 using Cierre.Engine;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Table;
 

@@ -2,7 +2,6 @@ using Cierre.Ai;
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Rules;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Table;
 

@@ -63,7 +63,7 @@ public sealed class PileFan
     public string Title => _title.text;
 
     /// <summary>Whether the fan may open now: in play, with cards on the pile and no dialog open.</summary>
-    private bool MayOpen => _table.State is SceneController.GameState.Playing or SceneController.GameState.LayCloseCard
+    private bool MayOpen => _table.State is GameState.Playing or GameState.LayCloseCard
         && _table.ShownDiscards.Count > 0 && !_world.Ui.ModalShown;
 
     /// <summary>V opens or closes the fan.</summary>

@@ -26,20 +26,6 @@ namespace Cierre.Table;
 /// </summary>
 public sealed class SceneController : Component
 {
-    public enum GameState
-    {
-        Menu = 0,
-        Shuffling = 1,
-        DealCards = 2,
-        Playing = 3,
-
-        /// <summary>The human pressed a close: its close card is laid once the table is still.</summary>
-        LayCloseCard = 4,
-        RoundEnd = 6,
-        GameOver = 7,
-        TotalMatches = 8,
-    }
-
     private TableButtons _buttons = null!;
     private TableSettings _settings;
     private SearchRunner _searches = null!;

@@ -1,6 +1,19 @@
-using static Cierre.Table.SceneController;
-
 namespace Cierre.Table;
+
+/// <summary>The table's screens; <see cref="TableFlow"/> moves between them.</summary>
+public enum GameState
+{
+    Menu = 0,
+    Shuffling = 1,
+    DealCards = 2,
+    Playing = 3,
+
+    /// <summary>The human pressed a close: its close card is laid once the table is still.</summary>
+    LayCloseCard = 4,
+    RoundEnd = 6,
+    GameOver = 7,
+    TotalMatches = 8,
+}
 
 /// <summary>
 /// The table's screens as a state machine: the state it is in, what that state has done so far,

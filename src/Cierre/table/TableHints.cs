@@ -93,7 +93,7 @@ public sealed class TableHints
     /// <summary>Every frame: the hint that has come is shown, one that no longer fits goes, and the button is offered when a hint may be asked.</summary>
     public void Step()
     {
-        if (_shownAt is int at && (at != _searches.Moves || _table.State != SceneController.GameState.Playing))
+        if (_shownAt is int at && (at != _searches.Moves || _table.State != GameState.Playing))
         {
             if (!ShowSecondHalf(at))
             {
@@ -157,7 +157,7 @@ public sealed class TableHints
     private bool ShowSecondHalf(int shownAt)
     {
         if (_secondHalf is not var (taken, then, reason) || _searches.Moves != shownAt + 1
-            || _table.State != SceneController.GameState.Playing || _table.ShownTurn != Side.Human)
+            || _table.State != GameState.Playing || _table.ShownTurn != Side.Human)
         {
             return false;
         }

@@ -101,7 +101,7 @@ public sealed class TableHud : Component
         var t = table;
         var round = t.Round;
         var state = t.State;
-        var playing = state is SceneController.GameState.Playing or SceneController.GameState.LayCloseCard;
+        var playing = state is GameState.Playing or GameState.LayCloseCard;
 
         humanTurn?.Owner.SetActive(playing && t.ShownTurn == Side.Human);
         computerTurn?.Owner.SetActive(playing && t.ShownTurn == Side.Computer);
@@ -122,7 +122,7 @@ public sealed class TableHud : Component
         }
         loosePointsLabel?.Owner.SetActive(loose >= 0);
 
-        var cost = state == SceneController.GameState.Playing && t.ShownTurn == Side.Human ? round?.OfferedMultiplier(Side.Human) ?? -1 : -1;
+        var cost = state == GameState.Playing && t.ShownTurn == Side.Human ? round?.OfferedMultiplier(Side.Human) ?? -1 : -1;
         if (cost != _cost && closeCostLabel is not null)
         {
             _cost = cost;
@@ -141,7 +141,7 @@ public sealed class TableHud : Component
             computerMarkers[i].SetActive(false);
         }
         var t = table;
-        if (!_marksMelds || !t.ComputerRevealed || t.State != SceneController.GameState.RoundEnd || round is null)
+        if (!_marksMelds || !t.ComputerRevealed || t.State != GameState.RoundEnd || round is null)
         {
             return;
         }

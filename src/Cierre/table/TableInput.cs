@@ -80,11 +80,11 @@ public sealed class TableInput(World world, ShownTable shown, HumanIntents inten
         {
             askHint();
         }
-        if (input.KeyPressed(GameKey.R) && shown.State == SceneController.GameState.Playing)
+        if (input.KeyPressed(GameKey.R) && shown.State == GameState.Playing)
         {
             intents.Draw();
         }
-        if (input.KeyPressed(GameKey.T) && shown.State == SceneController.GameState.Playing)
+        if (input.KeyPressed(GameKey.T) && shown.State == GameState.Playing)
         {
             intents.Take();
         }
@@ -153,7 +153,7 @@ public sealed class TableInput(World world, ShownTable shown, HumanIntents inten
         {
             FocusIndex = hand.Count - 1;
         }
-        var framed = FocusIndex >= 0 && shown.State is SceneController.GameState.Playing or SceneController.GameState.LayCloseCard;
+        var framed = FocusIndex >= 0 && shown.State is GameState.Playing or GameState.LayCloseCard;
         FocusFrame.SetActive(framed);
         if (framed)
         {
@@ -164,7 +164,7 @@ public sealed class TableInput(World world, ShownTable shown, HumanIntents inten
     /// <summary>Whether the pointer is over something the human may act on now: a pile to draw from, or a card to throw or drag.</summary>
     private bool InvitesPointer(Vector2 pos)
     {
-        if (shown.State != SceneController.GameState.Playing || shown.Round is not { } round)
+        if (shown.State != GameState.Playing || shown.Round is not { } round)
         {
             return false;
         }
@@ -211,7 +211,7 @@ public sealed class TableInput(World world, ShownTable shown, HumanIntents inten
     /// <summary>A tap (automatic mode) or a release that held no card (manual mode) at <paramref name="pos"/>.</summary>
     private void Tap(Vector2 pos)
     {
-        if (shown.State != SceneController.GameState.Playing)
+        if (shown.State != GameState.Playing)
         {
             return;
         }

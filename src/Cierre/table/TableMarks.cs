@@ -54,7 +54,7 @@ public sealed class TableMarks
     public void Step()
     {
         var state = _table.State;
-        var inPlay = state is SceneController.GameState.Playing or SceneController.GameState.LayCloseCard;
+        var inPlay = state is GameState.Playing or GameState.LayCloseCard;
         var stock = _table.ShownStock;
         StockCount.Owner.SetActive(inPlay && _table.Round is not null);
         if (StockCount.Owner.ActiveSelf)
@@ -69,10 +69,10 @@ public sealed class TableMarks
         StepDrawn(inPlay);
     }
 
-    private void StepDealer(SceneController.GameState state)
+    private void StepDealer(GameState state)
     {
-        DealerShown = state is SceneController.GameState.Shuffling or SceneController.GameState.DealCards or SceneController.GameState.Playing
-            or SceneController.GameState.LayCloseCard or SceneController.GameState.RoundEnd
+        DealerShown = state is GameState.Shuffling or GameState.DealCards or GameState.Playing
+            or GameState.LayCloseCard or GameState.RoundEnd
             ? _table.Round?.Dealer ?? _table.Match.Dealer
             : null;
         DealerMark.SetActive(DealerShown is not null);

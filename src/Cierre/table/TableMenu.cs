@@ -2,7 +2,6 @@ using System.Globalization;
 using Cierre.Ai;
 using Cierre.Engine;
 using Cierre.Rules;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Table;
 

@@ -4,7 +4,6 @@ using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Rules;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Table;
 

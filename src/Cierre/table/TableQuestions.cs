@@ -2,7 +2,6 @@ using System.Globalization;
 using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.Screen;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Table;
 

@@ -1,7 +1,6 @@
 using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Rules;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Table;
 

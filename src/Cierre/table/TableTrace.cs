@@ -61,13 +61,13 @@ public sealed class TableTrace
         End();
     }
 
-    public void State(SceneController.GameState from, SceneController.GameState to)
+    public void State(GameState from, GameState to)
     {
         var j = Begin("state");
         j.WriteString("from", from.TraceName());
         j.WriteString("to", to.TraceName());
         End();
-        if (to == SceneController.GameState.DealCards)
+        if (to == GameState.DealCards)
         {
             _record.Round(_table.Match.Dealer);
         }
@@ -100,7 +100,7 @@ public sealed class TableTrace
     public void Close(Side side, CloseKind kind, Card? closeCard, string? words = null) => _record.Close(side, kind, closeCard, words);
 
     /// <summary>A click or key hurried the shuffle or the deal on.</summary>
-    public void Skip(SceneController.GameState during)
+    public void Skip(GameState during)
     {
         var j = Begin("skip");
         j.WriteString("state", during.TraceName());
