@@ -52,13 +52,19 @@ public sealed class SceneController : Component
     private PileFan _pileFan = null!;
     private TableMarks _marks = null!;
 
+    /// <summary>The table's screens and what the one shown has done so far.</summary>
+    private readonly TableFlow _flow;
+
+    /// <summary>The recipes of everything the table makes at set-up; given by the scene.</summary>
+    private TableTemplates _templates = null!;
+
+    /// <summary>"Repaso de la mano": the review of the game's rounds.</summary>
+    private TableReview _review = null!;
+
     public SceneController()
     {
-        Flow = new TableFlow(Entered);
+        _flow = new TableFlow(Entered);
     }
-
-    /// <summary>The table's screens and what the one shown has done so far.</summary>
-    public TableFlow Flow { get; }
 
     /// <summary>What players, tests and tools read of the table; made with the parts at set-up.</summary>
     public TableProbe Probe { get; private set; } = null!;
@@ -66,16 +72,10 @@ public sealed class SceneController : Component
     /// <summary>The game at the table: the match, both seats, the sheet and what the last move still has to show.</summary>
     public TableSession Session { get; private set; } = null!;
 
-    /// <summary>The recipes of everything the table makes at set-up; given by the scene.</summary>
-    public TableTemplates templates { get; private set; } = null!;
-
-    /// <summary>"Repaso de la mano": the review of the game's rounds.</summary>
-    public TableReview Review { get; private set; } = null!;
-
     /// <summary>The scene hands the table its templates and the buttons it made, before the table's set-up.</summary>
     public void Take(TableTemplates templates, TableButtons buttons)
     {
-        this.templates = templates;
+        _templates = templates;
         _buttons = buttons;
     }
 
@@ -88,13 +88,13 @@ public sealed class SceneController : Component
         Session = new TableSession(world.Shared<ShuffleRandom>(), seats.NewComputer, seats.EngineSeed);
         _store = new TableStore(world.Services.Preferences, world.Services.Rounds, world.Services.History, Session, () => world.Time.Time, () => _kept.Changed());
 
-        _deck = world.Instantiate(templates.Deck).RequireComponent<Deck>();
+        _deck = world.Instantiate(_templates.Deck).RequireComponent<Deck>();
         _deck.InitComponents();
         var cards = new TableCards(_deck, world.Tweens);
-        _alert = world.Instantiate(templates.Alert).RequireComponent<LabelRenderer>();
+        _alert = world.Instantiate(_templates.Alert).RequireComponent<LabelRenderer>();
         _alert.sortingLayerName = SortingLayers.Labels;
         _alert.Owner.SetActive(false);
-        _shown = new ShownTable(Flow, Session, cards, _alert);
+        _shown = new ShownTable(_flow, Session, cards, _alert);
         _trace = world.Services.Trace is null ? null : new TableTrace(_shown, _buttons, world);
 
         _settings = _store.ReadSettings();
@@ -110,24 +110,24 @@ public sealed class SceneController : Component
         _adverts.Start();
         _questions.Bind(_menu.StartNewGame);
 
-        _hints = new TableHints(_shown, _searches, world, templates, _buttons.Hint, _view.CloseButton, HintShown);
+        _hints = new TableHints(_shown, _searches, world, _templates, _buttons.Hint, _view.CloseButton, HintShown);
         Bind(_buttons.Hint, _hints.Ask);
         TableView.Show(_buttons.Hint, false);
         _pileFan = new PileFan(_shown, world);
         _marks = new TableMarks(_shown, world);
         _trace?.SetUp(_settings);
-        _kept.SetUp(templates);
+        _kept.SetUp(_templates);
         Probe = new TableProbe(new TableProbe.Parts(
-            _shown, _widgets, _buttons, _alert, _menu, _kept, _questions, _hints, _searches, _hurry, _ends, _settings, _input, _marks, _pileFan, Review, _deck));
+            _shown, _widgets, _buttons, _alert, _menu, _kept, _questions, _hints, _searches, _hurry, _ends, _settings, _input, _marks, _pileFan, _review, _deck));
     }
 
     /// <summary>The parts, in the order their objects have always been made (it decides how equal drawing orders stack).</summary>
     private void MakeParts(World world, TableCards cards, TableSeats seats)
     {
-        _widgets = TableWidgets.Build(world, templates, _shown, _settings.MarkMelds);
+        _widgets = TableWidgets.Build(world, _templates, _shown, _settings.MarkMelds);
         _view = new TableView(_shown, _widgets, _buttons, _alert, world, _trace, Apply, () => _kept.Changed(), () => _input.HeldCard);
         _explained = new TableExplained(Session, _widgets.ScoreBoard, _widgets.SheetPanel, _trace);
-        Review = TableReview.Build(world, Session, _trace, _widgets.SheetPanel, _buttons.Sheet, _explained.ShowSheet);
+        _review = TableReview.Build(world, Session, _trace, _widgets.SheetPanel, _buttons.Sheet, _explained.ShowSheet);
         Session.Sheet.Begin(Session.Match.Total(Side.Human), Session.Match.Total(Side.Computer));
         _adverts = new TableAdverts(world.Services.Ads);
         _kept = new KeptRound(world, _store, _shown, _view, _buttons, _adverts, _trace);
@@ -138,7 +138,7 @@ public sealed class SceneController : Component
         _computersTurn = new ComputersTurn(world, _shown, _view, _closing, _searches, _widgets.Thinking, _trace);
         _intents = new HumanIntents(_shown, _view, _menu, _closing, _ends, _buttons, _trace);
         _input = new TableInput(world, _shown, _intents, _view, _widgets.SheetPanel, _explained.ShowSheet, () => _hints.Ask()) { FocusFrame = _widgets.FocusFrame };
-        _hurry = new HurriedStart(world, Flow, cards, _input, _trace, _settings.Velocity);
+        _hurry = new HurriedStart(world, _flow, cards, _input, _trace, _settings.Velocity);
         _steps = new TableSteps(world, _shown, _view, _hurry, _adverts, _kept, _menu, _computersTurn, _closing, _ends, _deck, _widgets.ShuffleSound, _settings.Sound, _trace);
     }
 
@@ -177,7 +177,7 @@ public sealed class SceneController : Component
     {
         var world = World!;
         _hurry.Notice();
-        Review.Step();
+        _review.Step();
         _input.HandleKeys();
         // The fan's key, after the table's other keys; an open dialog owns the keys.
         if (!world.Ui.ModalShown && world.Input.KeyPressed(GameKey.V))
@@ -195,7 +195,7 @@ public sealed class SceneController : Component
             _view.PlaceMeldMarkers();
         }
         _steps.Step();
-        TableView.Show(_buttons.Continue, Flow.ContinueOffered);
+        TableView.Show(_buttons.Continue, _flow.ContinueOffered);
         _hints.Step();
         _pileFan.Step(_searches.Moves);
         _marks.Step();
@@ -236,7 +236,7 @@ public sealed class SceneController : Component
     private void ClearTable()
     {
         _deck.Reset();
-        Flow.Clear();
+        _flow.Clear();
         Session.ClearShown();
         _shown.ShowComputerRevealed(false);
         _input.Clear();
