@@ -46,10 +46,10 @@ public sealed class GameEnds(
                 break;
             case GameState.GameOver:
                 ShowGameOver(false);
-                shown.Flow.Enter(GameState.TotalMatches);
+                shown.Flow.Enter(GameState.GamesWon);
                 beginNewGame();
                 break;
-            case GameState.TotalMatches:
+            case GameState.GamesWon:
                 ShowGamesWon(false);
                 shown.Flow.Enter(GameState.Shuffling);
                 break;
@@ -59,14 +59,14 @@ public sealed class GameEnds(
     /// <summary>Between games: leaves the table for the main menu; the totals are stored and nothing is in play.</summary>
     public void MenuClick()
     {
-        if (shown.State != GameState.TotalMatches)
+        if (shown.State != GameState.GamesWon)
         {
             return;
         }
         world.LoadScene(SceneNames.Main);
     }
 
-    /// <summary><c>GameOver</c> and <c>TotalMatches</c>: once still, "Continuar" is offered (and the games won shown).</summary>
+    /// <summary><c>GameOver</c> and <c>GamesWon</c>: once still, "Continuar" is offered (and the games won shown).</summary>
     public void Step()
     {
         if (shown.Flow.ContinueOffered || shown.IsAnythingMoving())
@@ -74,7 +74,7 @@ public sealed class GameEnds(
             return;
         }
         shown.Flow.OfferContinue();
-        if (shown.State == GameState.TotalMatches)
+        if (shown.State == GameState.GamesWon)
         {
             ShowGamesWon(true);
         }

@@ -12,7 +12,7 @@ public enum GameState
     LayCloseCard = 4,
     RoundEnd = 6,
     GameOver = 7,
-    TotalMatches = 8,
+    GamesWon = 8,
 }
 
 /// <summary>
@@ -27,8 +27,8 @@ public enum GameState
 /// <item><term><c>Playing</c></term><description>turns, one consequence of a move per still frame (the turn passing, a refill); the human's close → <c>LayCloseCard</c>; the computer's close → <c>RoundEnd</c></description></item>
 /// <item><term><c>LayCloseCard</c></term><description>the human's close card is laid once still → <c>RoundEnd</c></description></item>
 /// <item><term><c>RoundEnd</c></term><description><see cref="ScoreToShow"/> until still: the computer's hand turned up, the score shown in words and stored; then "Continuar" is offered → <c>Shuffling</c>, or <c>GameOver</c> at 100 points</description></item>
-/// <item><term><c>GameOver</c></term><description>"HAS GANADO" or "HAS PERDIDO" and the total that ended the game; once still "Continuar" is offered → <c>TotalMatches</c></description></item>
-/// <item><term><c>TotalMatches</c></term><description>games won by each side, once still; "Otra partida" → <c>Shuffling</c> of the next game, "Menú principal" → the main menu</description></item>
+/// <item><term><c>GameOver</c></term><description>"HAS GANADO" or "HAS PERDIDO" and the total that ended the game; once still "Continuar" is offered → <c>GamesWon</c></description></item>
+/// <item><term><c>GamesWon</c></term><description>games won by each side, once still; "Otra partida" → <c>Shuffling</c> of the next game, "Menú principal" → the main menu</description></item>
 /// </list>
 /// </summary>
 public sealed class TableFlow(Action<GameState, GameState> entered)
@@ -110,8 +110,13 @@ public sealed class TableFlow(Action<GameState, GameState> entered)
 public static class GameStateNames
 {
     /// <summary>
-    /// The state's name in the trace: its own, except that the state in which the human's close
-    /// card is laid keeps the name the trace and the recorded games have always given it.
+    /// The state's name in the trace: its own, except for the two states renamed since the trace
+    /// and the recorded games first named them, which keep their first names there.
     /// </summary>
-    public static string TraceName(this GameState state) => state == GameState.LayCloseCard ? "DiscardCard" : state.ToString();
+    public static string TraceName(this GameState state) => state switch
+    {
+        GameState.LayCloseCard => "DiscardCard",
+        GameState.GamesWon => "TotalMatches",
+        _ => state.ToString(),
+    };
 }

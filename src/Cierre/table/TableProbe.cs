@@ -330,11 +330,11 @@ public sealed class TableProbe(TableProbe.Parts parts)
         TableLabel.ManualHint => parts.Widgets.ManualHint,
         TableLabel.Hint => parts.Hints.Label,
         TableLabel.HeldElsewhere => parts.Kept.HeldElsewhereLabel,
-        TableLabel.HumanName => parts.Widgets.Hud.humanName,
-        TableLabel.ComputerName => parts.Widgets.Hud.computerName,
-        TableLabel.LastMove => parts.Widgets.Hud.lastMoveLabel,
-        TableLabel.LoosePoints => parts.Widgets.Hud.loosePointsLabel,
-        TableLabel.CloseCost => parts.Widgets.Hud.closeCostLabel,
+        TableLabel.HumanName => parts.Widgets.Hud.HumanName,
+        TableLabel.ComputerName => parts.Widgets.Hud.ComputerName,
+        TableLabel.LastMove => parts.Widgets.Hud.LastMove,
+        TableLabel.LoosePoints => parts.Widgets.Hud.LoosePoints,
+        TableLabel.CloseCost => parts.Widgets.Hud.CloseCost,
         TableLabel.StockCount => parts.Marks.StockCount,
         _ => null,
     });
@@ -354,8 +354,8 @@ public sealed class TableProbe(TableProbe.Parts parts)
         TablePiece.DealerMark => parts.Marks.DealerMark,
         TablePiece.DrawnMark => parts.Marks.DrawnMark,
         TablePiece.SheetPanel => parts.Widgets.SheetPanel.Root,
-        TablePiece.HumanTurn => parts.Widgets.Hud.humanTurn?.Owner,
-        TablePiece.ComputerTurn => parts.Widgets.Hud.computerTurn?.Owner,
+        TablePiece.HumanTurn => parts.Widgets.Hud.HumanTurn?.Owner,
+        TablePiece.ComputerTurn => parts.Widgets.Hud.ComputerTurn?.Owner,
         _ => null,
     });
 
@@ -368,7 +368,7 @@ public sealed class TableProbe(TableProbe.Parts parts)
     }).Select(m => ShownPiece.Of(m))];
 
     /// <summary>The markers over the computer's melds once its hand is shown.</summary>
-    public IReadOnlyList<ShownPiece> ComputerMarkers => parts.Widgets.Hud is { } hud ? [.. hud.computerMarkers.Select(m => ShownPiece.Of(m))] : [];
+    public IReadOnlyList<ShownPiece> ComputerMarkers => parts.Widgets.Hud is { } hud ? [.. hud.ComputerMarkers.Select(m => ShownPiece.Of(m))] : [];
 
     /// <summary>The side the table marks as the dealer, if any.</summary>
     public Side? DealerShown => parts.Marks.DealerShown;

@@ -44,7 +44,7 @@ public sealed class TableSteps(
                 closing.RoundEndStep();
                 break;
             case GameState.GameOver:
-            case GameState.TotalMatches:
+            case GameState.GamesWon:
                 ends.Step();
                 break;
         }

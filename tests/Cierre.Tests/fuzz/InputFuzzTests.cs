@@ -17,7 +17,7 @@ public class InputFuzzTests(ITestOutputHelper output)
     [
         GameState.Menu, GameState.Shuffling, GameState.DealCards,
         GameState.Playing, GameState.LayCloseCard, GameState.RoundEnd,
-        GameState.GameOver, GameState.TotalMatches,
+        GameState.GameOver, GameState.GamesWon,
     ];
 
     [Fact]

@@ -195,7 +195,7 @@ public sealed class SoakWatch(TableProbe table, IPreferenceStore store, int seed
                 Fail($"the loser's total went from {loserBefore} to {loserNow} for a round of {points} points");
             }
         }
-        else if (now != _totals && !(now == (0, 0) && state is GameState.TotalMatches or GameState.Shuffling))
+        else if (now != _totals && !(now == (0, 0) && state is GameState.GamesWon or GameState.Shuffling))
         {
             Fail($"the totals changed from {_totals} to {now} outside a score");
         }
@@ -204,7 +204,7 @@ public sealed class SoakWatch(TableProbe table, IPreferenceStore store, int seed
             _scored = true;
             Rounds++;
         }
-        if (_scored || state is GameState.GameOver or GameState.TotalMatches)
+        if (_scored || state is GameState.GameOver or GameState.GamesWon)
         {
             var stored = (store.GetInt(PreferenceKeys.TotalPointsPlayer), store.GetInt(PreferenceKeys.TotalPointsCpu));
             if (stored != now)

@@ -143,7 +143,7 @@ public class ClosingTests
 
         scene.StepUntil(t => t.Shows(TableButton.Continue));
         scene.Click(TableButton.Continue);
-        Assert.Equal(GameState.TotalMatches, t.State);
+        Assert.Equal(GameState.GamesWon, t.State);
         Assert.Equal(0, t.Total(Side.Human));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer));
         Assert.Null(t.Round);
