@@ -179,7 +179,7 @@ public static class SessionFile
         return cut > 0 ? message[..cut] : message;
     }
 
-    private static MatchPart MatchOf(Match match)
+    internal static MatchPart MatchOf(Match match)
     {
         var round = match.Round;
         var human = match.Total(Side.Human);
