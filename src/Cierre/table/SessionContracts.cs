@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Cierre.Ai;
 
 namespace Cierre.Table;
 
@@ -18,7 +19,7 @@ internal sealed class SessionDocument
     public RoundPart? Round { get; set; }
 
     /// <summary>The computer's memory, written and read by its strategy's own memory.</summary>
-    public JsonElement? Computer { get; set; }
+    public MemoryPart? Computer { get; set; }
 
     public TablePart? Table { get; set; }
 }
@@ -89,7 +90,7 @@ internal sealed class ClosePart
 internal sealed class TablePart
 {
     /// <summary>The hint engine's memory, written and read by the searching seat's own memory.</summary>
-    public JsonElement? Hinter { get; set; }
+    public MemoryPart? Hinter { get; set; }
 
     public string? PendingTurn { get; set; }
     public string?[]? PileBeforeRefill { get; set; }
@@ -147,4 +148,5 @@ internal sealed class TallyPart
     AllowDuplicateProperties = false,
     MaxDepth = 16)]
 [JsonSerializable(typeof(SessionDocument))]
+[JsonSerializable(typeof(MemoryPart))]
 internal sealed partial class SessionJson : JsonSerializerContext;

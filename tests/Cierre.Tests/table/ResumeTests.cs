@@ -112,14 +112,7 @@ public sealed class ResumeTests
             var triangles = mind.triangleCards.Select(RoundPrint.Tags).Distinct();
             return $"taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}";
         }
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var j = new Utf8JsonWriter(buffer))
-        {
-            j.WriteStartObject();
-            ExpertMemory.Write(j, "notes", (Cierre.Ai.Search.ExpertStrategy)computer);
-            j.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return JsonSerializer.Serialize(ExpertMemory.Write((Cierre.Ai.Search.ExpertStrategy)computer), SessionJson.Default.MemoryPart);
     }
 
     public static TheoryData<Moment, int, Strength> Moments()
