@@ -12,7 +12,7 @@ renderer), each under /usr/bin/time -v:
 
     python3 bench/measure/files_start.py --game before=/tmp/main/Cierre.Desktop \
         --game now=src/Cierre.Desktop/bin/Release/net10.0/Cierre.Desktop \
-        [--history 0,1000,10000] [--runs 5] [--kept round.json --prefs preferences.json]
+        [--history 0,1000,10000] [--runs 5] [--kept round.json [--prefs preferences.json]]
 
 Prints medians; --json keeps every run.
 """
@@ -58,7 +58,8 @@ def one_start(argv, display, work, games, kept, prefs):
     args = list(argv) + ["--trace", trace]
     if kept:
         shutil.copy(kept, os.path.join(config, "round.json"))
-        shutil.copy(prefs, os.path.join(config, "preferences.json"))
+        if prefs:
+            shutil.copy(prefs, os.path.join(config, "preferences.json"))
         args += ["--scene", "GameScene"]
     env = dict(os.environ, DISPLAY=display, LIBGL_ALWAYS_SOFTWARE="1", CIERRE_CONFIG_DIR=config,
                XDG_CACHE_HOME=os.path.join(work, "cache-" + str(abs(hash(argv[0])))))

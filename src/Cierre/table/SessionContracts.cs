@@ -100,10 +100,14 @@ internal sealed class TablePart
     public TallyPart? Tally { get; set; }
     public int? Hints { get; set; }
 
-    /// <summary>The records of the game's earlier rounds, as <see cref="Cierre.Ai.Review.RoundRecordJson"/> writes them, for their review.</summary>
+    /// <summary>
+    /// The records of the game's earlier rounds (<see cref="Cierre.Ai.Review.RoundRecordPart"/>s), for
+    /// their review. Read apart from the rest of the file, so records of the wrong kind are dropped
+    /// with their field and the round still taken up.
+    /// </summary>
     public JsonElement? Records { get; set; }
 
-    /// <summary>The record of the round in play so far.</summary>
+    /// <summary>The record of the round in play so far, read apart as <see cref="Records"/> are.</summary>
     public JsonElement? Recording { get; set; }
 }
 
