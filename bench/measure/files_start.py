@@ -2,7 +2,7 @@
 """Start-up of builds of the game beside the files a player has kept: a history of N games, and
 optionally a kept round that the table takes up.
 
-For each history size and build, interleaved, --runs starts under a private Xvfb (Mesa's software
+For each history size and build, interleaved (in turn first and second), --runs starts under a private Xvfb (Mesa's software
 renderer), each under /usr/bin/time -v:
 - menu: started as a player starts it; the figures are the game's own "ready" trace line (start to
   the first frame on screen), the resident memory a second after it (VmRSS) and the peak (time's
@@ -111,8 +111,9 @@ def main():
         for size in (int(s) for s in a.history.split(",")):
             for name, path in games:
                 one_start([path], x.display, work, size, a.kept, a.prefs)  # a warm cache for this build
-            for _ in range(a.runs):
-                for name, path in games:
+            for run in range(a.runs):
+                # A, B, then B, A: neither build always starts right after the other.
+                for name, path in (games if run % 2 == 0 else games[::-1]):
                     rows.setdefault(f"{name} h={size}", []).append(one_start([path], x.display, work, size, a.kept, a.prefs))
     finally:
         x.close()

@@ -31,9 +31,13 @@ internal enum HistoryLineKind
 /// The line is a typed contract (<see cref="HistoryLineDocument"/>) read and written by the
 /// source-generated serializer, then checked field by field; whatever the bytes hold, the answer
 /// is a game, a reset, a newer line or a damaged one with the field it was refused at, never an
-/// exception. Measured against the hand-written reader and writer it replaced (bench
-/// JsonContractBench, HistoryBenchmarks): the same bytes, and no cost at start-up, where the
-/// history is not read.
+/// exception. The history is read only when the statistics screen opens, never at start-up, so
+/// the contract costs nothing there (bench/measure/files_start.py, histories of 0 to 10,000
+/// games: the same time to the first frame and resident memory as the hand-written reader). Beside
+/// the hand-written reader and writer it replaced, with the same bytes (bench JsonContractBench,
+/// HistoryBenchmarks): a line written in 0.8 µs and 1,432 B against 0.5 µs and 1,192 B, read in
+/// 1.0 µs and 1,112 B against 0.6 µs and 440 B; the statistics screen reads 10,000 games in 13.6 ms
+/// and 16.8 MB of short-lived allocations, against 9.9 ms and 10.3 MB.
 /// </para>
 /// </summary>
 internal static class HistoryLine

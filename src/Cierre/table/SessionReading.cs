@@ -181,8 +181,9 @@ internal static class SessionReading
 
     /// <summary>
     /// A seat's memory is taken up exactly or not at all: written again from the seat it made, it
-    /// must say what the file said. A field its reader passed over, or a value it read otherwise,
-    /// is refused here.
+    /// must say what the file said. A field of the other kind of memory, or a value read otherwise
+    /// than it was written (a behaviour named by its number, say), is refused here; a field no
+    /// memory has is refused by the contract.
     /// </summary>
     private static void Exactly(MemoryPart saved, MemoryPart again, string field)
     {
