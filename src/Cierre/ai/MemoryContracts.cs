@@ -12,6 +12,14 @@ namespace Cierre.Ai;
 /// <c>holds</c>, <c>threw</c>, <c>passed</c> and <c>pile</c> (<see cref="ExpertMemory"/>). Each
 /// leaves the other's fields out, so the properties, declared in that order, give the bytes the
 /// hand-written writers gave. Every field is nullable: the seat's reader names what is missing.
+/// <para>
+/// Against the hand-written writers and readers the memories and the rounds' records had before
+/// (bench SavedRoundBench, the session of a round in play, with the same bytes): the file written
+/// in 27.1 µs and 33.0 KB against 27.8 µs and 44.0 KB, read and checked in 180 µs and 471 KB
+/// against 174 µs and 469 KB (within the short job's error). A start on the table that takes up a
+/// kept round is as quick and as small as before (bench/measure/files_start.py, medians of 7: the
+/// first frame at 253 against 267 ms, 158.6 against 158.3 MiB resident).
+/// </para>
 /// </summary>
 public sealed class MemoryPart
 {

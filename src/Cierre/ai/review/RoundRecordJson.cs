@@ -11,7 +11,8 @@ namespace Cierre.Ai.Review;
 /// game's review needs every round of the game, a resumed one too). Cards are named by their tags
 /// ("7O/1"), sides as "human" and "cpu"; a move is {"side","move"} with "card" for a discard,
 /// "close" for a close, "from" and "to" for a swap, and "refill" (the new stock, top first) when it
-/// emptied the stock. The properties are declared in the order the record has always been written in.
+/// emptied the stock. The properties are declared in the order the record has always been written
+/// in. Measured with the memories: see <see cref="MemoryPart"/>.
 /// </summary>
 public sealed class RoundRecordPart
 {
