@@ -258,7 +258,7 @@ public sealed class FileGameHistory : IGameHistory
     /// Whether a game line of <paramref name="file"/> holds <paramref name="game"/>: only the lines
     /// that hold its identity's text are read, so a long history is searched, not parsed.
     /// </summary>
-    internal static bool Holds(ReadOnlySpan<byte> file, string game)
+    private static bool Holds(ReadOnlySpan<byte> file, string game)
     {
         var needle = System.Text.Encoding.UTF8.GetBytes(game);
         var from = 0;
