@@ -200,31 +200,21 @@ internal static class HistoryLine
         game.Length is > 0 and <= MostGameLength && game.All(char.IsAsciiHexDigitLower);
 
     /// <summary>The first count of the line below zero, or a close count beyond any game's, named; none when there is none.</summary>
-    private static string? OutOfRange(HistoryLineDocument line)
-    {
-        (string Name, long? Value)[] counts =
-        [
-            ("rounds", line.Rounds), ("hints", line.Hints),
-            ("totals.human", line.Totals?.Human), ("totals.cpu", line.Totals?.Cpu),
-            ("worstRound.human", line.WorstRound?.Human), ("worstRound.cpu", line.WorstRound?.Cpu),
-            ("closes.human.knock", line.Closes?.Human?.Knock), ("closes.human.color", line.Closes?.Human?.Color),
-            ("closes.human.runcolor", line.Closes?.Human?.RunColor), ("closes.human.quirola", line.Closes?.Human?.Quirola),
-            ("closes.cpu.knock", line.Closes?.Cpu?.Knock), ("closes.cpu.color", line.Closes?.Cpu?.Color),
-            ("closes.cpu.runcolor", line.Closes?.Cpu?.RunColor), ("closes.cpu.quirola", line.Closes?.Cpu?.Quirola),
-        ];
-        foreach (var (name, value) in counts)
-        {
-            if (value < 0)
-            {
-                return $"{name}: a negative count";
-            }
-            if (value > MostRounds && name.StartsWith("closes.", StringComparison.Ordinal))
-            {
-                return $"{name}: {value} closes, more than any game can have";
-            }
-        }
-        return null;
-    }
+    private static string? OutOfRange(HistoryLineDocument line) =>
+        Count("rounds", line.Rounds) ?? Count("hints", line.Hints)
+        ?? Count("totals.human", line.Totals?.Human) ?? Count("totals.cpu", line.Totals?.Cpu)
+        ?? Count("worstRound.human", line.WorstRound?.Human) ?? Count("worstRound.cpu", line.WorstRound?.Cpu)
+        ?? Closes("closes.human", line.Closes?.Human) ?? Closes("closes.cpu", line.Closes?.Cpu);
+
+    private static string? Closes(string side, CloseCountsPart? c) => c is null ? null
+        : Close(side, "knock", c.Knock) ?? Close(side, "color", c.Color) ?? Close(side, "runcolor", c.RunColor) ?? Close(side, "quirola", c.Quirola);
+
+    private static string? Count(string name, long? value) => value < 0 ? $"{name}: a negative count" : null;
+
+    private static string? Close(string side, string kind, long? value) =>
+        value < 0 ? $"{side}.{kind}: a negative count"
+        : value > MostRounds ? $"{side}.{kind}: {value} closes, more than any game can have"
+        : null;
 
     /// <summary>Why no game can have left these counts; null when one can.</summary>
     private static string? Unreachable(int rounds, (int Human, int Cpu) totals, (int Human, int Cpu) worst, CloseCounts human, CloseCounts cpu, int hints) =>
