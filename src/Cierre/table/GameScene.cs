@@ -26,7 +26,7 @@ public static class GameScene
 
     /// <summary>
     /// The middle of the band between the rows, on the table grid: the line of the computer's last
-    /// move, "Pensando…", the manual order's help and the end of a game are centred on it.
+    /// move, "Pensando…", the manual order's help and the games won are centred on it.
     /// </summary>
     public const float BandMiddleX = 596f;
 

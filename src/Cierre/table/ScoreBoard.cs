@@ -100,8 +100,8 @@ public sealed class ScoreBoard
         for (var i = 0; i < stack.Length; i++)
         {
             var (words, size, bold, _) = stack[i];
-            var lines = TextMeasure.Wrap(words, InnerWidth / size, bold);
-            heights[i] = size * LabelRenderer.LineSpacing * (lines.Count(c => c == '\n') + 1);
+            var lines = TextMeasure.Wrap(words, BalancedWidth(words, size, bold) / size, bold);
+            heights[i] = size * LabelRenderer.LineSpacing * Count(lines);
             total += heights[i];
             stack[i].Lines = lines;
         }
@@ -114,6 +114,29 @@ public sealed class ScoreBoard
         return stack;
     }
 
+    /// <summary>
+    /// The width a text is broken at, in world units: the board's inner width for a text that fits
+    /// on one line; for a longer one the narrowest that keeps it to as few lines, so that its lines
+    /// come out of even length rather than one full line and a word alone under it.
+    /// </summary>
+    public static float BalancedWidth(string text, float size, bool bold)
+    {
+        var lines = Count(TextMeasure.Wrap(text, InnerWidth / size, bold));
+        if (lines == 1)
+        {
+            return InnerWidth;
+        }
+        var (narrow, wide) = (InnerWidth / lines, InnerWidth);
+        for (var step = 0; step < 16; step++)
+        {
+            var middle = (narrow + wide) / 2f;
+            (narrow, wide) = Count(TextMeasure.Wrap(text, middle / size, bold)) == lines ? (narrow, middle) : (middle, wide);
+        }
+        return wide;
+    }
+
+    private static int Count(string lines) => lines.Count(c => c == '\n') + 1;
+
     public void Show(ScoreText text)
     {
         Title.text = text.Title;
@@ -125,6 +148,7 @@ public sealed class ScoreBoard
         LabelRenderer[] labels = [Title, Reason, Line, Pays];
         for (var i = 0; i < labels.Length; i++)
         {
+            labels[i].maxWidth = BalancedWidth(labels[i].text, stack[i].Size, stack[i].Bold);
             var at = labels[i].Transform.Position;
             labels[i].Transform.Position = at with { Y = middle + stack[i].Y };
         }

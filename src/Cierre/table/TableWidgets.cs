@@ -16,8 +16,8 @@ public sealed class TableWidgets
     /// <summary>The glow's far colour: a warm gold.</summary>
     public static readonly Rgba GlowColor = new(0.75f, 0.65f, 0.3f, 1f);
 
-    /// <summary>The widest the end of a game's lines may be, in world units: the middle of the band, between the stock and the side buttons.</summary>
-    public const float GameEndWidth = 5.08f;
+    /// <summary>The widest the end of a game's lines may be, in world units: the board's width, where they stand.</summary>
+    public const float GameEndWidth = ScoreBoard.Width / 100f;
 
     private TableWidgets()
     {
@@ -63,8 +63,8 @@ public sealed class TableWidgets
         }
         var playerIcon = Picture(world, "PlayerIcon", ArtCatalog.PlayerIcon, Constants.ChangeCoord(60f, 150f), true);
         var cpuIcon = Picture(world, "CpuIcon", ArtCatalog.CpuIcon, Constants.ChangeCoord(60f, 500f), true);
-        // The end of a game stands in the band between the rows, clear of both hands.
-        var trophy = Picture(world, "trophy", ArtCatalog.Trophy, Constants.ChangeCoord(GameScene.BandMiddleX, 378f), false);
+        // The end of a game stands where the last round's board stood: clear of both hands and of the pile.
+        var trophy = Picture(world, "trophy", ArtCatalog.Trophy, Constants.ChangeCoord(ScoreBoard.CenterX, 378f), false);
         trophy.Transform.Scale = new Vector3(0.45f, 0.45f, 1f);
         var gamesWon = GamesWonBoard.Build(world);
 
@@ -76,11 +76,11 @@ public sealed class TableWidgets
         StartGlow(world, discardGlow);
         var shuffleSound = world.Instantiate(templates.ShuffleSound).GetComponent<AudioSource>();
 
-        var title = Label(world, templates, "localizedStringWin", Constants.ChangeCoord(GameScene.BandMiddleX, 290f), false);
+        var title = Label(world, templates, "localizedStringWin", Constants.ChangeCoord(ScoreBoard.CenterX, 290f), false);
         title.fontSize = 0.5f;
         title.color = SceneKit.Gold;
-        AddPlate(world, title.Owner, new Vector2(4.4f, 0.8f));
-        var reason = TablePieces.Text(world, "gameEndReason", "", GameScene.BandMiddleX, 236f, 0.22f, SceneKit.Cream, title.Owner, GameScene.LabelOrder);
+        AddPlate(world, title.Owner, new Vector2(GameEndWidth, 0.8f));
+        var reason = TablePieces.Text(world, "gameEndReason", "", ScoreBoard.CenterX, 236f, 0.22f, SceneKit.Cream, title.Owner, GameScene.LabelOrder);
         // Each side's total under its avatar, its name above: clear of the circles.
         var humanTotal = Label(world, templates, "playerPointsLabel", Constants.ChangeCoord(TableHud.ColumnX, TableHud.HumanTotalY), true);
         var computerTotal = Label(world, templates, "cpuPointsLabel", Constants.ChangeCoord(TableHud.ColumnX, TableHud.ComputerTotalY), true);

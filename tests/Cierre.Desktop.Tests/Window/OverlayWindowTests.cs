@@ -63,7 +63,7 @@ public class OverlayWindowTests(ITestOutputHelper output)
         Assert.True(window.WaitFor(() => !LastLayout(window).TryGetProperty("fan", out _), Patience), "the fan closed");
         var moves = 1;
         WindowPlayer.PlayRound(window, ref moves);
-        StillShot(window, $"score-{name}");
+        StillShot(window, $"board-{name}");
         layout = LastLayout(window);
         Assert.True(layout.TryGetProperty("board", out var board), "the board in the layout");
         var clear = new List<JsonElement> { layout.GetProperty("discard"), layout.GetProperty("stock") };

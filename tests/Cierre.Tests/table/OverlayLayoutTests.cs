@@ -21,9 +21,9 @@ public class OverlayLayoutTests
     private static RectF Drawn(GameObject picture) => At(picture.Transform.Position, picture.GetComponent<SpriteRenderer>()!.WorldSize);
 
     /// <summary>A ten-card close by the human over a computer's hand with melds, so both rows carry markers; nothing moves any more.</summary>
-    private static TableScene Scored()
+    private static TableScene Scored(Action<MemoryPreferenceStore>? stored = null)
     {
-        var scene = new TableScene(31).Start().Rig("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", "1O 2O 3O 7B 7C 7E 11C 12E 2B 10E", "5B");
+        var scene = new TableScene(31, stored: stored).Start(resume: stored is not null).Rig("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", "1O 2O 3O 7B 7C 7E 11C 12E 2B 10E", "5B");
         scene.StepUntil(t => t.gameState == GameState.Playing, what: "the deal");
         scene.Host.Step();
         scene.Host.Click(scene.Bot.ShownCloseButton()!);
@@ -56,6 +56,27 @@ public class OverlayLayoutTests
             var area = LabelArea.Of(label);
             Assert.True(area.X >= board.X && area.Y >= board.Y && area.X + area.Width <= board.X + board.Width && area.Y + area.Height <= board.Y + board.Height,
                 $"'{label.text}' at {area} runs off the board {board}");
+        }
+    }
+
+    [Fact]
+    public void The_end_of_a_game_stands_where_the_board_stood_clear_of_the_pile_and_both_hands()
+    {
+        // The computer stands at 90: the round's payment ends the game, the human's win.
+        var scene = Scored(s => s.SetInt(Cierre.Platform.PreferenceKeys.TotalPointsCpu, 90));
+        var t = scene.Table;
+        scene.Host.Click(t.continueButton!);
+        Assert.Equal(GameState.GameOver, t.gameState);
+        scene.Host.Step();
+        Assert.True(t.trophyPanel!.IsLive);
+        var plate = t.localizedStringWin!.Owner.Children.Select(c => c.GetComponent<UiImage>()).Single(i => i is not null)!;
+        RectF[] end = [At(plate.Owner.Transform.Position, plate.size), Drawn(t.trophyPanel), LabelArea.Of(t.gameEndReasonLabel!), LabelArea.Of(t.localizedStringWin)];
+        var seen = new List<(string What, RectF Where)> { ("the pile", At(t.Sprite(t.ShownDiscards[^1]).Transform.Position, CardSize)) };
+        seen.AddRange(t.HumanHand.Concat(t.ComputerHand).Select(c => ($"the card {c.CardID}", At(t.Sprite(c).Transform.Position, CardSize))));
+        seen.AddRange(new[] { t.continueButton! }.Select(b => ($"the button {b.caption}", RectF.Centred(b.Center, b.ScaledSize))));
+        foreach (var piece in end)
+        {
+            Assert.All(seen, s => Assert.False(LabelArea.Overlap(piece, s.Where), $"the end of the game {piece} lies over {s.What} at {s.Where}"));
         }
     }
 

@@ -76,6 +76,9 @@ public class ScoreWordsTests
         foreach (var (lines, size, bold, y) in stack)
         {
             Assert.All(lines.Split('\n'), line => Assert.True(TextMeasure.Width(line, bold) * size <= ScoreBoard.InnerWidth, $"\"{line}\" is wider than the board"));
+            // A text broken in two is broken near its middle: no word left alone on a line of its own.
+            var widths = lines.Split('\n').Select(line => TextMeasure.Width(line, bold)).ToList();
+            Assert.True(widths.Min() >= widths.Max() / 2f, $"\"{lines}\" is broken unevenly");
             var half = size * LabelRenderer.LineSpacing * lines.Split('\n').Length / 2f;
             Assert.InRange(y + half, -ScoreBoard.InnerHeight / 2f, ScoreBoard.InnerHeight / 2f);
             Assert.InRange(y - half, -ScoreBoard.InnerHeight / 2f, ScoreBoard.InnerHeight / 2f);
@@ -90,8 +93,8 @@ public class ScoreWordsTests
         Assert.Equal(reason, TableWords.GameEndReason(loser, total));
         // The dearest end: 99 points and a quirola over 150 loose points.
         var longest = TableWords.GameEndReason(loser, 99 + 1500);
-        // Drawn at 0.22 under "HAS GANADO" or "HAS PERDIDO", centred in the band.
-        Assert.True(TextMeasure.Width(longest) * 0.22f <= TableWidgets.GameEndWidth, $"\"{longest}\" is wider than the band's middle");
+        // Drawn at 0.22 under "HAS GANADO" or "HAS PERDIDO", where the board stood.
+        Assert.True(TextMeasure.Width(longest) * 0.22f <= TableWidgets.GameEndWidth, $"\"{longest}\" is wider than the board");
     }
 
     [Theory]
