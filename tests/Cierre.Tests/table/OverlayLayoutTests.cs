@@ -153,14 +153,15 @@ public class OverlayLayoutTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_hint_with_the_fan_open_is_read_at_the_fans_foot_over_its_plate_and_goes_back_when_it_closes(bool hintFirst)
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    [InlineData(12, true)]
+    public void A_hint_with_the_fan_open_is_read_at_the_fans_foot_over_its_plate_and_goes_back_when_it_closes(int cards, bool hintFirst)
     {
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
         var t = scene.Table;
-        Assert.True(scene.Bot.PlayUntil(x => x.ShownDiscards.Count >= 4 && scene.Bot.IsHumansMove() && x.HumanHand.Count == 10));
+        Assert.True(scene.Bot.PlayUntil(x => x.ShownDiscards.Count >= cards && scene.Bot.IsHumansMove() && x.HumanHand.Count == 10));
         scene.Host.PressKey(hintFirst ? GameKey.H : GameKey.V);
         scene.Host.PressKey(hintFirst ? GameKey.V : GameKey.H);
         Assert.NotNull(t.ShownHint);
@@ -168,6 +169,8 @@ public class OverlayLayoutTests
         var label = t.hintLabel!;
         Assert.True(label.Owner.IsLive);
         var plate = t.PileFan.Plate;
+        Assert.InRange(plate.Height, 0f, PileFan.MaxHeight / 100f);
+        Assert.Equal(t.ShownDiscards.Count, FannedCards(t).Count);
         var area = LabelArea.Of(label);
         Assert.True(area.X >= plate.X && area.Y >= plate.Y && area.X + area.Width <= plate.X + plate.Width && area.Y + area.Height <= plate.Y + plate.Height,
             $"the hint {area} lies on the fan {plate}");
