@@ -100,6 +100,7 @@ public sealed class PileFan
 
     /// <summary>The height of the hint's lines the strip is kept for, in world units; zero for none.</summary>
     private float _hintHeight;
+
     /// <summary>The cards fanned out, newest first; empty while closed.</summary>
     public IReadOnlyList<Card> Shown { get; private set; } = [];
 

@@ -6,7 +6,7 @@ using static Cierre.Desktop.Tests.Window.TraceJson;
 namespace Cierre.Desktop.Tests.Window;
 
 /// <summary>
-/// What the table lays over itself, in the real window at the smallest table and full screen: the
+/// What the table lays over itself, in the real window at the table's size, full screen and in a portrait window: the
 /// pile's fan with a plate as tall as its rows, a hint asked while the fan is open (read at the
 /// fan's foot), and the round's score board clear of the pile and both rows. The layout lines say
 /// where each stands; the screenshots are named in the test's output (and gathered in
@@ -24,6 +24,8 @@ public class OverlayWindowTests(ITestOutputHelper output)
     {
         { "1136x640", "1600x900x24", GameWindow.TableSizedWindow, [], 1136, 640 },
         { "1920x1080", "1920x1080x24", null, ["--fullscreen"], 1920, 1080 },
+        // A portrait window: the table keeps its shape between bars.
+        { "700x1000", "1600x1200x24", """{"width": 700, "height": 1000}""", [], 700, 1000 },
     };
 
     [SkippableTheory]
