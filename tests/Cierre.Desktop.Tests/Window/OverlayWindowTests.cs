@@ -9,8 +9,7 @@ namespace Cierre.Desktop.Tests.Window;
 /// What the table lays over itself, in the real window at the table's size, full screen and in a portrait window: the
 /// pile's fan with a plate as tall as its rows, a hint asked while the fan is open (read at the
 /// fan's foot), and the round's score board clear of the pile and both rows. The layout lines say
-/// where each stands; the screenshots are named in the test's output (and gathered in
-/// CIERRE_SHOTS_DIR when it is set).
+/// where each stands; the screenshots are kept as <see cref="Screenshots"/> keeps them.
 /// </summary>
 [Collection("window")]
 public class OverlayWindowTests(ITestOutputHelper output)
@@ -94,21 +93,12 @@ public class OverlayWindowTests(ITestOutputHelper output)
     /// <summary>Window pixels count down: the hint's top is under the cards' bottom.</summary>
     private static bool Below(JsonElement lower, JsonElement upper) => Rect(lower).Y >= Rect(upper).Y + Rect(upper).H;
 
-    /// <summary>On the human's turn the piles' glow keeps moving: the shot is taken once the frame that changed the table has been drawn.</summary>
+    /// <summary>On the human's turn the piles' glow keeps moving, so the picture is never still: the shot is taken a moment after the trace said what changed.</summary>
     private void Shot(GameWindow window, string name)
     {
         Thread.Sleep(400);
-        Keep(window.WindowShot(name));
+        Screenshots.Keep(output, window.WindowShot(name));
     }
 
-    private void StillShot(GameWindow window, string name) => Keep(window.WaitForStillPicture(name, Patience));
-
-    private void Keep(string path)
-    {
-        output.WriteLine($"screenshot {path}");
-        if (Environment.GetEnvironmentVariable("CIERRE_SHOTS_DIR") is { Length: > 0 } dir)
-        {
-            File.Copy(path, Path.Combine(Directory.CreateDirectory(dir).FullName, Path.GetFileName(path)), overwrite: true);
-        }
-    }
+    private void StillShot(GameWindow window, string name) => Screenshots.Keep(output, window.WaitForStillPicture(name, Patience));
 }
