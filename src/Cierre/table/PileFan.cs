@@ -27,10 +27,14 @@ namespace Cierre.Table;
 /// </summary>
 public sealed class PileFan
 {
-    /// <summary>The fan's plate on the table grid: round the middle band, clear of both rows and of the side buttons.</summary>
-    public const float CenterX = 520f;
+    /// <summary>
+    /// The fan's plate on the table grid: round the middle band, clear of both rows, of the side
+    /// buttons and of the totals on the left, and past the left edge of the stock's glow (at 127),
+    /// which would otherwise show as a gold rim beside the plate.
+    /// </summary>
+    public const float CenterX = 507.5f;
     public const float CenterY = 320f;
-    public const float Width = 760f;
+    public const float Width = 785f;
 
     /// <summary>The tallest the plate may be: the band between the rows, less a margin.</summary>
     public const float MaxHeight = 252f;

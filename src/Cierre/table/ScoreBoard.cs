@@ -114,26 +114,8 @@ public sealed class ScoreBoard
         return stack;
     }
 
-    /// <summary>
-    /// The width a text is broken at, in world units: the board's inner width for a text that fits
-    /// on one line; for a longer one the narrowest that keeps it to as few lines, so that its lines
-    /// come out of even length rather than one full line and a word alone under it.
-    /// </summary>
-    public static float BalancedWidth(string text, float size, bool bold)
-    {
-        var lines = Count(TextMeasure.Wrap(text, InnerWidth / size, bold));
-        if (lines == 1)
-        {
-            return InnerWidth;
-        }
-        var (narrow, wide) = (InnerWidth / lines, InnerWidth);
-        for (var step = 0; step < 16; step++)
-        {
-            var middle = (narrow + wide) / 2f;
-            (narrow, wide) = Count(TextMeasure.Wrap(text, middle / size, bold)) == lines ? (narrow, middle) : (middle, wide);
-        }
-        return wide;
-    }
+    /// <summary>The width a text of the board is broken at, in world units: the narrowest that keeps it to as few lines, so they come out even.</summary>
+    public static float BalancedWidth(string text, float size, bool bold) => TextMeasure.EvenWidth(text, InnerWidth / size, bold) * size;
 
     private static int Count(string lines) => lines.Count(c => c == '\n') + 1;
 

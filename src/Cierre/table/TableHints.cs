@@ -43,7 +43,7 @@ public sealed class TableHints
     /// <summary>
     /// The hint's type size on the table, and at the fan's foot; there the advice and the reason
     /// take a line each, as wide as the fan (<see cref="PileFan.HintWidth"/>), broken further only
-    /// where they would run past it.
+    /// where they would run past it, and then into lines of even length.
     /// </summary>
     public const float Size = 0.2f;
     public const float FanSize = 0.18f;
@@ -135,7 +135,7 @@ public sealed class TableHints
             Label.text = Lines(inFan ? FanLineWidth : LineWidth);
             Label.fontSize = inFan ? FanSize : Size;
             // At the fan's foot the label belongs to the plate: it goes when the fan closes, in the same frame.
-            Label.maxWidth = inFan ? PileFan.HintWidth : 0f;
+            Label.maxWidth = inFan ? TextMeasure.EvenWidth(Label.text, PileFan.HintWidth / FanSize, Label.bold) * FanSize : 0f;
             Label.sortingOrder = inFan ? PileFan.HintOrder : GameScene.LabelOrder;
             Label.Owner.Parent = inFan ? fan.Root : null;
             if (!inFan)

@@ -170,6 +170,11 @@ public class OverlayLayoutTests
         Assert.True(label.Owner.IsLive);
         var plate = t.PileFan.Plate;
         Assert.InRange(plate.Height, 0f, PileFan.MaxHeight / 100f);
+        // Wide enough to hide the stock's glow, and clear of the left column and the side buttons.
+        Assert.True(plate.X <= Drawn(t.deckAvailableAnimation!).X, $"the fan {plate} leaves the stock's glow showing at its left");
+        RectF[] beside = [Drawn(t.playerIcon!), Drawn(t.cpuIcon!), LabelArea.Of(t.playerPointsLabel!), LabelArea.Of(t.cpuPointsLabel!), LabelArea.Of(t.hud!.humanName!), LabelArea.Of(t.hud.computerName!)];
+        Assert.All(beside, r => Assert.False(LabelArea.Overlap(plate, r), $"the fan {plate} lies over {r}"));
+        Assert.True(plate.X + plate.Width <= RectF.Centred(t.hintButton!.Center, t.hintButton.ScaledSize).X, "the fan keeps left of the side buttons");
         Assert.Equal(t.ShownDiscards.Count, FannedCards(t).Count);
         var area = LabelArea.Of(label);
         Assert.True(area.X >= plate.X && area.Y >= plate.Y && area.X + area.Width <= plate.X + plate.Width && area.Y + area.Height <= plate.Y + plate.Height,
