@@ -6,7 +6,6 @@ using Cierre.Rules;
 using Cierre.Table;
 using Cierre.TestKit;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -37,19 +36,19 @@ public sealed class ResumeTests
         CloseToScore,
     }
 
-    private static bool IsAt(SceneController t, Moment moment) => moment switch
+    private static bool IsAt(TableProbe t, Moment moment) => moment switch
     {
         // The shoe has been shuffled and the player watches it: that shoe is kept, and dealt on taking up.
-        Moment.Shuffling => t.gameState == GameState.Shuffling && t.Flow.Shuffled,
-        Moment.Dealing => t.gameState == GameState.DealCards,
-        Moment.AlertShown => t.gameState == GameState.Playing && t.alertMsg!.Owner.ActiveSelf,
+        Moment.Shuffling => t.State == GameState.Shuffling && t.Shuffled,
+        Moment.Dealing => t.State == GameState.DealCards,
+        Moment.AlertShown => t.State == GameState.Playing && t.Label(TableLabel.Alert).Shown,
         Moment.HumanToDraw => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw,
         Moment.HumanToDiscard => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard,
-        Moment.HumanDiscardLanding => t.gameState == GameState.Playing && t.DiscardLanding && t.turnGame == Side.Human,
-        Moment.ComputerThinking => t.gameState == GameState.Playing && t.turnGame == Side.Computer && !t.DiscardLanding && !t.CheckAnimations(),
-        Moment.ComputerDiscardLanding => t.gameState == GameState.Playing && t.DiscardLanding && t.turnGame == Side.Computer,
-        Moment.RefillToShow => t.gameState == GameState.Playing && t.ShownStock.Count == 0 && t.Round!.Stock.Count > 0,
-        _ => t.gameState == GameState.RoundEnd && !t.continueButton!.Owner.ActiveSelf,
+        Moment.HumanDiscardLanding => t.State == GameState.Playing && t.DiscardLanding && t.ShownTurn == Side.Human,
+        Moment.ComputerThinking => t.State == GameState.Playing && t.ShownTurn == Side.Computer && !t.DiscardLanding && !t.Moving,
+        Moment.ComputerDiscardLanding => t.State == GameState.Playing && t.DiscardLanding && t.ShownTurn == Side.Computer,
+        Moment.RefillToShow => t.State == GameState.Playing && t.ShownStock.Count == 0 && t.Round!.Stock.Count > 0,
+        _ => t.State == GameState.RoundEnd && !t.Shows(TableButton.Continue),
     };
 
     /// <summary>A host as a player leaves it between runs: the settings, the stored totals, the round kept.</summary>
@@ -86,40 +85,28 @@ public sealed class ResumeTests
         [.. lines.Where(l => PlayKinds.Any(k => l.Contains($"\"kind\":\"{k}\"", StringComparison.Ordinal))).Select(WithoutFrame)];
 
     /// <summary>What the game's history and its sheet hold at the end: the record it would be given (its date aside) and every row of the sheet.</summary>
-    private static string Kept(SceneController t) =>
-        (t.HistoryEntry(GameOutcome.Abandoned) with { Date = default }).ToString() + "\n" + string.Join("\n", t.sheet.Rows);
+    private static string Kept(TableProbe t) =>
+        (t.HistoryLine(GameOutcome.Abandoned) with { Date = default }).ToString() + "\n" + string.Join("\n", t.Sheet);
 
     private static string WithoutFrame(string line) => line[(line.IndexOf(',', StringComparison.Ordinal) + 1)..];
 
     private static int Scores(IEnumerable<string> lines) => lines.Count(l => l.Contains("\"kind\":\"score\"", StringComparison.Ordinal));
 
     /// <summary>The round and the computer's memory as text: two runs at one moment print alike.</summary>
-    private static string Print(SceneController t)
+    private static string Print(TableProbe t)
     {
-        t.Round?.Analysed(Side.Computer);
-        var turn = t.Round is null ? "" : $" turn {t.turnGame} landing {t.DiscardLanding}";
-        return $"{t.gameState}{turn} totals {t.match.Total(Side.Human)} {t.match.Total(Side.Computer)} dealer {t.match.Dealer}\n"
-            + $"{t.ComputerStrength} {Memory(t.computer)}\n"
-            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}; {t.LastComputerTurn.Words}\n"
-            + (t.Round is { } r ? RoundPrint.Of(r) : "no round\n");
+        var turn = t.Round is null ? "" : $" turn {t.ShownTurn} landing {t.DiscardLanding}";
+        return $"{t.State}{turn} totals {t.Total(Side.Human)} {t.Total(Side.Computer)} dealer {t.Dealer}\n"
+            + $"{t.Strength} {t.ComputerMemory}\n"
+            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}; {t.LastComputerMoveWords}\n"
+            + (t.Round is { } r ? RoundPrint.Of(Analysed(r.Copy())) : "no round\n");
     }
 
-    private static string Memory(IStrategy computer)
+    /// <summary>A copy of the round with the computer's hand analysed, as the computer's next question would leave it: two runs then print alike.</summary>
+    private static Round Analysed(Round round)
     {
-        if (computer is StrengthStrategy rule)
-        {
-            var mind = rule.Mind;
-            var triangles = mind.triangleCards.Select(RoundPrint.Tags).Distinct();
-            return $"taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}";
-        }
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var j = new Utf8JsonWriter(buffer))
-        {
-            j.WriteStartObject();
-            ExpertMemory.Write(j, "notes", (Cierre.Ai.Search.ExpertStrategy)computer);
-            j.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        round.Analysed(Side.Computer);
+        return round;
     }
 
     public static TheoryData<Moment, int, Strength> Moments()
@@ -146,22 +133,22 @@ public sealed class ResumeTests
         var never = Host(seed, strength, (7, 15));
         Assert.True(Play(never, moment == Moment.RefillToShow, _ => Scores(never.Trace.Lines) >= rounds), "the game never ended");
         var expected = Played(never.Trace.Lines);
-        var expectedKept = Kept(never.Find<SceneController>());
+        var expectedKept = Kept(never.TableProbe());
 
         var first = Host(seed, strength, (7, 15));
-        var table = first.Find<SceneController>();
+        var table = first.TableProbe();
         Assert.True(Play(first, moment == Moment.RefillToShow, t => Scores(first.Trace.Lines) >= 1 && IsAt(t, moment)), $"no {moment} in the game");
         var before = Print(table);
         var left = first.Trace.Lines.ToList();
 
         // The program is gone; a new run finds the stored totals and the round kept.
         var again = Host(seed, strength, (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)), first.Rounds.Kept);
-        var resumed = again.Find<SceneController>();
-        Assert.True(resumed.HasSavedRound, "the new run found no round");
+        var resumed = again.TableProbe();
+        Assert.True(resumed.HasKeptSession, "the new run found no round");
         again.Step();
-        Assert.True(resumed.resumeButton!.Owner.ActiveSelf);
+        Assert.True(resumed.Shows(TableButton.Resume));
         // The button's own handler, so the round is compared before a frame plays on from it.
-        resumed.ResumeClick();
+        again.ResumeWithoutAFrame();
         // Left during the shuffle, the game is taken up at the deal of the shoe it shuffled.
         Assert.Equal(moment == Moment.Shuffling ? before.Replace("Shuffling", "DealCards", StringComparison.Ordinal) : before, Print(resumed));
         Assert.Single(again.Trace.Lines, l => l.Contains("\"kind\":\"resume\"", StringComparison.Ordinal));
@@ -177,21 +164,21 @@ public sealed class ResumeTests
     /// second round's stock is cut down to one card at the human's first draw (the rest goes under
     /// the pile), so the human's discard refills it: the table's rounds end long before a stock runs out.
     /// </summary>
-    private static bool Play(HeadlessHost host, bool thins, Func<SceneController, bool> until)
+    private static bool Play(HeadlessHost host, bool thins, Func<TableProbe, bool> until)
     {
         var bot = Player(host);
         var thinned = !thins;
         for (var i = 0; i < 100_000; i++)
         {
-            var t = bot.Table;
-            if (until(t) || t.gameState == GameState.GameOver)
+            var t = host.TableProbe();
+            if (until(t) || t.State == GameState.GameOver)
             {
                 return true;
             }
             if (!thinned && t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && Scores(host.Trace.Lines) == 1)
             {
                 thinned = true;
-                RoundSurgery.ThinTheStock(t.match, keep: 1);
+                RoundSurgery.ThinTheStock(host.MatchForRigging(), keep: 1);
             }
             bot.Act();
         }
@@ -202,19 +189,19 @@ public sealed class ResumeTests
     public void After_the_score_nothing_is_kept_and_the_stored_totals_carry_on_as_before()
     {
         var first = Host(4, Strength.Normal, (20, 30));
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)));
         Assert.Null(first.Rounds.Kept);
         var totals = (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
         Assert.NotEqual((20, 30), totals);
 
         var again = Host(4, Strength.Normal, totals);
-        var table = again.Find<SceneController>();
-        Assert.False(table.HasSavedRound);
+        var table = again.TableProbe();
+        Assert.False(table.HasKeptSession);
         again.Step();
-        again.Click(table.resumeButton!);
-        Assert.Equal(GameState.Shuffling, table.gameState);
-        Assert.Equal(totals, (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
-        Assert.Equal(Side.Computer, table.match.Dealer);
+        again.ClickWorld(table.PlaceOf(TableButton.Resume));
+        Assert.Equal(GameState.Shuffling, table.State);
+        Assert.Equal(totals, (table.Total(Side.Human), table.Total(Side.Computer)));
+        Assert.Equal(Side.Computer, table.Dealer);
     }
 
     [Fact]
@@ -225,19 +212,19 @@ public sealed class ResumeTests
         var kept = first.Rounds.Kept;
 
         var again = Host(6, Strength.Hard, (10, 10), kept);
-        var table = again.Find<SceneController>();
+        var table = again.TableProbe();
         again.Step();
-        again.Click(table.newGameButton!);
+        again.ClickWorld(table.PlaceOf(TableButton.NewGame));
         // Over a stored game the button asks first; nothing is thrown away until the answer.
         Assert.NotNull(again.Rounds.Kept);
         again.ClickButton("NewGameYesButton");
         // The frame of the answer shuffled the new game's shoe: that shoe is what is kept now.
-        Assert.Equal(GameState.Shuffling, table.gameState);
+        Assert.Equal(GameState.Shuffling, table.State);
         var shuffled = JsonDocument.Parse(again.Rounds.KeptText!).RootElement;
         Assert.Equal("dealing", shuffled.GetProperty("stage").GetString());
         Assert.Equal("[0,0]", shuffled.GetProperty("match").GetProperty("totals").GetRawText().Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
-        Assert.Equal(table.match.Shoe.ToArray().Select(c => c.Tag), shuffled.GetProperty("match").GetProperty("shoe").EnumerateArray().Select(e => e.GetString()));
-        again.StepUntil(() => table.gameState == GameState.DealCards);
+        Assert.Equal(table.Shoe.Select(c => c.Tag), shuffled.GetProperty("match").GetProperty("shoe").EnumerateArray().Select(e => e.GetString()));
+        again.StepUntil(() => table.State == GameState.DealCards);
         again.Step();
         Assert.Contains("\"stage\": \"dealing\"", again.Rounds.KeptText, StringComparison.Ordinal);
         again.StepUntil(() => table.HumanMayMove);
@@ -258,21 +245,21 @@ public sealed class ResumeTests
         Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard));
 
         var again = Host(6, Strength.Expert, (10, 10), first.Rounds.Kept);
-        var table = again.Find<SceneController>();
+        var table = again.TableProbe();
         again.Step();
-        Assert.StartsWith("Dificultad: Normal ", table.menuInfoLabel!.text, StringComparison.Ordinal);
+        Assert.StartsWith("Dificultad: Normal ", table.Label(TableLabel.MenuInfo).Text, StringComparison.Ordinal);
         if (takenUp)
         {
-            table.ResumeClick();
-            Assert.Equal(Strength.Normal, table.ComputerStrength);
-            Assert.IsType<StrengthStrategy>(table.computer);
+            again.ResumeWithoutAFrame();
+            Assert.Equal(Strength.Normal, table.Strength);
+            Assert.Equal(typeof(StrengthStrategy), table.ComputerKind);
             return;
         }
-        again.Click(table.newGameButton!);
+        again.ClickWorld(table.PlaceOf(TableButton.NewGame));
         again.ClickButton("NewGameYesButton");
         var given = Assert.Single(again.History.Load());
         Assert.Equal((GameOutcome.Abandoned, nameof(Strength.Normal)), (given.Result, given.Strength));
-        Assert.Equal(Strength.Expert, table.ComputerStrength);
+        Assert.Equal(Strength.Expert, table.Strength);
     }
 
     /// <summary>Kept rounds the game cannot use: each is refused with its reason, and the stored totals resume as before.</summary>
@@ -296,27 +283,27 @@ public sealed class ResumeTests
         Assert.Contains(from, text, StringComparison.Ordinal);
 
         var again = Host(9, Strength.Normal, (7, 15), System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal)));
-        var table = again.Find<SceneController>();
-        Assert.False(table.HasSavedRound, what);
+        var table = again.TableProbe();
+        Assert.False(table.HasKeptSession, what);
         Assert.Single(again.Rounds.Rejected);
         Assert.Null(again.Rounds.Kept);
         again.Step();
-        again.Click(table.resumeButton!);
-        Assert.Equal(GameState.Shuffling, table.gameState);
-        Assert.Equal((7, 15), (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
+        again.ClickWorld(table.PlaceOf(TableButton.Resume));
+        Assert.Equal(GameState.Shuffling, table.State);
+        Assert.Equal((7, 15), (table.Total(Side.Human), table.Total(Side.Computer)));
     }
 
     [Fact]
     public void A_scored_round_whose_points_are_stored_is_over_and_goes_without_a_word()
     {
         var first = Host(3, Strength.Normal, (7, 15));
-        Assert.True(Player(first).PlayUntil(t => IsAt(t, Moment.CloseToScore)));
+        Assert.True(Player(first).PlayUntil(_ => IsAt(first.TableProbe(), Moment.CloseToScore)));
         var kept = first.Rounds.Kept;
-        var round = first.Find<SceneController>().match;
+        var round = first.TableProbe();
 
         // Stopped between storing the totals and removing the round: the totals already hold its points.
         var again = Host(3, Strength.Normal, (round.Total(Side.Human), round.Total(Side.Computer)), kept);
-        Assert.False(again.Find<SceneController>().HasSavedRound);
+        Assert.False(again.TableProbe().HasKeptSession);
         Assert.Empty(again.Rounds.Rejected);
         Assert.Null(again.Rounds.Kept);
     }
@@ -325,34 +312,34 @@ public sealed class ResumeTests
     public void A_score_the_store_cannot_take_keeps_the_scored_round_until_it_can_and_a_new_run_stores_it_once()
     {
         var first = Host(4, Strength.Normal, (20, 30));
-        var table = first.Find<SceneController>();
+        var table = first.TableProbe();
         // The disk is full, the folder read-only or the store's lock held: no flush gets through.
         first.Preferences.Failing = true;
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)));
         var scored = first.Rounds.Kept;
         Assert.Contains("\"stage\": \"scored\"", first.Rounds.KeptText, StringComparison.Ordinal);
-        var after = (table.match.Total(Side.Human), table.match.Total(Side.Computer));
+        var after = (table.Total(Side.Human), table.Total(Side.Computer));
         Assert.NotEqual((20, 30), after);
 
         // The next round is dealt and played, but nothing of it replaces the round that carries the unstored points.
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.Playing && t.HumanMayMove));
         first.StepSeconds(6f);
         Assert.Equal(scored, first.Rounds.Kept);
         // Back to the menu and to the table again in the same run: the totals it knows hold the
         // points, the disk does not, and the scored round stays.
         first.Load("MainScene");
         first.Load("GameScene");
-        table = first.Find<SceneController>();
+        table = first.TableProbe();
         Assert.Equal(scored, first.Rounds.Kept);
 
         // Stopped now, a new run finds the stored totals from before and the scored round: it offers
         // the round, and taking it up stores its points, once.
         var again = Host(4, Strength.Normal, (20, 30), scored);
-        var resumed = again.Find<SceneController>();
-        Assert.True(resumed.HasSavedRound);
+        var resumed = again.TableProbe();
+        Assert.True(resumed.HasKeptSession);
         again.Step();
-        again.Click(resumed.resumeButton!);
-        again.StepUntil(() => resumed.continueButton!.Owner.ActiveSelf);
+        again.ClickWorld(resumed.PlaceOf(TableButton.Resume));
+        again.StepUntil(() => resumed.Shows(TableButton.Continue));
         Assert.Equal(after, (again.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), again.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
         Assert.Null(again.Rounds.Kept);
 
@@ -361,7 +348,7 @@ public sealed class ResumeTests
         first.Preferences.Failing = false;
         first.StepSeconds(6f);
         Assert.Null(first.Rounds.Kept);
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.Playing && t.HumanMayMove));
         Assert.Equal("playing", SessionFile.KeptStage(first.Rounds.Kept!, after.Item1, after.Item2, out var problem));
         Assert.Equal("", problem);
     }
@@ -370,26 +357,26 @@ public sealed class ResumeTests
     public void While_another_copy_holds_the_round_the_menu_says_so_and_offers_no_button_until_it_lets_go()
     {
         var first = Host(2, Strength.Normal, (7, 15));
-        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && t.match.Total(Side.Human) == 7));
+        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && t.Total(Side.Human) == 7));
         var host = CierreGame.Headless(seed: 2, frameTime: FrameTime);
         host.Preferences.SetInt(PreferenceKeys.TotalPointsPlayer, 7);
         host.Preferences.SetInt(PreferenceKeys.TotalPointsCpu, 15);
         host.Rounds.Kept = first.Rounds.Kept;
         host.Rounds.HeldElsewhere = true;
         host.Load("GameScene");
-        var table = host.Find<SceneController>();
+        var table = host.TableProbe();
         host.StepSeconds(2f);
 
-        Assert.False(table.newGameButton!.Owner.ActiveSelf);
-        Assert.False(table.resumeButton!.Owner.ActiveSelf);
-        Assert.True(table.heldElsewhereLabel!.Owner.ActiveSelf);
-        Assert.Equal(HeldElsewhereText, table.heldElsewhereLabel.text);
+        Assert.False(table.Shows(TableButton.NewGame));
+        Assert.False(table.Shows(TableButton.Resume));
+        Assert.True(table.Label(TableLabel.HeldElsewhere).Shown);
+        Assert.Equal(TableProbe.HeldElsewhereText, table.Label(TableLabel.HeldElsewhere).Text);
         Assert.Equal(first.Rounds.Kept, host.Rounds.Kept);
 
         host.Rounds.HeldElsewhere = false;
         host.StepSeconds(1.5f);
-        Assert.False(table.heldElsewhereLabel.Owner.ActiveSelf);
-        Assert.True(table.resumeButton.Owner.ActiveSelf);
+        Assert.False(table.Label(TableLabel.HeldElsewhere).Shown);
+        Assert.True(table.Shows(TableButton.Resume));
         Assert.Equal(["held", "saved"], host.Trace.Lines.Where(l => l.Contains("\"kind\":\"roundFile\"", StringComparison.Ordinal))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("state").GetString()));
     }
