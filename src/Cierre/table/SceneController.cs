@@ -110,11 +110,12 @@ public sealed class SceneController : Component
         _adverts.Start();
         _questions.Bind(_menu.StartNewGame);
 
-        _hints = new TableHints(_shown, _searches, world, _templates, _buttons.Hint, _view.CloseButton, HintShown);
+        _hints = new TableHints(_shown, _searches, world, _templates, _buttons.Hint, _view.CloseButton, HintShown, () => _pileFan);
         Bind(_buttons.Hint, _hints.Ask);
         TableView.Show(_buttons.Hint, false);
         _pileFan = new PileFan(_shown, world);
         _marks = new TableMarks(_shown, world);
+        _trace?.SeeOverlays(_widgets.ScoreBoard.Root, _pileFan, _hints.Label);
         _trace?.SetUp(_settings);
         _kept.SetUp(_templates);
         Probe = new TableProbe(new TableProbe.Parts(

@@ -60,7 +60,7 @@ public sealed class TableHud : Component
         ComputerName = TablePieces.Text(world, "computerName", TableWords.SideName(Side.Computer), ColumnX, ComputerNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
         HumanTurn = Halo(world, "humanTurn", 150f);
         ComputerTurn = Halo(world, "computerTurn", 500f);
-        LastMove = TablePieces.Text(world, "lastMoveLabel", "", ScoreBoard.CenterX, LastMoveY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
+        LastMove = TablePieces.Text(world, "lastMoveLabel", "", GameScene.BandMiddleX, LastMoveY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
         LoosePoints = TablePieces.Text(world, "loosePointsLabel", "", GameScene.SideButtonX, LoosePointsY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
         CloseCost = TablePieces.Text(world, "closeCostLabel", "", GameScene.SideButtonX, CloseCostY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         ComputerMarkers = new GameObject[30];

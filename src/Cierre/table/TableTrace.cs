@@ -23,6 +23,30 @@ public sealed class TableTrace
     private int _screenWidth;
     private int _screenHeight;
     private bool _humansMove;
+    private Overlays _overlays;
+
+    /// <summary>
+    /// What lies over the table, as far as a new layout line is owed when it changes: the score
+    /// board shown, the fan's plate height (zero while closed), and where the hint's lines stand and what they say.
+    /// </summary>
+    private readonly record struct Overlays(bool Board, float Fan, Vector3 HintAt, string? Hint);
+
+    /// <summary>What lies over the table: given once the table has made it (<see cref="SeeOverlays"/>).</summary>
+    private (GameObject ScoreBoard, PileFan Fan, LabelRenderer Hint)? _over;
+
+    private Overlays ShownOverlays()
+    {
+        if (_over is not var (board, fan, label))
+        {
+            return default;
+        }
+        var hint = label.Owner.IsLive ? label : null;
+        return new Overlays(board.IsLive, fan.IsOpen ? fan.Plate.Height : 0f,
+            hint?.Transform.Position ?? default, hint?.text);
+    }
+
+    /// <summary>The score board, the pile's fan and the hint's line, which the layout lines name when they lie over the table.</summary>
+    public void SeeOverlays(GameObject scoreBoard, PileFan fan, LabelRenderer hint) => _over = (scoreBoard, fan, hint);
 
     public TableTrace(ShownTable table, TableButtons buttons, World world)
     {
@@ -205,13 +229,15 @@ public sealed class TableTrace
         }
         _humansMove = humansMove;
         var shown = ShownButtons();
+        var overlays = ShownOverlays();
         var screen = _world.Screen;
-        if (!_layoutDirty && shown == _shownButtons && screen.Width == _screenWidth && screen.Height == _screenHeight)
+        if (!_layoutDirty && shown == _shownButtons && overlays == _overlays && screen.Width == _screenWidth && screen.Height == _screenHeight)
         {
             return;
         }
         _layoutDirty = false;
         _shownButtons = shown;
+        _overlays = overlays;
         _screenWidth = screen.Width;
         _screenHeight = screen.Height;
         WriteLayout();
@@ -243,8 +269,10 @@ public sealed class TableTrace
 
     /// <summary>
     /// Rectangles in window pixels from the top left (as a pointer tool counts them): the human's
-    /// cards at their places in the row (where they come to rest), the top card of each pile and
-    /// every button on screen.
+    /// cards at their places in the row (where they come to rest), the top card of each pile,
+    /// every button on screen, and what lies over the table when it is shown: the score board
+    /// (`board`), the pile's fan (`fan`: its plate, its `rows` and the `cards` they cover) and the
+    /// hint's lines (`hint`, on the band or at the fan's foot).
     /// </summary>
     private void WriteLayout()
     {
@@ -284,7 +312,43 @@ public sealed class TableTrace
             j.WriteEndObject();
         }
         j.WriteEndArray();
+        if (_overlays.Board)
+        {
+            j.WriteStartObject("board");
+            Rect(j, ScoreBoard.Plate);
+            j.WriteEndObject();
+        }
+        if (_over is { Fan: { IsOpen: true } fan })
+        {
+            j.WriteStartObject("fan");
+            Rect(j, fan.Plate);
+            j.WriteNumber("rows", fan.Rows);
+            j.WriteStartObject("cards");
+            Rect(j, fan.Cards);
+            j.WriteEndObject();
+            j.WriteEndObject();
+        }
+        if (_overlays.Hint is not null && _over is { Hint: var hint })
+        {
+            j.WriteStartObject("hint");
+            Rect(j, LinesArea(hint));
+            j.WriteEndObject();
+        }
         End();
+    }
+
+    private void Rect(Utf8JsonWriter j, RectF r) => Rect(j, new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), new Vector2(r.Width, r.Height));
+
+    /// <summary>The rectangle a centred label's lines cover, in world units, by the widths the table reckons with.</summary>
+    private static RectF LinesArea(LabelRenderer label)
+    {
+        var width = 0f;
+        foreach (var line in label.DisplayedText.Split('\n'))
+        {
+            width = MathF.Max(width, TextMeasure.Width(line, label.bold) * label.fontSize);
+        }
+        var at = label.Transform.Position;
+        return RectF.Centred(new Vector2(at.X, at.Y), new Vector2(width, label.BlockHeight));
     }
 
     private void Rect(Utf8JsonWriter j, Vector2 center, Vector2 size)
