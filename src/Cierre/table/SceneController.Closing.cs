@@ -145,8 +145,7 @@ public sealed partial class SceneController
     {
         Enter(GameState.GameOver);
         match.EndGame();
-        _store.Record(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost, StoredGameStrength);
-        _store.StoreWins();
+        _store.GameEnded(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost, StoredGameStrength);
         playerWhoWinMatch = winner;
         _trace?.GameEnd(winner);
         ShowGameOver();
