@@ -122,7 +122,8 @@ public static class SessionFile
     /// Reads a kept session and checks it whole, against the game stored beside it; none, with the
     /// reason, when it cannot be used. <paramref name="finished"/> says that the session's round was
     /// scored and its points are in the stored totals already: taking it up shows that score and
-    /// stores the same totals again.
+    /// stores the same totals again. A file of the previous format is completed from the stored game
+    /// (see <see cref="SessionUpgrade"/>).
     /// </summary>
     internal static KeptSession? Read(byte[] bytes, StoredGame stored, Func<Strength, StrengthStrategy> make, out bool finished, out string problem)
     {
@@ -131,6 +132,10 @@ public static class SessionFile
         {
             var document = JsonSerializer.Deserialize(bytes, SessionJson.Default.SessionDocument)
                 ?? throw new SessionFault("the file holds null, not a session");
+            if (document.Format == SessionUpgrade.Format1)
+            {
+                document = SessionUpgrade.FromFormat1(document, stored);
+            }
             // Read into a match of its own: the table's is changed only when the session is taken up.
             var kept = SessionReading.Check(document, make, new Match(new ShuffleRandom()), stored.Totals, out finished);
             problem = "";

@@ -27,7 +27,7 @@ internal static class SessionReading
         var format = Need(d.Format, "format");
         if (format != SessionFile.Format)
         {
-            throw Fault("format", $"is {format}, and this version of the game reads format {SessionFile.Format}");
+            throw Fault("format", $"is {format}, and this version of the game reads formats {SessionUpgrade.Format1} and {SessionFile.Format}");
         }
         var version = Need(d.Version, "version");
         if (version != BuildSettings.Version)
