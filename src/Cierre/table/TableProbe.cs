@@ -77,7 +77,16 @@ public sealed class TableProbe(SceneController table)
     /// <summary>What the menu offers once presented: a new game, and the stored game to resume.</summary>
     public (bool NewGame, bool Resume)? MenuOffer => table.MenuOffer;
 
-    /// <summary>A kept session waits for "Reanudar partida".</summary>
+    /// <summary>The line under the menu's buttons (the strength and the games won), none while it is not shown.</summary>
+    public string? MenuInfo => table.menuInfoLabel is { Owner.ActiveSelf: true } line ? line.text : null;
+
+    /// <summary>A total has reached the limit: the game in play is decided.</summary>
+    public bool GameDecided => table.match.GameLoser is not null;
+
+    /// <summary>Hints asked for in the game in play.</summary>
+    public int Hints => table.HintsThisGame;
+
+        /// <summary>A kept session waits for "Reanudar partida".</summary>
     public bool HasKeptSession => table.HasSavedRound;
 
     public int Total(Side side) => table.match.Total(side);

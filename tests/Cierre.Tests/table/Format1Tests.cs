@@ -111,10 +111,10 @@ public sealed class Format1Tests
         var host = Host(stored, Fixture(name));
         var table = host.Find<SceneController>();
         Assert.Empty(host.Rounds.Rejected);
-        Assert.True(table.HasSavedRound);
+        Assert.True(table.Probe.HasKeptSession);
         host.Step();
         var strength = Enum.Parse<Strength>(Expected(name)[2]["strength ".Length..]);
-        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", table.menuInfoLabel!.text, StringComparison.Ordinal);
+        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", table.Probe.MenuInfo, StringComparison.Ordinal);
 
         table.ResumeClick();
         Assert.Equal(Expected(name)[1..], Print(table));
@@ -132,7 +132,7 @@ public sealed class Format1Tests
         Assert.Equal(opening + (scored ? 1 : 0), rows.Count);
         // The tally and the hints are the stored ones, the scored round counted on top as its score would.
         Assert.Equal(stored[PreferenceKeys.GameRounds] + (scored ? 1 : 0), table.match.Tally.Rounds);
-        Assert.Equal(stored[PreferenceKeys.GameHints], table.HintsThisGame);
+        Assert.Equal(stored[PreferenceKeys.GameHints], table.Probe.Hints);
         if (file.GetProperty("table").TryGetProperty("hinter", out var hinter))
         {
             Assert.True(JsonElement.DeepEquals(hinter, JsonDocument.Parse(Notes("hinter", table.Session.Hinter)).RootElement.GetProperty("hinter")));
@@ -140,7 +140,7 @@ public sealed class Format1Tests
 
         // The round plays on to its score, and the score is stored once.
         var bot = new TableBot(host, 3) { Resumes = true };
-        Assert.True(bot.PlayUntil(t => t.gameState == GameState.RoundEnd && t.Flow.ContinueOffered, 50_000));
+        Assert.True(bot.PlayUntil(t => t.Probe.State == GameState.RoundEnd && t.Probe.ContinueOffered, 50_000));
         Assert.Equal((table.match.Total(Side.Human), table.match.Total(Side.Computer)),
             (host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
         Assert.Equal(table.match.Tally.Rounds, host.Preferences.GetInt(PreferenceKeys.GameRounds));
@@ -161,10 +161,10 @@ public sealed class Format1Tests
         stored[PreferenceKeys.GameWorstRoundCpu] = Math.Max(stored[PreferenceKeys.GameWorstRoundCpu], points);
         var host = Host(stored, Fixture("scored"));
         var table = host.Find<SceneController>();
-        Assert.True(table.HasSavedRound);
+        Assert.True(table.Probe.HasKeptSession);
         host.Step();
         table.ResumeClick();
-        host.StepUntil(() => table.Flow.ContinueOffered);
+        host.StepUntil(() => table.Probe.ContinueOffered);
         Assert.Equal(stored[PreferenceKeys.TotalPointsCpu], host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
         Assert.Equal(stored[PreferenceKeys.GameRounds], host.Preferences.GetInt(PreferenceKeys.GameRounds));
         Assert.Equal(stored[PreferenceKeys.GameCloses[0]], table.match.Tally.Closes(Side.Human, CloseKind.Knock));
@@ -198,7 +198,7 @@ public sealed class Format1Tests
         var host = Host(stored, System.Text.Encoding.UTF8.GetBytes(node.ToJsonString()));
         var table = host.Find<SceneController>();
 
-        Assert.False(table.HasSavedRound, what);
+        Assert.False(table.Probe.HasKeptSession, what);
         Assert.StartsWith(field, Assert.Single(host.Rounds.Rejected), StringComparison.Ordinal);
         host.Step();
         Assert.Equal((stored[PreferenceKeys.TotalPointsPlayer], stored[PreferenceKeys.TotalPointsCpu]), (table.match.Total(Side.Human), table.match.Total(Side.Computer)));

@@ -61,15 +61,18 @@ public sealed class ResumeTests
         Moment.ComputerDiscardLanding => t.gameState == GameState.Playing && t.DiscardLanding && t.turnGame == Side.Computer,
         Moment.RefillToShow => t.gameState == GameState.Playing && t.ShownStock.Count == 0 && t.Round!.Stock.Count > 0,
         Moment.CloseToScore => t.gameState == GameState.RoundEnd && !t.continueButton!.Owner.ActiveSelf,
-        _ => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf,
+        _ => t.Probe.State == GameState.RoundEnd && t.Probe.ContinueOffered,
     };
 
     private static bool IsAt(SceneController t, EndMoment moment) => moment switch
     {
-        EndMoment.LastScoreShown => t.gameState == GameState.RoundEnd && t.Flow.ContinueOffered && t.match.GameLoser is not null,
-        EndMoment.GameOver => t.gameState == GameState.GameOver && t.Flow.ContinueOffered,
-        _ => t.gameState == GameState.TotalMatches && t.Flow.ContinueOffered,
+        EndMoment.LastScoreShown => t.Probe.State == GameState.RoundEnd && t.Probe.ContinueOffered && t.Probe.GameDecided,
+        EndMoment.GameOver => t.Probe.State == GameState.GameOver && t.Probe.ContinueOffered,
+        _ => t.Probe.State == GameState.TotalMatches && t.Probe.ContinueOffered,
     };
+
+    /// <summary>A score on screen, "Continuar" offered.</summary>
+    private static bool OnAScore(SceneController t) => t.Probe.State == GameState.RoundEnd && t.Probe.ContinueOffered;
 
     /// <summary>What a stored game is beside its totals: the games won, its tally and its hints.</summary>
     private static readonly string[] GameKeys =
@@ -206,7 +209,7 @@ public sealed class ResumeTests
         Assert.True(resumed.HasSavedRound, "the new run found no round");
         again.Step();
         Assert.True(resumed.resumeButton!.Owner.ActiveSelf);
-        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", resumed.menuInfoLabel!.text, StringComparison.Ordinal);
+        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", resumed.Probe.MenuInfo, StringComparison.Ordinal);
         // The button's own handler, so the round is compared before a frame plays on from it.
         resumed.ResumeClick();
         // Left during the shuffle, the game is taken up at the deal of the shoe it shuffled.
@@ -262,7 +265,7 @@ public sealed class ResumeTests
     {
         // Near the limit, so the first game ends soon; the never-left game plays into the next one.
         var never = Host(seed, strength, (80, 90));
-        Assert.True(Play(never, false, t => never.History.Load().Count == 1 && t.gameState == GameState.RoundEnd && t.Flow.ContinueOffered, throughGameEnd: true), "the next game never scored");
+        Assert.True(Play(never, false, t => never.History.Load().Count == 1 && OnAScore(t), throughGameEnd: true), "the next game never scored");
         var record = Assert.Single(never.History.Load()) with { Date = default };
         Assert.Equal(strength.ToString(), record.Strength);
 
@@ -281,39 +284,40 @@ public sealed class ResumeTests
         if (moment == EndMoment.LastScoreShown)
         {
             // Taken up on the score that decides the game: recorded once its end is seen.
-            Assert.True(table.HasSavedRound);
+            Assert.True(table.Probe.HasKeptSession);
             Assert.Empty(again.History.Load());
-            Assert.True(Play(again, false, t => again.History.Load().Count == 1 && t.gameState == GameState.RoundEnd && t.Flow.ContinueOffered, throughGameEnd: true));
+            Assert.True(Play(again, false, t => again.History.Load().Count == 1 && OnAScore(t), throughGameEnd: true));
             Assert.Equal(Played(never.Trace.Lines), Played(left).Concat(Played(again.Trace.Lines)).ToList());
             Assert.Equal(Kept(never.Find<SceneController>()), Kept(table));
         }
         else
         {
             // The game is over and recorded: nothing of it is kept or offered, the games won stand.
-            Assert.False(table.HasSavedRound);
+            var probe = table.Probe;
+            Assert.False(probe.HasKeptSession);
             Assert.Null(again.Rounds.Kept);
             Assert.Empty(again.Rounds.Rejected);
             Assert.Equal((never.Preferences.GetInt(PreferenceKeys.TotalWinMatchesPlayer), never.Preferences.GetInt(PreferenceKeys.TotalWinMatchesCpu)),
-                (table.match.Wins(Side.Human), table.match.Wins(Side.Computer)));
+                (probe.Wins(Side.Human), probe.Wins(Side.Computer)));
+            Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", probe.MenuInfo, StringComparison.Ordinal);
             // Whichever button starts the next game, it starts from 0 to 0 on a fresh sheet.
-            again.Click(table.resumeButton!.Owner.ActiveSelf ? table.resumeButton : table.newGameButton!);
-            Assert.Equal(GameState.Shuffling, table.gameState);
-            Assert.Equal((0, 0), (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
-            Assert.Empty(table.sheet.Rows);
-            Assert.True(Play(again, false, t => t.gameState == GameState.RoundEnd && t.Flow.ContinueOffered));
+            again.Click(probe.MenuOffer is { Resume: true } ? table.resumeButton! : table.newGameButton!);
+            Assert.Equal(GameState.Shuffling, probe.State);
+            Assert.Equal((0, 0), (probe.Total(Side.Human), probe.Total(Side.Computer)));
+            Assert.Empty(probe.Sheet);
+            Assert.True(Play(again, false, OnAScore));
 
             if (moment == EndMoment.GameOver)
             {
                 // Stopped after the record and the games won were stored but before the file went: the
                 // stored tally has started afresh, so the decided game is known recorded, and goes unoffered.
                 var stale = Again(first, seed, onTheLastScore);
-                Assert.False(stale.Find<SceneController>().HasSavedRound);
+                Assert.False(stale.Find<SceneController>().Probe.HasKeptSession);
                 Assert.Null(stale.Rounds.Kept);
                 Assert.Empty(stale.Rounds.Rejected);
             }
         }
-        Assert.Equal(record, Assert.Single(again.History.Load(), e => e.Rounds == record.Rounds && e.HumanTotal == record.HumanTotal) with { Date = default });
-        Assert.Single(again.History.Load());
+        Assert.Equal(record, Assert.Single(again.History.Load()) with { Date = default });
     }
 
     /// <summary>
