@@ -62,12 +62,13 @@ internal sealed class KeptSession
 /// different cards between the hands, the stock and the pile; hands the size the phase asks for;
 /// the deal the shoe gives; a scored round's loose points, closer and multiplier as the rules
 /// count them from the hands it holds; a sheet and a tally that end at the match's totals; and
-/// the totals stored beside it.
+/// the totals stored beside it. A file of the previous build's format 1 is first completed by
+/// <see cref="SessionUpgrade"/> and then checked the same way.
 /// </para>
 /// </summary>
 public static class SessionFile
 {
-    /// <summary>The form of the file; a file of another form is not read.</summary>
+    /// <summary>The form of the file; one of the previous build's form is completed by <see cref="SessionUpgrade"/>, one of another form is not read.</summary>
     public const int Format = 2;
 
     /// <summary>Far more than an evening of shuffles; a larger count is a damaged file.</summary>
