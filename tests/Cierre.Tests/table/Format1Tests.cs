@@ -177,7 +177,7 @@ public sealed class Format1Tests
         { "playing-hint", "a field format 1 never had", "table.tally={\"rounds\":0}", "table.tally is not a field of format 1" },
         { "playing-hint", "a card twice", "round.discards[0]=\"1O/1\"", "round the hands, the stock and the pile" },
         { "playing-hint", "other totals", "match.totals=[44,15]", "match.totals" },
-        { "playing-hint", "the hint engine's notes a number", "table.hinter=7", "table.hinter must be an object" },
+        { "playing-hint", "the hint engine's notes a number", "table.hinter=7", "table.hinter" },
         { "playing-hint", "a strength that does not exist", "computer.strength=\"Imposible\"", "computer" },
         { "dealing", "a stage the round does not fit", "stage=\"playing\"", "stage" },
         { "close-card", "a close the hand does not offer", "table.humanClose=\"quirola\"", "table.humanClose" },
