@@ -17,11 +17,9 @@ for tool in dpkg-deb dpkg-shlibdeps desktop-file-validate appstreamcli; do
   command -v "$tool" >/dev/null || { echo "build: $tool is missing (apt-get install dpkg-dev desktop-file-utils appstream)" >&2; exit 1; }
 done
 
-# Everything that names the game's version or addresses comes from the build settings.
+# The game's version comes from the build settings.
 property() { dotnet msbuild "$project" -nologo -getProperty:"$1"; }
 version="$(property Version)"
-homepage="$(property CierreHomepage)"
-screenshots="$(property CierreScreenshotUrl)"
 maintainer="The Cierre developers <maintainers@cierre.example.org>"
 
 # The release notes must already name this version, in the store entry and in the changelog.
@@ -53,14 +51,19 @@ strip --strip-unneeded "$lib/libraylib.so"
 ln -s ../lib/cierre/Cierre.Desktop "$root/usr/bin/cierre"
 
 fill() {
-  sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$release_date|g" -e "s|@HOMEPAGE@|$homepage|g" \
-      -e "s|@SCREENSHOTS@|$screenshots|g" -e "s|@MAINTAINER@|$maintainer|g" "$@"
+  sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$release_date|g" -e "s|@MAINTAINER@|$maintainer|g" "$@"
 }
 install -m 644 "$linux/$id.desktop" "$share/applications/$id.desktop"
-fill "$linux/$id.metainfo.xml.in" | grep -v '^<!-- packaging/build.sh fills' > "$share/metainfo/$id.metainfo.xml"
+fill "$linux/$id.metainfo.xml.in" > "$share/metainfo/$id.metainfo.xml"
 fill "$linux/cierre.6" | gzip -9n > "$share/man/man6/cierre.6.gz"
 fill "$linux/debian/copyright" > "$share/doc/cierre/copyright"
 gzip -9n < "$linux/debian/changelog" > "$share/doc/cierre/changelog.gz"
+# The runtime's notices for the code of others it includes, from the runtime package this build restored.
+packages="$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')"
+runtime_version="$(sed -n 's/.*"version": "\([0-9][^"]*\)".*/\1/p' "$out/cierre/Cierre.Desktop.runtimeconfig.json" | head -1)"
+notices="$packages/microsoft.netcore.app.runtime.linux-x64/$runtime_version/THIRD-PARTY-NOTICES.TXT"
+[[ -f "$notices" ]] || { echo "build: no THIRD-PARTY-NOTICES.TXT in the runtime package at $notices" >&2; exit 1; }
+gzip -9n < "$notices" > "$share/doc/cierre/dotnet-THIRD-PARTY-NOTICES.txt.gz"
 install -D -m 644 "$linux/debian/lintian-overrides" "$share/lintian/overrides/cierre"
 
 # The icons come from the game's own painting, by the build just published.
@@ -76,7 +79,6 @@ fi
 
 echo "build: validating the launcher and the store entry"
 desktop-file-validate "$share/applications/$id.desktop"
-# Offline: the screenshot addresses are where the pictures will be published, not checked here.
 appstreamcli validate --no-net "$share/metainfo/$id.metainfo.xml"
 
 find "$root" -type d -exec chmod 755 {} +

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Cierre.Desktop.Platform;
+using Cierre.Desktop.Tests.Platform;
 
 namespace Cierre.WineDriver;
 
 /// <summary>
-/// store-writer DIR PREFIX SLOTS COUNT [PAUSE_MS]: saves PREFIX{i % SLOTS} = i and PREFIXnext = i + 1, one
-/// flush each, from the stored PREFIXnext up to COUNT, and prints i after each flush returns (the
-/// same writer the Linux store tests run, here through the Windows platform layer).
+/// store-writer DIR PREFIX SLOTS COUNT [PAUSE_MS]: the writer the Linux store tests run (<see cref="StoreWriter"/>,
+/// compiled in from the desktop tests), here through the Windows platform layer.
 /// layer: prints which platform layer the store runs on.
 /// file-properties EXE: prints the product, version and icon count Windows reads from EXE.
 /// </summary>
@@ -15,22 +15,9 @@ public static partial class Program
 {
     public static int Main(string[] args)
     {
-        if (args is ["store-writer", var dir, var prefix, var slotsText, var countText, .. var rest])
+        if (StoreWriter.Run(args) is int written)
         {
-            var pause = rest is [var pauseText] ? int.Parse(pauseText) : 0;
-            var slots = int.Parse(slotsText);
-            var count = int.Parse(countText);
-            var store = new FilePreferenceStore(dir, line => Console.Error.WriteLine("warn: " + line));
-            for (var i = store.GetInt(prefix + "next"); i < count; i++)
-            {
-                store.SetInt(prefix + (i % slots), i);
-                store.SetInt(prefix + "next", i + 1);
-                store.Flush();
-                Console.Out.WriteLine(i);
-                Console.Out.Flush();
-                Thread.Sleep(pause);
-            }
-            return 0;
+            return written;
         }
         if (args is ["layer"])
         {

@@ -4,13 +4,20 @@ namespace Cierre.Desktop.Tests.Platform;
 
 /// <summary>
 /// A program of the test assembly (<see cref="StoreWriterProgram"/>) in a process of its own, to kill
-/// it, to run two at once, or to run it without root's power over file permissions. What it prints
+/// it, to run two at once, or to run it without root's power over file permissions; or another
+/// program that speaks the same way (<see cref="Of"/>: the Wine driver under Wine). What it prints
 /// as a number is read as an acknowledgement as it comes; what it prints on standard error is kept.
+/// Its end is waited for within a time limit, then its output to the last line: under Wine the
+/// process that was started is the Windows program itself, but the wine server may hold its pipes.
 /// </summary>
 internal sealed class AssemblyProcess : IDisposable
 {
+    /// <summary>How long a program may take to end once killed or done; generous for Wine on a loaded machine.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
     private readonly Process _process;
     private readonly ManualResetEventSlim _acked = new();
+    private readonly CountdownEvent _streamsEnded = new(2);
     private int _lastAck = -1;
 
     private AssemblyProcess(Process process)
@@ -20,6 +27,7 @@ internal sealed class AssemblyProcess : IDisposable
         {
             if (e.Data is not { } line)
             {
+                _streamsEnded.Signal();
                 return;
             }
             if (int.TryParse(line, out var i))
@@ -34,7 +42,11 @@ internal sealed class AssemblyProcess : IDisposable
         };
         _process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is { Length: > 0 } line)
+            if (e.Data is null)
+            {
+                _streamsEnded.Signal();
+            }
+            else if (e.Data is { Length: > 0 } line)
             {
                 lock (Warnings)
                 {
@@ -66,6 +78,9 @@ internal sealed class AssemblyProcess : IDisposable
 
     public static AssemblyProcess Start(params string[] args) => Start(false, args);
 
+    /// <summary>Another program, started as <paramref name="start"/> says (its standard output and error redirected).</summary>
+    public static AssemblyProcess Of(ProcessStartInfo start) => new(Process.Start(start)!);
+
     /// <summary>Runs the program to its end; a program that could not run answers its exit code and error output instead.</summary>
     public static List<string> RunToEnd(bool withoutRootPowers, params string[] args)
     {
@@ -76,7 +91,18 @@ internal sealed class AssemblyProcess : IDisposable
         return process.ExitCode == 0 ? lines : [$"exit {process.ExitCode}", errors.Result.Trim()];
     }
 
-    public void WaitForAck(TimeSpan timeout) => Assert.True(_acked.Wait(timeout), "the program never acknowledged a step");
+    public void WaitForAck(TimeSpan timeout) => Assert.True(_acked.Wait(timeout), "the program never acknowledged a step: " + string.Join(" | ", Warnings));
+
+    /// <summary>Waits until it has acknowledged step <paramref name="step"/>.</summary>
+    public void WaitForAck(int step, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (LastAck < step && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+        }
+        Assert.True(LastAck >= step, $"the program never acknowledged step {step}");
+    }
 
     /// <summary>Waits until it prints the line <paramref name="line"/>; false when it ended or the time ran out first.</summary>
     public bool WaitForLine(string line, TimeSpan timeout)
@@ -93,7 +119,7 @@ internal sealed class AssemblyProcess : IDisposable
             }
             if (_process.HasExited)
             {
-                _process.WaitForExit();
+                WaitForExit();
                 lock (Output)
                 {
                     return Output.Contains(line);
@@ -107,20 +133,25 @@ internal sealed class AssemblyProcess : IDisposable
     /// <summary>SIGKILL: no handler, no flush, no clean-up runs; then every line it printed before dying is read.</summary>
     public void Kill()
     {
-        _process.Kill();
-        _process.WaitForExit();
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+        }
+        WaitForExit();
     }
 
-    public void WaitForExit() => _process.WaitForExit();
+    /// <summary>Waits for its end, and then for every line it printed.</summary>
+    public void WaitForExit()
+    {
+        Assert.True(_process.WaitForExit(Patience), "the program did not end");
+        _streamsEnded.Wait(TimeSpan.FromSeconds(5));
+    }
 
     public void Dispose()
     {
-        if (!_process.HasExited)
-        {
-            Kill();
-        }
+        Kill();
+        // The events stay: a stream that ends late still signals them.
         _process.Dispose();
-        _acked.Dispose();
     }
 
     private static ProcessStartInfo Command(bool withoutRootPowers, string[] args)

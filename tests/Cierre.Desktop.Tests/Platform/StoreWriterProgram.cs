@@ -10,9 +10,7 @@ namespace Cierre.Desktop.Tests.Platform;
 public static class StoreWriterProgram
 {
     /// <summary>
-    /// store-writer DIR PREFIX SLOTS COUNT [PAUSE_MS]: saves PREFIX{i % SLOTS} = i and PREFIXnext = i + 1, one
-    /// flush each, from the stored PREFIXnext up to COUNT, and prints i after each flush returns
-    /// (pausing between saves, so that another writer gets the lock too).
+    /// store-writer DIR PREFIX SLOTS COUNT [PAUSE_MS]: see <see cref="StoreWriter"/>.
     /// store-open DIR: opens the store, saves one key and prints every line the store logged.
     /// history-writer DIR NAME COUNT [PAUSE_MS]: records COUNT games NAME-0 … in the history, printing i after each record returns.
     /// history-open DIR: loads the history, records one game and loads it again, printing the counts and every line logged.
@@ -26,22 +24,9 @@ public static class StoreWriterProgram
         {
             return Faults.ScoreFaultProgram.Run(args);
         }
-        if (args is ["store-writer", var dir, var prefix, var slotsText, var countText, .. var rest])
+        if (StoreWriter.Run(args) is int written)
         {
-            var pause = rest is [var pauseText] ? int.Parse(pauseText) : 0;
-            var slots = int.Parse(slotsText);
-            var count = int.Parse(countText);
-            var store = new FilePreferenceStore(dir, line => Console.Error.WriteLine("warn: " + line));
-            for (var i = store.GetInt(prefix + "next"); i < count; i++)
-            {
-                store.SetInt(prefix + (i % slots), i);
-                store.SetInt(prefix + "next", i + 1);
-                store.Flush();
-                Console.Out.WriteLine(i);
-                Console.Out.Flush();
-                Thread.Sleep(pause);
-            }
-            return 0;
+            return written;
         }
         if (args is ["store-open", var openDir])
         {

@@ -17,15 +17,8 @@ public class ExpertWindowTests(ITestOutputHelper output)
 
     private const string AtExpert = """{"float": {"difficulty": 0.5, "velocity": 1.0}}""";
 
-    public static TheoryData<string, string, string?, string[], int, int> Screens => new()
-    {
-        { "1136x640", "1600x900x24", GameWindow.TableSizedWindow, [], 1136, 640 },
-        { "1920x1080", "1920x1080x24", null, ["--fullscreen"], 1920, 1080 },
-        { "800x600", "800x600x24", null, [], 800, 450 },
-    };
-
     [SkippableTheory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ThreeScreens.All), MemberType = typeof(ThreeScreens))]
     public void The_slider_shows_the_sixth_stop(string name, string screen, string? windowFile, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
@@ -35,7 +28,7 @@ public class ExpertWindowTests(ITestOutputHelper output)
     }
 
     [SkippableTheory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ThreeScreens.All), MemberType = typeof(ThreeScreens))]
     public void The_statistics_show_the_sixth_strength_and_the_hints_asked(string name, string screen, string? windowFile, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
@@ -53,7 +46,7 @@ public class ExpertWindowTests(ITestOutputHelper output)
     }
 
     [SkippableTheory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ThreeScreens.All), MemberType = typeof(ThreeScreens))]
     public void A_round_against_the_searching_strength_follows_the_hints_asked_by_button_and_by_key(string name, string screen, string? windowFile, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
@@ -167,12 +160,5 @@ public class ExpertWindowTests(ITestOutputHelper output)
         }
     }
 
-    private void Shot(GameWindow window, string path)
-    {
-        output.WriteLine($"screenshot {path}");
-        if (Environment.GetEnvironmentVariable("CIERRE_SHOTS_DIR") is { Length: > 0 } dir)
-        {
-            File.Copy(path, Path.Combine(Directory.CreateDirectory(dir).FullName, Path.GetFileName(path)), overwrite: true);
-        }
-    }
+    private void Shot(GameWindow window, string path) => Screenshots.Keep(output, path);
 }

@@ -15,25 +15,11 @@ public class ExplainedWindowTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    /// <summary>
-    /// Both totals at 90, the fastest cards: the first round's payment ends the game. With seed 2 and
-    /// the play below, the human is offered a close after the computer's fourth move.
-    /// </summary>
-    private const string NearTheEnd = """{"int": {"totalPointsPlayer": 90, "totalPointsCpu": 90}, "float": {"velocity": 1.0}}""";
-
     /// <summary>Both order boxes of old on, and a strength stored past the slider's end: "by number" and "Extrema" must show.</summary>
     private const string OddOptions = """{"int": {"rankValue": 1, "suitValue": 1}, "float": {"difficulty": 0.9}}""";
 
-    public static TheoryData<string, string, string?, string[], int, int> Screens => new()
-    {
-        { "1136x640", "1600x900x24", GameWindow.TableSizedWindow, [], 1136, 640 },
-        { "1920x1080", "1920x1080x24", null, ["--fullscreen"], 1920, 1080 },
-        // A screen smaller than the table: the window takes all of its width.
-        { "800x600", "800x600x24", null, [], 800, 450 },
-    };
-
     [SkippableTheory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ThreeScreens.All), MemberType = typeof(ThreeScreens))]
     public void The_options_name_the_order_and_strength_the_table_plays(string name, string screen, string? windowFile, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
@@ -59,60 +45,27 @@ public class ExplainedWindowTests(ITestOutputHelper output)
     }
 
     [SkippableTheory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ThreeScreens.All), MemberType = typeof(ThreeScreens))]
     public void The_table_says_what_happened_why_and_what_a_close_costs(string name, string screen, string? windowFile, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
-        using var window = GameWindow.StartWith(screen, windowFile, NearTheEnd, ["--scene", "GameScene", "--seed", "2", .. args]);
-        Assert.True(window.WaitForTrace("\"name\":\"ResumeButton\"", Patience), "the resume button");
-        Assert.True(window.WaitForTrace($"\"size\":\"{width}x{height}\"", Patience), $"a frame drawn at {width}x{height}");
-        Assert.True(WaitForLayoutAt(window, width, height), "the table laid out at that size");
-        window.ClickWindow(Center(Button(window, "ResumeButton")));
-
+        using var window = NearTheEnd.Resume(screen, windowFile, args, width, height, Patience);
         var lastMoveShot = false;
-        var acted = -1;
-        var until = DateTime.UtcNow + TimeSpan.FromMinutes(3);
-        while (true)
+        WindowPlayer.PlayToTheScore(window, turn =>
         {
-            Assert.True(DateTime.UtcNow < until, "the round never reached its score");
-            Assert.False(window.HasExited, "the game is running");
-            var lines = Lines(window);
-            var layout = lines.Last(e => Kind(e) == "layout");
-            var buttons = layout.GetProperty("buttons").EnumerateArray().ToDictionary(b => b.GetProperty("name").GetString()!);
-            if (buttons.ContainsKey("ContinueButton"))
-            {
-                break;
-            }
-            var last = lines.FindLastIndex(e => Kind(e) is "await" or "move" or "turn" or "state");
-            if (last < 0 || Kind(lines[last]) != "await" || last == acted)
-            {
-                Thread.Sleep(100);
-                continue;
-            }
-            acted = last;
-            var cpuMoved = lines.Any(e => Kind(e) == "move" && e.GetProperty("side").GetString() == "cpu");
+            var cpuMoved = turn.Lines.Any(e => Kind(e) == "move" && e.GetProperty("side").GetString() == "cpu");
             if (cpuMoved && !lastMoveShot)
             {
                 lastMoveShot = true;
-                var told = lines.Last(e => Kind(e) == "move" && e.GetProperty("side").GetString() == "cpu").GetProperty("words").GetString();
+                var told = turn.Lines.Last(e => Kind(e) == "move" && e.GetProperty("side").GetString() == "cpu").GetProperty("words").GetString();
                 Assert.StartsWith("El ordenador ", told, StringComparison.Ordinal);
                 Shot(window, $"last-move-{name}");
             }
-            var close = buttons.Keys.FirstOrDefault(n => n is "QuirolaButton" or "RunColorButton" or "ColorButton" or "KnockButton");
-            if (close is not null)
+            if (turn.Close is not null)
             {
                 Shot(window, $"close-offered-{name}");
-                window.ClickWindow(Center(buttons[close]));
             }
-            else if (lines[last].GetProperty("hand").GetInt32() == 10)
-            {
-                window.ClickWindow(Center(layout.GetProperty("stock")));
-            }
-            else
-            {
-                window.ClickWindow(Center(layout.GetProperty("hand").EnumerateArray().Last()));
-            }
-        }
+        });
         Assert.True(lastMoveShot, "the computer moved before the round's end");
 
         var score = Lines(window).Last(e => Kind(e) == "score");
@@ -138,42 +91,7 @@ public class ExplainedWindowTests(ITestOutputHelper output)
         Assert.True(window.WaitForScene("MainScene", Patience), "the main menu");
     }
 
-    /// <summary>The table writes a layout when the window size changes: its rectangles are in that size's pixels from then on.</summary>
-    private static bool WaitForLayoutAt(GameWindow window, int width, int height)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < until)
-        {
-            var screen = LastLayout(window).GetProperty("screen");
-            if (screen[0].GetInt32() == width && screen[1].GetInt32() == height)
-            {
-                return true;
-            }
-            Thread.Sleep(50);
-        }
-        return false;
-    }
+    private void StillShot(GameWindow window, string name) => Screenshots.Keep(output, window.WaitForStillPicture(name, Patience));
 
-    private void StillShot(GameWindow window, string name)
-    {
-        var path = window.WaitForStillPicture(name, Patience);
-        output.WriteLine($"screenshot {path}");
-        Copy(path);
-    }
-
-    private void Shot(GameWindow window, string name)
-    {
-        var path = window.WindowShot(name);
-        output.WriteLine($"screenshot {path}");
-        Copy(path);
-    }
-
-    /// <summary>Screenshots are also gathered in CIERRE_SHOTS_DIR when it is set, to be looked at after the run.</summary>
-    private static void Copy(string path)
-    {
-        if (Environment.GetEnvironmentVariable("CIERRE_SHOTS_DIR") is { Length: > 0 } dir)
-        {
-            File.Copy(path, Path.Combine(Directory.CreateDirectory(dir).FullName, Path.GetFileName(path)), overwrite: true);
-        }
-    }
+    private void Shot(GameWindow window, string name) => Screenshots.Keep(output, window.WindowShot(name));
 }

@@ -14,8 +14,6 @@ public class ReviewWindowTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
-    private const string NearTheEnd = """{"int": {"totalPointsPlayer": 90, "totalPointsCpu": 90}, "float": {"velocity": 1.0}}""";
-
     public static TheoryData<string, string, string[], int, int> Screens => new()
     {
         { "800x600", "800x600x24", [], 800, 450 },
@@ -27,12 +25,8 @@ public class ReviewWindowTests(ITestOutputHelper output)
     public void The_review_opens_at_the_score_lists_the_decisions_and_shows_a_hand_as_it_stood(string name, string screen, string[] args, int width, int height)
     {
         GameWindow.RequireDisplay();
-        using var window = GameWindow.StartWith(screen, null, NearTheEnd, ["--scene", "GameScene", "--seed", "2", .. args]);
-        Assert.True(window.WaitForTrace("\"name\":\"ResumeButton\"", Patience), "the resume button");
-        Assert.True(window.WaitForTrace($"\"size\":\"{width}x{height}\"", Patience), $"a frame drawn at {width}x{height}");
-        Assert.True(WaitForLayoutAt(window, width, height), "the table laid out at that size");
-        window.ClickWindow(Center(Button(window, "ResumeButton")));
-        PlayToTheScore(window);
+        using var window = NearTheEnd.Resume(screen, null, args, width, height, Patience);
+        WindowPlayer.PlayToTheScore(window);
         // The score with its "Repaso de la mano" button.
         StillShot(window, $"score-{name}");
 
@@ -61,67 +55,5 @@ public class ReviewWindowTests(ITestOutputHelper output)
         Assert.True(window.WaitForTrace("\"kind\":\"gameEnd\"", Patience), "the game's end");
     }
 
-    /// <summary>Draws and throws the last card until the round is scored (seed 2 offers the human a close early).</summary>
-    private static void PlayToTheScore(GameWindow window)
-    {
-        var acted = -1;
-        var until = DateTime.UtcNow + TimeSpan.FromMinutes(3);
-        while (true)
-        {
-            Assert.True(DateTime.UtcNow < until, "the round never reached its score");
-            Assert.False(window.HasExited, "the game is running");
-            var lines = Lines(window);
-            var layout = lines.Last(e => Kind(e) == "layout");
-            var buttons = layout.GetProperty("buttons").EnumerateArray().ToDictionary(b => b.GetProperty("name").GetString()!);
-            if (buttons.ContainsKey("ContinueButton"))
-            {
-                return;
-            }
-            var last = lines.FindLastIndex(e => Kind(e) is "await" or "move" or "turn" or "state");
-            if (last < 0 || Kind(lines[last]) != "await" || last == acted)
-            {
-                Thread.Sleep(100);
-                continue;
-            }
-            acted = last;
-            var close = buttons.Keys.FirstOrDefault(n => n is "QuirolaButton" or "RunColorButton" or "ColorButton" or "KnockButton");
-            if (close is not null)
-            {
-                window.ClickWindow(Center(buttons[close]));
-            }
-            else if (lines[last].GetProperty("hand").GetInt32() == 10)
-            {
-                window.ClickWindow(Center(layout.GetProperty("stock")));
-            }
-            else
-            {
-                window.ClickWindow(Center(layout.GetProperty("hand").EnumerateArray().Last()));
-            }
-        }
-    }
-
-    private static bool WaitForLayoutAt(GameWindow window, int width, int height)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < until)
-        {
-            var screen = LastLayout(window).GetProperty("screen");
-            if (screen[0].GetInt32() == width && screen[1].GetInt32() == height)
-            {
-                return true;
-            }
-            Thread.Sleep(50);
-        }
-        return false;
-    }
-
-    private void StillShot(GameWindow window, string shot)
-    {
-        var path = window.WaitForStillPicture(shot, Patience);
-        output.WriteLine($"screenshot {path}");
-        if (Environment.GetEnvironmentVariable("CIERRE_SHOTS_DIR") is { Length: > 0 } dir)
-        {
-            File.Copy(path, Path.Combine(Directory.CreateDirectory(dir).FullName, Path.GetFileName(path)), overwrite: true);
-        }
-    }
+    private void StillShot(GameWindow window, string shot) => Screenshots.Keep(output, window.WaitForStillPicture(shot, Patience));
 }

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Cierre.Desktop.Platform;
 using Cierre.Engine;
 using Xunit.Abstractions;
+using static Cierre.Desktop.Tests.Window.RoundSteps;
 using static Cierre.Desktop.Tests.Window.TraceJson;
 
 namespace Cierre.Desktop.Tests.Window;
@@ -16,8 +16,6 @@ namespace Cierre.Desktop.Tests.Window;
 public class RoundResumeWindowTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
-    private const string AwaitDraw = "\"kind\":\"await\",\"side\":\"human\",\"hand\":10";
 
     /// <summary>The bands of the window the two hands lie in.</summary>
     private const string HumanRow = "1136x186+0+454";
@@ -50,10 +48,10 @@ public class RoundResumeWindowTests(ITestOutputHelper output)
 
         var resumed = Lines(window).Last(e => Kind(e) == "resume");
         Assert.Equal("playing", resumed.GetProperty("stage").GetString());
-        Assert.Equal(hand, Cards(resumed.GetProperty("human")));
+        Assert.Equal(hand, CardNames(resumed.GetProperty("human")));
         Assert.Equal(top, resumed.GetProperty("discard").GetString());
         var after = LastLayout(window);
-        Assert.Equal(hand, Cards(after.GetProperty("hand")));
+        Assert.Equal(hand, CardNames(after.GetProperty("hand")));
         Assert.Equal(top, after.GetProperty("discard").GetProperty("card").GetString());
         Assert.Equal(hand, HumanHand(window));
         var shotAfter = window.WaitForStillRegion("after-resume", HumanRow, Patience);
@@ -76,8 +74,8 @@ public class RoundResumeWindowTests(ITestOutputHelper output)
         Assert.Equal(143, window.WaitForExit());
 
         var kept = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(window.ConfigDir, RoundFile.FileName))).RootElement.GetProperty("round");
-        Assert.Equal(HumanHand(window), Cards(kept.GetProperty("human").GetProperty("hand")));
-        Assert.Equal(TopDiscard(window), Cards(kept.GetProperty("discards")).Last());
+        Assert.Equal(HumanHand(window), CardNames(kept.GetProperty("human").GetProperty("hand")));
+        Assert.Equal(TopDiscard(window), CardNames(kept.GetProperty("discards")).Last());
     }
 
     [SkippableFact]
@@ -119,7 +117,7 @@ public class RoundResumeWindowTests(ITestOutputHelper output)
         second.ClickWindow(Center(Button(second, "ResumeButton")));
         Assert.True(second.WaitForTrace("\"kind\":\"resume\"", Patience));
         var resumed = Lines(second).Last(e => Kind(e) == "resume");
-        Assert.Equal(hand, Cards(resumed.GetProperty("human")));
+        Assert.Equal(hand, CardNames(resumed.GetProperty("human")));
         Assert.Equal(top, resumed.GetProperty("discard").GetString());
 
         // Now the first copy, back at its table, finds the round held.
@@ -129,52 +127,4 @@ public class RoundResumeWindowTests(ITestOutputHelper output)
         Assert.False(first.HasExited);
         Assert.False(second.HasExited);
     }
-
-    /// <summary>The human's turn by clicks where the trace says things are: the stock, then the first card of the row.</summary>
-    private static void PlayTurn(GameWindow window, int turn)
-    {
-        Assert.True(window.WaitForTrace(AwaitDraw, turn, Patience), $"turn {turn}: the draw awaited");
-        window.ClickWindow(Center(LastLayout(window).GetProperty("stock")));
-        Assert.True(window.WaitForTrace("\"kind\":\"await\",\"side\":\"human\",\"hand\":11", turn, Patience), $"turn {turn}: the discard awaited");
-        var first = LastLayout(window).GetProperty("hand")[0];
-        var card = first.GetProperty("card").GetString();
-        window.ClickWindow(first.GetProperty("x").GetInt32() + 30, first.GetProperty("y").GetInt32() + 90);
-        Assert.True(window.WaitForTrace($"\"action\":\"discard\",\"card\":\"{card}\"", Patience), $"turn {turn}: the discard of {card}");
-    }
-
-    /// <summary>Waits until the round file holds this hand and top discard: the save is written beside the game, not in its frame.</summary>
-    private static void WaitForKept(GameWindow window, List<string> hand, string? top)
-    {
-        var file = Path.Combine(window.ConfigDir, RoundFile.FileName);
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Patience)
-        {
-            if (File.Exists(file))
-            {
-                using var kept = JsonDocument.Parse(File.ReadAllBytes(file));
-                var round = kept.RootElement.GetProperty("round");
-                var discards = Cards(round.GetProperty("discards"));
-                if (Cards(round.GetProperty("human").GetProperty("hand")).SequenceEqual(hand) && discards.LastOrDefault() == top)
-                {
-                    return;
-                }
-            }
-            Thread.Sleep(20);
-        }
-        Assert.Fail($"the round file never held the hand {string.Join(' ', hand)} under {top}");
-    }
-
-    /// <summary>The human's hand as the trace last showed it.</summary>
-    private static List<string> HumanHand(GameWindow window) =>
-        Cards(Lines(window).Last(e => Kind(e) == "hand" && e.GetProperty("side").GetString() == "human").GetProperty("cards"));
-
-    /// <summary>The top of the discard pile: the card of the last discard, or the card thrown with the last take.</summary>
-    private static string? TopDiscard(GameWindow window)
-    {
-        var thrown = Lines(window).Last(e => Kind(e) == "move" && (e.GetProperty("action").GetString() == "discard" || e.TryGetProperty("throw", out _)));
-        return thrown.TryGetProperty("throw", out var card) ? card.GetString() : thrown.GetProperty("card").GetString();
-    }
-
-    private static List<string> Cards(JsonElement list) =>
-        [.. list.EnumerateArray().Select(c => c.ValueKind == JsonValueKind.String ? c.GetString()! : c.GetProperty("card").GetString()!)];
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Cierre.Desktop.Platform;
 using Cierre.Desktop.Tests.Window;
 using Raylib_cs;
 using Xunit.Abstractions;
+using static Cierre.Desktop.Tests.Window.RoundSteps;
 using static Cierre.Desktop.Tests.Window.TraceJson;
 
 namespace Cierre.Desktop.Tests.Windows;
@@ -18,8 +18,6 @@ namespace Cierre.Desktop.Tests.Windows;
 public class WineGameTests(WineFixture wine, ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
-
-    private const string AwaitDraw = "\"kind\":\"await\",\"side\":\"human\",\"hand\":10";
 
     [SkippableFact]
     public void Under_wine_a_round_is_played_to_its_score_then_the_window_closed_and_the_round_resumed()
@@ -50,13 +48,12 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         output.WriteLine($"a round of {moves} human moves played in {clock.Elapsed.TotalSeconds:F0} s");
 
         // The next round, one turn in: then the window is closed, as its close button does.
-        var draws = CountOf(window, AwaitDraw);
+        var draws = window.TraceCount(AwaitDraw);
         window.ClickWindow(Center(Button(window, "ContinueButton")));
-        Assert.True(window.WaitForTrace(AwaitDraw, draws + 1, Patience), "the next round's first draw");
-        PlayTurn(window);
+        PlayTurn(window, draws + 1);
         var hand = HumanHand(window);
         var top = TopDiscard(window);
-        WaitForKept(Path.Combine(wine.RoamingCierre, RoundFile.FileName), hand, top);
+        WaitForKept(window, hand, top);
         window.PressChord("alt+F4");
         Assert.Equal(0, window.WaitForExit());
 
@@ -73,7 +70,7 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         window.ClickWindow(Center(resume));
         Assert.True(window.WaitForTrace("\"kind\":\"resume\"", Patience), "the round taken up again");
         var resumed = Lines(window).Last(e => Kind(e) == "resume");
-        Assert.Equal(hand, Cards(resumed.GetProperty("human")));
+        Assert.Equal(hand, CardNames(resumed.GetProperty("human")));
         Assert.Equal(top, resumed.GetProperty("discard").GetString());
         Assert.True(window.WaitForTrace(AwaitDraw, Patience), "the human's move");
         // The piles glow while the human's move is awaited: the picture never stands still.
@@ -93,12 +90,11 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
             using var first = GameWindow.StartThrough(wine.Game(config), "--scene", "GameScene", "--seed", "5");
             Assert.True(first.WaitForTrace("\"name\":\"NewGameButton\",\"caption\"", Patience));
             first.ClickWindow(Center(Button(first, "NewGameButton")));
-            Assert.True(first.WaitForTrace(AwaitDraw, Patience), "the first draw");
-            PlayTurn(first);
+            PlayTurn(first, 1);
             // The computer's turn too: then the first copy waits for the human, its round saved.
             Assert.True(first.WaitForTrace(AwaitDraw, 2, Patience), "the second draw");
             var kept = Path.Combine(config, RoundFile.FileName);
-            WaitForKept(kept, HumanHand(first), TopDiscard(first));
+            WaitForKept(first, HumanHand(first), TopDiscard(first));
             // The first copy saves once more when the computer's move has finished showing; the file
             // it then leaves is the one the second copy must not touch.
             var bytes = SettledBytes(kept);
@@ -171,22 +167,6 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         }
     }
 
-    private static int CountOf(GameWindow window, string fragment) => window.TraceLines().Count(l => l.Contains(fragment, StringComparison.Ordinal));
-
-    /// <summary>The human's turn: the stock, then the first card of the row.</summary>
-    private static void PlayTurn(GameWindow window)
-    {
-        const string AwaitDiscard = "\"kind\":\"await\",\"side\":\"human\",\"hand\":11";
-        var discards = CountOf(window, AwaitDiscard);
-        window.ClickWindow(Center(LastLayout(window).GetProperty("stock")));
-        Assert.True(window.WaitForTrace(AwaitDiscard, discards + 1, Patience), "the discard awaited");
-        var first = LastLayout(window).GetProperty("hand")[0];
-        var card = first.GetProperty("card").GetString();
-        window.ClickWindow(first.GetProperty("x").GetInt32() + 30, first.GetProperty("y").GetInt32() + 90);
-        Assert.True(window.WaitForTrace($"\"action\":\"discard\",\"card\":\"{card}\"", Patience), $"the discard of {card}");
-    }
-
-    /// <summary>Waits until the round file holds this hand and top discard: the save is written beside the game, not in its frame.</summary>
     /// <summary>The file's bytes once they have stood unchanged for a second.</summary>
     private static byte[] SettledBytes(string file)
     {
@@ -205,39 +185,4 @@ public class WineGameTests(WineFixture wine, ITestOutputHelper output)
         Assert.Fail($"{file} never stood still");
         return last;
     }
-
-    private static void WaitForKept(string file, List<string> hand, string? top)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Patience)
-        {
-            try
-            {
-                using var kept = JsonDocument.Parse(File.ReadAllBytes(file));
-                var round = kept.RootElement.GetProperty("round");
-                if (Cards(round.GetProperty("human").GetProperty("hand")).SequenceEqual(hand) && Cards(round.GetProperty("discards")).LastOrDefault() == top)
-                {
-                    return;
-                }
-            }
-            catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException)
-            {
-                // Not there yet.
-            }
-            Thread.Sleep(50);
-        }
-        Assert.Fail($"round.json never held the hand {string.Join(' ', hand)} under {top}");
-    }
-
-    private static List<string> HumanHand(GameWindow window) =>
-        Cards(Lines(window).Last(e => Kind(e) == "hand" && e.GetProperty("side").GetString() == "human").GetProperty("cards"));
-
-    private static string? TopDiscard(GameWindow window)
-    {
-        var thrown = Lines(window).Last(e => Kind(e) == "move" && (e.GetProperty("action").GetString() == "discard" || e.TryGetProperty("throw", out _)));
-        return thrown.TryGetProperty("throw", out var card) ? card.GetString() : thrown.GetProperty("card").GetString();
-    }
-
-    private static List<string> Cards(JsonElement list) =>
-        [.. list.EnumerateArray().Select(c => c.ValueKind == JsonValueKind.String ? c.GetString()! : c.GetProperty("card").GetString()!)];
 }

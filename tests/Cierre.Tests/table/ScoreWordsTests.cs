@@ -1,3 +1,5 @@
+using Cierre.Ai.Review;
+using Cierre.Ai.Search;
 using Cierre.Engine;
 using Cierre.Rules;
 using Cierre.Table;
@@ -126,12 +128,13 @@ public class ScoreWordsTests
     public void The_first_alert_of_a_round_keeps_who_deals_and_says_who_plays_first(Side dealer, string alert) =>
         Assert.Equal(alert, TableWords.DealAlert(dealer));
 
+    /// <summary>The hint's first line says its move as the review does (<see cref="ReviewWords.HintLine"/>); its second half is <see cref="HintWords.Throw"/>.</summary>
     [Fact]
     public void The_hint_says_mazo_for_the_stock_and_the_verbs_of_the_last_move_line()
     {
-        Assert.Equal("Pista: roba del mazo", HintWords.Draw);
-        Assert.Equal("Pista: toma la sota de bastos y descarta el rey de bastos", HintWords.TakeAndThrow(TestCards.Make("11B"), TestCards.Make("13B")));
-        Assert.Equal("Pista: toma el as de copas y cierra", HintWords.TakeAndClose(TestCards.Make("1C")));
+        Assert.Equal("roba del mazo", ReviewWords.Advice(ExpertMove.Draw, default, null));
+        Assert.Equal("toma la sota de bastos y descarta el rey de bastos", ReviewWords.Advice(ExpertMove.TakeAndThrow, TestCards.Make("13B"), TestCards.Make("11B")));
+        Assert.Equal("toma el as de copas y cierra", ReviewWords.Advice(ExpertMove.TakeAndClose, default, TestCards.Make("1C")));
         Assert.Equal("Pista: descarta el 9 de oros", HintWords.Throw(TestCards.Make("9O")));
     }
 
