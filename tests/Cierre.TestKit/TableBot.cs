@@ -20,16 +20,17 @@ public sealed class TableBot
     {
         _host = host;
         _random = new Random(seed);
-        Table = host.Find<SceneController>();
+        Table = host.TableProbe();
     }
 
-    public SceneController Table { get; }
+    /// <summary>What the bot reads of the table, as the player sees it.</summary>
+    public TableProbe Table { get; }
 
     /// <summary>Takes the top discard instead of drawing from the stock; by default never.</summary>
-    public Func<SceneController, bool> TakeDiscard { get; set; } = _ => false;
+    public Func<TableProbe, bool> TakeDiscard { get; set; } = _ => false;
 
     /// <summary>The card to throw from eleven; by default a random card outside the hand's melds.</summary>
-    public Func<SceneController, Card>? ChooseDiscard { get; set; }
+    public Func<TableProbe, Card>? ChooseDiscard { get; set; }
 
     /// <summary>Whether <see cref="Act"/> presses the close button whenever one is shown (by default yes).</summary>
     public bool Closes { get; set; } = true;
@@ -45,44 +46,43 @@ public sealed class TableBot
     {
         var t = Table;
         // A sheet left open covers the table: a player closes it before going on.
-        if (t.sheetPanel is { IsShown: true } sheet)
+        if (t.Shows(TableButton.SheetBack))
         {
-            _host.Click(sheet.Back);
+            Click(TableButton.SheetBack);
             return true;
         }
-        var probe = t.Probe;
-        if (probe.State == SceneController.GameState.Menu)
+        if (t.State == GameState.Menu)
         {
-            if (t.newGameDialog is { IsShown: true } ask)
+            if (t.Shows(TableButton.NewGameYes))
             {
                 // A new game over a stored one asks first; the bot means it.
-                _host.Click(ask.Yes);
+                Click(TableButton.NewGameYes);
                 return true;
             }
-            var button = Resumes && IsShown(t.resumeButton) ? t.resumeButton! : t.newGameButton!;
-            if (IsShown(button))
+            var button = Resumes && t.Shows(TableButton.Resume) ? TableButton.Resume : TableButton.NewGame;
+            if (t.Shows(button))
             {
-                _host.Click(button);
+                Click(button);
                 return true;
             }
         }
-        else if (IsShown(t.continueButton) && probe.IsStill)
+        else if (t.Shows(TableButton.Continue) && t.IsStill)
         {
-            _host.Click(t.continueButton!);
+            Click(TableButton.Continue);
             return true;
         }
-        else if (probe.HumanMayMove)
+        else if (t.HumanMayMove)
         {
             if (Closes && ShownCloseButton() is { } close)
             {
-                _host.Click(close);
+                Click(close);
                 return true;
             }
-            var phase = probe.HumanHand.Count == 10 ? RoundPhase.Draw : RoundPhase.Discard;
+            var phase = t.HumanHand.Count == 10 ? RoundPhase.Draw : RoundPhase.Discard;
             if (phase == RoundPhase.Draw)
             {
-                var take = probe.TopDiscard is not null && TakeDiscard(t);
-                _host.ClickWorld(take ? SceneController.DiscardPosition : SceneController.StockPosition);
+                var take = t.TopDiscard is not null && TakeDiscard(t);
+                _host.ClickWorld(take ? TableProbe.DiscardPlace : TableProbe.StockPlace);
                 // The close buttons follow the new hand at the next frame: step it, so the next act sees them.
                 _host.Step();
                 return true;
@@ -98,10 +98,13 @@ public sealed class TableBot
     }
 
     /// <summary>The human's turn, nothing moving, no discard of its own still in the air.</summary>
-    public bool IsHumansMove() => Table.Probe.HumanMayMove;
+    public bool IsHumansMove() => Table.HumanMayMove;
+
+    /// <summary>Clicks a button of the table where it is drawn, as a player does.</summary>
+    public void Click(TableButton button) => _host.ClickWorld(Table.PlaceOf(button));
 
     /// <summary>Acts until the condition holds; false when it still does not after <paramref name="maxFrames"/> frames.</summary>
-    public bool PlayUntil(Func<SceneController, bool> condition, int maxFrames = 200_000)
+    public bool PlayUntil(Func<TableProbe, bool> condition, int maxFrames = 200_000)
     {
         for (var i = 0; i < maxFrames; i++)
         {
@@ -114,11 +117,12 @@ public sealed class TableBot
         return condition(Table);
     }
 
-    public Button? ShownCloseButton()
+    /// <summary>The close button on screen, if any.</summary>
+    public TableButton? ShownCloseButton()
     {
-        foreach (var b in (ReadOnlySpan<Button?>)[Table.quirolaButton, Table.runColorButton, Table.colorButton, Table.knockButton])
+        foreach (var b in (ReadOnlySpan<TableButton>)[TableButton.Quirola, TableButton.RunColor, TableButton.Color, TableButton.Knock])
         {
-            if (IsShown(b))
+            if (Table.Shows(b))
             {
                 return b;
             }
@@ -129,7 +133,7 @@ public sealed class TableBot
     /// <summary>Throws a card: a tap on it, or in manual mode a drag into the upper half and a release there.</summary>
     public void Discard(Card card)
     {
-        var hand = Table.Probe.HumanHand;
+        var hand = Table.HumanHand;
         var k = -1;
         for (var i = 0; i < hand.Count && k < 0; i++)
         {
@@ -140,7 +144,7 @@ public sealed class TableBot
             throw new ArgumentException($"{card} is not in the human's hand", nameof(card));
         }
         var grip = VisiblePart(k);
-        if (!Table.Probe.HandOrder.Manual)
+        if (!Table.HandOrder.Manual)
         {
             _host.ClickGrid(grip.X, grip.Y);
             return;
@@ -154,19 +158,17 @@ public sealed class TableBot
     /// <summary>A grid point on the k-th card of the human's row that no right-hand neighbour covers.</summary>
     public Vector2 VisiblePart(int k)
     {
-        var x = SceneController.PlayerRowX(k);
-        var last = k == Table.Probe.HumanHand.Count - 1;
+        var x = TableProbe.HandRowX(k);
+        var last = k == Table.HumanHand.Count - 1;
         return new Vector2(last ? x : x - (Constants.CARD_WIDTH / 2f) + 30f, Constants.PLAYER_HAND_POSY);
     }
 
-    private Card RandomLooseCard(SceneController t)
+    private Card RandomLooseCard(TableProbe t)
     {
-        var hand = t.Probe.HumanHand;
-        var melded = t.Probe.HumanMelds.SelectMany(m => m).ToHashSet();
+        var hand = t.HumanHand;
+        var melded = t.HumanMelds.SelectMany(m => m).ToHashSet();
         var loose = hand.Where(c => !melded.Contains(c)).ToList();
         var pool = loose.Count > 0 ? loose : [.. hand];
         return pool[_random.Next(pool.Count)];
     }
-
-    private static bool IsShown(Component? c) => c is not null && c.Owner.IsLive;
 }

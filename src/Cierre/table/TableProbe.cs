@@ -1,5 +1,7 @@
+using System.Numerics;
 using Cierre.Ai;
 using Cierre.Engine;
+using Cierre.Platform;
 using Cierre.Rules;
 using static Cierre.Table.SceneController;
 
@@ -9,10 +11,88 @@ namespace Cierre.Table;
 /// What a player, a test or a tool may read of the table, and nothing it could change: the screen
 /// shown, whether the table is still, what the human may do and holds, what the piles show, what
 /// the table offers. Tests and the scripted players read the table through it rather than through
-/// its parts, so the parts can change behind it.
+/// its parts, so the parts can change behind it. Lists are copies, the round is read through a
+/// <see cref="RoundView"/> and buttons through their places, so a caller that reads may click the
+/// way a player does but changes nothing by reading. It is longer than most classes because it
+/// names, one line each, every part of the table a test reads (with the value types it hands out
+/// below it); it decides nothing.
 /// </summary>
 public sealed class TableProbe(SceneController table)
 {
+    /// <summary>Where the stock lies, as a world point.</summary>
+    public static Vector2 StockPlace => StockPosition;
+
+    /// <summary>Where the discard pile lies, as a world point.</summary>
+    public static Vector2 DiscardPlace => DiscardPosition;
+
+    /// <summary>The table-grid x of the middle of the k-th card of the human's row.</summary>
+    public static float HandRowX(int k) => PlayerRowX(k);
+
+    /// <summary>How long the shuffle lasts at the default speeds, in seconds.</summary>
+    public const float FullShuffleSeconds = SceneController.ShuffleSeconds;
+
+    /// <summary>The share of <see cref="FullShuffleSeconds"/> the shuffle lasts at the fastest speed.</summary>
+    public const float FastShuffleShare = SceneController.FastShuffleShare;
+
+    /// <summary>The letter size of the long alerts (the deal's, the refill's).</summary>
+    public const float LongAlertSize = SceneController.LongAlertSize;
+
+    /// <summary>What the menu says while another copy of the game holds the kept session.</summary>
+    public const string HeldElsewhereText = SceneController.HeldElsewhereText;
+
+    /// <summary>The world y of the markers under the human's melds.</summary>
+    public const float MarkerY = posCircles;
+
+    /// <summary>The side whose turn the table shows.</summary>
+    public Side ShownTurn => table.turnGame;
+
+    /// <summary>The human's discard has been taken by the round but is still flying to the pile.</summary>
+    public bool DiscardLanding => table.DiscardLanding;
+
+    /// <summary>The round in play, read only; none between games.</summary>
+    public RoundView? Round => table.Round is { } round ? new RoundView(round) : null;
+
+    /// <summary>The stock's cards as the table shows them, top first.</summary>
+    public IReadOnlyList<Card> ShownStock => [.. table.ShownStock];
+
+    /// <summary>The discard pile's cards as the table shows them, the top last.</summary>
+    public IReadOnlyList<Card> ShownDiscards => [.. table.ShownDiscards];
+
+    /// <summary>Whether this button of the table is on screen now.</summary>
+    public bool Shows(TableButton button) => ButtonOf(button) is { } b && b.Owner.IsLive;
+
+    /// <summary>The middle of this button as a world point, where a player would click it.</summary>
+    public Vector2 PlaceOf(TableButton button) =>
+        (ButtonOf(button) ?? throw new InvalidOperationException($"the table has no {button} button")).Center;
+
+    /// <summary>The object name of this button, as traces and window tests know it.</summary>
+    public string? ButtonName(TableButton button) => ButtonOf(button)?.Owner.Name;
+
+    /// <summary>What this button says.</summary>
+    public string? ButtonCaption(TableButton button) => ButtonOf(button)?.caption;
+
+    private Button? ButtonOf(TableButton button) => button switch
+    {
+        TableButton.NewGame => table.newGameButton,
+        TableButton.Resume => table.resumeButton,
+        TableButton.Continue => table.continueButton,
+        TableButton.Knock => table.knockButton,
+        TableButton.Color => table.colorButton,
+        TableButton.RunColor => table.runColorButton,
+        TableButton.Quirola => table.quirolaButton,
+        TableButton.Sheet => table.sheetButton,
+        TableButton.Menu => table.menuButton,
+        TableButton.Hint => table.hintButton,
+        TableButton.NewGameYes => table.newGameDialog?.Yes,
+        TableButton.NewGameNo => table.newGameDialog?.No,
+        TableButton.SheetBack => table.sheetPanel?.Back,
+        TableButton.Review => table.Review.BoardButton,
+        TableButton.SheetReview => table.Review.SheetButton,
+        TableButton.ReviewBack => table.Review.Panel.Back,
+        _ => null,
+    };
+
+    /// <summary>The table's screen now.</summary>
     public GameState State => table.gameState;
 
     /// <summary>Nothing on the table moves and no alert shows: the moment a player would act.</summary>
@@ -22,10 +102,10 @@ public sealed class TableProbe(SceneController table)
     public bool HumanMayMove => table.HumanMayMove;
 
     /// <summary>The human's hand, left to right.</summary>
-    public IReadOnlyList<Card> HumanHand => table.HumanHand;
+    public IReadOnlyList<Card> HumanHand => [.. table.HumanHand];
 
     /// <summary>The computer's hand in its order, or as it lies face up once revealed.</summary>
-    public IReadOnlyList<Card> ComputerHand => table.ComputerHand;
+    public IReadOnlyList<Card> ComputerHand => [.. table.ComputerHand];
 
     /// <summary>The melds the table marks in the human's hand, first to last.</summary>
     public IReadOnlyList<IReadOnlyList<Card>> HumanMelds
@@ -77,19 +157,27 @@ public sealed class TableProbe(SceneController table)
     /// <summary>What the menu offers once presented: a new game, and the stored game to resume.</summary>
     public (bool NewGame, bool Resume)? MenuOffer => table.MenuOffer;
 
-    /// <summary>The line under the menu's buttons (the strength and the games won), none while it is not shown.</summary>
-    public string? MenuInfo => table.menuInfoLabel is { Owner.ActiveSelf: true } line ? line.text : null;
-
-    /// <summary>A total has reached the limit: the game in play is decided.</summary>
-    public bool GameDecided => table.match.GameLoser is not null;
-
-    /// <summary>Hints asked for in the game in play.</summary>
-    public int Hints => table.HintsThisGame;
-
-        /// <summary>A kept session waits for "Reanudar partida".</summary>
+    /// <summary>A kept session waits for "Reanudar partida".</summary>
     public bool HasKeptSession => table.HasSavedRound;
 
     public int Total(Side side) => table.match.Total(side);
+
+    /// <summary>The question "Nueva partida" asks over a stored game, as shown now.</summary>
+    public ShownQuestion NewGameQuestion => table.newGameDialog is { } d
+        ? new(d.IsShown, d.Question.text, d.Detail?.text ?? "")
+        : default;
+
+    /// <summary>The side that deals the round in play (or dealt the last one).</summary>
+    public Side Dealer => table.match.Dealer;
+
+    /// <summary>The side that lost the game, once one has reached the limit.</summary>
+    public Side? GameLoser => table.match.GameLoser;
+
+    /// <summary>The rounds scored in the game in play.</summary>
+    public int RoundsThisGame => table.match.Tally.Rounds;
+
+    /// <summary>The shoe in its order now, the next card to deal first.</summary>
+    public IReadOnlyList<Card> Shoe => [.. table.match.Shoe.ToArray()];
 
     public int Wins(Side side) => table.match.Wins(side);
 
@@ -104,4 +192,363 @@ public sealed class TableProbe(SceneController table)
 
     /// <summary>The hint on screen, in words; none when no hint is shown.</summary>
     public string? Hint => table.ShownHint;
+
+    /// <summary>Something on the table still moves or an alert shows: the player waits.</summary>
+    public bool Moving => table.CheckAnimations();
+
+    /// <summary>The computer's search has run long enough for the table to say it is thinking.</summary>
+    public bool ComputerThinking => table.ComputerThinking;
+
+    /// <summary>How long the shuffle lasts at the stored speed, in seconds.</summary>
+    public float ShuffleTime => table.ShuffleTime;
+
+    /// <summary>How long a card takes to fly at the stored speed, in seconds.</summary>
+    public float CardMoveSeconds => table.timeTransition;
+
+    /// <summary>The hints asked for in the game in play.</summary>
+    public int HintsThisGame => table.HintsThisGame;
+
+    /// <summary>The side that won the game just decided.</summary>
+    public Side GameWonBy => table.playerWhoWinMatch;
+
+    /// <summary>The table's sounds play.</summary>
+    public bool SoundOn => table.sound;
+
+    /// <summary>The melds of the human's hand are marked with coloured markers.</summary>
+    public bool MarksMelds => table.colorPlayCards;
+
+    /// <summary>The kept session is this copy's to write (no other copy of the game holds it).</summary>
+    public bool RoundIsKept => table.RoundIsKept;
+
+    /// <summary>Another copy of the game holds the kept session.</summary>
+    public bool RoundHeldElsewhere => table.RoundHeldElsewhere;
+
+    /// <summary>The place of the keyboard's focus in the human's hand.</summary>
+    public int FocusIndex => table.focusIndex;
+
+    /// <summary>The card the pointer holds down, if any.</summary>
+    public Card? TouchedCard => table.touchCard?.Card;
+
+    /// <summary>The card dragged in manual order, if any.</summary>
+    public Card? HeldCard => table.HeldCard?.Card;
+
+    /// <summary>What the table remembers of the game, in records of each round played (values, for reading and reviewing).</summary>
+    public IReadOnlyList<Cierre.Ai.Review.RoundRecord> ScoredRecords => [.. table.Session.Records.Scored.Select(Copy)];
+
+    /// <summary>The record of the round in play, if one is being kept.</summary>
+    public Cierre.Ai.Review.RoundRecord? CurrentRecord => table.Session.Records.Current is { } r ? Copy(r) : null;
+
+    private static Cierre.Ai.Review.RoundRecord Copy(Cierre.Ai.Review.RoundRecord r) => r with { Shoe = [.. r.Shoe], Moves = [.. r.Moves] };
+
+    /// <summary>The search settings the hints are asked with.</summary>
+    public Cierre.Ai.Search.SearchSettings HintSettings => table.Session.Hinter.Settings;
+
+    /// <summary>The computer's strategy's kind, for tests that check which one plays.</summary>
+    public Type ComputerKind => table.computer.GetType();
+
+    /// <summary>The cards the computer saw the human take from the pile, as its memory holds them.</summary>
+    public IReadOnlyList<Card> ComputerSawTaken => table.computer is StrengthStrategy s ? [.. s.Mind.cardsTakenByPlayer] : [];
+
+    /// <summary>The shoe of the shuffle shown has been shuffled (the shuffle's picture may still run).</summary>
+    public bool Shuffled => table.Flow.Shuffled;
+
+    /// <summary>The line under the computer's cards that says its last move.</summary>
+    public string LastComputerMoveWords => table.LastComputerTurn.Words;
+
+    /// <summary>The history line the game in play would be recorded with, were it to end now so.</summary>
+    public GameHistoryEntry HistoryLine(GameOutcome result) => table.HistoryEntry(result);
+
+    /// <summary>What the computer remembers of the game, as the kept session writes it (JSON).</summary>
+    public string ComputerMemory
+    {
+        get
+        {
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var j = new System.Text.Json.Utf8JsonWriter(buffer))
+            {
+                j.WriteStartObject();
+                SessionFile.WriteComputer(j, table.computer);
+                j.WriteEndObject();
+            }
+            return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+    }
+
+    /// <summary>The review of the hand ("Repaso de la mano") is open.</summary>
+    public bool ReviewShown => table.Review.Panel.IsShown;
+
+    /// <summary>The review's figures are still being worked out, off the frame loop.</summary>
+    public bool ReviewCalculating => table.Review.Calculating;
+
+    /// <summary>The review the panel shows, once worked out.</summary>
+    public Cierre.Ai.Review.GameReview? ReviewedGame => table.Review.Game;
+
+    /// <summary>The review's line on the round.</summary>
+    public string ReviewRoundLine => table.Review.Panel.RoundLine;
+
+    /// <summary>The review's line on the game.</summary>
+    public string ReviewGameLine => table.Review.Panel.GameLine;
+
+    /// <summary>The review's line on the hand of the decision chosen.</summary>
+    public string ReviewHandLine => table.Review.Panel.HandLine;
+
+    /// <summary>The decisions the review's page lists, top first.</summary>
+    public IReadOnlyList<string> ReviewRowLines => [.. table.Review.Panel.RowLines];
+
+    /// <summary>The middle of the review's row <paramref name="k"/> as a world point, where a player would click it.</summary>
+    public Vector2 PlaceOfReviewRow(int k) => table.Review.Panel.Rows[k].Center;
+
+    /// <summary>The picture of a card: where it lies, where it is drawn now, which face shows, its drawing order.</summary>
+    public CardPicture Picture(Card card) => CardPicture.Of(table.Sprite(card));
+
+    /// <summary>The pictures of every card of the shoe.</summary>
+    public IReadOnlyList<CardPicture> Pictures => [.. table.deck!.Sprites.Select(CardPicture.Of)];
+
+    /// <summary>A label of the table as shown now.</summary>
+    public ShownLabel Label(TableLabel which) => ShownLabel.Of(which switch
+    {
+        TableLabel.Alert => table.alertMsg,
+        TableLabel.HumanTotal => table.playerPointsLabel,
+        TableLabel.ComputerTotal => table.cpuPointsLabel,
+        TableLabel.HumanWins => table.totalWinsPlayerLabel,
+        TableLabel.ComputerWins => table.totalWinsCpuLabel,
+        TableLabel.ScoreLine => table.roundPointsLabel,
+        TableLabel.ScoreTitle => table.scoreBoard?.Title,
+        TableLabel.ScoreReason => table.scoreBoard?.Reason,
+        TableLabel.ScorePays => table.scoreBoard?.Pays,
+        TableLabel.MenuInfo => table.menuInfoLabel,
+        TableLabel.GameEndTitle => table.localizedStringWin,
+        TableLabel.GameEndReason => table.gameEndReasonLabel,
+        TableLabel.ManualHint => table.manualHintLabel,
+        TableLabel.Hint => table.hintLabel,
+        TableLabel.HeldElsewhere => table.heldElsewhereLabel,
+        TableLabel.HumanName => table.hud?.humanName,
+        TableLabel.ComputerName => table.hud?.computerName,
+        TableLabel.LastMove => table.hud?.lastMoveLabel,
+        TableLabel.LoosePoints => table.hud?.loosePointsLabel,
+        TableLabel.CloseCost => table.hud?.closeCostLabel,
+        TableLabel.StockCount => table.Marks.StockCount,
+        _ => null,
+    });
+
+    /// <summary>A picture or panel of the table as shown now.</summary>
+    public ShownPiece Piece(TablePiece which) => ShownPiece.Of(which switch
+    {
+        TablePiece.StockGlow => table.deckAvailableAnimation,
+        TablePiece.DiscardGlow => table.cardsTableAvailableAnimation,
+        TablePiece.Trophy => table.trophyPanel,
+        TablePiece.GamesWonPanel => table.totalWinsPanel,
+        TablePiece.ScoreBoard => table.scorePanel,
+        TablePiece.HumanAvatar => table.playerIcon,
+        TablePiece.ComputerAvatar => table.cpuIcon,
+        TablePiece.FocusFrame => table.focusFrame,
+        TablePiece.HintFrame => table.hintFrame,
+        TablePiece.DealerMark => table.Marks.DealerMark,
+        TablePiece.DrawnMark => table.Marks.DrawnMark,
+        TablePiece.SheetPanel => table.sheetPanel?.Root,
+        TablePiece.HumanTurn => table.hud?.humanTurn?.Owner,
+        TablePiece.ComputerTurn => table.hud?.computerTurn?.Owner,
+        _ => null,
+    });
+
+    /// <summary>The meld markers under the human's hand, by colour, as shown now.</summary>
+    public IReadOnlyList<ShownPiece> Markers(MarkerColour colour) => [.. (colour switch
+    {
+        MarkerColour.Yellow => table.yellowCircles,
+        MarkerColour.White => table.whiteCircles,
+        _ => table.greenCircles,
+    }).Select(m => ShownPiece.Of(m))];
+
+    /// <summary>The markers over the computer's melds once its hand is shown.</summary>
+    public IReadOnlyList<ShownPiece> ComputerMarkers => table.hud is { } hud ? [.. hud.computerMarkers.Select(m => ShownPiece.Of(m))] : [];
+
+    /// <summary>The side the table marks as the dealer, if any.</summary>
+    public Side? DealerShown => table.Marks.DealerShown;
+
+    /// <summary>The card the table marks as just drawn, if any.</summary>
+    public Card? DrawnShown => table.Marks.Drawn;
+
+    /// <summary>The discard pile is fanned out.</summary>
+    public bool PileFanOpen => table.PileFan.IsOpen;
+
+    /// <summary>The cards the fan shows, the top first.</summary>
+    public IReadOnlyList<Card> PileFanCards => [.. table.PileFan.Shown];
+
+    /// <summary>The fan's title line.</summary>
+    public string PileFanTitle => table.PileFan.Title;
+
+    /// <summary>
+    /// The round as the rules hold it, to read and ask, never to play: the table's own moves go
+    /// through the pointer and keys. Two views are equal when they show the same round.
+    /// </summary>
+    public sealed class RoundView(Round round) : IEquatable<RoundView>
+    {
+        public static bool operator ==(RoundView? a, RoundView? b) => a is null ? b is null : a.Equals(b);
+
+        public static bool operator !=(RoundView? a, RoundView? b) => !(a == b);
+
+        public bool Equals(RoundView? other) => other is not null && ReferenceEquals(round, other._round);
+
+        public override bool Equals(object? obj) => Equals(obj as RoundView);
+
+        public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(round);
+
+        private Round _round => round;
+
+        public HandView HandOf(Side side) => round.HandOf(side);
+
+        public IReadOnlyList<Card> Stock => [.. round.Stock];
+
+        public IReadOnlyList<Card> Discards => [.. round.Discards];
+
+        public Card? TopDiscard => round.TopDiscard;
+
+        public Side Dealer => round.Dealer;
+
+        public Side Turn => round.Turn;
+
+        public RoundPhase Phase => round.Phase;
+
+        public HandOrder HumanOrder => round.HumanOrder;
+
+        public IReadOnlyList<Card> DealtToHuman => [.. round.DealtToHuman];
+
+        public IReadOnlyList<Card> DealtToComputer => [.. round.DealtToComputer];
+
+        public Card FirstDiscard => round.FirstDiscard;
+
+        public Side Closer => round.Closer;
+
+        public Side Loser => round.Loser;
+
+        public CloseKind Kind => round.Kind;
+
+        public Card? CloseCard => round.CloseCard;
+
+        public bool CloserHoldsJoker => round.CloserHoldsJoker;
+
+        public IReadOnlyList<Card> RevealedComputerHand => [.. round.RevealedComputerHand];
+
+        public RoundScore Score => round.Score;
+
+        public CloseKind? CloseOffered(Side side) => round.CloseOffered(side);
+
+        public int? OfferedMultiplier(Side side) => round.OfferedMultiplier(side);
+
+        public bool MayTake(Side side) => round.MayTake(side);
+
+        public bool MayDraw(Side side) => round.MayDraw(side);
+
+        public bool MayDiscard(Side side, Card card) => round.MayDiscard(side, card);
+
+        public List<Move> LegalMoves(Side side) => round.LegalMoves(side);
+
+        public bool IsLegal(Side side, Move move) => round.IsLegal(side, move);
+
+        /// <summary>A copy of the round, to play on without touching the table's.</summary>
+        public Round Copy() => round.Clone();
+    }
 }
+
+/// <summary>The table's buttons, as a player names them by what they say.</summary>
+public enum TableButton
+{
+    NewGame,
+    Resume,
+    Continue,
+    Knock,
+    Color,
+    RunColor,
+    Quirola,
+    Sheet,
+    Menu,
+    Hint,
+    NewGameYes,
+    NewGameNo,
+    SheetBack,
+    Review,
+    SheetReview,
+    ReviewBack,
+}
+
+/// <summary>The table's labels, by what they say.</summary>
+public enum TableLabel
+{
+    Alert,
+    HumanTotal,
+    ComputerTotal,
+    HumanWins,
+    ComputerWins,
+    ScoreLine,
+    ScoreTitle,
+    ScoreReason,
+    ScorePays,
+    MenuInfo,
+    GameEndTitle,
+    GameEndReason,
+    ManualHint,
+    Hint,
+    HeldElsewhere,
+    HumanName,
+    ComputerName,
+    LastMove,
+    LoosePoints,
+    CloseCost,
+    StockCount,
+}
+
+/// <summary>The table's pictures and panels.</summary>
+public enum TablePiece
+{
+    StockGlow,
+    DiscardGlow,
+    Trophy,
+    GamesWonPanel,
+    ScoreBoard,
+    HumanAvatar,
+    ComputerAvatar,
+    FocusFrame,
+    HintFrame,
+    DealerMark,
+    DrawnMark,
+    SheetPanel,
+    HumanTurn,
+    ComputerTurn,
+}
+
+/// <summary>The colours of the markers under the human's melds.</summary>
+public enum MarkerColour
+{
+    Yellow,
+    White,
+    Green,
+}
+
+/// <summary>
+/// A card's picture at one moment: the place it lies at, where it is drawn now, the face it shows,
+/// its drawing order, and whether it flies (to <see cref="Destination"/>) or turns.
+/// </summary>
+public readonly record struct CardPicture(Card Card, Vector2 Position, Vector3 Drawn, bool ShowsBack, int Order, bool Flying, bool Moving, Vector2 Destination)
+{
+    public static CardPicture Of(Cierre.Cards.CardSprite s) =>
+        new(s.Card, s.Position, s.Transform.Position, s.ShowsBack, s.Renderer?.sortingOrder ?? 0, s.isStartedTransition, s.IsAnimate(), s.destinyPosition);
+}
+
+/// <summary>A label at one moment: whether it shows, its text as set and as drawn, and how it is set out.</summary>
+public readonly record struct ShownLabel(bool Shown, string Text, string DisplayedText, Vector3 Position, float FontSize, bool Bold, TextAlign Alignment, float BlockHeight)
+{
+    public static ShownLabel Of(LabelRenderer? l) => l is null
+        ? default
+        : new(l.Owner.IsLive, l.text, l.DisplayedText, l.Transform.Position, l.fontSize, l.bold, l.alignment, l.BlockHeight);
+}
+
+/// <summary>A picture or panel at one moment: whether it is set to show (and shows, its parents too), where it is, and the size of its picture.</summary>
+public readonly record struct ShownPiece(bool Active, bool Shown, Vector3 Position, Vector2 PictureSize)
+{
+    public static ShownPiece Of(GameObject? o) => o is null
+        ? default
+        : new(o.ActiveSelf, o.IsLive, o.Transform.Position, o.GetComponent<SpriteRenderer>()?.WorldSize ?? default);
+}
+
+/// <summary>A question at one moment: whether it shows, and what it asks and adds.</summary>
+public readonly record struct ShownQuestion(bool Shown, string Question, string Detail);

@@ -202,7 +202,7 @@ public class KillWhileSavingTests(ITestOutputHelper output)
     {
         var host = Resumed(seed, from);
         var bot = new TableBot(host, seed);
-        Assert.True(bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && t.continueButton!.Owner.IsLive, 20_000), "the headless round never ended");
+        Assert.True(bot.PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue), 20_000), "the headless round never ended");
         return new Totals(host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
     }
 

@@ -77,13 +77,13 @@ public static class ScoreFaultProgram
         host.Load("GameScene");
         var bot = new TableBot(host, seed) { Resumes = true };
         var table = bot.Table;
-        if (!bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf))
+        if (!bot.PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)))
         {
             return 3;
         }
-        Console.Out.WriteLine($"totals {table.match.Total(Rules.Side.Human)} {table.match.Total(Rules.Side.Computer)}");
+        Console.Out.WriteLine($"totals {table.Total(Rules.Side.Human)} {table.Total(Rules.Side.Computer)}");
         Console.Out.Flush();
-        if (!bot.PlayUntil(t => t.gameState == SceneController.GameState.Playing && t.HumanMayMove))
+        if (!bot.PlayUntil(t => t.State == GameState.Playing && t.HumanMayMove))
         {
             return 3;
         }
@@ -106,16 +106,16 @@ public static class ScoreFaultProgram
         using var rounds = new RoundFile(dir, Warn);
         var host = CierreGame.Headless(seed: seed, frameTime: 1f / 20f, keepsTrace: false, rounds: rounds, preferences: preferences);
         host.Load("GameScene");
-        var table = host.Find<SceneController>();
-        Console.Out.WriteLine(table.HasSavedRound ? "kept a round" : "kept no round");
-        if (table.HasSavedRound)
+        var table = host.TableProbe();
+        Console.Out.WriteLine(table.HasKeptSession ? "kept a round" : "kept no round");
+        if (table.HasKeptSession)
         {
             host.Step();
-            host.Click(table.resumeButton!);
+            host.ClickWorld(table.PlaceOf(TableButton.Resume));
             host.Step(2);
-            if (table.gameState == SceneController.GameState.RoundEnd)
+            if (table.State == GameState.RoundEnd)
             {
-                host.StepUntil(() => table.continueButton!.Owner.ActiveSelf);
+                host.StepUntil(() => table.Shows(TableButton.Continue));
                 Console.Out.WriteLine("scored it");
             }
         }

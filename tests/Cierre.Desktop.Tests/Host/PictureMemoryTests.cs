@@ -35,11 +35,11 @@ public class PictureMemoryTests
     public void The_table_awaiting_the_player_only_pulses_and_a_deal_moves()
     {
         var host = CierreGame.Headless(seed: 3).Load("GameScene");
-        var table = host.Find<SceneController>();
+        var table = host.TableProbe();
         var bot = new TableBot(host, 3);
         host.StepSeconds(1f);
-        host.Click(table.newGameButton!);
-        Assert.True(host.StepUntil(() => table.gameState == SceneController.GameState.DealCards), "the deal");
+        host.ClickWorld(table.PlaceOf(TableButton.NewGame));
+        Assert.True(host.StepUntil(() => table.State == GameState.DealCards), "the deal");
 
         Assert.Contains(PictureChange.Layout, Changes(host, 30));
         Assert.True(host.StepUntil(bot.IsHumansMove), "the player's move");

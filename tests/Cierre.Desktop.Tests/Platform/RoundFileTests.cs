@@ -111,7 +111,7 @@ public sealed class RoundFileTests : IDisposable
         using var store = new RoundFile(Dir, _warnings.Add);
         var (host, table) = Table(store);
 
-        Assert.Equal(situation.Outcome == Outcome.Resumes, table.HasSavedRound);
+        Assert.Equal(situation.Outcome == Outcome.Resumes, table.HasKeptSession);
         if (situation.Line is null)
         {
             Assert.Empty(_warnings);
@@ -131,14 +131,14 @@ public sealed class RoundFileTests : IDisposable
                 break;
         }
 
-        host.Click(situation.Outcome == Outcome.Resumes ? table.resumeButton! : table.newGameButton!);
+        host.ClickWorld(table.PlaceOf(situation.Outcome == Outcome.Resumes ? TableButton.Resume : TableButton.NewGame));
         if (host.World.Find("NewGameYesButton") is { IsLive: true })
         {
             // A new game over the stored totals asks first.
             host.ClickButton("NewGameYesButton");
         }
         Assert.True(host.StepUntil(() => table.HumanMayMove && table.Round!.Phase == RoundPhase.Draw, 20_000), "the human never came to move");
-        Assert.Equal(situation.Outcome == Outcome.Resumes ? Stored : (0, 0), (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
+        Assert.Equal(situation.Outcome == Outcome.Resumes ? Stored : (0, 0), (table.Total(Side.Human), table.Total(Side.Computer)));
         // As the table leaves: the last save made durable and the round let go.
         store.Release();
         if (situation.Outcome == Outcome.LeftAlone)
@@ -159,7 +159,7 @@ public sealed class RoundFileTests : IDisposable
                 claim = next.Claim();
             }
             Assert.Equal(RoundClaimState.Saved, claim.State);
-            Assert.NotNull(SessionFile.KeptStage(claim.Saved, table.match.Total(Side.Human), table.match.Total(Side.Computer), out var problem));
+            Assert.NotNull(SessionFile.KeptStage(claim.Saved, table.Total(Side.Human), table.Total(Side.Computer), out var problem));
             Assert.Equal("", problem);
             Assert.Contains(table.HumanHand[0].Tag, Encoding.UTF8.GetString(claim.Saved), StringComparison.Ordinal);
         }
@@ -178,8 +178,8 @@ public sealed class RoundFileTests : IDisposable
         var (host, table) = Table(store);
 
         Assert.True(table.RoundHeldElsewhere);
-        Assert.False(table.resumeButton!.Owner.ActiveSelf);
-        Assert.False(table.newGameButton!.Owner.ActiveSelf);
+        Assert.False(table.Shows(TableButton.Resume));
+        Assert.False(table.Shows(TableButton.NewGame));
         store.Save("{}"u8.ToArray());
         store.Discard();
         Assert.Equal(s_round.Value, File.ReadAllBytes(FilePath));
@@ -187,13 +187,13 @@ public sealed class RoundFileTests : IDisposable
         held.Dispose();
         host.StepSeconds(1.5f);
         Assert.False(table.RoundHeldElsewhere);
-        Assert.True(table.HasSavedRound);
+        Assert.True(table.HasKeptSession);
         // The lock is this store's again: another taker is refused it.
         Assert.Null(FileLock.Acquire(Path.Combine(Dir, RoundFile.FileName + ".lock"), TimeSpan.Zero, out _, out _));
         Assert.Empty(_warnings);
     }
 
-    private (HeadlessHost Host, SceneController Table) Table(RoundFile store)
+    private (HeadlessHost Host, TableProbe Table) Table(RoundFile store)
     {
         var host = CierreGame.Headless(seed: Seed, frameTime: 1f / 20f, rounds: store);
         host.Preferences.SetFloat(PreferenceKeys.Velocity, 1f);
@@ -201,7 +201,7 @@ public sealed class RoundFileTests : IDisposable
         host.Preferences.SetInt(PreferenceKeys.TotalPointsCpu, Stored.Cpu);
         host.Load("GameScene");
         host.Step();
-        return (host, host.Find<SceneController>());
+        return (host, host.TableProbe());
     }
 
     /// <summary>A round the table kept at the human's second discard, from the stored totals.</summary>

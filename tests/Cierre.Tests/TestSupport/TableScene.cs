@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Rules;
 using Cierre.Table;
@@ -19,26 +18,35 @@ public sealed class TableScene
         Host = CierreGame.Headless(seed: seed, frameTime: frameTime);
         stored?.Invoke(Host.Preferences);
         Host.Load("GameScene");
-        Table = Host.Find<SceneController>();
+        _rigging = Host.Find<SceneController>();
+        Table = Host.TableProbe();
         Bot = new TableBot(Host, seed);
     }
 
+    /// <summary>The table's own component, for rigging a round only; everything read goes through <see cref="Table"/>.</summary>
+    private readonly SceneController _rigging;
+
     public HeadlessHost Host { get; }
 
-    public SceneController Table { get; }
+    /// <summary>What the test reads of the table.</summary>
+    public TableProbe Table { get; }
 
     public TableBot Bot { get; }
 
-    public Deck Deck => Table.deck!;
+    /// <summary>The round in play, read only.</summary>
+    public TableProbe.RoundView Round => Table.Round ?? throw new InvalidOperationException("no round is in play");
 
-    /// <summary>The round in play.</summary>
-    public Round Round => Table.Round ?? throw new InvalidOperationException("no round is in play");
+    /// <summary>Clicks a button of the table where it is drawn, as a player does.</summary>
+    public void Click(TableButton button) => Bot.Click(button);
+
+    /// <summary>Whether this button of the table is on screen now.</summary>
+    public bool Shows(TableButton button) => Table.Shows(button);
 
     /// <summary>Presses "Nueva partida" (or "Reanudar partida"); the shuffle has run when this returns.</summary>
     public TableScene Start(bool resume = false)
     {
-        Host.Click(resume ? Table.resumeButton! : Table.newGameButton!);
-        Assert.Equal(SceneController.GameState.Shuffling, Table.gameState);
+        Click(resume ? TableButton.Resume : TableButton.NewGame);
+        Assert.Equal(GameState.Shuffling, Table.State);
         Assert.NotEmpty(Lines("shuffle"));
         return this;
     }
@@ -46,12 +54,28 @@ public sealed class TableScene
     /// <summary>Puts these cards at the front of the shuffled shoe; call right after <see cref="Start"/>.</summary>
     public TableScene Rig(string human, string cpu, string discard, string stock = "")
     {
-        StackedShoe.Stack(Table.match, StackedShoe.Deal(human, cpu, discard, stock));
+        StackedShoe.Stack(RiggedMatch, StackedShoe.Deal(human, cpu, discard, stock));
         return this;
     }
 
+    /// <summary>
+    /// The match itself, for a test that sets a position up (a stacked shoe, a round edited by
+    /// <see cref="RoundSurgery"/>, totals) before the table plays it; never for reading.
+    /// </summary>
+    public Match RiggedMatch => _rigging.match;
+
+    /// <summary>Asks the table to load and show an advert, as it does between games, for a test of the advert service's calls.</summary>
+    public void AskForAdverts()
+    {
+        _rigging.LoadAd();
+        _rigging.ShowAd();
+    }
+
+    /// <summary>Shows an alert as the table would, for a test that measures where alerts lie; never for reading.</summary>
+    public void StageAlert(string text, float size) => _rigging.ShowAlert(text, size);
+
     /// <summary>Steps until the condition holds, failing the test if it does not within the frames.</summary>
-    public void StepUntil(Func<SceneController, bool> condition, int maxFrames = 20_000, string what = "the condition")
+    public void StepUntil(Func<TableProbe, bool> condition, int maxFrames = 20_000, string what = "the condition")
     {
         Assert.True(Host.StepUntil(() => condition(Table), maxFrames), $"{what} never came about");
     }
@@ -59,10 +83,8 @@ public sealed class TableScene
     /// <summary>Steps until the human may act: its turn, nothing moving, no discard in the air.</summary>
     public void UntilHumansMove() => StepUntil(_ => Bot.IsHumansMove(), what: "the human's move");
 
-    public bool IsShown(Component? c) => c is not null && c.Owner.IsLive;
-
-    /// <summary>The picture of a card.</summary>
-    public CardSprite Sprite(Card card) => Table.Sprite(card);
+    /// <summary>The picture of a card as the table shows it now.</summary>
+    public CardPicture Picture(Card card) => Table.Picture(card);
 
     /// <summary>The card of the human's hand with this id (the first, if both copies are there).</summary>
     public Card HumanCard(string id) => Table.HumanHand.First(c => c.CardID == id);
@@ -77,7 +99,7 @@ public sealed class TableScene
     }
 
     /// <summary>Why the table does not hold every card exactly once, or none when it does.</summary>
-    public static string? CardsOnce(SceneController table)
+    public static string? CardsOnce(TableProbe table)
     {
         if (table.Round is not { } round)
         {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Cierre.Table;
 using Xunit.Abstractions;
 
 namespace Cierre.Tests.Fuzz;
@@ -14,11 +13,11 @@ public class InputFuzzTests(ITestOutputHelper output)
     private const long CiFrames = 40_000;
 
     /// <summary>Every state the table enters in play.</summary>
-    private static readonly SceneController.GameState[] PlayedStates =
+    private static readonly GameState[] PlayedStates =
     [
-        SceneController.GameState.Menu, SceneController.GameState.Shuffling, SceneController.GameState.DealCards,
-        SceneController.GameState.Playing, SceneController.GameState.DiscardCard, SceneController.GameState.RoundEnd,
-        SceneController.GameState.GameOver, SceneController.GameState.TotalMatches,
+        GameState.Menu, GameState.Shuffling, GameState.DealCards,
+        GameState.Playing, GameState.DiscardCard, GameState.RoundEnd,
+        GameState.GameOver, GameState.TotalMatches,
     ];
 
     [Fact]
@@ -26,7 +25,7 @@ public class InputFuzzTests(ITestOutputHelper output)
     {
         var frames = long.TryParse(Environment.GetEnvironmentVariable("CIERRE_FUZZ_FRAMES"), out var asked) ? asked : CiFrames;
         int[] seeds = int.TryParse(Environment.GetEnvironmentVariable("CIERRE_FUZZ_SEED"), out var replay) ? [replay] : [1, 2, 3];
-        var states = new HashSet<SceneController.GameState>();
+        var states = new HashSet<GameState>();
         foreach (var seed in seeds)
         {
             var fuzzer = new InputFuzzer(seed);

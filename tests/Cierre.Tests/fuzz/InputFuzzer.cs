@@ -47,7 +47,7 @@ public sealed class InputFuzzer
 
     public HashSet<string> ScenesSeen { get; } = [];
 
-    public HashSet<SceneController.GameState> TableStatesSeen { get; } = [];
+    public HashSet<GameState> TableStatesSeen { get; } = [];
 
     public long PlayingFrames { get; private set; }
 
@@ -172,16 +172,16 @@ public sealed class InputFuzzer
         {
             // An eager player closes as soon as the button shows, while the cards still move: the
             // close then waits for them.
-            if (bot.Table.CheckAnimations() && bot.ShownCloseButton() is not null && _random.Next(8) == 0)
+            if (bot.Table.Moving && bot.ShownCloseButton() is not null && _random.Next(8) == 0)
             {
                 Frame1(() => _host.PressKey(GameKey.C));
                 continue;
             }
             Frame1(() => bot.Act());
-            var now = bot.Table.gameState == SceneController.GameState.Shuffling;
+            var now = bot.Table.State == GameState.Shuffling;
             if (now && !shuffling && _random.Next(3) == 0)
             {
-                DealClosingHands(bot.Table);
+                DealClosingHands(_host.MatchForRigging());
             }
             shuffling = now;
         }
@@ -191,8 +191,8 @@ public sealed class InputFuzzer
     /// Both sides get a hand that closes at once, so whoever moves first closes: the bot's random
     /// discards alone would seldom give the human a close, and the close card's state with it.
     /// </summary>
-    private static void DealClosingHands(SceneController table) =>
-        StackedShoe.Stack(table.match, TestCards.HandOf("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C 1B 2B 3B 4B 5B 6B 7B 8B 9B 10B 5B"));
+    private static void DealClosingHands(Cierre.Rules.Match match) =>
+        StackedShoe.Stack(match, TestCards.HandOf("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C 1B 2B 3B 4B 5B 6B 7B 8B 9B 10B 5B"));
 
     private void Click(Vector2 at)
     {
@@ -259,9 +259,9 @@ public sealed class InputFuzzer
 
     private Vector2 HandCard()
     {
-        var table = _host.Find<SceneController>();
+        var table = _host.TableProbe();
         var k = _random.Next(Math.Max(1, table.HumanHand.Count));
-        return _host.GridToScreen(SceneController.PlayerRowX(k) - 20, Cierre.Cards.Constants.PLAYER_HAND_POSY);
+        return _host.GridToScreen(TableProbe.HandRowX(k) - 20, Cierre.Cards.Constants.PLAYER_HAND_POSY);
     }
 
     /// <summary>Runs an input of one frame (a bot's move: a few) and checks the table at its end.</summary>
@@ -274,23 +274,23 @@ public sealed class InputFuzzer
             _generation = _host.World.SceneGeneration;
             _bot = null;
         }
-        if (_host.SceneName != "GameScene" || _host.World.FindComponent<SceneController>() is not { } table)
+        if (_host.SceneName != "GameScene" || _host.World.FindComponent<SceneController>()?.Probe is not { } table)
         {
             return;
         }
-        TableStatesSeen.Add(table.gameState);
+        TableStatesSeen.Add(table.State);
         // A state may last less than an input (a close laid at once): the trace hears of every one entered.
         var lines = _host.Trace.Lines;
         for (; _traceRead < lines.Count; _traceRead++)
         {
             if (lines[_traceRead].Contains("\"kind\":\"state\"", StringComparison.Ordinal)
-                && Enum.TryParse<SceneController.GameState>(System.Text.Json.JsonDocument.Parse(lines[_traceRead]).RootElement.GetProperty("to").GetString(), out var entered))
+                && Enum.TryParse<GameState>(System.Text.Json.JsonDocument.Parse(lines[_traceRead]).RootElement.GetProperty("to").GetString(), out var entered))
             {
                 TableStatesSeen.Add(entered);
             }
         }
         FramesChecked++;
-        if (table.gameState == SceneController.GameState.Playing)
+        if (table.State == GameState.Playing)
         {
             PlayingFrames++;
         }

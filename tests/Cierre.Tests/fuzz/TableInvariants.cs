@@ -7,9 +7,9 @@ namespace Cierre.Tests.Fuzz;
 public static class TableInvariants
 {
     /// <summary>Why the table is not whole, or null when it is (or when no round is being played).</summary>
-    public static string? Broken(SceneController table)
+    public static string? Broken(TableProbe table)
     {
-        if (table.gameState != SceneController.GameState.Playing)
+        if (table.State != GameState.Playing)
         {
             return null;
         }

@@ -38,14 +38,14 @@ public sealed class GoldenTableView(HeadlessHost host)
     public string? TopDiscard => Probe?.TopDiscard?.Tag;
 
     /// <summary>Where the stock and the discard pile lie, as world points.</summary>
-    public static Vector2 StockPoint => SceneController.StockPosition;
+    public static Vector2 StockPoint => TableProbe.StockPlace;
 
-    public static Vector2 DiscardPoint => SceneController.DiscardPosition;
+    public static Vector2 DiscardPoint => TableProbe.DiscardPlace;
 
     /// <summary>A table-grid point on the k-th card of a human's row of <paramref name="count"/> that no right-hand neighbour covers.</summary>
     public static Vector2 HandGrip(int k, int count)
     {
-        var x = SceneController.PlayerRowX(k);
+        var x = TableProbe.HandRowX(k);
         return new Vector2(k == count - 1 ? x : x - (Constants.CARD_WIDTH / 2f) + 30f, Constants.PLAYER_HAND_POSY);
     }
 
@@ -56,7 +56,7 @@ public sealed class GoldenTableView(HeadlessHost host)
     public void Bind()
     {
         _table = host.World.FindComponent<SceneController>();
-        if (_table is { Probe.State: not SceneController.GameState.Menu })
+        if (_table is { Probe.State: not GameState.Menu })
         {
             throw new InvalidOperationException("the table was taken up after its first shuffle");
         }

@@ -4,6 +4,7 @@ using Cierre.Engine;
 using Cierre.Menus;
 using Cierre.Platform;
 using Cierre.Screen;
+using Cierre.TestKit;
 using Cierre.Tests.TestSupport;
 
 namespace Cierre.Tests.Menus;
@@ -130,7 +131,7 @@ public class OptionsTests
         var host = CierreGame.Headless();
         StoreOrder(host.Preferences, rank, suit, free);
         host.Load(SceneNames.Game);
-        var order = host.Find<Cierre.Table.SceneController>().handOrder;
+        var order = host.TableProbe().HandOrder;
         return order.Manual ? HandOrderChoice.ByHand : order.BySuit ? HandOrderChoice.BySuit : HandOrderChoice.ByNumber;
     }
 
@@ -240,7 +241,7 @@ public class OptionsTests
         table.Load(SceneNames.Game);
 
         Assert.Equal(name, o.textDifficulty!.text);
-        Assert.Equal(name, Cierre.Ai.Strengths.SpanishName(table.Find<Cierre.Table.SceneController>().ComputerStrength));
+        Assert.Equal(name, Cierre.Ai.Strengths.SpanishName(table.TableProbe().Strength));
         Assert.Equal(knob, o.difficultySlider!.value);
         Assert.Equal(0, host.Preferences.FlushCount);
     }

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Screen;
-using Cierre.Table;
+using Cierre.TestKit;
 
 namespace Cierre.Tests.Screen;
 
@@ -34,7 +34,7 @@ public class DialogKeysTests
         new("back from a hand in play", SceneNames.Game, "HomeDialog", _ => { },
             h =>
             {
-                if (h.Find<SceneController>().gameState == SceneController.GameState.Menu)
+                if (h.TableProbe().State == GameState.Menu)
                 {
                     h.ClickButton("NewGameButton");
                 }
@@ -48,7 +48,7 @@ public class DialogKeysTests
                 h.Preferences.SetInt(PreferenceKeys.TotalPointsCpu, 37);
             },
             h => h.ClickButton("NewGameButton"),
-            h => h.Find<SceneController>().gameState == SceneController.GameState.Shuffling),
+            h => h.TableProbe().State == GameState.Shuffling),
         new("the reset of the statistics", SceneNames.Statistics, "ResetDialog", h => h.History.Append(OneGame), h => h.ClickButton("ResetButton"),
             h => h.History.Load().Count == 0),
     ];

@@ -21,7 +21,7 @@ public class SoakTests
     [Fact]
     public void A_broken_invariant_is_reported_with_the_seed_and_the_frame()
     {
-        var result = TableSoak.RunTable(index: 1, seed: 77, rounds: 1, corrupt: t => RoundSurgery.Replace(t.match, p => p.Stock = p.Stock[1..]));
+        var result = TableSoak.RunTable(index: 1, seed: 77, rounds: 1, corrupt: t => RoundSurgery.Replace(t, p => p.Stock = p.Stock[1..]));
         Assert.NotNull(result.Violation);
         Assert.StartsWith("seed 77, frame ", result.Violation);
         Assert.Contains("107 cards", result.Violation);

@@ -4,7 +4,6 @@ using Cierre.Rules;
 using Cierre.Table;
 using Cierre.Tests.TestSupport;
 using Cierre.TestKit;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Soak;
 
@@ -47,9 +46,9 @@ public static class TableSoak
 
     /// <summary>
     /// One table: its settings follow from its index, its shoes and choices from its seed.
-    /// <paramref name="corrupt"/>, for proving the watch itself, is done to the table at the human's first move.
+    /// <paramref name="corrupt"/>, for proving the watch itself, is done to the table's match at the human's first move.
     /// </summary>
-    public static SoakTableResult RunTable(int index, int seed, int rounds, Action<SceneController>? corrupt = null)
+    public static SoakTableResult RunTable(int index, int seed, int rounds, Action<Match>? corrupt = null)
     {
         var host = CierreGame.Headless(seed: seed, frameTime: FrameTime);
         host.Preferences.SetFloat(PreferenceKeys.Difficulty, (index % 5) / 10f);
@@ -69,7 +68,7 @@ public static class TableSoak
             {
                 if (corrupt is not null && bot.IsHumansMove())
                 {
-                    corrupt(bot.Table);
+                    corrupt(host.MatchForRigging());
                     corrupt = null;
                 }
                 bot.Act();
@@ -94,10 +93,10 @@ public static class TableSoak
 /// once every score is shown, and every turn ending within <see cref="TableSoak.MaxTurnFrames"/>. The first violation is
 /// kept and stops the table.
 /// </summary>
-public sealed class SoakWatch(SceneController table, IPreferenceStore store, int seed) : Component
+public sealed class SoakWatch(TableProbe table, IPreferenceStore store, int seed) : Component
 {
     private (int Human, int Cpu) _totals;
-    private Round? _scoredRound;
+    private TableProbe.RoundView? _scoredRound;
     private bool _scored;
     private GameState _state = GameState.Menu;
     private Side _turn;
@@ -112,10 +111,10 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
 
     public string? Violation { get; private set; }
 
-    private (int Human, int Cpu) Totals => (table.match.Total(Side.Human), table.match.Total(Side.Computer));
+    private (int Human, int Cpu) Totals => (table.Total(Side.Human), table.Total(Side.Computer));
 
     public void Fail(string what) =>
-        Violation ??= $"seed {seed}, frame {World?.Time.FrameCount}: {what} (state {table.gameState}, totals {Totals.Human}-{Totals.Cpu})";
+        Violation ??= $"seed {seed}, frame {World?.Time.FrameCount}: {what} (state {table.State}, totals {Totals.Human}-{Totals.Cpu})";
 
     protected internal override void Update()
     {
@@ -123,7 +122,7 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
         {
             return;
         }
-        var state = table.gameState;
+        var state = table.State;
         if (state == GameState.Playing)
         {
             CheckCards();
@@ -162,9 +161,9 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
 
     private void CheckTurn(GameState state)
     {
-        if (_state != state || table.turnGame != _turn)
+        if (_state != state || table.ShownTurn != _turn)
         {
-            _turn = table.turnGame;
+            _turn = table.ShownTurn;
             _turnFrames = 0;
             return;
         }
@@ -200,7 +199,7 @@ public sealed class SoakWatch(SceneController table, IPreferenceStore store, int
         {
             Fail($"the totals changed from {_totals} to {now} outside a score");
         }
-        if (state == GameState.RoundEnd && !_scored && table.continueButton is { } b && b.Owner.IsLive)
+        if (state == GameState.RoundEnd && !_scored && table.Shows(TableButton.Continue))
         {
             _scored = true;
             Rounds++;

@@ -3,7 +3,6 @@ using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.Table;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -21,14 +20,14 @@ public class ClosingTests
     private static TableScene Dealt(string human, string cpu, string stock = "", Action<MemoryPreferenceStore>? stored = null, bool resume = false)
     {
         var scene = new TableScene(31, stored: stored).Start(resume).Rig(human, cpu, Discard, stock);
-        scene.StepUntil(t => t.gameState == GameState.Playing, what: "the deal");
+        scene.StepUntil(t => t.State == GameState.Playing, what: "the deal");
         // The buttons follow the hand from the next frame on.
         scene.Host.Step();
         return scene;
     }
 
     private static void UntilScored(TableScene scene) =>
-        scene.StepUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton), what: "the score");
+        scene.StepUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue), what: "the score");
 
     [Theory]
     [InlineData("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", "KnockButton", CloseKind.Knock, 2)]
@@ -42,33 +41,33 @@ public class ClosingTests
         var scene = Dealt(human, LooseCpu);
         var t = scene.Table;
         var shown = scene.Bot.ShownCloseButton();
-        Assert.Equal(button, shown?.Owner.Name);
+        Assert.Equal(button, t.ButtonName(shown!.Value));
         var top = t.ShownDiscards[^1];
-        scene.Host.Click(shown!);
-        Assert.Equal(GameState.DiscardCard, t.gameState);
+        scene.Click(shown!.Value);
+        Assert.Equal(GameState.DiscardCard, t.State);
         UntilScored(scene);
         var round = scene.Round;
         Assert.Equal((Side.Human, kind, top), (round.Closer, round.Kind, round.CloseCard));
-        Assert.True(scene.Sprite(top).ShowsBack);
+        Assert.True(scene.Picture(top).ShowsBack);
         Assert.Equal(top, t.ShownDiscards[^1]);
         Assert.Equal(10, t.HumanHand.Count);
         var deadwood = round.HandOf(Side.Computer).Deadwood;
         Assert.Equal(63, deadwood);
-        Assert.Equal($"{deadwood} x{multiplier} = {deadwood * multiplier}", t.roundPointsLabel!.text);
-        Assert.Equal(deadwood * multiplier, t.match.Total(Side.Computer));
-        Assert.Equal(0, t.match.Total(Side.Human));
+        Assert.Equal($"{deadwood} x{multiplier} = {deadwood * multiplier}", t.Label(TableLabel.ScoreLine).Text);
+        Assert.Equal(deadwood * multiplier, t.Total(Side.Computer));
+        Assert.Equal(0, t.Total(Side.Human));
         Assert.Equal(deadwood * multiplier, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
-        Assert.Equal($"{deadwood * multiplier} / 100", t.cpuPointsLabel!.text);
-        Assert.True(t.scorePanel!.ActiveSelf);
-        Assert.Equal(ScoreWords.Of(round), new ScoreText(t.scoreBoard!.Title.text, t.scoreBoard.Reason.text, t.scoreBoard.Line.text, t.scoreBoard.Pays.text));
-        Assert.Equal($"El ordenador paga {deadwood * multiplier} puntos por {deadwood} puntos sueltos", t.scoreBoard.Pays.text);
+        Assert.Equal($"{deadwood * multiplier} / 100", t.Label(TableLabel.ComputerTotal).Text);
+        Assert.True(t.Piece(TablePiece.ScoreBoard).Active);
+        Assert.Equal(ScoreWords.Of(round.Copy()), new ScoreText(t.Label(TableLabel.ScoreTitle).Text, t.Label(TableLabel.ScoreReason).Text, t.Label(TableLabel.ScoreLine).Text, t.Label(TableLabel.ScorePays).Text));
+        Assert.Equal($"El ordenador paga {deadwood * multiplier} puntos por {deadwood} puntos sueltos", t.Label(TableLabel.ScorePays).Text);
         var score = scene.Lines("score").Single();
-        Assert.Equal([t.scoreBoard.Title.text, t.scoreBoard.Reason.text, t.scoreBoard.Pays.text], score.GetProperty("words").EnumerateArray().Select(w => w.GetString()));
-        Assert.Equal(["1", "Tú", RoundSheet.Play(kind, round.CloserHoldsJoker), t.roundPointsLabel.text, "0", $"{deadwood * multiplier}"],
+        Assert.Equal([t.Label(TableLabel.ScoreTitle).Text, t.Label(TableLabel.ScoreReason).Text, t.Label(TableLabel.ScorePays).Text], score.GetProperty("words").EnumerateArray().Select(w => w.GetString()));
+        Assert.Equal(["1", "Tú", RoundSheet.Play(kind, round.CloserHoldsJoker), t.Label(TableLabel.ScoreLine).Text, "0", $"{deadwood * multiplier}"],
             score.GetProperty("sheet").EnumerateArray().Select(w => w.GetString()));
-        Assert.True(scene.IsShown(t.sheetButton));
-        scene.StepUntil(t => !t.CheckAnimations());
-        Assert.All(t.ComputerHand, c => Assert.False(scene.Sprite(c).ShowsBack));
+        Assert.True(t.Shows(TableButton.Sheet));
+        scene.StepUntil(t => !t.Moving);
+        Assert.All(t.ComputerHand, c => Assert.False(scene.Picture(c).ShowsBack));
         // The human's closes are not announced.
         Assert.DoesNotContain(scene.Lines("alert"), a => a.GetProperty("text").GetString() != "Reparte el ordenador\nEmpiezas tú");
     }
@@ -80,17 +79,17 @@ public class ClosingTests
         var t = scene.Table;
         Assert.Null(scene.Bot.ShownCloseButton());
         scene.UntilHumansMove();
-        scene.Host.ClickWorld(SceneController.StockPosition);
+        scene.Host.ClickWorld(TableProbe.StockPlace);
         scene.Host.Step();
         var knock = scene.Bot.ShownCloseButton();
-        Assert.Equal("KnockButton", knock?.Owner.Name);
-        scene.Host.Click(knock!);
+        Assert.Equal("KnockButton", t.ButtonName(knock!.Value));
+        scene.Click(knock!.Value);
         UntilScored(scene);
         var closeCard = scene.Round.CloseCard!.Value;
         Assert.Equal("13E", closeCard.CardID);
         Assert.Equal(closeCard, t.ShownDiscards[^1]);
-        Assert.True(scene.Sprite(closeCard).ShowsBack);
-        Assert.Equal(SceneController.DiscardPosition, scene.Sprite(closeCard).Position);
+        Assert.True(scene.Picture(closeCard).ShowsBack);
+        Assert.Equal(TableProbe.DiscardPlace, scene.Picture(closeCard).Position);
         Assert.DoesNotContain(closeCard, t.HumanHand);
         Assert.Equal(0, scene.Round.HandOf(Side.Human).Deadwood);
         scene.AssertEveryCardOnce();
@@ -103,16 +102,16 @@ public class ClosingTests
         var scene = Dealt("1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", LooseCpu, "9C");
         var t = scene.Table;
         scene.UntilHumansMove();
-        scene.Host.ClickWorld(SceneController.StockPosition);
+        scene.Host.ClickWorld(TableProbe.StockPlace);
         scene.UntilHumansMove();
         scene.Bot.Discard(scene.HumanCard("13E"));
-        Assert.True(t.CheckAnimations());
+        Assert.True(t.Moving);
         Assert.True(t.DiscardLanding);
         scene.Host.Step();
         var knock = scene.Bot.ShownCloseButton();
         Assert.NotNull(knock);
-        scene.Host.Click(knock);
-        Assert.Equal(GameState.DiscardCard, t.gameState);
+        scene.Click(knock.Value);
+        Assert.Equal(GameState.DiscardCard, t.State);
         UntilScored(scene);
         Assert.Equal((Side.Human, "13E"), (scene.Round.Closer, scene.Round.CloseCard?.CardID));
         Assert.Equal(10, t.HumanHand.Count);
@@ -126,43 +125,43 @@ public class ClosingTests
             s => s.SetInt(PreferenceKeys.TotalPointsPlayer, 95), resume: true);
         var t = scene.Table;
         scene.Bot.Closes = false;
-        scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton));
+        scene.Bot.PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue));
         Assert.Equal(Side.Computer, scene.Round.Closer);
-        Assert.Equal("10 x1 = 10", t.roundPointsLabel!.text);
-        Assert.Equal(105, t.match.Total(Side.Human));
+        Assert.Equal("10 x1 = 10", t.Label(TableLabel.ScoreLine).Text);
+        Assert.Equal(105, t.Total(Side.Human));
         Assert.Contains(scene.Lines("alert"), a => a.GetProperty("text").GetString() == "Cierre");
 
-        scene.Host.Click(t.continueButton!);
-        Assert.Equal(GameState.GameOver, t.gameState);
-        Assert.Equal("HAS PERDIDO", t.localizedStringWin!.text);
-        Assert.Equal("Has llegado a 105 puntos", t.gameEndReasonLabel!.text);
-        Assert.False(t.trophyPanel!.ActiveSelf, "a lost game shows no trophy");
-        Assert.True(scene.IsShown(t.gameEndReasonLabel));
-        Assert.Equal(1, t.match.Wins(Side.Computer));
+        scene.Click(TableButton.Continue);
+        Assert.Equal(GameState.GameOver, t.State);
+        Assert.Equal("HAS PERDIDO", t.Label(TableLabel.GameEndTitle).Text);
+        Assert.Equal("Has llegado a 105 puntos", t.Label(TableLabel.GameEndReason).Text);
+        Assert.False(t.Piece(TablePiece.Trophy).Active, "a lost game shows no trophy");
+        Assert.True(t.Label(TableLabel.GameEndReason).Shown);
+        Assert.Equal(1, t.Wins(Side.Computer));
         Assert.Equal(1, scene.Host.Preferences.GetInt(PreferenceKeys.TotalWinMatchesCpu));
         Assert.Equal(["start 0000000 live", "load video", "show video"], scene.Host.Ads.Calls);
 
-        scene.StepUntil(t => scene.IsShown(t.continueButton));
-        scene.Host.Click(t.continueButton!);
-        Assert.Equal(GameState.TotalMatches, t.gameState);
-        Assert.Equal(0, t.match.Total(Side.Human));
+        scene.StepUntil(t => t.Shows(TableButton.Continue));
+        scene.Click(TableButton.Continue);
+        Assert.Equal(GameState.TotalMatches, t.State);
+        Assert.Equal(0, t.Total(Side.Human));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer));
         Assert.Null(t.Round);
         Assert.Empty(t.ShownStock);
         Assert.Empty(t.ShownDiscards);
         Assert.Empty(t.HumanHand);
-        scene.StepUntil(t => scene.IsShown(t.continueButton));
-        Assert.Equal("0", t.totalWinsPlayerLabel!.text);
-        Assert.Equal("1", t.totalWinsCpuLabel!.text);
+        scene.StepUntil(t => t.Shows(TableButton.Continue));
+        Assert.Equal("0", t.Label(TableLabel.HumanWins).Text);
+        Assert.Equal("1", t.Label(TableLabel.ComputerWins).Text);
         // Between games the player chooses: the next game, or the menu.
-        Assert.Equal("Otra partida", t.continueButton!.caption);
-        Assert.True(scene.IsShown(t.menuButton));
-        scene.Host.Click(t.continueButton!);
-        Assert.Equal(GameState.Shuffling, t.gameState);
-        Assert.False(t.totalWinsPanel!.ActiveSelf);
-        Assert.False(scene.IsShown(t.menuButton));
-        Assert.Equal("Continuar", t.continueButton.caption);
-        scene.StepUntil(t => t.gameState == GameState.Playing);
+        Assert.Equal("Otra partida", t.ButtonCaption(TableButton.Continue));
+        Assert.True(t.Shows(TableButton.Menu));
+        scene.Click(TableButton.Continue);
+        Assert.Equal(GameState.Shuffling, t.State);
+        Assert.False(t.Piece(TablePiece.GamesWonPanel).Active);
+        Assert.False(t.Shows(TableButton.Menu));
+        Assert.Equal("Continuar", t.ButtonCaption(TableButton.Continue));
+        scene.StepUntil(t => t.State == GameState.Playing);
         Assert.Equal(["start 0000000 live", "load video", "show video", "load video"], scene.Host.Ads.Calls);
     }
 
@@ -170,13 +169,13 @@ public class ClosingTests
     public void The_computers_total_reaching_100_is_the_humans_win()
     {
         var scene = Dealt("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", LooseCpu, stored: s => s.SetInt(PreferenceKeys.TotalPointsCpu, 90), resume: true);
-        scene.Host.Click(scene.Bot.ShownCloseButton()!);
+        scene.Click(scene.Bot.ShownCloseButton()!.Value);
         UntilScored(scene);
-        scene.Host.Click(scene.Table.continueButton!);
-        Assert.Equal("HAS GANADO", scene.Table.localizedStringWin!.text);
-        Assert.True(scene.Table.trophyPanel!.ActiveSelf, "the winner is shown the trophy");
-        Assert.Equal(1, scene.Table.match.Wins(Side.Human));
-        Assert.Equal(Side.Human, scene.Table.playerWhoWinMatch);
+        scene.Click(TableButton.Continue);
+        Assert.Equal("HAS GANADO", scene.Table.Label(TableLabel.GameEndTitle).Text);
+        Assert.True(scene.Table.Piece(TablePiece.Trophy).Active, "the winner is shown the trophy");
+        Assert.Equal(1, scene.Table.Wins(Side.Human));
+        Assert.Equal(Side.Human, scene.Table.GameWonBy);
     }
 
     [Theory]
@@ -191,11 +190,11 @@ public class ClosingTests
         });
         scene.Host.Step();
         scene.Start(resume: true);
-        Assert.Equal((0, 0), (scene.Table.match.Total(Side.Human), scene.Table.match.Total(Side.Computer)));
+        Assert.Equal((0, 0), (scene.Table.Total(Side.Human), scene.Table.Total(Side.Computer)));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu, -1));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer, -1));
-        Assert.Equal(0, scene.Table.match.Wins(Side.Human) + scene.Table.match.Wins(Side.Computer));
-        Assert.Equal("0 / 100", scene.Table.cpuPointsLabel!.text);
+        Assert.Equal(0, scene.Table.Wins(Side.Human) + scene.Table.Wins(Side.Computer));
+        Assert.Equal("0 / 100", scene.Table.Label(TableLabel.ComputerTotal).Text);
     }
 
     [Fact]
@@ -203,16 +202,16 @@ public class ClosingTests
     {
         var fresh = new TableScene(2);
         fresh.Host.Step();
-        Assert.True(fresh.IsShown(fresh.Table.newGameButton));
-        Assert.False(fresh.IsShown(fresh.Table.resumeButton));
+        Assert.True(fresh.Table.Shows(TableButton.NewGame));
+        Assert.False(fresh.Table.Shows(TableButton.Resume));
 
         var stored = new TableScene(2, stored: s => s.SetInt(PreferenceKeys.TotalPointsCpu, 37));
         stored.Host.Step();
-        Assert.True(stored.IsShown(stored.Table.resumeButton));
+        Assert.True(stored.Table.Shows(TableButton.Resume));
         stored.Start(resume: true);
-        Assert.Equal(37, stored.Table.match.Total(Side.Computer));
-        Assert.Equal("37 / 100", stored.Table.cpuPointsLabel!.text);
-        Assert.False(stored.IsShown(stored.Table.resumeButton));
+        Assert.Equal(37, stored.Table.Total(Side.Computer));
+        Assert.Equal("37 / 100", stored.Table.Label(TableLabel.ComputerTotal).Text);
+        Assert.False(stored.Table.Shows(TableButton.Resume));
     }
 
     [Fact]
@@ -220,10 +219,10 @@ public class ClosingTests
     {
         var scene = new TableScene(2, stored: s => s.SetInt(PreferenceKeys.TotalPointsPlayer, 64));
         scene.Host.Step();
-        scene.Host.Click(scene.Table.newGameButton!);
+        scene.Click(TableButton.NewGame);
         scene.Host.ClickButton("NewGameYesButton");
-        Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
-        Assert.Equal(0, scene.Table.match.Total(Side.Human));
+        Assert.Equal(GameState.Shuffling, scene.Table.State);
+        Assert.Equal(0, scene.Table.Total(Side.Human));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer, -1));
     }
 
@@ -231,14 +230,14 @@ public class ClosingTests
     public void Between_games_the_menu_button_leaves_for_the_main_menu_with_the_games_won_stored()
     {
         var scene = Dealt("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", LooseCpu, stored: s => s.SetInt(PreferenceKeys.TotalPointsCpu, 90), resume: true);
-        scene.Host.Click(scene.Bot.ShownCloseButton()!);
+        scene.Click(scene.Bot.ShownCloseButton()!.Value);
         UntilScored(scene);
-        scene.Host.Click(scene.Table.continueButton!);
-        scene.StepUntil(t => scene.IsShown(t.continueButton));
-        scene.Host.Click(scene.Table.continueButton!);
-        scene.StepUntil(t => scene.IsShown(t.menuButton), what: "the games won");
+        scene.Click(TableButton.Continue);
+        scene.StepUntil(t => t.Shows(TableButton.Continue));
+        scene.Click(TableButton.Continue);
+        scene.StepUntil(t => t.Shows(TableButton.Menu), what: "the games won");
 
-        scene.Host.Click(scene.Table.menuButton!);
+        scene.Click(TableButton.Menu);
         scene.Host.Step();
 
         Assert.Equal("MainScene", scene.Host.SceneName);

@@ -2,7 +2,6 @@ using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.TestKit;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -15,8 +14,8 @@ public class CpuTurnTests
         var scene = new TableScene(17).Start().Rig(human, cpu, "5B", "13O");
         scene.Bot.Closes = false;
         scene.Bot.ChooseDiscard = t => t.HumanHand.First(c => c.CardID == thrown);
-        scene.Bot.PlayUntil(t => t.turnGame == Side.Computer);
-        scene.StepUntil(t => t.turnGame == Side.Human || t.gameState != GameState.Playing, what: "the computer's turn");
+        scene.Bot.PlayUntil(t => t.ShownTurn == Side.Computer);
+        scene.StepUntil(t => t.ShownTurn == Side.Human || t.State != GameState.Playing, what: "the computer's turn");
         return scene;
     }
 
@@ -36,7 +35,7 @@ public class CpuTurnTests
         host.Preferences.SetFloat(PreferenceKeys.Difficulty, 0.3f);
         host.Load("GameScene");
         // A whole round: the strength analyses a hand of its own whenever it weighs the top discard.
-        Assert.True(new TableBot(host, 17).PlayUntil(t => t.gameState == GameState.RoundEnd));
+        Assert.True(new TableBot(host, 17).PlayUntil(t => t.State == GameState.RoundEnd));
 
         Assert.Equal(verbose, host.Log.Lines.Any(l => l.StartsWith("Elementos de la lista", StringComparison.Ordinal)));
     }
@@ -46,7 +45,7 @@ public class CpuTurnTests
     {
         var scene = AfterHumanThrows("10C 1O 3E 5B 7O 9O 11E 13B 2C 6B", "1B 2B 3B 4E 5E 6E 7C 8C 9C 12O", "10C");
         var t = scene.Table;
-        Assert.Equal(GameState.RoundEnd, t.gameState);
+        Assert.Equal(GameState.RoundEnd, t.State);
         Assert.Equal([("take", "10C", null), ("close", "12O", null)], CpuMoves(scene));
         Assert.Contains(t.ComputerHand, c => c.CardID == "10C");
         Assert.Equal("12O", t.ShownDiscards[^1].CardID);
@@ -61,7 +60,7 @@ public class CpuTurnTests
     {
         var scene = AfterHumanThrows("11E 1O 3E 5B 7O 9O 12C 13B 2C 6B", "1B 2B 3B 4E 5E 6E 7C 8C 9C 10C", "11E");
         var t = scene.Table;
-        Assert.Equal(GameState.RoundEnd, t.gameState);
+        Assert.Equal(GameState.RoundEnd, t.State);
         Assert.Equal([("close", "11E", null)], CpuMoves(scene));
         Assert.Equal(scene.Round.CloseCard, t.ShownDiscards[^1]);
         Assert.Equal(10, t.ComputerHand.Count);
@@ -79,8 +78,8 @@ public class CpuTurnTests
         Assert.NotNull(moves[0].Throw);
         Assert.Equal(moves[0].Throw, t.ShownDiscards[^1].CardID);
         var taken = t.ComputerHand.Single(c => c.CardID == "12E");
-        Assert.True(scene.Sprite(taken).ShowsBack);
-        Assert.False(scene.Sprite(t.ShownDiscards[^1]).ShowsBack);
+        Assert.True(scene.Picture(taken).ShowsBack);
+        Assert.False(scene.Picture(t.ShownDiscards[^1]).ShowsBack);
     }
 
     [Fact]

@@ -1,10 +1,11 @@
+using Cierre.Table;
 using System.Text.Json;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.Screen;
+using Cierre.TestKit;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -28,18 +29,18 @@ public class ExpertTableTests
         var asked = -1;
         Assert.True(scene.Bot.PlayUntil(t =>
         {
-            if (hints && t.HumanMayMove && t.ShownHint is null && asked != t.HumanHand.Count + (100 * scene.Lines("move").Count))
+            if (hints && t.HumanMayMove && t.Hint is null && asked != t.HumanHand.Count + (100 * scene.Lines("move").Count))
             {
                 asked = t.HumanHand.Count + (100 * scene.Lines("move").Count);
                 scene.Host.PressKey(GameKey.H);
-                Assert.NotNull(t.ShownHint);
+                Assert.NotNull(t.Hint);
             }
-            return t.gameState == GameState.RoundEnd && IsShownAndStill(t);
+            return t.State == GameState.RoundEnd && IsShownAndStill(t);
         }, 100_000), "the first round's end");
         return scene.Host.Trace.Lines;
     }
 
-    private static bool IsShownAndStill(Cierre.Table.SceneController t) => t.continueButton is { Owner.ActiveSelf: true } && !t.CheckAnimations();
+    private static bool IsShownAndStill(TableProbe t) => t.Shows(TableButton.Continue) && !t.Moving;
 
     /// <summary>The lines that tell what happened in the game, without frames, input, places on screen and hints.</summary>
     private static List<string> GameLines(IEnumerable<string> lines) =>
@@ -88,10 +89,10 @@ public class ExpertTableTests
             again.Preferences.SetInt(key, scene.Host.Preferences.GetInt(key));
         }
         again.Load(SceneNames.Game);
-        var table = again.Find<Cierre.Table.SceneController>();
+        var table = again.TableProbe();
         Assert.Equal(asked, table.HintsThisGame);
-        again.Click(table.newGameButton!);
-        again.Click(table.newGameDialog!.Yes);
+        again.ClickWorld(table.PlaceOf(TableButton.NewGame));
+        again.ClickWorld(table.PlaceOf(TableButton.NewGameYes));
         Assert.Equal(asked, Assert.Single(again.History.Load()).Hints);
         Assert.Equal(0, table.HintsThisGame);
         Assert.Equal(0, again.Preferences.GetInt(PreferenceKeys.GameHints));
@@ -120,11 +121,11 @@ public class ExpertTableTests
         var scene = ExpertScene(5).Start();
         scene.UntilHumansMove();
         var t = scene.Table;
-        scene.StepUntil(x => scene.IsShown(x.hintButton), 2, "the hint's button");
-        scene.Host.Click(t.hintButton!);
+        scene.StepUntil(x => x.Shows(TableButton.Hint), 2, "the hint's button");
+        scene.Click(TableButton.Hint);
         var hint = Assert.Single(scene.Lines("hint"));
-        Assert.False(scene.IsShown(t.hintButton));
-        Assert.True(t.hintFrame!.IsLive);
+        Assert.False(t.Shows(TableButton.Hint));
+        Assert.True(t.Piece(TablePiece.HintFrame).Shown);
         var advice = hint.GetProperty("advice").GetString();
         Assert.Contains(advice, new[] { "draw", "take", "takeAndClose", "close" });
         if (advice == "take")
@@ -136,9 +137,9 @@ public class ExpertTableTests
         Assert.Single(scene.Lines("hint"));
 
         scene.Bot.Act();
-        Assert.Null(t.ShownHint);
-        Assert.False(t.hintFrame.IsLive);
-        Assert.False(t.hintLabel!.Owner.IsLive);
+        Assert.Null(t.Hint);
+        Assert.False(t.Piece(TablePiece.HintFrame).Shown);
+        Assert.False(t.Label(TableLabel.Hint).Shown);
         scene.UntilHumansMove();
         scene.Host.PressKey(GameKey.H);
         var throwHint = scene.Lines("hint")[^1];
@@ -157,30 +158,29 @@ public class ExpertTableTests
         var hint = Assert.Single(scene.Lines("hint"));
         Assert.Equal("take", hint.GetProperty("advice").GetString());
         var thrown = t.HumanHand.Single(c => c.Tag == hint.GetProperty("throw").GetString());
-        Assert.Matches("^Pista: toma el 9 de oros y descarta .+ — .+$", t.ShownHint);
+        Assert.Matches("^Pista: toma el 9 de oros y descarta .+ — .+$", t.Hint);
         // On screen the advice and its reason are broken into lines that keep between the pile and the side buttons.
-        var lines = t.hintLabel!.text.Split('\n');
+        var lines = t.Label(TableLabel.Hint).Text.Split('\n');
         Assert.True(lines.Length >= 2);
         Assert.All(lines, l => Assert.InRange(l.Length, 1, Cierre.Table.TableHints.LineWidth));
-        Assert.Equal(t.ShownHint!.Replace(" — ", " ", StringComparison.Ordinal), string.Join(' ', lines));
-        var area = LabelArea.Of(t.hintLabel);
-        var discardRight = DiscardPosition.X + (Cierre.Cards.Constants.CARD_WIDTH / 200f);
+        Assert.Equal(t.Hint!.Replace(" — ", " ", StringComparison.Ordinal), string.Join(' ', lines));
+        var area = LabelArea.Of(t.Label(TableLabel.Hint));
+        var discardRight = TableProbe.DiscardPlace.X + (Cierre.Cards.Constants.CARD_WIDTH / 200f);
         var sideButtons = Cierre.Cards.Constants.ChangeCoord(Cierre.Table.GameScene.SideButtonX - 120f, 0f).X;
         Assert.True(area.X >= discardRight && area.X + area.Width <= sideButtons, $"the hint's lines {area} leave the band between the pile and the side buttons");
 
         scene.Host.PressKey(GameKey.T);
-        scene.StepUntil(x => !x.CheckAnimations(), 200, "the take lands");
+        scene.StepUntil(x => !x.Moving, 200, "the take lands");
         scene.Host.Step();
-        Assert.StartsWith("Pista: descarta " + Cierre.Ai.Review.ReviewWords.Card(thrown) + " — ", t.ShownHint);
-        Assert.True(t.hintFrame!.IsLive);
-        var at = t.Sprite(thrown).Transform.Position;
-        Assert.Equal(at.X, t.hintFrame.Transform.Position.X, 3);
-        Assert.Equal(at.Y, t.hintFrame.Transform.Position.Y, 3);
+        Assert.StartsWith("Pista: descarta " + Cierre.Ai.Review.ReviewWords.Card(thrown) + " — ", t.Hint);
+        Assert.True(t.Piece(TablePiece.HintFrame).Shown);
+        var at = t.Picture(thrown).Drawn;
+        Assert.Equal(at.X, t.Piece(TablePiece.HintFrame).Position.X, 3);
+        Assert.Equal(at.Y, t.Piece(TablePiece.HintFrame).Position.Y, 3);
 
-        t.DiscardIntent(thrown);
-        scene.Host.Step();
-        Assert.Null(t.ShownHint);
-        Assert.False(t.hintFrame.IsLive);
+        scene.Bot.Discard(thrown);
+        Assert.Null(t.Hint);
+        Assert.False(t.Piece(TablePiece.HintFrame).Shown);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class ExpertTableTests
         var t = scene.Table;
         scene.UntilHumansMove();
         scene.Host.Work.Holding = true;
-        scene.Bot.PlayUntil(x => x.turnGame == Side.Computer && !x.CheckAnimations() && !x.DiscardLanding);
+        scene.Bot.PlayUntil(x => x.ShownTurn == Side.Computer && !x.Moving && !x.DiscardLanding);
         var moves = scene.Lines("move").Count;
 
         scene.Host.StepSeconds(0.5f);
@@ -216,12 +216,12 @@ public class ExpertTableTests
         scene.UntilHumansMove();
         scene.Host.Work.Holding = true;
         scene.Host.PressKey(GameKey.H);
-        Assert.Null(t.ShownHint);
+        Assert.Null(t.Hint);
         Assert.Equal(1, scene.Host.Work.HeldCount);
         scene.Bot.Act();
         scene.Host.Work.Release();
         scene.Host.Step(3);
-        Assert.Null(t.ShownHint);
+        Assert.Null(t.Hint);
         Assert.Empty(scene.Lines("hint"));
         Assert.Equal(0, t.HintsThisGame);
     }
@@ -233,7 +233,7 @@ public class ExpertTableTests
         var t = scene.Table;
         scene.UntilHumansMove();
         scene.Host.Work.Holding = true;
-        scene.Bot.PlayUntil(x => x.turnGame == Side.Computer && !x.CheckAnimations() && !x.DiscardLanding);
+        scene.Bot.PlayUntil(x => x.ShownTurn == Side.Computer && !x.Moving && !x.DiscardLanding);
         scene.Host.Step(2);
         Assert.Equal(1, scene.Host.Work.HeldCount);
         var kept = scene.Host.Rounds.KeptText;
@@ -247,8 +247,8 @@ public class ExpertTableTests
         Assert.Equal(kept, scene.Host.Rounds.KeptText);
 
         scene.Host.Load(SceneNames.Game);
-        var table = scene.Host.Find<Cierre.Table.SceneController>();
-        scene.Host.Click(table.resumeButton!);
+        var table = scene.Host.TableProbe();
+        scene.Host.ClickWorld(table.PlaceOf(TableButton.Resume));
         var before = scene.Lines("move").Count;
         Assert.True(scene.Host.StepUntil(() => scene.Lines("move").Count > before, 600), "the computer's move after the round is taken up");
         Assert.Equal("cpu", scene.Lines("move")[^1].GetProperty("side").GetString());

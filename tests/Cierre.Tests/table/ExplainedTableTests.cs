@@ -3,7 +3,6 @@ using Cierre.Platform;
 using Cierre.Table;
 using Cierre.Tests.Golden;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -21,7 +20,7 @@ public class ExplainedTableTests
         var start = scene.Host.World.Time.FrameCount;
         if (hurryIn is GameState state)
         {
-            scene.StepUntil(t => t.gameState == state, what: state.ToString());
+            scene.StepUntil(t => t.State == state, what: state.ToString());
             scene.Host.Step();
             if (byKey)
             {
@@ -57,11 +56,11 @@ public class ExplainedTableTests
     public void The_press_that_hurries_the_deal_plays_no_card_on_its_release()
     {
         var scene = new TableScene(6).Start();
-        scene.StepUntil(t => t.gameState == GameState.DealCards);
+        scene.StepUntil(t => t.State == GameState.DealCards);
         scene.Host.Step();
         // Pressed over the stock, let go when the table already waits for the human.
         scene.Host.PressGrid(70f, 320f);
-        scene.StepUntil(t => t.gameState == GameState.Playing);
+        scene.StepUntil(t => t.State == GameState.Playing);
         scene.Host.ReleaseGrid(70f, 320f);
         scene.UntilHumansMove();
         Assert.Equal(10, scene.Table.HumanHand.Count);
@@ -71,8 +70,8 @@ public class ExplainedTableTests
     [Fact]
     public void At_the_fastest_speed_the_shuffle_takes_half_its_time_and_at_the_default_all_of_it()
     {
-        Assert.Equal(ShuffleSeconds, new TableScene(3).Table.ShuffleTime);
-        Assert.Equal(ShuffleSeconds * FastShuffleShare, new TableScene(3, stored: s => s.SetFloat(PreferenceKeys.Velocity, 1f)).Table.ShuffleTime);
+        Assert.Equal(TableProbe.FullShuffleSeconds, new TableScene(3).Table.ShuffleTime);
+        Assert.Equal(TableProbe.FullShuffleSeconds * TableProbe.FastShuffleShare, new TableScene(3, stored: s => s.SetFloat(PreferenceKeys.Velocity, 1f)).Table.ShuffleTime);
     }
 
     private static TableScene Manual()
@@ -88,16 +87,17 @@ public class ExplainedTableTests
         var scene = Manual();
         var t = scene.Table;
         var grip = scene.Bot.VisiblePart(2);
-        var held = scene.Sprite(t.HumanHand[2]);
+        var held = scene.Picture(t.HumanHand[2]);
 
         scene.Host.PressGrid(grip.X, grip.Y);
         // Over the human's own right-hand neighbours, then over the computer's row.
         scene.Host.HoldGrid(grip.X + 60f, grip.Y, 1);
         scene.Host.HoldGrid(500f, 547f, 1);
 
-        var others = scene.Deck.Sprites.Where(s => s != held).Max(s => s.Renderer!.sortingOrder);
-        Assert.True(held.Renderer!.sortingOrder > others, $"the held card at {held.Renderer.sortingOrder}, another at {others}");
-        Assert.Equal(DraggedOrder, held.Renderer.sortingOrder);
+        held = scene.Picture(held.Card);
+        var others = t.Pictures.Where(s => s.Card != held.Card).Max(s => s.Order);
+        Assert.True(held.Order > others, $"the held card at {held.Order}, another at {others}");
+        Assert.Equal(TableCards.DraggedOrder, held.Order);
         scene.Host.ReleaseGrid(500f, 547f);
         Assert.Null(t.HeldCard);
     }
@@ -107,26 +107,26 @@ public class ExplainedTableTests
     {
         var scene = Manual();
         var t = scene.Table;
-        scene.Host.ClickWorld(StockPosition);
+        scene.Host.ClickWorld(TableProbe.StockPlace);
         scene.UntilHumansMove();
         var grip = scene.Bot.VisiblePart(4);
-        var card = scene.Sprite(t.HumanHand[4]);
-        var rest = card.Transform.Position.Y;
+        var card = scene.Picture(t.HumanHand[4]);
+        var rest = card.Drawn.Y;
 
         scene.Host.PressGrid(grip.X, grip.Y);
-        Assert.Equal(rest + TableInput.HeldLift, card.Transform.Position.Y, 3);
+        Assert.Equal(rest + TableInput.HeldLift, scene.Picture(card.Card).Drawn.Y, 3);
         scene.Host.ReleaseGrid(grip.X, grip.Y);
 
-        Assert.Equal(4, t.focusIndex);
-        Assert.True(scene.IsShown(t.manualHintLabel));
-        Assert.Equal(TableWords.DiscardHint, t.manualHintLabel!.text);
+        Assert.Equal(4, t.FocusIndex);
+        Assert.True(t.Label(TableLabel.ManualHint).Shown);
+        Assert.Equal(TableWords.DiscardHint, t.Label(TableLabel.ManualHint).Text);
         Assert.Equal(11, t.HumanHand.Count);
         // The card chosen so, Space throws it, as the hint's other way.
         var chosen = t.HumanHand[4];
         scene.UntilHumansMove();
         scene.Host.PressKey(GameKey.Space);
         Assert.DoesNotContain(chosen, t.HumanHand);
-        Assert.False(scene.IsShown(t.manualHintLabel));
+        Assert.False(t.Label(TableLabel.ManualHint).Shown);
     }
 
     [Fact]
@@ -135,26 +135,25 @@ public class ExplainedTableTests
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
         var t = scene.Table;
-        var hud = t.hud!;
-        Assert.Equal($"Tus puntos sueltos: {scene.Round.HandOf(Cierre.Rules.Side.Human).Deadwood}", hud.loosePointsLabel!.text);
-        Assert.True(scene.IsShown(hud.humanTurn));
-        Assert.False(scene.IsShown(hud.computerTurn));
-        Assert.False(scene.IsShown(hud.lastMoveLabel));
+        Assert.Equal($"Tus puntos sueltos: {scene.Round.HandOf(Cierre.Rules.Side.Human).Deadwood}", t.Label(TableLabel.LoosePoints).Text);
+        Assert.True(t.Piece(TablePiece.HumanTurn).Shown);
+        Assert.False(t.Piece(TablePiece.ComputerTurn).Shown);
+        Assert.False(t.Label(TableLabel.LastMove).Shown);
 
         scene.Bot.Act();
         scene.UntilHumansMove();
         scene.Bot.Act();
-        scene.StepUntil(_ => scene.IsShown(hud.computerTurn), what: "the computer's turn");
+        scene.StepUntil(_ => t.Piece(TablePiece.ComputerTurn).Shown, what: "the computer's turn");
         scene.UntilHumansMove();
 
         var last = scene.Lines("move").Last(m => m.GetProperty("side").GetString() == "cpu");
-        Assert.Equal(last.GetProperty("words").GetString(), hud.lastMoveLabel!.text);
-        Assert.Matches("^El ordenador (robó del mazo|tomó .+) y descartó el \\d+ de (oros|copas|espadas|bastos)$|^El ordenador .* un comodín$", hud.lastMoveLabel.text);
-        Assert.True(scene.IsShown(hud.lastMoveLabel));
-        Assert.Equal($"Tus puntos sueltos: {scene.Round.HandOf(Cierre.Rules.Side.Human).Deadwood}", hud.loosePointsLabel.text);
-        Assert.Equal("0 / 100", t.playerPointsLabel!.text);
-        Assert.Equal("Tú", hud.humanName!.text);
-        Assert.Equal("Ordenador", hud.computerName!.text);
+        Assert.Equal(last.GetProperty("words").GetString(), t.Label(TableLabel.LastMove).Text);
+        Assert.Matches("^El ordenador (robó del mazo|tomó .+) y descartó el \\d+ de (oros|copas|espadas|bastos)$|^El ordenador .* un comodín$", t.Label(TableLabel.LastMove).Text);
+        Assert.True(t.Label(TableLabel.LastMove).Shown);
+        Assert.Equal($"Tus puntos sueltos: {scene.Round.HandOf(Cierre.Rules.Side.Human).Deadwood}", t.Label(TableLabel.LoosePoints).Text);
+        Assert.Equal("0 / 100", t.Label(TableLabel.HumanTotal).Text);
+        Assert.Equal("Tú", t.Label(TableLabel.HumanName).Text);
+        Assert.Equal("Ordenador", t.Label(TableLabel.ComputerName).Text);
     }
 
     [Fact]
@@ -163,29 +162,28 @@ public class ExplainedTableTests
         var scene = new TableScene(31).Start().Rig("2C 3C 4C 5C 6E 7E 8E 9B 9O 9C", "1O 2O 3O 7B 9E 11C 12E 2B 6C 10E", "5B");
         scene.UntilHumansMove();
         var t = scene.Table;
-        Assert.Equal("x2 · sin comodín", t.hud!.closeCostLabel!.text);
-        Assert.True(scene.IsShown(t.hud.closeCostLabel));
-        scene.Host.Click(scene.Bot.ShownCloseButton()!);
-        scene.StepUntil(t => scene.IsShown(t.continueButton), what: "the score");
+        Assert.Equal("x2 · sin comodín", t.Label(TableLabel.CloseCost).Text);
+        Assert.True(t.Label(TableLabel.CloseCost).Shown);
+        scene.Click(scene.Bot.ShownCloseButton()!.Value);
+        scene.StepUntil(t => t.Shows(TableButton.Continue), what: "the score");
         // The computer's hand lies face up with its melds marked, as the human's are.
-        Assert.Equal(3, t.hud.computerMarkers.Count(m => m.IsLive));
+        Assert.Equal(3, t.ComputerMarkers.Count(m => m.Shown));
 
-        scene.Host.Click(t.sheetButton!);
-        var sheet = t.sheetPanel!;
-        Assert.True(sheet.IsShown);
-        var row = Assert.Single(t.sheet.Rows);
+        scene.Click(TableButton.Sheet);
+        Assert.True(t.Piece(TablePiece.SheetPanel).Active);
+        var row = Assert.Single(t.Sheet);
         Assert.Equal(new SheetRow("1", "Tú", "Cierre sin comodín", scene.Round.Score.Line, "0", $"{scene.Round.Score.Points}"), row);
         // Under the sheet, the continue button takes no press.
-        scene.Host.Click(t.continueButton!);
-        Assert.Equal(GameState.RoundEnd, t.gameState);
+        scene.Click(TableButton.Continue);
+        Assert.Equal(GameState.RoundEnd, t.State);
 
         scene.Host.PressKey(GameKey.M);
-        Assert.False(sheet.IsShown);
+        Assert.False(t.Piece(TablePiece.SheetPanel).Active);
         scene.Host.PressKey(GameKey.M);
-        Assert.True(sheet.IsShown);
-        scene.Host.Click(sheet.Back);
-        Assert.False(sheet.IsShown);
-        scene.Host.Click(t.continueButton!);
-        Assert.NotEqual(GameState.RoundEnd, t.gameState);
+        Assert.True(t.Piece(TablePiece.SheetPanel).Active);
+        scene.Click(TableButton.SheetBack);
+        Assert.False(t.Piece(TablePiece.SheetPanel).Active);
+        scene.Click(TableButton.Continue);
+        Assert.NotEqual(GameState.RoundEnd, t.State);
     }
 }

@@ -1,13 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cierre.Ai;
-using Cierre.Ai.Search;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.Table;
 using Cierre.TestKit;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -52,77 +50,79 @@ public sealed class Format1Tests
 
     private static string Tags(IEnumerable<Card> cards) => string.Join(" ", cards.Select(c => c.Tag));
 
-    /// <summary>The table printed as the previous build's fixture maker printed it.</summary>
-    private static List<string> Print(SceneController t)
+    /// <summary>The table printed as the previous build's fixture maker printed it, up to the computer's memory.</summary>
+    private static List<string> Print(TableProbe t)
     {
         var lines = new List<string>
         {
-            $"state {t.gameState}",
-            $"strength {t.ComputerStrength}",
-            $"totals {t.match.Total(Side.Human)} {t.match.Total(Side.Computer)}",
-            $"dealer {t.match.Dealer}",
+            $"state {t.State}",
+            $"strength {t.Strength}",
+            $"totals {t.Total(Side.Human)} {t.Total(Side.Computer)}",
+            $"dealer {t.Dealer}",
         };
         if (t.Round is { } r)
         {
-            lines.Add($"round turn {r.Turn} phase {r.Phase} shown turn {t.turnGame}");
+            lines.Add($"round turn {r.Turn} phase {r.Phase} shown turn {t.ShownTurn}");
             lines.Add($"human {Tags(r.HandOf(Side.Human).Cards)}");
             lines.Add($"cpu {Tags(r.HandOf(Side.Computer).Cards)}");
             lines.Add($"stock {Tags(r.Stock)}");
             lines.Add($"discards {Tags(r.Discards)}");
             lines.Add($"shown pile {Tags(t.ShownDiscards)} stock {t.ShownStock.Count}");
         }
-        lines.Add($"seen {t.LastComputerTurn.Words}");
-        if (t.computer is StrengthStrategy rule)
-        {
-            var mind = rule.Mind;
-            lines.Add($"taken {Tags(mind.cardsTakenByPlayer)}");
-            lines.Add($"triangles {string.Join(" | ", mind.triangleCards.Select(Tags).Distinct())}");
-            lines.Add($"behaviours {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}");
-        }
-        else
-        {
-            lines.Add("notes " + Notes("notes", (ExpertStrategy)t.computer));
-        }
+        lines.Add($"seen {t.LastComputerMoveWords}");
         return lines;
     }
 
-    private static string Notes(string name, ExpertStrategy seat)
+    /// <summary>
+    /// The computer's memory against the previous build's print of it: a rule-based strength's
+    /// takes, triangles and behaviours line by line; the searching seat's notes as JSON.
+    /// </summary>
+    private static void SameMemory(string[] expected, TableProbe t)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var j = new Utf8JsonWriter(buffer))
+        var memory = JsonDocument.Parse(t.ComputerMemory).RootElement.GetProperty("computer");
+        if (expected[0].StartsWith("notes ", StringComparison.Ordinal))
         {
-            j.WriteStartObject();
-            ExpertMemory.Write(j, name, seat);
-            j.WriteEndObject();
+            var notes = JsonDocument.Parse(expected[0]["notes ".Length..]).RootElement.GetProperty("notes");
+            Assert.True(JsonElement.DeepEquals(notes, memory), $"the searching seat's notes differ: {memory}");
+            return;
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        static string Texts(JsonElement list) => string.Join(" ", list.EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(expected, (string[])[
+            $"taken {Texts(memory.GetProperty("taken"))}",
+            $"triangles {string.Join(" | ", memory.GetProperty("triangles").EnumerateArray().Select(Texts))}",
+            $"behaviours {memory.GetProperty("veryHard").GetString()} {memory.GetProperty("extreme").GetString()}",
+        ]);
     }
 
+    /// <param name="still">Nothing moves at the fixture's moment: a frame on, the table keeps the session again, hint engine and all.</param>
     [Theory]
-    [InlineData("dealing")]
-    [InlineData("playing-hint")]
-    [InlineData("expert-thinking")]
-    [InlineData("close-card")]
-    [InlineData("scored")]
-    public void A_format1_round_is_taken_up_as_the_previous_build_left_it(string name)
+    [InlineData("dealing", false)]
+    [InlineData("playing-hint", true)]
+    [InlineData("expert-thinking", false)]
+    [InlineData("close-card", false)]
+    [InlineData("scored", true)]
+    public void A_format1_round_is_taken_up_as_the_previous_build_left_it(string name, bool still)
     {
         var stored = Stored(name);
         var file = JsonDocument.Parse(Fixture(name)).RootElement;
         var host = Host(stored, Fixture(name));
-        var table = host.Find<SceneController>();
+        var table = host.TableProbe();
         Assert.Empty(host.Rounds.Rejected);
-        Assert.True(table.Probe.HasKeptSession);
+        Assert.True(table.HasKeptSession);
         host.Step();
         var strength = Enum.Parse<Strength>(Expected(name)[2]["strength ".Length..]);
-        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", table.Probe.MenuInfo, StringComparison.Ordinal);
+        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", table.Label(TableLabel.MenuInfo).Text, StringComparison.Ordinal);
 
-        table.ResumeClick();
-        Assert.Equal(Expected(name)[1..], Print(table));
+        host.ResumeWithoutAFrame();
+        var printed = Print(table);
+        var expected = Expected(name);
+        Assert.Equal(expected[1..(printed.Count + 1)], printed);
+        SameMemory(expected[(printed.Count + 1)..], table);
 
         // The sheet opens at the totals the round began from, with the kept round's row once scored.
         var began = file.GetProperty("match").GetProperty("totals");
         var (human, computer) = (began[0].GetInt32(), began[1].GetInt32());
-        var rows = table.Probe.Sheet;
+        var rows = table.Sheet;
         var opening = (human, computer) == (0, 0) ? 0 : 1;
         if (opening == 1)
         {
@@ -131,19 +131,23 @@ public sealed class Format1Tests
         var scored = table.Round is { Phase: RoundPhase.Scored };
         Assert.Equal(opening + (scored ? 1 : 0), rows.Count);
         // The tally and the hints are the stored ones, the scored round counted on top as its score would.
-        Assert.Equal(stored[PreferenceKeys.GameRounds] + (scored ? 1 : 0), table.match.Tally.Rounds);
-        Assert.Equal(stored[PreferenceKeys.GameHints], table.Probe.Hints);
-        if (file.GetProperty("table").TryGetProperty("hinter", out var hinter))
+        Assert.Equal(stored[PreferenceKeys.GameRounds] + (scored ? 1 : 0), table.RoundsThisGame);
+        Assert.Equal(stored[PreferenceKeys.GameHints], table.HintsThisGame);
+        if (still)
         {
-            Assert.True(JsonElement.DeepEquals(hinter, JsonDocument.Parse(Notes("hinter", table.Session.Hinter)).RootElement.GetProperty("hinter")));
+            // Kept anew as this build writes it: the hint engine's notes are the ones format 1 held.
+            host.Step();
+            var again = JsonDocument.Parse(host.Rounds.Kept!).RootElement;
+            Assert.Equal(2, again.GetProperty("format").GetInt32());
+            Assert.True(JsonElement.DeepEquals(file.GetProperty("table").GetProperty("hinter"), again.GetProperty("table").GetProperty("hinter")));
         }
 
         // The round plays on to its score, and the score is stored once.
         var bot = new TableBot(host, 3) { Resumes = true };
-        Assert.True(bot.PlayUntil(t => t.Probe.State == GameState.RoundEnd && t.Probe.ContinueOffered, 50_000));
-        Assert.Equal((table.match.Total(Side.Human), table.match.Total(Side.Computer)),
+        Assert.True(bot.PlayUntil(t => t.State == GameState.RoundEnd && t.ContinueOffered, 50_000));
+        Assert.Equal((table.Total(Side.Human), table.Total(Side.Computer)),
             (host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
-        Assert.Equal(table.match.Tally.Rounds, host.Preferences.GetInt(PreferenceKeys.GameRounds));
+        Assert.Equal(table.RoundsThisGame, host.Preferences.GetInt(PreferenceKeys.GameRounds));
     }
 
     /// <summary>The previous build stopped between storing a score and removing its round: the round is shown at its score, and counted once.</summary>
@@ -160,14 +164,15 @@ public sealed class Format1Tests
         stored[PreferenceKeys.GameCloses[0]]++;
         stored[PreferenceKeys.GameWorstRoundCpu] = Math.Max(stored[PreferenceKeys.GameWorstRoundCpu], points);
         var host = Host(stored, Fixture("scored"));
-        var table = host.Find<SceneController>();
-        Assert.True(table.Probe.HasKeptSession);
+        var table = host.TableProbe();
+        Assert.True(table.HasKeptSession);
         host.Step();
-        table.ResumeClick();
-        host.StepUntil(() => table.Probe.ContinueOffered);
+        host.ResumeWithoutAFrame();
+        host.StepUntil(() => table.ContinueOffered);
         Assert.Equal(stored[PreferenceKeys.TotalPointsCpu], host.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
         Assert.Equal(stored[PreferenceKeys.GameRounds], host.Preferences.GetInt(PreferenceKeys.GameRounds));
-        Assert.Equal(stored[PreferenceKeys.GameCloses[0]], table.match.Tally.Closes(Side.Human, CloseKind.Knock));
+        Assert.Equal(stored[PreferenceKeys.GameCloses[0]], host.Preferences.GetInt(PreferenceKeys.GameCloses[0]));
+        Assert.Equal(stored[PreferenceKeys.GameRounds], table.HistoryLine(GameOutcome.Abandoned).Rounds);
     }
 
     /// <summary>Format-1 files edited or damaged: each is kept aside with one line that names its field, and the stored totals carry on.</summary>
@@ -196,12 +201,12 @@ public sealed class Format1Tests
         Set(node, change[..eq], change[(eq + 1)..]);
         var stored = Stored(name);
         var host = Host(stored, System.Text.Encoding.UTF8.GetBytes(node.ToJsonString()));
-        var table = host.Find<SceneController>();
+        var table = host.TableProbe();
 
-        Assert.False(table.Probe.HasKeptSession, what);
+        Assert.False(table.HasKeptSession, what);
         Assert.StartsWith(field, Assert.Single(host.Rounds.Rejected), StringComparison.Ordinal);
         host.Step();
-        Assert.Equal((stored[PreferenceKeys.TotalPointsPlayer], stored[PreferenceKeys.TotalPointsCpu]), (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
+        Assert.Equal((stored[PreferenceKeys.TotalPointsPlayer], stored[PreferenceKeys.TotalPointsCpu]), (table.Total(Side.Human), table.Total(Side.Computer)));
     }
 
     /// <summary>Every few bytes of a format-1 file changed in turn, and the file cut short: each is taken up or refused with a line, never an exception.</summary>

@@ -19,11 +19,11 @@ public class HistoryTests
         var scene = new TableScene(seed);
         var host = scene.Host;
         scene.Bot.TakeDiscard = t => t.ShownDiscards.Count % 3 == 0;
-        Assert.True(scene.Bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && scene.IsShown(t.continueButton)));
-        if (scene.Table.match.GameLoser is null)
+        Assert.True(scene.Bot.PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)));
+        if (scene.Table.GameLoser is null)
         {
             // Leave between rounds, as a player going for dinner: the tally goes with the stored totals.
-            host.Click(scene.Table.continueButton!);
+            host.ClickWorld(scene.Table.PlaceOf(TableButton.Continue));
             host.PressKey(GameKey.Escape);
             host.ClickButton("YesButton");
             host.Step();
@@ -58,6 +58,6 @@ public class HistoryTests
         Assert.Equal(worst, new[] { game.HumanWorstRound, game.ComputerWorstRound });
         Assert.Equal(seed, game.Seed);
         Assert.Equal(BuildSettings.Version, game.Version);
-        Assert.Equal(host.Find<SceneController>().ComputerStrength.ToString(), game.Strength);
+        Assert.Equal(host.TableProbe().Strength.ToString(), game.Strength);
     }
 }

@@ -4,7 +4,6 @@ using Cierre.Rules;
 using Cierre.Screen;
 using Cierre.Table;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -15,8 +14,8 @@ namespace Cierre.Tests.Table;
 /// </summary>
 public class HumanInputTests
 {
-    private static readonly System.Numerics.Vector2 Stock = SceneController.StockPosition;
-    private static readonly System.Numerics.Vector2 Discard = Cierre.Table.SceneController.DiscardPosition;
+    private static readonly System.Numerics.Vector2 Stock = TableProbe.StockPlace;
+    private static readonly System.Numerics.Vector2 Discard = TableProbe.DiscardPlace;
 
     private static TableScene AtHumansFirstMove(int seed = 8, Action<MemoryPreferenceStore>? stored = null)
     {
@@ -29,8 +28,8 @@ public class HumanInputTests
     public void Nothing_is_taken_while_the_alert_shows_or_a_card_moves()
     {
         var scene = new TableScene(8).Start();
-        scene.StepUntil(t => t.gameState == GameState.Playing);
-        Assert.True(scene.Table.CheckAnimations());
+        scene.StepUntil(t => t.State == GameState.Playing);
+        Assert.True(scene.Table.Moving);
         scene.Host.ClickWorld(Stock);
         Assert.Equal(10, scene.Table.HumanHand.Count);
 
@@ -40,7 +39,7 @@ public class HumanInputTests
         var turnBefore = scene.Lines("turn").Count;
         // While the drawn card flies, a click on a hand card is not a discard, and no turn passes.
         var card = scene.Table.HumanHand[0];
-        Assert.True(scene.Table.CheckAnimations());
+        Assert.True(scene.Table.Moving);
         scene.Host.ClickGrid(scene.Bot.VisiblePart(0).X, scene.Bot.VisiblePart(0).Y);
         Assert.Contains(card, scene.Table.HumanHand);
         Assert.Equal(turnBefore, scene.Lines("turn").Count);
@@ -68,7 +67,7 @@ public class HumanInputTests
         scene.Host.ClickWorld(Discard);
         Assert.Contains(top, scene.Table.HumanHand);
         Assert.Empty(scene.Table.ShownDiscards);
-        Assert.Contains(top, ((Cierre.Ai.StrengthStrategy)scene.Table.computer).Mind.cardsTakenByPlayer);
+        Assert.Contains(top, scene.Table.ComputerSawTaken);
     }
 
     [Fact]
@@ -87,8 +86,8 @@ public class HumanInputTests
         Assert.Equal(card, scene.Table.ShownDiscards[^1]);
         Assert.DoesNotContain(card, scene.Table.HumanHand);
         Assert.True(scene.Table.DiscardLanding);
-        Assert.Equal(Side.Human, scene.Table.turnGame);
-        scene.StepUntil(t => t.turnGame == Side.Computer, what: "the turn passing");
+        Assert.Equal(Side.Human, scene.Table.ShownTurn);
+        scene.StepUntil(t => t.ShownTurn == Side.Computer, what: "the turn passing");
     }
 
     [Theory]
@@ -103,7 +102,7 @@ public class HumanInputTests
         scene.Bot.Discard(thrown);
         // Held down while the card flies; let go in the first frame after it has landed.
         var at = scene.Host.World.WorldToScreen(pile == "stock" ? Stock : Discard);
-        while (scene.Table.CheckAnimations())
+        while (scene.Table.Moving)
         {
             scene.Host.Hold(at);
         }
@@ -111,7 +110,7 @@ public class HumanInputTests
         scene.Host.Release(at);
         Assert.Equal(10, scene.Table.HumanHand.Count);
         Assert.Equal(thrown, scene.Table.ShownDiscards[^1]);
-        scene.StepUntil(t => t.turnGame == Side.Computer, what: "the turn passing");
+        scene.StepUntil(t => t.ShownTurn == Side.Computer, what: "the turn passing");
         Assert.Equal(10, scene.Table.HumanHand.Count);
     }
 
@@ -123,23 +122,23 @@ public class HumanInputTests
         scene.UntilHumansMove();
         var t = scene.Table;
         // A long round, shortened: all but two cards of the stock lie under the top discard.
-        var round = RoundSurgery.ThinTheStock(t.match, keep: 2);
+        var round = RoundSurgery.ThinTheStock(scene.RiggedMatch, keep: 2);
         scene.Host.ClickWorld(Stock);
         scene.UntilHumansMove();
         scene.Bot.Discard(scene.HumanCard("13O"));
-        scene.StepUntil(t => t.alertMsg!.Owner.ActiveSelf && t.alertMsg.text == "Barajando", what: "the refill");
+        scene.StepUntil(t => t.Label(TableLabel.Alert).Shown && t.Label(TableLabel.Alert).Text == "Barajando", what: "the refill");
         Assert.Empty(round.Discards);
         Assert.Empty(t.ShownDiscards);
         Assert.Equal(Cierre.Rules.Card.Count - 20, t.ShownStock.Count);
         scene.AssertEveryCardOnce();
-        Assert.All(t.ShownStock, c => Assert.True(scene.Sprite(c).ShowsBack));
-        Assert.All(t.ShownStock, c => Assert.Equal(SceneController.StockPosition, scene.Sprite(c).Position));
+        Assert.All(t.ShownStock, c => Assert.True(scene.Picture(c).ShowsBack));
+        Assert.All(t.ShownStock, c => Assert.Equal(TableProbe.StockPlace, scene.Picture(c).Position));
         Assert.Single(scene.Lines("refill"));
 
         scene.UntilHumansMove();
         scene.Host.Step();
-        Assert.True(t.deckAvailableAnimation!.ActiveSelf);
-        Assert.False(t.cardsTableAvailableAnimation!.ActiveSelf);
+        Assert.True(t.Piece(TablePiece.StockGlow).Active);
+        Assert.False(t.Piece(TablePiece.DiscardGlow).Active);
         scene.Host.ClickWorld(Discard);
         Assert.Equal(10, t.HumanHand.Count);
         var top = t.ShownStock[0];
@@ -152,11 +151,11 @@ public class HumanInputTests
     {
         var scene = AtHumansFirstMove();
         scene.Host.Step();
-        Assert.True(scene.Table.deckAvailableAnimation!.ActiveSelf);
-        Assert.True(scene.Table.cardsTableAvailableAnimation!.ActiveSelf);
+        Assert.True(scene.Table.Piece(TablePiece.StockGlow).Active);
+        Assert.True(scene.Table.Piece(TablePiece.DiscardGlow).Active);
         scene.Host.ClickWorld(Stock);
         scene.Host.Step();
-        Assert.False(scene.Table.deckAvailableAnimation.ActiveSelf);
+        Assert.False(scene.Table.Piece(TablePiece.StockGlow).Active);
     }
 
     [Fact]
@@ -184,8 +183,8 @@ public class HumanInputTests
         var second = t.HumanHand[1];
         var grip = scene.Bot.VisiblePart(0);
         scene.Host.PressGrid(grip.X, grip.Y);
-        scene.Host.HoldGrid(SceneController.PlayerRowX(1) + 20f, grip.Y, 3);
-        scene.Host.ReleaseGrid(SceneController.PlayerRowX(1) + 20f, grip.Y);
+        scene.Host.HoldGrid(TableProbe.HandRowX(1) + 20f, grip.Y, 3);
+        scene.Host.ReleaseGrid(TableProbe.HandRowX(1) + 20f, grip.Y);
         Assert.Equal(second, t.HumanHand[0]);
         Assert.Equal(first, t.HumanHand[1]);
         Assert.Equal(10, t.HumanHand.Count);
@@ -204,18 +203,18 @@ public class HumanInputTests
     {
         var scene = new TableScene(8, stored: s => s.SetInt(PreferenceKeys.FreeValue, 1)).Start();
         var t = scene.Table;
-        scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton) && !t.CheckAnimations());
+        scene.Bot.PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue) && !t.Moving);
         var grip = scene.Bot.VisiblePart(0);
         scene.Host.PressGrid(grip.X, grip.Y);
-        var held = t.touchCard!;
-        Assert.Contains(held.Card, t.HumanHand);
+        var held = t.TouchedCard!.Value;
+        Assert.Contains(held, t.HumanHand);
         // The round is over under the held card: a continue pressed by keyboard gathers the cards.
         scene.Host.PressKey(GameKey.Enter);
-        Assert.Equal(GameState.Shuffling, t.gameState);
-        Assert.DoesNotContain(held.Card, t.HumanHand);
+        Assert.Equal(GameState.Shuffling, t.State);
+        Assert.DoesNotContain(held, t.HumanHand);
         scene.Host.HoldGrid(600f, 300f, 2);
-        Assert.Null(t.touchCard);
-        Assert.NotEqual(scene.Host.World.ScreenToWorld(scene.Host.GridToScreen(600f, 300f)), held.Position);
+        Assert.Null(t.TouchedCard);
+        Assert.NotEqual(scene.Host.World.ScreenToWorld(scene.Host.GridToScreen(600f, 300f)), scene.Picture(held).Position);
         scene.Host.ReleaseGrid(600f, 300f);
     }
 
@@ -229,8 +228,8 @@ public class HumanInputTests
         scene.UntilHumansMove();
         scene.Host.PressKey(GameKey.Right);
         scene.Host.PressKey(GameKey.Right);
-        Assert.Equal(1, t.focusIndex);
-        Assert.True(t.focusFrame!.ActiveSelf);
+        Assert.Equal(1, t.FocusIndex);
+        Assert.True(t.Piece(TablePiece.FocusFrame).Active);
         var focused = t.HumanHand[1];
         scene.Host.PressKey(GameKey.Space);
         Assert.Equal(focused, t.ShownDiscards[^1]);
@@ -244,11 +243,11 @@ public class HumanInputTests
         scene.Host.PressKey(GameKey.R);
         scene.UntilHumansMove();
         scene.Host.PressKey(GameKey.End);
-        Assert.Equal(t.HumanHand.Count - 1, t.focusIndex);
-        Assert.True(t.focusFrame!.ActiveSelf);
-        Assert.Equal(t.Sprite(t.HumanHand[^1]).Transform.Position.X, t.focusFrame.Transform.Position.X);
+        Assert.Equal(t.HumanHand.Count - 1, t.FocusIndex);
+        Assert.True(t.Piece(TablePiece.FocusFrame).Active);
+        Assert.Equal(t.Picture(t.HumanHand[^1]).Drawn.X, t.Piece(TablePiece.FocusFrame).Position.X);
         scene.Host.PressKey(GameKey.Home);
-        Assert.Equal(0, t.focusIndex);
+        Assert.Equal(0, t.FocusIndex);
         var first = t.HumanHand[0];
         scene.Host.PressKey(GameKey.Space);
         Assert.Equal(first, t.ShownDiscards[^1]);
@@ -263,7 +262,7 @@ public class TableKeysAndPointerTests
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
         var world = scene.Host.World;
-        scene.Host.MoveTo(world.WorldToScreen(SceneController.StockPosition));
+        scene.Host.MoveTo(world.WorldToScreen(TableProbe.StockPlace));
         scene.Host.Step();
         Assert.Equal(CursorShape.PointingHand, world.Cursor);
         scene.Host.MoveTo(scene.Host.GridToScreen(700f, 330f));
@@ -292,8 +291,8 @@ public class TableKeysAndPointerTests
         var scene = new TableScene(8, stored: s => s.SetInt(PreferenceKeys.TotalPointsPlayer, 40));
         scene.Host.Step();
         scene.Host.PressKey(GameKey.Enter);
-        Assert.Equal(GameState.Shuffling, scene.Table.gameState);
-        Assert.Equal(40, scene.Table.match.Total(Side.Human));
+        Assert.Equal(GameState.Shuffling, scene.Table.State);
+        Assert.Equal(40, scene.Table.Total(Side.Human));
     }
 }
 
@@ -304,11 +303,11 @@ public class TakenCardsTests
     {
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
-        scene.Host.ClickWorld(SceneController.DiscardPosition);
-        Assert.Single(((Cierre.Ai.StrengthStrategy)scene.Table.computer).Mind.cardsTakenByPlayer);
-        scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton));
-        scene.Host.Click(scene.Table.continueButton!);
-        scene.StepUntil(t => t.gameState == GameState.Playing, what: "the next deal");
-        Assert.Empty(((Cierre.Ai.StrengthStrategy)scene.Table.computer).Mind.cardsTakenByPlayer);
+        scene.Host.ClickWorld(TableProbe.DiscardPlace);
+        Assert.Single(scene.Table.ComputerSawTaken);
+        scene.Bot.PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue));
+        scene.Click(TableButton.Continue);
+        scene.StepUntil(t => t.State == GameState.Playing, what: "the next deal");
+        Assert.Empty(scene.Table.ComputerSawTaken);
     }
 }

@@ -1,6 +1,6 @@
 using Cierre.Engine;
+using Cierre.Table;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -28,12 +28,12 @@ public class PublicViewTests
         var scene = WithPile(4);
         var t = scene.Table;
         scene.Host.PressKey(GameKey.V);
-        Assert.True(t.PileFan.IsOpen);
-        Assert.Equal(t.ShownDiscards.Reverse(), t.PileFan.Shown);
-        Assert.DoesNotContain(t.PileFan.Shown, c => t.ComputerHand.Contains(c) || t.ShownStock.Contains(c));
-        Assert.StartsWith($"Montón: {t.ShownDiscards.Count} cartas", t.PileFan.Title);
+        Assert.True(t.PileFanOpen);
+        Assert.Equal(t.ShownDiscards.Reverse(), t.PileFanCards);
+        Assert.DoesNotContain(t.PileFanCards, c => t.ComputerHand.Contains(c) || t.ShownStock.Contains(c));
+        Assert.StartsWith($"Montón: {t.ShownDiscards.Count} cartas", t.PileFanTitle);
         scene.Host.PressKey(GameKey.V);
-        Assert.False(t.PileFan.IsOpen);
+        Assert.False(t.PileFanOpen);
     }
 
     [Fact]
@@ -42,17 +42,17 @@ public class PublicViewTests
         var scene = WithPile(2);
         var t = scene.Table;
         var top = t.ShownDiscards[^1];
-        scene.Host.ClickWorld(DiscardPosition);
-        Assert.False(t.PileFan.IsOpen);
+        scene.Host.ClickWorld(TableProbe.DiscardPlace);
+        Assert.False(t.PileFanOpen);
         Assert.Contains(top, t.HumanHand);
 
-        scene.StepUntil(x => !x.CheckAnimations(), 400, "the take lands");
-        scene.Host.ClickWorld(DiscardPosition);
-        Assert.True(t.PileFan.IsOpen);
+        scene.StepUntil(x => !x.Moving, 400, "the take lands");
+        scene.Host.ClickWorld(TableProbe.DiscardPlace);
+        Assert.True(t.PileFanOpen);
         // The click that closes the fan lies on a card of the hand: it closes, and throws nothing.
         var card = t.HumanHand[0];
-        scene.Host.ClickWorld(new(t.Sprite(card).Transform.Position.X, t.Sprite(card).Transform.Position.Y));
-        Assert.False(t.PileFan.IsOpen);
+        scene.Host.ClickWorld(new(t.Picture(card).Drawn.X, t.Picture(card).Drawn.Y));
+        Assert.False(t.PileFanOpen);
         Assert.Equal(11, t.HumanHand.Count);
         scene.Host.Step(3);
         Assert.Equal(11, t.HumanHand.Count);
@@ -63,24 +63,23 @@ public class PublicViewTests
     {
         var scene = AtHumansFirstMove();
         var t = scene.Table;
-        Assert.Equal($"Quedan {t.ShownStock.Count}", t.Marks.StockCount.text);
-        Assert.Equal(t.Round!.Dealer, t.Marks.DealerShown);
-        Assert.True(t.Marks.DealerMark.IsLive);
-        Assert.Null(t.Marks.Drawn);
+        Assert.Equal($"Quedan {t.ShownStock.Count}", t.Label(TableLabel.StockCount).Text);
+        Assert.Equal(t.Round!.Dealer, t.DealerShown);
+        Assert.True(t.Piece(TablePiece.DealerMark).Shown);
+        Assert.Null(t.DrawnShown);
 
         var drawn = t.ShownStock[0];
         scene.Host.PressKey(GameKey.R);
-        Assert.Equal(drawn, t.Marks.Drawn);
-        Assert.True(t.Marks.DrawnMark.IsLive);
-        Assert.Equal($"Quedan {t.ShownStock.Count}", t.Marks.StockCount.text);
-        scene.StepUntil(x => !x.CheckAnimations(), 400, "the draw lands");
+        Assert.Equal(drawn, t.DrawnShown);
+        Assert.True(t.Piece(TablePiece.DrawnMark).Shown);
+        Assert.Equal($"Quedan {t.ShownStock.Count}", t.Label(TableLabel.StockCount).Text);
+        scene.StepUntil(x => !x.Moving, 400, "the draw lands");
         scene.Host.Step();
-        Assert.Equal(t.Sprite(drawn).Transform.Position.X, t.Marks.DrawnMark.Transform.Position.X, 3);
+        Assert.Equal(t.Picture(drawn).Drawn.X, t.Piece(TablePiece.DrawnMark).Position.X, 3);
 
-        t.DiscardIntent(t.HumanHand.First(c => c != drawn));
-        scene.Host.Step();
-        Assert.Null(t.Marks.Drawn);
-        Assert.False(t.Marks.DrawnMark.IsLive);
-        Assert.True(t.Marks.DealerMark.IsLive);
+        scene.Bot.Discard(t.HumanHand.First(c => c != drawn));
+        Assert.Null(t.DrawnShown);
+        Assert.False(t.Piece(TablePiece.DrawnMark).Shown);
+        Assert.True(t.Piece(TablePiece.DealerMark).Shown);
     }
 }

@@ -2,6 +2,7 @@ using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.Screen;
 using Cierre.Table;
+using Cierre.TestKit;
 using Cierre.Tests.TestSupport;
 
 namespace Cierre.Tests.Table;
@@ -21,19 +22,19 @@ public class QuestionsTests
     {
         var scene = Stored(94, 37, rounds: 6);
         scene.Host.Step();
-        scene.Host.Click(scene.Table.newGameButton!);
-        var ask = scene.Table.newGameDialog!;
-        Assert.True(ask.IsShown);
-        Assert.Equal("¿Empezar una partida nueva? Se abandonará la partida en curso (tú 94, ordenador 37) y contará como abandonada.", $"{ask.Question.text} {ask.Detail!.text}");
-        Assert.Equal(SceneController.GameState.Menu, scene.Table.gameState);
+        scene.Click(TableButton.NewGame);
+        var ask = scene.Table.NewGameQuestion;
+        Assert.True(ask.Shown);
+        Assert.Equal("¿Empezar una partida nueva? Se abandonará la partida en curso (tú 94, ordenador 37) y contará como abandonada.", $"{ask.Question} {ask.Detail}");
+        Assert.Equal(GameState.Menu, scene.Table.State);
         Assert.Empty(scene.Host.History.Load());
 
-        scene.Host.Click(ask.Yes);
-        Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
+        scene.Click(TableButton.NewGameYes);
+        Assert.Equal(GameState.Shuffling, scene.Table.State);
         var lost = Assert.Single(scene.Host.History.Load());
         Assert.Equal(GameOutcome.Abandoned, lost.Result);
         Assert.Equal((94, 37, 6), (lost.HumanTotal, lost.ComputerTotal, lost.Rounds));
-        Assert.Equal(scene.Table.ComputerStrength.ToString(), lost.Strength);
+        Assert.Equal(scene.Table.Strength.ToString(), lost.Strength);
         Assert.Equal(5, lost.Seed);
         Assert.Equal((0, 0), (scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), scene.Host.Preferences.GetInt(PreferenceKeys.GameRounds)));
     }
@@ -50,13 +51,13 @@ public class QuestionsTests
     {
         var scene = Stored(human, cpu, rounds);
         scene.Host.Step();
-        scene.Host.Click(scene.Table.newGameButton!);
-        Assert.Equal(asks, scene.Table.newGameDialog!.IsShown);
+        scene.Click(TableButton.NewGame);
+        Assert.Equal(asks, scene.Table.NewGameQuestion.Shown);
         if (asks)
         {
-            scene.Host.Click(scene.Table.newGameDialog.Yes);
+            scene.Click(TableButton.NewGameYes);
         }
-        Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
+        Assert.Equal(GameState.Shuffling, scene.Table.State);
         Assert.Equal(recorded, scene.Host.History.Load().SingleOrDefault()?.Result);
     }
 
@@ -73,14 +74,14 @@ public class QuestionsTests
 
         scene.Host.Load("GameScene");
         scene.Host.Step();
-        var table = scene.Host.Find<SceneController>();
-        Assert.True(table.HasSavedRound);
-        scene.Host.Click(table.newGameButton!);
-        var ask = table.newGameDialog!;
-        Assert.True(ask.IsShown);
-        Assert.Equal("Se abandonará la partida en curso (tú 0, ordenador 0) y contará como abandonada.", ask.Detail!.text);
-        scene.Host.Click(ask.Yes);
-        Assert.Equal(SceneController.GameState.Shuffling, table.gameState);
+        var table = scene.Host.TableProbe();
+        Assert.True(table.HasKeptSession);
+        scene.Host.ClickWorld(table.PlaceOf(TableButton.NewGame));
+        var ask = table.NewGameQuestion;
+        Assert.True(ask.Shown);
+        Assert.Equal("Se abandonará la partida en curso (tú 0, ordenador 0) y contará como abandonada.", ask.Detail);
+        scene.Click(TableButton.NewGameYes);
+        Assert.Equal(GameState.Shuffling, table.State);
         Assert.Equal(GameOutcome.Abandoned, Assert.Single(scene.Host.History.Load()).Result);
     }
 
@@ -107,7 +108,7 @@ public class QuestionsTests
         scene.Host.Step();
         scene.Start(resume: true);
         Assert.Equal(GameOutcome.Won, Assert.Single(scene.Host.History.Load()).Result);
-        Assert.Equal(0, scene.Table.match.Tally.Rounds);
+        Assert.Equal(0, scene.Table.RoundsThisGame);
     }
 
     [Fact]
@@ -128,14 +129,14 @@ public class QuestionsTests
         scene.Start(resume: true);
         // The round in progress is kept after every move: leaving keeps it for "Reanudar partida".
         Assert.True(scene.Table.RoundIsKept);
-        Assert.Equal(SceneController.GameState.Shuffling, scene.Table.gameState);
+        Assert.Equal(GameState.Shuffling, scene.Table.State);
         Assert.Equal("La mano en curso se guarda tal como está; «Reanudar partida» la retoma.", Detail());
         // And so it is, from the shuffle on: the shoe being shuffled is what a new run deals.
         Assert.Contains("\"stage\": \"dealing\"", scene.Host.Rounds.KeptText, StringComparison.Ordinal);
 
-        Assert.True(scene.Bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd && scene.IsShown(t.continueButton)));
-        var totals = $"tú {scene.Table.match.Total(Side.Human)}, el ordenador {scene.Table.match.Total(Side.Computer)}";
-        Assert.Equal(scene.Table.match.GameLoser is null
+        Assert.True(scene.Bot.PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)));
+        var totals = $"tú {scene.Table.Total(Side.Human)}, el ordenador {scene.Table.Total(Side.Computer)}";
+        Assert.Equal(scene.Table.GameLoser is null
             ? $"Se guardan los puntos: {totals}."
             : $"La partida ya ha terminado: {totals}.", Detail());
     }
@@ -145,12 +146,12 @@ public class QuestionsTests
     {
         var scene = Stored(94, 37);
         scene.Host.Step();
-        scene.Host.Click(scene.Table.newGameButton!);
+        scene.Click(TableButton.NewGame);
         scene.Host.PressKey(Cierre.Engine.GameKey.Escape);
         scene.Host.Step();
-        Assert.False(scene.Table.newGameDialog!.IsShown);
+        Assert.False(scene.Table.NewGameQuestion.Shown);
         Assert.False(scene.Host.Find<HomePanel>().IsDialogShown);
-        Assert.Equal(SceneController.GameState.Menu, scene.Table.gameState);
+        Assert.Equal(GameState.Menu, scene.Table.State);
         Assert.Equal(94, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer));
     }
 }

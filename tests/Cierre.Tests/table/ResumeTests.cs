@@ -6,15 +6,15 @@ using Cierre.Rules;
 using Cierre.Table;
 using Cierre.TestKit;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
 /// <summary>
 /// A game left at every kind of moment, the program gone as if killed, and the round taken up again
 /// in a new run with the same seed: the same moves, turns, scores and totals from there on as in
-/// the game that was never left, the same sheet and the same record for the history. And what the menu offers when the kept round cannot be used, when
-/// another copy of the game holds it, and after the score.
+/// the game that was never left, the same sheet and the same record for the history, the score
+/// screen and a game's end included. And what the menu offers when the kept round cannot be used,
+/// when another copy of the game holds it, and after the score.
 /// </summary>
 public sealed class ResumeTests
 {
@@ -48,31 +48,31 @@ public sealed class ResumeTests
         GamesWon,
     }
 
-    private static bool IsAt(SceneController t, Moment moment) => moment switch
+    private static bool IsAt(TableProbe t, Moment moment) => moment switch
     {
         // The shoe has been shuffled and the player watches it: that shoe is kept, and dealt on taking up.
-        Moment.Shuffling => t.gameState == GameState.Shuffling && t.Flow.Shuffled,
-        Moment.Dealing => t.gameState == GameState.DealCards,
-        Moment.AlertShown => t.gameState == GameState.Playing && t.alertMsg!.Owner.ActiveSelf,
+        Moment.Shuffling => t.State == GameState.Shuffling && t.Shuffled,
+        Moment.Dealing => t.State == GameState.DealCards,
+        Moment.AlertShown => t.State == GameState.Playing && t.Label(TableLabel.Alert).Shown,
         Moment.HumanToDraw => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw,
         Moment.HumanToDiscard => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard,
-        Moment.HumanDiscardLanding => t.gameState == GameState.Playing && t.DiscardLanding && t.turnGame == Side.Human,
-        Moment.ComputerThinking => t.gameState == GameState.Playing && t.turnGame == Side.Computer && !t.DiscardLanding && !t.CheckAnimations(),
-        Moment.ComputerDiscardLanding => t.gameState == GameState.Playing && t.DiscardLanding && t.turnGame == Side.Computer,
-        Moment.RefillToShow => t.gameState == GameState.Playing && t.ShownStock.Count == 0 && t.Round!.Stock.Count > 0,
-        Moment.CloseToScore => t.gameState == GameState.RoundEnd && !t.continueButton!.Owner.ActiveSelf,
-        _ => t.Probe.State == GameState.RoundEnd && t.Probe.ContinueOffered,
+        Moment.HumanDiscardLanding => t.State == GameState.Playing && t.DiscardLanding && t.ShownTurn == Side.Human,
+        Moment.ComputerThinking => t.State == GameState.Playing && t.ShownTurn == Side.Computer && !t.DiscardLanding && !t.Moving,
+        Moment.ComputerDiscardLanding => t.State == GameState.Playing && t.DiscardLanding && t.ShownTurn == Side.Computer,
+        Moment.RefillToShow => t.State == GameState.Playing && t.ShownStock.Count == 0 && t.Round!.Stock.Count > 0,
+        Moment.CloseToScore => t.State == GameState.RoundEnd && !t.Shows(TableButton.Continue),
+        _ => OnAScore(t),
     };
 
-    private static bool IsAt(SceneController t, EndMoment moment) => moment switch
+    private static bool IsAt(TableProbe t, EndMoment moment) => moment switch
     {
-        EndMoment.LastScoreShown => t.Probe.State == GameState.RoundEnd && t.Probe.ContinueOffered && t.Probe.GameDecided,
-        EndMoment.GameOver => t.Probe.State == GameState.GameOver && t.Probe.ContinueOffered,
-        _ => t.Probe.State == GameState.TotalMatches && t.Probe.ContinueOffered,
+        EndMoment.LastScoreShown => OnAScore(t) && t.GameLoser is not null,
+        EndMoment.GameOver => t.State == GameState.GameOver && t.ContinueOffered,
+        _ => t.State == GameState.TotalMatches && t.ContinueOffered,
     };
 
     /// <summary>A score on screen, "Continuar" offered.</summary>
-    private static bool OnAScore(SceneController t) => t.Probe.State == GameState.RoundEnd && t.Probe.ContinueOffered;
+    private static bool OnAScore(TableProbe t) => t.State == GameState.RoundEnd && t.ContinueOffered;
 
     /// <summary>What a stored game is beside its totals: the games won, its tally and its hints.</summary>
     private static readonly string[] GameKeys =
@@ -81,7 +81,7 @@ public sealed class ResumeTests
         .. PreferenceKeys.GameCloses, PreferenceKeys.GameWorstRoundPlayer, PreferenceKeys.GameWorstRoundCpu, PreferenceKeys.GameHints,
     ];
 
-    /// <summary>A new run of the game a first run left: the settings it stored, its history and the session it kept.</summary>
+    /// <summary>A new run of the game a first run left: the settings it stored, its history and the session it kept (or <paramref name="kept"/>).</summary>
     private static HeadlessHost Again(HeadlessHost left, int seed, byte[]? kept = null)
     {
         var p = left.Preferences;
@@ -135,40 +135,28 @@ public sealed class ResumeTests
         [.. lines.Where(l => PlayKinds.Any(k => l.Contains($"\"kind\":\"{k}\"", StringComparison.Ordinal))).Select(WithoutFrame)];
 
     /// <summary>What the game's history and its sheet hold at the end: the record it would be given (its date aside) and every row of the sheet.</summary>
-    private static string Kept(SceneController t) =>
-        (t.HistoryEntry(GameOutcome.Abandoned) with { Date = default }).ToString() + "\n" + string.Join("\n", t.sheet.Rows);
+    private static string Kept(TableProbe t) =>
+        (t.HistoryLine(GameOutcome.Abandoned) with { Date = default }).ToString() + "\n" + string.Join("\n", t.Sheet);
 
     private static string WithoutFrame(string line) => line[(line.IndexOf(',', StringComparison.Ordinal) + 1)..];
 
     private static int Scores(IEnumerable<string> lines) => lines.Count(l => l.Contains("\"kind\":\"score\"", StringComparison.Ordinal));
 
     /// <summary>The round and the computer's memory as text: two runs at one moment print alike.</summary>
-    private static string Print(SceneController t)
+    private static string Print(TableProbe t)
     {
-        t.Round?.Analysed(Side.Computer);
-        var turn = t.Round is null ? "" : $" turn {t.turnGame} landing {t.DiscardLanding}";
-        return $"{t.gameState}{turn} totals {t.match.Total(Side.Human)} {t.match.Total(Side.Computer)} dealer {t.match.Dealer}\n"
-            + $"{t.ComputerStrength} {Memory(t.computer)}\n"
-            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}; {t.LastComputerTurn.Words}\n"
-            + (t.Round is { } r ? RoundPrint.Of(r) : "no round\n");
+        var turn = t.Round is null ? "" : $" turn {t.ShownTurn} landing {t.DiscardLanding}";
+        return $"{t.State}{turn} totals {t.Total(Side.Human)} {t.Total(Side.Computer)} dealer {t.Dealer}\n"
+            + $"{t.Strength} {t.ComputerMemory}\n"
+            + $"pile shown {RoundPrint.Tags(t.ShownDiscards)} stock shown {t.ShownStock.Count}; {t.LastComputerMoveWords}\n"
+            + (t.Round is { } r ? RoundPrint.Of(Analysed(r.Copy())) : "no round\n");
     }
 
-    private static string Memory(IStrategy computer)
+    /// <summary>A copy of the round with the computer's hand analysed, as the computer's next question would leave it: two runs then print alike.</summary>
+    private static Round Analysed(Round round)
     {
-        if (computer is StrengthStrategy rule)
-        {
-            var mind = rule.Mind;
-            var triangles = mind.triangleCards.Select(RoundPrint.Tags).Distinct();
-            return $"taken {RoundPrint.Tags(mind.cardsTakenByPlayer)} triangles {string.Join(" | ", triangles)} {mind.veryHardAI.currentBehavior} {mind.extremeAI.currentBehavior}";
-        }
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var j = new Utf8JsonWriter(buffer))
-        {
-            j.WriteStartObject();
-            ExpertMemory.Write(j, "notes", (Cierre.Ai.Search.ExpertStrategy)computer);
-            j.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        round.Analysed(Side.Computer);
+        return round;
     }
 
     public static TheoryData<Moment, int, Strength> Moments()
@@ -195,23 +183,23 @@ public sealed class ResumeTests
         var never = Host(seed, strength, (7, 15));
         Assert.True(Play(never, moment == Moment.RefillToShow, _ => Scores(never.Trace.Lines) >= rounds), "the game never ended");
         var expected = Played(never.Trace.Lines);
-        var expectedKept = Kept(never.Find<SceneController>());
+        var expectedKept = Kept(never.TableProbe());
 
         var first = Host(seed, strength, (7, 15));
-        var table = first.Find<SceneController>();
+        var table = first.TableProbe();
         Assert.True(Play(first, moment == Moment.RefillToShow, t => Scores(first.Trace.Lines) >= 1 && IsAt(t, moment)), $"no {moment} in the game");
         var before = Print(table);
         var left = first.Trace.Lines.ToList();
 
         // The program is gone; a new run finds the stored game and the session kept.
         var again = Again(first, seed);
-        var resumed = again.Find<SceneController>();
-        Assert.True(resumed.HasSavedRound, "the new run found no round");
+        var resumed = again.TableProbe();
+        Assert.True(resumed.HasKeptSession, "the new run found no round");
         again.Step();
-        Assert.True(resumed.resumeButton!.Owner.ActiveSelf);
-        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", resumed.Probe.MenuInfo, StringComparison.Ordinal);
+        Assert.True(resumed.Shows(TableButton.Resume));
+        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", resumed.Label(TableLabel.MenuInfo).Text, StringComparison.Ordinal);
         // The button's own handler, so the round is compared before a frame plays on from it.
-        resumed.ResumeClick();
+        again.ResumeWithoutAFrame();
         // Left during the shuffle, the game is taken up at the deal of the shoe it shuffled.
         Assert.Equal(moment == Moment.Shuffling ? before.Replace("Shuffling", "DealCards", StringComparison.Ordinal) : before, Print(resumed));
         Assert.Single(again.Trace.Lines, l => l.Contains("\"kind\":\"resume\"", StringComparison.Ordinal));
@@ -227,21 +215,21 @@ public sealed class ResumeTests
     /// second round's stock is cut down to one card at the human's first draw (the rest goes under
     /// the pile), so the human's discard refills it: the table's rounds end long before a stock runs out.
     /// </summary>
-    private static bool Play(HeadlessHost host, bool thins, Func<SceneController, bool> until, bool throughGameEnd = false)
+    private static bool Play(HeadlessHost host, bool thins, Func<TableProbe, bool> until, bool throughGameEnd = false)
     {
         var bot = Player(host);
         var thinned = !thins;
         for (var i = 0; i < 100_000; i++)
         {
-            var t = bot.Table;
-            if (until(t) || (!throughGameEnd && t.gameState == GameState.GameOver))
+            var t = host.TableProbe();
+            if (until(t) || (!throughGameEnd && t.State == GameState.GameOver))
             {
                 return true;
             }
             if (!thinned && t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && Scores(host.Trace.Lines) == 1)
             {
                 thinned = true;
-                RoundSurgery.ThinTheStock(t.match, keep: 1);
+                RoundSurgery.ThinTheStock(host.MatchForRigging(), keep: 1);
             }
             bot.Act();
         }
@@ -279,32 +267,31 @@ public sealed class ResumeTests
         var left = first.Trace.Lines.ToList();
 
         var again = Again(first, seed);
-        var table = again.Find<SceneController>();
+        var table = again.TableProbe();
         again.Step();
         if (moment == EndMoment.LastScoreShown)
         {
             // Taken up on the score that decides the game: recorded once its end is seen.
-            Assert.True(table.Probe.HasKeptSession);
+            Assert.True(table.HasKeptSession);
             Assert.Empty(again.History.Load());
             Assert.True(Play(again, false, t => again.History.Load().Count == 1 && OnAScore(t), throughGameEnd: true));
             Assert.Equal(Played(never.Trace.Lines), Played(left).Concat(Played(again.Trace.Lines)).ToList());
-            Assert.Equal(Kept(never.Find<SceneController>()), Kept(table));
+            Assert.Equal(Kept(never.TableProbe()), Kept(table));
         }
         else
         {
             // The game is over and recorded: nothing of it is kept or offered, the games won stand.
-            var probe = table.Probe;
-            Assert.False(probe.HasKeptSession);
+            Assert.False(table.HasKeptSession);
             Assert.Null(again.Rounds.Kept);
             Assert.Empty(again.Rounds.Rejected);
             Assert.Equal((never.Preferences.GetInt(PreferenceKeys.TotalWinMatchesPlayer), never.Preferences.GetInt(PreferenceKeys.TotalWinMatchesCpu)),
-                (probe.Wins(Side.Human), probe.Wins(Side.Computer)));
-            Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", probe.MenuInfo, StringComparison.Ordinal);
+                (table.Wins(Side.Human), table.Wins(Side.Computer)));
+            Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", table.Label(TableLabel.MenuInfo).Text, StringComparison.Ordinal);
             // Whichever button starts the next game, it starts from 0 to 0 on a fresh sheet.
-            again.Click(probe.MenuOffer is { Resume: true } ? table.resumeButton! : table.newGameButton!);
-            Assert.Equal(GameState.Shuffling, probe.State);
-            Assert.Equal((0, 0), (probe.Total(Side.Human), probe.Total(Side.Computer)));
-            Assert.Empty(probe.Sheet);
+            again.ClickWorld(table.PlaceOf(table.MenuOffer is { Resume: true } ? TableButton.Resume : TableButton.NewGame));
+            Assert.Equal(GameState.Shuffling, table.State);
+            Assert.Equal((0, 0), (table.Total(Side.Human), table.Total(Side.Computer)));
+            Assert.Empty(table.Sheet);
             Assert.True(Play(again, false, OnAScore));
 
             if (moment == EndMoment.GameOver)
@@ -312,7 +299,7 @@ public sealed class ResumeTests
                 // Stopped after the record and the games won were stored but before the file went: the
                 // stored tally has started afresh, so the decided game is known recorded, and goes unoffered.
                 var stale = Again(first, seed, onTheLastScore);
-                Assert.False(stale.Find<SceneController>().Probe.HasKeptSession);
+                Assert.False(stale.TableProbe().HasKeptSession);
                 Assert.Null(stale.Rounds.Kept);
                 Assert.Empty(stale.Rounds.Rejected);
             }
@@ -328,16 +315,16 @@ public sealed class ResumeTests
     public void Between_rounds_the_scored_session_is_kept_until_the_next_shuffle_replaces_it()
     {
         var first = Host(4, Strength.Normal, (20, 30));
-        var table = first.Find<SceneController>();
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        var table = first.TableProbe();
+        Assert.True(Player(first).PlayUntil(OnAScore));
         var totals = (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
         Assert.NotEqual((20, 30), totals);
         Assert.Equal("finished", SessionFile.KeptStage(first.Rounds.Kept!, totals.Item1, totals.Item2, out var problem));
         Assert.Equal("", problem);
 
         // "Continuar" shuffles the next round's shoe in its frame: that is what is kept from then on.
-        first.Click(table.continueButton!);
-        Assert.True(table.Flow.Shuffled);
+        first.ClickWorld(table.PlaceOf(TableButton.Continue));
+        Assert.True(table.Shuffled);
         Assert.Equal("dealing", SessionFile.KeptStage(first.Rounds.Kept!, totals.Item1, totals.Item2, out problem));
         Assert.Equal("", problem);
     }
@@ -350,19 +337,19 @@ public sealed class ResumeTests
         var kept = first.Rounds.Kept;
 
         var again = Host(6, Strength.Hard, (10, 10), kept);
-        var table = again.Find<SceneController>();
+        var table = again.TableProbe();
         again.Step();
-        again.Click(table.newGameButton!);
+        again.ClickWorld(table.PlaceOf(TableButton.NewGame));
         // Over a stored game the button asks first; nothing is thrown away until the answer.
         Assert.NotNull(again.Rounds.Kept);
         again.ClickButton("NewGameYesButton");
         // The frame of the answer shuffled the new game's shoe: that shoe is what is kept now.
-        Assert.Equal(GameState.Shuffling, table.gameState);
+        Assert.Equal(GameState.Shuffling, table.State);
         var shuffled = JsonDocument.Parse(again.Rounds.KeptText!).RootElement;
         Assert.Equal("dealing", shuffled.GetProperty("stage").GetString());
         Assert.Equal("[0,0]", shuffled.GetProperty("match").GetProperty("totals").GetRawText().Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
-        Assert.Equal(table.match.Shoe.ToArray().Select(c => c.Tag), shuffled.GetProperty("match").GetProperty("shoe").EnumerateArray().Select(e => e.GetString()));
-        again.StepUntil(() => table.gameState == GameState.DealCards);
+        Assert.Equal(table.Shoe.Select(c => c.Tag), shuffled.GetProperty("match").GetProperty("shoe").EnumerateArray().Select(e => e.GetString()));
+        again.StepUntil(() => table.State == GameState.DealCards);
         again.Step();
         Assert.Contains("\"stage\": \"dealing\"", again.Rounds.KeptText, StringComparison.Ordinal);
         again.StepUntil(() => table.HumanMayMove);
@@ -383,21 +370,21 @@ public sealed class ResumeTests
         Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Discard));
 
         var again = Host(6, Strength.Expert, (10, 10), first.Rounds.Kept);
-        var table = again.Find<SceneController>();
+        var table = again.TableProbe();
         again.Step();
-        Assert.StartsWith("Dificultad: Normal ", table.menuInfoLabel!.text, StringComparison.Ordinal);
+        Assert.StartsWith("Dificultad: Normal ", table.Label(TableLabel.MenuInfo).Text, StringComparison.Ordinal);
         if (takenUp)
         {
-            table.ResumeClick();
-            Assert.Equal(Strength.Normal, table.ComputerStrength);
-            Assert.IsType<StrengthStrategy>(table.computer);
+            again.ResumeWithoutAFrame();
+            Assert.Equal(Strength.Normal, table.Strength);
+            Assert.Equal(typeof(StrengthStrategy), table.ComputerKind);
             return;
         }
-        again.Click(table.newGameButton!);
+        again.ClickWorld(table.PlaceOf(TableButton.NewGame));
         again.ClickButton("NewGameYesButton");
         var given = Assert.Single(again.History.Load());
         Assert.Equal((GameOutcome.Abandoned, nameof(Strength.Normal)), (given.Result, given.Strength));
-        Assert.Equal(Strength.Expert, table.ComputerStrength);
+        Assert.Equal(Strength.Expert, table.Strength);
     }
 
     /// <summary>Kept rounds the game cannot use: each is refused with its reason, and the stored totals resume as before.</summary>
@@ -421,14 +408,14 @@ public sealed class ResumeTests
         Assert.Contains(from, text, StringComparison.Ordinal);
 
         var again = Host(9, Strength.Normal, (7, 15), System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal)));
-        var table = again.Find<SceneController>();
-        Assert.False(table.HasSavedRound, what);
+        var table = again.TableProbe();
+        Assert.False(table.HasKeptSession, what);
         Assert.Single(again.Rounds.Rejected);
         Assert.Null(again.Rounds.Kept);
         again.Step();
-        again.Click(table.resumeButton!);
-        Assert.Equal(GameState.Shuffling, table.gameState);
-        Assert.Equal((7, 15), (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
+        again.ClickWorld(table.PlaceOf(TableButton.Resume));
+        Assert.Equal(GameState.Shuffling, table.State);
+        Assert.Equal((7, 15), (table.Total(Side.Human), table.Total(Side.Computer)));
     }
 
     /// <summary>
@@ -441,22 +428,22 @@ public sealed class ResumeTests
         var first = Host(3, Strength.Normal, (7, 15));
         Assert.True(Player(first).PlayUntil(t => IsAt(t, Moment.CloseToScore)));
         var kept = first.Rounds.Kept;
-        var match = first.Find<SceneController>().match;
-        var after = (match.Total(Side.Human), match.Total(Side.Computer));
-        var rounds = match.Tally.Rounds;
+        var scored = first.TableProbe();
+        var after = (scored.Total(Side.Human), scored.Total(Side.Computer));
+        var rounds = scored.RoundsThisGame;
 
         var again = Host(3, Strength.Normal, after, kept);
         again.Preferences.SetInt(PreferenceKeys.GameRounds, rounds);
-        var table = again.Find<SceneController>();
-        Assert.True(table.HasSavedRound);
+        var table = again.TableProbe();
+        Assert.True(table.HasKeptSession);
         Assert.Empty(again.Rounds.Rejected);
         again.Step();
-        table.ResumeClick();
-        again.StepUntil(() => table.Flow.ContinueOffered);
-        Assert.Equal(after, (table.match.Total(Side.Human), table.match.Total(Side.Computer)));
+        again.ResumeWithoutAFrame();
+        again.StepUntil(() => table.ContinueOffered);
+        Assert.Equal(after, (table.Total(Side.Human), table.Total(Side.Computer)));
         Assert.Equal(after, (again.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), again.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
         Assert.Equal(rounds, again.Preferences.GetInt(PreferenceKeys.GameRounds));
-        Assert.Single(table.sheet.Rows, r => r.Round != "");
+        Assert.Single(table.Sheet, r => r.Round != "");
         // The score was traced in the run that showed it first.
         Assert.DoesNotContain(again.Trace.Lines, l => l.Contains("\"kind\":\"score\"", StringComparison.Ordinal));
     }
@@ -465,34 +452,34 @@ public sealed class ResumeTests
     public void A_score_the_store_cannot_take_keeps_the_scored_round_until_it_can_and_a_new_run_stores_it_once()
     {
         var first = Host(4, Strength.Normal, (20, 30));
-        var table = first.Find<SceneController>();
+        var table = first.TableProbe();
         // The disk is full, the folder read-only or the store's lock held: no flush gets through.
         first.Preferences.Failing = true;
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)));
         var scored = first.Rounds.Kept;
         Assert.Contains("\"stage\": \"scored\"", first.Rounds.KeptText, StringComparison.Ordinal);
-        var after = (table.match.Total(Side.Human), table.match.Total(Side.Computer));
+        var after = (table.Total(Side.Human), table.Total(Side.Computer));
         Assert.NotEqual((20, 30), after);
 
         // The next round is dealt and played, but nothing of it replaces the round that carries the unstored points.
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.Playing && t.HumanMayMove));
         first.StepSeconds(6f);
         Assert.Equal(scored, first.Rounds.Kept);
         // Back to the menu and to the table again in the same run: the totals it knows hold the
         // points, the disk does not, and the scored round stays.
         first.Load("MainScene");
         first.Load("GameScene");
-        table = first.Find<SceneController>();
+        table = first.TableProbe();
         Assert.Equal(scored, first.Rounds.Kept);
 
         // Stopped now, a new run finds the stored totals from before and the scored round: it offers
         // the round, and taking it up stores its points, once.
         var again = Host(4, Strength.Normal, (20, 30), scored);
-        var resumed = again.Find<SceneController>();
-        Assert.True(resumed.HasSavedRound);
+        var resumed = again.TableProbe();
+        Assert.True(resumed.HasKeptSession);
         again.Step();
-        again.Click(resumed.resumeButton!);
-        again.StepUntil(() => resumed.continueButton!.Owner.ActiveSelf);
+        again.ClickWorld(resumed.PlaceOf(TableButton.Resume));
+        again.StepUntil(() => resumed.Shows(TableButton.Continue));
         Assert.Equal(after, (again.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), again.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
         // Stored now, the scored session stays between rounds; a later start would show its score, not count it.
         Assert.Equal("finished", SessionFile.KeptStage(again.Rounds.Kept!, after.Item1, after.Item2, out _));
@@ -503,7 +490,7 @@ public sealed class ResumeTests
         first.StepSeconds(6f);
         Assert.Equal(scored, first.Rounds.Kept);
         Assert.Equal("finished", SessionFile.KeptStage(first.Rounds.Kept!, after.Item1, after.Item2, out _));
-        Assert.True(Player(first).PlayUntil(t => t.gameState == GameState.Playing && t.HumanMayMove));
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.Playing && t.HumanMayMove));
         Assert.Equal("playing", SessionFile.KeptStage(first.Rounds.Kept!, after.Item1, after.Item2, out var problem));
         Assert.Equal("", problem);
     }
@@ -512,26 +499,26 @@ public sealed class ResumeTests
     public void While_another_copy_holds_the_round_the_menu_says_so_and_offers_no_button_until_it_lets_go()
     {
         var first = Host(2, Strength.Normal, (7, 15));
-        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && t.match.Total(Side.Human) == 7));
+        Assert.True(Player(first).PlayUntil(t => t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw && t.Total(Side.Human) == 7));
         var host = CierreGame.Headless(seed: 2, frameTime: FrameTime);
         host.Preferences.SetInt(PreferenceKeys.TotalPointsPlayer, 7);
         host.Preferences.SetInt(PreferenceKeys.TotalPointsCpu, 15);
         host.Rounds.Kept = first.Rounds.Kept;
         host.Rounds.HeldElsewhere = true;
         host.Load("GameScene");
-        var table = host.Find<SceneController>();
+        var table = host.TableProbe();
         host.StepSeconds(2f);
 
-        Assert.False(table.newGameButton!.Owner.ActiveSelf);
-        Assert.False(table.resumeButton!.Owner.ActiveSelf);
-        Assert.True(table.heldElsewhereLabel!.Owner.ActiveSelf);
-        Assert.Equal(HeldElsewhereText, table.heldElsewhereLabel.text);
+        Assert.False(table.Shows(TableButton.NewGame));
+        Assert.False(table.Shows(TableButton.Resume));
+        Assert.True(table.Label(TableLabel.HeldElsewhere).Shown);
+        Assert.Equal(TableProbe.HeldElsewhereText, table.Label(TableLabel.HeldElsewhere).Text);
         Assert.Equal(first.Rounds.Kept, host.Rounds.Kept);
 
         host.Rounds.HeldElsewhere = false;
         host.StepSeconds(1.5f);
-        Assert.False(table.heldElsewhereLabel.Owner.ActiveSelf);
-        Assert.True(table.resumeButton.Owner.ActiveSelf);
+        Assert.False(table.Label(TableLabel.HeldElsewhere).Shown);
+        Assert.True(table.Shows(TableButton.Resume));
         Assert.Equal(["held", "saved"], host.Trace.Lines.Where(l => l.Contains("\"kind\":\"roundFile\"", StringComparison.Ordinal))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("state").GetString()));
     }

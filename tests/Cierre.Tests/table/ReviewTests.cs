@@ -6,7 +6,6 @@ using Cierre.Platform;
 using Cierre.Rules;
 using Cierre.Table;
 using Cierre.TestKit;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -38,51 +37,50 @@ public sealed class ReviewTests
         TakeDiscard = t => t.ShownDiscards[^1].Value == t.HumanHand[0].Value,
     };
 
-    private static bool AtScore(SceneController t) => t.gameState == GameState.RoundEnd && t.continueButton!.Owner.ActiveSelf;
+    private static bool AtScore(TableProbe t) => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue);
 
     private static int Scores(HeadlessHost host) => host.Trace.Lines.Count(l => l.Contains("\"kind\":\"score\"", StringComparison.Ordinal));
 
     /// <summary>What the reviewer says of the rounds directly, with the hint engine's settings.</summary>
-    private static GameReview Direct(SceneController t) =>
-        new([.. t.Session.Records.Scored.Select(r => new RoundReviewer(t.Session.Hinter.Settings).Review(r))]);
+    private static GameReview Direct(TableProbe t) =>
+        new([.. t.ScoredRecords.Select(r => new RoundReviewer(t.HintSettings).Review(r))]);
 
     [Fact]
     public void From_the_score_board_the_review_lists_the_rounds_decisions_with_the_reviewers_own_figures()
     {
         var host = Host(23);
         var bot = Player(host);
-        var t = bot.Table;
+        var t = host.TableProbe();
         Assert.True(bot.PlayUntil(AtScore), "no score");
-        var review = t.Review;
         host.Step();
-        Assert.True(review.BoardButton.Owner.ActiveSelf);
+        Assert.True(t.Shows(TableButton.Review));
 
         // Off the frame loop: held back, the panel says it is calculating while the frames go on.
         host.Work.Holding = true;
-        host.Click(review.BoardButton);
-        Assert.True(review.Panel.IsShown);
-        Assert.StartsWith("Repaso de la mano: calculando…", review.Panel.RoundLine, StringComparison.Ordinal);
+        host.ClickWorld(t.PlaceOf(TableButton.Review));
+        Assert.True(t.ReviewShown);
+        Assert.StartsWith("Repaso de la mano: calculando…", t.ReviewRoundLine, StringComparison.Ordinal);
         host.Step();
-        Assert.True(review.Calculating);
+        Assert.True(t.ReviewCalculating);
         host.Work.Release();
         host.Step();
-        Assert.False(review.Calculating);
+        Assert.False(t.ReviewCalculating);
 
         var direct = Assert.Single(Direct(t).Rounds);
-        var shown = Assert.Single(review.Game!.Rounds);
-        Assert.Equal(ReviewWords.Round(direct), review.Panel.RoundLine);
+        var shown = Assert.Single(t.ReviewedGame!.Rounds);
+        Assert.Equal(ReviewWords.Round(direct), t.ReviewRoundLine);
         Assert.Equal(direct.Decisions.Select(ReviewWords.Decision), shown.Decisions.Select(ReviewWords.Decision));
-        Assert.Equal(direct.Decisions.Take(ReviewPanel.RowsPerPage).Select(ReviewWords.Decision), review.Panel.RowLines.Select(l => l.Replace("\n      ", " · ", StringComparison.Ordinal)));
+        Assert.Equal(direct.Decisions.Take(ReviewPanel.RowsPerPage).Select(ReviewWords.Decision), t.ReviewRowLines.Select(l => l.Replace("\n      ", " · ", StringComparison.Ordinal)));
         Assert.Contains(direct.Decisions, d => d.Point == DecisionPoint.Throw);
         // Under the panel, the table takes no press: a click where "Continuar" stands leaves the score.
-        host.Click(t.continueButton!);
-        Assert.Equal(GameState.RoundEnd, t.gameState);
-        Assert.True(t.continueButton!.Owner.ActiveSelf);
+        host.ClickWorld(t.PlaceOf(TableButton.Continue));
+        Assert.Equal(GameState.RoundEnd, t.State);
+        Assert.True(t.Shows(TableButton.Continue));
 
         // A decision pressed shows the hand as it stood then, and only cards the player saw.
-        host.Click(review.Panel.Rows[1]);
+        host.ClickWorld(t.PlaceOfReviewRow(1));
         var chosen = direct.Decisions[1];
-        Assert.Equal(ReviewPanel.HandWords(chosen), review.Panel.HandLine);
+        Assert.Equal(ReviewPanel.HandWords(chosen), t.ReviewHandLine);
         foreach (var d in direct.Decisions)
         {
             var seen = d.Hand.Append(d.TopDiscard ?? d.Hand[0]).Select(c => ReviewWords.Card(c)).ToHashSet();
@@ -93,15 +91,15 @@ public sealed class ReviewTests
 
         // Esc goes back to the score; opened again, the same figures, without a new job.
         host.PressKey(GameKey.Escape);
-        Assert.False(review.Panel.IsShown);
+        Assert.False(t.ReviewShown);
         Assert.DoesNotContain(host.Trace.Lines, l => l.Contains("\"kind\":\"confirm\"", StringComparison.Ordinal));
         host.PressKey(GameKey.P);
-        Assert.True(review.Panel.IsShown);
-        Assert.False(review.Calculating);
-        Assert.Equal(ReviewWords.Round(direct), review.Panel.RoundLine);
-        host.Click(review.Panel.Back);
-        Assert.False(review.Panel.IsShown);
-        Assert.Equal(GameState.RoundEnd, t.gameState);
+        Assert.True(t.ReviewShown);
+        Assert.False(t.ReviewCalculating);
+        Assert.Equal(ReviewWords.Round(direct), t.ReviewRoundLine);
+        host.ClickWorld(t.PlaceOf(TableButton.ReviewBack));
+        Assert.False(t.ReviewShown);
+        Assert.Equal(GameState.RoundEnd, t.State);
     }
 
     /// <summary>The cards a line names, as the review names them.</summary>
@@ -116,35 +114,35 @@ public sealed class ReviewTests
     {
         var first = Host(29);
         var bot = Player(first);
-        var t = bot.Table;
+        var t = first.TableProbe();
         // Through one score into the second round, some moves in.
         Assert.True(bot.PlayUntil(x => Scores(first) == 1 && x.HumanMayMove && x.Round!.Phase == RoundPhase.Discard), "no second round");
-        var before = t.Session.Records.Current!;
-        Assert.Single(t.Session.Records.Scored);
+        var before = t.CurrentRecord!;
+        Assert.Single(t.ScoredRecords);
 
         var again = Host(29, (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)), first.Rounds.Kept);
-        var resumed = again.Find<SceneController>();
+        var resumed = again.TableProbe();
         again.Step();
-        resumed.ResumeClick();
-        Assert.Equal(t.Session.Records.Scored.Select(Json), resumed.Session.Records.Scored.Select(Json));
-        Assert.Equal(Json(before), Json(resumed.Session.Records.Current!));
+        again.ResumeWithoutAFrame();
+        Assert.Equal(t.ScoredRecords.Select(Json), resumed.ScoredRecords.Select(Json));
+        Assert.Equal(Json(before), Json(resumed.CurrentRecord!));
 
         var bot2 = Player(again);
         Assert.True(bot2.PlayUntil(x => Scores(again) == 1 && AtScore(x)), "the resumed round never scored");
-        Assert.Equal(2, resumed.Session.Records.Scored.Count);
+        Assert.Equal(2, resumed.ScoredRecords.Count);
         // From the round sheet; back to the sheet when it closes.
-        again.Click(resumed.sheetButton!);
-        again.Click(resumed.Review.SheetButton);
-        Assert.True(resumed.Review.Panel.IsShown);
-        Assert.False(resumed.sheetPanel!.IsShown);
+        again.ClickWorld(resumed.PlaceOf(TableButton.Sheet));
+        again.ClickWorld(resumed.PlaceOf(TableButton.SheetReview));
+        Assert.True(resumed.ReviewShown);
+        Assert.False(resumed.Piece(TablePiece.SheetPanel).Active);
         var direct = Direct(resumed);
-        var game = resumed.Review.Game!;
+        var game = resumed.ReviewedGame!;
         Assert.Equal(2, game.Rounds.Count);
-        Assert.Equal(ReviewWords.Game(direct), resumed.Review.Panel.GameLine);
+        Assert.Equal(ReviewWords.Game(direct), resumed.ReviewGameLine);
         Assert.Equal(direct.Rounds.Sum(r => r.Cost), game.Cost, 12);
         Assert.Equal(direct.Decisions, game.Decisions);
-        again.Click(resumed.Review.Panel.Back);
-        Assert.True(resumed.sheetPanel.IsShown);
+        again.ClickWorld(resumed.PlaceOf(TableButton.ReviewBack));
+        Assert.True(resumed.Piece(TablePiece.SheetPanel).Active);
     }
 
     private static string Json(RoundRecord record)
@@ -174,13 +172,13 @@ public sealed class ReviewTests
         discard["card"] = held[^1];
 
         var again = Host(31, (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)), System.Text.Encoding.UTF8.GetBytes(file.ToJsonString()));
-        var resumed = again.Find<SceneController>();
+        var resumed = again.TableProbe();
         again.Step();
-        Assert.True(resumed.HasSavedRound);
-        resumed.ResumeClick();
-        Assert.Equal(GameState.Playing, resumed.gameState);
-        Assert.Empty(resumed.Session.Records.Scored);
-        Assert.Null(resumed.Session.Records.Current);
+        Assert.True(resumed.HasKeptSession);
+        again.ResumeWithoutAFrame();
+        Assert.Equal(GameState.Playing, resumed.State);
+        Assert.Empty(resumed.ScoredRecords);
+        Assert.Null(resumed.CurrentRecord);
         Assert.Contains(again.Log.Lines, l => l.Contains(field, StringComparison.Ordinal) && l.Contains("not a round the rules could have played", StringComparison.Ordinal));
     }
 }

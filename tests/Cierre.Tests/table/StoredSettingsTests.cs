@@ -13,12 +13,12 @@ public class StoredSettingsTests
     public void An_empty_store_gives_the_first_start_table()
     {
         var t = new TableScene().Table;
-        Assert.Equal(0.65f, t.timeTransition, 5);
-        Assert.Equal(Strength.Normal, t.ComputerStrength);
-        Assert.True(t.sound);
-        Assert.Equal(new HandOrder(ByRank: true, BySuit: false, MeldsFirst: true, Manual: false), t.handOrder);
-        Assert.True(t.colorPlayCards);
-        Assert.Equal((0, 0, 0, 0), (t.match.Total(Side.Human), t.match.Total(Side.Computer), t.match.Wins(Side.Human), t.match.Wins(Side.Computer)));
+        Assert.Equal(0.65f, t.CardMoveSeconds, 5);
+        Assert.Equal(Strength.Normal, t.Strength);
+        Assert.True(t.SoundOn);
+        Assert.Equal(new HandOrder(ByRank: true, BySuit: false, MeldsFirst: true, Manual: false), t.HandOrder);
+        Assert.True(t.MarksMelds);
+        Assert.Equal((0, 0, 0, 0), (t.Total(Side.Human), t.Total(Side.Computer), t.Wins(Side.Human), t.Wins(Side.Computer)));
     }
 
     [Theory]
@@ -41,8 +41,8 @@ public class StoredSettingsTests
     public void The_stored_difficulty_names_the_strength(float stored, Strength strength)
     {
         var t = new TableScene(stored: s => s.SetFloat(PreferenceKeys.Difficulty, stored)).Table;
-        Assert.Equal(strength, t.ComputerStrength);
-        Assert.Equal(strength == Strength.Expert, t.computer is Cierre.Ai.Search.ExpertStrategy);
+        Assert.Equal(strength, t.Strength);
+        Assert.Equal(strength == Strength.Expert, t.ComputerKind == typeof(Cierre.Ai.Search.ExpertStrategy));
     }
 
     [Theory]
@@ -56,7 +56,7 @@ public class StoredSettingsTests
     public void The_stored_speed_gives_a_move_duration_that_always_ends(float stored, float duration)
     {
         var t = new TableScene(stored: s => s.SetFloat(PreferenceKeys.Velocity, stored)).Table;
-        Assert.Equal(duration, t.timeTransition, 5);
+        Assert.Equal(duration, t.CardMoveSeconds, 5);
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public class StoredSettingsTests
             s.SetInt(PreferenceKeys.RankValue, rank);
             s.SetInt(PreferenceKeys.SuitValue, suit);
         }).Table;
-        Assert.Equal((byRank, bySuit), (t.handOrder.ByRank, t.handOrder.BySuit));
+        Assert.Equal((byRank, bySuit), (t.HandOrder.ByRank, t.HandOrder.BySuit));
     }
 
     [Fact]
@@ -80,10 +80,10 @@ public class StoredSettingsTests
     {
         var scene = new TableScene(3, stored: s => s.SetInt(PreferenceKeys.ColorValue, 0)).Start();
         var t = scene.Table;
-        for (var frames = 0; frames < 3000 && t.gameState != SceneController.GameState.RoundEnd; frames++)
+        for (var frames = 0; frames < 3000 && t.State != GameState.RoundEnd; frames++)
         {
             scene.Bot.Act();
-            Assert.DoesNotContain(t.yellowCircles.Concat(t.whiteCircles).Concat(t.greenCircles), m => m.ActiveSelf);
+            Assert.DoesNotContain(t.Markers(MarkerColour.Yellow).Concat(t.Markers(MarkerColour.White)).Concat(t.Markers(MarkerColour.Green)), m => m.Active);
         }
     }
 
@@ -91,20 +91,20 @@ public class StoredSettingsTests
     public void Melds_are_marked_yellow_white_and_green_in_their_order()
     {
         var scene = new TableScene(3).Start().Rig("1O 2O 3O 5C 6C 7C 9E 9B 9O 13B", "1B 3C 5E 7B 9C 11C 13E 2B 6O 10E", "5B");
-        scene.StepUntil(t => t.gameState == SceneController.GameState.Playing && !t.CheckAnimations());
+        scene.StepUntil(t => t.State == GameState.Playing && !t.Moving);
         scene.Host.Step();
         var t = scene.Table;
         var human = scene.Round.HandOf(Side.Human);
         Assert.Equal(3, human.MeldCount);
-        var byColour = new[] { t.yellowCircles, t.whiteCircles, t.greenCircles };
+        var byColour = new[] { t.Markers(MarkerColour.Yellow), t.Markers(MarkerColour.White), t.Markers(MarkerColour.Green) };
         for (var m = 0; m < 3; m++)
         {
             var meld = human.Meld(m);
-            Assert.Equal(meld.Count, byColour[m].Count(c => c.ActiveSelf));
+            Assert.Equal(meld.Count, byColour[m].Count(c => c.Active));
             for (var p = 0; p < meld.Count; p++)
             {
-                Assert.Equal(scene.Sprite(meld[p]).Transform.Position.X, byColour[m][p].Transform.Position.X);
-                Assert.Equal(SceneController.posCircles, byColour[m][p].Transform.Position.Y);
+                Assert.Equal(scene.Picture(meld[p]).Drawn.X, byColour[m][p].Position.X);
+                Assert.Equal(TableProbe.MarkerY, byColour[m][p].Position.Y);
             }
         }
     }
@@ -114,18 +114,18 @@ public class StoredSettingsTests
     {
         // Dealt in this order the candidates cannot set 5C 5B 5O apart from 5E, which 3E 4E 5E needs.
         var scene = new TableScene(3).Start().Rig("5C 3E 8B 9B 5B 4E 7B 13C 5E 5O", "1B 3C 5E 7B 9C 11C 13E 2B 6O 10E", "5B");
-        scene.StepUntil(t => t.gameState == SceneController.GameState.Playing && !t.CheckAnimations());
+        scene.StepUntil(t => t.State == GameState.Playing && !t.Moving);
         scene.Host.Step();
         var t = scene.Table;
         var candidates = new Cierre.Hand.Player();
         scene.Round.HandOf(Cierre.Rules.Side.Human).CopyTo(candidates);
         Assert.Equal(17, candidates.GetDeadwood());
 
-        var circled = t.yellowCircles.Concat(t.whiteCircles).Concat(t.greenCircles).Where(c => c.ActiveSelf).Select(c => c.Transform.Position.X).Order();
-        var melded = t.HumanHand.Where(c => c.CardID != "13C").Select(c => scene.Sprite(c).Transform.Position.X).Order();
+        var circled = t.Markers(MarkerColour.Yellow).Concat(t.Markers(MarkerColour.White)).Concat(t.Markers(MarkerColour.Green)).Where(c => c.Active).Select(c => c.Position.X).Order();
+        var melded = t.HumanHand.Where(c => c.CardID != "13C").Select(c => scene.Picture(c).Drawn.X).Order();
         Assert.Equal(melded, circled);
         Assert.Equal("13C", t.HumanHand[^1].CardID);
-        Assert.Equal("Tus puntos sueltos: 10", t.hud!.loosePointsLabel!.text);
+        Assert.Equal("Tus puntos sueltos: 10", t.Label(TableLabel.LoosePoints).Text);
     }
 
     [Fact]
@@ -133,10 +133,9 @@ public class StoredSettingsTests
     {
         var scene = new TableScene(6);
         scene.Host.Ads.IsSupported = false;
-        scene.Table.LoadAd();
-        scene.Table.ShowAd();
+        scene.AskForAdverts();
         scene.Start();
-        scene.Bot.PlayUntil(t => t.gameState == SceneController.GameState.RoundEnd, 20_000);
+        scene.Bot.PlayUntil(t => t.State == GameState.RoundEnd, 20_000);
         Assert.Equal(["start 0000000 live"], scene.Host.Ads.Calls);
     }
 
@@ -150,10 +149,10 @@ public class StoredSettingsTests
             s.SetInt(PreferenceKeys.TotalWinMatchesCpu, 5);
         });
         scene.Host.Step();
-        var info = scene.Table.menuInfoLabel!;
-        Assert.True(info.Owner.IsLive);
-        Assert.Equal("Dificultad: Muy difícil  ·  Partidas ganadas: tú 3, ordenador 5", info.text);
+        var info = scene.Table.Label(TableLabel.MenuInfo);
+        Assert.True(info.Shown);
+        Assert.Equal("Dificultad: Muy difícil  ·  Partidas ganadas: tú 3, ordenador 5", info.Text);
         scene.Start();
-        Assert.False(info.Owner.IsLive);
+        Assert.False(scene.Table.Label(TableLabel.MenuInfo).Shown);
     }
 }

@@ -1,6 +1,5 @@
 using Cierre.Platform;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -16,7 +15,7 @@ public class TableBotTests
         var scene = new TableScene(31, frameTime, s => s.SetFloat(PreferenceKeys.Velocity, 1f)).Start()
             .Rig("1O 2O 3O 4O 5C 6C 7C 9E 9B 13E", "1O 3C 5E 7B 9O 11C 13E 2B 6O 10E", "9C");
         scene.Bot.TakeDiscard = _ => true;
-        scene.Bot.PlayUntil(t => t.gameState != GameState.Shuffling && t.gameState != GameState.DealCards && t.gameState != GameState.Playing);
+        scene.Bot.PlayUntil(t => t.State != GameState.Shuffling && t.State != GameState.DealCards && t.State != GameState.Playing);
         var human = scene.Lines("move").Where(m => m.GetProperty("side").GetString() == "human")
             .Select(m => $"{m.GetProperty("action").GetString()} {m.GetProperty("card").GetString()![..^2]}").ToList();
         Assert.Equal(["take 9C", "close 13E"], human);

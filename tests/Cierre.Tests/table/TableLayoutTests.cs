@@ -1,16 +1,12 @@
 using Cierre.Engine;
+using Cierre.Table;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
 public class TableLayoutTests
 {
-    private static RectF Drawn(GameObject picture)
-    {
-        var p = picture.Transform.Position;
-        return RectF.Centred(new(p.X, p.Y), picture.GetComponent<SpriteRenderer>()!.WorldSize);
-    }
+    private static RectF Drawn(ShownPiece picture) => RectF.Centred(new(picture.Position.X, picture.Position.Y), picture.PictureSize);
 
     [Fact]
     public void The_side_columns_names_and_totals_keep_clear_of_the_stocks_glow_the_avatars_and_each_other()
@@ -18,17 +14,16 @@ public class TableLayoutTests
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
         var t = scene.Table;
-        var hud = t.hud!;
-        var labels = new[] { hud.humanName!, hud.computerName!, t.playerPointsLabel!, t.cpuPointsLabel! };
+        var labels = new[] { t.Label(TableLabel.HumanName), t.Label(TableLabel.ComputerName), t.Label(TableLabel.HumanTotal), t.Label(TableLabel.ComputerTotal) };
         // The glow's picture reaches past the stock on every side, and a hint's frame lies inside it.
-        var glow = Drawn(t.deckAvailableAnimation!);
+        var glow = Drawn(t.Piece(TablePiece.StockGlow));
         Assert.True(glow.Height > 1.86f, "the glow is larger than the card");
-        RectF[] pictures = [glow, Drawn(t.playerIcon!), Drawn(t.cpuIcon!)];
+        RectF[] pictures = [glow, Drawn(t.Piece(TablePiece.HumanAvatar)), Drawn(t.Piece(TablePiece.ComputerAvatar))];
         foreach (var label in labels)
         {
             var area = LabelArea.Of(label);
-            Assert.All(pictures, p => Assert.False(LabelArea.Overlap(area, p), $"'{label.text}' lies under a picture at {p}"));
-            Assert.All(labels.Where(l => l != label), l => Assert.False(LabelArea.Overlap(area, LabelArea.Of(l)), $"'{label.text}' runs into '{l.text}'"));
+            Assert.All(pictures, p => Assert.False(LabelArea.Overlap(area, p), $"'{label.Text}' lies under a picture at {p}"));
+            Assert.All(labels.Where(l => l != label), l => Assert.False(LabelArea.Overlap(area, LabelArea.Of(l)), $"'{label.Text}' runs into '{l.Text}'"));
             Assert.InRange(area.Y, -3.2f, 3.2f - area.Height);
         }
     }
@@ -41,18 +36,18 @@ public class TableLayoutTests
         bool ComputerThrewAfterDrawing() => scene.Lines("move") is { Count: > 1 } moves
             && moves[^1].GetProperty("action").GetString() == "discard" && moves[^2].GetProperty("action").GetString() == "draw"
             && moves[^1].GetProperty("side").GetString() == "cpu" && moves[^2].GetProperty("side").GetString() == "cpu"
-            && t.turnGame == Cierre.Rules.Side.Human;
-        Assert.True(scene.Bot.PlayUntil(x => ComputerThrewAfterDrawing() && !x.CheckAnimations() && t.ComputerHand.Count == 10));
+            && t.ShownTurn == Cierre.Rules.Side.Human;
+        Assert.True(scene.Bot.PlayUntil(x => ComputerThrewAfterDrawing() && !x.Moving && t.ComputerHand.Count == 10));
         for (var k = 0; k < t.ComputerHand.Count; k++)
         {
-            var at = t.Sprite(t.ComputerHand[k]).Transform.Position;
-            Assert.Equal(Cierre.Cards.Constants.ChangeCoord(CpuRowX(k), Cierre.Cards.Constants.MACHINE_HAND_POSY).X, at.X, 3);
+            var at = t.Picture(t.ComputerHand[k]).Drawn;
+            Assert.Equal(Cierre.Cards.Constants.ChangeCoord(TableCards.CpuRowX(k), Cierre.Cards.Constants.MACHINE_HAND_POSY).X, at.X, 3);
         }
-        Assert.Equal(StockPosition, Centre(t.deckAvailableAnimation!));
-        Assert.Equal(DiscardPosition, Centre(t.cardsTableAvailableAnimation!));
+        Assert.Equal(TableProbe.StockPlace, Centre(t.Piece(TablePiece.StockGlow)));
+        Assert.Equal(TableProbe.DiscardPlace, Centre(t.Piece(TablePiece.DiscardGlow)));
     }
 
-    private static System.Numerics.Vector2 Centre(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+    private static System.Numerics.Vector2 Centre(ShownPiece o) => new(o.Position.X, o.Position.Y);
 
     [Theory]
     [InlineData(Cierre.Rules.Side.Human)]
@@ -62,12 +57,12 @@ public class TableLayoutTests
         var scene = new TableScene(8).Start();
         scene.UntilHumansMove();
         var t = scene.Table;
-        t.ShowAlert(Cierre.Table.TableWords.DealAlert(dealer), LongAlertSize);
+        scene.StageAlert(Cierre.Table.TableWords.DealAlert(dealer), TableProbe.LongAlertSize);
         // The alert grows by a tenth over its second: measured at its largest.
-        var shown = LabelArea.Of(t.alertMsg!);
+        var shown = LabelArea.Of(t.Label(TableLabel.Alert));
         var alert = RectF.Centred(new(shown.X + (shown.Width / 2f), shown.Y + (shown.Height / 2f)), new(shown.Width * 1.1f, shown.Height * 1.1f));
         var card = new System.Numerics.Vector2(Cierre.Cards.Constants.CARD_WIDTH / 100f, Cierre.Cards.Constants.CARD_HEIGHT / 100f);
-        Assert.False(LabelArea.Overlap(alert, RectF.Centred(DiscardPosition, card)), $"the alert {alert} runs over the top discard");
+        Assert.False(LabelArea.Overlap(alert, RectF.Centred(TableProbe.DiscardPlace, card)), $"the alert {alert} runs over the top discard");
         var sideButtons = Cierre.Cards.Constants.ChangeCoord(Cierre.Table.GameScene.SideButtonX - 120f, 0f).X;
         Assert.True(alert.X + alert.Width <= sideButtons, $"the alert {alert} runs into the side buttons at x {sideButtons}");
     }

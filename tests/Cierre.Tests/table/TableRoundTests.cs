@@ -1,8 +1,8 @@
 using Cierre.Cards;
 using Cierre.Platform;
 using Cierre.Rules;
+using Cierre.Table;
 using Cierre.Tests.TestSupport;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Tests.Table;
 
@@ -15,11 +15,11 @@ public class TableRoundTests
     public void A_round_played_by_clicks_keeps_every_card_in_one_place_on_every_frame(bool manual, int seed)
     {
         var scene = new TableScene(seed, stored: s => s.SetInt(PreferenceKeys.FreeValue, manual ? 1 : 0));
-        Assert.Equal(manual, scene.Table.handOrder.Manual);
+        Assert.Equal(manual, scene.Table.HandOrder.Manual);
         scene.Start();
-        scene.StepUntil(t => t.gameState == GameState.Playing, what: "the deal");
+        scene.StepUntil(t => t.State == GameState.Playing, what: "the deal");
         var frames = 0;
-        while (scene.Table.gameState == GameState.Playing)
+        while (scene.Table.State == GameState.Playing)
         {
             scene.AssertEveryCardOnce();
             var hands = (scene.Table.HumanHand.Count, scene.Table.ComputerHand.Count);
@@ -27,8 +27,8 @@ public class TableRoundTests
             scene.Bot.Act();
             Assert.True(++frames < 100_000, "the round never ended");
         }
-        Assert.Contains(scene.Table.gameState, new[] { GameState.DiscardCard, GameState.RoundEnd });
-        scene.StepUntil(t => scene.IsShown(t.continueButton), what: "the score");
+        Assert.Contains(scene.Table.State, new[] { GameState.DiscardCard, GameState.RoundEnd });
+        scene.StepUntil(t => t.Shows(TableButton.Continue), what: "the score");
         Assert.Single(scene.Lines("score"));
         Assert.Contains(scene.Lines("move"), m => m.GetProperty("side").GetString() == "human" && m.GetProperty("action").GetString() == "discard");
     }
@@ -37,17 +37,17 @@ public class TableRoundTests
     public void The_computer_deals_the_first_round_and_the_human_the_next()
     {
         var scene = new TableScene(21).Start();
-        scene.StepUntil(t => t.gameState == GameState.Playing);
-        Assert.Equal(Side.Human, scene.Table.turnGame);
-        Assert.Equal("Reparte el ordenador\nEmpiezas tú", scene.Table.alertMsg!.text);
-        Assert.True(scene.Table.alertMsg.Owner.IsLive);
+        scene.StepUntil(t => t.State == GameState.Playing);
+        Assert.Equal(Side.Human, scene.Table.ShownTurn);
+        Assert.Equal("Reparte el ordenador\nEmpiezas tú", scene.Table.Label(TableLabel.Alert).Text);
+        Assert.True(scene.Table.Label(TableLabel.Alert).Shown);
 
-        scene.Bot.PlayUntil(t => t.gameState == GameState.RoundEnd && scene.IsShown(t.continueButton));
-        Assert.Equal(Side.Human, scene.Table.match.Dealer);
-        scene.Host.Click(scene.Table.continueButton!);
-        scene.StepUntil(t => t.gameState == GameState.Playing);
-        Assert.Equal(Side.Computer, scene.Table.turnGame);
-        Assert.Equal("Repartes tú\nEmpieza el ordenador", scene.Table.alertMsg.text);
+        scene.Bot.PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue));
+        Assert.Equal(Side.Human, scene.Table.Dealer);
+        scene.Click(TableButton.Continue);
+        scene.StepUntil(t => t.State == GameState.Playing);
+        Assert.Equal(Side.Computer, scene.Table.ShownTurn);
+        Assert.Equal("Repartes tú\nEmpieza el ordenador", scene.Table.Label(TableLabel.Alert).Text);
         var rounds = scene.Lines("round");
         Assert.Equal(["MachinePlayer", "SinglePlayer"], rounds.Select(r => r.GetProperty("dealer").GetString()));
     }
@@ -56,20 +56,20 @@ public class TableRoundTests
     public void The_deal_fans_ten_cards_to_each_side_then_turns_the_first_discard_and_lays_the_stock()
     {
         var scene = new TableScene(5).Start();
-        var shoe = scene.Table.match.Shoe.ToArray();
-        scene.StepUntil(t => t.gameState == GameState.Playing && !t.CheckAnimations());
+        var shoe = scene.Table.Shoe.ToArray();
+        scene.StepUntil(t => t.State == GameState.Playing && !t.Moving);
         var t = scene.Table;
         Assert.Equal(shoe[..10], t.HumanHand.OrderBy(c => Array.IndexOf(shoe, c)));
         Assert.Equal(shoe[10..20], t.ComputerHand);
         Assert.Equal([shoe[20]], t.ShownDiscards);
         Assert.Equal(shoe[21..], t.ShownStock);
-        Assert.All(t.HumanHand, c => Assert.False(scene.Sprite(c).ShowsBack));
-        Assert.All(t.ComputerHand, c => Assert.True(scene.Sprite(c).ShowsBack));
-        Assert.All(t.ShownStock, c => Assert.True(scene.Sprite(c).ShowsBack));
-        Assert.False(scene.Sprite(shoe[20]).ShowsBack);
+        Assert.All(t.HumanHand, c => Assert.False(scene.Picture(c).ShowsBack));
+        Assert.All(t.ComputerHand, c => Assert.True(scene.Picture(c).ShowsBack));
+        Assert.All(t.ShownStock, c => Assert.True(scene.Picture(c).ShowsBack));
+        Assert.False(scene.Picture(shoe[20]).ShowsBack);
         for (var i = 0; i < 10; i++)
         {
-            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 547f), scene.Sprite(shoe[10 + i]).Position);
+            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 547f), scene.Picture(shoe[10 + i]).Position);
         }
     }
 
@@ -77,19 +77,19 @@ public class TableRoundTests
     public void Each_side_is_dealt_at_its_row_before_the_hand_is_ordered()
     {
         var scene = new TableScene(5).Start();
-        var shoe = scene.Table.match.Shoe.ToArray().Select(scene.Sprite).ToArray();
-        scene.StepUntil(t => t.gameState == GameState.DealCards && shoe[0].IsAnimate(), what: "the human's deal");
+        var shoe = scene.Table.Shoe.ToArray();
+        scene.StepUntil(t => t.State == GameState.DealCards && t.Picture(shoe[0]).Moving, what: "the human's deal");
         for (var i = 0; i < 10; i++)
         {
-            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 93f), shoe[i].destinyPosition);
-            Assert.False(shoe[10 + i].isStartedTransition);
+            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 93f), scene.Picture(shoe[i]).Destination);
+            Assert.False(scene.Picture(shoe[10 + i]).Flying);
         }
-        scene.StepUntil(_ => shoe[10].isStartedTransition, what: "the computer's deal");
-        Assert.False(shoe[0].IsAnimate());
+        scene.StepUntil(t => t.Picture(shoe[10]).Flying, what: "the computer's deal");
+        Assert.False(scene.Picture(shoe[0]).Moving);
         Assert.Null(scene.Table.Round);
         for (var i = 0; i < 10; i++)
         {
-            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 547f), shoe[10 + i].destinyPosition);
+            Assert.Equal(Constants.ChangeCoord(293f + (73.8f * i), 547f), scene.Picture(shoe[10 + i]).Destination);
         }
     }
 
