@@ -79,7 +79,8 @@ public sealed class Format1Tests
     /// </summary>
     private static void SameMemory(string[] expected, TableProbe t)
     {
-        var memory = JsonDocument.Parse(t.ComputerMemory).RootElement.GetProperty("computer");
+        var root = JsonDocument.Parse(t.ComputerMemory).RootElement;
+        var memory = root.TryGetProperty("computer", out var inner) ? inner : root;
         if (expected[0].StartsWith("notes ", StringComparison.Ordinal))
         {
             var notes = JsonDocument.Parse(expected[0]["notes ".Length..]).RootElement.GetProperty("notes");
