@@ -55,7 +55,8 @@ public sealed class Format1Tests
     {
         var lines = new List<string>
         {
-            $"state {t.State}",
+            // The previous build's name of the screen where the human's close card is laid.
+            $"state {t.State.ToString() switch { "LayCloseCard" => "DiscardCard", var name => name }}",
             $"strength {t.Strength}",
             $"totals {t.Total(Side.Human)} {t.Total(Side.Computer)}",
             $"dealer {t.Dealer}",
