@@ -38,9 +38,9 @@ public static class CierreGame
     /// the game writes no trace at all (long self-play runs). With <paramref name="rounds"/> the round in
     /// progress is kept there instead of in memory.
     /// </summary>
-    public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f, bool keepsTrace = true, Platform.IRoundStore? rounds = null, Platform.IPreferenceStore? preferences = null)
+    public static HeadlessHost Headless(int width = 1136, int height = 640, int? seed = null, float frameTime = 1f / 60f, bool keepsTrace = true, Platform.IRoundStore? rounds = null, Platform.IPreferenceStore? preferences = null, Platform.IGameHistory? history = null)
     {
-        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace, Constants.ChangeCoord, rounds, preferences);
+        var host = new HeadlessHost(Scenes(), HeadlessArt(), width, height, frameTime, keepsTrace, Constants.ChangeCoord, rounds, preferences, history);
         if (seed is int s)
         {
             host.World.Shared<ShuffleRandom>().UseSeed(s);

@@ -49,22 +49,28 @@ public class HistoryBenchmarks
         Directory.Delete(_recordDir, recursive: true);
     }
 
-    /// <summary>A varied game: every strength and result, seeds now and then, closes of every kind.</summary>
-    private static GameHistoryEntry Game(Random r, int i) => new()
+    /// <summary>A varied game: every strength and result, seeds now and then, closes of every kind (never more than its rounds).</summary>
+    private static GameHistoryEntry Game(Random r, int i)
     {
-        Date = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMinutes(i * 37),
-        Version = "1.0.0",
-        Strength = Strengths.All[r.Next(Strengths.All.Length)].ToString(),
-        Result = (GameOutcome)(r.Next(10) switch { < 5 => 0, < 9 => 1, _ => 2 }),
-        Rounds = r.Next(2, 14),
-        HumanTotal = r.Next(0, 130),
-        ComputerTotal = r.Next(0, 130),
-        HumanCloses = new(r.Next(8), r.Next(2), r.Next(2) == 0 ? 0 : 1, 0),
-        ComputerCloses = new(r.Next(8), r.Next(2), 0, r.Next(50) == 0 ? 1 : 0),
-        HumanWorstRound = r.Next(0, 90),
-        ComputerWorstRound = r.Next(0, 90),
-        Seed = r.Next(4) == 0 ? r.Next() : null,
-    };
+        CloseCounts human = new(r.Next(5), r.Next(2), r.Next(2) == 0 ? 0 : 1, 0);
+        CloseCounts computer = new(r.Next(5), r.Next(2), 0, r.Next(50) == 0 ? 1 : 0);
+        return new()
+        {
+            Date = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMinutes(i * 37),
+            Version = "1.0.0",
+            Strength = Strengths.All[r.Next(Strengths.All.Length)].ToString(),
+            Result = (GameOutcome)(r.Next(10) switch { < 5 => 0, < 9 => 1, _ => 2 }),
+            Rounds = (int)(human.Total + computer.Total) + r.Next(0, 3),
+            HumanTotal = r.Next(0, 130),
+            ComputerTotal = r.Next(0, 130),
+            HumanCloses = human,
+            ComputerCloses = computer,
+            HumanWorstRound = r.Next(0, 90),
+            ComputerWorstRound = r.Next(0, 90),
+            Seed = r.Next(4) == 0 ? r.Next() : null,
+            Hints = r.Next(3),
+        };
+    }
 
     /// <summary>What opening the statistics screen reads: the whole file, parsed.</summary>
     [Benchmark]

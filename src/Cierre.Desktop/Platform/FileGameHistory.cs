@@ -12,6 +12,12 @@ namespace Cierre.Desktop.Platform;
 /// standard error and stays in the file; the next record begins on a line of its own. A file that
 /// cannot be read at all (no permission, not a regular file, far too large) is left as it is: the
 /// statistics start empty and nothing is recorded there until the next start.
+/// <para>
+/// A game is recorded once: a record whose game identity (see <see cref="GameHistoryEntry.Game"/>)
+/// the file holds already, before a reset too, is dropped under the lock instead of written. So a
+/// round kept before its game was recorded, and taken up again after a run that recorded the game
+/// but could not store its totals, does not count the game twice.
+/// </para>
 /// </summary>
 public sealed class FileGameHistory : IGameHistory
 {
@@ -26,7 +32,7 @@ public sealed class FileGameHistory : IGameHistory
     private readonly Action<string> _warn;
 
     /// <summary>Records not yet on disk, oldest first: a failed record is tried again with the next.</summary>
-    private readonly List<byte[]> _pending = [];
+    private readonly List<PendingRecord> _pending = [];
 
     /// <summary>Set when the file is one this history must not touch, for the rest of the run.</summary>
     private bool _leftAlone;
@@ -73,13 +79,16 @@ public sealed class FileGameHistory : IGameHistory
 
     public void Append(GameHistoryEntry entry)
     {
-        _pending.Add(HistoryLine.Game(entry));
+        if (entry.Game is not { } game || !_pending.Exists(p => p.Game == game))
+        {
+            _pending.Add(new PendingRecord(HistoryLine.Game(entry), entry.Game));
+        }
         WritePending(LockTimeout, KeptForNext);
     }
 
     public void Reset(DateTime utcNow)
     {
-        _pending.Add(HistoryLine.Reset(utcNow));
+        _pending.Add(new PendingRecord(HistoryLine.Reset(utcNow), null));
         WritePending(LockTimeout, KeptForNext);
     }
 
@@ -194,7 +203,11 @@ public sealed class FileGameHistory : IGameHistory
                 _warn($"could not record the game in {FilePath}: {lockProblem}; {onFailure}");
                 return;
             }
-            AppendUnderLock(onFailure);
+            DropRecorded();
+            if (_pending.Count > 0)
+            {
+                AppendUnderLock(onFailure);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -227,13 +240,56 @@ public sealed class FileGameHistory : IGameHistory
         }
     }
 
+    /// <summary>Drops the pending records of games the file holds already; under the lock, so no other copy adds one meanwhile.</summary>
+    private void DropRecorded()
+    {
+        if (!_pending.Exists(p => p.Game is not null))
+        {
+            return;
+        }
+        var contents = PlatformLayer.Files.Read(FilePath, SizeLimit);
+        if (contents.State == FileState.Read)
+        {
+            _pending.RemoveAll(p => p.Game is { } game && Holds(contents.Bytes, game));
+        }
+    }
+
+    /// <summary>
+    /// Whether a game line of <paramref name="file"/> holds <paramref name="game"/>: only the lines
+    /// that hold its identity's text are read, so a long history is searched, not parsed.
+    /// </summary>
+    private static bool Holds(ReadOnlySpan<byte> file, string game)
+    {
+        var needle = System.Text.Encoding.UTF8.GetBytes(game);
+        var from = 0;
+        while (from < file.Length)
+        {
+            var at = file[from..].IndexOf(needle);
+            if (at < 0)
+            {
+                return false;
+            }
+            at += from;
+            var start = file[..at].LastIndexOf((byte)'\n') + 1;
+            var end = file[at..].IndexOf((byte)'\n');
+            end = end < 0 ? file.Length : at + end;
+            var line = file[start..end].Trim(" \t\r"u8);
+            if (HistoryLine.Parse(line, out var entry, out _) == HistoryLineKind.Game && entry!.Game == game)
+            {
+                return true;
+            }
+            from = end + 1;
+        }
+        return false;
+    }
+
     /// <summary>The pending records as one block, after a newline that closes a half line when there is one.</summary>
     private byte[] Lines(bool atLineStart)
     {
         var length = atLineStart ? 0 : 1;
-        foreach (var line in _pending)
+        foreach (var record in _pending)
         {
-            length += line.Length;
+            length += record.Line.Length;
         }
         var bytes = new byte[length];
         var at = 0;
@@ -241,10 +297,10 @@ public sealed class FileGameHistory : IGameHistory
         {
             bytes[at++] = (byte)'\n';
         }
-        foreach (var line in _pending)
+        foreach (var record in _pending)
         {
-            line.CopyTo(bytes, at);
-            at += line.Length;
+            record.Line.CopyTo(bytes, at);
+            at += record.Line.Length;
         }
         return bytes;
     }
@@ -261,3 +317,6 @@ public sealed class FileGameHistory : IGameHistory
         _warn($"history file {FilePath} {what}; it is left as it is, the statistics start empty and this run records no games");
     }
 }
+
+/// <summary>A line not yet on disk, with the identity of the game it records (none for a reset, or a game without one).</summary>
+internal readonly record struct PendingRecord(byte[] Line, string? Game);

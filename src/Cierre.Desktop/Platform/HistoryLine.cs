@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 using Cierre.Platform;
 
@@ -24,10 +22,23 @@ internal enum HistoryLineKind
 /// One line of the history file, a JSON object ending in a newline:
 /// <c>{"v":1,"date":"2026-01-02T18:22:03Z","version":"1.0.0","strength":"Normal","result":"won","rounds":7,
 /// "totals":{"human":62,"cpu":104},"closes":{"human":{"knock":3,"color":1,"runcolor":0,"quirola":0},"cpu":{…}},
-/// "worstRound":{"human":46,"cpu":30},"seed":12,"hints":2}</c>; a reset is <c>{"v":1,"date":"…","reset":true}</c>.
+/// "worstRound":{"human":46,"cpu":30},"seed":12,"hints":2,"game":"5f0c…"}</c>; a reset is <c>{"v":1,"date":"…","reset":true}</c>.
 /// Fields this version does not know are passed over, so a later version may add some without
-/// changing <c>v</c>; <c>seed</c>, <c>closes</c>, <c>worstRound</c> and <c>hints</c> may be left
-/// out (a line written before there were hints has none, and counts none).
+/// changing <c>v</c>; <c>seed</c>, <c>closes</c>, <c>worstRound</c>, <c>hints</c> and <c>game</c> may
+/// be left out (a line written before there were hints has none, and counts none; one written
+/// before games had an identity is never taken for another game).
+/// <para>
+/// The line is a typed contract (<see cref="HistoryLineDocument"/>) read and written by the
+/// source-generated serializer, then checked field by field; whatever the bytes hold, the answer
+/// is a game, a reset, a newer line or a damaged one with the field it was refused at, never an
+/// exception. The history is read only when the statistics screen opens, never at start-up, so
+/// the contract costs nothing there (bench/measure/files_start.py, histories of 0 to 10,000
+/// games: the same time to the first frame and resident memory as the hand-written reader). Beside
+/// the hand-written reader and writer it replaced, with the same bytes (bench JsonContractBench,
+/// HistoryBenchmarks): a line written in 0.8 µs and 1,432 B against 0.5 µs and 1,192 B, read in
+/// 1.0 µs and 1,112 B against 0.6 µs and 440 B; the statistics screen reads 10,000 games in 13.6 ms
+/// and 16.8 MB of short-lived allocations, against 9.9 ms and 10.3 MB.
+/// </para>
 /// </summary>
 internal static class HistoryLine
 {
@@ -51,72 +62,43 @@ internal static class HistoryLine
     /// <summary>Hints in one game: a hundred a round, at the most rounds.</summary>
     public const int MostHints = 100 * MostRounds;
 
-    private static readonly JsonReaderOptions Strict = new() { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false };
+    /// <summary>The longest game identity a line may hold.</summary>
+    public const int MostGameLength = 64;
 
-    public static byte[] Game(GameHistoryEntry e) => Write(j =>
+    public static byte[] Game(GameHistoryEntry e) => Write(new HistoryLineDocument
     {
-        Begin(j, e.Date);
-        j.WriteString("version", e.Version);
-        j.WriteString("strength", e.Strength);
-        j.WriteString("result", e.Result.Name());
-        j.WriteNumber("rounds", e.Rounds);
-        Pair(j, "totals", e.HumanTotal, e.ComputerTotal);
-        j.WriteStartObject("closes");
-        CloseCountsJson.Write(j, "human", e.HumanCloses);
-        CloseCountsJson.Write(j, "cpu", e.ComputerCloses);
-        j.WriteEndObject();
-        Pair(j, "worstRound", e.HumanWorstRound, e.ComputerWorstRound);
-        if (e.Seed is int seed)
-        {
-            j.WriteNumber("seed", seed);
-        }
-        j.WriteNumber("hints", e.Hints);
+        V = Format,
+        Date = e.Date,
+        Version = e.Version,
+        Strength = e.Strength,
+        Result = e.Result.Name(),
+        Rounds = e.Rounds,
+        Totals = new SidesPart { Human = e.HumanTotal, Cpu = e.ComputerTotal },
+        Closes = new SideClosesPart { Human = CloseCountsPart.Of(e.HumanCloses), Cpu = CloseCountsPart.Of(e.ComputerCloses) },
+        WorstRound = new SidesPart { Human = e.HumanWorstRound, Cpu = e.ComputerWorstRound },
+        Seed = e.Seed,
+        Hints = e.Hints,
+        Game = e.Game,
     });
 
-    public static byte[] Reset(DateTime utcNow) => Write(j =>
-    {
-        Begin(j, utcNow);
-        j.WriteBoolean("reset", true);
-    });
+    public static byte[] Reset(DateTime utcNow) => Write(new HistoryLineDocument { V = Format, Date = utcNow, Reset = true });
 
-    private static byte[] Write(Action<Utf8JsonWriter> body)
+    private static byte[] Write(HistoryLineDocument line)
     {
-        var buffer = new ArrayBufferWriter<byte>(512);
-        using (var j = new Utf8JsonWriter(buffer))
-        {
-            j.WriteStartObject();
-            body(j);
-            j.WriteEndObject();
-        }
-        var line = new byte[buffer.WrittenCount + 1];
-        buffer.WrittenSpan.CopyTo(line);
-        line[^1] = (byte)'\n';
-        return line;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(line, HistoryJson.Default.HistoryLineDocument);
+        return [.. bytes, (byte)'\n'];
     }
 
-    private static void Begin(Utf8JsonWriter j, DateTime date)
-    {
-        j.WriteNumber("v", Format);
-        j.WriteString("date", date.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
-    }
-
-    private static void Pair(Utf8JsonWriter j, string name, int human, int cpu)
-    {
-        j.WriteStartObject(name);
-        j.WriteNumber("human", human);
-        j.WriteNumber("cpu", cpu);
-        j.WriteEndObject();
-    }
-
-    /// <summary>Reads one line (without its newline); a game line gives its entry, a damaged one the reason.</summary>
+    /// <summary>Reads one line (without its newline); a game line gives its entry, a damaged one the reason, naming the field.</summary>
     public static HistoryLineKind Parse(ReadOnlySpan<byte> line, out GameHistoryEntry? entry, out string problem)
     {
         entry = null;
+        HistoryLineDocument? read;
         try
         {
-            return ParseObject(line, out entry, out problem);
+            read = JsonSerializer.Deserialize(line, HistoryJson.Default.HistoryLineDocument);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or NotSupportedException)
         {
             // A newer format may shape its fields differently: it is newer, not damaged.
             if (FormatOf(line) is int v && v > Format)
@@ -124,124 +106,24 @@ internal static class HistoryLine
                 problem = $"format {v}";
                 return HistoryLineKind.Newer;
             }
-            // Not JSON, a value of the wrong type, or a number too large for its field.
-            problem = e.Message;
+            // Not JSON, a value of the wrong kind, or a number too large for its field.
+            problem = e is JsonException { Path: { Length: > 2 } path } ? $"{path[2..]}: {Reason(e)}" : Reason(e);
             return HistoryLineKind.Damaged;
         }
-    }
-
-    /// <summary>The line's format number, read past whatever else it holds; none when it has no readable one.</summary>
-    private static int? FormatOf(ReadOnlySpan<byte> line)
-    {
-        try
-        {
-            var r = new Utf8JsonReader(line, Strict);
-            if (!r.Read() || r.TokenType != JsonTokenType.StartObject)
-            {
-                return null;
-            }
-            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
-            {
-                var isFormat = r.ValueTextEquals("v"u8);
-                r.Read();
-                if (isFormat && r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var v))
-                {
-                    return v;
-                }
-                r.Skip();
-            }
-        }
-        catch (JsonException)
-        {
-            // A line cut before its format number.
-        }
-        return null;
-    }
-
-    private static HistoryLineKind ParseObject(ReadOnlySpan<byte> line, out GameHistoryEntry? entry, out string problem)
-    {
-        entry = null;
-        var r = new Utf8JsonReader(line, Strict);
-        if (!r.Read() || r.TokenType != JsonTokenType.StartObject)
+        if (read is null)
         {
             problem = "not a JSON object";
             return HistoryLineKind.Damaged;
         }
-        int? format = null;
-        DateTime? date = null;
-        string? version = null, strength = null;
-        GameOutcome? result = null;
-        int? rounds = null, seed = null;
-        var hints = 0;
-        (int Human, int Cpu)? totals = null;
-        (int, int) worst = default;
-        CloseCounts human = default, cpu = default;
-        var reset = false;
-        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        return Check(read, out entry, out problem);
+    }
+
+    private static HistoryLineKind Check(HistoryLineDocument line, out GameHistoryEntry? entry, out string problem)
+    {
+        entry = null;
+        if (line.V is not int v)
         {
-            if (r.ValueTextEquals("v"u8))
-            {
-                format = Int(ref r);
-            }
-            else if (r.ValueTextEquals("date"u8))
-            {
-                date = Date(ref r);
-            }
-            else if (r.ValueTextEquals("version"u8))
-            {
-                version = Text(ref r);
-            }
-            else if (r.ValueTextEquals("strength"u8))
-            {
-                strength = Text(ref r);
-            }
-            else if (r.ValueTextEquals("result"u8))
-            {
-                result = GameOutcomes.FromName(Text(ref r)) ?? throw new FormatException("an unknown result");
-            }
-            else if (r.ValueTextEquals("rounds"u8))
-            {
-                rounds = Count(ref r);
-            }
-            else if (r.ValueTextEquals("totals"u8))
-            {
-                totals = Sides(ref r);
-            }
-            else if (r.ValueTextEquals("worstRound"u8))
-            {
-                worst = Sides(ref r);
-            }
-            else if (r.ValueTextEquals("closes"u8))
-            {
-                (human, cpu) = SideCloses(ref r);
-            }
-            else if (r.ValueTextEquals("seed"u8))
-            {
-                seed = Int(ref r);
-            }
-            else if (r.ValueTextEquals("hints"u8))
-            {
-                hints = Count(ref r);
-            }
-            else if (r.ValueTextEquals("reset"u8))
-            {
-                r.Read();
-                reset = r.GetBoolean();
-            }
-            else
-            {
-                r.Read();
-                r.Skip();
-            }
-        }
-        if (r.TokenType != JsonTokenType.EndObject || r.Read())
-        {
-            problem = "more than one JSON object";
-            return HistoryLineKind.Damaged;
-        }
-        if (format is not int v)
-        {
-            problem = "no format number";
+            problem = "v: no format number";
             return HistoryLineKind.Damaged;
         }
         if (v > Format)
@@ -249,46 +131,90 @@ internal static class HistoryLine
             problem = $"format {v}";
             return HistoryLineKind.Newer;
         }
-        if (v < 1 || date is null)
+        if (v < 1 || line.Date is not DateTime date)
         {
-            problem = date is null ? "no date" : $"format {v}";
+            problem = line.Date is null ? "date: no date" : $"v: format {v}, which no version wrote";
             return HistoryLineKind.Damaged;
         }
-        if (reset)
+        if (line.Reset == true)
         {
             problem = "";
             return HistoryLineKind.Reset;
         }
-        if (version is null || strength is null || result is null || rounds is null || totals is null)
+        if (line.Version is not { } version || line.Strength is not { } strength || line.Result is not { } resultName
+            || line.Rounds is not int rounds || line.Totals is not { } totalsPart)
         {
-            problem = "a field of a game is missing";
+            var missing = line.Version is null ? "version" : line.Strength is null ? "strength" : line.Result is null ? "result" : line.Rounds is null ? "rounds" : "totals";
+            problem = $"{missing}: a field of a game is missing";
             return HistoryLineKind.Damaged;
         }
-        if (Unreachable(rounds.Value, totals.Value, worst, human, cpu, hints) is { } beyond)
+        if (GameOutcomes.FromName(resultName) is not GameOutcome result)
+        {
+            problem = "result: an unknown result";
+            return HistoryLineKind.Damaged;
+        }
+        var totals = (totalsPart.Human ?? 0, totalsPart.Cpu ?? 0);
+        var worst = (line.WorstRound?.Human ?? 0, line.WorstRound?.Cpu ?? 0);
+        var human = line.Closes?.Human?.Counts() ?? default;
+        var cpu = line.Closes?.Cpu?.Counts() ?? default;
+        var hints = line.Hints ?? 0;
+        if (OutOfRange(line) is { } field)
+        {
+            problem = field;
+            return HistoryLineKind.Damaged;
+        }
+        if (Unreachable(rounds, totals, worst, human, cpu, hints) is { } beyond)
         {
             // Counts near the top of an int, say, would wrap every sum of the statistics.
             problem = beyond;
             return HistoryLineKind.Damaged;
         }
+        if (line.Game is { } game && !IsGameIdentity(game))
+        {
+            problem = "game: not a game's identity";
+            return HistoryLineKind.Damaged;
+        }
         entry = new GameHistoryEntry
         {
-            Date = date.Value,
+            Date = date,
             Version = version,
             Strength = strength,
-            Result = result.Value,
-            Rounds = rounds.Value,
-            HumanTotal = totals.Value.Human,
-            ComputerTotal = totals.Value.Cpu,
+            Result = result,
+            Rounds = rounds,
+            HumanTotal = totals.Item1,
+            ComputerTotal = totals.Item2,
             HumanCloses = human,
             ComputerCloses = cpu,
             HumanWorstRound = worst.Item1,
             ComputerWorstRound = worst.Item2,
-            Seed = seed,
+            Seed = line.Seed,
             Hints = hints,
+            Game = line.Game,
         };
         problem = "";
         return HistoryLineKind.Game;
     }
+
+    /// <summary>Whether <paramref name="game"/> can be a game's identity: lower-case hexadecimal digits, not too many.</summary>
+    public static bool IsGameIdentity(string game) =>
+        game.Length is > 0 and <= MostGameLength && game.All(char.IsAsciiHexDigitLower);
+
+    /// <summary>The first count of the line below zero, or a close count beyond any game's, named; none when there is none.</summary>
+    private static string? OutOfRange(HistoryLineDocument line) =>
+        Count("rounds", line.Rounds) ?? Count("hints", line.Hints)
+        ?? Count("totals.human", line.Totals?.Human) ?? Count("totals.cpu", line.Totals?.Cpu)
+        ?? Count("worstRound.human", line.WorstRound?.Human) ?? Count("worstRound.cpu", line.WorstRound?.Cpu)
+        ?? Closes("closes.human", line.Closes?.Human) ?? Closes("closes.cpu", line.Closes?.Cpu);
+
+    private static string? Closes(string side, CloseCountsPart? c) => c is null ? null
+        : Close(side, "knock", c.Knock) ?? Close(side, "color", c.Color) ?? Close(side, "runcolor", c.RunColor) ?? Close(side, "quirola", c.Quirola);
+
+    private static string? Count(string name, long? value) => value < 0 ? $"{name}: a negative count" : null;
+
+    private static string? Close(string side, string kind, long? value) =>
+        value < 0 ? $"{side}.{kind}: a negative count"
+        : value > MostRounds ? $"{side}.{kind}: {value} closes, more than any game can have"
+        : null;
 
     /// <summary>Why no game can have left these counts; null when one can.</summary>
     private static string? Unreachable(int rounds, (int Human, int Cpu) totals, (int Human, int Cpu) worst, CloseCounts human, CloseCounts cpu, int hints) =>
@@ -299,119 +225,23 @@ internal static class HistoryLine
         : hints > MostHints ? $"{hints} hints, more than any game can have"
         : null;
 
-    private static int Int(ref Utf8JsonReader r)
+    /// <summary>The line's format number, read past whatever else it holds; none when it has no readable one.</summary>
+    private static int? FormatOf(ReadOnlySpan<byte> line)
     {
-        r.Read();
-        return r.GetInt32();
-    }
-
-    /// <summary>A count of rounds, points or closes: a whole number, never negative.</summary>
-    private static int Count(ref Utf8JsonReader r)
-    {
-        var n = Int(ref r);
-        return n >= 0 ? n : throw new FormatException("a negative count");
-    }
-
-    private static string Text(ref Utf8JsonReader r)
-    {
-        r.Read();
-        return r.GetString() ?? throw new FormatException("a null text");
-    }
-
-    private static DateTime Date(ref Utf8JsonReader r)
-    {
-        r.Read();
-        return r.TryGetDateTimeOffset(out var when) ? when.UtcDateTime : throw new FormatException("a date that is not ISO 8601");
-    }
-
-    /// <summary>{"human":N,"cpu":N}, both counts; either may be left out.</summary>
-    private static (int Human, int Cpu) Sides(ref Utf8JsonReader r)
-    {
-        var (human, cpu) = (0, 0);
-        Object(ref r, (ref Utf8JsonReader inner) =>
+        try
         {
-            if (inner.ValueTextEquals("human"u8))
-            {
-                human = Count(ref inner);
-            }
-            else if (inner.ValueTextEquals("cpu"u8))
-            {
-                cpu = Count(ref inner);
-            }
-            else
-            {
-                inner.Read();
-                inner.Skip();
-            }
-        });
-        return (human, cpu);
-    }
-
-    private static (CloseCounts Human, CloseCounts Cpu) SideCloses(ref Utf8JsonReader r)
-    {
-        CloseCounts human = default, cpu = default;
-        Object(ref r, (ref Utf8JsonReader inner) =>
-        {
-            if (inner.ValueTextEquals("human"u8))
-            {
-                human = Kinds(ref inner);
-            }
-            else if (inner.ValueTextEquals("cpu"u8))
-            {
-                cpu = Kinds(ref inner);
-            }
-            else
-            {
-                inner.Read();
-                inner.Skip();
-            }
-        });
-        return (human, cpu);
-    }
-
-    private static CloseCounts Kinds(ref Utf8JsonReader r)
-    {
-        int knock = 0, color = 0, runColor = 0, quirola = 0;
-        Object(ref r, (ref Utf8JsonReader inner) =>
-        {
-            if (inner.ValueTextEquals("knock"u8))
-            {
-                knock = Count(ref inner);
-            }
-            else if (inner.ValueTextEquals("color"u8))
-            {
-                color = Count(ref inner);
-            }
-            else if (inner.ValueTextEquals("runcolor"u8))
-            {
-                runColor = Count(ref inner);
-            }
-            else if (inner.ValueTextEquals("quirola"u8))
-            {
-                quirola = Count(ref inner);
-            }
-            else
-            {
-                inner.Read();
-                inner.Skip();
-            }
-        });
-        return new CloseCounts(knock, color, runColor, quirola);
-    }
-
-    private delegate void PropertyReader(ref Utf8JsonReader reader);
-
-    /// <summary>Reads the object that is the next value, handing each property name to <paramref name="property"/>.</summary>
-    private static void Object(ref Utf8JsonReader r, PropertyReader property)
-    {
-        r.Read();
-        if (r.TokenType != JsonTokenType.StartObject)
-        {
-            throw new FormatException("a field that should be an object is not");
+            return JsonSerializer.Deserialize(line, HistoryJson.Default.HistoryFormatPart)?.V;
         }
-        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or NotSupportedException)
         {
-            property(ref r);
+            return null;
         }
+    }
+
+    private static string Reason(Exception e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
     }
 }

@@ -15,7 +15,8 @@ public sealed class HeadlessHost
     /// <param name="gridToWorld">The game's table grid as world positions, for the grid pointer methods.</param>
     /// <param name="rounds">Where the round in progress is kept; by default <see cref="Rounds"/>, in memory.</param>
     /// <param name="preferences">Where the settings and totals are stored; by default <see cref="Preferences"/>, in memory.</param>
-    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true, Func<Vector2, Vector2>? gridToWorld = null, IRoundStore? rounds = null, IPreferenceStore? preferences = null)
+    /// <param name="history">Where the games are recorded; by default <see cref="History"/>, in memory.</param>
+    public HeadlessHost(SceneCatalog scenes, HeadlessSprites? sprites = null, int width = 1136, int height = 640, float frameTime = 1f / 60f, bool keepsTrace = true, Func<Vector2, Vector2>? gridToWorld = null, IRoundStore? rounds = null, IPreferenceStore? preferences = null, IGameHistory? history = null)
     {
         FrameTime = frameTime;
         _gridToWorld = gridToWorld;
@@ -27,7 +28,7 @@ public sealed class HeadlessHost
             Audio = Audio,
             Browser = Browser,
             Log = Log,
-            History = History,
+            History = history ?? History,
             Trace = keepsTrace ? Trace : null,
             Ads = Ads,
             Work = Work,

@@ -105,9 +105,18 @@ public sealed class MemoryGameHistory : IGameHistory
 {
     private readonly List<GameHistoryEntry> _games = [];
 
+    /// <summary>Every game's identity recorded, before a reset too.</summary>
+    private readonly HashSet<string> _recorded = new(StringComparer.Ordinal);
+
     public IReadOnlyList<GameHistoryEntry> Load() => [.. _games];
 
-    public void Append(GameHistoryEntry entry) => _games.Add(entry);
+    public void Append(GameHistoryEntry entry)
+    {
+        if (entry.Game is not { } game || _recorded.Add(game))
+        {
+            _games.Add(entry);
+        }
+    }
 
     public void Reset(DateTime utcNow) => _games.Clear();
 }

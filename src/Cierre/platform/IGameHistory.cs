@@ -12,7 +12,11 @@ public interface IGameHistory
     /// </summary>
     IReadOnlyList<GameHistoryEntry> Load();
 
-    /// <summary>Records one game, durably before it returns. Never throws; a failure is logged and retried with the next record.</summary>
+    /// <summary>
+    /// Records one game, durably before it returns. Never throws; a failure is logged and retried
+    /// with the next record. A game whose <see cref="GameHistoryEntry.Game"/> is recorded already
+    /// (before a reset too) is not recorded again.
+    /// </summary>
     void Append(GameHistoryEntry entry);
 
     /// <summary>The statistics start again from nothing at <paramref name="utcNow"/>.</summary>
@@ -94,4 +98,11 @@ public sealed record GameHistoryEntry
 
     /// <summary>Hints ("Pista") the player asked for in the game; none in a record made before there were hints.</summary>
     public int Hints { get; init; }
+
+    /// <summary>
+    /// The game's identity, taken from its session (see <c>SessionFile.GameIdentity</c>): a game
+    /// recorded again, from a session kept before its record, is not counted twice. None in a
+    /// record made before games had one, or of a game with no round dealt.
+    /// </summary>
+    public string? Game { get; init; }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Cierre.Ai.Review;
 using Cierre.Ai.Search;
@@ -93,20 +92,12 @@ public sealed class GameRecords
         {
             rounds.Add(last);
         }
-        return Element(j =>
-        {
-            j.WriteStartArray();
-            foreach (var r in rounds)
-            {
-                RoundRecordJson.Write(j, r);
-            }
-            j.WriteEndArray();
-        });
+        return RoundRecordJson.Element(rounds);
     }
 
     /// <summary>The round in play as the file keeps it; none between rounds or when it is not being recorded.</summary>
     internal JsonElement? WriteCurrent(bool roundInPlay) =>
-        roundInPlay && Current is { } record ? Element(j => RoundRecordJson.Write(j, record)) : null;
+        roundInPlay && Current is { } record ? RoundRecordJson.Element(record) : null;
 
     /// <summary>
     /// The played rounds a kept session holds; a record that is not of a round the rules could have
@@ -122,12 +113,11 @@ public sealed class GameRecords
         {
             throw new SessionFault($"{field} must be a list of rounds' records");
         }
-        var read = new RoundRecord[list.GetArrayLength()];
-        var i = 0;
-        foreach (var item in list.EnumerateArray())
+        var parts = Typed(() => RoundRecordJson.ParseList(list), field)!;
+        var read = new RoundRecord[parts.Length];
+        for (var i = 0; i < read.Length; i++)
         {
-            read[i] = ReadOne(item, $"{field}[{i}]");
-            i++;
+            read[i] = ReadOne(parts[i], $"{field}[{i}]");
         }
         return read;
     }
@@ -143,7 +133,7 @@ public sealed class GameRecords
         {
             throw new SessionFault($"{field} is kept with no round in play");
         }
-        var record = ReadOne(item, field);
+        var record = ReadOne(Typed(() => RoundRecordJson.Parse(item), field), field);
         var replayed = new RoundReplay(record);
         while (!replayed.Done)
         {
@@ -158,17 +148,26 @@ public sealed class GameRecords
         return record;
     }
 
-    private static RoundRecord ReadOne(JsonElement item, string field) =>
-        RoundRecordJson.TryRead(item, out var problem) ?? throw new SessionFault($"{field} is not a round the rules could have played ({problem})");
+    private static RoundRecord ReadOne(RoundRecordPart? part, string field) =>
+        RoundRecordJson.TryRead(part, out var problem) ?? throw new SessionFault($"{field} is not a round the rules could have played ({problem})");
 
-    private static JsonElement Element(Action<Utf8JsonWriter> write)
+    /// <summary>The records' typed read; content of the wrong kind is a fault of the field it was met at.</summary>
+    private static T Typed<T>(Func<T> read, string field)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var j = new Utf8JsonWriter(buffer))
+        try
         {
-            write(j);
+            return read();
         }
-        using var document = JsonDocument.Parse(buffer.WrittenMemory);
-        return document.RootElement.Clone();
+        catch (JsonException e)
+        {
+            var at = e.Path is { Length: > 1 } path ? field + path[1..] : field;
+            var message = e.Message;
+            var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+            throw new SessionFault($"{at} is not of the kind this field holds ({(cut > 0 ? message[..cut] : message)})");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or FormatException)
+        {
+            throw new SessionFault($"{field} cannot be read ({e.Message})");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Cierre.Ai;
 
 namespace Cierre.Table;
 
@@ -18,7 +19,7 @@ internal sealed class SessionDocument
     public RoundPart? Round { get; set; }
 
     /// <summary>The computer's memory, written and read by its strategy's own memory.</summary>
-    public JsonElement? Computer { get; set; }
+    public MemoryPart? Computer { get; set; }
 
     public TablePart? Table { get; set; }
 }
@@ -89,7 +90,7 @@ internal sealed class ClosePart
 internal sealed class TablePart
 {
     /// <summary>The hint engine's memory, written and read by the searching seat's own memory.</summary>
-    public JsonElement? Hinter { get; set; }
+    public MemoryPart? Hinter { get; set; }
 
     public string? PendingTurn { get; set; }
     public string?[]? PileBeforeRefill { get; set; }
@@ -99,10 +100,14 @@ internal sealed class TablePart
     public TallyPart? Tally { get; set; }
     public int? Hints { get; set; }
 
-    /// <summary>The records of the game's earlier rounds, as <see cref="Cierre.Ai.Review.RoundRecordJson"/> writes them, for their review.</summary>
+    /// <summary>
+    /// The records of the game's earlier rounds (<see cref="Cierre.Ai.Review.RoundRecordPart"/>s), for
+    /// their review. Read apart from the rest of the file, so records of the wrong kind are dropped
+    /// with their field and the round still taken up.
+    /// </summary>
     public JsonElement? Records { get; set; }
 
-    /// <summary>The record of the round in play so far.</summary>
+    /// <summary>The record of the round in play so far, read apart as <see cref="Records"/> are.</summary>
     public JsonElement? Recording { get; set; }
 }
 
@@ -147,4 +152,5 @@ internal sealed class TallyPart
     AllowDuplicateProperties = false,
     MaxDepth = 16)]
 [JsonSerializable(typeof(SessionDocument))]
+[JsonSerializable(typeof(MemoryPart))]
 internal sealed partial class SessionJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Cierre.Ai;
 using Cierre.Ai.Review;
@@ -90,10 +89,10 @@ public static class SessionFile
             Stage = StageName(stage),
             Match = MatchOf(match),
             Round = round is null ? null : RoundOf(round),
-            Computer = Memory(w => WriteComputer(w, session.Computer), "computer"),
+            Computer = WriteComputer(session.Computer),
             Table = new TablePart
             {
-                Hinter = Memory(w => ExpertMemory.Write(w, "hinter", session.Hinter), "hinter"),
+                Hinter = ExpertMemory.Write(session.Hinter),
                 PendingTurn = playing && session.PendingTurn is Side to ? GameRecord.MoverName(to) : null,
                 PileBeforeRefill = playing && session.PendingRefill ? Tags(session.PileBeforeRefill) : null,
                 HumanClose = playing && session.PressedClose is CloseKind kind ? kind.TraceName() : null,
@@ -198,7 +197,7 @@ public static class SessionFile
         return cut > 0 ? message[..cut] : message;
     }
 
-    private static MatchPart MatchOf(Match match)
+    internal static MatchPart MatchOf(Match match)
     {
         var round = match.Round;
         var human = match.Total(Side.Human);
@@ -307,34 +306,12 @@ public static class SessionFile
     }
 
     /// <summary>The computer's memory: a rule-based strength's, or the searching seat's.</summary>
-    internal static void WriteComputer(Utf8JsonWriter j, IStrategy computer)
+    internal static MemoryPart WriteComputer(IStrategy computer) => computer switch
     {
-        switch (computer)
-        {
-            case StrengthStrategy strength:
-                StrategyMemory.Write(j, strength);
-                break;
-            case ExpertStrategy expert:
-                ExpertMemory.Write(j, "computer", expert);
-                break;
-            default:
-                throw new ArgumentException($"the table keeps no memory of a {computer.GetType().Name}", nameof(computer));
-        }
-    }
-
-    /// <summary>A seat's memory as its own writer makes it: the object it writes under <paramref name="name"/>.</summary>
-    internal static JsonElement Memory(Action<Utf8JsonWriter> write, string name)
-    {
-        var buffer = new ArrayBufferWriter<byte>(2048);
-        using (var j = new Utf8JsonWriter(buffer))
-        {
-            j.WriteStartObject();
-            write(j);
-            j.WriteEndObject();
-        }
-        using var document = JsonDocument.Parse(buffer.WrittenMemory);
-        return document.RootElement.GetProperty(name).Clone();
-    }
+        StrengthStrategy strength => StrategyMemory.Write(strength),
+        ExpertStrategy expert => ExpertMemory.Write(expert),
+        _ => throw new ArgumentException($"the table keeps no memory of a {computer.GetType().Name}", nameof(computer)),
+    };
 
     private static string?[] Tags(ReadOnlySpan<Card> cards)
     {

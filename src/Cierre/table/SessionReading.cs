@@ -164,47 +164,40 @@ internal static class SessionReading
         };
     }
 
-    private static (IStrategy, Strength) Computer(JsonElement? saved, Func<Strength, StrengthStrategy> make)
+    private static (IStrategy, Strength) Computer(MemoryPart? saved, Func<Strength, StrengthStrategy> make)
     {
-        if (saved is not { ValueKind: JsonValueKind.Object } memory)
+        if (saved is null)
         {
             throw Fault("computer", "must be an object");
         }
-        if (memory.TryGetProperty("strength", out var name) && name.ValueKind == JsonValueKind.String && name.ValueEquals(nameof(Strength.Expert)))
+        if (saved.Strength == nameof(Strength.Expert))
         {
-            return (Seat(memory, "computer", Side.Computer), Strength.Expert);
+            return (Seat(saved, "computer", Side.Computer), Strength.Expert);
         }
-        var rule = Guarded("computer", () =>
-        {
-            using var root = JsonDocument.Parse($"{{\"computer\":{memory.GetRawText()}}}");
-            var restored = StrategyMemory.TryRestore(root.RootElement, make, out var problem);
-            return (restored, problem);
-        });
-        Exactly(memory, SessionFile.Memory(j => SessionFile.WriteComputer(j, rule), "computer"), "computer");
+        var rule = Guarded("computer", () => (StrategyMemory.TryRestore(saved, make, out var problem), problem));
+        Exactly(saved, StrategyMemory.Write(rule), "computer");
         return (rule, rule.Strength);
     }
 
     /// <summary>
     /// A seat's memory is taken up exactly or not at all: written again from the seat it made, it
-    /// must say what the file said. A field its reader passed over, or a value it read otherwise,
-    /// is refused here.
+    /// must say what the file said. A field of the other kind of memory, or a value read otherwise
+    /// than it was written (a behaviour named by its number, say), is refused here; a field no
+    /// memory has is refused by the contract.
     /// </summary>
-    private static void Exactly(JsonElement saved, JsonElement again, string field)
+    private static void Exactly(MemoryPart saved, MemoryPart again, string field)
     {
-        if (!JsonElement.DeepEquals(saved, again))
+        var info = SessionJson.Default.MemoryPart;
+        if (!JsonSerializer.SerializeToUtf8Bytes(saved, info).AsSpan().SequenceEqual(JsonSerializer.SerializeToUtf8Bytes(again, info)))
         {
             throw Fault(field, "holds what the game would not keep so (a field it does not know, or a value written otherwise)");
         }
     }
 
-    private static ExpertStrategy Seat(JsonElement saved, string field, Side side)
+    private static ExpertStrategy Seat(MemoryPart saved, string field, Side side)
     {
-        if (saved.ValueKind != JsonValueKind.Object)
-        {
-            throw Fault(field, "must be an object");
-        }
         var seat = Guarded(field, () => (ExpertMemory.TryRestore(saved, side, out var problem), problem));
-        Exactly(saved, SessionFile.Memory(j => ExpertMemory.Write(j, "seat", seat), "seat"), field);
+        Exactly(saved, ExpertMemory.Write(seat), field);
         return seat;
     }
 

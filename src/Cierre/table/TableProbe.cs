@@ -259,20 +259,7 @@ public sealed class TableProbe(SceneController table)
     public GameHistoryEntry HistoryLine(GameOutcome result) => table.HistoryEntry(result);
 
     /// <summary>What the computer remembers of the game, as the kept session writes it (JSON).</summary>
-    public string ComputerMemory
-    {
-        get
-        {
-            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-            using (var j = new System.Text.Json.Utf8JsonWriter(buffer))
-            {
-                j.WriteStartObject();
-                SessionFile.WriteComputer(j, table.computer);
-                j.WriteEndObject();
-            }
-            return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
-        }
-    }
+    public string ComputerMemory => System.Text.Json.JsonSerializer.Serialize(SessionFile.WriteComputer(table.computer), SessionJson.Default.MemoryPart);
 
     /// <summary>The review of the hand ("Repaso de la mano") is open.</summary>
     public bool ReviewShown => table.Review.Panel.IsShown;

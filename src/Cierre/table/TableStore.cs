@@ -226,6 +226,8 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
             ComputerWorstRound = tally.WorstRound(Side.Computer),
             Seed = Match.Chance.Seed,
             Hints = hints,
+            // The game the kept session holds, when it is not taken up yet; else the one in play.
+            Game = Kept is { } kept ? GameIdentity.Of(kept.Document.Match) : GameIdentity.Of(Match),
         };
     }
 

@@ -39,6 +39,10 @@ public enum ScoreWrite
 /// score: score-run DIR SEED FAULT WRITE prints "totals H C" once the score is shown and "next" once
 /// the next round is in play, then waits to be killed. score-restart DIR SEED starts again on the
 /// folder, takes up a kept round, plays it to its score when it was scored, and prints what it found.
+/// game-end-run DIR SEED plays, with the real history file too, a game whose first round decides
+/// it, the settings' lock held from the score on: the game is recorded, its totals are not stored;
+/// it prints "recorded" at the game's end and waits to be killed. game-end-restart DIR SEED takes
+/// the kept round up again, plays it to the game's end and prints "over".
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public static class ScoreFaultProgram
@@ -53,6 +57,10 @@ public static class ScoreFaultProgram
                 return ScoreRun(dir, int.Parse(seed, CultureInfo.InvariantCulture), Enum.Parse<ScoreFault>(fault), Enum.Parse<ScoreWrite>(write));
             case ["score-restart", var dir, var seed]:
                 return Restart(dir, int.Parse(seed, CultureInfo.InvariantCulture));
+            case ["game-end-run", var dir, var seed]:
+                return GameEndRun(dir, int.Parse(seed, CultureInfo.InvariantCulture));
+            case ["game-end-restart", var dir, var seed]:
+                return GameEndRestart(dir, int.Parse(seed, CultureInfo.InvariantCulture));
             default:
                 return 2;
         }
@@ -119,6 +127,46 @@ public static class ScoreFaultProgram
                 Console.Out.WriteLine("scored it");
             }
         }
+        return 0;
+    }
+
+    private static int GameEndRun(string dir, int seed)
+    {
+        var faults = new Faults(dir, ScoreFault.LockHeld);
+        var preferences = new FaultingPreferences(new FilePreferenceStore(dir, Warn));
+        using var file = new RoundFile(dir, Warn);
+        var rounds = new FaultingRounds(file) { BeforeScoredSave = () => preferences.BeforeNextFlush = faults.Bring };
+        var host = CierreGame.Headless(seed: seed, frameTime: 1f / 20f, keepsTrace: false, rounds: rounds, preferences: preferences, history: new FileGameHistory(dir, Warn));
+        host.Load("GameScene");
+        var bot = new TableBot(host, seed) { Resumes = true };
+        if (!bot.PlayUntil(t => t.State == GameState.GameOver))
+        {
+            return 3;
+        }
+        Console.Out.WriteLine("recorded");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
+    }
+
+    private static int GameEndRestart(string dir, int seed)
+    {
+        using var rounds = new RoundFile(dir, Warn);
+        var host = CierreGame.Headless(seed: seed, frameTime: 1f / 20f, keepsTrace: false, rounds: rounds, preferences: new FilePreferenceStore(dir, Warn), history: new FileGameHistory(dir, Warn));
+        host.Load("GameScene");
+        var table = host.TableProbe();
+        if (!table.HasKeptSession)
+        {
+            return 4;
+        }
+        host.Step();
+        host.ClickWorld(table.PlaceOf(TableButton.Resume));
+        var bot = new TableBot(host, seed) { Resumes = true };
+        if (!bot.PlayUntil(t => t.State == GameState.GameOver))
+        {
+            return 3;
+        }
+        Console.Out.WriteLine("over");
         return 0;
     }
 

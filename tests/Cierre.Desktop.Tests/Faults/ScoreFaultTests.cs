@@ -106,6 +106,36 @@ public sealed class ScoreFaultTests : IDisposable
         Assert.Empty(Directory.EnumerateFiles(dir, "*.corrupt*"));
     }
 
+    /// <summary>
+    /// The round that decides the game scored while another copy holds the settings' lock: the game
+    /// is recorded in the history at its end, its totals are not stored, and the run is killed. The
+    /// next start offers the scored round, takes it up and plays it to the game's end again: the
+    /// history still holds the game once.
+    /// </summary>
+    [Fact]
+    public void A_game_recorded_whose_totals_were_not_stored_is_recorded_once_when_a_restart_plays_its_end_again()
+    {
+        var dir = Folder(ScoreFault.LockHeld);
+        var store = new FilePreferenceStore(dir, line => Assert.Fail(line));
+        store.SetInt(PreferenceKeys.TotalPointsPlayer, 99);
+        store.SetInt(PreferenceKeys.TotalPointsCpu, 99);
+        store.SetFloat(PreferenceKeys.Velocity, 1f);
+        Assert.True(store.Flush());
+        var seed = ScoreFaultProgram.Seed.ToString(CultureInfo.InvariantCulture);
+        var history = Path.Combine(dir, FileGameHistory.FileName);
+        using (var game = AssemblyProcess.Start(false, "game-end-run", dir, seed))
+        {
+            Assert.True(game.WaitForLine("recorded", Patience), $"the game never ended: {Said(game)}");
+            game.Kill();
+        }
+        var recorded = Assert.Single(File.ReadAllLines(history));
+        Assert.Equal((99, 99), Stored(dir));
+
+        Assert.Equal(["over"], AssemblyProcess.RunToEnd(false, "game-end-restart", dir, seed));
+        Assert.Equal([recorded], File.ReadAllLines(history));
+        Assert.NotEqual((99, 99), Stored(dir));
+    }
+
     /// <summary>What the killed run left: the stored totals and the kept round must tell one moment of the game.</summary>
     private static Outcome Found(string dir, (int, int) after)
     {

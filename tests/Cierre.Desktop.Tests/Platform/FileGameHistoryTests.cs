@@ -159,6 +159,25 @@ public sealed class FileGameHistoryTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_game_whose_identity_the_file_holds_is_not_recorded_again_by_any_copy_even_after_a_reset()
+    {
+        var game = StoreWriterProgram.HistoryGame("x", 1) with { Game = "1ae8798449160748" };
+        var other = game with { Game = "1ae8798449160749" };
+        var history = new FileGameHistory(_dir, line => Assert.Fail(line));
+        history.Append(game);
+        history.Reset(new DateTime(2026, 2, 1, 0, 0, 0, DateTimeKind.Utc));
+        history.Append(game);
+        new FileGameHistory(_dir, line => Assert.Fail(line)).Append(game);
+        history.Append(other);
+        // Games recorded before they had an identity are never taken for one another.
+        history.Append(game with { Game = null });
+        history.Append(game with { Game = null });
+
+        Assert.Equal(5, File.ReadAllLines(FilePath).Length);
+        Assert.Equal([other.Game, null, null], history.Load().Select(g => g.Game));
+    }
+
+    [Fact]
     public void A_reset_starts_the_statistics_again_and_keeps_every_line_before_it()
     {
         var history = new FileGameHistory(_dir);

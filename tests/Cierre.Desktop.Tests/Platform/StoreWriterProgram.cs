@@ -20,7 +20,7 @@ public static class StoreWriterProgram
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args is ["score-run" or "score-restart", ..] && OperatingSystem.IsLinux())
+        if (args is ["score-run" or "score-restart" or "game-end-run" or "game-end-restart", ..] && OperatingSystem.IsLinux())
         {
             return Faults.ScoreFaultProgram.Run(args);
         }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -11,15 +10,7 @@ namespace Cierre.Tests.Review;
 
 public sealed class RoundRecordJsonTests
 {
-    private static string Json(RoundRecord record)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var j = new Utf8JsonWriter(buffer))
-        {
-            RoundRecordJson.Write(j, record);
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
+    private static string Json(RoundRecord record) => Encoding.UTF8.GetString(RoundRecordJson.Bytes(record));
 
     private static RoundRecord Recorded()
     {

@@ -495,6 +495,44 @@ public sealed class ResumeTests
         Assert.Equal("", problem);
     }
 
+    /// <summary>
+    /// The deciding round scored while the store takes nothing: the game is recorded at its end, but
+    /// the totals are not stored and the scored round stays the round file's last word. A new run
+    /// offers that round again; whether it is taken up and played to the game's end, or thrown away
+    /// with "Nueva partida", the history it finds (the first run's) still holds the game once.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_game_recorded_before_its_totals_were_stored_is_recorded_once_when_its_round_is_taken_up_again(bool resumes)
+    {
+        var first = Host(6, Strength.Normal, (99, 99));
+        first.Preferences.Failing = true;
+        Assert.True(Player(first).PlayUntil(t => t.State == GameState.GameOver));
+        var recorded = Assert.Single(first.History.Load());
+        Assert.NotNull(recorded.Game);
+        var scored = first.Rounds.Kept;
+        Assert.Contains("\"stage\": \"scored\"", first.Rounds.KeptText, StringComparison.Ordinal);
+
+        var again = Host(6, Strength.Normal, (99, 99), scored);
+        again.History.Append(recorded);
+        var table = again.TableProbe();
+        Assert.True(table.HasKeptSession);
+        again.Step();
+        if (resumes)
+        {
+            again.ClickWorld(table.PlaceOf(TableButton.Resume));
+            Assert.True(Player(again).PlayUntil(t => t.State == GameState.GameOver));
+        }
+        else
+        {
+            again.ClickWorld(table.PlaceOf(TableButton.NewGame));
+            again.ClickWorld(table.PlaceOf(TableButton.NewGameYes));
+            Assert.Equal(GameState.Shuffling, table.State);
+        }
+        Assert.Equal([recorded], again.History.Load());
+    }
+
     [Fact]
     public void While_another_copy_holds_the_round_the_menu_says_so_and_offers_no_button_until_it_lets_go()
     {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cierre.Ai.Review;
 using Cierre.Engine;
@@ -145,20 +144,14 @@ public sealed class ReviewTests
         Assert.True(resumed.Piece(TablePiece.SheetPanel).Active);
     }
 
-    private static string Json(RoundRecord record)
-    {
-        using var stream = new MemoryStream();
-        using (var j = new Utf8JsonWriter(stream))
-        {
-            RoundRecordJson.Write(j, record);
-        }
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
-    }
+    private static string Json(RoundRecord record) => System.Text.Encoding.UTF8.GetString(RoundRecordJson.Bytes(record));
 
     [Theory]
-    [InlineData("records", "table.records[0]")]
-    [InlineData("recording", "table.recording")]
-    public void A_kept_record_that_does_not_replay_is_dropped_with_its_field_and_the_round_plays_on(string part, string field)
+    [InlineData("records", "table.records[0]", false)]
+    [InlineData("recording", "table.recording", false)]
+    [InlineData("records", "table.records[0].moves[0]", true)]
+    [InlineData("recording", "table.recording.moves[0]", true)]
+    public void A_kept_record_that_does_not_replay_is_dropped_with_its_field_and_the_round_plays_on(string part, string field, bool wrongKind)
     {
         var first = Host(31);
         var bot = Player(first);
@@ -167,9 +160,17 @@ public sealed class ReviewTests
         var record = part == "records" ? file["table"]!["records"]![0]! : file["table"]!["recording"]!;
         // A move the round could not have made: the first discard of a card the side never held.
         var moves = record["moves"]!.AsArray();
-        var discard = moves.First(m => (string)m!["move"]! == "discard")!;
-        var held = ((JsonArray)record["shoe"]!).Select(c => (string)c!).ToList();
-        discard["card"] = held[^1];
+        if (wrongKind)
+        {
+            // Content of another kind where a move goes.
+            moves[0] = 5;
+        }
+        else
+        {
+            var discard = moves.First(m => (string)m!["move"]! == "discard")!;
+            var held = ((JsonArray)record["shoe"]!).Select(c => (string)c!).ToList();
+            discard["card"] = held[^1];
+        }
 
         var again = Host(31, (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)), System.Text.Encoding.UTF8.GetBytes(file.ToJsonString()));
         var resumed = again.TableProbe();
@@ -179,6 +180,7 @@ public sealed class ReviewTests
         Assert.Equal(GameState.Playing, resumed.State);
         Assert.Empty(resumed.ScoredRecords);
         Assert.Null(resumed.CurrentRecord);
-        Assert.Contains(again.Log.Lines, l => l.Contains(field, StringComparison.Ordinal) && l.Contains("not a round the rules could have played", StringComparison.Ordinal));
+        var reason = wrongKind ? "is not of the kind this field holds" : "is not a round the rules could have played";
+        Assert.Contains(again.Log.Lines, l => l.Contains(field + " " + reason, StringComparison.Ordinal));
     }
 }

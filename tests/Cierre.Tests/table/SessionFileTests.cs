@@ -206,12 +206,12 @@ public sealed class SessionFileTests
         { "a computer's take out of turn", false, "round.tookThisTurn=true", "round.tookThisTurn " },
         { "the hints' notes a number", false, "table.hinter=5", "table.hinter " },
         { "the hints' notes a text", false, "table.hinter=\"notes\"", "table.hinter " },
-        { "the hints' passes of the wrong kind", false, "table.hinter.passed=[1,2]", "table.hinter " },
+        { "the hints' passes of the wrong kind", false, "table.hinter.passed=[1,2]", "table.hinter.passed[0] " },
         { "the computer's memory a list", false, "computer=[]", "computer " },
         { "a number where a card goes", false, "round.stock[0]=7", "round.stock" },
         { "a field no session has", false, "table.extra=1", "table.extra" },
-        { "a field the hints' notes do not have", false, "table.hinter.extra=1", "table.hinter " },
-        { "a field the computer's memory does not have", false, "computer.extra=true", "computer " },
+        { "a field the hints' notes do not have", false, "table.hinter.extra=1", "table.hinter.extra " },
+        { "a field the computer's memory does not have", false, "computer.extra=true", "computer.extra " },
         { "a sheet row of the wrong totals", true, "table.sheet.rounds[0].totals=[0,0]", "table.sheet.rounds[0].totals " },
         { "a tally of no rounds", true, "table.tally.rounds=0", "table.tally.rounds " },
         { "an edited charge", true, "round.close.deadwood=2000", "round.close.deadwood " },
@@ -233,6 +233,26 @@ public sealed class SessionFileTests
         Assert.Null(SessionFile.Read(bytes, 20, 30, s => new StrengthStrategy(s), out var finished, out var problem));
         Assert.False(finished, what);
         Assert.StartsWith(field, problem, StringComparison.Ordinal);
+    }
+
+    /// <summary>Seats' memories as the build before typed memories wrote them into round.json: a rule-based strength's, and the searching seat's.</summary>
+    private const string RuleMemory = """{"strength":"Extreme","taken":[],"triangles":[],"veryHard":"knock","extreme":"knock","colorSuit":"B"}""";
+
+    private const string SeatMemory = """{"strength":"Expert","seed":"614b14363a0f192e","round":1,"events":101,"theirTurns":11,"firstMover":"human","holds":[],"threw":["7B/1","7E/1","5E/2","11E/2","8O/2","13B/2","4B/2","13C/2","10E/2","3C/2","12B/2"],"passed":[{"card":null,"at":0},{"card":"11B/1","at":1},{"card":"10C/2","at":2},{"card":"3O/1","at":3},{"card":"10O/1","at":5},{"card":"8E/1","at":7},{"card":"9B/1","at":8},{"card":"13B/2","at":10},{"card":"13B/1","at":12},{"card":"13C/1","at":14},{"card":"10O/2","at":16},{"card":"2C/2","at":18}],"pile":[null,"11B/1","10C/2","3O/1","11E/2","10O/1","8O/2","8E/1","9B/1","4B/2","13B/2","13C/2","13B/1","10E/2","13C/1","3C/2","10O/2","12B/2","2C/2"]}""";
+
+    [Theory]
+    [InlineData("computer", RuleMemory)]
+    [InlineData("computer", SeatMemory)]
+    [InlineData("hinter", SeatMemory)]
+    public void A_memory_the_earlier_build_kept_is_taken_up_and_written_again_key_for_key(string seat, string memory)
+    {
+        var node = JsonNode.Parse(Snapshot(Started(5, 20, 30)))!;
+        (seat == "computer" ? node : node["table"]!)[seat] = JsonNode.Parse(memory);
+        var kept = SessionFile.Read(System.Text.Encoding.UTF8.GetBytes(node.ToJsonString()), 20, 30, s => new StrengthStrategy(s), out _, out var problem);
+        Assert.True(kept is not null, problem);
+
+        var again = seat == "computer" ? SessionFile.WriteComputer(kept.Computer) : ExpertMemory.Write(kept.Hinter!);
+        Assert.Equal(memory, JsonNode.Parse(JsonSerializer.Serialize(again, SessionJson.Default.MemoryPart))!.ToJsonString());
     }
 
     [Fact]

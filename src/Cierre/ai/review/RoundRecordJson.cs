@@ -1,16 +1,56 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Cierre.Rules;
-using static Cierre.Rules.SnapshotReader;
+using static Cierre.Ai.MemoryFields;
 
 namespace Cierre.Ai.Review;
 
 /// <summary>
-/// A round's record as JSON, for a session that keeps it with the round in progress (a game's review
-/// needs every round of the game, a resumed one too). Cards are named by their tags ("7O/1"), sides
-/// as "human" and "cpu"; a move is {"side","move"} with "card" for a discard, "close" for a close,
-/// "from" and "to" for a swap, and "refill" (the new stock, top first) when it emptied the stock.
-/// A read checks the shoe (108 different cards) and plays the record through on the rules core: a
-/// record that is not of a round the rules could have played is refused with its reason.
+/// A round's record as a typed contract, for a session that keeps it with the round in progress (a
+/// game's review needs every round of the game, a resumed one too). Cards are named by their tags
+/// ("7O/1"), sides as "human" and "cpu"; a move is {"side","move"} with "card" for a discard,
+/// "close" for a close, "from" and "to" for a swap, and "refill" (the new stock, top first) when it
+/// emptied the stock. The properties are declared in the order the record has always been written
+/// in. Measured with the memories: see <see cref="MemoryPart"/>.
+/// </summary>
+public sealed class RoundRecordPart
+{
+    public string?[]? Shoe { get; set; }
+    public string? Dealer { get; set; }
+    public RecordOrderPart? Order { get; set; }
+    public int[]? Totals { get; set; }
+
+    /// <summary>As text: a JSON number cannot hold every 64-bit seed for every reader.</summary>
+    public string? Seed { get; set; }
+
+    public int? RoundNumber { get; set; }
+    public RecordMovePart?[]? Moves { get; set; }
+}
+
+public sealed class RecordOrderPart
+{
+    public bool? ByRank { get; set; }
+    public bool? BySuit { get; set; }
+    public bool? MeldsFirst { get; set; }
+    public bool? Manual { get; set; }
+}
+
+public sealed class RecordMovePart
+{
+    public string? Side { get; set; }
+    public string? Move { get; set; }
+    public string? Card { get; set; }
+    public string? Close { get; set; }
+    public int? From { get; set; }
+    public int? To { get; set; }
+    public string?[]? Refill { get; set; }
+}
+
+/// <summary>
+/// Makes a record's contract and reads one back. A read checks the shoe (108 different cards) and
+/// plays the record through on the rules core: a record that is not of a round the rules could have
+/// played is refused with its reason.
 /// </summary>
 public static class RoundRecordJson
 {
@@ -20,64 +60,66 @@ public static class RoundRecordJson
     /// <summary>Far more moves than any round makes; a longer list is a damaged file.</summary>
     public const int MaxMoves = 20_000;
 
-    /// <summary>Writes <paramref name="record"/> as one object (named <paramref name="name"/> inside an open object, or a value).</summary>
-    public static void Write(Utf8JsonWriter j, RoundRecord record, string? name = null)
+    public static RoundRecordPart Write(RoundRecord record) => new()
     {
-        if (name is null)
+        Shoe = Tags(record.Shoe),
+        Dealer = GameRecord.MoverName(record.Dealer),
+        Order = new RecordOrderPart { ByRank = record.Order.ByRank, BySuit = record.Order.BySuit, MeldsFirst = record.Order.MeldsFirst, Manual = record.Order.Manual },
+        Totals = [record.HumanTotal, record.ComputerTotal],
+        Seed = record.Seed.ToString("X16", CultureInfo.InvariantCulture),
+        RoundNumber = record.RoundNumber,
+        Moves = [.. record.Moves.Select(m => new RecordMovePart
         {
-            j.WriteStartObject();
-        }
-        else
+            Side = GameRecord.MoverName(m.Side),
+            Move = MoveName(m.Move.Kind),
+            Card = m.Move.Kind == MoveKind.Discard ? m.Move.Card!.Value.Tag : null,
+            Close = m.Move.Kind == MoveKind.Close ? m.Move.Close.TraceName() : null,
+            From = m.Move.Kind == MoveKind.Swap ? m.Move.From : null,
+            To = m.Move.Kind == MoveKind.Swap ? m.Move.To : null,
+            Refill = m.Refill is { } refill ? Tags(refill) : null,
+        })],
+    };
+
+    /// <summary>The record as JSON text, as a kept session holds it (without the file's indents).</summary>
+    public static byte[] Bytes(RoundRecord record) => JsonSerializer.SerializeToUtf8Bytes(Write(record), RoundRecordContext.Default.RoundRecordPart);
+
+    /// <summary>The records as one JSON list, for a kept session.</summary>
+    public static JsonElement Element(IEnumerable<RoundRecord> records) =>
+        JsonSerializer.SerializeToElement([.. records.Select(Write)], RoundRecordContext.Default.RoundRecordPartArray);
+
+    /// <summary>One record as a JSON value, for a kept session.</summary>
+    public static JsonElement Element(RoundRecord record) => JsonSerializer.SerializeToElement(Write(record), RoundRecordContext.Default.RoundRecordPart);
+
+    /// <summary>The records a JSON list holds, typed; throws <see cref="JsonException"/> (with its path) for content of the wrong kind.</summary>
+    public static RoundRecordPart?[]? ParseList(JsonElement list) => list.Deserialize(RoundRecordContext.Default.RoundRecordPartArray);
+
+    /// <summary>The record a JSON value holds, typed; throws <see cref="JsonException"/> (with its path) for content of the wrong kind.</summary>
+    public static RoundRecordPart? Parse(JsonElement value) => value.Deserialize(RoundRecordContext.Default.RoundRecordPart);
+
+    /// <summary>The record a JSON value holds; none, with the reason (the field, for content of the wrong kind), when it holds none the rules could have played.</summary>
+    public static RoundRecord? TryRead(JsonElement value, out string problem)
+    {
+        RoundRecordPart? part;
+        try
         {
-            j.WriteStartObject(name);
+            part = Parse(value);
         }
-        GameRecord.Cards(j, "shoe", record.Shoe);
-        j.WriteString("dealer", SideName(record.Dealer));
-        j.WriteStartObject("order");
-        j.WriteBoolean("byRank", record.Order.ByRank);
-        j.WriteBoolean("bySuit", record.Order.BySuit);
-        j.WriteBoolean("meldsFirst", record.Order.MeldsFirst);
-        j.WriteBoolean("manual", record.Order.Manual);
-        j.WriteEndObject();
-        GameRecord.Pair(j, "totals", record.HumanTotal, record.ComputerTotal);
-        // As text: a JSON number cannot hold every 64-bit seed for every reader.
-        j.WriteString("seed", record.Seed.ToString("X16", System.Globalization.CultureInfo.InvariantCulture));
-        j.WriteNumber("roundNumber", record.RoundNumber);
-        j.WriteStartArray("moves");
-        foreach (var m in record.Moves)
+        catch (JsonException e)
         {
-            j.WriteStartObject();
-            j.WriteString("side", SideName(m.Side));
-            j.WriteString("move", MoveName(m.Move.Kind));
-            switch (m.Move.Kind)
-            {
-                case MoveKind.Discard:
-                    j.WriteString("card", m.Move.Card!.Value.Tag);
-                    break;
-                case MoveKind.Close:
-                    j.WriteString("close", m.Move.Close.TraceName());
-                    break;
-                case MoveKind.Swap:
-                    j.WriteNumber("from", m.Move.From);
-                    j.WriteNumber("to", m.Move.To);
-                    break;
-            }
-            if (m.Refill is { } refill)
-            {
-                GameRecord.Cards(j, "refill", refill);
-            }
-            j.WriteEndObject();
+            var message = e.Message;
+            var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+            problem = $"\"{e.Path?.TrimStart('$', '.')}\" is not of the kind this field holds ({(cut > 0 ? message[..cut] : message)})";
+            return null;
         }
-        j.WriteEndArray();
-        j.WriteEndObject();
+        return TryRead(part, out problem);
     }
 
-    /// <summary>The record <paramref name="value"/> holds; none, with the reason, when it holds none the rules could have played.</summary>
-    public static RoundRecord? TryRead(JsonElement value, out string problem)
+    /// <summary>The record <paramref name="part"/> holds; none, with the reason, when it holds none the rules could have played.</summary>
+    public static RoundRecord? TryRead(RoundRecordPart? part, out string problem)
     {
         try
         {
-            var record = Read(value);
+            var record = Read(part ?? throw Problem("a round's record is not an object"));
             var replay = new RoundReplay(record);
             while (!replay.Done)
             {
@@ -93,55 +135,59 @@ public static class RoundRecordJson
         }
     }
 
-    private static RoundRecord Read(JsonElement value)
+    private static RoundRecord Read(RoundRecordPart value)
     {
-        if (value.ValueKind != JsonValueKind.Object)
-        {
-            throw Problem("a round's record is not an object");
-        }
-        var shoe = CardList(value, "shoe");
+        var shoe = CardsOf(value.Shoe, "shoe");
         if (shoe.Length != Card.Count || shoe.Distinct().Count() != Card.Count)
         {
             throw Problem("\"shoe\" is not the 108 cards, each once");
         }
-        var order = Object(value, "order");
-        var totals = Pair(value, "totals", 0, MaxTotal);
-        var seed = ulong.TryParse(Text(value, "seed"), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var s)
+        var order = Need(value.Order, "order");
+        var totals = value.Totals is [var human, var computer] && human is >= 0 and <= MaxTotal && computer is >= 0 and <= MaxTotal
+            ? (human, computer)
+            : throw Problem($"\"totals\" is not two whole numbers from 0 to {MaxTotal}");
+        var seed = ulong.TryParse(Need(value.Seed, "seed"), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var s)
             ? s
             : throw Problem("\"seed\" is not a hexadecimal number");
-        var list = value.TryGetProperty("moves", out var moves) && moves.ValueKind == JsonValueKind.Array && moves.GetArrayLength() <= MaxMoves
-            ? moves
-            : throw Problem($"\"moves\" is not a list of at most {MaxMoves} moves");
-        var read = new List<RecordedMove>(list.GetArrayLength());
-        foreach (var m in list.EnumerateArray())
+        var moves = value.Moves is { Length: <= MaxMoves } list ? list : throw Problem($"\"moves\" is not a list of at most {MaxMoves} moves");
+        var read = new List<RecordedMove>(moves.Length);
+        foreach (var item in moves)
         {
-            if (m.ValueKind != JsonValueKind.Object)
-            {
-                throw Problem("a move is not an object");
-            }
-            var move = Text(m, "move") switch
+            var m = item ?? throw Problem("a move is not an object");
+            var move = Need(m.Move, "move") switch
             {
                 "draw" => Move.Draw,
                 "take" => Move.Take,
-                "discard" => Move.Discard(OneCard(m, "card")),
-                "close" => Move.CloseWith(Close(m, "close")),
-                "swap" => Move.Swap(Int(m, "from", 0, 11), Int(m, "to", 0, 11)),
+                "discard" => Move.Discard(CardOf(m.Card, "card")),
+                "close" => Move.CloseWith(CloseKinds.FromTraceName(m.Close) ?? throw Problem("\"close\" is not knock, color, runcolor or quirola")),
+                "swap" => Move.Swap(Place(m.From, "from"), Place(m.To, "to")),
                 var other => throw Problem($"\"{other}\" is not a move"),
             };
-            read.Add(new RecordedMove(Side(m, "side"), move, Has(m, "refill") ? CardList(m, "refill") : null));
+            read.Add(new RecordedMove(SideOf(m.Side, "side"), move, m.Refill is null ? null : CardsOf(m.Refill, "refill")));
         }
         return new RoundRecord
         {
             Shoe = shoe,
-            Dealer = Side(value, "dealer"),
-            Order = new HandOrder(Bool(order, "byRank"), Bool(order, "bySuit"), Bool(order, "meldsFirst"), Bool(order, "manual")),
-            HumanTotal = totals[0],
-            ComputerTotal = totals[1],
+            Dealer = SideOf(value.Dealer, "dealer"),
+            Order = new HandOrder(Flag(order.ByRank, "byRank"), Flag(order.BySuit, "bySuit"), Flag(order.MeldsFirst, "meldsFirst"), Flag(order.Manual, "manual")),
+            HumanTotal = totals.human,
+            ComputerTotal = totals.computer,
             Seed = seed,
-            RoundNumber = Int(value, "roundNumber", 1, int.MaxValue),
+            RoundNumber = value.RoundNumber is int n && n >= 1 ? n : throw Problem("\"roundNumber\" is not a whole number from 1"),
             Moves = read,
         };
     }
+
+    private static int Place(int? value, string name) => value is int n && n is >= 0 and <= 11 ? n : throw Problem($"\"{name}\" is not a whole number from 0 to 11");
+
+    private static bool Flag(bool? value, string name) => value ?? throw Problem($"\"{name}\" is not true or false");
+
+    private static Side SideOf(string? name, string field) => name switch
+    {
+        "human" => Side.Human,
+        "cpu" => Side.Computer,
+        _ => throw Problem($"\"{field}\" is not \"human\" or \"cpu\""),
+    };
 
     private static string MoveName(MoveKind kind) => kind switch
     {
@@ -152,3 +198,13 @@ public static class RoundRecordJson
         _ => "swap",
     };
 }
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    AllowDuplicateProperties = false,
+    MaxDepth = 8)]
+[JsonSerializable(typeof(RoundRecordPart))]
+[JsonSerializable(typeof(RoundRecordPart[]))]
+internal sealed partial class RoundRecordContext : JsonSerializerContext;
