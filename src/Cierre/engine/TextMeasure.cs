@@ -83,4 +83,28 @@ public static class TextMeasure
         }
         return result.ToString();
     }
+
+    /// <summary>
+    /// The narrowest width, in font sizes and at most <paramref name="maxWidth"/>, that breaks
+    /// <paramref name="text"/> into no more lines than <paramref name="maxWidth"/> does: a text
+    /// broken at it comes out in lines of even length, rather than full lines and a word alone
+    /// under them. A text that keeps to one line answers <paramref name="maxWidth"/>.
+    /// </summary>
+    public static float EvenWidth(string text, float maxWidth, bool bold = false)
+    {
+        var lines = LineCount(Wrap(text, maxWidth, bold));
+        if (lines == LineCount(text))
+        {
+            return maxWidth;
+        }
+        var (narrow, wide) = (0f, maxWidth);
+        for (var step = 0; step < 16; step++)
+        {
+            var middle = (narrow + wide) / 2f;
+            (narrow, wide) = LineCount(Wrap(text, middle, bold)) == lines ? (narrow, middle) : (middle, wide);
+        }
+        return wide;
+    }
+
+    private static int LineCount(string text) => text.Count(c => c == '\n') + 1;
 }

@@ -24,6 +24,12 @@ public static class GameScene
     /// <summary>Where a second side button stands, under the first, still clear of the human's markers.</summary>
     public const float SecondButtonY = 252f;
 
+    /// <summary>
+    /// The middle of the band between the rows, on the table grid: the line of the computer's last
+    /// move, "Pensando…", the manual order's help and the games won are centred on it.
+    /// </summary>
+    public const float BandMiddleX = 596f;
+
     /// <summary>Where "Pista" stands: at the top of the side column, over the loose points and under the computer's row.</summary>
     public const float HintButtonY = 420f;
 

@@ -26,14 +26,18 @@ public sealed class GamesWonBoard
     /// <summary>The computer's count of games won.</summary>
     public LabelRenderer Computer { get; }
 
+    /// <summary>The board's size on the table grid; it stands in the middle of the band, which is bare between games.</summary>
+    private const float Width = 548f;
+    private const float Height = 184f;
+
     public static GamesWonBoard Build(World world)
     {
-        const float x = ScoreBoard.CenterX;
-        const float y = ScoreBoard.CenterY;
-        const float left = x - (ScoreBoard.Width / 2f) + 40f;
-        const float right = x + (ScoreBoard.Width / 2f) - 40f;
+        const float x = GameScene.BandMiddleX;
+        const float y = 320f;
+        const float left = x - (Width / 2f) + 40f;
+        const float right = x + (Width / 2f) - 40f;
         var order = GameScene.LabelOrder;
-        var root = TablePieces.Plate(world, "TotalWins", x, y, ScoreBoard.Width, ScoreBoard.Height, null, order - 1).Owner;
+        var root = TablePieces.Plate(world, "TotalWins", x, y, Width, Height, null, order - 1).Owner;
         TablePieces.Text(world, "totalWinsTitle", "Partidas ganadas", x, y + 60f, 0.28f, SceneKit.Gold, root, order, bold: true);
         var computer = Row(world, root, Side.Computer, ArtCatalog.CpuIcon, left, right, y + 8f, "totalwinscpu");
         var human = Row(world, root, Side.Human, ArtCatalog.PlayerIcon, left, right, y - 54f, "totalwinsplayer");

@@ -19,6 +19,12 @@ namespace Cierre.Table;
 /// two-step hint ("toma … y descarta …") keeps its second half once the card is taken: the frame
 /// moves to the card to throw, and stays there until the throw.
 /// </para>
+/// <para>
+/// While the pile's fan is open its plate covers the band where the hint's lines stand: they are
+/// read at the fan's foot instead, over its plate (<see cref="PileFan.ReserveHint"/>), in a smaller
+/// type broken into longer lines, and go back to the band when the fan closes. A hint asked with
+/// the fan open comes there too.
+/// </para>
 /// </summary>
 public sealed class TableHints
 {
@@ -33,6 +39,15 @@ public sealed class TableHints
 
     /// <summary>The most letters of a line of the hint, so it keeps between the pile and the side buttons.</summary>
     public const int LineWidth = 40;
+
+    /// <summary>
+    /// The hint's type size on the table, and at the fan's foot; there the advice and the reason
+    /// take a line each, as wide as the fan (<see cref="PileFan.HintWidth"/>), broken further only
+    /// where they would run past it, and then into lines of even length.
+    /// </summary>
+    public const float Size = 0.2f;
+    public const float FanSize = 0.18f;
+    private const int FanLineWidth = int.MaxValue;
 
     private readonly SceneController _table;
     private readonly SearchRunner _searches;
@@ -51,7 +66,7 @@ public sealed class TableHints
         _table = table;
         _searches = searches;
         Button = button;
-        Label = TablePieces.Text(world, "hintLabel", "", HintX, HintY, 0.2f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        Label = TablePieces.Text(world, "hintLabel", "", HintX, HintY, Size, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         Label.Owner.SetActive(false);
         Frame = TableWidgets.Hidden(world.Instantiate(templates.HintFrame));
     }
@@ -68,6 +83,10 @@ public sealed class TableHints
 
     /// <summary>The hint's words in one line, as the trace and the tests read them; the label shows them broken into lines.</summary>
     private string _words = "";
+
+    /// <summary>Whether the label stands at the fan's foot, and the words it was broken from.</summary>
+    private bool _inFan;
+    private string? _placed;
 
     /// <summary>Asks for a hint: only while the human may move and no hint is coming or shown.</summary>
     public void Ask()
@@ -101,6 +120,37 @@ public sealed class TableHints
             Show(choice);
         }
         Button?.Owner.SetActive(Allowed && _shownAt is null && !_searches.HintComing);
+        Place();
+    }
+
+    /// <summary>The label on the table's band, or at the open fan's foot over its plate: the fan would cover it where it stands.</summary>
+    private void Place()
+    {
+        var fan = _table.PileFan;
+        var inFan = fan.IsOpen && _shownAt is not null;
+        if (inFan != _inFan || !ReferenceEquals(_placed, _words))
+        {
+            _inFan = inFan;
+            _placed = _words;
+            Label.text = Lines(inFan ? FanLineWidth : LineWidth);
+            Label.fontSize = inFan ? FanSize : Size;
+            // At the fan's foot the label belongs to the plate: it goes when the fan closes, in the same frame.
+            Label.maxWidth = inFan ? TextMeasure.EvenWidth(Label.text, PileFan.HintWidth / FanSize, Label.bold) * FanSize : 0f;
+            Label.sortingOrder = inFan ? PileFan.HintOrder : GameScene.LabelOrder;
+            Label.Owner.Parent = inFan ? fan.Root : null;
+            if (!inFan)
+            {
+                Label.Owner.Transform.Position = SceneKit.Grid(HintX, HintY);
+            }
+        }
+        if (fan.IsOpen)
+        {
+            var strip = fan.ReserveHint(inFan ? Label.BlockHeight : 0f);
+            if (inFan)
+            {
+                Label.Owner.Transform.Position = new Vector3(strip.X + (strip.Width / 2f), strip.Y + (strip.Height / 2f), 0f);
+            }
+        }
     }
 
     private bool Allowed => _table.HumanMayMove && !_table.World!.Ui.ModalShown;
@@ -173,9 +223,11 @@ public sealed class TableHints
     private void Say(string words)
     {
         _words = words;
-        var parts = words.Split(" — ", 2);
-        Label.text = string.Join('\n', parts.SelectMany(p => Broken(p, LineWidth)));
+        Place();
     }
+
+    /// <summary>The hint's words as the label shows them: the advice, then the reason, each broken at <paramref name="width"/> letters.</summary>
+    private string Lines(int width) => string.Join('\n', _words.Split(" — ", 2).SelectMany(p => Broken(p, width)));
 
     /// <summary>Words broken into lines of at most <paramref name="width"/> letters, a longer word alone on its line.</summary>
     public static IEnumerable<string> Broken(string text, int width)

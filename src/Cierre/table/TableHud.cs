@@ -57,7 +57,7 @@ public sealed class TableHud : Component
         computerName = TablePieces.Text(world, "computerName", TableWords.SideName(Side.Computer), ColumnX, ComputerNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
         humanTurn = Halo(world, "humanTurn", 150f);
         computerTurn = Halo(world, "computerTurn", 500f);
-        lastMoveLabel = TablePieces.Text(world, "lastMoveLabel", "", ScoreBoard.CenterX, LastMoveY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
+        lastMoveLabel = TablePieces.Text(world, "lastMoveLabel", "", GameScene.BandMiddleX, LastMoveY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
         loosePointsLabel = TablePieces.Text(world, "loosePointsLabel", "", GameScene.SideButtonX, LoosePointsY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
         closeCostLabel = TablePieces.Text(world, "closeCostLabel", "", GameScene.SideButtonX, CloseCostY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         computerMarkers = new GameObject[30];

@@ -435,6 +435,36 @@ public sealed class TableProbe(SceneController table)
         /// <summary>A copy of the round, to play on without touching the table's.</summary>
         public Round Copy() => round.Clone();
     }
+
+    /// <summary>The rectangle this button covers, in world units.</summary>
+    public RectF AreaOf(TableButton button) =>
+        ButtonOf(button) is { } b ? RectF.Centred(b.Center, b.ScaledSize) : throw new InvalidOperationException($"the table has no {button} button");
+
+    /// <summary>The layer and the order a label of the table is drawn at.</summary>
+    public (string Layer, int Order) DrawOrderOf(TableLabel which) => which switch
+    {
+        TableLabel.Hint => (table.hintLabel!.sortingLayerName, table.hintLabel.sortingOrder),
+        _ => throw new ArgumentOutOfRangeException(nameof(which), which, "not read yet"),
+    };
+
+    /// <summary>The pile's fan as drawn now.</summary>
+    public ShownFan Fan => ShownFan.Of(table.PileFan);
+}
+
+/// <summary>
+/// The pile's fan at one moment: its plate (with the layer and order it is drawn at), its rows,
+/// the rectangle the rows cover, each fanned card's rectangle, and the strip kept for a hint; in world units.
+/// </summary>
+public readonly record struct ShownFan(bool Open, RectF Plate, string PlateLayer, int PlateOrder, int Rows, RectF Cards, IReadOnlyList<RectF> Faces, RectF HintStrip)
+{
+    public static ShownFan Of(PileFan fan)
+    {
+        var plate = fan.Root.GetComponent<UiImage>()!;
+        var faces = fan.Root.Children.Where(c => c.IsLive && c.GetComponent<UiImage>() is { sprite: not null })
+            .Select(c => RectF.Centred(new Vector2(c.Transform.Position.X, c.Transform.Position.Y), c.GetComponent<UiImage>()!.size)).ToList();
+        var layer = plate.Owner.GetComponent<Canvas>()?.sortingLayerName ?? SortingLayers.UI;
+        return new(fan.IsOpen, fan.Plate, layer, plate.sortingOrder, fan.Rows, fan.Cards, faces, fan.HintStrip);
+    }
 }
 
 /// <summary>The table's buttons, as a player names them by what they say.</summary>

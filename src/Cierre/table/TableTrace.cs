@@ -22,6 +22,21 @@ public sealed class TableTrace
     private int _screenWidth;
     private int _screenHeight;
     private bool _humansMove;
+    private Overlays _overlays;
+
+    /// <summary>
+    /// What lies over the table, as far as a new layout line is owed when it changes: the score
+    /// board shown, the fan's plate height (zero while closed), and where the hint's lines stand and what they say.
+    /// </summary>
+    private readonly record struct Overlays(bool Board, float Fan, Vector3 HintAt, string? Hint);
+
+    private Overlays ShownOverlays()
+    {
+        var t = _table;
+        var hint = t.hintLabel is { Owner.IsLive: true } label ? label : null;
+        return new Overlays(t.scorePanel?.IsLive == true, t.PileFan.IsOpen ? t.PileFan.Plate.Height : 0f,
+            hint?.Transform.Position ?? default, hint?.text);
+    }
 
     /// <summary>The round taken up at a score shown before it was left: its score line was written then.</summary>
     private Round? _scoreShown;
@@ -211,13 +226,15 @@ public sealed class TableTrace
         }
         _humansMove = humansMove;
         var shown = ShownButtons();
+        var overlays = ShownOverlays();
         var screen = _world.Screen;
-        if (!_layoutDirty && shown == _shownButtons && screen.Width == _screenWidth && screen.Height == _screenHeight)
+        if (!_layoutDirty && shown == _shownButtons && overlays == _overlays && screen.Width == _screenWidth && screen.Height == _screenHeight)
         {
             return;
         }
         _layoutDirty = false;
         _shownButtons = shown;
+        _overlays = overlays;
         _screenWidth = screen.Width;
         _screenHeight = screen.Height;
         WriteLayout();
@@ -249,8 +266,10 @@ public sealed class TableTrace
 
     /// <summary>
     /// Rectangles in window pixels from the top left (as a pointer tool counts them): the human's
-    /// cards at their places in the row (where they come to rest), the top card of each pile and
-    /// every button on screen.
+    /// cards at their places in the row (where they come to rest), the top card of each pile,
+    /// every button on screen, and what lies over the table when it is shown: the score board
+    /// (`board`), the pile's fan (`fan`: its plate, its `rows` and the `cards` they cover) and the
+    /// hint's lines (`hint`, on the band or at the fan's foot).
     /// </summary>
     private void WriteLayout()
     {
@@ -290,7 +309,43 @@ public sealed class TableTrace
             j.WriteEndObject();
         }
         j.WriteEndArray();
+        if (_overlays.Board)
+        {
+            j.WriteStartObject("board");
+            Rect(j, ScoreBoard.Plate);
+            j.WriteEndObject();
+        }
+        if (t.PileFan.IsOpen)
+        {
+            j.WriteStartObject("fan");
+            Rect(j, t.PileFan.Plate);
+            j.WriteNumber("rows", t.PileFan.Rows);
+            j.WriteStartObject("cards");
+            Rect(j, t.PileFan.Cards);
+            j.WriteEndObject();
+            j.WriteEndObject();
+        }
+        if (_overlays.Hint is not null && t.hintLabel is { } hint)
+        {
+            j.WriteStartObject("hint");
+            Rect(j, LinesArea(hint));
+            j.WriteEndObject();
+        }
         End();
+    }
+
+    private void Rect(Utf8JsonWriter j, RectF r) => Rect(j, new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), new Vector2(r.Width, r.Height));
+
+    /// <summary>The rectangle a centred label's lines cover, in world units, by the widths the table reckons with.</summary>
+    private static RectF LinesArea(LabelRenderer label)
+    {
+        var width = 0f;
+        foreach (var line in label.DisplayedText.Split('\n'))
+        {
+            width = MathF.Max(width, TextMeasure.Width(line, label.bold) * label.fontSize);
+        }
+        var at = label.Transform.Position;
+        return RectF.Centred(new Vector2(at.X, at.Y), new Vector2(width, label.BlockHeight));
     }
 
     private void Rect(Utf8JsonWriter j, Vector2 center, Vector2 size)

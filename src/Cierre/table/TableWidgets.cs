@@ -16,6 +16,9 @@ public sealed class TableWidgets
     /// <summary>The glow's far colour: a warm gold.</summary>
     public static readonly Rgba GlowColor = new(0.75f, 0.65f, 0.3f, 1f);
 
+    /// <summary>The widest the end of a game's lines may be, in world units: the board's width, where they stand.</summary>
+    public const float GameEndWidth = ScoreBoard.Width / 100f;
+
     private TableWidgets()
     {
     }
@@ -60,7 +63,7 @@ public sealed class TableWidgets
         }
         var playerIcon = Picture(world, "PlayerIcon", ArtCatalog.PlayerIcon, Constants.ChangeCoord(60f, 150f), true);
         var cpuIcon = Picture(world, "CpuIcon", ArtCatalog.CpuIcon, Constants.ChangeCoord(60f, 500f), true);
-        // The end of a game stands in the band between the rows, clear of both hands.
+        // The end of a game stands where the last round's board stood: clear of both hands and of the pile.
         var trophy = Picture(world, "trophy", ArtCatalog.Trophy, Constants.ChangeCoord(ScoreBoard.CenterX, 378f), false);
         trophy.Transform.Scale = new Vector3(0.45f, 0.45f, 1f);
         var gamesWon = GamesWonBoard.Build(world);
@@ -76,7 +79,7 @@ public sealed class TableWidgets
         var title = Label(world, templates, "localizedStringWin", Constants.ChangeCoord(ScoreBoard.CenterX, 290f), false);
         title.fontSize = 0.5f;
         title.color = SceneKit.Gold;
-        AddPlate(world, title.Owner, new Vector2(4.4f, 0.8f));
+        AddPlate(world, title.Owner, new Vector2(GameEndWidth, 0.8f));
         var reason = TablePieces.Text(world, "gameEndReason", "", ScoreBoard.CenterX, 236f, 0.22f, SceneKit.Cream, title.Owner, GameScene.LabelOrder);
         // Each side's total under its avatar, its name above: clear of the circles.
         var humanTotal = Label(world, templates, "playerPointsLabel", Constants.ChangeCoord(TableHud.ColumnX, TableHud.HumanTotalY), true);
@@ -86,10 +89,10 @@ public sealed class TableWidgets
         var menuInfo = Label(world, templates, "menuInfoLabel", Constants.ChangeCoord(Constants.GRID_WIDTH / 2, 180f), false);
         menuInfo.fontSize = 0.24f;
         menuInfo.bold = false;
-        var manualHint = TablePieces.Text(world, "manualHint", "", ScoreBoard.CenterX, 240f, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
+        var manualHint = TablePieces.Text(world, "manualHint", "", GameScene.BandMiddleX, 240f, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
         manualHint.Owner.SetActive(false);
         // Under the computer's row, left of its last move: the search is taking its time.
-        var thinking = TablePieces.Text(world, "thinkingLabel", SceneController.ThinkingText, ScoreBoard.CenterX, TableHud.LastMoveY - 30f, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        var thinking = TablePieces.Text(world, "thinkingLabel", SceneController.ThinkingText, GameScene.BandMiddleX, TableHud.LastMoveY - 30f, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         thinking.Owner.SetActive(false);
         var hud = world.CreateObject("TableHud").AddComponent<TableHud>();
         hud.Build(table, templates);

@@ -39,4 +39,22 @@ public class TextMeasureTests
     {
         Assert.Equal("a\nanticonstitucionalmente\nb", TextMeasure.Wrap("a anticonstitucionalmente b", 3f));
     }
+
+    [Theory]
+    [InlineData("El ordenador paga 23 puntos por 23 puntos sueltos", 24f)]
+    [InlineData("Pista: roba del mazo\ngana un 1 % más de partidas que tomar el 9 de copas y descartar el rey de bastos", 40f)]
+    [InlineData("La mano en curso se perderá; los puntos de la partida se guardan.", 28f)]
+    public void The_even_width_keeps_as_few_lines_and_leaves_no_word_alone(string text, float width)
+    {
+        var greedy = TextMeasure.Wrap(text, width).Split('\n');
+        var even = TextMeasure.EvenWidth(text, width);
+        var lines = TextMeasure.Wrap(text, even).Split('\n');
+        Assert.InRange(even, 0f, width);
+        Assert.Equal(greedy.Length, lines.Length);
+        Assert.True(TextMeasure.Width(greedy[^1]) < TextMeasure.Width(greedy[0]) / 2f, "the greedy break leaves a short last line");
+        Assert.True(TextMeasure.Width(lines[^1]) >= TextMeasure.Width(lines[^2]) / 2f, $"\"{string.Join(" | ", lines)}\" still ends on a short line");
+    }
+
+    [Fact]
+    public void A_text_on_one_line_keeps_the_whole_width() => Assert.Equal(30f, TextMeasure.EvenWidth("Cierras sin comodín", 30f));
 }

@@ -68,17 +68,22 @@ public class ScoreWordsTests
 
     [Theory]
     [MemberData(nameof(EveryClose))]
-    public void Every_line_of_the_board_fits_inside_it_on_one_line(CloseKind kind, bool joker, Side closer)
+    public void Every_line_of_the_board_fits_inside_it_and_the_sum_stays_on_one_line(CloseKind kind, bool joker, Side closer)
     {
         // Four jokers and seven kings: 150 loose points, ten times over.
         var text = ScoreWords.Of(closer, kind, joker, new RoundScore(150, 10));
-        foreach (var (line, size, bold) in new[]
+        var stack = ScoreBoard.Stack(text);
+        Assert.Equal([text.Title, text.Reason, text.Line, text.Pays], stack.Select(s => s.Lines.Replace('\n', ' ')));
+        Assert.DoesNotContain('\n', stack[2].Lines);
+        foreach (var (lines, size, bold, y) in stack)
         {
-            (text.Title, ScoreBoard.TitleSize, true), (text.Reason, ScoreBoard.ReasonSize, false),
-            (text.Line, ScoreBoard.LineSize, true), (text.Pays, ScoreBoard.PaysSize, false),
-        })
-        {
-            Assert.True(TextMeasure.Width(line, bold) * size <= ScoreBoard.InnerWidth, $"\"{line}\" is wider than the board");
+            Assert.All(lines.Split('\n'), line => Assert.True(TextMeasure.Width(line, bold) * size <= ScoreBoard.InnerWidth, $"\"{line}\" is wider than the board"));
+            // A text broken in two is broken near its middle: no word left alone on a line of its own.
+            var widths = lines.Split('\n').Select(line => TextMeasure.Width(line, bold)).ToList();
+            Assert.True(widths.Min() >= widths.Max() / 2f, $"\"{lines}\" is broken unevenly");
+            var half = size * LabelRenderer.LineSpacing * lines.Split('\n').Length / 2f;
+            Assert.InRange(y + half, -ScoreBoard.InnerHeight / 2f, ScoreBoard.InnerHeight / 2f);
+            Assert.InRange(y - half, -ScoreBoard.InnerHeight / 2f, ScoreBoard.InnerHeight / 2f);
         }
     }
 
@@ -90,8 +95,8 @@ public class ScoreWordsTests
         Assert.Equal(reason, TableWords.GameEndReason(loser, total));
         // The dearest end: 99 points and a quirola over 150 loose points.
         var longest = TableWords.GameEndReason(loser, 99 + 1500);
-        // Drawn at 0.22 under "HAS GANADO" or "HAS PERDIDO", centred where the board stands.
-        Assert.True(TextMeasure.Width(longest) * 0.22f <= ScoreBoard.InnerWidth, $"\"{longest}\" is wider than the board");
+        // Drawn at 0.22 under "HAS GANADO" or "HAS PERDIDO", where the board stood.
+        Assert.True(TextMeasure.Width(longest) * 0.22f <= TableWidgets.GameEndWidth, $"\"{longest}\" is wider than the board");
     }
 
     [Theory]
