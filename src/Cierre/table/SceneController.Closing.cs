@@ -145,8 +145,7 @@ public sealed partial class SceneController
     {
         Enter(GameState.GameOver);
         match.EndGame();
-        _store.Record(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost, StoredGameStrength);
-        _store.StoreWins();
+        _store.GameEnded(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost, StoredGameStrength);
         playerWhoWinMatch = winner;
         _trace?.GameEnd(winner);
         ShowGameOver();
@@ -234,8 +233,8 @@ public sealed partial class SceneController
     }
 
     /// <summary>
-    /// Carries on the stored game. A stored total of 100 or more was left by quitting between a
-    /// round's score and the continue button: that game counts for no side and a new one begins.
+    /// Carries on the stored game. A stored total of 100 or more with no session kept is a game that
+    /// has ended (or one an older build left at its score, recorded now): a new one begins.
     /// </summary>
     public void ResumeClick()
     {
