@@ -85,8 +85,7 @@ public sealed class GameEnds(
     {
         shown.Flow.Enter(GameState.GameOver);
         Match.EndGame();
-        store.Record(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost, kept.StoredGameStrength);
-        store.StoreWins();
+        store.GameEnded(winner == Side.Human ? GameOutcome.Won : GameOutcome.Lost, kept.StoredGameStrength);
         Winner = winner;
         trace?.GameEnd(winner);
         ShowGameOver(true);

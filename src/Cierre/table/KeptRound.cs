@@ -8,9 +8,10 @@ namespace Cierre.Table;
 /// <summary>
 /// The round in progress kept between runs of the game. After every move and every change of
 /// state the table writes what a new run needs to carry on exactly there (at most once a frame,
-/// at its end, and never waiting for the disk); from the shuffle's end until the score has been
-/// shown and stored, a kept round is what "Reanudar partida" takes up again, its cards laid where
-/// they lay without the deal, the turn shown, the computer's step going on once nothing moves.
+/// at its end, and never waiting for the disk); from the shuffle until the next round's shuffle
+/// (or the game's end), a kept round is what "Reanudar partida" takes up again, its cards laid where
+/// they lay without the deal, the turn shown, the computer's step going on once nothing moves, or
+/// its score shown again when it was left between rounds.
 /// The table holds the kept round while it lives: another copy of the game at its table says so
 /// and offers neither button until this one lets it go.
 /// </summary>
@@ -178,7 +179,7 @@ public sealed class KeptRound(World world, TableStore store, ShownTable shown, T
         {
             flow.Enter(GameState.Playing);
         }
-        trace?.Resume(saved.Stage);
+        trace?.Resume(saved.Stage, saved.ScoreStored);
         view.SetDrawOrder();
         trace?.Hand(Side.Human, shown.HumanHand);
         trace?.Hand(Side.Computer, shown.ComputerHand);

@@ -27,6 +27,9 @@ internal sealed class KeptSession
     public required SessionDocument Document { get; init; }
 
     public required SavedStage Stage { get; init; }
+
+    /// <summary>A scored round whose points the stored totals hold already: its score has been shown, and is shown again without counting twice.</summary>
+    public bool ScoreStored { get; set; }
     public required IStrategy Computer { get; init; }
     public required Strength Strength { get; init; }
     public ExpertStrategy? Hinter { get; init; }
@@ -58,12 +61,13 @@ internal sealed class KeptSession
 /// different cards between the hands, the stock and the pile; hands the size the phase asks for;
 /// the deal the shoe gives; a scored round's loose points, closer and multiplier as the rules
 /// count them from the hands it holds; a sheet and a tally that end at the match's totals; and
-/// the totals stored beside it.
+/// the totals stored beside it. A file of the previous build's format 1 is first completed by
+/// <see cref="SessionUpgrade"/> and then checked the same way.
 /// </para>
 /// </summary>
 public static class SessionFile
 {
-    /// <summary>The form of the file; a file of another form is not read.</summary>
+    /// <summary>The form of the file; one of the previous build's form is completed by <see cref="SessionUpgrade"/>, one of another form is not read.</summary>
     public const int Format = 2;
 
     /// <summary>Far more than an evening of shuffles; a larger count is a damaged file.</summary>
@@ -110,20 +114,30 @@ public static class SessionFile
         return [.. bytes, (byte)'\n'];
     }
 
+    /// <summary>A kept session read against stored totals alone, with no tally or hints stored beside them.</summary>
+    internal static KeptSession? Read(byte[] bytes, int storedHuman, int storedComputer, Func<Strength, StrengthStrategy> make, out bool finished, out string problem) =>
+        Read(bytes, new StoredGame((storedHuman, storedComputer), new GameTally(), 0), make, out finished, out problem);
+
     /// <summary>
-    /// Reads a kept session and checks it whole, against the totals stored beside it; none, with the
+    /// Reads a kept session and checks it whole, against the game stored beside it; none, with the
     /// reason, when it cannot be used. <paramref name="finished"/> says that the session's round was
-    /// scored and its points are in the stored totals already: the game goes on from them.
+    /// scored and its points are in the stored totals already: taking it up shows that score and
+    /// stores the same totals again. A file of the previous format is completed from the stored game
+    /// (see <see cref="SessionUpgrade"/>).
     /// </summary>
-    internal static KeptSession? Read(byte[] bytes, int storedHuman, int storedComputer, Func<Strength, StrengthStrategy> make, out bool finished, out string problem)
+    internal static KeptSession? Read(byte[] bytes, StoredGame stored, Func<Strength, StrengthStrategy> make, out bool finished, out string problem)
     {
         finished = false;
         try
         {
             var document = JsonSerializer.Deserialize(bytes, SessionJson.Default.SessionDocument)
                 ?? throw new SessionFault("the file holds null, not a session");
+            if (document.Format == SessionUpgrade.Format1)
+            {
+                document = SessionUpgrade.FromFormat1(document, stored);
+            }
             // Read into a match of its own: the table's is changed only when the session is taken up.
-            var kept = SessionReading.Check(document, make, new Match(new ShuffleRandom()), (storedHuman, storedComputer), out finished);
+            var kept = SessionReading.Check(document, make, new Match(new ShuffleRandom()), stored.Totals, out finished);
             problem = "";
             return kept;
         }
@@ -151,18 +165,23 @@ public static class SessionFile
 
     /// <summary>
     /// What a start would make of a kept session beside the stored totals: the stage it would take
-    /// up ("dealing", "playing", "scored"), "finished" for a scored round whose points are stored,
-    /// or none, with the reason, when it would refuse it.
+    /// up ("dealing", "playing", "scored"), "finished" for a scored round whose points are stored
+    /// (taken up at its score, which is not counted again), or none, with the reason, when it would
+    /// refuse it.
     /// </summary>
     public static string? KeptStage(byte[] bytes, int storedHuman, int storedComputer, out string problem)
     {
         var kept = Read(bytes, storedHuman, storedComputer, s => new StrengthStrategy(s), out var finished, out problem);
-        return finished ? "finished" : kept is null ? null : StageName(kept.Stage);
+        return kept is null ? null : finished ? "finished" : StageName(kept.Stage);
     }
 
     /// <summary>The checked session read again into the table's own match, with seats made by <paramref name="make"/>.</summary>
-    internal static KeptSession TakeUp(KeptSession checkedOnce, Match match, Func<Strength, StrengthStrategy> make) =>
-        SessionReading.Check(checkedOnce.Document, make, match, null, out _)!;
+    internal static KeptSession TakeUp(KeptSession checkedOnce, Match match, Func<Strength, StrengthStrategy> make)
+    {
+        var taken = SessionReading.Check(checkedOnce.Document, make, match, null, out _);
+        taken.ScoreStored = checkedOnce.ScoreStored;
+        return taken;
+    }
 
     public static string StageName(SavedStage stage) => stage switch
     {
@@ -314,6 +333,9 @@ public static class SessionFile
         return tags;
     }
 }
+
+/// <summary>The stored game beside a kept session: the totals it is checked against, and the tally and hints an older file is completed with.</summary>
+internal readonly record struct StoredGame((int Human, int Computer) Totals, GameTally Tally, int Hints);
 
 /// <summary>A field of a kept session that cannot be used, named in its message.</summary>
 internal sealed class SessionFault(string message) : Exception(message);

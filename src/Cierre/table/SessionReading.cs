@@ -18,16 +18,16 @@ internal static class SessionReading
     /// <summary>
     /// Checks the document whole and puts its match into <paramref name="match"/>, which it changes
     /// only when every field but the table's is sound. With <paramref name="stored"/> totals, the
-    /// round must have begun from them; a scored round whose points they hold already is
-    /// <paramref name="finished"/>, and answers none.
+    /// round must have begun from them, or be a scored round whose points they hold already: that
+    /// one is <paramref name="finished"/>, taken up at its score all the same.
     /// </summary>
-    public static KeptSession? Check(SessionDocument d, Func<Strength, StrengthStrategy> make, Match match, (int Human, int Computer)? stored, out bool finished)
+    public static KeptSession Check(SessionDocument d, Func<Strength, StrengthStrategy> make, Match match, (int Human, int Computer)? stored, out bool finished)
     {
         finished = false;
         var format = Need(d.Format, "format");
         if (format != SessionFile.Format)
         {
-            throw Fault("format", $"is {format}, and this version of the game reads format {SessionFile.Format}");
+            throw Fault("format", $"is {format}, and this version of the game reads formats {SessionUpgrade.Format1} and {SessionFile.Format}");
         }
         var version = Need(d.Version, "version");
         if (version != BuildSettings.Version)
@@ -84,20 +84,19 @@ internal static class SessionReading
         }
         if (stored is { } totals && began != totals)
         {
-            if (stage == SavedStage.Scored && (human, computer) == totals)
+            if (stage != SavedStage.Scored || (human, computer) != totals)
             {
-                finished = true;
-                return null;
+                throw Fault("match.totals", $"say the round began from {began.Item1} and {began.Item2}, and the totals stored are {totals.Human} and {totals.Computer}");
             }
-            throw Fault("match.totals", $"say the round began from {began.Item1} and {began.Item2}, and the totals stored are {totals.Human} and {totals.Computer}");
+            finished = true;
         }
         match.Chance.CatchUp(shuffles);
         match.Restore(human, computer, nextDealer, shoe, round);
-        return Seats(d, stage, match, make);
+        return Seats(d, stage, finished, match, make);
     }
 
     /// <summary>The seats' memories and the table's part, read against the match already restored.</summary>
-    private static KeptSession Seats(SessionDocument d, SavedStage stage, Match match, Func<Strength, StrengthStrategy> make)
+    private static KeptSession Seats(SessionDocument d, SavedStage stage, bool finished, Match match, Func<Strength, StrengthStrategy> make)
     {
         var round = match.Round;
         var (seat, strength) = Computer(d.Computer, make);
@@ -148,6 +147,7 @@ internal static class SessionReading
         {
             Document = d,
             Stage = stage,
+            ScoreStored = finished,
             Computer = seat,
             Strength = strength,
             Hinter = hinter,

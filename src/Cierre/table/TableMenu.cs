@@ -98,8 +98,8 @@ public sealed class TableMenu(
 
     /// <summary>
     /// Carries on the stored game: a kept round as it stood, else the next round of the stored
-    /// totals. A stored total of 100 or more was left by quitting between a round's score and the
-    /// continue button: that game counts for no side and a new one begins.
+    /// totals. A stored total of 100 or more with no session kept is a game that has ended (or one
+    /// an older build left at its score, recorded now): a new one begins.
     /// </summary>
     public void ResumeClick()
     {

@@ -21,19 +21,30 @@ public readonly record struct TableSettings(float Velocity, float Difficulty, bo
 /// decided or given up; the kept session (<c>round.json</c>, see <see cref="SessionFile"/>) holds
 /// the game in play as it stands.
 /// <para>
-/// The rule that keeps them agreeing: the session is kept anew after every change, at most once a
-/// frame; at a score the scored session is made durable first, then the totals are stored, and only
-/// then does the session go, so whenever the game is stopped the files hold the game before the
-/// score or after it. A session found at set-up is read and checked against the stored totals: a
-/// scored one whose points are stored already is over and goes once the store says they are on
-/// disk; one that cannot be used is kept aside with its reason. While another copy of the game
-/// holds the session, nothing of it is touched.
+/// The session's file lives from the shuffle to the game's end: it is kept anew after every change,
+/// at most once a frame. At a score the scored session is made durable first, then the totals are
+/// stored; the scored session then stays the file's word between rounds (the score screen, the way
+/// to the next shuffle, the menu), so a game left there comes back with its strength, sheet, tally
+/// and hints, until the next round's shuffle replaces it. It goes when a game ends (once the record
+/// and the games won are stored: a finished game is not offered again) and when "Nueva partida"
+/// throws the game away. Whenever the game is stopped, the files hold the game before the score or
+/// after it.
+/// </para>
+/// <para>
+/// A session found at set-up is read and checked against the stored totals. A scored one carries
+/// the totals its round began from, so it tells whether its points are in the stored totals
+/// already: if not, taking it up stores them; if so, it is taken up at its score, which stores the
+/// same totals again and so never counts twice. A scored one whose game is decided and recorded
+/// (the stored tally starts afresh once a game is recorded) is over and goes. One that cannot be
+/// used is kept aside with its reason. While another copy of the game holds the session, nothing
+/// of it is touched.
 /// </para>
 /// <para>
 /// A score whose totals the store cannot take (a full disk, a read-only folder, its lock held by
 /// another copy) leaves the scored session the round file's last word: nothing after it replaces
-/// the file until a later flush, tried every <see cref="StoreRetryInterval"/> seconds, stores them.
-/// A start that finds that session offers it again, and its score is stored then, once.
+/// the file until a later flush, tried every <see cref="StoreRetryInterval"/> seconds, stores them
+/// (and a game's end removes the file only then). A start that finds that session offers it again,
+/// and its score is stored then, once.
 /// </para>
 /// </summary>
 /// <param name="clock">The frame clock, in seconds.</param>
@@ -43,14 +54,17 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
     /// <summary>How often a later round tries the store again; each try may wait for the store's lock.</summary>
     public const double StoreRetryInterval = 5;
 
-    /// <summary>A score was shown whose totals the store could not take: the round file keeps that scored session until they are stored.</summary>
+    /// <summary>A score was shown whose totals the store could not take (or are not known to be on disk): the round file keeps that scored session until they are stored.</summary>
     private bool _scoreUnstored;
+
+    /// <summary>The game of the scored session the file keeps has ended: the file goes once the store has taken the game's end.</summary>
+    private bool _discardWhenStored;
 
     /// <summary>When the store was last tried again for such a score, in seconds of the frame clock.</summary>
     private double _lastStoreTry;
 
-    /// <summary>The round whose score has been stored: nothing of it is kept any more.</summary>
-    private Round? _finishedRound;
+    /// <summary>The last round of a game that has ended and been recorded: nothing of it is kept any more.</summary>
+    private Round? _endedRound;
 
     /// <summary>The session kept when the table claimed it, until it is taken up or thrown away.</summary>
     internal KeptSession? Kept { get; private set; }
@@ -88,6 +102,9 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
             order,
             MarkMelds: preferences.GetInt(PreferenceKeys.ColorValue, PreferenceKeys.DefaultColorValue) == 1);
     }
+
+    /// <summary>The stored game as the match and the session hold it after <see cref="LoadGame"/>: what a kept session is checked against, and what an older file that held less is completed with.</summary>
+    private StoredGame StoredGame() => new((Match.Total(Side.Human), Match.Total(Side.Computer)), Match.Tally, session.Hints);
 
     /// <summary>The stored game: its totals, its tally and the hints asked in it.</summary>
     public void LoadGame()
@@ -135,9 +152,13 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
         if (stored && _scoreUnstored)
         {
             _scoreUnstored = false;
-            // The scored session kept is over now, or older than the totals: it goes, and what the
-            // table holds now is kept at the frame's end.
-            rounds.Discard();
+            if (_discardWhenStored)
+            {
+                // Its game has ended and is recorded on disk: a finished game is not offered again.
+                _discardWhenStored = false;
+                rounds.Discard();
+            }
+            // What the table holds now replaces the scored session at the frame's end.
             sessionChanged();
         }
         return stored;
@@ -228,18 +249,21 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
         }
         if (claim.State == RoundClaimState.Saved)
         {
-            var saved = SessionFile.Read(claim.Saved, Match.Total(Side.Human), Match.Total(Side.Computer), s => new StrengthStrategy(s), out var finished, out var problem);
-            if (finished)
+            var saved = SessionFile.Read(claim.Saved, StoredGame(), s => new StrengthStrategy(s), out var finished, out var problem);
+            if (saved is null)
             {
-                // Its points are in the totals this run knows; the file goes once the store says they
-                // are on disk, which an earlier table of this run may have failed to make them.
+                rounds.Reject(problem + "; the stored totals carry on");
+            }
+            else if (finished)
+            {
+                // Its points are in the totals this run knows, which an earlier table of this run may
+                // have failed to put on disk: nothing replaces it until the store says they are there.
+                // A decided game whose stored tally has started afresh is recorded already: it goes then.
+                _discardWhenStored = saved.Stage == SavedStage.Scored && Match.GameLoser is not null && Match.Tally.Rounds == 0;
+                Kept = _discardWhenStored ? null : saved;
                 _scoreUnstored = true;
                 _lastStoreTry = clock();
                 Flush();
-            }
-            else if (saved is null)
-            {
-                rounds.Reject(problem + "; the stored totals carry on");
             }
             else
             {
@@ -269,10 +293,10 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
         rounds.Discard();
     }
 
-    /// <summary>Keeps the session as it stands, at the stage the table is at; none while another copy holds it, or for a round whose score is stored.</summary>
+    /// <summary>Keeps the session as it stands, at the stage the table is at; none while another copy holds it, or for the last round of a game that has ended.</summary>
     public void Keep(SavedStage stage)
     {
-        if (HeldElsewhere || (Match.Round is { } round && round == _finishedRound))
+        if (HeldElsewhere || (Match.Round is { } round && round == _endedRound))
         {
             return;
         }
@@ -283,24 +307,33 @@ public sealed class TableStore(IPreferenceStore preferences, IRoundStore rounds,
     /// The round's score is shown and stored, in an order that leaves the files holding the game
     /// before the score or after it whenever the game is stopped: first the session as scored
     /// (<paramref name="keepFirst"/> keeps it when it changed this frame; it carries the totals the
-    /// round began from and the ones it gives), then the totals, and only once the store says they
-    /// are on disk is the round file removed.
+    /// round began from and the ones it gives), then the totals. The scored session stays in the
+    /// round file between rounds; a score taken up again stores the same totals again.
     /// </summary>
     public void StoreScore(Action keepFirst)
     {
         keepFirst();
         rounds.Flush();
-        var stored = StoreGame();
-        _finishedRound = Match.Round;
-        if (stored)
-        {
-            rounds.Discard();
-        }
-        else
+        if (!StoreGame())
         {
             _scoreUnstored = true;
             _lastStoreTry = clock();
         }
+    }
+
+    /// <summary>
+    /// A game has ended: it is recorded at <paramref name="strength"/>, the games won are stored,
+    /// and then the scored session goes, so a finished game is not offered again. Should the store
+    /// not take the end, the file keeps the scored session until a later flush does.
+    /// </summary>
+    public void GameEnded(GameOutcome result, Strength strength)
+    {
+        Record(result, strength);
+        _endedRound = Match.Round;
+        _discardWhenStored = true;
+        _scoreUnstored = true;
+        _lastStoreTry = clock();
+        StoreWins();
     }
 
     /// <summary>The table goes: the session is kept as it last stood, and another copy may take it.</summary>

@@ -45,6 +45,9 @@ public sealed class TableTrace
             hint?.Transform.Position ?? default, hint?.text);
     }
 
+    /// <summary>The round taken up at a score shown before it was left: its score line was written then.</summary>
+    private Round? _scoreShown;
+
     /// <summary>The score board, the pile's fan and the hint's line, which the layout lines name when they lie over the table.</summary>
     public void SeeOverlays(GameObject scoreBoard, PileFan fan, LabelRenderer hint) => _over = (scoreBoard, fan, hint);
 
@@ -133,10 +136,16 @@ public sealed class TableTrace
 
     public void Refill(IReadOnlyList<Card> stock) => _record.Refill(stock);
 
-    /// <summary>The round's score, with the board's words and the round's row of the sheet.</summary>
-    public void Score(Round round, ScoreText words, SheetRow row) =>
+    /// <summary>The round's score, with the board's words and the round's row of the sheet; once per round, though a resume shows it again.</summary>
+    public void Score(Round round, ScoreText words, SheetRow row)
+    {
+        if (round == _scoreShown)
+        {
+            return;
+        }
         _record.Score(round, _table.Match.Total(Side.Human), _table.Match.Total(Side.Computer),
             [words.Title, words.Reason, words.Pays], [row.Round, row.Closer, row.Close, row.Points, row.Human, row.Computer]);
+    }
 
     public void GameEnd(Side winner) => _record.GameEnd(winner, _table.Match.Wins(Side.Human), _table.Match.Wins(Side.Computer));
 
@@ -362,12 +371,21 @@ public sealed class TableTrace
         j.WriteNumber("h", MathF.Round(MathF.Abs(b.Y - a.Y)));
     }
 
-    /// <summary>A kept round was taken up again: its stage, the computer's strength, who deals, whose turn, the piles, the human's hand and the totals.</summary>
-    public void Resume(SavedStage stage)
+    /// <summary>
+    /// A kept round was taken up again: its stage, the computer's strength, who deals, whose turn,
+    /// the piles, the human's hand and the totals. A round taken up at a score that was shown and
+    /// stored before it was left (<paramref name="scoreShown"/>) is not traced as scored again.
+    /// </summary>
+    public void Resume(SavedStage stage, bool scoreShown = false)
     {
         var t = _table;
+        _scoreShown = scoreShown ? t.Round : null;
         var j = Begin("resume");
         j.WriteString("stage", SessionFile.StageName(stage));
+        if (scoreShown)
+        {
+            j.WriteBoolean("scoreShown", true);
+        }
         j.WriteString("strength", t.Session.Strength.ToString());
         j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.Match.Dealer));
         if (t.Round is { } round)

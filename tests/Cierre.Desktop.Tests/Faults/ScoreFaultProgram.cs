@@ -29,8 +29,8 @@ public enum ScoreWrite
     /// <summary>The totals, into the settings.</summary>
     Totals,
 
-    /// <summary>The round file's removal, once the totals are stored.</summary>
-    RoundRemoved,
+    /// <summary>The next round into the round file, the first save that replaces the scored round once the totals are stored.</summary>
+    NextRound,
 }
 
 /// <summary>
@@ -80,7 +80,7 @@ public static class ScoreFaultProgram
             }
             preferences.BeforeNextFlush = write == ScoreWrite.Totals ? faults.Bring : null;
         };
-        rounds.BeforeDiscard = write == ScoreWrite.RoundRemoved ? faults.Bring : null;
+        rounds.BeforeReplaced = write == ScoreWrite.NextRound ? faults.Bring : null;
         var host = CierreGame.Headless(seed: seed, frameTime: 1f / 20f, keepsTrace: false, rounds: rounds, preferences: preferences);
         host.Load("GameScene");
         var bot = new TableBot(host, seed) { Resumes = true };
@@ -229,30 +229,29 @@ public static class ScoreFaultProgram
 
         public Action? BeforeScoredSave { get; set; }
 
-        public Action? BeforeDiscard { get; set; }
+        public Action? BeforeReplaced { get; set; }
 
         public RoundClaim Claim() => inner.Claim();
 
         public void Save(byte[] snapshot)
         {
-            if (!_scored && System.Text.Encoding.UTF8.GetString(snapshot).Contains("\"stage\": \"scored\"", StringComparison.Ordinal))
+            var scored = System.Text.Encoding.UTF8.GetString(snapshot).Contains("\"stage\": \"scored\"", StringComparison.Ordinal);
+            if (!_scored && scored)
             {
                 _scored = true;
                 BeforeScoredSave?.Invoke();
+            }
+            else if (_scored && !scored)
+            {
+                BeforeReplaced?.Invoke();
+                BeforeReplaced = null;
             }
             inner.Save(snapshot);
         }
 
         public void Flush() => inner.Flush();
 
-        public void Discard()
-        {
-            if (_scored)
-            {
-                BeforeDiscard?.Invoke();
-            }
-            inner.Discard();
-        }
+        public void Discard() => inner.Discard();
 
         public void Reject(string why) => inner.Reject(why);
 

@@ -11,7 +11,8 @@ namespace Cierre.Desktop.Tests.Faults;
 /// about just before each write of a round's score; the game then plays into the next round, is
 /// killed with SIGKILL, and starts again on the folder. Whatever the fault, the files hold the game
 /// before the score or after it, never neither and never a mix; a start that finds the scored round
-/// whose totals were not stored stores them, once.
+/// whose totals were not stored stores them, once; and a start that finds the scored round beside
+/// the totals that hold it shows its score and counts nothing again.
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class ScoreFaultTests : IDisposable
@@ -28,7 +29,7 @@ public sealed class ScoreFaultTests : IDisposable
         /// <summary>The totals from before the round, and the round kept as it stood before its close.</summary>
         BeforeTheScore,
 
-        /// <summary>The totals the round gave; nothing of the round kept, or only what follows it.</summary>
+        /// <summary>The totals the round gave; the scored round kept beside them, or what follows it.</summary>
         AfterTheScore,
 
         /// <summary>The totals from before and the round as scored: the next start stores its points.</summary>
@@ -39,13 +40,13 @@ public sealed class ScoreFaultTests : IDisposable
     {
         { ScoreFault.FullDisk, ScoreWrite.ScoredRound, Outcome.BeforeTheScore },
         { ScoreFault.FullDisk, ScoreWrite.Totals, Outcome.AfterTheScoreOnceStarted },
-        { ScoreFault.FullDisk, ScoreWrite.RoundRemoved, Outcome.AfterTheScore },
+        { ScoreFault.FullDisk, ScoreWrite.NextRound, Outcome.AfterTheScore },
         { ScoreFault.ReadOnlyFolder, ScoreWrite.ScoredRound, Outcome.BeforeTheScore },
         { ScoreFault.ReadOnlyFolder, ScoreWrite.Totals, Outcome.AfterTheScoreOnceStarted },
-        { ScoreFault.ReadOnlyFolder, ScoreWrite.RoundRemoved, Outcome.AfterTheScore },
+        { ScoreFault.ReadOnlyFolder, ScoreWrite.NextRound, Outcome.AfterTheScore },
         { ScoreFault.LockHeld, ScoreWrite.ScoredRound, Outcome.AfterTheScoreOnceStarted },
         { ScoreFault.LockHeld, ScoreWrite.Totals, Outcome.AfterTheScoreOnceStarted },
-        { ScoreFault.LockHeld, ScoreWrite.RoundRemoved, Outcome.AfterTheScore },
+        { ScoreFault.LockHeld, ScoreWrite.NextRound, Outcome.AfterTheScore },
     };
 
     [SkippableTheory]
@@ -90,12 +91,15 @@ public sealed class ScoreFaultTests : IDisposable
             case Outcome.AfterTheScoreOnceStarted:
                 Assert.Equal(["kept a round", "scored it"], restart);
                 Assert.Equal(after, again);
-                Assert.False(File.Exists(Path.Combine(dir, RoundFile.FileName)), "the scored round is over once its points are stored");
-                // Once: a further start finds the points stored and nothing to score again.
-                Assert.Equal(["kept no round"], AssemblyProcess.RunToEnd(false, "score-restart", dir, seed));
+                // The scored round stays between rounds, its points now stored beside it.
+                Assert.Equal("finished", SessionFile.KeptStage(File.ReadAllBytes(Path.Combine(dir, RoundFile.FileName)), after.Item1, after.Item2, out _));
+                // Once: a further start shows the same score again and stores nothing more.
+                Assert.Equal(["kept a round", "scored it"], AssemblyProcess.RunToEnd(false, "score-restart", dir, seed));
                 Assert.Equal(after, Stored(dir));
                 break;
             default:
+                // Between rounds the game is kept: the scored round, or the round after it.
+                Assert.Equal("kept a round", restart[0]);
                 Assert.Equal(after, again);
                 break;
         }

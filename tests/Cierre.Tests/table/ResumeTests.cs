@@ -12,8 +12,9 @@ namespace Cierre.Tests.Table;
 /// <summary>
 /// A game left at every kind of moment, the program gone as if killed, and the round taken up again
 /// in a new run with the same seed: the same moves, turns, scores and totals from there on as in
-/// the game that was never left, the same sheet and the same record for the history. And what the menu offers when the kept round cannot be used, when
-/// another copy of the game holds it, and after the score.
+/// the game that was never left, the same sheet and the same record for the history, the score
+/// screen and a game's end included. And what the menu offers when the kept round cannot be used,
+/// when another copy of the game holds it, and after the score.
 /// </summary>
 public sealed class ResumeTests
 {
@@ -34,6 +35,17 @@ public sealed class ResumeTests
         ComputerDiscardLanding,
         RefillToShow,
         CloseToScore,
+
+        /// <summary>The score on screen, its totals stored: the game is between rounds.</summary>
+        ScoreShown,
+    }
+
+    /// <summary>The moments of a game's end: the score that decides it, the game over, the games won.</summary>
+    public enum EndMoment
+    {
+        LastScoreShown,
+        GameOver,
+        GamesWon,
     }
 
     private static bool IsAt(TableProbe t, Moment moment) => moment switch
@@ -48,8 +60,46 @@ public sealed class ResumeTests
         Moment.ComputerThinking => t.State == GameState.Playing && t.ShownTurn == Side.Computer && !t.DiscardLanding && !t.Moving,
         Moment.ComputerDiscardLanding => t.State == GameState.Playing && t.DiscardLanding && t.ShownTurn == Side.Computer,
         Moment.RefillToShow => t.State == GameState.Playing && t.ShownStock.Count == 0 && t.Round!.Stock.Count > 0,
-        _ => t.State == GameState.RoundEnd && !t.Shows(TableButton.Continue),
+        Moment.CloseToScore => t.State == GameState.RoundEnd && !t.Shows(TableButton.Continue),
+        _ => OnAScore(t),
     };
+
+    private static bool IsAt(TableProbe t, EndMoment moment) => moment switch
+    {
+        EndMoment.LastScoreShown => OnAScore(t) && t.GameLoser is not null,
+        EndMoment.GameOver => t.State == GameState.GameOver && t.ContinueOffered,
+        _ => t.State == GameState.GamesWon && t.ContinueOffered,
+    };
+
+    /// <summary>A score on screen, "Continuar" offered.</summary>
+    private static bool OnAScore(TableProbe t) => t.State == GameState.RoundEnd && t.ContinueOffered;
+
+    /// <summary>What a stored game is beside its totals: the games won, its tally and its hints.</summary>
+    private static readonly string[] GameKeys =
+    [
+        PreferenceKeys.TotalWinMatchesPlayer, PreferenceKeys.TotalWinMatchesCpu, PreferenceKeys.GameRounds,
+        .. PreferenceKeys.GameCloses, PreferenceKeys.GameWorstRoundPlayer, PreferenceKeys.GameWorstRoundCpu, PreferenceKeys.GameHints,
+    ];
+
+    /// <summary>A new run of the game a first run left: the settings it stored, its history and the session it kept (or <paramref name="kept"/>).</summary>
+    private static HeadlessHost Again(HeadlessHost left, int seed, byte[]? kept = null)
+    {
+        var p = left.Preferences;
+        var host = CierreGame.Headless(seed: seed, frameTime: FrameTime);
+        host.Preferences.SetFloat(PreferenceKeys.Velocity, 1f);
+        host.Preferences.SetFloat(PreferenceKeys.Difficulty, p.GetFloat(PreferenceKeys.Difficulty));
+        foreach (var key in (string[])[PreferenceKeys.TotalPointsPlayer, PreferenceKeys.TotalPointsCpu, .. GameKeys])
+        {
+            host.Preferences.SetInt(key, p.GetInt(key));
+        }
+        foreach (var entry in left.History.Load())
+        {
+            host.History.Append(entry);
+        }
+        host.Rounds.Kept = kept ?? left.Rounds.Kept;
+        host.Load("GameScene");
+        return host;
+    }
 
     /// <summary>A host as a player leaves it between runs: the settings, the stored totals, the round kept.</summary>
     private static HeadlessHost Host(int seed, Strength strength, (int, int) totals, byte[]? kept = null, bool manual = false)
@@ -118,7 +168,7 @@ public sealed class ResumeTests
             cases.Add(moment, 12, Strength.VeryHard);
         }
         // The searching seat carries its seed and its notes of the human's takes, passes and throws.
-        foreach (var moment in (Moment[])[Moment.HumanToDraw, Moment.ComputerThinking, Moment.ComputerDiscardLanding, Moment.RefillToShow])
+        foreach (var moment in (Moment[])[Moment.HumanToDraw, Moment.ComputerThinking, Moment.ComputerDiscardLanding, Moment.RefillToShow, Moment.ScoreShown])
         {
             cases.Add(moment, 13, Strength.Expert);
         }
@@ -141,12 +191,13 @@ public sealed class ResumeTests
         var before = Print(table);
         var left = first.Trace.Lines.ToList();
 
-        // The program is gone; a new run finds the stored totals and the round kept.
-        var again = Host(seed, strength, (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)), first.Rounds.Kept);
+        // The program is gone; a new run finds the stored game and the session kept.
+        var again = Again(first, seed);
         var resumed = again.TableProbe();
         Assert.True(resumed.HasKeptSession, "the new run found no round");
         again.Step();
         Assert.True(resumed.Shows(TableButton.Resume));
+        Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", resumed.Label(TableLabel.MenuInfo).Text, StringComparison.Ordinal);
         // The button's own handler, so the round is compared before a frame plays on from it.
         again.ResumeWithoutAFrame();
         // Left during the shuffle, the game is taken up at the deal of the shoe it shuffled.
@@ -164,14 +215,14 @@ public sealed class ResumeTests
     /// second round's stock is cut down to one card at the human's first draw (the rest goes under
     /// the pile), so the human's discard refills it: the table's rounds end long before a stock runs out.
     /// </summary>
-    private static bool Play(HeadlessHost host, bool thins, Func<TableProbe, bool> until)
+    private static bool Play(HeadlessHost host, bool thins, Func<TableProbe, bool> until, bool throughGameEnd = false)
     {
         var bot = Player(host);
         var thinned = !thins;
         for (var i = 0; i < 100_000; i++)
         {
             var t = host.TableProbe();
-            if (until(t) || t.State == GameState.GameOver)
+            if (until(t) || (!throughGameEnd && t.State == GameState.GameOver))
             {
                 return true;
             }
@@ -185,23 +236,97 @@ public sealed class ResumeTests
         return false;
     }
 
+    /// <summary>
+    /// The game left on its last score, on the game over or on the games won, and the next game
+    /// played on: the finished game is recorded once, as the game never left records it, and is
+    /// not offered again. Left on the deciding score, the game is taken up there and plays on into
+    /// the next game exactly as if never left.
+    /// </summary>
+    [Theory]
+    [InlineData(EndMoment.LastScoreShown, 21, Strength.Hard)]
+    [InlineData(EndMoment.LastScoreShown, 13, Strength.Expert)]
+    [InlineData(EndMoment.GameOver, 21, Strength.Hard)]
+    [InlineData(EndMoment.GameOver, 22, Strength.Extreme)]
+    [InlineData(EndMoment.GamesWon, 21, Strength.Hard)]
+    [InlineData(EndMoment.GamesWon, 13, Strength.Expert)]
+    public void A_game_left_at_its_end_is_recorded_once_and_not_offered_again(EndMoment moment, int seed, Strength strength)
+    {
+        // Near the limit, so the first game ends soon; the never-left game plays into the next one.
+        var never = Host(seed, strength, (80, 90));
+        Assert.True(Play(never, false, t => never.History.Load().Count == 1 && OnAScore(t), throughGameEnd: true), "the next game never scored");
+        var record = Assert.Single(never.History.Load()) with { Date = default };
+        Assert.Equal(strength.ToString(), record.Strength);
+
+        var first = Host(seed, strength, (80, 90));
+        byte[]? onTheLastScore = null;
+        Assert.True(Play(first, false, t =>
+        {
+            onTheLastScore = IsAt(t, EndMoment.LastScoreShown) ? first.Rounds.Kept : onTheLastScore;
+            return IsAt(t, moment);
+        }, throughGameEnd: true), $"no {moment} in the game");
+        var left = first.Trace.Lines.ToList();
+
+        var again = Again(first, seed);
+        var table = again.TableProbe();
+        again.Step();
+        if (moment == EndMoment.LastScoreShown)
+        {
+            // Taken up on the score that decides the game: recorded once its end is seen.
+            Assert.True(table.HasKeptSession);
+            Assert.Empty(again.History.Load());
+            Assert.True(Play(again, false, t => again.History.Load().Count == 1 && OnAScore(t), throughGameEnd: true));
+            Assert.Equal(Played(never.Trace.Lines), Played(left).Concat(Played(again.Trace.Lines)).ToList());
+            Assert.Equal(Kept(never.TableProbe()), Kept(table));
+        }
+        else
+        {
+            // The game is over and recorded: nothing of it is kept or offered, the games won stand.
+            Assert.False(table.HasKeptSession);
+            Assert.Null(again.Rounds.Kept);
+            Assert.Empty(again.Rounds.Rejected);
+            Assert.Equal((never.Preferences.GetInt(PreferenceKeys.TotalWinMatchesPlayer), never.Preferences.GetInt(PreferenceKeys.TotalWinMatchesCpu)),
+                (table.Wins(Side.Human), table.Wins(Side.Computer)));
+            Assert.StartsWith($"Dificultad: {strength.SpanishName()} ", table.Label(TableLabel.MenuInfo).Text, StringComparison.Ordinal);
+            // Whichever button starts the next game, it starts from 0 to 0 on a fresh sheet.
+            again.ClickWorld(table.PlaceOf(table.MenuOffer is { Resume: true } ? TableButton.Resume : TableButton.NewGame));
+            Assert.Equal(GameState.Shuffling, table.State);
+            Assert.Equal((0, 0), (table.Total(Side.Human), table.Total(Side.Computer)));
+            Assert.Empty(table.Sheet);
+            Assert.True(Play(again, false, OnAScore));
+
+            if (moment == EndMoment.GameOver)
+            {
+                // Stopped after the record and the games won were stored but before the file went: the
+                // stored tally has started afresh, so the decided game is known recorded, and goes unoffered.
+                var stale = Again(first, seed, onTheLastScore);
+                Assert.False(stale.TableProbe().HasKeptSession);
+                Assert.Null(stale.Rounds.Kept);
+                Assert.Empty(stale.Rounds.Rejected);
+            }
+        }
+        Assert.Equal(record, Assert.Single(again.History.Load()) with { Date = default });
+    }
+
+    /// <summary>
+    /// Between rounds the scored session stays kept, its points stored beside it, until the next
+    /// round's shuffle replaces it with the new round from the new totals.
+    /// </summary>
     [Fact]
-    public void After_the_score_nothing_is_kept_and_the_stored_totals_carry_on_as_before()
+    public void Between_rounds_the_scored_session_is_kept_until_the_next_shuffle_replaces_it()
     {
         var first = Host(4, Strength.Normal, (20, 30));
-        Assert.True(Player(first).PlayUntil(t => t.State == GameState.RoundEnd && t.Shows(TableButton.Continue)));
-        Assert.Null(first.Rounds.Kept);
+        var table = first.TableProbe();
+        Assert.True(Player(first).PlayUntil(OnAScore));
         var totals = (first.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), first.Preferences.GetInt(PreferenceKeys.TotalPointsCpu));
         Assert.NotEqual((20, 30), totals);
+        Assert.Equal("finished", SessionFile.KeptStage(first.Rounds.Kept!, totals.Item1, totals.Item2, out var problem));
+        Assert.Equal("", problem);
 
-        var again = Host(4, Strength.Normal, totals);
-        var table = again.TableProbe();
-        Assert.False(table.HasKeptSession);
-        again.Step();
-        again.ClickWorld(table.PlaceOf(TableButton.Resume));
-        Assert.Equal(GameState.Shuffling, table.State);
-        Assert.Equal(totals, (table.Total(Side.Human), table.Total(Side.Computer)));
-        Assert.Equal(Side.Computer, table.Dealer);
+        // "Continuar" shuffles the next round's shoe in its frame: that is what is kept from then on.
+        first.ClickWorld(table.PlaceOf(TableButton.Continue));
+        Assert.True(table.Shuffled);
+        Assert.Equal("dealing", SessionFile.KeptStage(first.Rounds.Kept!, totals.Item1, totals.Item2, out problem));
+        Assert.Equal("", problem);
     }
 
     [Fact]
@@ -293,19 +418,34 @@ public sealed class ResumeTests
         Assert.Equal((7, 15), (table.Total(Side.Human), table.Total(Side.Computer)));
     }
 
+    /// <summary>
+    /// Stopped between storing the totals and anything after: the scored session and the totals
+    /// that hold its points. It is taken up at its score, and storing it again counts nothing twice.
+    /// </summary>
     [Fact]
-    public void A_scored_round_whose_points_are_stored_is_over_and_goes_without_a_word()
+    public void A_scored_round_whose_points_are_stored_is_taken_up_at_its_score_and_counted_once()
     {
         var first = Host(3, Strength.Normal, (7, 15));
-        Assert.True(Player(first).PlayUntil(_ => IsAt(first.TableProbe(), Moment.CloseToScore)));
+        Assert.True(Player(first).PlayUntil(t => IsAt(t, Moment.CloseToScore)));
         var kept = first.Rounds.Kept;
-        var round = first.TableProbe();
+        var scored = first.TableProbe();
+        var after = (scored.Total(Side.Human), scored.Total(Side.Computer));
+        var rounds = scored.RoundsThisGame;
 
-        // Stopped between storing the totals and removing the round: the totals already hold its points.
-        var again = Host(3, Strength.Normal, (round.Total(Side.Human), round.Total(Side.Computer)), kept);
-        Assert.False(again.TableProbe().HasKeptSession);
+        var again = Host(3, Strength.Normal, after, kept);
+        again.Preferences.SetInt(PreferenceKeys.GameRounds, rounds);
+        var table = again.TableProbe();
+        Assert.True(table.HasKeptSession);
         Assert.Empty(again.Rounds.Rejected);
-        Assert.Null(again.Rounds.Kept);
+        again.Step();
+        again.ResumeWithoutAFrame();
+        again.StepUntil(() => table.ContinueOffered);
+        Assert.Equal(after, (table.Total(Side.Human), table.Total(Side.Computer)));
+        Assert.Equal(after, (again.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), again.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
+        Assert.Equal(rounds, again.Preferences.GetInt(PreferenceKeys.GameRounds));
+        Assert.Single(table.Sheet, r => r.Round != "");
+        // The score was traced in the run that showed it first.
+        Assert.DoesNotContain(again.Trace.Lines, l => l.Contains("\"kind\":\"score\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -341,13 +481,15 @@ public sealed class ResumeTests
         again.ClickWorld(resumed.PlaceOf(TableButton.Resume));
         again.StepUntil(() => resumed.Shows(TableButton.Continue));
         Assert.Equal(after, (again.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer), again.Preferences.GetInt(PreferenceKeys.TotalPointsCpu)));
-        Assert.Null(again.Rounds.Kept);
+        // Stored now, the scored session stays between rounds; a later start would show its score, not count it.
+        Assert.Equal("finished", SessionFile.KeptStage(again.Rounds.Kept!, after.Item1, after.Item2, out _));
 
-        // The first run's store recovers: a few seconds on the totals are stored and the scored round
-        // goes; the round resumed from the menu is kept from the new totals.
+        // The first run's store recovers: a few seconds on the totals are stored, and the scored
+        // session is what the menu offers; the round after it is kept from the new totals.
         first.Preferences.Failing = false;
         first.StepSeconds(6f);
-        Assert.Null(first.Rounds.Kept);
+        Assert.Equal(scored, first.Rounds.Kept);
+        Assert.Equal("finished", SessionFile.KeptStage(first.Rounds.Kept!, after.Item1, after.Item2, out _));
         Assert.True(Player(first).PlayUntil(t => t.State == GameState.Playing && t.HumanMayMove));
         Assert.Equal("playing", SessionFile.KeptStage(first.Rounds.Kept!, after.Item1, after.Item2, out var problem));
         Assert.Equal("", problem);
