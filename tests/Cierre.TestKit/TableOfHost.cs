@@ -13,11 +13,11 @@ public static class TableOfHost
     /// The table's match, for a test that sets a position up before the table plays it (a stacked
     /// shoe, a round edited behind the rules' back); never for reading what the table shows.
     /// </summary>
-    public static Rules.Match MatchForRigging(this HeadlessHost host) => host.Find<SceneController>().match;
+    public static Rules.Match MatchForRigging(this HeadlessHost host) => host.Find<SceneController>().Session.Match;
 
     /// <summary>
     /// Takes the kept session up as "Reanudar partida" does, but without running a frame, for a test
     /// that compares the table taken up with the table left before anything plays on from it.
     /// </summary>
-    public static void ResumeWithoutAFrame(this HeadlessHost host) => host.Find<SceneController>().ResumeClick();
+    public static void ResumeWithoutAFrame(this HeadlessHost host) => host.Find<SceneController>().ResumeNow();
 }

@@ -40,5 +40,5 @@ public class SavedRoundBench
     public int Write() => SessionFile.Write(_table.Session, SavedStage.Playing).Length;
 
     [Benchmark]
-    public bool Read() => SessionFile.Read(_kept, _table.match.Total(Side.Human), _table.match.Total(Side.Computer), s => new Cierre.Ai.StrengthStrategy(s), out _, out _) is not null;
+    public bool Read() => SessionFile.Read(_kept, _table.Session.Match.Total(Side.Human), _table.Session.Match.Total(Side.Computer), s => new Cierre.Ai.StrengthStrategy(s), out _, out _) is not null;
 }

@@ -55,7 +55,7 @@ public class TableRoundsBench
         var wasScored = false;
         bot.PlayUntil(t =>
         {
-            var now = t.State == SceneController.GameState.RoundEnd && t.Shows(TableButton.Continue);
+            var now = t.State == GameState.RoundEnd && t.Shows(TableButton.Continue);
             if (now && !wasScored)
             {
                 scored++;

@@ -54,13 +54,13 @@ public static class GameScene
             Color: Button(world, "ColorButton", "Cerrar con color", SideButtonX, SideButtonY, 240f, fontSize: 0.24f),
             RunColor: Button(world, "RunColorButton", "Escalera de color", SideButtonX, SideButtonY, 240f, fontSize: 0.24f),
             Quirola: Button(world, "QuirolaButton", "¡Quirola!", SideButtonX, SideButtonY, 240f),
-            Continue: Button(world, "ContinueButton", SceneController.ContinueCaption, SideButtonX, SideButtonY, 240f),
+            Continue: Button(world, "ContinueButton", GameEnds.ContinueCaption, SideButtonX, SideButtonY, 240f),
             // Under "Continuar": the sheet at a round's score, the way to the menu between games.
             Sheet: Button(world, "SheetButton", "Hoja de la partida", SideButtonX, SecondButtonY, 240f, 56f, 0.24f),
             Menu: Button(world, "MenuButton", "Menú principal", SideButtonX, SecondButtonY, 240f, 56f, 0.24f),
             // Above the close button, clear of the computer's row: asked for only on the human's turn.
             Hint: Button(world, "HintButton", "Pista", SideButtonX, HintButtonY, 160f, 46f, 0.24f),
-            NewGameQuestion: ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", SceneController.NewGameLoss(0, 0), "NewGameYesButton", "NewGameNoButton"));
+            NewGameQuestion: ConfirmDialog.Build(world, "NewGameDialog", "¿Empezar una partida nueva?", TableWords.NewGameLoss(0, 0), "NewGameYesButton", "NewGameNoButton"));
         controller.Take(templates, buttons);
         // Leaving the table may lose the hand in play: Esc asks first, saying what is kept and what is lost.
         var home = HomePanel.AddTo(world, "La mano en curso se perderá; los puntos de la partida se guardan.");
@@ -146,4 +146,33 @@ public static class GameScene
         renderer.sortingLayerName = layer;
         renderer.sortingOrder = order;
     });
+}
+
+/// <summary>The recipes the table scene gives the table for everything the table makes.</summary>
+public sealed class TableTemplates
+{
+    public required ObjectTemplate Deck { get; init; }
+
+    /// <summary>Every text label of the table: carries a <see cref="LabelRenderer"/>.</summary>
+    public required ObjectTemplate Label { get; init; }
+
+    /// <summary>The one-second alert: carries a <see cref="LabelRenderer"/>.</summary>
+    public required ObjectTemplate Alert { get; init; }
+
+    public required ObjectTemplate YellowMarker { get; init; }
+    public required ObjectTemplate WhiteMarker { get; init; }
+    public required ObjectTemplate GreenMarker { get; init; }
+
+    /// <summary>The glows over the piles: carry a <see cref="SpriteRenderer"/> whose colour pulses.</summary>
+    public required ObjectTemplate StockHighlight { get; init; }
+    public required ObjectTemplate DiscardHighlight { get; init; }
+
+    /// <summary>Carries the <see cref="AudioSource"/> of the riffle.</summary>
+    public required ObjectTemplate ShuffleSound { get; init; }
+
+    /// <summary>The frame round the card the keyboard points at.</summary>
+    public required ObjectTemplate FocusFrame { get; init; }
+
+    /// <summary>The frame round what a hint names: a pile's top card, a card of the hand or a close button.</summary>
+    public required ObjectTemplate HintFrame { get; init; }
 }

@@ -60,7 +60,7 @@ public sealed class PileFan
     /// <summary>The widest a hint's line may be in the fan, in world units.</summary>
     public const float HintWidth = (Width - (2f * SideMargin)) / 100f;
 
-    private readonly SceneController _table;
+    private readonly ShownTable _table;
     private readonly GameObject _root;
     private readonly UiImage _plate;
     private readonly LabelRenderer _title;
@@ -73,7 +73,7 @@ public sealed class PileFan
     /// <summary>The click that closed the fan is still held: its release belongs to the fan too.</summary>
     private bool _closingClick;
 
-    public PileFan(SceneController table, World world)
+    public PileFan(ShownTable table, World world)
     {
         _table = table;
         _world = world;
@@ -112,7 +112,7 @@ public sealed class PileFan
     public string Title => _title.text;
 
     /// <summary>Whether the fan may open now: in play, with cards on the pile and no dialog open.</summary>
-    private bool MayOpen => _table.gameState is SceneController.GameState.Playing or SceneController.GameState.DiscardCard
+    private bool MayOpen => _table.State is GameState.Playing or GameState.LayCloseCard
         && _table.ShownDiscards.Count > 0 && !_world.Ui.ModalShown;
 
     /// <summary>V opens or closes the fan.</summary>
@@ -152,7 +152,7 @@ public sealed class PileFan
             return input.PrimaryHeld;
         }
         if (input.PrimaryUp && !_world.Ui.PointerConsumed && MayOpen && _table.Round is { } round && !round.MayTake(Side.Human)
-            && !_table.CheckAnimations() && TopOfPileUnder(_world.ScreenToWorld(input.PointerPosition)))
+            && !_table.IsAnythingMoving() && TopOfPileUnder(_world.ScreenToWorld(input.PointerPosition)))
         {
             Open(moves);
             return true;

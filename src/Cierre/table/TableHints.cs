@@ -49,7 +49,11 @@ public sealed class TableHints
     public const float FanSize = 0.18f;
     private const int FanLineWidth = int.MaxValue;
 
-    private readonly SceneController _table;
+    private readonly ShownTable _table;
+    private readonly World _world;
+    private readonly Func<CloseKind, Button> _closeButton;
+    private readonly Action<ExpertChoice, string> _hintShown;
+    private readonly Func<PileFan> _fan;
     private readonly SearchRunner _searches;
 
     /// <summary>The moves made when the hint on screen was given: any move takes it away.</summary>
@@ -61,9 +65,16 @@ public sealed class TableHints
     /// <summary>The second half of a two-step hint on screen: the card taken, the card to throw next and the reason.</summary>
     private (Card Taken, Card Then, string Reason)? _secondHalf;
 
-    public TableHints(SceneController table, SearchRunner searches, World world, TableTemplates templates, Button? button)
+    /// <param name="closeButton">The button of a close, which a hint to close frames.</param>
+    /// <param name="hintShown">A hint was shown: it counts for its game.</param>
+    /// <param name="fan">The pile's fan (made after the hints): an open fan takes the hint at its foot.</param>
+    public TableHints(ShownTable table, SearchRunner searches, World world, TableTemplates templates, Button? button, Func<CloseKind, Button> closeButton, Action<ExpertChoice, string> hintShown, Func<PileFan> fan)
     {
+        _fan = fan;
         _table = table;
+        _world = world;
+        _closeButton = closeButton;
+        _hintShown = hintShown;
         _searches = searches;
         Button = button;
         Label = TablePieces.Text(world, "hintLabel", "", HintX, HintY, Size, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
@@ -96,15 +107,15 @@ public sealed class TableHints
             return;
         }
         var round = _table.Round!;
-        var view = new SideView(round, Side.Human, _table.match.Total(Side.Human), _table.match.Total(Side.Computer));
-        _searches.AskHint(_table.Session.Hinter, view, round.CloseOffered(Side.Human), _table.World!.Time.Time, _table.World.Time.FrameCount);
+        var view = new SideView(round, Side.Human, _table.Match.Total(Side.Human), _table.Match.Total(Side.Computer));
+        _searches.AskHint(_table.Session.Hinter, view, round.CloseOffered(Side.Human), _world.Time.Time, _world.Time.FrameCount);
         Step();
     }
 
     /// <summary>Every frame: the hint that has come is shown, one that no longer fits goes, and the button is offered when a hint may be asked.</summary>
     public void Step()
     {
-        if (_shownAt is int at && (at != _searches.Moves || _table.gameState != SceneController.GameState.Playing))
+        if (_shownAt is int at && (at != _searches.Moves || _table.State != GameState.Playing))
         {
             if (!ShowSecondHalf(at))
             {
@@ -126,7 +137,7 @@ public sealed class TableHints
     /// <summary>The label on the table's band, or at the open fan's foot over its plate: the fan would cover it where it stands.</summary>
     private void Place()
     {
-        var fan = _table.PileFan;
+        var fan = _fan();
         var inFan = fan.IsOpen && _shownAt is not null;
         if (inFan != _inFan || !ReferenceEquals(_placed, _words))
         {
@@ -153,7 +164,7 @@ public sealed class TableHints
         }
     }
 
-    private bool Allowed => _table.HumanMayMove && !_table.World!.Ui.ModalShown;
+    private bool Allowed => _table.HumanMayMove && !_world.Ui.ModalShown;
 
     private void Show(ExpertChoice choice)
     {
@@ -171,7 +182,7 @@ public sealed class TableHints
             { First: { Kind: MoveKind.Discard, Card: Card thrown } } => CardTarget(thrown),
             _ => PileTarget(TableCards.StockPosition),
         };
-        _table.HintShown(choice, words);
+        _hintShown(choice, words);
         _shownAt = _searches.Moves;
         Say(words);
         Label.Owner.SetActive(true);
@@ -199,7 +210,7 @@ public sealed class TableHints
     private bool ShowSecondHalf(int shownAt)
     {
         if (_secondHalf is not var (taken, then, reason) || _searches.Moves != shownAt + 1
-            || _table.gameState != SceneController.GameState.Playing || _table.turnGame != Side.Human)
+            || _table.State != GameState.Playing || _table.ShownTurn != Side.Human)
         {
             return false;
         }
@@ -276,7 +287,7 @@ public sealed class TableHints
 
     /// <summary>The button of the close the human is offered, framed a little wider than itself.</summary>
     private (Vector2, Vector2)? CloseButtonTarget() =>
-        _table.CloseOnOffer is CloseKind kind && _table.CloseButton(kind) is { } button ? (button.Center, button.ScaledSize + new Vector2(0.12f, 0.12f)) : null;
+        _table.CloseOnOffer is CloseKind kind && _closeButton(kind) is { } button ? (button.Center, button.ScaledSize + new Vector2(0.12f, 0.12f)) : null;
 
     /// <summary>The card's own outline: the frame never reaches past the card, nor past the table's edge under a row.</summary>
     private static Vector2 FrameSize => new(Constants.CARD_WIDTH / 100f, Constants.CARD_HEIGHT / 100f);

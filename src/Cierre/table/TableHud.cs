@@ -33,41 +33,44 @@ public sealed class TableHud : Component
     /// <summary>World y of the computer's meld markers, just under its row.</summary>
     public const float ComputerMarkersY = 1.14f;
 
-    private SceneController table = null!;
+    private ShownTable table = null!;
+    private bool _marksMelds;
 
-    public LabelRenderer? humanName { get; private set; }
-    public LabelRenderer? computerName { get; private set; }
-    public LabelRenderer? lastMoveLabel { get; private set; }
-    public LabelRenderer? loosePointsLabel { get; private set; }
-    public LabelRenderer? closeCostLabel { get; private set; }
-    public UiImage? humanTurn { get; private set; }
-    public UiImage? computerTurn { get; private set; }
-    public GameObject[] computerMarkers { get; private set; } = [];
+    public LabelRenderer? HumanName { get; private set; }
+    public LabelRenderer? ComputerName { get; private set; }
+    public LabelRenderer? LastMove { get; private set; }
+    public LabelRenderer? LoosePoints { get; private set; }
+    public LabelRenderer? CloseCost { get; private set; }
+    public UiImage? HumanTurn { get; private set; }
+    public UiImage? ComputerTurn { get; private set; }
+    public GameObject[] ComputerMarkers { get; private set; } = [];
 
     private int _loose = int.MinValue;
     private int _cost = int.MinValue;
     private ComputerTurnSeen _lastMove;
 
     /// <summary>Makes the pieces, hidden until the table's state calls for them.</summary>
-    public void Build(SceneController table, TableTemplates templates)
+    /// <param name="marksMelds">The options mark melds with coloured circles: the computer's too, once face up.</param>
+    public void Build(ShownTable table, TableTemplates templates, bool marksMelds)
     {
         this.table = table;
+        _marksMelds = marksMelds;
         var world = World!;
-        humanName = TablePieces.Text(world, "humanName", TableWords.SideName(Side.Human), ColumnX, HumanNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
-        computerName = TablePieces.Text(world, "computerName", TableWords.SideName(Side.Computer), ColumnX, ComputerNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
-        humanTurn = Halo(world, "humanTurn", 150f);
-        computerTurn = Halo(world, "computerTurn", 500f);
-        lastMoveLabel = TablePieces.Text(world, "lastMoveLabel", "", GameScene.BandMiddleX, LastMoveY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
-        loosePointsLabel = TablePieces.Text(world, "loosePointsLabel", "", GameScene.SideButtonX, LoosePointsY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
-        closeCostLabel = TablePieces.Text(world, "closeCostLabel", "", GameScene.SideButtonX, CloseCostY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
-        computerMarkers = new GameObject[30];
+        HumanName = TablePieces.Text(world, "humanName", TableWords.SideName(Side.Human), ColumnX, HumanNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
+        ComputerName = TablePieces.Text(world, "computerName", TableWords.SideName(Side.Computer), ColumnX, ComputerNameY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
+        HumanTurn = Halo(world, "humanTurn", 150f);
+        ComputerTurn = Halo(world, "computerTurn", 500f);
+        LastMove = TablePieces.Text(world, "lastMoveLabel", "", GameScene.BandMiddleX, LastMoveY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
+        LoosePoints = TablePieces.Text(world, "loosePointsLabel", "", GameScene.SideButtonX, LoosePointsY, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
+        CloseCost = TablePieces.Text(world, "closeCostLabel", "", GameScene.SideButtonX, CloseCostY, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        ComputerMarkers = new GameObject[30];
         for (var i = 0; i < 10; i++)
         {
-            computerMarkers[i] = Hidden(world.Instantiate(templates.YellowMarker));
-            computerMarkers[10 + i] = Hidden(world.Instantiate(templates.WhiteMarker));
-            computerMarkers[20 + i] = Hidden(world.Instantiate(templates.GreenMarker));
+            ComputerMarkers[i] = Hidden(world.Instantiate(templates.YellowMarker));
+            ComputerMarkers[10 + i] = Hidden(world.Instantiate(templates.WhiteMarker));
+            ComputerMarkers[20 + i] = Hidden(world.Instantiate(templates.GreenMarker));
         }
-        foreach (var piece in (ReadOnlySpan<Component?>)[lastMoveLabel, loosePointsLabel, closeCostLabel, humanTurn, computerTurn])
+        foreach (var piece in (ReadOnlySpan<Component?>)[LastMove, LoosePoints, CloseCost, HumanTurn, ComputerTurn])
         {
             piece?.Owner.SetActive(false);
         }
@@ -97,35 +100,35 @@ public sealed class TableHud : Component
     {
         var t = table;
         var round = t.Round;
-        var state = t.gameState;
-        var playing = state is SceneController.GameState.Playing or SceneController.GameState.DiscardCard;
+        var state = t.State;
+        var playing = state is GameState.Playing or GameState.LayCloseCard;
 
-        humanTurn?.Owner.SetActive(playing && t.turnGame == Side.Human);
-        computerTurn?.Owner.SetActive(playing && t.turnGame == Side.Computer);
+        HumanTurn?.Owner.SetActive(playing && t.ShownTurn == Side.Human);
+        ComputerTurn?.Owner.SetActive(playing && t.ShownTurn == Side.Computer);
 
-        var lastMove = t.LastComputerTurn;
-        if (lastMove != _lastMove && lastMoveLabel is not null)
+        var lastMove = t.Session.LastComputerTurn;
+        if (lastMove != _lastMove && LastMove is not null)
         {
             _lastMove = lastMove;
-            lastMoveLabel.text = lastMove.Words;
+            LastMove.text = lastMove.Words;
         }
-        lastMoveLabel?.Owner.SetActive(playing && !lastMove.IsEmpty);
+        LastMove?.Owner.SetActive(playing && !lastMove.IsEmpty);
 
         var loose = playing && round is not null ? round.HandOf(Side.Human).Deadwood : -1;
-        if (loose != _loose && loosePointsLabel is not null)
+        if (loose != _loose && LoosePoints is not null)
         {
             _loose = loose;
-            loosePointsLabel.text = loose < 0 ? "" : TableWords.LoosePoints(loose);
+            LoosePoints.text = loose < 0 ? "" : TableWords.LoosePoints(loose);
         }
-        loosePointsLabel?.Owner.SetActive(loose >= 0);
+        LoosePoints?.Owner.SetActive(loose >= 0);
 
-        var cost = state == SceneController.GameState.Playing && t.turnGame == Side.Human ? round?.OfferedMultiplier(Side.Human) ?? -1 : -1;
-        if (cost != _cost && closeCostLabel is not null)
+        var cost = state == GameState.Playing && t.ShownTurn == Side.Human ? round?.OfferedMultiplier(Side.Human) ?? -1 : -1;
+        if (cost != _cost && CloseCost is not null)
         {
             _cost = cost;
-            closeCostLabel.text = cost < 0 ? "" : TableWords.CloseCost(round!.CloseOffered(Side.Human)!.Value, cost);
+            CloseCost.text = cost < 0 ? "" : TableWords.CloseCost(round!.CloseOffered(Side.Human)!.Value, cost);
         }
-        closeCostLabel?.Owner.SetActive(cost >= 0);
+        CloseCost?.Owner.SetActive(cost >= 0);
 
         MarkComputerMelds(round);
     }
@@ -133,12 +136,12 @@ public sealed class TableHud : Component
     /// <summary>Once the computer's hand lies face up, its melds get the markers the human's have, under its row.</summary>
     private void MarkComputerMelds(Round? round)
     {
-        for (var i = 0; i < computerMarkers.Length; i++)
+        for (var i = 0; i < ComputerMarkers.Length; i++)
         {
-            computerMarkers[i].SetActive(false);
+            ComputerMarkers[i].SetActive(false);
         }
         var t = table;
-        if (!t.colorPlayCards || !t.ComputerRevealed || t.gameState != SceneController.GameState.RoundEnd || round is null)
+        if (!_marksMelds || !t.ComputerRevealed || t.State != GameState.RoundEnd || round is null)
         {
             return;
         }
@@ -149,7 +152,7 @@ public sealed class TableHud : Component
             var meld = computer.Meld(m);
             for (var p = 0; p < meld.Count && p < 10; p++)
             {
-                var marker = computerMarkers[first + p];
+                var marker = ComputerMarkers[first + p];
                 var at = t.Sprite(meld[p]).Transform.Position;
                 marker.Transform.Position = new Vector3(at.X, ComputerMarkersY, at.Z);
                 marker.SetActive(true);

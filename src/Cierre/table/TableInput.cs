@@ -18,7 +18,7 @@ namespace Cierre.Table;
 /// asks for a hint ("Pista"), and M (the "marcador") opens and closes the round sheet.
 /// </para>
 /// </summary>
-public sealed class TableInput(SceneController table)
+public sealed class TableInput(World world, ShownTable shown, HumanIntents intents, TableView view, RoundSheetPanel sheet, Action<bool> showSheet, Action askHint)
 {
     /// <summary>How far a held card rises over its row, in world units: the player sees it is in hand.</summary>
     public const float HeldLift = 0.18f;
@@ -36,12 +36,15 @@ public sealed class TableInput(SceneController table)
     public int FocusIndex { get; private set; } = -1;
 
     /// <summary>The gold frame round the focused card; given by the table at set-up.</summary>
-    public GameObject? FocusFrame { get; set; }
+    public GameObject? FocusFrame { get; init; }
 
     /// <summary>The release of the press that hurried the start is still to come: it plays nothing.</summary>
     public bool SwallowRelease { get; set; }
 
-    private World World => table.World!;
+    private World World => world;
+
+    /// <summary>The card the player holds by the pointer in manual order, between press and release.</summary>
+    public CardSprite? HeldCard => shown.HandOrder.Manual && TouchCard is { } t && shown.HumanHand.Contains(t.Card) ? t : null;
 
     /// <summary>Nothing is held or pointed at: the table was cleared.</summary>
     public void Clear() => TouchCard = null;
@@ -50,11 +53,10 @@ public sealed class TableInput(SceneController table)
     public void HandleKeys()
     {
         var input = World.Input;
-        var sheet = table.sheetPanel;
         // The sheet is opened and closed by its key; any other open dialog (the way back) owns the keys.
-        if (input.KeyPressed(GameKey.M) && sheet is not null && (sheet.IsShown || !World.Ui.ModalShown))
+        if (input.KeyPressed(GameKey.M) && (sheet.IsShown || !World.Ui.ModalShown))
         {
-            table.ShowSheet(!sheet.IsShown);
+            showSheet(!sheet.IsShown);
             return;
         }
         // An open dialog (the way back is one) owns the keys; Esc belongs to the way back.
@@ -64,41 +66,41 @@ public sealed class TableInput(SceneController table)
         }
         if (input.KeyPressed(GameKey.Enter))
         {
-            table.GoOnByKey();
+            intents.GoOn();
         }
         if (input.KeyPressed(GameKey.C))
         {
-            table.CloseByKey();
+            intents.Close();
         }
-        if (table.CheckAnimations())
+        if (shown.IsAnythingMoving())
         {
             return;
         }
         if (input.KeyPressed(GameKey.H))
         {
-            table.AskHint();
+            askHint();
         }
-        if (input.KeyPressed(GameKey.R) && table.gameState == SceneController.GameState.Playing)
+        if (input.KeyPressed(GameKey.R) && shown.State == GameState.Playing)
         {
-            table.DrawIntent();
+            intents.Draw();
         }
-        if (input.KeyPressed(GameKey.T) && table.gameState == SceneController.GameState.Playing)
+        if (input.KeyPressed(GameKey.T) && shown.State == GameState.Playing)
         {
-            table.TakeIntent();
+            intents.Take();
         }
         var step = input.KeyPressed(GameKey.Right) ? 1 : input.KeyPressed(GameKey.Left) ? -1 : 0;
         if (step != 0)
         {
             MoveFocus(step, input.ShiftHeld);
         }
-        var hand = table.HumanHand;
+        var hand = shown.HumanHand;
         if ((input.KeyPressed(GameKey.Home) || input.KeyPressed(GameKey.End)) && hand.Count > 0)
         {
             FocusIndex = input.KeyPressed(GameKey.Home) ? 0 : hand.Count - 1;
         }
         if ((input.KeyPressed(GameKey.Space) || input.KeyPressed(GameKey.D)) && FocusIndex >= 0 && FocusIndex < hand.Count)
         {
-            table.DiscardIntent(hand[FocusIndex]);
+            intents.Discard(hand[FocusIndex]);
         }
     }
 
@@ -126,14 +128,14 @@ public sealed class TableInput(SceneController table)
         {
             FocusIndex = -1;
         }
-        if (table.handOrder.Manual)
+        if (shown.HandOrder.Manual)
         {
-            if ((input.PrimaryDown || input.PrimaryUp || input.PrimaryHeld) && !table.CheckAnimations())
+            if ((input.PrimaryDown || input.PrimaryUp || input.PrimaryHeld) && !shown.IsAnythingMoving())
             {
                 HandleManual(world.ScreenToWorld(input.PointerPosition));
             }
         }
-        else if (input.PrimaryUp && !table.CheckAnimations())
+        else if (input.PrimaryUp && !shown.IsAnythingMoving())
         {
             Tap(world.ScreenToWorld(input.PointerPosition));
         }
@@ -146,37 +148,37 @@ public sealed class TableInput(SceneController table)
         {
             return;
         }
-        var hand = table.HumanHand;
+        var hand = shown.HumanHand;
         if (FocusIndex >= hand.Count)
         {
             FocusIndex = hand.Count - 1;
         }
-        var shown = FocusIndex >= 0 && table.gameState is SceneController.GameState.Playing or SceneController.GameState.DiscardCard;
-        FocusFrame.SetActive(shown);
-        if (shown)
+        var framed = FocusIndex >= 0 && shown.State is GameState.Playing or GameState.LayCloseCard;
+        FocusFrame.SetActive(framed);
+        if (framed)
         {
-            FocusFrame.Transform.Position = table.Sprite(hand[FocusIndex]).Transform.Position with { Z = 0f };
+            FocusFrame.Transform.Position = shown.Sprite(hand[FocusIndex]).Transform.Position with { Z = 0f };
         }
     }
 
     /// <summary>Whether the pointer is over something the human may act on now: a pile to draw from, or a card to throw or drag.</summary>
     private bool InvitesPointer(Vector2 pos)
     {
-        if (table.gameState != SceneController.GameState.Playing || table.Round is not { } round)
+        if (shown.State != GameState.Playing || shown.Round is not { } round)
         {
             return false;
         }
-        var humansTurn = table.turnGame == Side.Human && table.Session.PendingTurn is null;
-        var hand = table.HumanHand;
+        var humansTurn = shown.ShownTurn == Side.Human && shown.Session.PendingTurn is null;
+        var hand = shown.HumanHand;
         if (humansTurn && round.Phase == RoundPhase.Draw)
         {
             return TopOfPileUnder(pos) || TopOfStockUnder(pos);
         }
-        if ((humansTurn && round.Phase == RoundPhase.Discard) || table.handOrder.Manual)
+        if ((humansTurn && round.Phase == RoundPhase.Discard) || shown.HandOrder.Manual)
         {
             for (var i = 0; i < hand.Count; i++)
             {
-                if (table.Sprite(hand[i]).IntersectWith(pos))
+                if (shown.Sprite(hand[i]).IntersectWith(pos))
                 {
                     return true;
                 }
@@ -185,18 +187,18 @@ public sealed class TableInput(SceneController table)
         return false;
     }
 
-    private bool TopOfPileUnder(Vector2 pos) => table.ShownDiscards is { Count: > 0 } pile && table.Sprite(pile[^1]).IntersectWith(pos);
+    private bool TopOfPileUnder(Vector2 pos) => shown.ShownDiscards is { Count: > 0 } pile && shown.Sprite(pile[^1]).IntersectWith(pos);
 
-    private bool TopOfStockUnder(Vector2 pos) => table.ShownStock is { Count: > 0 } stock && table.Sprite(stock[0]).IntersectWith(pos);
+    private bool TopOfStockUnder(Vector2 pos) => shown.ShownStock is { Count: > 0 } stock && shown.Sprite(stock[0]).IntersectWith(pos);
 
     /// <summary>Whether a card of the human's hand lies under <paramref name="pos"/>; the topmost one becomes <see cref="TouchCard"/>.</summary>
     private bool FindTouchCard(Vector2 pos)
     {
-        var hand = table.HumanHand;
+        var hand = shown.HumanHand;
         // Right-hand cards lie over their left neighbours.
         for (var i = hand.Count - 1; i >= 0; i--)
         {
-            var sprite = table.Sprite(hand[i]);
+            var sprite = shown.Sprite(hand[i]);
             if (sprite.IntersectWith(pos))
             {
                 TouchCard = sprite;
@@ -209,24 +211,24 @@ public sealed class TableInput(SceneController table)
     /// <summary>A tap (automatic mode) or a release that held no card (manual mode) at <paramref name="pos"/>.</summary>
     private void Tap(Vector2 pos)
     {
-        if (table.gameState != SceneController.GameState.Playing)
+        if (shown.State != GameState.Playing)
         {
             return;
         }
-        var manual = table.handOrder.Manual;
+        var manual = shown.HandOrder.Manual;
         if (!manual && FindTouchCard(pos))
         {
-            table.DiscardIntent(TouchCard!.Card);
+            intents.Discard(TouchCard!.Card);
             TouchCard = null;
             return;
         }
         if (TopOfPileUnder(pos))
         {
-            table.TakeIntent();
+            intents.Take();
         }
         else if (TopOfStockUnder(pos))
         {
-            table.DrawIntent();
+            intents.Draw();
         }
         if (!manual)
         {
@@ -276,11 +278,11 @@ public sealed class TableInput(SceneController table)
         TouchCard = null;
         _pressAt = pos;
         _dragged = false;
-        table.ShowManualHint(null);
+        view.ShowManualHint(null);
         if (FindTouchCard(pos) && TouchCard is { } held)
         {
             held.Transform.Position += new Vector3(0f, HeldLift, 0f);
-            table.ReorderDrawCards();
+            view.SetDrawOrder();
         }
     }
 
@@ -290,7 +292,7 @@ public sealed class TableInput(SceneController table)
         {
             return;
         }
-        var hand = table.HumanHand;
+        var hand = shown.HumanHand;
         var i = hand.IndexOf(sprite.Card);
         if (i < 0)
         {
@@ -306,20 +308,20 @@ public sealed class TableInput(SceneController table)
         sprite.Position = pos;
         sprite.Transform.Position = new Vector3(pos, 0f);
         var swapped = false;
-        if (i < hand.Count - 1 && pos.X > table.Sprite(hand[i + 1]).Transform.Position.X)
+        if (i < hand.Count - 1 && pos.X > shown.Sprite(hand[i + 1]).Transform.Position.X)
         {
-            table.SwapIntent(i, i + 1);
+            intents.Swap(i, i + 1);
             swapped = true;
         }
-        if (i > 0 && pos.X < table.Sprite(hand[i - 1]).Transform.Position.X)
+        if (i > 0 && pos.X < shown.Sprite(hand[i - 1]).Transform.Position.X)
         {
-            table.SwapIntent(i, i - 1);
+            intents.Swap(i, i - 1);
             swapped = true;
         }
-        table.ReorderDrawCards();
+        view.SetDrawOrder();
         if (swapped)
         {
-            table.HandShownSwapped();
+            intents.HandShownSwapped();
         }
     }
 
@@ -327,29 +329,29 @@ public sealed class TableInput(SceneController table)
     private void Release(Vector2 pos)
     {
         var sprite = TouchCard;
-        var hand = table.HumanHand;
+        var hand = shown.HumanHand;
         if (sprite is null)
         {
             Tap(pos);
         }
         else if (hand.Contains(sprite.Card) && sprite.Transform.Position.Y >= 0f && hand.Count == 11)
         {
-            table.DiscardIntent(sprite.Card);
+            intents.Discard(sprite.Card);
         }
         else if (!_dragged && hand.IndexOf(sprite.Card) is var at and >= 0)
         {
             // A click without a drag: the card stays marked as the one in hand, and the table says how to play it.
             FocusIndex = at;
-            table.ShowManualHint(table.HumansTurnShown && hand.Count == 11 ? TableWords.DiscardHint : TableWords.MoveHint);
+            view.ShowManualHint(shown.HumansTurnShown && hand.Count == 11 ? TableWords.DiscardHint : TableWords.MoveHint);
         }
         TouchCard = null;
-        table.SortHandPlayer();
+        view.LayOutHumanRow();
     }
 
     /// <summary>The arrows walk the focus along the hand; with Shift, in manual mode, the card goes along.</summary>
     private void MoveFocus(int step, bool carry)
     {
-        var hand = table.HumanHand;
+        var hand = shown.HumanHand;
         if (hand.Count == 0)
         {
             FocusIndex = -1;
@@ -361,10 +363,10 @@ public sealed class TableInput(SceneController table)
             return;
         }
         var next = Math.Clamp(FocusIndex + step, 0, hand.Count - 1);
-        if (carry && table.handOrder.Manual && next != FocusIndex)
+        if (carry && shown.HandOrder.Manual && next != FocusIndex)
         {
-            table.SwapIntent(FocusIndex, next);
-            table.SortHandPlayer();
+            intents.Swap(FocusIndex, next);
+            view.LayOutHumanRow();
         }
         FocusIndex = next;
     }

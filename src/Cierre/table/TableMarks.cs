@@ -24,12 +24,12 @@ public sealed class TableMarks
     /// <summary>How far over the drawn card's middle its tag stands, in grid units: just inside the card's top edge, under the meld markers.</summary>
     private const float DrawnRise = (Constants.CARD_HEIGHT / 2f) - 14f;
 
-    private readonly SceneController _table;
+    private readonly ShownTable _table;
     private readonly (UiImage Plate, LabelRenderer Word) _dealerTag;
     private readonly (UiImage Plate, LabelRenderer Word) _drawnTag;
     private HashSet<Card> _beforeDraw = [];
 
-    public TableMarks(SceneController table, World world)
+    public TableMarks(ShownTable table, World world)
     {
         _table = table;
         StockCount = TablePieces.Text(world, "stockCount", "", Constants.DECK_POSX, StockCountY, 0.16f, SceneKit.Cream, null, GameScene.LabelOrder, bold: true);
@@ -53,8 +53,8 @@ public sealed class TableMarks
     /// <summary>Every frame, after the table's own step.</summary>
     public void Step()
     {
-        var state = _table.gameState;
-        var inPlay = state is SceneController.GameState.Playing or SceneController.GameState.DiscardCard;
+        var state = _table.State;
+        var inPlay = state is GameState.Playing or GameState.LayCloseCard;
         var stock = _table.ShownStock;
         StockCount.Owner.SetActive(inPlay && _table.Round is not null);
         if (StockCount.Owner.ActiveSelf)
@@ -69,11 +69,11 @@ public sealed class TableMarks
         StepDrawn(inPlay);
     }
 
-    private void StepDealer(SceneController.GameState state)
+    private void StepDealer(GameState state)
     {
-        DealerShown = state is SceneController.GameState.Shuffling or SceneController.GameState.DealCards or SceneController.GameState.Playing
-            or SceneController.GameState.DiscardCard or SceneController.GameState.RoundEnd
-            ? _table.Round?.Dealer ?? _table.match.Dealer
+        DealerShown = state is GameState.Shuffling or GameState.DealCards or GameState.Playing
+            or GameState.LayCloseCard or GameState.RoundEnd
+            ? _table.Round?.Dealer ?? _table.Match.Dealer
             : null;
         DealerMark.SetActive(DealerShown is not null);
         if (DealerShown is Side dealer)

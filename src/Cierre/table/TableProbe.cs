@@ -1,9 +1,9 @@
 using System.Numerics;
 using Cierre.Ai;
+using Cierre.Cards;
 using Cierre.Engine;
 using Cierre.Platform;
 using Cierre.Rules;
-using static Cierre.Table.SceneController;
 
 namespace Cierre.Table;
 
@@ -17,46 +17,54 @@ namespace Cierre.Table;
 /// names, one line each, every part of the table a test reads (with the value types it hands out
 /// below it); it decides nothing.
 /// </summary>
-public sealed class TableProbe(SceneController table)
+public sealed class TableProbe(TableProbe.Parts parts)
 {
+    /// <summary>The parts of the table the probe reads, handed over by the table once it has made them.</summary>
+    public sealed record Parts(
+        ShownTable Shown, TableWidgets Widgets, TableButtons Buttons, LabelRenderer Alert, TableMenu Menu, KeptRound Kept,
+        TableQuestions Questions, TableHints Hints, SearchRunner Searches, HurriedStart Hurry, GameEnds Ends, TableSettings Settings,
+        TableInput Input, TableMarks Marks, PileFan PileFan, TableReview Review, Deck Deck);
+
+    private ShownTable Shown => parts.Shown;
+
     /// <summary>Where the stock lies, as a world point.</summary>
-    public static Vector2 StockPlace => StockPosition;
+    public static Vector2 StockPlace => TableCards.StockPosition;
 
     /// <summary>Where the discard pile lies, as a world point.</summary>
-    public static Vector2 DiscardPlace => DiscardPosition;
+    public static Vector2 DiscardPlace => TableCards.DiscardPosition;
 
     /// <summary>The table-grid x of the middle of the k-th card of the human's row.</summary>
-    public static float HandRowX(int k) => PlayerRowX(k);
+    public static float HandRowX(int k) => TableCards.PlayerRowX(k);
 
     /// <summary>How long the shuffle lasts at the default speeds, in seconds.</summary>
-    public const float FullShuffleSeconds = SceneController.ShuffleSeconds;
+    public const float FullShuffleSeconds = HurriedStart.ShuffleSeconds;
 
     /// <summary>The share of <see cref="FullShuffleSeconds"/> the shuffle lasts at the fastest speed.</summary>
-    public const float FastShuffleShare = SceneController.FastShuffleShare;
+    public const float FastShuffleShare = HurriedStart.FastShuffleShare;
 
     /// <summary>The letter size of the long alerts (the deal's, the refill's).</summary>
-    public const float LongAlertSize = SceneController.LongAlertSize;
+    public const float LongAlertSize = TableView.LongAlertSize;
 
     /// <summary>What the menu says while another copy of the game holds the kept session.</summary>
-    public const string HeldElsewhereText = SceneController.HeldElsewhereText;
+    public const string HeldElsewhereText = KeptRound.HeldElsewhereText;
 
     /// <summary>The world y of the markers under the human's melds.</summary>
-    public const float MarkerY = posCircles;
+    public const float MarkerY = TableView.MeldMarkersY;
 
     /// <summary>The side whose turn the table shows.</summary>
-    public Side ShownTurn => table.turnGame;
+    public Side ShownTurn => Shown.ShownTurn;
 
     /// <summary>The human's discard has been taken by the round but is still flying to the pile.</summary>
-    public bool DiscardLanding => table.DiscardLanding;
+    public bool DiscardLanding => (Shown.Session.PendingTurn is not null);
 
     /// <summary>The round in play, read only; none between games.</summary>
-    public RoundView? Round => table.Round is { } round ? new RoundView(round) : null;
+    public RoundView? Round => Shown.Round is { } round ? new RoundView(round) : null;
 
     /// <summary>The stock's cards as the table shows them, top first.</summary>
-    public IReadOnlyList<Card> ShownStock => [.. table.ShownStock];
+    public IReadOnlyList<Card> ShownStock => [.. Shown.ShownStock];
 
     /// <summary>The discard pile's cards as the table shows them, the top last.</summary>
-    public IReadOnlyList<Card> ShownDiscards => [.. table.ShownDiscards];
+    public IReadOnlyList<Card> ShownDiscards => [.. Shown.ShownDiscards];
 
     /// <summary>Whether this button of the table is on screen now.</summary>
     public bool Shows(TableButton button) => ButtonOf(button) is { } b && b.Owner.IsLive;
@@ -73,46 +81,46 @@ public sealed class TableProbe(SceneController table)
 
     private Button? ButtonOf(TableButton button) => button switch
     {
-        TableButton.NewGame => table.newGameButton,
-        TableButton.Resume => table.resumeButton,
-        TableButton.Continue => table.continueButton,
-        TableButton.Knock => table.knockButton,
-        TableButton.Color => table.colorButton,
-        TableButton.RunColor => table.runColorButton,
-        TableButton.Quirola => table.quirolaButton,
-        TableButton.Sheet => table.sheetButton,
-        TableButton.Menu => table.menuButton,
-        TableButton.Hint => table.hintButton,
-        TableButton.NewGameYes => table.newGameDialog?.Yes,
-        TableButton.NewGameNo => table.newGameDialog?.No,
-        TableButton.SheetBack => table.sheetPanel?.Back,
-        TableButton.Review => table.Review.BoardButton,
-        TableButton.SheetReview => table.Review.SheetButton,
-        TableButton.ReviewBack => table.Review.Panel.Back,
+        TableButton.NewGame => parts.Buttons.NewGame,
+        TableButton.Resume => parts.Buttons.Resume,
+        TableButton.Continue => parts.Buttons.Continue,
+        TableButton.Knock => parts.Buttons.Knock,
+        TableButton.Color => parts.Buttons.Color,
+        TableButton.RunColor => parts.Buttons.RunColor,
+        TableButton.Quirola => parts.Buttons.Quirola,
+        TableButton.Sheet => parts.Buttons.Sheet,
+        TableButton.Menu => parts.Buttons.Menu,
+        TableButton.Hint => parts.Buttons.Hint,
+        TableButton.NewGameYes => parts.Buttons.NewGameQuestion.Yes,
+        TableButton.NewGameNo => parts.Buttons.NewGameQuestion.No,
+        TableButton.SheetBack => parts.Widgets.SheetPanel.Back,
+        TableButton.Review => parts.Review.BoardButton,
+        TableButton.SheetReview => parts.Review.SheetButton,
+        TableButton.ReviewBack => parts.Review.Panel.Back,
         _ => null,
     };
 
     /// <summary>The table's screen now.</summary>
-    public GameState State => table.gameState;
+    public GameState State => Shown.State;
 
     /// <summary>Nothing on the table moves and no alert shows: the moment a player would act.</summary>
-    public bool IsStill => !table.CheckAnimations();
+    public bool IsStill => !Shown.IsAnythingMoving();
 
     /// <summary>The human's turn in play, nothing moving, no discard of its own still in the air.</summary>
-    public bool HumanMayMove => table.HumanMayMove;
+    public bool HumanMayMove => Shown.HumanMayMove;
 
     /// <summary>The human's hand, left to right.</summary>
-    public IReadOnlyList<Card> HumanHand => [.. table.HumanHand];
+    public IReadOnlyList<Card> HumanHand => [.. Shown.HumanHand];
 
     /// <summary>The computer's hand in its order, or as it lies face up once revealed.</summary>
-    public IReadOnlyList<Card> ComputerHand => [.. table.ComputerHand];
+    public IReadOnlyList<Card> ComputerHand => [.. Shown.ComputerHand];
 
     /// <summary>The melds the table marks in the human's hand, first to last.</summary>
     public IReadOnlyList<IReadOnlyList<Card>> HumanMelds
     {
         get
         {
-            if (table.Round is not { } round)
+            if (Shown.Round is not { } round)
             {
                 return [];
             }
@@ -127,20 +135,20 @@ public sealed class TableProbe(SceneController table)
     }
 
     /// <summary>The top card of the discard pile as the table shows it, if there is one.</summary>
-    public Card? TopDiscard => table.ShownDiscards is { Count: > 0 } pile ? pile[^1] : null;
+    public Card? TopDiscard => Shown.ShownDiscards is { Count: > 0 } pile ? pile[^1] : null;
 
     /// <summary>The cards of the stock as the table shows it (none while a refill is still to be shown).</summary>
-    public int StockShown => table.ShownStock.Count;
+    public int StockShown => Shown.ShownStock.Count;
 
     /// <summary>The close the table offers the human now, from the round.</summary>
-    public CloseKind? CloseOffered => table.CloseOnOffer;
+    public CloseKind? CloseOffered => Shown.CloseOnOffer;
 
     /// <summary>The close button on screen, by its object name, as a player sees it; none when none is shown.</summary>
     public string? CloseButtonShown
     {
         get
         {
-            foreach (var b in (ReadOnlySpan<Button?>)[table.quirolaButton, table.runColorButton, table.colorButton, table.knockButton])
+            foreach (var b in (ReadOnlySpan<Button?>)[parts.Buttons.Quirola, parts.Buttons.RunColor, parts.Buttons.Color, parts.Buttons.Knock])
             {
                 if (b is not null && b.Owner.IsLive)
                 {
@@ -152,217 +160,217 @@ public sealed class TableProbe(SceneController table)
     }
 
     /// <summary>"Continuar" (or "Otra partida") is offered.</summary>
-    public bool ContinueOffered => table.Flow.ContinueOffered;
+    public bool ContinueOffered => Shown.Flow.ContinueOffered;
 
     /// <summary>What the menu offers once presented: a new game, and the stored game to resume.</summary>
-    public (bool NewGame, bool Resume)? MenuOffer => table.MenuOffer;
+    public (bool NewGame, bool Resume)? MenuOffer => parts.Menu.Offer;
 
     /// <summary>A kept session waits for "Reanudar partida".</summary>
-    public bool HasKeptSession => table.HasSavedRound;
+    public bool HasKeptSession => parts.Kept.HasSavedRound;
 
-    public int Total(Side side) => table.match.Total(side);
+    public int Total(Side side) => Shown.Match.Total(side);
 
     /// <summary>The question "Nueva partida" asks over a stored game, as shown now.</summary>
-    public ShownQuestion NewGameQuestion => table.newGameDialog is { } d
+    public ShownQuestion NewGameQuestion => parts.Buttons.NewGameQuestion is { } d
         ? new(d.IsShown, d.Question.text, d.Detail?.text ?? "")
         : default;
 
     /// <summary>The side that deals the round in play (or dealt the last one).</summary>
-    public Side Dealer => table.match.Dealer;
+    public Side Dealer => Shown.Match.Dealer;
 
     /// <summary>The side that lost the game, once one has reached the limit.</summary>
-    public Side? GameLoser => table.match.GameLoser;
+    public Side? GameLoser => Shown.Match.GameLoser;
 
     /// <summary>The rounds scored in the game in play.</summary>
-    public int RoundsThisGame => table.match.Tally.Rounds;
+    public int RoundsThisGame => Shown.Match.Tally.Rounds;
 
     /// <summary>The shoe in its order now, the next card to deal first.</summary>
-    public IReadOnlyList<Card> Shoe => [.. table.match.Shoe.ToArray()];
+    public IReadOnlyList<Card> Shoe => [.. Shown.Match.Shoe.ToArray()];
 
-    public int Wins(Side side) => table.match.Wins(side);
+    public int Wins(Side side) => Shown.Match.Wins(side);
 
     /// <summary>The strength the game in play is played at.</summary>
-    public Strength Strength => table.ComputerStrength;
+    public Strength Strength => Shown.Session.Strength;
 
     /// <summary>The order the human's hand is kept in.</summary>
-    public HandOrder HandOrder => table.handOrder;
+    public HandOrder HandOrder => Shown.HandOrder;
 
     /// <summary>The rows of the game's sheet.</summary>
-    public IReadOnlyList<SheetRow> Sheet => table.sheet.Rows;
+    public IReadOnlyList<SheetRow> Sheet => Shown.Session.Sheet.Rows;
 
     /// <summary>The hint on screen, in words; none when no hint is shown.</summary>
-    public string? Hint => table.ShownHint;
+    public string? Hint => parts.Hints.Shown;
 
     /// <summary>Something on the table still moves or an alert shows: the player waits.</summary>
-    public bool Moving => table.CheckAnimations();
+    public bool Moving => Shown.IsAnythingMoving();
 
     /// <summary>The computer's search has run long enough for the table to say it is thinking.</summary>
-    public bool ComputerThinking => table.ComputerThinking;
+    public bool ComputerThinking => parts.Searches.ComputerThinking;
 
     /// <summary>How long the shuffle lasts at the stored speed, in seconds.</summary>
-    public float ShuffleTime => table.ShuffleTime;
+    public float ShuffleTime => parts.Hurry.ShuffleTime;
 
     /// <summary>How long a card takes to fly at the stored speed, in seconds.</summary>
-    public float CardMoveSeconds => table.timeTransition;
+    public float CardMoveSeconds => Shown.Cards.MoveDuration;
 
     /// <summary>The hints asked for in the game in play.</summary>
-    public int HintsThisGame => table.HintsThisGame;
+    public int HintsThisGame => Shown.Session.Hints;
 
     /// <summary>The side that won the game just decided.</summary>
-    public Side GameWonBy => table.playerWhoWinMatch;
+    public Side GameWonBy => parts.Ends.Winner;
 
     /// <summary>The table's sounds play.</summary>
-    public bool SoundOn => table.sound;
+    public bool SoundOn => parts.Settings.Sound;
 
     /// <summary>The melds of the human's hand are marked with coloured markers.</summary>
-    public bool MarksMelds => table.colorPlayCards;
+    public bool MarksMelds => parts.Settings.MarkMelds;
 
     /// <summary>The kept session is this copy's to write (no other copy of the game holds it).</summary>
-    public bool RoundIsKept => table.RoundIsKept;
+    public bool RoundIsKept => parts.Questions.RoundIsKept;
 
     /// <summary>Another copy of the game holds the kept session.</summary>
-    public bool RoundHeldElsewhere => table.RoundHeldElsewhere;
+    public bool RoundHeldElsewhere => parts.Kept.HeldElsewhere;
 
     /// <summary>The place of the keyboard's focus in the human's hand.</summary>
-    public int FocusIndex => table.focusIndex;
+    public int FocusIndex => parts.Input.FocusIndex;
 
     /// <summary>The card the pointer holds down, if any.</summary>
-    public Card? TouchedCard => table.touchCard?.Card;
+    public Card? TouchedCard => parts.Input.TouchCard?.Card;
 
     /// <summary>The card dragged in manual order, if any.</summary>
-    public Card? HeldCard => table.HeldCard?.Card;
+    public Card? HeldCard => parts.Input.HeldCard?.Card;
 
     /// <summary>What the table remembers of the game, in records of each round played (values, for reading and reviewing).</summary>
-    public IReadOnlyList<Cierre.Ai.Review.RoundRecord> ScoredRecords => [.. table.Session.Records.Scored.Select(Copy)];
+    public IReadOnlyList<Cierre.Ai.Review.RoundRecord> ScoredRecords => [.. Shown.Session.Records.Scored.Select(Copy)];
 
     /// <summary>The record of the round in play, if one is being kept.</summary>
-    public Cierre.Ai.Review.RoundRecord? CurrentRecord => table.Session.Records.Current is { } r ? Copy(r) : null;
+    public Cierre.Ai.Review.RoundRecord? CurrentRecord => Shown.Session.Records.Current is { } r ? Copy(r) : null;
 
     private static Cierre.Ai.Review.RoundRecord Copy(Cierre.Ai.Review.RoundRecord r) => r with { Shoe = [.. r.Shoe], Moves = [.. r.Moves] };
 
     /// <summary>The search settings the hints are asked with.</summary>
-    public Cierre.Ai.Search.SearchSettings HintSettings => table.Session.Hinter.Settings;
+    public Cierre.Ai.Search.SearchSettings HintSettings => Shown.Session.Hinter.Settings;
 
     /// <summary>The computer's strategy's kind, for tests that check which one plays.</summary>
-    public Type ComputerKind => table.computer.GetType();
+    public Type ComputerKind => Shown.Session.Computer.GetType();
 
     /// <summary>The cards the computer saw the human take from the pile, as its memory holds them.</summary>
-    public IReadOnlyList<Card> ComputerSawTaken => table.computer is StrengthStrategy s ? [.. s.Mind.cardsTakenByPlayer] : [];
+    public IReadOnlyList<Card> ComputerSawTaken => Shown.Session.Computer is StrengthStrategy s ? [.. s.Mind.cardsTakenByPlayer] : [];
 
     /// <summary>The shoe of the shuffle shown has been shuffled (the shuffle's picture may still run).</summary>
-    public bool Shuffled => table.Flow.Shuffled;
+    public bool Shuffled => Shown.Flow.Shuffled;
 
     /// <summary>The line under the computer's cards that says its last move.</summary>
-    public string LastComputerMoveWords => table.LastComputerTurn.Words;
+    public string LastComputerMoveWords => Shown.Session.LastComputerTurn.Words;
 
     /// <summary>The history line the game in play would be recorded with, were it to end now so.</summary>
-    public GameHistoryEntry HistoryLine(GameOutcome result) => table.HistoryEntry(result);
+    public GameHistoryEntry HistoryLine(GameOutcome result) => parts.Questions.HistoryEntry(result);
 
     /// <summary>What the computer remembers of the game, as the kept session writes it (JSON).</summary>
-    public string ComputerMemory => System.Text.Json.JsonSerializer.Serialize(SessionFile.WriteComputer(table.computer), SessionJson.Default.MemoryPart);
+    public string ComputerMemory => System.Text.Json.JsonSerializer.Serialize(SessionFile.WriteComputer(Shown.Session.Computer), SessionJson.Default.MemoryPart);
 
     /// <summary>The review of the hand ("Repaso de la mano") is open.</summary>
-    public bool ReviewShown => table.Review.Panel.IsShown;
+    public bool ReviewShown => parts.Review.Panel.IsShown;
 
     /// <summary>The review's figures are still being worked out, off the frame loop.</summary>
-    public bool ReviewCalculating => table.Review.Calculating;
+    public bool ReviewCalculating => parts.Review.Calculating;
 
     /// <summary>The review the panel shows, once worked out.</summary>
-    public Cierre.Ai.Review.GameReview? ReviewedGame => table.Review.Game;
+    public Cierre.Ai.Review.GameReview? ReviewedGame => parts.Review.Game;
 
     /// <summary>The review's line on the round.</summary>
-    public string ReviewRoundLine => table.Review.Panel.RoundLine;
+    public string ReviewRoundLine => parts.Review.Panel.RoundLine;
 
     /// <summary>The review's line on the game.</summary>
-    public string ReviewGameLine => table.Review.Panel.GameLine;
+    public string ReviewGameLine => parts.Review.Panel.GameLine;
 
     /// <summary>The review's line on the hand of the decision chosen.</summary>
-    public string ReviewHandLine => table.Review.Panel.HandLine;
+    public string ReviewHandLine => parts.Review.Panel.HandLine;
 
     /// <summary>The decisions the review's page lists, top first.</summary>
-    public IReadOnlyList<string> ReviewRowLines => [.. table.Review.Panel.RowLines];
+    public IReadOnlyList<string> ReviewRowLines => [.. parts.Review.Panel.RowLines];
 
     /// <summary>The middle of the review's row <paramref name="k"/> as a world point, where a player would click it.</summary>
-    public Vector2 PlaceOfReviewRow(int k) => table.Review.Panel.Rows[k].Center;
+    public Vector2 PlaceOfReviewRow(int k) => parts.Review.Panel.Rows[k].Center;
 
     /// <summary>The picture of a card: where it lies, where it is drawn now, which face shows, its drawing order.</summary>
-    public CardPicture Picture(Card card) => CardPicture.Of(table.Sprite(card));
+    public CardPicture Picture(Card card) => CardPicture.Of(Shown.Sprite(card));
 
     /// <summary>The pictures of every card of the shoe.</summary>
-    public IReadOnlyList<CardPicture> Pictures => [.. table.deck!.Sprites.Select(CardPicture.Of)];
+    public IReadOnlyList<CardPicture> Pictures => [.. parts.Deck.Sprites.Select(CardPicture.Of)];
 
     /// <summary>A label of the table as shown now.</summary>
     public ShownLabel Label(TableLabel which) => ShownLabel.Of(which switch
     {
-        TableLabel.Alert => table.alertMsg,
-        TableLabel.HumanTotal => table.playerPointsLabel,
-        TableLabel.ComputerTotal => table.cpuPointsLabel,
-        TableLabel.HumanWins => table.totalWinsPlayerLabel,
-        TableLabel.ComputerWins => table.totalWinsCpuLabel,
-        TableLabel.ScoreLine => table.roundPointsLabel,
-        TableLabel.ScoreTitle => table.scoreBoard?.Title,
-        TableLabel.ScoreReason => table.scoreBoard?.Reason,
-        TableLabel.ScorePays => table.scoreBoard?.Pays,
-        TableLabel.MenuInfo => table.menuInfoLabel,
-        TableLabel.GameEndTitle => table.localizedStringWin,
-        TableLabel.GameEndReason => table.gameEndReasonLabel,
-        TableLabel.ManualHint => table.manualHintLabel,
-        TableLabel.Hint => table.hintLabel,
-        TableLabel.HeldElsewhere => table.heldElsewhereLabel,
-        TableLabel.HumanName => table.hud?.humanName,
-        TableLabel.ComputerName => table.hud?.computerName,
-        TableLabel.LastMove => table.hud?.lastMoveLabel,
-        TableLabel.LoosePoints => table.hud?.loosePointsLabel,
-        TableLabel.CloseCost => table.hud?.closeCostLabel,
-        TableLabel.StockCount => table.Marks.StockCount,
+        TableLabel.Alert => parts.Alert,
+        TableLabel.HumanTotal => parts.Widgets.HumanTotal,
+        TableLabel.ComputerTotal => parts.Widgets.ComputerTotal,
+        TableLabel.HumanWins => parts.Widgets.HumanWins,
+        TableLabel.ComputerWins => parts.Widgets.ComputerWins,
+        TableLabel.ScoreLine => parts.Widgets.ScoreBoard.Line,
+        TableLabel.ScoreTitle => parts.Widgets.ScoreBoard.Title,
+        TableLabel.ScoreReason => parts.Widgets.ScoreBoard.Reason,
+        TableLabel.ScorePays => parts.Widgets.ScoreBoard.Pays,
+        TableLabel.MenuInfo => parts.Widgets.MenuInfo,
+        TableLabel.GameEndTitle => parts.Widgets.GameEndTitle,
+        TableLabel.GameEndReason => parts.Widgets.GameEndReason,
+        TableLabel.ManualHint => parts.Widgets.ManualHint,
+        TableLabel.Hint => parts.Hints.Label,
+        TableLabel.HeldElsewhere => parts.Kept.HeldElsewhereLabel,
+        TableLabel.HumanName => parts.Widgets.Hud.HumanName,
+        TableLabel.ComputerName => parts.Widgets.Hud.ComputerName,
+        TableLabel.LastMove => parts.Widgets.Hud.LastMove,
+        TableLabel.LoosePoints => parts.Widgets.Hud.LoosePoints,
+        TableLabel.CloseCost => parts.Widgets.Hud.CloseCost,
+        TableLabel.StockCount => parts.Marks.StockCount,
         _ => null,
     });
 
     /// <summary>A picture or panel of the table as shown now.</summary>
     public ShownPiece Piece(TablePiece which) => ShownPiece.Of(which switch
     {
-        TablePiece.StockGlow => table.deckAvailableAnimation,
-        TablePiece.DiscardGlow => table.cardsTableAvailableAnimation,
-        TablePiece.Trophy => table.trophyPanel,
-        TablePiece.GamesWonPanel => table.totalWinsPanel,
-        TablePiece.ScoreBoard => table.scorePanel,
-        TablePiece.HumanAvatar => table.playerIcon,
-        TablePiece.ComputerAvatar => table.cpuIcon,
-        TablePiece.FocusFrame => table.focusFrame,
-        TablePiece.HintFrame => table.hintFrame,
-        TablePiece.DealerMark => table.Marks.DealerMark,
-        TablePiece.DrawnMark => table.Marks.DrawnMark,
-        TablePiece.SheetPanel => table.sheetPanel?.Root,
-        TablePiece.HumanTurn => table.hud?.humanTurn?.Owner,
-        TablePiece.ComputerTurn => table.hud?.computerTurn?.Owner,
+        TablePiece.StockGlow => parts.Widgets.StockGlow,
+        TablePiece.DiscardGlow => parts.Widgets.DiscardGlow,
+        TablePiece.Trophy => parts.Widgets.Trophy,
+        TablePiece.GamesWonPanel => parts.Widgets.GamesWonPanel,
+        TablePiece.ScoreBoard => parts.Widgets.ScoreBoard.Root,
+        TablePiece.HumanAvatar => parts.Widgets.PlayerIcon,
+        TablePiece.ComputerAvatar => parts.Widgets.CpuIcon,
+        TablePiece.FocusFrame => parts.Input.FocusFrame,
+        TablePiece.HintFrame => parts.Hints.Frame,
+        TablePiece.DealerMark => parts.Marks.DealerMark,
+        TablePiece.DrawnMark => parts.Marks.DrawnMark,
+        TablePiece.SheetPanel => parts.Widgets.SheetPanel.Root,
+        TablePiece.HumanTurn => parts.Widgets.Hud.HumanTurn?.Owner,
+        TablePiece.ComputerTurn => parts.Widgets.Hud.ComputerTurn?.Owner,
         _ => null,
     });
 
     /// <summary>The meld markers under the human's hand, by colour, as shown now.</summary>
     public IReadOnlyList<ShownPiece> Markers(MarkerColour colour) => [.. (colour switch
     {
-        MarkerColour.Yellow => table.yellowCircles,
-        MarkerColour.White => table.whiteCircles,
-        _ => table.greenCircles,
+        MarkerColour.Yellow => parts.Widgets.YellowMarkers,
+        MarkerColour.White => parts.Widgets.WhiteMarkers,
+        _ => parts.Widgets.GreenMarkers,
     }).Select(m => ShownPiece.Of(m))];
 
     /// <summary>The markers over the computer's melds once its hand is shown.</summary>
-    public IReadOnlyList<ShownPiece> ComputerMarkers => table.hud is { } hud ? [.. hud.computerMarkers.Select(m => ShownPiece.Of(m))] : [];
+    public IReadOnlyList<ShownPiece> ComputerMarkers => parts.Widgets.Hud is { } hud ? [.. hud.ComputerMarkers.Select(m => ShownPiece.Of(m))] : [];
 
     /// <summary>The side the table marks as the dealer, if any.</summary>
-    public Side? DealerShown => table.Marks.DealerShown;
+    public Side? DealerShown => parts.Marks.DealerShown;
 
     /// <summary>The card the table marks as just drawn, if any.</summary>
-    public Card? DrawnShown => table.Marks.Drawn;
+    public Card? DrawnShown => parts.Marks.Drawn;
 
     /// <summary>The discard pile is fanned out.</summary>
-    public bool PileFanOpen => table.PileFan.IsOpen;
+    public bool PileFanOpen => parts.PileFan.IsOpen;
 
     /// <summary>The cards the fan shows, the top first.</summary>
-    public IReadOnlyList<Card> PileFanCards => [.. table.PileFan.Shown];
+    public IReadOnlyList<Card> PileFanCards => [.. parts.PileFan.Shown];
 
     /// <summary>The fan's title line.</summary>
-    public string PileFanTitle => table.PileFan.Title;
+    public string PileFanTitle => parts.PileFan.Title;
 
     /// <summary>
     /// The round as the rules hold it, to read and ask, never to play: the table's own moves go
@@ -443,12 +451,12 @@ public sealed class TableProbe(SceneController table)
     /// <summary>The layer and the order a label of the table is drawn at.</summary>
     public (string Layer, int Order) DrawOrderOf(TableLabel which) => which switch
     {
-        TableLabel.Hint => (table.hintLabel!.sortingLayerName, table.hintLabel.sortingOrder),
+        TableLabel.Hint => (parts.Hints.Label.sortingLayerName, parts.Hints.Label.sortingOrder),
         _ => throw new ArgumentOutOfRangeException(nameof(which), which, "not read yet"),
     };
 
     /// <summary>The pile's fan as drawn now.</summary>
-    public ShownFan Fan => ShownFan.Of(table.PileFan);
+    public ShownFan Fan => ShownFan.Of(parts.PileFan);
 }
 
 /// <summary>

@@ -18,7 +18,10 @@ public sealed class TableReview
     /// <summary>Above "Continuar" on the score board, where "Pista" stands in play (it is hidden then).</summary>
     public const float BoardButtonY = 388f;
 
-    private readonly SceneController _table;
+    private readonly TableSession _session;
+    private readonly RoundSheetPanel _sheet;
+    private readonly Button _sheetButton;
+    private readonly Action<bool> _showSheet;
     private readonly World _world;
     private readonly TableTrace? _trace;
     private readonly List<(RoundRecord Record, RoundReview Review)> _reviewed = [];
@@ -27,9 +30,12 @@ public sealed class TableReview
     private int _firstPending;
     private bool _fromSheet;
 
-    private TableReview(SceneController table, World world, TableTrace? trace, ReviewPanel panel, Button boardButton, Button sheetButton)
+    private TableReview(TableSession session, RoundSheetPanel sheet, Button scoreSheetButton, Action<bool> showSheet, World world, TableTrace? trace, ReviewPanel panel, Button boardButton, Button sheetButton)
     {
-        _table = table;
+        _session = session;
+        _sheet = sheet;
+        _sheetButton = scoreSheetButton;
+        _showSheet = showSheet;
         _world = world;
         _trace = trace;
         Panel = panel;
@@ -54,14 +60,15 @@ public sealed class TableReview
     /// <summary>A review is being computed.</summary>
     public bool Calculating => _job is not null;
 
-    public static TableReview Build(World world, SceneController table, TableTrace? trace, RoundSheetPanel sheet)
+    /// <param name="scoreSheetButton">"Hoja de la partida" under the score: the review's button stands with it.</param>
+    public static TableReview Build(World world, TableSession session, TableTrace? trace, RoundSheetPanel sheet, Button scoreSheetButton, Action<bool> showSheet)
     {
         var panel = ReviewPanel.Build(world);
         var board = TablePieces.Button(world, "ReviewButton", ButtonCaption, GameScene.SideButtonX, BoardButtonY, 240f, 56f, 0.22f, null, GameScene.ButtonOrder);
         board.Owner.SetActive(false);
         // Beside "Volver a la mesa" on the sheet.
         var onSheet = TablePieces.Button(world, "SheetReviewButton", ButtonCaption, 880f, 86f, 260f, 60f, 0.22f, sheet.Root, 92);
-        var review = new TableReview(table, world, trace, panel, board, onSheet);
+        var review = new TableReview(session, sheet, scoreSheetButton, showSheet, world, trace, panel, board, onSheet);
         review.Bind(board, () => review.Open("board"));
         review.Bind(onSheet, () => review.Open("sheet"));
         review.Bind(panel.Back, review.Close);
@@ -81,13 +88,13 @@ public sealed class TableReview
         handler();
     });
 
-    private IReadOnlyList<RoundRecord> Rounds => _table.Session.Records.Scored;
+    private IReadOnlyList<RoundRecord> Rounds => _session.Records.Scored;
 
     /// <summary>Once a frame, before the table's keys: the P key and Esc, the button under the score, and the job's answer.</summary>
     public void Step()
     {
         var input = _world.Input;
-        var sheet = _table.sheetPanel;
+        var sheet = _sheet;
         if (Panel.IsShown && input.KeyPressed(GameKey.Escape))
         {
             Close();
@@ -103,7 +110,7 @@ public sealed class TableReview
                 Open("key");
             }
         }
-        BoardButton.Owner.SetActive(_table.sheetButton is { Owner.ActiveSelf: true } && Rounds.Count > 0);
+        BoardButton.Owner.SetActive(_sheetButton.Owner.ActiveSelf && Rounds.Count > 0);
         SheetButton.Owner.SetActive(Rounds.Count > 0);
         Harvest();
     }
@@ -111,11 +118,11 @@ public sealed class TableReview
     /// <summary>Opens the review of the last scored round; <paramref name="from"/> says how ("board", "sheet", "key").</summary>
     public void Open(string from)
     {
-        var sheet = _table.sheetPanel;
-        _fromSheet = sheet is { IsShown: true };
+        var sheet = _sheet;
+        _fromSheet = sheet.IsShown;
         if (_fromSheet)
         {
-            sheet!.Show(false);
+            sheet.Show(false);
         }
         Panel.Show(true);
         var rounds = Rounds;
@@ -135,7 +142,7 @@ public sealed class TableReview
         _firstPending = _reviewed.Count;
         _clock.Restart();
         var work = _world.Services.Work;
-        _job = ReviewJob.Start([.. rounds.Skip(_firstPending)], f => work.Run(f), _table.Session.Hinter.Settings);
+        _job = ReviewJob.Start([.. rounds.Skip(_firstPending)], f => work.Run(f), _session.Hinter.Settings);
         Panel.Calculating(0);
         Harvest();
     }
@@ -153,7 +160,7 @@ public sealed class TableReview
         _trace?.ReviewClosed();
         if (_fromSheet)
         {
-            _table.ShowSheet(true);
+            _showSheet(true);
         }
     }
 

@@ -14,7 +14,8 @@ namespace Cierre.Table;
 /// </summary>
 public sealed class TableTrace
 {
-    private readonly SceneController _table;
+    private readonly ShownTable _table;
+    private readonly TableButtons _tableButtons;
     private readonly World _world;
     private readonly GameRecord _record;
     private bool _layoutDirty = true;
@@ -30,20 +31,30 @@ public sealed class TableTrace
     /// </summary>
     private readonly record struct Overlays(bool Board, float Fan, Vector3 HintAt, string? Hint);
 
+    /// <summary>What lies over the table: given once the table has made it (<see cref="SeeOverlays"/>).</summary>
+    private (GameObject ScoreBoard, PileFan Fan, LabelRenderer Hint)? _over;
+
     private Overlays ShownOverlays()
     {
-        var t = _table;
-        var hint = t.hintLabel is { Owner.IsLive: true } label ? label : null;
-        return new Overlays(t.scorePanel?.IsLive == true, t.PileFan.IsOpen ? t.PileFan.Plate.Height : 0f,
+        if (_over is not var (board, fan, label))
+        {
+            return default;
+        }
+        var hint = label.Owner.IsLive ? label : null;
+        return new Overlays(board.IsLive, fan.IsOpen ? fan.Plate.Height : 0f,
             hint?.Transform.Position ?? default, hint?.text);
     }
 
     /// <summary>The round taken up at a score shown before it was left: its score line was written then.</summary>
     private Round? _scoreShown;
 
-    public TableTrace(SceneController table, World world)
+    /// <summary>The score board, the pile's fan and the hint's line, which the layout lines name when they lie over the table.</summary>
+    public void SeeOverlays(GameObject scoreBoard, PileFan fan, LabelRenderer hint) => _over = (scoreBoard, fan, hint);
+
+    public TableTrace(ShownTable table, TableButtons buttons, World world)
     {
         _table = table;
+        _tableButtons = buttons;
         _world = world;
         _record = new GameRecord(line => world.Services.Trace?.Write(line), () => world.Time.FrameCount);
     }
@@ -57,34 +68,35 @@ public sealed class TableTrace
     private static void Pair(Utf8JsonWriter j, string name, int human, int cpu) => GameRecord.Pair(j, name, human, cpu);
 
 
-    public void SetUp()
+    /// <summary>The table's first line: the strength, the stored settings (after their repair), the totals and the games won.</summary>
+    public void SetUp(TableSettings settings)
     {
         var t = _table;
         var j = Begin("table");
-        j.WriteString("strength", t.ComputerStrength.ToString());
-        j.WriteNumber("difficulty", t.StoredDifficulty);
-        j.WriteNumber("velocity", t.StoredVelocity);
-        j.WriteNumber("moveDuration", t.timeTransition);
-        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
-        Pair(j, "wins", t.match.Wins(Side.Human), t.match.Wins(Side.Computer));
-        j.WriteBoolean("sortByRank", t.handOrder.ByRank);
-        j.WriteBoolean("sortBySuit", t.handOrder.BySuit);
-        j.WriteBoolean("sortByManual", t.handOrder.Manual);
-        j.WriteBoolean("sortByMelds", t.handOrder.MeldsFirst);
-        j.WriteBoolean("colorPlayCards", t.colorPlayCards);
-        j.WriteBoolean("sound", t.sound);
+        j.WriteString("strength", t.Session.Strength.ToString());
+        j.WriteNumber("difficulty", settings.Difficulty);
+        j.WriteNumber("velocity", settings.Velocity);
+        j.WriteNumber("moveDuration", t.Cards.MoveDuration);
+        Pair(j, "totals", t.Match.Total(Side.Human), t.Match.Total(Side.Computer));
+        Pair(j, "wins", t.Match.Wins(Side.Human), t.Match.Wins(Side.Computer));
+        j.WriteBoolean("sortByRank", t.HandOrder.ByRank);
+        j.WriteBoolean("sortBySuit", t.HandOrder.BySuit);
+        j.WriteBoolean("sortByManual", t.HandOrder.Manual);
+        j.WriteBoolean("sortByMelds", t.HandOrder.MeldsFirst);
+        j.WriteBoolean("colorPlayCards", settings.MarkMelds);
+        j.WriteBoolean("sound", settings.Sound);
         End();
     }
 
-    public void State(SceneController.GameState from, SceneController.GameState to)
+    public void State(GameState from, GameState to)
     {
         var j = Begin("state");
-        j.WriteString("from", from.ToString());
-        j.WriteString("to", to.ToString());
+        j.WriteString("from", from.TraceName());
+        j.WriteString("to", to.TraceName());
         End();
-        if (to == SceneController.GameState.DealCards)
+        if (to == GameState.DealCards)
         {
-            _record.Round(_table.match.Dealer);
+            _record.Round(_table.Match.Dealer);
         }
     }
 
@@ -115,10 +127,10 @@ public sealed class TableTrace
     public void Close(Side side, CloseKind kind, Card? closeCard, string? words = null) => _record.Close(side, kind, closeCard, words);
 
     /// <summary>A click or key hurried the shuffle or the deal on.</summary>
-    public void Skip(SceneController.GameState during)
+    public void Skip(GameState during)
     {
         var j = Begin("skip");
-        j.WriteString("state", during.ToString());
+        j.WriteString("state", during.TraceName());
         End();
     }
 
@@ -131,11 +143,11 @@ public sealed class TableTrace
         {
             return;
         }
-        _record.Score(round, _table.match.Total(Side.Human), _table.match.Total(Side.Computer),
+        _record.Score(round, _table.Match.Total(Side.Human), _table.Match.Total(Side.Computer),
             [words.Title, words.Reason, words.Pays], [row.Round, row.Closer, row.Close, row.Points, row.Human, row.Computer]);
     }
 
-    public void GameEnd(Side winner) => _record.GameEnd(winner, _table.match.Wins(Side.Human), _table.match.Wins(Side.Computer));
+    public void GameEnd(Side winner) => _record.GameEnd(winner, _table.Match.Wins(Side.Human), _table.Match.Wins(Side.Computer));
 
     public void Hand(Side side, IReadOnlyList<Card> hand) => _record.Hand(side, hand);
 
@@ -257,9 +269,9 @@ public sealed class TableTrace
     /// <summary>The table's buttons, in a fixed order; set at the table's set-up, after the scene gave them.</summary>
     private Button?[] Buttons => _buttons ??=
     [
-        _table.newGameButton, _table.resumeButton, _table.knockButton, _table.colorButton,
-        _table.runColorButton, _table.quirolaButton, _table.continueButton, _table.sheetButton, _table.menuButton,
-        _table.hintButton,
+        _tableButtons.NewGame, _tableButtons.Resume, _tableButtons.Knock, _tableButtons.Color,
+        _tableButtons.RunColor, _tableButtons.Quirola, _tableButtons.Continue, _tableButtons.Sheet, _tableButtons.Menu,
+        _tableButtons.Hint,
     ];
 
     private Button?[]? _buttons;
@@ -283,17 +295,17 @@ public sealed class TableTrace
         {
             j.WriteStartObject();
             j.WriteString("card", Tag(hand[k]));
-            Rect(j, Constants.ChangeCoord(SceneController.PlayerRowX(k), Constants.PLAYER_HAND_POSY), cardSize);
+            Rect(j, Constants.ChangeCoord(TableCards.PlayerRowX(k), Constants.PLAYER_HAND_POSY), cardSize);
             j.WriteEndObject();
         }
         j.WriteEndArray();
         j.WriteStartObject("stock");
         j.WriteString("card", t.ShownStock.Count > 0 ? Tag(t.ShownStock[0]) : null);
-        Rect(j, SceneController.StockPosition, cardSize);
+        Rect(j, TableCards.StockPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartObject("discard");
         j.WriteString("card", t.ShownDiscards.Count > 0 ? Tag(t.ShownDiscards[^1]) : null);
-        Rect(j, SceneController.DiscardPosition, cardSize);
+        Rect(j, TableCards.DiscardPosition, cardSize);
         j.WriteEndObject();
         j.WriteStartArray("buttons");
         foreach (var b in Buttons)
@@ -315,17 +327,17 @@ public sealed class TableTrace
             Rect(j, ScoreBoard.Plate);
             j.WriteEndObject();
         }
-        if (t.PileFan.IsOpen)
+        if (_over is { Fan: { IsOpen: true } fan })
         {
             j.WriteStartObject("fan");
-            Rect(j, t.PileFan.Plate);
-            j.WriteNumber("rows", t.PileFan.Rows);
+            Rect(j, fan.Plate);
+            j.WriteNumber("rows", fan.Rows);
             j.WriteStartObject("cards");
-            Rect(j, t.PileFan.Cards);
+            Rect(j, fan.Cards);
             j.WriteEndObject();
             j.WriteEndObject();
         }
-        if (_overlays.Hint is not null && t.hintLabel is { } hint)
+        if (_overlays.Hint is not null && _over is { Hint: var hint })
         {
             j.WriteStartObject("hint");
             Rect(j, LinesArea(hint));
@@ -374,16 +386,16 @@ public sealed class TableTrace
         {
             j.WriteBoolean("scoreShown", true);
         }
-        j.WriteString("strength", t.ComputerStrength.ToString());
-        j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.match.Dealer));
+        j.WriteString("strength", t.Session.Strength.ToString());
+        j.WriteString("dealer", GameRecord.SideName(t.Round?.Dealer ?? t.Match.Dealer));
         if (t.Round is { } round)
         {
-            j.WriteString("turn", GameRecord.SideName(t.turnGame));
+            j.WriteString("turn", GameRecord.SideName(t.ShownTurn));
             j.WriteNumber("stock", t.ShownStock.Count);
             j.WriteString("discard", t.ShownDiscards.Count > 0 ? Tag(t.ShownDiscards[^1]) : null);
             GameRecord.Cards(j, "human", round.HandOf(Side.Human).Cards);
         }
-        Pair(j, "totals", t.match.Total(Side.Human), t.match.Total(Side.Computer));
+        Pair(j, "totals", t.Match.Total(Side.Human), t.Match.Total(Side.Computer));
         End();
     }
 

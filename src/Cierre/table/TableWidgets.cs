@@ -52,7 +52,7 @@ public sealed class TableWidgets
     public RoundSheetPanel SheetPanel { get; private set; } = null!;
     public GameObject FocusFrame { get; private set; } = null!;
 
-    public static TableWidgets Build(World world, TableTemplates templates, SceneController table)
+    public static TableWidgets Build(World world, TableTemplates templates, ShownTable table, bool marksMelds)
     {
         var w = new TableWidgets();
         for (var i = 0; i < 10; i++)
@@ -92,10 +92,10 @@ public sealed class TableWidgets
         var manualHint = TablePieces.Text(world, "manualHint", "", GameScene.BandMiddleX, 240f, 0.2f, SceneKit.Cream, null, GameScene.LabelOrder);
         manualHint.Owner.SetActive(false);
         // Under the computer's row, left of its last move: the search is taking its time.
-        var thinking = TablePieces.Text(world, "thinkingLabel", SceneController.ThinkingText, GameScene.BandMiddleX, TableHud.LastMoveY - 30f, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
+        var thinking = TablePieces.Text(world, "thinkingLabel", ComputersTurn.ThinkingText, GameScene.BandMiddleX, TableHud.LastMoveY - 30f, 0.22f, SceneKit.Gold, null, GameScene.LabelOrder, bold: true);
         thinking.Owner.SetActive(false);
         var hud = world.CreateObject("TableHud").AddComponent<TableHud>();
-        hud.Build(table, templates);
+        hud.Build(table, templates, marksMelds);
         var sheet = RoundSheetPanel.Build(world);
         var focus = Hidden(world.Instantiate(templates.FocusFrame));
         w.PlayerIcon = playerIcon;

@@ -62,17 +62,17 @@ public sealed class TableScene
     /// The match itself, for a test that sets a position up (a stacked shoe, a round edited by
     /// <see cref="RoundSurgery"/>, totals) before the table plays it; never for reading.
     /// </summary>
-    public Match RiggedMatch => _rigging.match;
+    public Match RiggedMatch => _rigging.Session.Match;
 
     /// <summary>Asks the table to load and show an advert, as it does between games, for a test of the advert service's calls.</summary>
     public void AskForAdverts()
     {
-        _rigging.LoadAd();
-        _rigging.ShowAd();
+        _rigging.Adverts.Load();
+        _rigging.Adverts.Show();
     }
 
     /// <summary>Shows an alert as the table would, for a test that measures where alerts lie; never for reading.</summary>
-    public void StageAlert(string text, float size) => _rigging.ShowAlert(text, size);
+    public void StageAlert(string text, float size) => _rigging.View.ShowAlert(text, size);
 
     /// <summary>Steps until the condition holds, failing the test if it does not within the frames.</summary>
     public void StepUntil(Func<TableProbe, bool> condition, int maxFrames = 20_000, string what = "the condition")

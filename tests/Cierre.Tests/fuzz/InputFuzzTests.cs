@@ -16,8 +16,8 @@ public class InputFuzzTests(ITestOutputHelper output)
     private static readonly GameState[] PlayedStates =
     [
         GameState.Menu, GameState.Shuffling, GameState.DealCards,
-        GameState.Playing, GameState.DiscardCard, GameState.RoundEnd,
-        GameState.GameOver, GameState.TotalMatches,
+        GameState.Playing, GameState.LayCloseCard, GameState.RoundEnd,
+        GameState.GameOver, GameState.GamesWon,
     ];
 
     [Fact]

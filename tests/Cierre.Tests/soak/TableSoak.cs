@@ -137,7 +137,7 @@ public sealed class SoakWatch(TableProbe table, IPreferenceStore store, int seed
         {
             _scored = false;
         }
-        _roundFrames = state is GameState.Playing or GameState.DiscardCard or GameState.DealCards ? _roundFrames + 1 : 0;
+        _roundFrames = state is GameState.Playing or GameState.LayCloseCard or GameState.DealCards ? _roundFrames + 1 : 0;
         if (_roundFrames > TableSoak.MaxRoundFrames)
         {
             Fail($"the round has lasted {_roundFrames} frames");
@@ -195,7 +195,7 @@ public sealed class SoakWatch(TableProbe table, IPreferenceStore store, int seed
                 Fail($"the loser's total went from {loserBefore} to {loserNow} for a round of {points} points");
             }
         }
-        else if (now != _totals && !(now == (0, 0) && state is GameState.TotalMatches or GameState.Shuffling))
+        else if (now != _totals && !(now == (0, 0) && state is GameState.GamesWon or GameState.Shuffling))
         {
             Fail($"the totals changed from {_totals} to {now} outside a score");
         }
@@ -204,7 +204,7 @@ public sealed class SoakWatch(TableProbe table, IPreferenceStore store, int seed
             _scored = true;
             Rounds++;
         }
-        if (_scored || state is GameState.GameOver or GameState.TotalMatches)
+        if (_scored || state is GameState.GameOver or GameState.GamesWon)
         {
             var stored = (store.GetInt(PreferenceKeys.TotalPointsPlayer), store.GetInt(PreferenceKeys.TotalPointsCpu));
             if (stored != now)

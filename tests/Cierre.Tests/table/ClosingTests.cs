@@ -44,7 +44,7 @@ public class ClosingTests
         Assert.Equal(button, t.ButtonName(shown!.Value));
         var top = t.ShownDiscards[^1];
         scene.Click(shown!.Value);
-        Assert.Equal(GameState.DiscardCard, t.State);
+        Assert.Equal(GameState.LayCloseCard, t.State);
         UntilScored(scene);
         var round = scene.Round;
         Assert.Equal((Side.Human, kind, top), (round.Closer, round.Kind, round.CloseCard));
@@ -111,7 +111,7 @@ public class ClosingTests
         var knock = scene.Bot.ShownCloseButton();
         Assert.NotNull(knock);
         scene.Click(knock.Value);
-        Assert.Equal(GameState.DiscardCard, t.State);
+        Assert.Equal(GameState.LayCloseCard, t.State);
         UntilScored(scene);
         Assert.Equal((Side.Human, "13E"), (scene.Round.Closer, scene.Round.CloseCard?.CardID));
         Assert.Equal(10, t.HumanHand.Count);
@@ -143,7 +143,7 @@ public class ClosingTests
 
         scene.StepUntil(t => t.Shows(TableButton.Continue));
         scene.Click(TableButton.Continue);
-        Assert.Equal(GameState.TotalMatches, t.State);
+        Assert.Equal(GameState.GamesWon, t.State);
         Assert.Equal(0, t.Total(Side.Human));
         Assert.Equal(0, scene.Host.Preferences.GetInt(PreferenceKeys.TotalPointsPlayer));
         Assert.Null(t.Round);

@@ -68,7 +68,7 @@ public sealed class ResumeTests
     {
         EndMoment.LastScoreShown => OnAScore(t) && t.GameLoser is not null,
         EndMoment.GameOver => t.State == GameState.GameOver && t.ContinueOffered,
-        _ => t.State == GameState.TotalMatches && t.ContinueOffered,
+        _ => t.State == GameState.GamesWon && t.ContinueOffered,
     };
 
     /// <summary>A score on screen, "Continuar" offered.</summary>

@@ -27,7 +27,7 @@ public class TableRoundTests
             scene.Bot.Act();
             Assert.True(++frames < 100_000, "the round never ended");
         }
-        Assert.Contains(scene.Table.State, new[] { GameState.DiscardCard, GameState.RoundEnd });
+        Assert.Contains(scene.Table.State, new[] { GameState.LayCloseCard, GameState.RoundEnd });
         scene.StepUntil(t => t.Shows(TableButton.Continue), what: "the score");
         Assert.Single(scene.Lines("score"));
         Assert.Contains(scene.Lines("move"), m => m.GetProperty("side").GetString() == "human" && m.GetProperty("action").GetString() == "discard");
