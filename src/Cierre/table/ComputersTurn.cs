@@ -45,19 +45,19 @@ public sealed class ComputersTurn(World world, ShownTable shown, TableView view,
                 return;
             case MoveKind.Discard:
                 view.Make(Side.Computer, first);
-                Session.LastComputerTurn = Session.LastComputerTurn with { Threw = first.Card };
+                Session.SeeComputerTurn(Session.LastComputerTurn with { Threw = first.Card });
                 Traced("discard", first.Card!.Value, null);
                 return;
             case MoveKind.Draw:
                 var drawn = round.Stock[0];
                 view.Make(Side.Computer, Move.Draw);
-                Session.LastComputerTurn = new ComputerTurnSeen(true, null, null, false);
+                Session.SeeComputerTurn(new ComputerTurnSeen(true, null, null, false));
                 Traced("draw", drawn, null);
                 return;
         }
         var top = round.Discards[^1];
         view.Make(Side.Computer, Move.Take);
-        Session.LastComputerTurn = new ComputerTurnSeen(false, top, null, false);
+        Session.SeeComputerTurn(new ComputerTurnSeen(false, top, null, false));
         if (step.ClosesAfterTake && round.CloseOffered(Side.Computer) is CloseKind kind)
         {
             trace?.CpuMove("take", top, null, Session.LastComputerTurn.Words);
@@ -72,7 +72,7 @@ public sealed class ComputersTurn(World world, ShownTable shown, TableView view,
             return;
         }
         view.Make(Side.Computer, thenMove);
-        Session.LastComputerTurn = Session.LastComputerTurn with { Threw = thenMove.Card };
+        Session.SeeComputerTurn(Session.LastComputerTurn with { Threw = thenMove.Card });
         Traced("take", top, thenMove.Card);
     }
 

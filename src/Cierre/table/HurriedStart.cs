@@ -54,7 +54,7 @@ public sealed class HurriedStart(World world, TableFlow flow, TableCards cards, 
             return;
         }
         Hurried = true;
-        input.SwallowRelease = keys.PrimaryDown;
+        input.SwallowReleaseOf(keys.PrimaryDown);
         trace?.Skip(state);
         if (state == GameState.Shuffling && flow.Shuffled)
         {

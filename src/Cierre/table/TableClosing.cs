@@ -21,7 +21,7 @@ public sealed class TableClosing(ShownTable shown, TableView view, TableExplaine
             return;
         }
         TableView.Show(view.CloseButton(kind), false);
-        Session.PressedClose = kind;
+        Session.PressClose(kind);
         shown.Flow.Enter(GameState.LayCloseCard);
     }
 
@@ -36,12 +36,12 @@ public sealed class TableClosing(ShownTable shown, TableView view, TableExplaine
         if (Session.PressedClose is not CloseKind pressed || !shown.Round!.IsLegal(Side.Human, Move.CloseWith(pressed)))
         {
             // Nothing takes the pressed close away while the cards settle; should anything, the game plays on.
-            Session.PressedClose = null;
+            Session.ForgetPressedClose();
             shown.Flow.Enter(GameState.Playing);
             return;
         }
         view.Make(Side.Human, Move.CloseWith(pressed));
-        Session.PressedClose = null;
+        Session.ForgetPressedClose();
         shown.Flow.Enter(GameState.RoundEnd);
     }
 
@@ -49,7 +49,7 @@ public sealed class TableClosing(ShownTable shown, TableView view, TableExplaine
     public void ComputerCloses(CloseKind kind)
     {
         var before = shown.ComputerHand.Count;
-        Session.LastComputerTurn = before == 10 ? new ComputerTurnSeen(false, null, null, true) : Session.LastComputerTurn with { Closed = true };
+        Session.SeeComputerTurn(before == 10 ? new ComputerTurnSeen(false, null, null, true) : Session.LastComputerTurn with { Closed = true });
         view.Make(Side.Computer, Move.CloseWith(kind));
         shown.Flow.Enter(GameState.RoundEnd);
     }

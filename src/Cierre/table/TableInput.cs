@@ -39,7 +39,10 @@ public sealed class TableInput(World world, ShownTable shown, HumanIntents inten
     public GameObject? FocusFrame { get; init; }
 
     /// <summary>The release of the press that hurried the start is still to come: it plays nothing.</summary>
-    public bool SwallowRelease { get; set; }
+    public bool SwallowRelease { get; private set; }
+
+    /// <summary>A press hurried the start: its release, if the button is still down, must play nothing.</summary>
+    public void SwallowReleaseOf(bool pressStillDown) => SwallowRelease = pressStillDown;
 
     private World World => world;
 

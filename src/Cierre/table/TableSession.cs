@@ -61,13 +61,22 @@ public sealed class TableSession
     public GameRecords Records { get; } = new();
 
     /// <summary>What the computer did in its last turn, as the human may know it.</summary>
-    public ComputerTurnSeen LastComputerTurn { get; set; }
+    public ComputerTurnSeen LastComputerTurn { get; private set; }
+
+    /// <summary>The computer's turn as the human saw it, once it has been shown.</summary>
+    public void SeeComputerTurn(ComputerTurnSeen seen) => LastComputerTurn = seen;
 
     /// <summary>Hints the human asked for in the game in play.</summary>
     public int Hints { get; private set; }
 
     /// <summary>The close the human pressed, to be made once the table is still.</summary>
-    public CloseKind? PressedClose { get; set; }
+    public CloseKind? PressedClose { get; private set; }
+
+    /// <summary>The human pressed a close: it is made once the table is still, if the round still offers it.</summary>
+    public void PressClose(CloseKind kind) => PressedClose = kind;
+
+    /// <summary>The pressed close was made, or the round no longer offers it.</summary>
+    public void ForgetPressedClose() => PressedClose = null;
 
     /// <summary>The turn passes to this side once the discard that passed it has landed.</summary>
     public Side? PendingTurn { get; private set; }

@@ -11,6 +11,8 @@ namespace Cierre.Table;
 /// it from the file alone, and to tell a window test where every card and button is on screen.
 /// Cards are named by id and copy ("7O/1", "7O/2"), the same tag for the same card object all
 /// visit. Made only when the host keeps a trace, so tracing costs nothing when it is off.
+/// It is longer than the table's other parts because it writes every kind of line the table
+/// traces, one method each; they stay in one class so the format of the file reads in one place.
 /// </summary>
 public sealed class TableTrace
 {
