@@ -114,6 +114,50 @@ public class HumanInputTests
         Assert.Equal(10, scene.Table.HumanHand.Count);
     }
 
+    /// <summary>
+    /// From the human's discard until it has landed and passed the turn, the table is not the
+    /// human's, frame by frame: it is not said to wait for the human (the trace's "await" a window
+    /// test goes by), a press or release on the stock or the draw key is no draw, and the computer
+    /// then plays its turn.
+    /// </summary>
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("key")]
+    public void While_the_humans_discard_flies_and_lands_no_draw_is_made(string how)
+    {
+        var scene = AtHumansFirstMove();
+        var t = scene.Table;
+        scene.Host.ClickWorld(Stock);
+        scene.UntilHumansMove();
+        scene.Bot.Discard(t.HumanHand[0]);
+        var stock = t.ShownStock.Count;
+        var (moves, awaits) = (scene.Lines("move").Count, scene.Lines("await").Count);
+        var at = scene.Host.World.WorldToScreen(Stock);
+        var frames = 0;
+        while (t.DiscardLanding)
+        {
+            Assert.False(t.HumanMayMove, $"the human may move {frames} frames after its discard");
+            // One frame each: a press, then its release; or the draw key.
+            if (how == "key")
+            {
+                scene.Host.PressKey(GameKey.R);
+            }
+            else if (frames % 2 == 0)
+            {
+                scene.Host.Press(at);
+            }
+            else
+            {
+                scene.Host.Release(at);
+            }
+            Assert.Equal((10, stock, moves, awaits), (t.HumanHand.Count, t.ShownStock.Count, scene.Lines("move").Count, scene.Lines("await").Count));
+            Assert.True(++frames < 2_000, "the discard never landed");
+        }
+        Assert.Equal(Side.Computer, t.ShownTurn);
+        scene.StepUntil(_ => scene.Lines("move").Skip(moves).Any(m => m.GetProperty("side").GetString() == "cpu"), what: "the computer's move");
+        Assert.DoesNotContain(scene.Lines("move").Skip(moves), m => m.GetProperty("side").GetString() == "human");
+    }
+
     [Fact]
     public void When_the_stock_runs_out_the_refill_is_shown_after_the_discard_and_the_empty_pile_gives_nothing()
     {

@@ -118,10 +118,10 @@ public sealed class ResumeTests
     }
 
     /// <summary>A player whose every choice follows from what is on the table, so a new run of it plays on alike.</summary>
-    private static TableBot Player(HeadlessHost host) => new(host)
+    private static TableBot Player(HeadlessHost host, Func<TableProbe, bool>? takes = null) => new(host)
     {
         Resumes = true,
-        TakeDiscard = t => t.ShownDiscards[^1].IsJoker || t.ShownDiscards[^1].Value == t.HumanHand[0].Value,
+        TakeDiscard = takes ?? (t => t.ShownDiscards[^1].IsJoker || t.ShownDiscards[^1].Value == t.HumanHand[0].Value),
         ChooseDiscard = t =>
         {
             var human = t.Round!.HandOf(Side.Human);
@@ -208,6 +208,38 @@ public sealed class ResumeTests
         Assert.Equal(expected, Played(left).Concat(Played(again.Trace.Lines)).ToList());
         // The statistics the game will be recorded with, and the sheet, as if it had never been left.
         Assert.Equal(expectedKept, Kept(resumed));
+    }
+
+    /// <summary>
+    /// A human that takes every discard it may, left on its draw after its takes have been seen: the
+    /// computer counts the same takes in the new run, and plays the round on as if never left.
+    /// </summary>
+    [Theory]
+    [InlineData(11, Strength.Extreme)]
+    [InlineData(12, Strength.VeryHard)]
+    [InlineData(5, Strength.Normal)]
+    public void The_humans_takes_the_computer_remembers_survive_a_resume_and_the_round_plays_on_as_if_never_left(int seed, Strength strength)
+    {
+        static bool Takes(TableProbe _) => true;
+        static bool Left(TableProbe t) => t.ComputerSawTaken.Count >= 2 && t.HumanMayMove && t.Round!.Phase == RoundPhase.Draw;
+        var first = Host(seed, strength, (7, 15));
+        var table = first.TableProbe();
+        Assert.True(Player(first, Takes).PlayUntil(Left), "the human never took twice");
+        var taken = table.ComputerSawTaken.ToList();
+        var memory = table.ComputerMemory;
+        var left = first.Trace.Lines.ToList();
+        var scores = Scores(left) + 1;
+        var whole = Host(seed, strength, (7, 15));
+        Assert.True(Player(whole, Takes).PlayUntil(t => Scores(whole.Trace.Lines) == scores && OnAScore(t)), "the round never ended");
+
+        var again = Again(first, seed);
+        var resumed = again.TableProbe();
+        again.Step();
+        again.ResumeWithoutAFrame();
+        Assert.Equal(taken, resumed.ComputerSawTaken);
+        Assert.Equal(memory, resumed.ComputerMemory);
+        Assert.True(Player(again, Takes).PlayUntil(t => Scores(left.Concat(again.Trace.Lines)) == scores && OnAScore(t)), "the resumed round never ended");
+        Assert.Equal(Played(whole.Trace.Lines), Played(left).Concat(Played(again.Trace.Lines)).ToList());
     }
 
     /// <summary>
