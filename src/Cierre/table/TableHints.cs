@@ -221,7 +221,7 @@ public sealed class TableHints
             return false;
         }
         _shownAt = _searches.Moves;
-        Say($"{HintWords.Throw(then)} — {reason}");
+        Say($"{ReviewWords.ThrowLine(then)} — {reason}");
         if (CardTarget(then) is var (_, size))
         {
             Frame.RequireComponent<UiImage>().size = size;

@@ -133,14 +133,14 @@ public class ScoreWordsTests
     public void The_first_alert_of_a_round_keeps_who_deals_and_says_who_plays_first(Side dealer, string alert) =>
         Assert.Equal(alert, TableWords.DealAlert(dealer));
 
-    /// <summary>The hint's first line says its move as the review does (<see cref="ReviewWords.HintLine"/>); its second half is <see cref="HintWords.Throw"/>.</summary>
+    /// <summary>The hint's first line says its move as the review does (<see cref="ReviewWords.HintLine"/>); its second half is <see cref="ReviewWords.ThrowLine"/>.</summary>
     [Fact]
     public void The_hint_says_mazo_for_the_stock_and_the_verbs_of_the_last_move_line()
     {
         Assert.Equal("roba del mazo", ReviewWords.Advice(ExpertMove.Draw, default, null));
         Assert.Equal("toma la sota de bastos y descarta el rey de bastos", ReviewWords.Advice(ExpertMove.TakeAndThrow, TestCards.Make("13B"), TestCards.Make("11B")));
         Assert.Equal("toma el as de copas y cierra", ReviewWords.Advice(ExpertMove.TakeAndClose, default, TestCards.Make("1C")));
-        Assert.Equal("Pista: descarta el 9 de oros", HintWords.Throw(TestCards.Make("9O")));
+        Assert.Equal("Pista: descarta el 9 de oros", ReviewWords.ThrowLine(TestCards.Make("9O")));
     }
 
     [Theory]

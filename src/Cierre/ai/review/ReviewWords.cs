@@ -96,7 +96,12 @@ public static class ReviewWords
     };
 
     /// <summary>The hint's whole line: "Pista: descarta el rey de bastos — te deja 9 cartas en combinación".</summary>
-    public static string HintLine(ExpertChoice choice, in HintFacts facts) => $"Pista: {Advice(choice, facts.Top)} — {Reason(facts)}";
+    public static string HintLine(ExpertChoice choice, in HintFacts facts) => $"{HintPrefix}{Advice(choice, facts.Top)} — {Reason(facts)}";
+
+    /// <summary>The second half of a take-and-throw hint, shown once the card is taken: "Pista: descarta el 9 de oros".</summary>
+    public static string ThrowLine(Card thrown) => HintPrefix + Advice(ExpertMove.Throw, thrown, null);
+
+    private const string HintPrefix = "Pista: ";
 
     /// <summary>
     /// A decision of the review: "3. Tú: roba del mazo · Experta: toma el 5 de oros y descarta el
